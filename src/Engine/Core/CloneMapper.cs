@@ -1,0 +1,94 @@
+using System.Collections;
+
+namespace Bannerfall.Engine;
+
+/// <summary>Points a clone's fields at the copies of the template tree and copies its collections.</summary>
+internal sealed class CloneMapper
+{
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    public void Add(object original, object copy) => _map[original] = copy;
+
+    public object? Map(object? value) => value != null && _map.TryGetValue(value, out var m) ? m : value;
+
+    public void Fixup(Component copy)
+    {
+        var info = ComponentTypeInfo.Of(copy.GetType());
+        foreach (var f in info.CloneFields)
+        {
+            var value = f.GetValue(copy);
+            if (value == null) continue;
+            f.SetValue(copy, CopyValue(value));
+        }
+    }
+
+    private object? CopyValue(object value)
+    {
+        switch (value)
+        {
+            case SceneObject or Transform or Component:
+                return Map(value);
+            case Delegate d:
+                return MapDelegate(d);
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var e = copy.GetValue(i);
+                        if (e != null) copy.SetValue(MapElement(e), i);
+                    }
+                }
+
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType:
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var e in list) copy.Add(e == null ? null : MapElement(e));
+                return copy;
+            }
+            case IDictionary dict when value.GetType().IsGenericType:
+            {
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (DictionaryEntry e in dict) copy[MapElement(e.Key)] = e.Value == null ? null : MapElement(e.Value);
+                return copy;
+            }
+            default:
+                if (ComponentTypeInfo.IsGenericSet(value.GetType()))
+                {
+                    var copy = Activator.CreateInstance(value.GetType())!;
+                    var add = value.GetType().GetMethod("Add")!;
+                    foreach (var e in (IEnumerable)value) add.Invoke(copy, new[] { e == null ? null : MapElement(e) });
+                    return copy;
+                }
+
+                return value;
+        }
+    }
+
+    private object MapElement(object e) => e switch
+    {
+        SceneObject or Transform or Component => Map(e)!,
+        Delegate d => MapDelegate(d) ?? e,
+        _ => e,
+    };
+
+    private Delegate? MapDelegate(Delegate d)
+    {
+        var invocations = d.GetInvocationList();
+        Delegate? result = null;
+        foreach (var single in invocations)
+        {
+            var target = single.Target;
+            Delegate mapped = single;
+            if (target != null && _map.TryGetValue(target, out var newTarget))
+                mapped = Delegate.CreateDelegate(single.GetType(), newTarget, single.Method);
+            result = Delegate.Combine(result, mapped);
+        }
+
+        return result;
+    }
+}

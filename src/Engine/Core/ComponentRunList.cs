@@ -1,0 +1,79 @@
+namespace Bannerfall.Engine;
+
+/// <summary>
+/// Components that take part in one per-frame phase. Removal during iteration leaves a hole
+/// that is compacted afterwards, so the order of the rest is kept and nothing allocates.
+/// </summary>
+internal sealed class ComponentRunList
+{
+    public enum Kind
+    {
+        Update,
+        LateUpdate,
+        Physics,
+    }
+
+    private readonly Kind _kind;
+    private Component?[] _items = new Component?[256];
+    private int _count;
+    private int _holes;
+
+    public ComponentRunList(Kind kind) => _kind = kind;
+
+    public int Count => _count;
+
+    public Component? this[int index] => _items[index];
+
+    public void Add(Component c)
+    {
+        if (Slot(c) >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count] = c;
+        SetSlot(c, _count);
+        _count++;
+    }
+
+    public void Remove(Component c)
+    {
+        int slot = Slot(c);
+        if (slot < 0) return;
+        _items[slot] = null;
+        SetSlot(c, -1);
+        _holes++;
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var c = _items[r];
+            if (c == null) continue;
+            _items[w] = c;
+            SetSlot(c, w);
+            w++;
+        }
+
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    private int Slot(Component c) => _kind switch
+    {
+        Kind.Update => c.UpdateSlot,
+        Kind.LateUpdate => c.LateUpdateSlot,
+        _ => c.PhysicsSlot,
+    };
+
+    private void SetSlot(Component c, int slot)
+    {
+        switch (_kind)
+        {
+            case Kind.Update: c.UpdateSlot = slot; break;
+            case Kind.LateUpdate: c.LateUpdateSlot = slot; break;
+            default: c.PhysicsSlot = slot; break;
+        }
+    }
+}

@@ -1,0 +1,584 @@
+using System.Numerics;
+using Bannerfall.Engine.Audio;
+using Bannerfall.Engine.Cameras;
+using Bannerfall.Engine.Input;
+using Bannerfall.Engine.Navigation;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Rendering;
+using Bannerfall.Engine.Tweening;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Engine;
+
+/// <summary>
+/// Owns one running game: its clock, scenes, persistent objects, subsystems and services.
+/// <see cref="Step"/> runs one frame in this order: input snapshot and pointer routing; physics at a
+/// fixed 50 Hz (component physics steps, bodies, trigger entry/exit); first-frame starts and updates;
+/// navigation agents; delayed calls and routines; tweens; after-all-updates pass and cameras;
+/// end-of-frame waits; destruction of what was destroyed this frame; a pending scene load.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? _current;
+
+    private readonly ComponentRunList _updates = new(ComponentRunList.Kind.Update);
+    private readonly ComponentRunList _lateUpdates = new(ComponentRunList.Kind.LateUpdate);
+    private readonly ComponentRunList _physicsSteps = new(ComponentRunList.Kind.Physics);
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject Obj, double Due)> _timedDestroys = new();
+    private readonly float _maxFrameTime;
+    private float _physicsAccumulator;
+    private bool _disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        _maxFrameTime = options.MaxFrameTime;
+        Log = options.Log ?? new EngineLog();
+        Time = new GameClock(options.WallClock ?? new SystemWallClock());
+        Random = new GameRandom(options.Seed);
+        CosmeticRandom = new GameRandom(unchecked(options.Seed * 7919 + 17));
+        Calls = new CallScheduler(Time);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
+        Tweens = new TweenRunner(this);
+        Ui = new UiSystem(this);
+        Cameras = new CameraSystem(this);
+        Audio = new AudioSystem(this);
+        Render = new RenderRegistry(this);
+        _current = this;
+    }
+
+    /// <summary>The world running on this thread; class-wide game stores keep their state in it.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread.");
+
+    public static World? CurrentOrNull => _current;
+
+    public GameClock Time { get; }
+
+    /// <summary>Gameplay randomness: seeded, so battles replay.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Randomness for visuals only, so effects never change a battle.</summary>
+    public GameRandom CosmeticRandom { get; }
+
+    public EngineLog Log { get; }
+
+    public AppControl App { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
+
+    public WorldStore Stores { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public CallScheduler Calls { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public UiSystem Ui { get; }
+
+    public CameraSystem Cameras { get; }
+
+    public AudioSystem Audio { get; }
+
+    public RenderRegistry Render { get; }
+
+    /// <summary>Called once per frame at the very end, after a scene load; hosts hook saving here.</summary>
+    public event Action? FrameEnded;
+
+    internal bool InEndOfFramePass { get; private set; }
+
+    public Scene ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>Makes this the current world of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    // ---- frame ----
+
+    public void Step(float deltaTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+        if (deltaTime > _maxFrameTime) deltaTime = _maxFrameTime;
+        Time.Advance(deltaTime);
+
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+
+        _physicsAccumulator += Time.DeltaTime;
+        while (_physicsAccumulator + 1e-6f >= GameClock.PhysicsStep)
+        {
+            _physicsAccumulator -= GameClock.PhysicsStep;
+            Time.StepDeltaTime = GameClock.PhysicsStep;
+            RunList(_physicsSteps, Phase.Physics);
+            Physics.Step(GameClock.PhysicsStep);
+        }
+
+        Time.StepDeltaTime = Time.DeltaTime;
+
+        RunStarts();
+        RunList(_updates, Phase.Update);
+        Navigation.Step(Time.DeltaTime);
+        Calls.Run();
+        Routines.RunFrameWaits();
+        Tweens.Step();
+        RunList(_lateUpdates, Phase.LateUpdate);
+        Cameras.LateStep(Time.UnscaledDeltaTime);
+
+        InEndOfFramePass = true;
+        Routines.RunEndOfFrameWaits();
+        InEndOfFramePass = false;
+
+        RunTimedDestroys();
+        FlushDestroys();
+        Scenes.ProcessPendingLoad();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Steps whole frames of a fixed length until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(float seconds, float frameTime = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        for (int i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    private enum Phase
+    {
+        Physics,
+        Update,
+        LateUpdate,
+    }
+
+    private static void RunList(ComponentRunList list, Phase phase)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Live || !c.Started) continue;
+            switch (phase)
+            {
+                case Phase.Physics: c.OnPhysicsStep(); break;
+                case Phase.Update: c.OnUpdate(); break;
+                default: c.OnLateUpdate(); break;
+            }
+        }
+
+        list.Compact();
+    }
+
+    private void RunStarts()
+    {
+        // Starts queued by starts run in the same pass, so a frame's new components all begin before updates.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.Started || !c.Live) continue;
+                c.Started = true;
+                c.OnStart();
+            }
+        }
+
+        _startBatch.Clear();
+    }
+
+    // ---- objects ----
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent != null)
+        {
+            parent.AttachChildRaw(obj.Transform);
+        }
+        else
+        {
+            obj.RootScene = Scenes.ActiveScene;
+            Scenes.ActiveScene.Roots.Add(obj);
+        }
+
+        obj.SetActiveInHierarchyRaw(obj.ActiveSelf && (parent == null || parent.Object.ActiveInHierarchy));
+        return obj;
+    }
+
+    public SceneObject CreateObject(string name, Vector3 position, Transform? parent = null)
+    {
+        var obj = CreateObject(name, parent);
+        obj.Transform.Position = position;
+        return obj;
+    }
+
+    internal T Attach<T>(SceneObject obj, T component) where T : Component
+    {
+        if (component.IsAttached) throw new InvalidOperationException($"{component.GetType().Name} is already attached.");
+        component.AttachTo(obj);
+        obj.ComponentList.Add(component);
+        if (obj.ActiveInHierarchy) Wake(component);
+        return component;
+    }
+
+    /// <summary>Deep copy of a template tree, components and all, under <paramref name="parent"/> (or the scene root).</summary>
+    public SceneObject Clone(SceneObject template, Transform? parent = null)
+    {
+        var mapper = new CloneMapper();
+        var copies = new List<Component>();
+        var sources = new List<Component>();
+        var root = CloneTree(template, parent, mapper, copies, sources);
+        root.Transform.CopyLocalFrom(template.Transform);
+        if (parent == null)
+        {
+            // A root template's world placement is its local placement.
+            root.Transform.Position = template.Transform.Position;
+            root.Transform.Rotation = template.Transform.Rotation;
+        }
+
+        foreach (var c in copies)
+            mapper.Fixup(c);
+        for (int i = 0; i < copies.Count; i++)
+            copies[i].OnCloned(sources[i]);
+
+        RefreshActive(root);
+        return root;
+    }
+
+    public SceneObject Clone(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = CloneInactiveThenPlace(template, parent, position, rotation);
+        return obj;
+    }
+
+    private SceneObject CloneInactiveThenPlace(SceneObject template, Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        // Place before waking so creation steps see the final placement.
+        bool wasActive = template.ActiveSelf;
+        template.SetActiveSilently(false);
+        SceneObject copy;
+        try
+        {
+            copy = Clone(template, parent);
+        }
+        finally
+        {
+            template.SetActiveSilently(wasActive);
+        }
+
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        if (wasActive) copy.SetActive(true);
+        return copy;
+    }
+
+    private SceneObject CloneTree(SceneObject source, Transform? parent, CloneMapper mapper, List<Component> copies, List<Component> sources)
+    {
+        var obj = new SceneObject(this, source.Name)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        obj.SetActiveSilently(source.ActiveSelf);
+        if (parent != null) parent.AttachChildRaw(obj.Transform);
+        else
+        {
+            obj.RootScene = Scenes.ActiveScene;
+            Scenes.ActiveScene.Roots.Add(obj);
+        }
+
+        obj.Transform.CopyLocalFrom(source.Transform);
+        mapper.Add(source, obj);
+        mapper.Add(source.Transform, obj.Transform);
+        foreach (var c in source.ComponentList)
+        {
+            if (!c.IsAlive) continue;
+            var copy = c.CloneRaw();
+            copy.AttachTo(obj);
+            obj.ComponentList.Add(copy);
+            mapper.Add(c, copy);
+            copies.Add(copy);
+            sources.Add(c);
+        }
+
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+            CloneTree(source.Transform.GetChild(i).Object, obj.Transform, mapper, copies, sources);
+        return obj;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (!obj.IsAlive || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(SceneObject obj, float delay)
+    {
+        if (delay <= 0f) Destroy(obj);
+        else _timedDestroys.Add((obj, Time.Time + delay));
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.Destroyed || _componentDestroyQueue.Contains(component)) return;
+        _componentDestroyQueue.Add(component);
+    }
+
+    private void RunTimedDestroys()
+    {
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (!Time.Reached(_timedDestroys[i].Due, false)) continue;
+            var obj = _timedDestroys[i].Obj;
+            _timedDestroys.RemoveAt(i);
+            Destroy(obj);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _componentDestroyQueue.Count; i++)
+            {
+                var c = _componentDestroyQueue[i];
+                if (c.Destroyed) continue;
+                DestroyComponentNow(c);
+                c.Object.ComponentList.Remove(c);
+            }
+
+            _componentDestroyQueue.Clear();
+            for (int i = 0; i < _destroyQueue.Count; i++)
+                DestroyNow(_destroyQueue[i]);
+            _destroyQueue.Clear();
+        }
+    }
+
+    /// <summary>Destroys at once; for scene unloads and hosts, not for use inside a frame's iteration.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyNow(obj.Transform.GetChild(i).Object);
+        foreach (var c in obj.ComponentList) DestroyComponentNow(c);
+        obj.IsAlive = false;
+        obj.SetActiveInHierarchyRaw(false);
+        Routines.StopAllOn(obj);
+        if (obj.Transform.Parent != null) obj.Transform.DetachFromParentRaw();
+        else obj.RootScene?.Roots.Remove(obj);
+        obj.RootScene = null;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.Live) SetLive(c, false);
+        c.Destroyed = true;
+        Calls.CancelAll(c);
+        Routines.StopAll(c);
+        if (c.Created) c.OnDestroy();
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        var roots = scene.Roots.ToArray();
+        foreach (var r in roots) DestroyNow(r);
+        scene.Roots.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.RemoveAll(static c => !c.IsAlive);
+        _timedDestroys.RemoveAll(static t => !t.Obj.IsAlive);
+        _startQueue.RemoveAll(static c => !c.IsAlive);
+        Physics.OnSceneUnloaded(scene);
+        Navigation.OnSceneUnloaded(scene);
+        Tweens.OnSceneUnloaded(scene);
+        Ui.OnSceneUnloaded(scene);
+        Cameras.OnSceneUnloaded(scene);
+    }
+
+    internal void MakePersistent(SceneObject obj)
+    {
+        if (obj.RootScene == Scenes.PersistentScene) return;
+        obj.RootScene?.Roots.Remove(obj);
+        obj.RootScene = Scenes.PersistentScene;
+        Scenes.PersistentScene.Roots.Add(obj);
+    }
+
+    // ---- activation ----
+
+    internal void RefreshActive(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        bool shouldBe = obj.IsAlive && obj.ActiveSelf && (parent == null || parent.Object.ActiveInHierarchy);
+        if (shouldBe == obj.ActiveInHierarchy) return;
+        obj.SetActiveInHierarchyRaw(shouldBe);
+        if (shouldBe)
+        {
+            // Wake the whole subtree first, as a freshly loaded tree is woken.
+            WakeTree(obj);
+        }
+        else
+        {
+            SleepTree(obj);
+        }
+    }
+
+    private void WakeTree(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList.ToArray()) Wake(c);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).Object;
+            if (!child.ActiveSelf || !child.IsAlive) continue;
+            child.SetActiveInHierarchyRaw(true);
+            WakeTree(child);
+        }
+    }
+
+    private void SleepTree(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+            if (c.Live) SetLive(c, false);
+        Routines.StopAllOn(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).Object;
+            if (!child.ActiveInHierarchy) continue;
+            child.SetActiveInHierarchyRaw(false);
+            SleepTree(child);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Destroyed || !c.Object.ActiveInHierarchy) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            c.OnCreate();
+            if (c.Destroyed || !c.Object.ActiveInHierarchy) return;
+        }
+
+        RefreshLive(c);
+    }
+
+    internal void RefreshLive(Component c)
+    {
+        if (!c.IsAttached) return;
+        bool shouldBe = c.Created && !c.Destroyed && c.Enabled && c.Object.ActiveInHierarchy && c.Object.IsAlive;
+        if (shouldBe != c.Live) SetLive(c, shouldBe);
+    }
+
+    private void SetLive(Component c, bool live)
+    {
+        c.Live = live;
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (live)
+        {
+            if (info.HasUpdate) _updates.Add(c);
+            if (info.HasLateUpdate) _lateUpdates.Add(c);
+            if (info.HasPhysicsStep) _physicsSteps.Add(c);
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+
+            c.OnEnable();
+        }
+        else
+        {
+            _updates.Remove(c);
+            _lateUpdates.Remove(c);
+            _physicsSteps.Remove(c);
+            c.OnDisable();
+        }
+    }
+
+    // ---- finding ----
+
+    /// <summary>First live component of that type in the loaded scenes (persistent first), or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        var found = FindIn<T>(Scenes.PersistentScene);
+        return found ?? FindIn<T>(Scenes.ActiveScene);
+    }
+
+    private static T? FindIn<T>(Scene scene) where T : class
+    {
+        foreach (var root in scene.Roots)
+        {
+            var c = root.GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var root in Scenes.PersistentScene.Roots) root.GetComponentsInChildren(results, includeInactive);
+        foreach (var root in Scenes.ActiveScene.Roots) root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in Scenes.ActiveScene.Roots)
+        {
+            if (root.Name == name) return root;
+            var t = root.Transform.FindDeep(name);
+            if (t != null) return t.Object;
+        }
+
+        foreach (var root in Scenes.PersistentScene.Roots)
+        {
+            if (root.Name == name) return root;
+            var t = root.Transform.FindDeep(name);
+            if (t != null) return t.Object;
+        }
+
+        return null;
+    }
+
+    // ---- app events ----
+
+    public void SendAppPause(bool paused) => Broadcast(c => c.OnAppPause(paused));
+
+    public void SendAppQuit() => Broadcast(static c => c.OnAppQuit());
+
+    private void Broadcast(Action<Component> call)
+    {
+        var list = new List<Component>();
+        FindAll(list);
+        foreach (var c in list)
+            if (c.Live) call(c);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var r in Scenes.ActiveScene.Roots.ToArray()) DestroyNow(r);
+        foreach (var r in Scenes.PersistentScene.Roots.ToArray()) DestroyNow(r);
+        Physics.Dispose();
+        Calls.Clear();
+        Routines.Clear();
+        if (_current == this) _current = null;
+    }
+}
