@@ -72,6 +72,8 @@ public sealed class World : IDisposable
 
     public AppControl App { get; } = new();
 
+    public ScreenInfo Screen { get; } = new();
+
     public ServiceRegistry Services { get; } = new();
 
     public WorldStore Stores { get; } = new();
