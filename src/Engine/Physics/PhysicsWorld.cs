@@ -421,6 +421,8 @@ public sealed class PhysicsWorld : IDisposable
             if (t.LossyScale != rb.BuiltScale) _sim!.BuildShapes(rb);
             if (rb.IsKinematic) BodySimulation.DriveKinematic(rb, dt);
             else if (t.Version != rb.WrittenVersion) BodySimulation.Teleport(rb);
+            // Asked again each step until it holds: a wake from earlier in the frame wins once.
+            if (rb.SleepRequested) rb.Handle!.SetActivationState(false);
         }
 
         _sim!.Step(dt);
@@ -431,6 +433,7 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.IsKinematic) continue;
             var h = rb.Handle!;
             var t = rb.Transform;
+            if (rb.SleepRequested && !h.IsActive) rb.SleepRequested = false;
             if (h.IsActive || t.Version != rb.WrittenVersion)
                 t.SetPositionAndRotation(h.Position, h.Orientation);
             rb.WrittenVersion = t.Version;

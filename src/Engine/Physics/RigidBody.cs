@@ -26,6 +26,7 @@ public sealed class RigidBody : Component
     internal int Slot = -1;
     internal int WrittenVersion = int.MinValue;
     internal Vector3 BuiltScale;
+    internal bool SleepRequested;
 
     public bool IsKinematic
     {
@@ -97,6 +98,7 @@ public sealed class RigidBody : Component
         set
         {
             _velocity = value;
+            SleepRequested = false;
             if (Handle != null) Handle.Velocity = value;
         }
     }
@@ -108,6 +110,7 @@ public sealed class RigidBody : Component
         set
         {
             _angularVelocity = value;
+            SleepRequested = false;
             if (Handle != null) Handle.AngularVelocity = value;
         }
     }
@@ -131,6 +134,7 @@ public sealed class RigidBody : Component
             return;
         }
 
+        SleepRequested = false;
         JVector j = impulse;
         Handle.ApplyImpulse(j, true);
     }
@@ -142,6 +146,7 @@ public sealed class RigidBody : Component
         float len = torqueImpulse.Length();
         if (len < 1e-12f) return;
         // Two opposite impulses one metre apart: no net push, exactly this turn.
+        SleepRequested = false;
         var axis = torqueImpulse / len;
         var arm = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var push = Vector3.Cross(torqueImpulse, arm);
@@ -157,6 +162,7 @@ public sealed class RigidBody : Component
     public void AddForce(Vector3 force)
     {
         if (!IsDynamic || Handle == null) return;
+        SleepRequested = false;
         JVector f = force;
         Handle.AddForce(f, true);
     }
@@ -179,9 +185,23 @@ public sealed class RigidBody : Component
         AddImpulse(dir * (force * fade));
     }
 
-    public void Sleep() => Handle?.SetActivationState(false);
+    /// <summary>Stops the body and puts it to sleep from the next step until something wakes it.</summary>
+    public void Sleep()
+    {
+        if (Handle == null) return;
+        // Written straight into the body data: the velocity setters would wake it again.
+        ref var data = ref Handle.Data;
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
+        Handle.SetActivationState(false);
+        SleepRequested = true;
+    }
 
-    public void WakeUp() => Handle?.SetActivationState(true);
+    public void WakeUp()
+    {
+        SleepRequested = false;
+        Handle?.SetActivationState(true);
+    }
 
     // Kept for the next time the body joins a simulation.
     internal void SaveMotion()
