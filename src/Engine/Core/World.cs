@@ -333,8 +333,14 @@ public sealed class World : IDisposable
     public void Destroy(SceneObject obj)
     {
         if (!obj.IsAlive || obj.DestroyPending) return;
-        obj.DestroyPending = true;
+        MarkDestroyPending(obj);
         _destroyQueue.Add(obj);
+    }
+
+    private static void MarkDestroyPending(SceneObject obj)
+    {
+        obj.DestroyPending = true;
+        for (int i = 0; i < obj.Transform.ChildCount; i++) MarkDestroyPending(obj.Transform.GetChild(i).Object);
     }
 
     public void Destroy(SceneObject obj, float delay)
