@@ -455,9 +455,16 @@ public sealed class World : IDisposable
 
     private void WakeTree(SceneObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray()) Wake(c);
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            Wake(c);
+            // A creation step may deactivate or destroy its own object; the rest of the tree then stays asleep.
+            if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
+        }
+
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
+            if (!obj.ActiveInHierarchy) return;
             var child = obj.Transform.GetChild(i).Object;
             if (!child.ActiveSelf || !child.IsAlive) continue;
             child.SetActiveInHierarchyRaw(true);
