@@ -12,6 +12,8 @@ public sealed class TrailRenderer : Renderer
     private TrailPoint[] _points = new TrailPoint[64];
     private int _head;
     private int _count;
+    private Vector3 _lastRecorded;
+    private bool _hasLast;
 
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 0.5f;
@@ -65,7 +67,11 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <summary>Forget every point, e.g. after a teleport.</summary>
-    public void Clear() => _head = _count = 0;
+    public void Clear()
+    {
+        _head = _count = 0;
+        _hasLast = false;
+    }
 
     protected internal override void OnEnable()
     {
@@ -86,12 +92,10 @@ public sealed class TrailRenderer : Renderer
         DropExpired(now);
         if (!Emitting) return;
         var position = Transform.Position;
-        if (_count > 0)
-        {
-            var last = GetPoint(_count - 1).Position;
-            if (Vector3.DistanceSquared(last, position) < MinVertexDistance * MinVertexDistance) return;
-        }
-
+        // Compared with the last point recorded, even if expired, so a resting object leaves no trail.
+        if (_hasLast && Vector3.DistanceSquared(_lastRecorded, position) < MinVertexDistance * MinVertexDistance) return;
+        _lastRecorded = position;
+        _hasLast = true;
         _points[_head] = new TrailPoint(position, now);
         _head = _head + 1 == _points.Length ? 0 : _head + 1;
         if (_count < _points.Length) _count++;
