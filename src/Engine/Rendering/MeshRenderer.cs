@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Key of a model the host builds: a primitive above or a game model name.</summary>
     public string MeshName { get; set; } = Cube;
 
+    /// <summary>Multiplied with the material colour, so per-unit tints or hit flashes need no own material.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>The host draws a dark blob on the ground under it.</summary>
     public bool CastsBlobShadow { get; set; }
 

@@ -171,6 +171,21 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.InRange(ps.ParticleCount, 16, 19);
     }
 
+    [Theory]
+    [InlineData(0.0625f)] // frame boundaries land exactly on both bursts
+    [InlineData(0.1f)]
+    [InlineData(1f / 60f)]
+    public void Bursts_FireExactlyOnce_WhateverTheFrameLength(float frame)
+    {
+        var ps = Make(lifetime: 10f);
+        ps.Bursts.Add(new ParticleBurst(0.5f, 1));
+        ps.Bursts.Add(new ParticleBurst(0.75f, 10));
+        ps.Play();
+        _world.RunFor(1.2f, frame);
+        Assert.Equal(11, ps.ParticleCount);
+        Assert.False(ps.IsEmitting);
+    }
+
     [Fact]
     public void StartDelay_HoldsEmissionBack()
     {
