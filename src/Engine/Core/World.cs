@@ -4,6 +4,7 @@ using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.Input;
 using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Platform;
 using Bannerfall.Engine.Prefs;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.Tweening;
@@ -13,7 +14,7 @@ namespace Bannerfall.Engine;
 
 /// <summary>
 /// Owns one running game: its clock, scenes, persistent objects, subsystems and services.
-/// <see cref="Step"/> runs one frame in this order: input snapshot and pointer routing; physics at a
+/// <see cref="Step"/> runs one frame in this order: callbacks posted from other threads; input snapshot and pointer routing; physics at a
 /// fixed 50 Hz (component physics steps, bodies, trigger entry/exit); first-frame starts and updates;
 /// navigation agents; delayed calls and routines; tweens; after-all-updates pass and cameras;
 /// end-of-frame waits; destruction of what was destroyed this frame; a pending scene load.
@@ -76,6 +77,9 @@ public sealed class World : IDisposable
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>Callbacks posted from other threads (SDK stand-ins); run at the start of each frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     public ServiceRegistry Services { get; } = new();
 
     /// <summary>The save file. Written at the end of any frame that changed it, and on quit.</summary>
@@ -124,6 +128,7 @@ public sealed class World : IDisposable
         if (deltaTime > _maxFrameTime) deltaTime = _maxFrameTime;
         Time.Advance(deltaTime);
 
+        MainThread.Drain();
         Input.BeginFrame();
         Ui.ProcessPointer();
 

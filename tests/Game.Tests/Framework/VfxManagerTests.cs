@@ -19,6 +19,9 @@ public class VfxManagerTests
         var spawn = w.CreateObject("Spawn", root.Transform).AddComponent<ParticleSystem>();
         var spawnSparks = w.CreateObject("Sparks", spawn.Transform).AddComponent<ParticleSystem>();
         game.Step();
+        foreach (var ps in new[] { turnOff, spawn }) ps.Clear(); // effects play on enable; start from silence
+        foreach (var ps in new[] { turnOff, spawn }) ps.Stop();
+        Assert.False(turnOff.IsPlaying);
 
         vfx.ONSoldierSpawn(new Vector3(1, 2, 3));
         Assert.Equal(new Vector3(1, 2, 3), spawn.Transform.Position);
