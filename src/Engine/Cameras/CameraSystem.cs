@@ -171,7 +171,8 @@ public sealed class CameraSystem
         if (_blending)
         {
             _blendElapsed += dt;
-            if (_blendElapsed >= _blend.Duration)
+            // A hair of slack so a whole number of frames summing to the duration finishes the blend.
+            if (_blendElapsed >= _blend.Duration - 1e-4f)
             {
                 _blending = false;
             }
