@@ -4,6 +4,7 @@ using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.Input;
 using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Prefs;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.Tweening;
 using Bannerfall.Engine.UI;
@@ -39,6 +40,7 @@ public sealed class World : IDisposable
         _maxFrameTime = options.MaxFrameTime;
         Log = options.Log ?? new EngineLog();
         Time = new GameClock(options.WallClock ?? new SystemWallClock());
+        Prefs = options.Prefs ?? new MemoryPrefsStore();
         Random = new GameRandom(options.Seed);
         CosmeticRandom = new GameRandom(unchecked(options.Seed * 7919 + 17));
         Calls = new CallScheduler(Time);
@@ -75,6 +77,9 @@ public sealed class World : IDisposable
     public ScreenInfo Screen { get; } = new();
 
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The save file. Written at the end of any frame that changed it, and on quit.</summary>
+    public IPrefsStore Prefs { get; }
 
     public WorldStore Stores { get; } = new();
 
@@ -149,6 +154,7 @@ public sealed class World : IDisposable
         RunTimedDestroys();
         FlushDestroys();
         Scenes.ProcessPendingLoad();
+        if (Prefs.IsDirty) Prefs.Save();
         FrameEnded?.Invoke();
     }
 
@@ -327,8 +333,14 @@ public sealed class World : IDisposable
     public void Destroy(SceneObject obj)
     {
         if (!obj.IsAlive || obj.DestroyPending) return;
-        obj.DestroyPending = true;
+        MarkDestroyPending(obj);
         _destroyQueue.Add(obj);
+    }
+
+    private static void MarkDestroyPending(SceneObject obj)
+    {
+        obj.DestroyPending = true;
+        for (int i = 0; i < obj.Transform.ChildCount; i++) MarkDestroyPending(obj.Transform.GetChild(i).Object);
     }
 
     public void Destroy(SceneObject obj, float delay)
@@ -443,9 +455,16 @@ public sealed class World : IDisposable
 
     private void WakeTree(SceneObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray()) Wake(c);
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            Wake(c);
+            // A creation step may deactivate or destroy its own object; the rest of the tree then stays asleep.
+            if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
+        }
+
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
+            if (!obj.ActiveInHierarchy) return;
             var child = obj.Transform.GetChild(i).Object;
             if (!child.ActiveSelf || !child.IsAlive) continue;
             child.SetActiveInHierarchyRaw(true);
@@ -562,7 +581,11 @@ public sealed class World : IDisposable
 
     public void SendAppPause(bool paused) => Broadcast(c => c.OnAppPause(paused));
 
-    public void SendAppQuit() => Broadcast(static c => c.OnAppQuit());
+    public void SendAppQuit()
+    {
+        Broadcast(static c => c.OnAppQuit());
+        Prefs.Save();
+    }
 
     private void Broadcast(Action<Component> call)
     {
