@@ -165,10 +165,7 @@ public sealed class UiSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiGraphic g || !g.IsActiveAndEnabled) continue;
-            var tint = Color.White;
-            var button = obj.GetComponent<Button>();
-            if (button != null && button.ResolveTarget() == g) tint = button.Tint;
-            var color = g.Color * tint;
+            var color = g.Color * TintFor(g);
             color = color.WithAlpha(color.A * alpha);
             float fill = g is Image img ? img.EffectiveFill : 1f;
             _items.Add(new UiDrawItem(canvas, g, screenRect, color, alpha, fill, childMap.Scale.Y * canvasScale, interactable, blocks));
@@ -176,6 +173,19 @@ public sealed class UiSystem
 
         for (int i = 0; i < t.ChildCount; i++)
             Visit(canvas, t.GetChild(i), false, childSpace, childMap, canvasScale, alpha, interactable, blocks);
+    }
+
+    // A button tints its target graphic, which may sit on the button's object or below it.
+    private static Color TintFor(UiGraphic g)
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            var button = t.Object.GetComponent<Button>();
+            if (button != null && button.ResolveTarget() == g) return button.Tint;
+            if (t.Object.GetComponent<Canvas>() != null) break;
+        }
+
+        return Color.White;
     }
 
     /// <summary>The top-most graphic at <paramref name="screenPoint"/> that takes the pointer, from the last refresh.</summary>

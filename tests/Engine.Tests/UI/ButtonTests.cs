@@ -113,6 +113,27 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Explicit_target_graphic_below_the_button_gets_the_tint_and_the_clicks_bubble_up()
+    {
+        using var f = new UiFixture();
+        var holder = f.World.CreateObject("Holder", f.Canvas.Transform);
+        holder.AddComponent<RectTransform>().Stretch();
+        var button = holder.AddComponent<Button>();
+        var face = f.Box("Face", holder.Transform, 0, 0, 100, 100);
+        button.TargetGraphic = face;
+        button.Interactable = false;
+        int count = 0;
+        button.AddListener(() => count++);
+
+        f.Step();
+        Assert.Equal(button.DisabledTint, f.World.Ui.DrawItems[0].Color);
+
+        button.Interactable = true;
+        f.Tap(new Vector2(10, 10));
+        Assert.Equal(1, count);
+    }
+
+    [Fact]
     public void Press_invokes_like_a_click_and_a_clicked_button_also_notifies_other_click_handlers_on_it()
     {
         using var f = new UiFixture();
