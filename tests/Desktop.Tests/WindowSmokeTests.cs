@@ -21,6 +21,10 @@ public class WindowSmokeTests
                 underXvfb: true, TimeSpan.FromMinutes(4), env);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
             Assert.True(File.Exists(shot), "no screenshot was written\n" + r.StdErr);
+            // With the null sink the real sound path opens and the gallery's reel starts voices.
+            Assert.Contains("Audio device ready.", r.StdErr);
+            var voices = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"audio voices started (\d+)");
+            Assert.True(voices.Success && int.Parse(voices.Groups[1].Value) >= 2, r.StdErr);
 
             var png = PngImage.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));

@@ -22,6 +22,7 @@ public static class GalleryScene
     private static void Build(World world, Scene scene)
     {
         Add(world, "Ground", "ground", Vector3.Zero, Color.White);
+        world.CreateObject("Sound reel").AddComponent<GallerySoundReel>();
         string[] kinds = ["soldier", "archer", "barbarian", "catapult"];
         float[] xs = [-3.9f, -1.3f, 1.3f, 3.9f];
         for (int row = 0; row < Poses.Length; row++)

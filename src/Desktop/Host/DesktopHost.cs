@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bannerfall.Desktop.Audio;
 using Bannerfall.Desktop.Cli;
 using Bannerfall.Desktop.Gallery;
 using Bannerfall.Desktop.Rendering;
@@ -46,11 +47,15 @@ public sealed class DesktopHost
         var fonts = FontLibrary.Load(log);
         var renderer = new WorldRenderer(fonts);
         world.Audio.Muted = _options.Mute;
+        world.Services.Set(new SoundBank());
+        var audio = RaylibAudioDevice.TryOpen(log);
+        if (audio != null) world.Audio.Device = audio;
 
         int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name) : _options.SceneIndex ?? 0;
         if (start >= world.Scenes.SceneCount)
         {
             Console.Error.WriteLine($"error: no scene at build index {start} (the build has {world.Scenes.SceneCount})");
+            audio?.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
@@ -76,6 +81,7 @@ public sealed class DesktopHost
             // A fixed step when frames are counted keeps scripted runs reproducible.
             float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
             if (!_paused) world.Step(dt);
+            audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(world, world.Screen.Width, world.Screen.Height);
@@ -100,10 +106,12 @@ public sealed class DesktopHost
             if (last) break;
         }
 
+        if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
         log.Info($"frames {frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, " +
             $"mean renderer CPU time {(frame > 0 ? drawTotal / frame * 1000 : 0):F2} ms");
         world.SendAppQuit();
-        // GPU resources go before the context does.
+        // GPU and sound resources go before their contexts do.
+        audio?.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
