@@ -23,10 +23,12 @@ public sealed class DesktopHost
 
     public int Run()
     {
-        using var world = new World(new WorldOptions { Seed = _options.Seed });
+        var prefs = new Bannerfall.Engine.Prefs.FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), Console.Error.WriteLine);
+        using var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs });
         var log = world.Log;
         var scenes = new List<SceneDefinition>();
         scenes.Add(GalleryScene.Definition);
+        scenes.Add(CrowdScene.Definition);
         world.Scenes.SetBuildList(scenes);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -45,7 +47,7 @@ public sealed class DesktopHost
         int fps = world.App.TargetFrameRate;
 
         var fonts = FontLibrary.Load(log);
-        var renderer = new WorldRenderer(fonts);
+        var renderer = new WorldRenderer(fonts) { Log = log };
         world.Audio.Muted = _options.Mute;
         world.Services.Set(new SoundBank());
         var audio = RaylibAudioDevice.TryOpen(log);
@@ -63,7 +65,6 @@ public sealed class DesktopHost
         }
 
         world.Scenes.LoadSceneNow(start);
-        if (world.ActiveScene.Name == GalleryScene.Name) renderer.FallbackCamera = GalleryScene.Camera;
 
         long frame = 0;
         double drawTotal = 0;
@@ -80,6 +81,7 @@ public sealed class DesktopHost
             world.Screen.Height = Raylib.GetScreenHeight();
             // A fixed step when frames are counted keeps scripted runs reproducible.
             float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
+            InputBridge.Feed(world.Input.Feed);
             if (!_paused) world.Step(dt);
             audio?.Update();
 
