@@ -15,6 +15,12 @@ public sealed class DesktopHost
     private readonly string _dataDir;
     private bool _paused;
 
+    /// <summary>
+    /// The bot that plays under <c>--autoplay</c>, called once a frame before the world steps; the
+    /// game installs it. Without one, autoplay only logs that nothing drives the game.
+    /// </summary>
+    public static Action<World>? AutoplayBot { get; set; }
+
     public DesktopHost(LaunchOptions options, string dataDir)
     {
         _options = options;
@@ -66,8 +72,9 @@ public sealed class DesktopHost
 
         world.Scenes.LoadSceneNow(start);
 
+        if (_options.Autoplay && AutoplayBot == null) log.Warning("--autoplay: no bot is installed yet; the game runs without one.");
         long frame = 0;
-        double drawTotal = 0;
+        double drawTotal = 0, queueTotal = 0;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
             if (world.App.TargetFrameRate != fps)
@@ -82,12 +89,14 @@ public sealed class DesktopHost
             // A fixed step when frames are counted keeps scripted runs reproducible.
             float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
             InputBridge.Feed(world.Input.Feed);
+            if (_options.Autoplay) AutoplayBot?.Invoke(world);
             if (!_paused) world.Step(dt);
             audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(world, world.Screen.Width, world.Screen.Height);
             drawTotal += renderer.LastDrawSeconds;
+            queueTotal += renderer.LastQueueSeconds;
             if (_paused) DrawPause(fonts, world.Screen.Width, world.Screen.Height);
             DrawOverlay(fonts, renderer.Stats, renderer.LastDrawSeconds);
             frame++;
@@ -110,7 +119,7 @@ public sealed class DesktopHost
 
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
         log.Info($"frames {frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, " +
-            $"mean renderer CPU time {(frame > 0 ? drawTotal / frame * 1000 : 0):F2} ms");
+            $"mean renderer CPU time {(frame > 0 ? drawTotal / frame * 1000 : 0):F2} ms (posing and queueing {(frame > 0 ? queueTotal / frame * 1000 : 0):F2} ms)");
         world.SendAppQuit();
         // GPU and sound resources go before their contexts do.
         audio?.Dispose();

@@ -50,6 +50,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Seconds the last <see cref="Draw"/> took on the CPU side (submission, not GPU completion).</summary>
     public double LastDrawSeconds { get; private set; }
 
+    /// <summary>The part of <see cref="LastDrawSeconds"/> spent posing and queueing, before any instanced call.</summary>
+    public double LastQueueSeconds { get; private set; }
+
     public EngineLog? Log { get; set; }
 
     public static ViewCamera CameraOf(World world, ViewCamera fallback)
@@ -93,6 +96,7 @@ public sealed class WorldRenderer : IDisposable
         DrawParticles(reg);
         DrawLines(reg, cam);
         DrawTrails(reg, cam);
+        LastQueueSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         Instanced.FlushLit();
         Instanced.FlushUnlit();
         Raylib.EndMode3D();
