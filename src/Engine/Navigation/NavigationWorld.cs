@@ -656,8 +656,10 @@ public sealed class NavigationWorld
                         pushZ += nz * (rsum - dist) * share;
                     }
 
-                    // Arrive on touching an agent that already stands at the same end, nearer to it.
-                    if (wantsToWalk && !chainArrive && b.ArrivedBefore && b.PathActive && d2 < (rsum + TouchSlack) * (rsum + TouchSlack))
+                    // Arrive on touching an agent nearer the same end that stands there already, or
+                    // that is in the way within a body's length of it: crowds settle round a point.
+                    if (wantsToWalk && !chainArrive && b.PathActive && d2 < (rsum + TouchSlack) * (rsum + TouchSlack)
+                        && (b.ArrivedBefore || a.Remaining < rsum + TouchSlack + a.StoppingDistance))
                     {
                         var bEnd = b.Corners[b.Corners.Count - 1];
                         if (MathUtil.FlatDistanceSquared(bEnd, end) < rsum * rsum
