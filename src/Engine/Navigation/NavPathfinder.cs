@@ -78,9 +78,10 @@ internal sealed class NavPathfinder
             goal = grid.Index(tx, tz);
             goalPoint = new Vector3(to.X, grid.HeightAt(goal), to.Z);
         }
-        else if (!grid.NearestWalkable(to, GoalSnapCells * grid.CellSize, out goal, out goalPoint))
+        else if (!grid.NearestWalkable(to, GoalSnapCells * grid.CellSize, out goal, out goalPoint)
+                 && !grid.NearestWalkable(to, float.MaxValue, out goal, out goalPoint))
         {
-            // Nothing walkable near the target: head for the reachable cell closest to it.
+            // Nothing walkable anywhere: head for the reachable cell closest to the target.
             goal = -1;
             goalPoint = to;
         }

@@ -175,6 +175,18 @@ public class NavQueryTests
     }
 
     [Fact]
+    public void TargetFarOffTheSurfaceEndsAtTheNearestEdge()
+    {
+        using var f = new NavFixture();
+        var corners = new List<Vector3>();
+        Assert.True(f.Nav.FindPath(new Vector3(-5f, 0f, 2f), new Vector3(60f, 0f, 2f), corners, out bool partial));
+        Assert.True(partial);
+        Assert.Equal(2, corners.Count);
+        Assert.InRange(corners[^1].X, 9.9f, 10f);
+        Assert.Equal(2f, corners[^1].Z, 3);
+    }
+
+    [Fact]
     public void NoPathStartsFarFromAnySurface()
     {
         using var f = new NavFixture();
