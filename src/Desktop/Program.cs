@@ -17,7 +17,7 @@ public static class Program
         {
             world.Step(Raylib.GetFrameTime());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(143, 211, 255, 255));
+            Raylib.ClearBackground(new Raylib_cs.Color(143, 211, 255, 255));
             Raylib.EndDrawing();
             frame++;
         }

@@ -1,17 +1,74 @@
 namespace Bannerfall.Engine.Audio;
 
-/// <summary>The world's sound output: the device and the master mute.</summary>
+/// <summary>
+/// The world's sound output: the device, the master volume and the mute. Changing either
+/// re-volumes the voices still sounding and applies to later plays.
+/// </summary>
 public sealed class AudioSystem
 {
     private readonly World _world;
+    private readonly List<AudioSource> _sounding = new();
+    private bool _muted;
+    private float _masterVolume = 1f;
 
     internal AudioSystem(World world) => _world = world;
 
     public IAudioDevice Device { get; set; } = new SilentAudioDevice();
 
-    public bool Muted { get; set; }
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            RefreshVoices();
+        }
+    }
 
-    public float MasterVolume { get; set; } = 1f;
+    /// <summary>0 to 1, times every source's volume.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (_masterVolume == value) return;
+            _masterVolume = value;
+            RefreshVoices();
+        }
+    }
 
     internal double Now => _world.Time.UnscaledTime;
+
+    internal void Track(AudioSource source)
+    {
+        if (source.Tracked) return;
+        source.Tracked = true;
+        _sounding.Add(source);
+    }
+
+    internal void Untrack(AudioSource source)
+    {
+        if (!source.Tracked) return;
+        source.Tracked = false;
+        _sounding.Remove(source);
+    }
+
+    /// <summary>Sources that may still have a voice sounding.</summary>
+    internal int TrackedCount => _sounding.Count;
+
+    private void RefreshVoices()
+    {
+        for (int i = _sounding.Count - 1; i >= 0; i--)
+        {
+            var s = _sounding[i];
+            if (s.IsAlive) s.RefreshVolumes();
+            if (!s.IsAlive || !s.HasVoices)
+            {
+                s.Tracked = false;
+                _sounding.RemoveAt(i);
+            }
+        }
+    }
 }

@@ -4,6 +4,8 @@ using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.Input;
 using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Platform;
+using Bannerfall.Engine.Prefs;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.Tweening;
 using Bannerfall.Engine.UI;
@@ -12,7 +14,7 @@ namespace Bannerfall.Engine;
 
 /// <summary>
 /// Owns one running game: its clock, scenes, persistent objects, subsystems and services.
-/// <see cref="Step"/> runs one frame in this order: input snapshot and pointer routing; physics at a
+/// <see cref="Step"/> runs one frame in this order: callbacks posted from other threads; input snapshot and pointer routing; physics at a
 /// fixed 50 Hz (component physics steps, bodies, trigger entry/exit); first-frame starts and updates;
 /// navigation agents; delayed calls and routines; tweens; after-all-updates pass and cameras;
 /// end-of-frame waits; destruction of what was destroyed this frame; a pending scene load.
@@ -39,6 +41,7 @@ public sealed class World : IDisposable
         _maxFrameTime = options.MaxFrameTime;
         Log = options.Log ?? new EngineLog();
         Time = new GameClock(options.WallClock ?? new SystemWallClock());
+        Prefs = options.Prefs ?? new MemoryPrefsStore();
         Random = new GameRandom(options.Seed);
         CosmeticRandom = new GameRandom(unchecked(options.Seed * 7919 + 17));
         Calls = new CallScheduler(Time);
@@ -74,7 +77,13 @@ public sealed class World : IDisposable
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>Callbacks posted from other threads (SDK stand-ins); run at the start of each frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The save file. Written at the end of any frame that changed it, and on quit.</summary>
+    public IPrefsStore Prefs { get; }
 
     public WorldStore Stores { get; } = new();
 
@@ -119,6 +128,7 @@ public sealed class World : IDisposable
         if (deltaTime > _maxFrameTime) deltaTime = _maxFrameTime;
         Time.Advance(deltaTime);
 
+        MainThread.Drain();
         Input.BeginFrame();
         Ui.ProcessPointer();
 
@@ -149,6 +159,7 @@ public sealed class World : IDisposable
         RunTimedDestroys();
         FlushDestroys();
         Scenes.ProcessPendingLoad();
+        if (Prefs.IsDirty) Prefs.Save();
         FrameEnded?.Invoke();
     }
 
@@ -327,8 +338,14 @@ public sealed class World : IDisposable
     public void Destroy(SceneObject obj)
     {
         if (!obj.IsAlive || obj.DestroyPending) return;
-        obj.DestroyPending = true;
+        MarkDestroyPending(obj);
         _destroyQueue.Add(obj);
+    }
+
+    private static void MarkDestroyPending(SceneObject obj)
+    {
+        obj.DestroyPending = true;
+        for (int i = 0; i < obj.Transform.ChildCount; i++) MarkDestroyPending(obj.Transform.GetChild(i).Object);
     }
 
     public void Destroy(SceneObject obj, float delay)
@@ -443,9 +460,16 @@ public sealed class World : IDisposable
 
     private void WakeTree(SceneObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray()) Wake(c);
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            Wake(c);
+            // A creation step may deactivate or destroy its own object; the rest of the tree then stays asleep.
+            if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
+        }
+
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
+            if (!obj.ActiveInHierarchy) return;
             var child = obj.Transform.GetChild(i).Object;
             if (!child.ActiveSelf || !child.IsAlive) continue;
             child.SetActiveInHierarchyRaw(true);
@@ -562,7 +586,11 @@ public sealed class World : IDisposable
 
     public void SendAppPause(bool paused) => Broadcast(c => c.OnAppPause(paused));
 
-    public void SendAppQuit() => Broadcast(static c => c.OnAppQuit());
+    public void SendAppQuit()
+    {
+        Broadcast(static c => c.OnAppQuit());
+        Prefs.Save();
+    }
 
     private void Broadcast(Action<Component> call)
     {

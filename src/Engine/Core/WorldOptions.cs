@@ -8,6 +8,9 @@ public sealed class WorldOptions
 
     public EngineLog? Log { get; init; }
 
+    /// <summary>The save store; a memory store when not given.</summary>
+    public Prefs.IPrefsStore? Prefs { get; init; }
+
     /// <summary>Largest frame time a step accepts; a stall beyond it is clamped so units cannot teleport.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 }

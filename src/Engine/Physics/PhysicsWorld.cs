@@ -1,22 +1,509 @@
+using System.Numerics;
+
 namespace Bannerfall.Engine.Physics;
 
-/// <summary>Colliders, queries, triggers and rigid bodies of a world.</summary>
+/// <summary>
+/// Colliders, queries, triggers and rigid bodies of a world. Queries are answered by our own
+/// broad phase and exact shape tests, into caller buffers, without allocating. Bodies are simulated
+/// per scene by a deterministic single-threaded solver that starts with the first body.
+/// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly World _world;
+    private const float DefaultCellSize = 4f;
 
-    internal PhysicsWorld(World world) => _world = world;
+    private readonly World _world;
+    private readonly ColliderGrid _grid = new(DefaultCellSize);
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly TriggerTracker _tracker = new();
+    private readonly uint[] _layerMatrix = new uint[32];
+    private BodySimulation? _sim;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private int _nextId;
+    private bool _disposed;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        Array.Fill(_layerMatrix, uint.MaxValue);
+    }
+
+    /// <summary>Default (0, -9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_sim != null) _sim.Gravity = value;
+        }
+    }
+
+    /// <summary>
+    /// When true (the default) every query first picks up colliders whose transforms changed. When
+    /// false that happens at each physics step and at <see cref="RefreshMovedColliders"/> only,
+    /// which saves a pass over all colliders per query.
+    /// </summary>
+    public bool RefreshEveryQuery { get; set; } = true;
+
+    public int ColliderCount => _colliders.Count;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>True once the body simulation of the current scene exists.</summary>
+    public bool HasSimulation => _sim != null;
+
+    internal int TriggerPairCount => _tracker.PairCount;
+
+    // ---- layers ----
+
+    public void SetLayersInteract(int a, int b, bool interact)
+    {
+        LayerMask.CheckLayer(a);
+        LayerMask.CheckLayer(b);
+        if (interact)
+        {
+            _layerMatrix[a] |= 1u << b;
+            _layerMatrix[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMatrix[a] &= ~(1u << b);
+            _layerMatrix[b] &= ~(1u << a);
+        }
+    }
+
+    public bool LayersInteract(int a, int b) => (uint)a < 32u && (uint)b < 32u && (_layerMatrix[a] & (1u << b)) != 0;
+
+    internal static bool InMask(int mask, int layer) => (uint)layer < 32u && (mask & (1 << layer)) != 0;
+
+    // ---- queries ----
+
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) =>
+        Raycast(ray.Origin, ray.Direction, maxDistance, out hit, LayerMask.All);
+
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Raycast(ray.Origin, ray.Direction, maxDistance, out hit, mask, triggers);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, out hit, LayerMask.All);
+
+    /// <summary>Nearest hit along the ray within <paramref name="maxDistance"/>; shapes the ray starts inside are not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        AutoRefresh();
+        return CastNearest(CastKind.Ray, origin, direction, 0f, default, Quaternion.Identity, maxDistance, mask, triggers, out hit);
+    }
+
+    public int RaycastAll(Ray ray, float maxDistance, RaycastHit[] buffer, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        RaycastAll(ray.Origin, ray.Direction, maxDistance, buffer, mask, triggers);
+
+    /// <summary>The nearest hits, sorted by distance, at most <c>buffer.Length</c>; returns their count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, RaycastHit[] buffer, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        AutoRefresh();
+        return CastAll(CastKind.Ray, origin, direction, 0f, default, Quaternion.Identity, maxDistance, buffer, mask, triggers);
+    }
+
+    /// <summary>Answers many rays at once into <paramref name="results"/> (a miss leaves a hit without collider); returns the number of hits.</summary>
+    public int RaycastBatch(ReadOnlySpan<RayQuery> queries, Span<RaycastHit> results)
+    {
+        if (results.Length < queries.Length) throw new ArgumentException("The results span is shorter than the queries.", nameof(results));
+        AutoRefresh();
+        int hits = 0;
+        for (int i = 0; i < queries.Length; i++)
+        {
+            ref readonly var q = ref queries[i];
+            if (CastNearest(CastKind.Ray, q.Origin, q.Direction, 0f, default, Quaternion.Identity, q.MaxDistance, q.Mask, q.Triggers, out results[i])) hits++;
+        }
+
+        return hits;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        SphereCast(origin, radius, direction, maxDistance, out hit, LayerMask.All);
+
+    /// <summary>Nearest shape the moving sphere touches; one it starts in is hit at distance zero.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        AutoRefresh();
+        return CastNearest(CastKind.Sphere, origin, direction, MathF.Max(radius, 0f), default, Quaternion.Identity, maxDistance, mask, triggers, out hit);
+    }
+
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, RaycastHit[] buffer, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        AutoRefresh();
+        return CastAll(CastKind.Sphere, origin, direction, MathF.Max(radius, 0f), default, Quaternion.Identity, maxDistance, buffer, mask, triggers);
+    }
+
+    /// <summary>Nearest shape the moving box touches; one it starts in is hit at distance zero.</summary>
+    public bool BoxCast(Vector3 center, Vector3 halfExtents, Quaternion rotation, Vector3 direction, float maxDistance, out RaycastHit hit, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        AutoRefresh();
+        return CastNearest(CastKind.Box, center, direction, 0f, Vector3.Abs(halfExtents), rotation, maxDistance, mask, triggers, out hit);
+    }
+
+    public int OverlapSphere(Vector3 center, float radius, Collider[] buffer) =>
+        OverlapSphere(center, radius, buffer, LayerMask.All);
+
+    /// <summary>Fills <paramref name="buffer"/> with overlapping colliders, stopping when it is full; returns the count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] buffer, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        AutoRefresh();
+        return Overlap(WorldShape.Sphere(center, MathF.Max(radius, 0f)), buffer, mask, triggers);
+    }
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] buffer, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        AutoRefresh();
+        return Overlap(WorldShape.Box(center, Vector3.Abs(halfExtents), Quaternion.Normalize(rotation)), buffer, mask, triggers);
+    }
+
+    public bool CheckSphere(Vector3 center, float radius, LayerMask mask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        AutoRefresh();
+        var v = new OverlapVisitor { Query = WorldShape.Sphere(center, MathF.Max(radius, 0f)), Mask = mask.Bits, IncludeTriggers = triggers == QueryTriggers.Include };
+        v.QueryBounds = v.Query.Bounds();
+        _grid.VisitBox(v.QueryBounds, ref v);
+        return v.Found;
+    }
+
+    public bool CheckSphere(Vector3 center, float radius) => CheckSphere(center, radius, LayerMask.All);
+
+    /// <summary>Picks up every collider whose transform changed since it was last seen.</summary>
+    public void RefreshMovedColliders()
+    {
+        // Transforms report their first change after each refresh, so this costs what moved, not what exists.
+        for (int i = 0; i < _movedTransforms.Count; i++)
+        {
+            var t = _movedTransforms[i];
+            t.MoveReported = false;
+            var list = t.Object.ComponentList;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k] is Collider c && c.Registry == this) RefreshCollider(c);
+        }
+
+        _movedTransforms.Clear();
+    }
+
+    private readonly List<Transform> _movedTransforms = new();
+
+    internal void OnTransformMoved(Transform t) => _movedTransforms.Add(t);
+
+    private void AutoRefresh()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (RefreshEveryQuery) RefreshMovedColliders();
+    }
+
+    private bool CastNearest(CastKind kind, Vector3 origin, Vector3 direction, float radius, Vector3 halfExtents, Quaternion rotation,
+        float maxDistance, LayerMask mask, QueryTriggers triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!PrepareCast(kind, origin, direction, radius, halfExtents, rotation, maxDistance, mask, triggers, out var v)) return false;
+        _grid.VisitRay(v.Origin, v.Direction, v.MaxDistance, v.BoundRadius, ref v);
+        hit = v.Best;
+        return hit.Collider != null;
+    }
+
+    private int CastAll(CastKind kind, Vector3 origin, Vector3 direction, float radius, Vector3 halfExtents, Quaternion rotation,
+        float maxDistance, RaycastHit[] buffer, LayerMask mask, QueryTriggers triggers)
+    {
+        if (buffer.Length == 0) return 0;
+        if (!PrepareCast(kind, origin, direction, radius, halfExtents, rotation, maxDistance, mask, triggers, out var v)) return 0;
+        v.Buffer = buffer;
+        _grid.VisitRay(v.Origin, v.Direction, v.MaxDistance, v.BoundRadius, ref v);
+        return v.Count;
+    }
+
+    private static bool PrepareCast(CastKind kind, Vector3 origin, Vector3 direction, float radius, Vector3 halfExtents, Quaternion rotation,
+        float maxDistance, LayerMask mask, QueryTriggers triggers, out CastVisitor v)
+    {
+        v = default;
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !(maxDistance >= 0f)) return false;
+        var d = direction / len;
+        v.Kind = kind;
+        v.Origin = origin;
+        v.Direction = d;
+        v.InvDirection = new Vector3(SafeInv(d.X), SafeInv(d.Y), SafeInv(d.Z));
+        v.Radius = radius;
+        v.HalfExtents = halfExtents;
+        v.Rotation = Quaternion.Normalize(rotation);
+        v.BoundRadius = kind == CastKind.Sphere ? radius : kind == CastKind.Box ? halfExtents.Length() : 0f;
+        v.MaxDistance = maxDistance;
+        v.Mask = mask.Bits;
+        v.IncludeTriggers = triggers == QueryTriggers.Include;
+        return true;
+    }
+
+    private int Overlap(in WorldShape shape, Collider[] buffer, LayerMask mask, QueryTriggers triggers)
+    {
+        if (buffer.Length == 0) return 0;
+        var v = new OverlapVisitor { Query = shape, Mask = mask.Bits, IncludeTriggers = triggers == QueryTriggers.Include, Buffer = buffer };
+        v.QueryBounds = shape.Bounds();
+        _grid.VisitBox(v.QueryBounds, ref v);
+        return v.Count;
+    }
+
+    private static float SafeInv(float v) => MathF.Abs(v) < 1e-12f ? (v < 0f ? -1e30f : 1e30f) : 1f / v;
+
+    // ---- colliders ----
+
+    internal void Register(Collider c)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (c.Registry != null) return;
+        c.Registry = this;
+        if (c.Id == 0) c.Id = ++_nextId;
+        c.CachedTransform = c.Transform;
+        c.CachedTransform.ColliderCount++;
+        c.CachedObject = c.Object;
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        ComputeShape(c);
+        _grid.Insert(c);
+        if (c.IsTrigger)
+        {
+            c.TriggerSlot = _triggers.Count;
+            _triggers.Add(c);
+        }
+
+        var rb = FindBody(c.CachedObject);
+        if (rb != null)
+        {
+            c.Body = rb;
+            rb.Colliders.Add(c);
+            _sim!.BuildShapes(rb);
+        }
+        else if (!c.IsTrigger && _sim != null)
+        {
+            _sim.AddStatic(c);
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Registry != this) return;
+        c.Registry = null;
+        if (c.CachedTransform != null) c.CachedTransform.ColliderCount--;
+        _grid.Remove(c);
+        SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
+        c.Slot = -1;
+        if (c.TriggerSlot >= 0)
+        {
+            SwapRemove(_triggers, c.TriggerSlot, static (x, i) => x.TriggerSlot = i);
+            c.TriggerSlot = -1;
+        }
+
+        var rb = c.Body;
+        if (rb != null)
+        {
+            c.Body = null;
+            rb.Colliders.Remove(c);
+            if (rb.Handle != null) _sim!.BuildShapes(rb);
+        }
+
+        _sim?.RemoveStatic(c);
+    }
+
+    /// <summary>Size, offset or trigger flag changed: take the collider out and put it back.</summary>
+    internal void OnColliderChanged(Collider c)
+    {
+        Unregister(c);
+        Register(c);
+    }
+
+    /// <summary>Brings the collider's cached shape up to date with its transform.</summary>
+    internal void RefreshCollider(Collider c)
+    {
+        if (c.CachedTransform!.Version != c.CachedVersion) UpdateCollider(c);
+    }
+
+    private void UpdateCollider(Collider c)
+    {
+        ComputeShape(c);
+        _grid.Move(c);
+        if (c.StaticHandle != null) _sim!.MoveStatic(c);
+    }
+
+    private static void ComputeShape(Collider c)
+    {
+        c.Shape = c.ComputeWorldShape();
+        c.CachedBounds = c.Shape.Bounds();
+        c.CachedVersion = c.CachedTransform!.Version;
+    }
+
+    private RigidBody? FindBody(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RigidBody rb && rb.Registry == this) return rb;
+        return null;
+    }
+
+    // ---- bodies ----
+
+    internal void Register(RigidBody rb)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (rb.Registry != null) return;
+        if (FindBody(rb.Object) != null) throw new InvalidOperationException($"'{rb.Object.Name}' already has a live RigidBody.");
+        EnsureSimulation();
+        rb.Registry = this;
+        rb.Slot = _bodies.Count;
+        _bodies.Add(rb);
+        rb.Colliders.Clear();
+        var list = rb.Object.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.Registry != this) continue;
+            _sim!.RemoveStatic(c);
+            c.Body = rb;
+            rb.Colliders.Add(c);
+        }
+
+        _sim!.AddBody(rb);
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.Registry != this) return;
+        rb.Registry = null;
+        SwapRemove(_bodies, rb.Slot, static (x, i) => x.Slot = i);
+        rb.Slot = -1;
+        _sim?.RemoveBody(rb);
+        foreach (var c in rb.Colliders)
+        {
+            c.Body = null;
+            if (!c.IsTrigger && _sim != null && c.Registry == this) _sim.AddStatic(c);
+        }
+
+        rb.Colliders.Clear();
+    }
+
+    internal void OnBodySettingsChanged(RigidBody rb)
+    {
+        if (rb.Handle != null) _sim!.ApplySettings(rb);
+    }
+
+    private void EnsureSimulation()
+    {
+        if (_sim != null) return;
+        _sim = new BodySimulation(this, _gravity);
+        // Static colliders become obstacles; bodies register themselves.
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsTrigger && c.Body == null) _sim.AddStatic(c);
+        }
+    }
+
+    private static void SwapRemove<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        int last = list.Count - 1;
+        if (slot < last)
+        {
+            list[slot] = list[last];
+            setSlot(list[slot], slot);
+        }
+
+        list.RemoveAt(last);
+    }
+
+    // ---- stepping ----
 
     /// <summary>One fixed step: bodies move, transforms follow, trigger entry and exit are dispatched.</summary>
     internal void Step(float fixedDeltaTime)
     {
+        if (_disposed) return;
+        if (_sim != null && _bodies.Count > 0) StepBodies(fixedDeltaTime);
+        RefreshMovedColliders();
+        DispatchTriggers();
     }
+
+    private void StepBodies(float dt)
+    {
+        RefreshMovedColliders();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.Transform;
+            if (t.LossyScale != rb.BuiltScale) _sim!.BuildShapes(rb);
+            if (rb.IsKinematic) BodySimulation.DriveKinematic(rb, dt);
+            else if (t.Version != rb.WrittenVersion) BodySimulation.Teleport(rb);
+            // Asked again each step until it holds: a wake from earlier in the frame wins once.
+            if (rb.SleepRequested) rb.Handle!.SetActivationState(false);
+        }
+
+        _sim!.Step(dt);
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic) continue;
+            var h = rb.Handle!;
+            var t = rb.Transform;
+            if (rb.SleepRequested && !h.IsActive) rb.SleepRequested = false;
+            if (h.IsActive || t.Version != rb.WrittenVersion)
+                t.SetPositionAndRotation(h.Position, h.Orientation);
+            rb.WrittenVersion = t.Version;
+        }
+    }
+
+    private void DispatchTriggers()
+    {
+        if (_triggers.Count == 0 && _tracker.PairCount == 0) return;
+        _tracker.Begin();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trig = _triggers[i];
+            var v = new TriggerVisitor { Trigger = trig, Owner = this, Tracker = _tracker };
+            _grid.VisitBox(trig.CachedBounds, ref v);
+        }
+
+        _tracker.Finish();
+    }
+
+    // ---- lifetime ----
 
     internal void OnSceneUnloaded(Scene scene)
     {
+        if (_sim == null) return;
+        // The scene's bodies are gone; a fresh simulation picks up whatever persists.
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SaveMotion();
+        _sim.Dispose();
+        _sim = null;
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].StaticHandle = null;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Handle = null;
+        if (_bodies.Count == 0) return;
+        EnsureSimulation();
+        for (int i = 0; i < _bodies.Count; i++) _sim!.AddBody(_bodies[i]);
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        _sim?.Dispose();
+        _sim = null;
+        _tracker.Clear();
+        _grid.Clear();
+        foreach (var c in _colliders)
+        {
+            c.Registry = null;
+            c.StaticHandle = null;
+        }
+
+        foreach (var rb in _bodies)
+        {
+            rb.Registry = null;
+            rb.Handle = null;
+        }
+
+        _colliders.Clear();
+        _triggers.Clear();
+        _bodies.Clear();
     }
 }

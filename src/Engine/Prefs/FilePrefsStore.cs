@@ -25,6 +25,7 @@ public sealed class FilePrefsStore : IPrefsStore
 
     private readonly PrefsTable _table = new();
     private readonly Action<string>? _log;
+    private int _failedAtChange = -1;
 
     public FilePrefsStore(string path, Action<string>? log)
     {
@@ -60,6 +61,9 @@ public sealed class FilePrefsStore : IPrefsStore
     {
         if (!_table.IsDirty)
             return;
+        // The world saves every frame that is dirty: after a failure, wait for a new change before trying again.
+        if (_failedAtChange == _table.Changes)
+            return;
 
         byte[] json = Serialize(_table.SortedEntries());
         string dir = Path.GetDirectoryName(FilePath)!;
@@ -79,6 +83,7 @@ public sealed class FilePrefsStore : IPrefsStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temp);
+            _failedAtChange = _table.Changes;
             Log($"could not save: {ex.GetType().Name}: {ex.Message}");
         }
     }

@@ -5,7 +5,20 @@ internal sealed class PrefsTable
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
-    public bool IsDirty { get; set; }
+    public bool IsDirty
+    {
+        get => _dirty;
+        set
+        {
+            _dirty = value;
+            if (value) Changes++;
+        }
+    }
+
+    /// <summary>Counts changes, so a store can tell whether anything moved since a failed save.</summary>
+    public int Changes { get; private set; }
+
+    private bool _dirty;
 
     public int Count => _values.Count;
 

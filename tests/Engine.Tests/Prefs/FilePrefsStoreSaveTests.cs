@@ -64,7 +64,7 @@ public sealed class FilePrefsStoreSaveTests : IDisposable
     }
 
     [Fact]
-    public void FailedTempWrite_LeavesOldFileAndValues_LogsOnce_AndALaterSaveSucceeds()
+    public void FailedTempWrite_LeavesOldFileAndValues_LogsOnce_AndTheNextChangeSavesAgain()
     {
         var store = new FilePrefsStore(PrefsPath, _log.Add);
         store.SetInt("a", 1);
@@ -81,14 +81,18 @@ public sealed class FilePrefsStoreSaveTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Equal(2, store.GetInt("a"));
 
-        store.Save(); // each failure logs once
-        Assert.Equal(2, _log.Count);
-
         store.BeforeTempFlush = null;
+        store.Save(); // nothing changed since the failure: no retry, so a broken disk is not hammered every frame
+        Assert.True(store.IsDirty);
+        Assert.Single(_log);
+
+        store.SetInt("b", 3);
         store.Save();
         Assert.False(store.IsDirty);
-        Assert.Equal(2, new FilePrefsStore(PrefsPath, _log.Add).GetInt("a"));
-        Assert.Equal(2, _log.Count);
+        var reread = new FilePrefsStore(PrefsPath, _log.Add);
+        Assert.Equal(2, reread.GetInt("a"));
+        Assert.Equal(3, reread.GetInt("b"));
+        Assert.Single(_log);
     }
 
     [Fact]

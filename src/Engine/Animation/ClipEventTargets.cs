@@ -1,0 +1,15 @@
+namespace Bannerfall.Engine.Animation;
+
+/// <summary>The components of one controller's object that receive one clip event, with their cached calls.</summary>
+internal sealed class ClipEventTargets
+{
+    public ClipEventTargets(Component[] components, Action<object>[] calls)
+    {
+        Components = components;
+        Calls = calls;
+    }
+
+    public Component[] Components { get; }
+
+    public Action<object>[] Calls { get; }
+}

@@ -1,0 +1,8 @@
+namespace Bannerfall.Engine.Cameras;
+
+public enum CameraBlendStyle
+{
+    Cut,
+    Linear,
+    EaseInOut,
+}

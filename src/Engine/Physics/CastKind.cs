@@ -1,0 +1,8 @@
+namespace Bannerfall.Engine.Physics;
+
+internal enum CastKind
+{
+    Ray,
+    Sphere,
+    Box,
+}

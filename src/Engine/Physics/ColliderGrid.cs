@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Bannerfall.Engine.Physics;
+
+/// <summary>
+/// Broad phase: a spatial hash of square cells on the ground plane (x, z). Colliders covering
+/// too many cells (the ground, long walls) sit in a short list that every query visits.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    private const int BucketCount = 4096;
+    private const int MaxCellsPerCollider = 64;
+    private const int MaxCellsPerBoxQuery = 2048;
+    private const int CoordLimit = 1 << 20;
+
+    private readonly float _cellSize;
+    private readonly float _inv;
+    private readonly Collider[][] _items = new Collider[BucketCount][];
+    private readonly int[] _counts = new int[BucketCount];
+    private readonly List<Collider> _large = new();
+    private readonly List<Collider> _members = new();
+    private AxisBox _extent;
+    private int _stamp;
+
+    public ColliderGrid(float cellSize)
+    {
+        _cellSize = cellSize;
+        _inv = 1f / cellSize;
+    }
+
+    public int Count => _members.Count;
+
+    public void Insert(Collider c)
+    {
+        _extent = _members.Count == 0 ? c.CachedBounds : _extent.Union(c.CachedBounds);
+        c.GridMemberSlot = _members.Count;
+        _members.Add(c);
+        c.InGrid = true;
+        Place(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!c.InGrid) return;
+        c.InGrid = false;
+        int slot = c.GridMemberSlot;
+        int last = _members.Count - 1;
+        var moved = _members[last];
+        _members[slot] = moved;
+        moved.GridMemberSlot = slot;
+        _members.RemoveAt(last);
+        c.GridMemberSlot = -1;
+        Unplace(c);
+    }
+
+    /// <summary>Call after <see cref="Collider.CachedBounds"/> changed.</summary>
+    public void Move(Collider c)
+    {
+        _extent = _extent.Union(c.CachedBounds);
+        CellRange(c.CachedBounds, out int x0, out int z0, out int x1, out int z1);
+        if (x0 == c.GridX0 && z0 == c.GridZ0 && x1 == c.GridX1 && z1 == c.GridZ1) return;
+        Unplace(c);
+        Place(c);
+    }
+
+    private void Place(Collider c)
+    {
+        CellRange(c.CachedBounds, out c.GridX0, out c.GridZ0, out c.GridX1, out c.GridZ1);
+        long cells = (long)(c.GridX1 - c.GridX0 + 1) * (c.GridZ1 - c.GridZ0 + 1);
+        c.GridLarge = cells > MaxCellsPerCollider;
+        if (c.GridLarge)
+        {
+            _large.Add(c);
+            return;
+        }
+
+        for (int x = c.GridX0; x <= c.GridX1; x++)
+            for (int z = c.GridZ0; z <= c.GridZ1; z++)
+                AddToBucket(Bucket(x, z), c);
+    }
+
+    private void Unplace(Collider c)
+    {
+        if (c.GridLarge)
+        {
+            _large.Remove(c);
+            return;
+        }
+
+        for (int x = c.GridX0; x <= c.GridX1; x++)
+            for (int z = c.GridZ0; z <= c.GridZ1; z++)
+                RemoveFromBucket(Bucket(x, z), c);
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_counts);
+        foreach (var arr in _items)
+            if (arr != null) Array.Clear(arr);
+        foreach (var c in _members) c.InGrid = false;
+        _members.Clear();
+        _large.Clear();
+    }
+
+    /// <summary>Visits each collider whose cells meet <paramref name="box"/> once.</summary>
+    public void VisitBox<T>(in AxisBox box, ref T visitor) where T : struct, IColliderVisitor
+    {
+        int stamp = ++_stamp;
+        for (int i = 0; i < _large.Count; i++)
+        {
+            var c = _large[i];
+            c.GridStamp = stamp;
+            if (!visitor.Visit(c)) return;
+        }
+
+        if (_members.Count == _large.Count) return;
+        CellRange(box, out int x0, out int z0, out int x1, out int z1);
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        if (cells > MaxCellsPerBoxQuery)
+        {
+            for (int i = 0; i < _members.Count; i++)
+            {
+                var c = _members[i];
+                if (c.GridStamp == stamp) continue;
+                c.GridStamp = stamp;
+                if (!visitor.Visit(c)) return;
+            }
+
+            return;
+        }
+
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (!VisitBucket(Bucket(x, z), stamp, ref visitor)) return;
+    }
+
+    /// <summary>
+    /// Walks the cells along a ray in order of distance (each widened by <paramref name="inflate"/>
+    /// for swept shapes), stopping once a cell starts beyond the visitor's limit.
+    /// </summary>
+    public void VisitRay<T>(Vector3 origin, Vector3 dir, float maxDistance, float inflate, ref T visitor) where T : struct, IColliderVisitor
+    {
+        int stamp = ++_stamp;
+        for (int i = 0; i < _large.Count; i++)
+        {
+            var c = _large[i];
+            c.GridStamp = stamp;
+            if (!visitor.Visit(c)) return;
+        }
+
+        if (_members.Count == _large.Count) return;
+        var inv = new Vector3(SafeInv(dir.X), SafeInv(dir.Y), SafeInv(dir.Z));
+        if (!_extent.Expanded(inflate).RayRange(origin, inv, maxDistance, out float t0, out float t1)) return;
+
+        var p = origin + dir * t0;
+        int ix = Cell(p.X), iz = Cell(p.Z);
+        int k = inflate > 0f ? (int)MathF.Ceiling(inflate * _inv) : 0;
+        int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
+        float tMaxX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : t0 + ((ix + (stepX > 0 ? 1 : 0)) * _cellSize - p.X) / dir.X;
+        float tMaxZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : t0 + ((iz + (stepZ > 0 ? 1 : 0)) * _cellSize - p.Z) / dir.Z;
+        float dX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : _cellSize / MathF.Abs(dir.X);
+        float dZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : _cellSize / MathF.Abs(dir.Z);
+        float tCell = t0;
+        while (tCell <= t1 && tCell <= visitor.Limit)
+        {
+            for (int x = ix - k; x <= ix + k; x++)
+                for (int z = iz - k; z <= iz + k; z++)
+                    if (!VisitBucket(Bucket(x, z), stamp, ref visitor)) return;
+
+            if (tMaxX < tMaxZ)
+            {
+                tCell = tMaxX;
+                tMaxX += dX;
+                ix += stepX;
+            }
+            else
+            {
+                if (float.IsPositiveInfinity(tMaxZ)) break;
+                tCell = tMaxZ;
+                tMaxZ += dZ;
+                iz += stepZ;
+            }
+        }
+    }
+
+    private bool VisitBucket<T>(int bucket, int stamp, ref T visitor) where T : struct, IColliderVisitor
+    {
+        var arr = _items[bucket];
+        int n = _counts[bucket];
+        for (int i = 0; i < n; i++)
+        {
+            var c = arr[i];
+            if (c.GridStamp == stamp) continue;
+            c.GridStamp = stamp;
+            if (!visitor.Visit(c)) return false;
+        }
+
+        return true;
+    }
+
+    private void AddToBucket(int bucket, Collider c)
+    {
+        var arr = _items[bucket];
+        int n = _counts[bucket];
+        if (arr == null) _items[bucket] = arr = new Collider[4];
+        else if (n == arr.Length)
+        {
+            Array.Resize(ref arr, n * 2);
+            _items[bucket] = arr;
+        }
+
+        arr[n] = c;
+        _counts[bucket] = n + 1;
+    }
+
+    private void RemoveFromBucket(int bucket, Collider c)
+    {
+        var arr = _items[bucket];
+        int n = _counts[bucket];
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (arr[i] != c) continue;
+            arr[i] = arr[n - 1];
+            arr[n - 1] = null!;
+            _counts[bucket] = n - 1;
+            return;
+        }
+    }
+
+    private void CellRange(in AxisBox b, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Cell(b.Min.X);
+        z0 = Cell(b.Min.Z);
+        x1 = Cell(b.Max.X);
+        z1 = Cell(b.Max.Z);
+    }
+
+    private int Cell(float v)
+    {
+        float c = MathF.Floor(v * _inv);
+        if (!(c > -CoordLimit)) return -CoordLimit;
+        if (c > CoordLimit) return CoordLimit;
+        return (int)c;
+    }
+
+    private static int Bucket(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & (BucketCount - 1));
+
+    private static float SafeInv(float v) => MathF.Abs(v) < 1e-12f ? (v < 0f ? -1e30f : 1e30f) : 1f / v;
+}

@@ -1,0 +1,8 @@
+namespace Bannerfall.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Sphere,
+    Box,
+    Capsule,
+}

@@ -1,0 +1,4 @@
+namespace Bannerfall.Engine.Platform;
+
+/// <summary>Revenue data of one ad impression, for analytics.</summary>
+public sealed record AdImpression(AdUnitKind Unit, string Network, string Placement, double Revenue, string Currency = "USD");

@@ -1,0 +1,7 @@
+namespace Bannerfall.Engine.Platform;
+
+public enum BannerPosition
+{
+    Bottom,
+    Top,
+}

@@ -1,0 +1,7 @@
+namespace Bannerfall.Engine.Platform;
+
+/// <summary>A device id given up front.</summary>
+public sealed class FixedDeviceIdentity(string deviceId) : IDeviceIdentity
+{
+    public string DeviceId { get; } = deviceId;
+}

@@ -1,0 +1,7 @@
+namespace Bannerfall.Engine.Platform;
+
+/// <summary>A stable identifier of this installation.</summary>
+public interface IDeviceIdentity
+{
+    string DeviceId { get; }
+}

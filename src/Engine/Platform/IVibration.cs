@@ -1,0 +1,12 @@
+namespace Bannerfall.Engine.Platform;
+
+/// <summary>Haptic feedback.</summary>
+public interface IVibration
+{
+    void Initialise();
+
+    /// <summary>A short, light tap.</summary>
+    void Pop();
+
+    void Vibrate(int milliseconds);
+}

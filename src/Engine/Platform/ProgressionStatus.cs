@@ -1,0 +1,8 @@
+namespace Bannerfall.Engine.Platform;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,9 @@
+namespace Bannerfall.Engine.UI;
+
+public enum ButtonState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}

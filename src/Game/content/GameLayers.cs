@@ -1,0 +1,14 @@
+namespace Bannerfall.Game.Content;
+
+/// <summary>Physics layer numbers of the battle's objects.</summary>
+public static partial class GameLayers
+{
+    public const int Default = 0;
+    public const int Ground = 8;
+    public const int PlayerUnit = 9;
+    public const int EnemyUnit = 10;
+    public const int Wall = 11;
+    public const int Castle = 12;
+    public const int Trigger = 13;
+    public const int Obstacle = 14;
+}

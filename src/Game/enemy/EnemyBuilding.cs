@@ -1,0 +1,11 @@
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Enemy;
+
+/// <summary>Effect hook of a destructible enemy building.</summary>
+public partial class EnemyBuilding : Component
+{
+    public void DetonateBuilding()
+    {
+    }
+}

@@ -1,0 +1,18 @@
+#pragma warning disable CS0169 // filled in with the battle code
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Combat;
+
+/// <summary>A player archer's arrow launcher with a small pool of arrows.</summary>
+public partial class ArcherAttack : Component
+{
+    public ArrowController arrowTemplate = null!;
+
+    private List<ArrowController>? _arrowPool;
+    private Transform? _arrowShootPoint;
+
+    public void ShootArrow(Vector3[] path)
+    {
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Bannerfall.Engine.Physics;
+
+namespace Bannerfall.Engine.Tests.Physics;
+
+public sealed class QueryAllocationTests
+{
+    [Fact]
+    public void QueriesAndTriggerSteps_AllocateNothingAfterWarmUp()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        for (int i = 0; i < 60; i++)
+        {
+            var p = new Vector3(i % 10 * 3f - 15f, 0.5f, i / 10 * 3f - 9f);
+            if (i % 3 == 0) f.Box("b" + i, p, Vector3.One, layer: 1);
+            else if (i % 3 == 1) f.Sphere("s" + i, p, 0.5f, layer: 2);
+            else f.Capsule("c" + i, p, 0.3f, 1.5f);
+        }
+
+        var zone = f.Box("zone", new Vector3(0, 0.5f, 0), new Vector3(6, 2, 6), trigger: true);
+        var mover = f.Sphere("mover", new Vector3(-20, 0.5f, 0), 0.5f);
+        var crate = f.Box("crate", new Vector3(0, 5, 20), Vector3.One);
+        crate.Object.AddComponent<RigidBody>();
+
+        var hits = new RaycastHit[16];
+        var cols = new Collider[16];
+        var queries = new RayQuery[32];
+        for (int i = 0; i < queries.Length; i++) queries[i] = new RayQuery(new Vector3(i - 16, 10, -20), new Vector3(0, -1, 1), 60f);
+        var results = new RaycastHit[32];
+        var mask = LayerMask.Of(0, 1);
+
+        void Loop(int frames)
+        {
+            for (int k = 0; k < frames; k++)
+            {
+                mover.Transform.Position = new Vector3(-20 + k % 40, 0.5f, 0);
+                f.World.Step(1 / 50f);
+                f.Physics.Raycast(new Vector3(k % 20 - 10, 10, 0), -Vector3.UnitY, 50f, out _, mask);
+                f.Physics.RaycastAll(new Vector3(-20, 0.5f, -9), Vector3.UnitX, 60f, hits, LayerMask.All, QueryTriggers.Include);
+                f.Physics.SphereCast(new Vector3(-20, 0.5f, 0), 0.4f, Vector3.UnitX, 60f, out _, LayerMask.All);
+                f.Physics.SphereCastAll(new Vector3(-20, 0.5f, 3), 0.4f, Vector3.UnitX, 60f, hits, LayerMask.All);
+                f.Physics.BoxCast(new Vector3(-20, 0.5f, -3), new Vector3(0.3f), Quaternion.Identity, Vector3.UnitX, 60f, out _, LayerMask.All);
+                f.Physics.OverlapSphere(Vector3.Zero, 5f, cols, LayerMask.All, QueryTriggers.Include);
+                f.Physics.OverlapBox(Vector3.Zero, new Vector3(4f), MathUtil.Euler(0, 30, 0), cols, LayerMask.All);
+                f.Physics.CheckSphere(new Vector3(3, 0.5f, 3), 1f);
+                f.Physics.RaycastBatch(queries, results);
+            }
+        }
+
+        Loop(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Loop(200);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.True(zone.IsActiveAndEnabled);
+    }
+}

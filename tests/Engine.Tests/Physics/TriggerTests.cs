@@ -1,0 +1,122 @@
+using System.Numerics;
+using Bannerfall.Engine.Physics;
+
+namespace Bannerfall.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    /// <summary>Records the trigger calls its object receives.</summary>
+    private sealed class TriggerLog : Component
+    {
+        public readonly List<string> Events = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
+
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
+    }
+
+    private static (PhysicsFixture F, BoxCollider Zone, SphereCollider Unit, TriggerLog ZoneLog, TriggerLog UnitLog) Setup()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var unit = f.Sphere("unit", new Vector3(10, 0, 0), 0.5f);
+        var zoneLog = zone.Object.AddComponent<TriggerLog>();
+        var unitLog = unit.Object.AddComponent<TriggerLog>();
+        return (f, zone, unit, zoneLog, unitLog);
+    }
+
+    [Fact]
+    public void Entry_FiresOncePerEntry_AndExitOnce_OnBothSides()
+    {
+        var (f, _, unit, zoneLog, unitLog) = Setup();
+        using var _f = f;
+        f.Run(0.1f);
+        Assert.Empty(zoneLog.Events);
+
+        unit.Transform.Position = new Vector3(1, 0, 0);
+        f.Run(0.2f);
+        unit.Transform.Position = new Vector3(1.5f, 0, 0);
+        f.Run(0.2f);
+        Assert.Equal(new[] { "enter unit" }, zoneLog.Events);
+        Assert.Equal(new[] { "enter zone" }, unitLog.Events);
+
+        unit.Transform.Position = new Vector3(10, 0, 0);
+        f.Run(0.2f);
+        Assert.Equal(new[] { "enter unit", "exit unit" }, zoneLog.Events);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, unitLog.Events);
+
+        unit.Transform.Position = new Vector3(0, 0, 0);
+        f.Run(0.1f);
+        Assert.Equal(new[] { "enter unit", "exit unit", "enter unit" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void DestroyedOrDisabledOtherSide_GivesExit()
+    {
+        var (f, zone, unit, zoneLog, unitLog) = Setup();
+        using var _f = f;
+        unit.Transform.Position = Vector3.Zero;
+        var second = f.Sphere("second", new Vector3(0.5f, 0, 0), 0.5f);
+        f.Run(0.1f);
+        Assert.Equal(new[] { "enter unit", "enter second" }, zoneLog.Events);
+
+        f.World.Destroy(unit.Object);
+        second.Enabled = false;
+        f.Run(0.1f);
+        Assert.Equal(new[] { "enter unit", "enter second", "exit unit", "exit second" }, zoneLog.Events);
+        // the destroyed side has no live components left to call
+        Assert.Equal(new[] { "enter zone" }, unitLog.Events);
+        Assert.Equal(0, f.Physics.TriggerPairCount);
+
+        second.Enabled = true;
+        f.Run(0.1f);
+        Assert.Equal("enter second", zoneLog.Events[^1]);
+        zone.Object.SetActive(false);
+        f.Run(0.1f);
+        Assert.Equal(0, f.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void LayersThatDoNotInteract_NeverTrigger()
+    {
+        var (f, zone, unit, zoneLog, _) = Setup();
+        using var _f = f;
+        zone.Object.Layer = 2;
+        unit.Object.Layer = 6;
+        f.Physics.SetLayersInteract(2, 6, false);
+        Assert.False(f.Physics.LayersInteract(6, 2));
+        unit.Transform.Position = Vector3.Zero;
+        f.Run(0.1f);
+        Assert.Empty(zoneLog.Events);
+
+        f.Physics.SetLayersInteract(6, 2, true);
+        f.Run(0.1f);
+        Assert.Equal(new[] { "enter unit" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void TriggersIgnoreOtherTriggersAndTheirOwnObject()
+    {
+        var (f, zone, _, zoneLog, _) = Setup();
+        using var _f = f;
+        f.Sphere("other zone", new Vector3(1.5f, 0, 0), 0.3f, trigger: true);
+        zone.Object.AddComponent<SphereCollider>().Radius = 1f;
+        f.Run(0.1f);
+        Assert.Empty(zoneLog.Events);
+    }
+
+    [Fact]
+    public void DynamicBodyFallingIntoATrigger_Enters()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Box("zone", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+        var log = zone.Object.AddComponent<TriggerLog>();
+        f.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var rock = f.Sphere("rock", new Vector3(0, 5, 0), 0.3f);
+        rock.Object.AddComponent<RigidBody>();
+        f.Run(0.5f);
+        Assert.Empty(log.Events);
+        f.Run(1.5f);
+        Assert.Equal(new[] { "enter rock" }, log.Events);
+    }
+}

@@ -1,0 +1,64 @@
+using Bannerfall.Engine.UI;
+using UiVector = System.Numerics.Vector2;
+
+namespace Bannerfall.Engine.Tests.UI;
+
+public class ImageAndLabelTests
+{
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Fill_amount_is_clamped(float set, float expected)
+    {
+        using var f = new UiFixture();
+        var img = f.Box("Bar", 0, 0, 10, 10);
+        img.FillMethod = FillMethod.Horizontal;
+        img.FillAmount = set;
+        Assert.Equal(expected, img.FillAmount);
+        f.Step();
+        Assert.Equal(expected, f.World.Ui.DrawItems[0].Fill);
+    }
+
+    [Fact]
+    public void Unfilled_image_draws_whole_whatever_its_amount()
+    {
+        using var f = new UiFixture();
+        var img = f.Box("Bar", 0, 0, 10, 10);
+        img.FillAmount = 0.3f;
+        f.Step();
+        Assert.Equal(1f, f.World.Ui.DrawItems[0].Fill);
+    }
+
+    [Fact]
+    public void Label_is_drawn_but_does_not_take_the_pointer_by_default()
+    {
+        using var f = new UiFixture();
+        var under = f.Box("Under", 0, 0, 100, 100);
+        f.Record(under.Object);
+        var labelObj = f.World.CreateObject("Text", f.Canvas.Transform);
+        labelObj.AddComponent<RectTransform>().Stretch();
+        var label = labelObj.AddComponent<Label>();
+        label.Text = "Gold";
+        f.Tap(new UiVector(10, 10));
+        Assert.Equal("Under:down", f.Log[0]);
+        Assert.Same(label, f.World.Ui.DrawItems[1].Label);
+
+        f.Log.Clear();
+        label.PointerTarget = true;
+        f.Tap(new UiVector(10, 10));
+        Assert.Empty(f.Log);
+    }
+
+    [Fact]
+    public void Disabled_graphic_is_neither_drawn_nor_hit()
+    {
+        using var f = new UiFixture();
+        var img = f.Box("A", 0, 0, 10, 10);
+        img.Enabled = false;
+        f.Step();
+        Assert.Empty(f.World.Ui.DrawItems);
+        Assert.Null(f.World.Ui.Raycast(new UiVector(5, 5)));
+    }
+}

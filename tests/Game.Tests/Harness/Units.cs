@@ -1,0 +1,32 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Game.Enemy;
+using Bannerfall.Game.Soldiers;
+
+namespace Bannerfall.Game.Tests.Harness;
+
+/// <summary>Bare units for registry fixtures: a scene object at a position carrying only the flags the queries read.</summary>
+public static class Units
+{
+    public static SoldierController SoldierAt(World world, Vector3 position, bool archer = false, bool dead = false, bool locked = false, string name = "Soldier")
+    {
+        var s = world.CreateObject(name, position).AddComponent<SoldierController>();
+        s.isArcher = archer;
+        s._isDead = dead;
+        s.isArcherLocked = locked;
+        return s;
+    }
+
+    public static EnemyController EnemyAt(World world, Vector3 position, bool archer = false, bool dead = false, bool locked = false,
+        bool set = false, bool aboveGround = false, int wallLine = 0, string name = "Enemy")
+    {
+        var e = world.CreateObject(name, position).AddComponent<EnemyController>();
+        e._isArcher = archer;
+        e._isDead = dead;
+        e.isArcherLocked = locked;
+        e._enemySet = set;
+        e.aboveGround = aboveGround;
+        e.wallLineOrder = wallLine;
+        return e;
+    }
+}
