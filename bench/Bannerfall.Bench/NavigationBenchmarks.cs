@@ -18,9 +18,11 @@ public class NavigationBenchmarks
     public const int ObstacleCount = 100;
     private const float Frame = 1f / 60f;
 
+    private readonly List<Vector3> _corners = new(64);
     private World _world = null!;
     private List<NavAgent> _agents = null!;
     private int _frame;
+    private int _pathIndex;
 
     /// <summary>
     /// Builds the crossing scene into <paramref name="world"/>: a 200 × 200 surface at the origin, seeded
@@ -107,6 +109,17 @@ public class NavigationBenchmarks
     /// <summary>One frame of all agents walking.</summary>
     [Benchmark]
     public void StepAllAgents() => _world.Navigation.Step(Frame);
+
+    /// <summary>One A* search and smoothing across the whole field, start and end cycling over the agents' spots.</summary>
+    [Benchmark]
+    public int FindPathAcross()
+    {
+        int i = _pathIndex = (_pathIndex + 37) % AgentCount;
+        var start = StartOf(i, AgentCount);
+        var end = StartOf((i * 7 + 11) % AgentCount, AgentCount);
+        _world.Navigation.FindPath(start, new Vector3(-end.X, 0f, -end.Z), _corners);
+        return _corners.Count;
+    }
 
     /// <summary>One frame in which a fifteenth of the agents also get a fresh destination, as tracking units do every 0.25 s.</summary>
     [Benchmark]

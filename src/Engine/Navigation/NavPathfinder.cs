@@ -11,6 +11,7 @@ internal sealed class NavPathfinder
 {
     private const float Sqrt2 = 1.41421356f;
     private const int GoalSnapCells = 32;
+    private const float HeuristicTieBreak = 1.001f;
 
     private readonly NavGrid _grid;
     private float[] _g = Array.Empty<float>();
@@ -116,7 +117,8 @@ internal sealed class NavPathfinder
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int mn = Math.Min(dx, dz);
-        return dx + dz + (Sqrt2 - 2f) * mn;
+        // Scaled up a hair so near-equal routes stop tying: far fewer expansions, at most 0.1% longer.
+        return (dx + dz + (Sqrt2 - 2f) * mn) * HeuristicTieBreak;
     }
 
     /// <summary>The goal cell when reached, otherwise the expanded cell nearest the target.</summary>
