@@ -106,7 +106,7 @@ public static class HudBuilder
         const float size = 236f, gap = 20f;
         float width = ButtonOrder.Length * size + (ButtonOrder.Length - 1) * gap;
         var panel = Element(world, root, "UnitPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(width, size));
-        panel.Transform.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         panel.AddComponent<CanvasGroup>().Alpha = 0f;
         var buttons = new GenerateUnit[ButtonOrder.Length];
         for (int i = 0; i < ButtonOrder.Length; i++)
@@ -117,7 +117,7 @@ public static class HudBuilder
     private static GenerateUnit UnitButton(World world, Transform parent, ArmyUnitType type, Vector2 at, float size)
     {
         var b = Element(world, parent, "Button" + type, Vector2.Zero, Vector2.Zero, at, new Vector2(size, size));
-        b.Transform.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        b.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
         var ring = Fill(world, b.Transform, "Ring", ContentPalette.Panel);
         ring.GetComponent<Image>()!.PointerTarget = false;
         var bg = Element(world, b.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16f, -16f));
@@ -144,7 +144,7 @@ public static class HudBuilder
     private static BattleStartButton StartButton(World world, Transform root)
     {
         var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 150f));
-        b.Transform.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         b.AddComponent<Image>().Color = ContentPalette.Accent;
         var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var label = text.AddComponent<Label>();

@@ -74,7 +74,7 @@ public static class LevelSceneBuilder
             bot.Bind(battlefield, hud);
         }
 
-        return new LevelScene
+        var scene = new LevelScene
         {
             Level = level,
             LevelManager = manager,
@@ -87,5 +87,10 @@ public static class LevelSceneBuilder
             PlacedCommander = placedCommander,
             Bot = bot,
         };
+        world.Stores.Get<LevelSceneSlot>().Scene = scene;
+        return scene;
     }
+
+    /// <summary>The level scene built last in this world, or null.</summary>
+    public static LevelScene? Current(Bannerfall.Engine.World world) => world.Stores.Get<LevelSceneSlot>().Scene;
 }
