@@ -18,9 +18,6 @@ namespace Bannerfall.Game.Content;
 /// </summary>
 public static class BattlefieldBuilder
 {
-    public const float FieldWidth = 24f;
-    public const float FieldNear = -20f;
-    public const float FieldFar = 40f;
     public const float NavCellSize = 0.5f;
 
     /// <summary>Screen pixels the pointer travels between two placements of a drag.</summary>
@@ -33,12 +30,10 @@ public static class BattlefieldBuilder
     public static readonly Vector3 CameraLookAt = new(0f, 0f, CameraPosition.Z + CameraPosition.Y / MathF.Tan(CameraPitch * MathF.PI / 180f));
     public const float CameraFieldOfView = 55f;
 
-    public static float FieldCentreZ => (FieldNear + FieldFar) * 0.5f;
-
     public static Battlefield Build(World world, LevelDefinition level)
     {
         Lighting(world);
-        var ground = Ground(world);
+        var ground = Ground(world, level.Field);
         var areas = new List<LandableHighlight>();
         foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
         foreach (var d in level.Decoration) Decoration(world, d);
@@ -75,15 +70,15 @@ public static class BattlefieldBuilder
         world.Render.ClearColor = ContentPalette.SkyTop;
     }
 
-    private static SceneObject Ground(World world)
+    private static SceneObject Ground(World world, LevelField field)
     {
-        var obj = world.CreateObject("Ground", new Vector3(0f, 0f, FieldCentreZ));
+        var obj = world.CreateObject("Ground", new Vector3(0f, 0f, field.CentreZ));
         obj.Layer = GameLayers.Ground;
         var box = obj.AddComponent<BoxCollider>();
-        box.Size = new Vector3(FieldWidth + 16f, 1f, FieldFar - FieldNear + 16f);
+        box.Size = new Vector3(field.Width + 16f, 1f, field.Depth + 16f);
         box.Center = new Vector3(0f, -0.5f, 0f);
         var nav = obj.AddComponent<NavSurface>();
-        nav.Size = new Vector2(FieldWidth, FieldFar - FieldNear);
+        nav.Size = new Vector2(field.Width, field.Depth);
         nav.CellSize = NavCellSize;
         var r = obj.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.Ground;

@@ -25,6 +25,8 @@ public sealed record LevelDefinition
     /// <summary>The units standing in the scene; set when the commander takes placed units.</summary>
     public IReadOnlyList<PlacedUnit> PlacedUnits { get; init; } = Array.Empty<PlacedUnit>();
 
+    public LevelField Field { get; init; } = LevelField.Default;
+
     public IReadOnlyList<NotLandableArea> NotLandable { get; init; } = Array.Empty<NotLandableArea>();
 
     public IReadOnlyList<LevelDecoration> Decoration { get; init; } = Array.Empty<LevelDecoration>();

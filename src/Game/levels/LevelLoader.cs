@@ -48,9 +48,18 @@ public static class LevelLoader
             Commander = commander,
             Ledger = ledger,
             PlacedUnits = placed,
+            Field = r.Has(root, "field") ? ReadField(r, r.Object(root, "", "field")) : LevelField.Default,
             NotLandable = r.Has(root, "notLandable") ? ReadNotLandable(r, r.Array(root, "", "notLandable")) : Array.Empty<NotLandableArea>(),
             Decoration = r.Has(root, "decoration") ? ReadDecoration(r, r.Array(root, "", "decoration")) : Array.Empty<LevelDecoration>(),
         };
+    }
+
+    private static LevelField ReadField(JsonFieldReader r, JsonElement field)
+    {
+        var f = new LevelField(r.Float(field, "field", "width"), r.Float(field, "field", "near"), r.Float(field, "field", "far"));
+        if (!(f.Width > 0f)) throw r.Fail("field.width", "must be positive");
+        if (!(f.Far > f.Near)) throw r.Fail("field.far", "must lie beyond field.near");
+        return f;
     }
 
     private static LevelLedger ReadLedger(JsonFieldReader r, JsonElement ledger)

@@ -47,6 +47,7 @@ public class LevelLoaderTests
         var tree = Assert.Single(level.Decoration);
         Assert.Equal(("tree", 45f, 1.2f), (tree.Model, tree.RotationY, tree.Scale));
         Assert.Equal(2, level.EnemyCount);
+        Assert.Equal(LevelField.Default, level.Field);
     }
 
     [Fact]
@@ -84,6 +85,8 @@ public class LevelLoaderTests
         { "more positions than types", o => o["ledger"]!["unitPositions"]!.AsArray().Add(new JsonArray(0, 0, 1)), "ledger.unitTypes", "has 2 entries but ledger.unitPositions has 3" },
         { "short position", o => o["ledger"]!["unitPositions"]![0] = new JsonArray(1, 2), "ledger.unitPositions[0]", "[x, y, z]" },
         { "zero-sized area", o => o["notLandable"]![0]!["size"] = new JsonArray(0, 3), "notLandable[0].size", "positive" },
+        { "field without width", o => o["field"] = JsonNode.Parse("{ \"near\": 0, \"far\": 10 }"), "field.width", "is missing" },
+        { "field inside out", o => o["field"] = JsonNode.Parse("{ \"width\": 10, \"near\": 5, \"far\": 5 }"), "field.far", "beyond field.near" },
         { "unknown decoration", o => o["decoration"]![0]!["model"] = "windmill", "decoration[0].model", "unknown decoration 'windmill'" },
     };
 
