@@ -23,6 +23,8 @@ public static class PlaceholderScenes
 
     public static void BuildMap(World world, GameBuildOptions options)
     {
+        // The scene manager reads the build size on its first frame; make sure that comes before any press.
+        _ = GameManager.Instance;
         var canvas = Canvas(world, "MapCanvas");
         Text(world, canvas, Title, new Vector2(0f, -300f), 110f);
         var buttonObj = world.CreateObject("NextLevelButton", canvas);
