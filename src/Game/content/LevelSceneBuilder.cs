@@ -31,6 +31,13 @@ public static class LevelSceneBuilder
         var battlefield = BattlefieldBuilder.Build(world, level);
         var templates = UnitTemplates.Build(world, profiles);
 
+        // The HUD starts before the enemy commander, so the gold panel hears the last enemy death before
+        // the army's end is announced and the saved reward includes that kill.
+        var hud = HudBuilder.Build(world);
+        hud.GoldPanel.startingGoldAmount = level.Gold.StartingGoldAmount;
+        hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
+        hud.GoldPanel.levelReward = level.Gold.LevelReward;
+
         var commanderObj = world.CreateObject("Commander");
         var commander = commanderObj.AddComponent<Commander>();
         commander.soldierTemplate = templates.FootSoldier;
@@ -63,10 +70,6 @@ public static class LevelSceneBuilder
             placedCommander = enemyObj.AddComponent<EnemyCommanderCpi>();
         }
 
-        var hud = HudBuilder.Build(world);
-        hud.GoldPanel.startingGoldAmount = level.Gold.StartingGoldAmount;
-        hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
-        hud.GoldPanel.levelReward = level.Gold.LevelReward;
 
         AutoplayBot? bot = null;
         if (autoplay)

@@ -1,7 +1,7 @@
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Tests.Harness;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Game.Tests.ContentTests;
 
 /// <summary>A test world with the game's real build list installed.</summary>
 internal static class ContentWorld

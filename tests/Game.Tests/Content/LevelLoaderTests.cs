@@ -3,7 +3,7 @@ using Bannerfall.Game.Content;
 using Bannerfall.Game.Levels;
 using Bannerfall.Game.Soldiers;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Game.Tests.ContentTests;
 
 public class LevelLoaderTests
 {

@@ -11,7 +11,7 @@ using Bannerfall.Game.Levels;
 using Bannerfall.Game.Managers;
 using Bannerfall.Game.Soldiers;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Game.Tests.ContentTests;
 
 public class LevelSceneTests
 {

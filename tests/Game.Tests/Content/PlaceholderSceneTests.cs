@@ -3,7 +3,7 @@ using Bannerfall.Engine.UI;
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Managers;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Game.Tests.ContentTests;
 
 public class PlaceholderSceneTests
 {

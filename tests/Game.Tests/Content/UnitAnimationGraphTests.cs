@@ -3,7 +3,7 @@ using Bannerfall.Engine.Animation;
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Tests.Harness;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Game.Tests.ContentTests;
 
 public class UnitAnimationGraphTests
 {

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Soldiers;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Game.Tests.ContentTests;
 
 public class UnitProfilesTests
 {

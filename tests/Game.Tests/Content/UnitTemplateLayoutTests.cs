@@ -10,7 +10,7 @@ using Bannerfall.Game.Enemy;
 using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 
-namespace Bannerfall.Game.Tests.Content;
+namespace Bannerfall.Game.Tests.ContentTests;
 
 public class UnitTemplateLayoutTests
 {

@@ -69,7 +69,9 @@ public class BattleScenarioTests
         var gold = p.Scene.Level.Gold;
         int kills = p.Hub.Count("ONEnemyDeath");
         Assert.Equal(p.Scene.Level.EnemyCount, kills);
-        Assert.Equal(start - 10 * placed + kills * gold.EnemyKillReward + gold.LevelReward, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+        int expected = start - 10 * placed + kills * gold.EnemyKillReward + gold.LevelReward;
+        Assert.Equal(expected, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+        Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bannerfall.Engine.UI;
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Soldiers;
-using Bannerfall.Game.Tests.Content;
+using Bannerfall.Game.Tests.ContentTests;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Scenarios;
