@@ -152,6 +152,7 @@ public static class HudBuilder
         label.FontSize = 72f;
         label.Bold = true;
         label.Shadow = true;
+        text.AddComponent<PulseUntilBattle>();
         b.AddComponent<CanvasGroup>();
         return b.AddComponent<BattleStartButton>();
     }

@@ -165,4 +165,18 @@ public class LevelSceneTests
         Assert.InRange(hit.Point.Z, -16f, 2f);
         Assert.True(game.World.Navigation.SamplePosition(hit.Point, 1f, out _));
     }
+
+    [Fact]
+    public void TheStartLabelBreathesUntilTheBattleStarts()
+    {
+        using var game = ContentWorld.Create();
+        var label = ContentWorld.LoadLevel(game, 2).Hud.StartButton.Transform.GetChild(0);
+        game.RunFor(0.6f);
+        Assert.True(label.LocalScale.X > 1.05f);
+
+        EventManager.Instance.OnONBattleStarted();
+        game.RunFor(1f);
+
+        Assert.Equal(Vector3.One, label.LocalScale);
+    }
 }
