@@ -50,11 +50,14 @@ public static class BattlefieldBuilder
         return new Battlefield { Ground = ground, Camera = camera, BattleRig = rig, InputSurface = surface, FieldInput = input, NotLandable = areas };
     }
 
-    /// <summary>Unit colliders only meet stakes and zones; skipping the rest keeps big battles cheap.</summary>
+    /// <summary>
+    /// Unit triggers only need to meet stakes and zones, and the not-landable areas only rays; skipping
+    /// the ground and unit-to-unit pairs keeps big battles cheap. Everything else (debris, stones) still meets the ground.
+    /// </summary>
     public static void SetLayerInteractions(World world)
     {
         var p = world.Physics;
-        int[] quiet = [GameLayers.Ground, GameLayers.PlayerUnit, GameLayers.EnemyUnit, GameLayers.NotLandable, GameLayers.Default];
+        int[] quiet = [GameLayers.Ground, GameLayers.PlayerUnit, GameLayers.EnemyUnit, GameLayers.NotLandable];
         foreach (int a in quiet)
             foreach (int b in quiet)
                 p.SetLayersInteract(a, b, false);

@@ -179,4 +179,20 @@ public class LevelSceneTests
 
         Assert.Equal(Vector3.One, label.LocalScale);
     }
+
+    [Theory]
+    [InlineData(GameLayers.PlayerUnit, GameLayers.Ground, false)]
+    [InlineData(GameLayers.PlayerUnit, GameLayers.EnemyUnit, false)]
+    [InlineData(GameLayers.EnemyUnit, GameLayers.EnemyUnit, false)]
+    [InlineData(GameLayers.NotLandable, GameLayers.PlayerUnit, false)]
+    [InlineData(GameLayers.PlayerUnit, GameLayers.Obstacle, true)]
+    [InlineData(GameLayers.Trigger, GameLayers.EnemyUnit, true)]
+    [InlineData(GameLayers.Default, GameLayers.Ground, true)]
+    public void ALevelLetsUnitsMeetOnlyWhatTheirTriggersLookFor(int a, int b, bool interact)
+    {
+        using var game = ContentWorld.Create();
+        ContentWorld.LoadLevel(game, 2);
+        Assert.Equal(interact, game.World.Physics.LayersInteract(a, b));
+        Assert.Equal(interact, game.World.Physics.LayersInteract(b, a));
+    }
 }
