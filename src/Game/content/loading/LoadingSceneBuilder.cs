@@ -74,10 +74,13 @@ public static class LoadingSceneBuilder
         popup.Transform.LocalScale = Vector3.Zero;
         backdrop.SetActive(false);
         checkerObj.AddComponent<InternetConnectionChecker>();
-        var checker = checkerObj.AddComponent<InternetChecker>();
-        checker.IP1 = settings.ConnectivityAddress(0);
-        checker.IP2 = settings.ConnectivityAddress(1);
-        checker.IP3 = settings.ConnectivityAddress(2);
+        // Addresses set before adding: the first cycle starts in the creation step.
+        checkerObj.AddComponent(new InternetChecker
+        {
+            IP1 = settings.ConnectivityAddress(0),
+            IP2 = settings.ConnectivityAddress(1),
+            IP3 = settings.ConnectivityAddress(2),
+        });
         canvas.Enabled = false;
     }
 
