@@ -55,7 +55,13 @@ public sealed class ScriptedAdsService : IAdsService
 
     public void SetAppPaused(bool paused) => Calls.Add(nameof(SetAppPaused) + ":" + paused);
 
-    public void LoadInterstitial() => Calls.Add(nameof(LoadInterstitial));
+    public event Action<string>? LoadCalled;
+
+    public void LoadInterstitial()
+    {
+        Calls.Add(nameof(LoadInterstitial));
+        LoadCalled?.Invoke(nameof(LoadInterstitial));
+    }
 
     public void ShowInterstitial() => Calls.Add(nameof(ShowInterstitial));
 
@@ -101,5 +107,18 @@ public sealed class ScriptedAdsService : IAdsService
         RewardedVideoOpened?.Invoke(Info);
         RewardedVideoClicked?.Invoke(new AdReward(""), Info);
         ImpressionRecorded?.Invoke(new AdImpression(AdUnitKind.Banner, "", "", 0));
+    }
+}
+
+/// <summary>Makes every interstitial load fail at once.</summary>
+internal static class ScriptedAdsFailures
+{
+    public static void InterstitialLoadFailedRepeats(this ScriptedAdsService ads)
+    {
+        ads.LoadCalled += call =>
+        {
+            if (call == nameof(ads.LoadInterstitial)) ads.RaiseInterstitialLoadFailed();
+        };
+        ads.RaiseInterstitialLoadFailed();
     }
 }
