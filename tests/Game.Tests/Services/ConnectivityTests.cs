@@ -79,7 +79,7 @@ public class ConnectivityTests
     [InlineData(false, false, false, false)]
     public void OneAnsweringAddressIsEnough(bool first, bool second, bool third, bool available)
     {
-        using var f = new StartupFixture(new Platform.GameSettings { ConnectivityAddresses = ["10.0.0.1", "10.0.0.2", "10.0.0.3"] });
+        using var f = new StartupFixture(new Bannerfall.Game.Platform.GameSettings { ConnectivityAddresses = ["10.0.0.1", "10.0.0.2", "10.0.0.3"] });
         f.Probe.Replies["10.0.0.1"] = first ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
         f.Probe.Replies["10.0.0.2"] = second ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
         f.Probe.Replies["10.0.0.3"] = third ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
