@@ -47,11 +47,12 @@ public static class MapSceneBuilder
         return new MapScene(camera, pins, first, second, next, clouds);
     }
 
+    /// <summary>The rig moves; the camera is its child, so shake never mixes with the rise.</summary>
     private static MapCamera BuildCamera(World world)
     {
-        var rig = world.CreateObject("MapCameraRig", new Vector3(0f, 0f, 0f) + new Vector3(0f, 0f, CameraOffset.Z));
+        var rig = world.CreateObject("MapCameraRig", new Vector3(0f, 0f, CameraOffset.Z));
         rig.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, -CameraOffset.Y, -CameraOffset.Z));
-        var cam = rig.AddComponent<Camera>();
+        var cam = world.CreateObject("MapCamera", rig.Transform).AddComponent<Camera>();
         cam.IsMain = true;
         cam.FieldOfView = 55f;
         cam.ClearColor = Sky;
