@@ -92,7 +92,7 @@ public sealed class FlowWorld : IDisposable
         var group = Map!.NextLevel.Object.Require<CanvasGroup>();
         Assert.True(Game.RunUntil(() => group.Interactable, 10f), "next-level button never came");
         Assert.True(Map.NextLevel.Object.Require<Button>().Press());
-        Game.Step();
+        Game.Step(2); // the load at the end of this frame, then the level's first frame
     }
 
     public bool RunUntilScene(int buildIndex, float seconds = 3f) => Game.RunUntil(() => ActiveIndex == buildIndex, seconds);
