@@ -1,13 +1,14 @@
 using Bannerfall.Engine;
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Levels;
+using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game;
 
 /// <summary>
-/// The build list: 0 the loading scene, 1 the map, then the level scenes in play order, each built
-/// from its level file. The level files are read and checked when the list is made, so a bad file stops
-/// the game at start with a message naming the file and the field.
+/// The build list: 0 the loading scene, 1 the island map, then the level scenes in play order, each
+/// built from its level file with its end screens. The level files are read and checked when the list
+/// is made, so a bad file stops the game at start with a message naming the file and the field.
 /// </summary>
 public static class GameBuild
 {
@@ -27,16 +28,27 @@ public static class GameBuild
         UnitProfiles.Load();
         var levels = new LevelDefinition[LevelFiles.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i]);
+        bool autoplay = options.Autoplay;
 
         var list = new List<SceneDefinition>
         {
-            new("Loading", (w, _) => PlaceholderScenes.BuildLoading(w, options)),
-            new("Map", (w, _) => PlaceholderScenes.BuildMap(w, options)),
+            new("Loading", (w, s) =>
+            {
+                WakeSceneService();
+                LoadingSceneBuilder.Build(w, s);
+                if (autoplay) AutoplayTapper.Add(w, "AcceptButton");
+            }),
+            new("Map", (w, s) =>
+            {
+                WakeSceneService();
+                MapSceneBuilder.Build(w, s);
+                if (autoplay) AutoplayTapper.Add(w, "NextLevelButton");
+            }),
         };
         foreach (var level in levels)
         {
             var def = level;
-            list.Add(new SceneDefinition(def.Name, (w, _) => LevelSceneBuilder.Build(w, def, UnitProfiles.Load(), options.Autoplay)));
+            list.Add(new SceneDefinition(def.Name, (w, _) => BuildLevel(w, def, autoplay)));
         }
 
         return list;
@@ -44,4 +56,16 @@ public static class GameBuild
 
     /// <summary>Sets the world's build list to the game's scenes.</summary>
     public static void Install(World world, GameBuildOptions? options = null) => world.Scenes.SetBuildList(CreateBuildList(options));
+
+    // The scene service reads the build size on its first frame; made here, that frame comes before any press.
+    private static void WakeSceneService() => _ = GameManager.Instance;
+
+    private static void BuildLevel(World world, LevelDefinition level, bool autoplay)
+    {
+        WakeSceneService();
+        LevelSceneBuilder.Build(world, level, UnitProfiles.Load(), autoplay);
+        EndScreensBuilder.Build(world, null);
+        world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
+        if (autoplay) AutoplayTapper.Add(world, "ContinueButton", "TryAgainButton");
+    }
 }

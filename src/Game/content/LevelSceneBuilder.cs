@@ -21,7 +21,6 @@ public static class LevelSceneBuilder
         if (!world.Prefs.HasKey(unlock0)) world.Prefs.SetInt(unlock0, 1);
 
         BattlefieldBuilder.SetLayerInteractions(world);
-        _ = GameManager.Instance;
 
         var managerObj = world.CreateObject("LevelManager");
         var manager = managerObj.AddComponent<LevelManager>();
