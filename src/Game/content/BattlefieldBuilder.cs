@@ -85,7 +85,6 @@ public static class BattlefieldBuilder
         nav.CellSize = NavCellSize;
         var r = obj.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.Ground;
-        r.Tint = ContentPalette.Grass;
         r.SharedMaterial = new Material("Grass", ContentPalette.Grass);
         return obj;
     }
@@ -100,7 +99,6 @@ public static class BattlefieldBuilder
         var r = obj.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.Cube;
         r.LocalScale = new Vector3(area.Size.X, 0.02f, area.Size.Y);
-        r.Tint = ContentPalette.NotLandable;
         r.SharedMaterial = new Material("NotLandable", ContentPalette.NotLandable, ShaderNames.Unlit);
         r.Enabled = false;
         return obj.AddComponent<LandableHighlight>();

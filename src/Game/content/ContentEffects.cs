@@ -63,7 +63,8 @@ public static class ContentEffects
         sprite.Size = new Vector2(0.9f, 0.13f);
         sprite.Billboard = true;
         sprite.SortingOrder = 10;
-        sprite.Color = ContentPalette.HealthFill;
+        // White leaves the bar's colours (green, red when low) to the renderer.
+        sprite.Color = Color.White;
         var material = new Material("HealthBar", ContentPalette.HealthFill, ShaderNames.Bar);
         material.SetFloat(Material.FillAmountId, 1f);
         sprite.SharedMaterial = material;

@@ -203,8 +203,8 @@ public static class UnitTemplates
         var body = world.CreateObject("Body", unit);
         var r = body.AddComponent<MeshRenderer>();
         r.MeshName = model;
+        // The material carries the team colour; the tint stays white (renderers multiply the two).
         r.SharedMaterial = TeamMaterial(team);
-        r.Tint = team;
         r.CastsBlobShadow = true;
         r.BlobShadowRadius = bulky ? 0.65f : 0.5f;
         body.AddComponent<BodyMesh>();
