@@ -123,7 +123,9 @@ public static class HudBuilder
         var bg = Element(world, b.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16f, -16f));
         bg.AddComponent<Image>().Color = Color.White;
         var icon = Element(world, b.Transform, "Icon", new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(150f, 150f));
-        icon.AddComponent<Image>().SpriteName = IconSprite(type);
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.SpriteName = IconSprite(type);
+        iconImage.Color = ContentPalette.Player;
         var price = Element(world, icon.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(200f, 56f));
         var label = price.AddComponent<Label>();
         label.Text = "";
@@ -133,6 +135,7 @@ public static class HudBuilder
         var lockSign = Element(world, b.Transform, "Lock", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
         var lockImage = lockSign.AddComponent<Image>();
         lockImage.SpriteName = LockSprite;
+        lockImage.Color = ContentPalette.EnemyTrim;
         lockImage.PointerTarget = false;
         lockSign.SetActive(false);
         var unit = b.AddComponent<GenerateUnit>();
