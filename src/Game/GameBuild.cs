@@ -25,9 +25,10 @@ public static class GameBuild
     {
         options ??= new GameBuildOptions();
         // Checked now, so a bad units.json stops the game at start rather than at the first level.
-        UnitProfiles.Load();
+        var folder = options.DataFolder;
+        UnitProfiles.Load(folder);
         var levels = new LevelDefinition[LevelFiles.Length];
-        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i]);
+        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
         bool autoplay = options.Autoplay;
 
         var list = new List<SceneDefinition>
@@ -48,7 +49,7 @@ public static class GameBuild
         foreach (var level in levels)
         {
             var def = level;
-            list.Add(new SceneDefinition(def.Name, (w, _) => BuildLevel(w, def, autoplay)));
+            list.Add(new SceneDefinition(def.Name, (w, _) => BuildLevel(w, def, autoplay, folder)));
         }
 
         return list;
@@ -60,10 +61,10 @@ public static class GameBuild
     // The scene service reads the build size on its first frame; made here, that frame comes before any press.
     private static void WakeSceneService() => _ = GameManager.Instance;
 
-    private static void BuildLevel(World world, LevelDefinition level, bool autoplay)
+    private static void BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
     {
         WakeSceneService();
-        LevelSceneBuilder.Build(world, level, UnitProfiles.Load(), autoplay);
+        LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
         EndScreensBuilder.Build(world, null);
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, "ContinueButton", "TryAgainButton");

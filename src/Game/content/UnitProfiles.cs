@@ -30,7 +30,7 @@ public sealed class UnitProfiles
 
     public ArmyUnitSO Enemy(ArmyUnitType type) => _enemy[type];
 
-    public static UnitProfiles Load() => Parse(GameData.ReadText(GameData.UnitsFile), GameData.UnitsFile);
+    public static UnitProfiles Load(string? dataFolder = null) => Parse(GameData.ReadText(GameData.UnitsFile, dataFolder), GameData.UnitsFile);
 
     public static UnitProfiles Parse(string json, string file)
     {

@@ -12,7 +12,7 @@ namespace Bannerfall.Game.Levels;
 /// </summary>
 public static class LevelLoader
 {
-    public static LevelDefinition Load(string path) => Parse(GameData.ReadText(path), path);
+    public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
 
     public static LevelDefinition Parse(string json, string file)
     {
