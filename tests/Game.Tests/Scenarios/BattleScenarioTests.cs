@@ -61,17 +61,25 @@ public class BattleScenarioTests
         int placed = p.Place(ArmyUnitType.FootSoldier, start / 10);
         p.PressStart();
 
-        Assert.True(p.RunUntilLevelEnd(150f), "the level did not end");
-        p.Game.RunFor(1f);
-
-        var end = Assert.Single(p.Hub.Of("ONLevelEnd"));
-        Assert.Equal(true, end.Arg);
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONBattleEnded") > 0, 150f), "the battle did not end");
         var gold = p.Scene.Level.Gold;
         int kills = p.Hub.Count("ONEnemyDeath");
         Assert.Equal(p.Scene.Level.EnemyCount, kills);
         int expected = start - 10 * placed + kills * gold.EnemyKillReward + gold.LevelReward;
         Assert.Equal(expected, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
         Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
+
+        // Between the battle's end and the level's end a press still buys, but no unit comes and nothing is saved.
+        int spawns = p.Hub.Count("ONSoldierSpawn");
+        p.Tap(p.ScreenOf(new Vector3(0f, 0f, -14f)));
+        p.Game.Step(2);
+        Assert.Equal(expected - 10, SoldierTreasury.GetCurrentGold());
+        Assert.Equal(spawns, p.Hub.Count("ONSoldierSpawn"));
+
+        Assert.True(p.RunUntilLevelEnd(5f), "the level did not end");
+        p.Game.RunFor(1f);
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal(expected, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
     }
 
     [Fact]
