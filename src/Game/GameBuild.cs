@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Engine.Audio;
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Levels;
 using Bannerfall.Game.Managers;
@@ -30,18 +31,19 @@ public static class GameBuild
         var levels = new LevelDefinition[LevelFiles.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
         bool autoplay = options.Autoplay;
+        var sounds = options.Sounds ?? NoSound;
 
         var list = new List<SceneDefinition>
         {
             new("Loading", (w, s) =>
             {
-                WakeSceneService();
+                WakeServices(w, sounds);
                 LoadingSceneBuilder.Build(w, s);
                 if (autoplay) AutoplayTapper.Add(w, "AcceptButton");
             }),
             new("Map", (w, s) =>
             {
-                WakeSceneService();
+                WakeServices(w, sounds);
                 MapSceneBuilder.Build(w, s);
                 if (autoplay) AutoplayTapper.Add(w, "NextLevelButton");
             }),
@@ -49,7 +51,11 @@ public static class GameBuild
         foreach (var level in levels)
         {
             var def = level;
-            list.Add(new SceneDefinition(def.Name, (w, _) => BuildLevel(w, def, autoplay, folder)));
+            list.Add(new SceneDefinition(def.Name, (w, _) =>
+            {
+                WakeServices(w, sounds);
+                BuildLevel(w, def, autoplay, folder);
+            }));
         }
 
         return list;
@@ -58,12 +64,19 @@ public static class GameBuild
     /// <summary>Sets the world's build list to the game's scenes.</summary>
     public static void Install(World world, GameBuildOptions? options = null) => world.Scenes.SetBuildList(CreateBuildList(options));
 
-    // The scene service reads the build size on its first frame; made here, that frame comes before any press.
-    private static void WakeSceneService() => _ = GameManager.Instance;
+    // Whichever scene comes first (the loading scene, or a level opened directly) places the services: the
+    // scene service reads the build size on its first frame, which then comes before any press, and the sound
+    // service gets its sources and clips before anything plays.
+    private static void WakeServices(World world, Func<string, AudioClip?> sounds)
+    {
+        _ = GameManager.Instance;
+        if (!AudioManager.IsInitialized) AudioServiceBuilder.Build(world, sounds);
+    }
+
+    private static AudioClip? NoSound(string name) => null;
 
     private static void BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
     {
-        WakeSceneService();
         LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
         EndScreensBuilder.Build(world, null);
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();

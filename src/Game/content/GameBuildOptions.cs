@@ -1,3 +1,5 @@
+using Bannerfall.Engine.Audio;
+
 namespace Bannerfall.Game.Content;
 
 /// <summary>How the host wants the game's scenes built.</summary>
@@ -8,4 +10,7 @@ public sealed record GameBuildOptions
 
     /// <summary>A folder whose data files take the place of the embedded ones (units.json, levels/...); null for none.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The host's clips by sound name; the first scene loaded builds the sound service from them. Null: silent.</summary>
+    public Func<string, AudioClip?>? Sounds { get; init; }
 }

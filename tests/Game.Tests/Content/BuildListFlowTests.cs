@@ -36,4 +36,29 @@ public class BuildListFlowTests
         Assert.NotNull(game.World.FindObject("TryAgainButton"));
         Assert.NotNull(game.World.FindFirst<AnalyticsTracking>());
     }
+
+    [Theory]
+    [InlineData(GameBuild.LoadingScene)]
+    [InlineData(GameBuild.FirstLevel)]
+    public void TheFirstSceneLoadedPlacesTheSoundServiceWithTheHostsClips(int first)
+    {
+        var asked = new List<string>();
+        using var game = ContentWorld.Create(new GameBuildOptions
+        {
+            Sounds = name =>
+            {
+                asked.Add(name);
+                return Bannerfall.Engine.Audio.AudioClip.Silence(name, 0.1f);
+            },
+        });
+        game.LoadNow(first);
+
+        var audio = AudioManager.Instance;
+        Assert.Equal(SoundNames.MusicLoop, audio.musicClip!.Name);
+        Assert.NotNull(audio.swordSfxSource);
+        Assert.Contains(SoundNames.SwordHit1, asked);
+
+        game.LoadNow(GameBuild.MapScene);
+        Assert.Same(audio, AudioManager.Instance);
+    }
 }
