@@ -48,4 +48,8 @@ public partial class NavmeshController : Component
     public void LevelEndStop()
     {
     }
+
+    internal void DisableAgent()
+    {
+    }
 }
