@@ -100,8 +100,8 @@ internal sealed class Battlefield : IDisposable
         }
 
         t.GetChild(3).Object.AddComponent<SpriteRenderer>();
-        t.GetChild(5).Object.AddComponent<ParticleSystem>().PlayOnEnable = false;
-        t.GetChild(8).Object.AddComponent<ParticleSystem>().PlayOnEnable = false;
+        Quiet(t.GetChild(5).Object.AddComponent<ParticleSystem>());
+        Quiet(t.GetChild(8).Object.AddComponent<ParticleSystem>());
         if (profile.unitType == ArmyUnitType.Barbarian) HammerRig(t.GetChild(2), isEnemy: false, radius: 2f);
 
         var soldier = obj.AddComponent<SoldierController>();
@@ -126,14 +126,21 @@ internal sealed class Battlefield : IDisposable
         raised.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         raised.Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
         var hammerObject = W.CreateObject("Hammer", parent);
-        var impact = W.CreateObject("Impact", hammerObject.Transform).AddComponent<ParticleSystem>();
-        impact.PlayOnEnable = false;
+        Quiet(W.CreateObject("Impact", hammerObject.Transform).AddComponent<ParticleSystem>());
         W.CreateObject("CastPoint", hammerObject.Transform);
         var hammer = hammerObject.AddComponent<HammerController>();
         hammer.isEnemy = isEnemy;
         hammer.impactRadius = radius;
         hammer.enemyLayer = LayerMask.FromLayer(isEnemy ? GameLayers.PlayerUnit : GameLayers.EnemyUnit);
         return hammer;
+    }
+
+    // Added to an active object it has already started playing.
+    private static void Quiet(ParticleSystem particle)
+    {
+        particle.PlayOnEnable = false;
+        particle.Stop();
+        particle.Clear();
     }
 
     public ArrowController ArrowTemplate()
