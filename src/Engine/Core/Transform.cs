@@ -19,6 +19,11 @@ public sealed class Transform
     private bool _dirty = true;
     private bool _inverseDirty = true;
 
+    // Colliders on this object: a change is reported once to the physics world, so queries
+    // refresh only what moved instead of scanning every collider.
+    internal int ColliderCount;
+    internal bool MoveReported;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
@@ -284,6 +289,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        ReportMove();
         if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
@@ -293,10 +299,18 @@ public sealed class Transform
     private void MarkDirtyFromParent()
     {
         Version++;
+        ReportMove();
         if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
         foreach (var c in _children) c.MarkDirtyFromParent();
+    }
+
+    private void ReportMove()
+    {
+        if (ColliderCount == 0 || MoveReported) return;
+        MoveReported = true;
+        Object.World.Physics.OnTransformMoved(this);
     }
 
     private void Recompute()

@@ -174,12 +174,22 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Picks up every collider whose transform changed since it was last seen.</summary>
     public void RefreshMovedColliders()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        // Transforms report their first change after each refresh, so this costs what moved, not what exists.
+        for (int i = 0; i < _movedTransforms.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.CachedTransform!.Version != c.CachedVersion) UpdateCollider(c);
+            var t = _movedTransforms[i];
+            t.MoveReported = false;
+            var list = t.Object.ComponentList;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k] is Collider c && c.Registry == this) RefreshCollider(c);
         }
+
+        _movedTransforms.Clear();
     }
+
+    private readonly List<Transform> _movedTransforms = new();
+
+    internal void OnTransformMoved(Transform t) => _movedTransforms.Add(t);
 
     private void AutoRefresh()
     {
@@ -248,6 +258,7 @@ public sealed class PhysicsWorld : IDisposable
         c.Registry = this;
         if (c.Id == 0) c.Id = ++_nextId;
         c.CachedTransform = c.Transform;
+        c.CachedTransform.ColliderCount++;
         c.CachedObject = c.Object;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
@@ -276,6 +287,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.Registry != this) return;
         c.Registry = null;
+        if (c.CachedTransform != null) c.CachedTransform.ColliderCount--;
         _grid.Remove(c);
         SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
         c.Slot = -1;
