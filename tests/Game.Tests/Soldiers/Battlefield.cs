@@ -29,14 +29,21 @@ internal sealed class Battlefield : IDisposable
 
     public static readonly AnimationGraph Graph = BuildGraph();
 
-    private static AnimationGraph BuildGraph()
+    private static AnimationGraph BuildGraph(string? strikeEvent = null)
     {
         var b = new AnimationGraphBuilder()
             .Bool("IsMoving").Bool("IsWalking").Bool("InFight").Int("AttackId").Trigger("Attack")
             .Int("DeathId").Bool("Dead").Trigger("Hit").Bool("Victory").Trigger("Fall").Bool("Hanging");
         b.State("Idle", 1f, loop: true);
+        if (strikeEvent == null) return b.Build();
+        b.State("Strike", 0.2f).Event(0.5f, strikeEvent);
+        b.Transition("Idle", "Strike").WhenTriggered("Attack");
+        b.Transition("Strike", "Idle").ExitTime(1f);
         return b.Build();
     }
+
+    /// <summary>A graph whose attack trigger plays a strike that calls <paramref name="method"/> halfway, as the unit templates' clips do.</summary>
+    public static AnimationGraph StrikeGraph(string method) => BuildGraph(method);
 
     public Battlefield()
     {
@@ -77,11 +84,11 @@ internal sealed class Battlefield : IDisposable
     };
 
     /// <summary>A unit in the army, set up but not spawned.</summary>
-    public SoldierController Unit(ArmyUnitSO profile, Vector3 position, bool onField = false, string name = "Unit")
+    public SoldierController Unit(ArmyUnitSO profile, Vector3 position, bool onField = false, string name = "Unit", AnimationGraph? graph = null)
     {
         var obj = W.CreateObject(name, position, Army);
         obj.Layer = GameLayers.PlayerUnit;
-        obj.AddComponent<AnimationController>().Graph = Graph;
+        obj.AddComponent<AnimationController>().Graph = graph ?? Graph;
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<BoxCollider>();
         obj.AddComponent<NavmeshController>();
@@ -111,9 +118,9 @@ internal sealed class Battlefield : IDisposable
     }
 
     /// <summary>A unit bought the way the commander does it: spawned and registered.</summary>
-    public SoldierController Spawn(ArmyUnitSO profile, Vector3 position, string name = "Unit")
+    public SoldierController Spawn(ArmyUnitSO profile, Vector3 position, string name = "Unit", AnimationGraph? graph = null)
     {
-        var soldier = Unit(profile, position, name: name);
+        var soldier = Unit(profile, position, name: name, graph: graph);
         soldier.SpawnReset();
         BattleChecker.AddUnitPlayerArmy(soldier);
         return soldier;
