@@ -4,6 +4,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Animation;
 using Bannerfall.Engine.Audio;
 using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Game.Combat;
@@ -55,6 +56,10 @@ internal sealed class Battlefield : IDisposable
             audio.swordHit = new[] { AudioClip.Silence("hit0", 0.05f), AudioClip.Silence("hit1", 0.05f) };
         });
         Game.LoadNow(2);
+        var ground = W.CreateObject("Ground").AddComponent<NavSurface>();
+        ground.CellSize = 1f;
+        ground.Size = new Vector2(120f, 120f);
+        Ground = ground;
         Army = W.CreateObject("Army").Transform;
         Enemies = W.CreateObject("Enemies").Transform;
     }
@@ -62,6 +67,9 @@ internal sealed class Battlefield : IDisposable
     public GameTestWorld Game { get; }
 
     public World W => Game.World;
+
+    /// <summary>Walkable ground 120 by 120 round the origin.</summary>
+    public NavSurface Ground { get; }
 
     public Transform Army { get; }
 
@@ -91,6 +99,7 @@ internal sealed class Battlefield : IDisposable
         obj.AddComponent<AnimationController>().Graph = graph ?? Graph;
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<BoxCollider>();
+        obj.AddComponent<NavAgent>();
         obj.AddComponent<NavmeshController>();
         obj.AddComponent<SoldierHealth>();
         obj.AddComponent<TargetController>().enemyLayer = LayerMask.FromLayer(GameLayers.EnemyUnit);
