@@ -279,4 +279,75 @@ public class SoldierLifecycleTests
         Assert.False(Animator(unit).GetBool("Victory"));
         Assert.Null(unit.CurrentEnemy);
     }
+
+    [Fact]
+    public void AttackCastleFacesTheCastleRowAndFightsFromWhereTheUnitStands()
+    {
+        using var f = new Battlefield();
+        var castle = f.Enemy(new Vector3(0, 0, 30), building: true, zExtent: 5f);
+        BattleChecker.SetCastleController(castle);
+        var unit = f.Spawn(Foot, Vector3.Zero);
+        unit.Transform.Rotation = Bannerfall.Engine.MathUtil.Euler(0, 70, 0);
+        f.StartBattle();
+        f.Step();
+
+        unit.AttackCastle();
+        f.RunFor(0.3f);
+
+        Assert.True(unit.InCombat);
+        Assert.Same(castle, unit.CurrentEnemy);
+        var attack = unit.Object.Require<SoldierAttack>();
+        Assert.Same(castle, attack._currentTarget);
+        Assert.True(attack._canAttack);
+        Assert.True(Bannerfall.Engine.MathUtil.Angle(Quaternion.Identity, unit.Transform.Rotation) < 1f);
+        Assert.True(Animator(unit).GetBool("InFight"));
+    }
+
+    [Fact]
+    public void RespawnedUnitRejoinsTheRunningBattle()
+    {
+        using var f = new Battlefield();
+        var a = f.Enemy(new Vector3(0, 0, 1));
+        var b = f.Enemy(new Vector3(0, 0, 30));
+        f.RegisterEnemies(a, b);
+        var unit = f.Spawn(Foot, Vector3.Zero);
+        f.StartBattle();
+        Assert.True(f.Game.RunUntil(() => unit.InCombat, 1f));
+        unit.GetDamage(a, 100);
+        f.RunFor(0.6f);
+        f.Kill(a);
+
+        unit.Object.SetActive(true);
+        unit.SpawnReset();
+        Assert.Null(unit.CurrentEnemy);
+        f.RunFor(0.3f);
+
+        Assert.Same(b, unit.CurrentEnemy);
+        Assert.False(unit.isArcherLocked);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void EnteringABackUpZoneBeforeTheStartRechecksTheBattleState(bool zone, bool checksNearest)
+    {
+        using var f = new Battlefield();
+        var unit = f.Spawn(Foot, new Vector3(0, 0, -10));
+        var targeting = unit.Object.Require<TargetController>();
+        f.RunFor(0.5f);
+        BattleChecker.SetBattleStarted(true);
+        if (zone)
+        {
+            var backUp = f.W.CreateObject("BackUp", new Vector3(0, 0, -10));
+            var box = backUp.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(4, 2, 4);
+            backUp.AddComponent<Bannerfall.Game.Enemy.BackUpTrigger>();
+        }
+
+        f.RunFor(0.2f);
+        Assert.False(targeting.CheckingForNearest);
+        f.RunFor(0.1f);
+        Assert.Equal(checksNearest, targeting.CheckingForNearest);
+    }
 }
