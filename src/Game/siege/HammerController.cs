@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
+using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Game.Enemy;
@@ -24,6 +25,7 @@ public partial class HammerController : Component
     private Transform? _castPoint;
     private Vector3 _localStartPosition;
     private Quaternion _localStartRotation;
+    private CameraImpulseSource? _impulse;
     private bool _attackCastle;
     private EnemyController? _castleController;
     private readonly Collider[] _hits = new Collider[MaxKills];
@@ -33,6 +35,7 @@ public partial class HammerController : Component
         _transformTargetHammer = Transform.Parent?.GetChild(0);
         _hammerImpact = GetChild(0).Object.GetComponent<ParticleSystem>();
         _castPoint = GetChild(1);
+        _impulse = GetComponent<CameraImpulseSource>();
         _localStartPosition = Transform.LocalPosition;
         _localStartRotation = Transform.LocalRotation;
         EventManager.Instance.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
@@ -41,6 +44,7 @@ public partial class HammerController : Component
     public void Attack()
     {
         _hammerImpact?.Play(true);
+        _impulse?.GenerateImpulse(Vector3.UnitZ);
         if (!_attackCastle)
         {
             var centre = (_castPoint ?? Transform).Position;

@@ -32,6 +32,7 @@ public class HammerTests
         Assert.Equal(kills, hub.Count("ONSoldierDeath"));
         Assert.False(outside.isDead);
         Assert.True(hammer.Object.GetChild(0).Require<ParticleSystem>().IsPlaying);
+        Assert.Equal(1, f.W.Cameras.ActiveImpulseCount);
         Assert.DoesNotContain(f.Game.Audio.Started, s => s.StartsWith("hit"));
     }
 

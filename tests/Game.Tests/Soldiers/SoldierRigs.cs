@@ -103,6 +103,7 @@ internal static class SoldierRigs
         var hammerObject = world.CreateObject("Hammer", parent);
         Quiet(world.CreateObject("Impact", hammerObject.Transform).AddComponent<ParticleSystem>());
         world.CreateObject("CastPoint", hammerObject.Transform);
+        hammerObject.AddComponent<Bannerfall.Engine.Cameras.CameraImpulseSource>();
         var hammer = hammerObject.AddComponent<HammerController>();
         hammer.isEnemy = isEnemy;
         hammer.impactRadius = radius;
