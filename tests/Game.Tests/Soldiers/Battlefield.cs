@@ -105,6 +105,37 @@ internal sealed class Battlefield : IDisposable
         return e;
     }
 
+    /// <summary>
+    /// A static enemy-side target (building) with the health component and the child layout enemy
+    /// objects carry, for tests whose blows reach the enemy side: health bar at child 4, particles at 3, 5 and 7.
+    /// </summary>
+    public EnemyController Target(Vector3 position, int health = 50, float zExtent = 2f)
+    {
+        var obj = W.CreateObject("Target", position, Enemies);
+        obj.Layer = GameLayers.EnemyUnit;
+        for (int i = 0; i < 8; i++)
+        {
+            var child = W.CreateObject("child" + i, obj.Transform);
+            if (i is 3 or 5 or 7) child.AddComponent<ParticleSystem>().PlayOnEnable = false;
+            if (i == 4)
+            {
+                child.AddComponent<SpriteRenderer>();
+                child.SetActive(false);
+            }
+        }
+
+        obj.AddComponent<BoxCollider>();
+        obj.AddComponent<AnimationController>().Graph = Graph;
+        obj.AddComponent<EnemyHealth>().isBuilding = true;
+        obj.AddComponent<SoldierAnimation>();
+        var e = obj.AddComponent<EnemyController>();
+        e.isBuilding = true;
+        e.armyUnit = Profile(ArmyUnitType.FootSoldier, health: health, stoppingDistance: zExtent);
+        EnemyIdField.SetValue(e, obj.Transform.SiblingIndex);
+        ZExtentField.SetValue(e, zExtent);
+        return e;
+    }
+
     /// <summary>Registers the enemy army and announces it, as the enemy commander does.</summary>
     public void RegisterEnemies(params EnemyController[] enemies)
     {

@@ -14,7 +14,7 @@ public class FightingAllocationTests
     public void FightingAndWalkingUnitsAllocateNothingPerFrameOnceWarm()
     {
         using var f = new Battlefield();
-        var foe = f.Enemy(new Vector3(0, 0, 1));
+        var foe = f.Target(new Vector3(0, 0, 1), health: 100000);
         f.RegisterEnemies(foe);
         var melee = f.Spawn(Profile(ArmyUnitType.FootSoldier, attackFrequency: 0.3f), Vector3.Zero, "Melee", StrikeGraph("Attack"));
         var walker = f.Spawn(Profile(ArmyUnitType.FootSoldier), new Vector3(-45, 0, 0), "Walker");

@@ -30,10 +30,11 @@ public class SoldierAttackTests
         return times;
     }
 
-    private static (Battlefield F, SoldierController Unit, EnemyController Foe) Engaged(ArmyUnitSO profile)
+    /// <summary>A unit fighting one foe 1 unit ahead; a struck foe is a real static target.</summary>
+    private static (Battlefield F, SoldierController Unit, EnemyController Foe) Engaged(ArmyUnitSO profile, bool struck = false)
     {
         var f = new Battlefield();
-        var foe = f.Enemy(new Vector3(0, 0, 1));
+        var foe = struck ? f.Target(new Vector3(0, 0, 1)) : f.Enemy(new Vector3(0, 0, 1));
         f.RegisterEnemies(foe);
         var unit = f.Spawn(profile, Vector3.Zero);
         f.StartBattle();
@@ -77,7 +78,7 @@ public class SoldierAttackTests
     [InlineData(ArmyUnitType.Barbarian, false)]
     public void MeleeBlowSoundsTheSwordAndABarbarianBlowSwingsTheHammerSilently(ArmyUnitType type, bool sword)
     {
-        var (f, unit, _) = Engaged(Profile(type));
+        var (f, unit, _) = Engaged(Profile(type), struck: true);
         using var __ = f;
         var hammer = unit.Object.GetComponentInChildren<HammerController>();
 
@@ -144,7 +145,7 @@ public class SoldierAttackTests
     public void ArcherDamageLandsAfterTheFlightTimeAndNotOnATargetThatDied(float killAt, bool targetDropped)
     {
         using var f = new Battlefield();
-        var foe = f.Enemy(new Vector3(0, 0, 15));
+        var foe = f.Target(new Vector3(0, 0, 15));
         f.RegisterEnemies(foe);
         var archer = f.Spawn(Archer, Vector3.Zero);
         var attack = archer.Object.Require<SoldierAttack>();
