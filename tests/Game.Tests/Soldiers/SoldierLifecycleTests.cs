@@ -350,4 +350,28 @@ public class SoldierLifecycleTests
         f.RunFor(0.1f);
         Assert.Equal(checksNearest, targeting.CheckingForNearest);
     }
+
+    [Fact]
+    public void UnitRespawnedAfterAStakeCheersOnce()
+    {
+        using var f = new Battlefield();
+        var unit = f.Spawn(Foot, Vector3.Zero);
+        f.Step();
+        var stake = f.W.CreateObject("Stake", new Vector3(0, 0, 0.2f));
+        stake.AddComponent<BoxCollider>().IsTrigger = true;
+        stake.AddComponent<StakeObstacle>();
+        f.Step(2);
+        Assert.False(unit.Object.ActiveSelf);
+        f.W.Destroy(stake);
+        f.Step();
+
+        unit.Object.SetActive(true);
+        unit.SpawnReset();
+        f.StartBattle();
+        f.Step();
+        int pending = f.W.Calls.PendingCount;
+        EventManager.Instance.OnONBattleEnded(true);
+
+        Assert.Equal(pending + 1, f.W.Calls.PendingCount);
+    }
 }
