@@ -1,5 +1,6 @@
-using Bannerfall.Engine;
-using Raylib_cs;
+using Bannerfall.Desktop.Cli;
+using Bannerfall.Desktop.Host;
+using Bannerfall.Engine.Prefs;
 
 namespace Bannerfall.Desktop;
 
@@ -7,23 +8,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], out var f) ? f : -1;
-        using var world = new World();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, "Bannerfall");
-        Raylib.SetTargetFPS(60);
-        int frame = 0;
-        while (!Raylib.WindowShouldClose() && (frames < 0 || frame < frames))
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Succeeded)
         {
-            world.Step(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(143, 211, 255, 255));
-            Raylib.EndDrawing();
-            frame++;
+            Console.Error.WriteLine($"error: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
         }
 
-        world.SendAppQuit();
-        Raylib.CloseWindow();
-        return 0;
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataDir = DataFolder.Ensure(options.DataDir);
+        return new DesktopHost(options, dataDir).Run();
     }
 }

@@ -1,0 +1,149 @@
+using System.Globalization;
+
+namespace Bannerfall.Desktop.Cli;
+
+/// <summary>Parses the program's arguments. Pure: no console, no exit; the caller prints and exits.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: Bannerfall [options]
+
+          --help               print this text and exit
+          --scene N|gallery    open build index N (or the model gallery) instead of the loading scene
+          --data-dir PATH      folder for preferences, screenshots and logs
+                               (default: $XDG_DATA_HOME/bannerfall, else ~/.local/share/bannerfall)
+          --seed N             seed of the world's random sources (default 1)
+          --mute               start with sound muted
+          --size WxH           window size in pixels (default 540x960)
+          --fullscreen         start in fullscreen
+          --frames N           quit after N frames
+          --screenshot PATH    save the last frame as a PNG at PATH
+          --autoplay           let the bot play
+
+        Keys: Esc pause, F11 fullscreen, M mute, F12 screenshot.
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inlineValue = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = a[(eq + 1)..];
+                a = a[..eq];
+            }
+
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay";
+            if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
+
+            string? error = null;
+            string Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"option '{a}' needs a value";
+                    return "";
+                }
+
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--scene":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (string.Equals(v, "gallery", StringComparison.OrdinalIgnoreCase)) o = o with { Gallery = true, SceneIndex = null };
+                    else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, Gallery = false };
+                    else error = $"--scene wants a build index (0 or more) or 'gallery', got '{v}'";
+                    break;
+                }
+
+                case "--data-dir":
+                {
+                    string v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--data-dir wants a path";
+                    if (error == null) o = o with { DataDir = v };
+                    break;
+                }
+
+                case "--seed":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (TryInt(v, out int n)) o = o with { Seed = n };
+                    else error = $"--seed wants an integer, got '{v}'";
+                    break;
+                }
+
+                case "--size":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (TryParseSize(v, out int w, out int h)) o = o with { Width = w, Height = h };
+                    else error = $"--size wants WIDTHxHEIGHT with both above zero, got '{v}'";
+                    break;
+                }
+
+                case "--frames":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (TryInt(v, out int n) && n > 0) o = o with { Frames = n };
+                    else error = $"--frames wants a count above zero, got '{v}'";
+                    break;
+                }
+
+                case "--screenshot":
+                {
+                    string v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--screenshot wants a path";
+                    if (error == null) o = o with { ScreenshotPath = v };
+                    break;
+                }
+
+                default:
+                    error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
+                    break;
+            }
+
+            if (error != null) return CommandLineResult.Fail(error);
+        }
+
+        return CommandLineResult.Ok(o);
+    }
+
+    private static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == s.Length - 1) return false;
+        return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w > 0 && h > 0 && w <= 16384 && h <= 16384;
+    }
+}

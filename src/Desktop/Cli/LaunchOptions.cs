@@ -1,0 +1,35 @@
+namespace Bannerfall.Desktop.Cli;
+
+/// <summary>What the command line asked for; defaults describe a plain start.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Build index to open instead of the loading scene; null for the default start.</summary>
+    public int? SceneIndex { get; init; }
+
+    /// <summary>True for <c>--scene gallery</c>.</summary>
+    public bool Gallery { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public bool Mute { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Autoplay { get; init; }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Bannerfall.Desktop.Audio;
+using Bannerfall.Desktop.Cli;
+using Bannerfall.Desktop.Gallery;
+using Bannerfall.Desktop.Rendering;
+using Bannerfall.Engine;
+using Raylib_cs;
+
+namespace Bannerfall.Desktop.Host;
+
+/// <summary>The window, the frame loop and the desktop keys around one world.</summary>
+public sealed class DesktopHost
+{
+    private readonly LaunchOptions _options;
+    private readonly string _dataDir;
+    private bool _paused;
+
+    /// <summary>
+    /// The bot that plays under <c>--autoplay</c>, called once a frame before the world steps; the
+    /// game installs it. Without one, autoplay only logs that nothing drives the game.
+    /// </summary>
+    public static Action<World>? AutoplayBot { get; set; }
+
+    public DesktopHost(LaunchOptions options, string dataDir)
+    {
+        _options = options;
+        _dataDir = dataDir;
+    }
+
+    public int Run()
+    {
+        var prefs = new Bannerfall.Engine.Prefs.FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), Console.Error.WriteLine);
+        using var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs });
+        var log = world.Log;
+        var scenes = new List<SceneDefinition>();
+        scenes.Add(GalleryScene.Definition);
+        scenes.Add(CrowdScene.Definition);
+        world.Scenes.SetBuildList(scenes);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Bannerfall");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: could not open a window");
+            return 3;
+        }
+
+        if (_options.Fullscreen) Raylib.ToggleFullscreen();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(world.App.TargetFrameRate);
+        int fps = world.App.TargetFrameRate;
+
+        var fonts = FontLibrary.Load(log);
+        var renderer = new WorldRenderer(fonts) { Log = log };
+        world.Audio.Muted = _options.Mute;
+        world.Services.Set(new SoundBank());
+        var audio = RaylibAudioDevice.TryOpen(log);
+        if (audio != null) world.Audio.Device = audio;
+
+        int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name) : _options.SceneIndex ?? 0;
+        if (start >= world.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"error: no scene at build index {start} (the build has {world.Scenes.SceneCount})");
+            audio?.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+            return 2;
+        }
+
+        world.Scenes.LoadSceneNow(start);
+
+        if (_options.Autoplay && AutoplayBot == null) log.Warning("--autoplay: no bot is installed yet; the game runs without one.");
+        long frame = 0;
+        double drawTotal = 0, queueTotal = 0;
+        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+        {
+            if (world.App.TargetFrameRate != fps)
+            {
+                fps = world.App.TargetFrameRate;
+                Raylib.SetTargetFPS(fps);
+            }
+
+            HandleKeys(world);
+            world.Screen.Width = Raylib.GetScreenWidth();
+            world.Screen.Height = Raylib.GetScreenHeight();
+            // A fixed step when frames are counted keeps scripted runs reproducible.
+            float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
+            InputBridge.Feed(world.Input.Feed);
+            if (_options.Autoplay) AutoplayBot?.Invoke(world);
+            if (!_paused) world.Step(dt);
+            audio?.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world, world.Screen.Width, world.Screen.Height);
+            drawTotal += renderer.LastDrawSeconds;
+            queueTotal += renderer.LastQueueSeconds;
+            if (_paused) DrawPause(fonts, world.Screen.Width, world.Screen.Height);
+            DrawOverlay(fonts, renderer.Stats, renderer.LastDrawSeconds);
+            frame++;
+            bool last = _options.Frames is { } n && frame >= n;
+            if (last && _options.ScreenshotPath != null)
+            {
+                if (Screenshot.Save(_options.ScreenshotPath)) log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");
+                else log.Error($"Could not save the screenshot to {_options.ScreenshotPath}");
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                string path = Screenshot.NextPath(_dataDir);
+                if (Screenshot.Save(path)) log.Info($"Screenshot saved to {path}");
+            }
+
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
+        log.Info($"frames {frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, " +
+            $"mean renderer CPU time {(frame > 0 ? drawTotal / frame * 1000 : 0):F2} ms (posing and queueing {(frame > 0 ? queueTotal / frame * 1000 : 0):F2} ms)");
+        world.SendAppQuit();
+        // GPU and sound resources go before their contexts do.
+        audio?.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private void HandleKeys(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            _paused = !_paused;
+            world.SendAppPause(_paused);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) world.Audio.Muted = !world.Audio.Muted;
+    }
+
+    private static void DrawPause(FontLibrary fonts, int w, int h)
+    {
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(31, 42, 68, 200));
+        const string title = "Paused";
+        var size = Raylib.MeasureTextEx(fonts.Bold, title, 64, 0);
+        Raylib.DrawTextEx(fonts.Bold, title, new Vector2((w - size.X) / 2 + 3, h * 0.4f + 3), 64, 0, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawTextEx(fonts.Bold, title, new Vector2((w - size.X) / 2, h * 0.4f), 64, 0, Raylib_cs.Color.White);
+        const string hint = "Esc to resume";
+        var hs = Raylib.MeasureTextEx(fonts.Regular, hint, 26, 0);
+        Raylib.DrawTextEx(fonts.Regular, hint, new Vector2((w - hs.X) / 2, h * 0.4f + 80), 26, 0, new Raylib_cs.Color(244, 196, 48, 255));
+    }
+
+    private static void DrawOverlay(FontLibrary fonts, DrawStats stats, double drawSeconds)
+    {
+        string text = $"{Raylib.GetFPS()} fps  {stats.DrawCalls} draws  {stats.Instances} inst  {drawSeconds * 1000:F1} ms";
+        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(9, 9), 16, 0, new Raylib_cs.Color(0, 0, 0, 120));
+        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(8, 8), 16, 0, Raylib_cs.Color.White);
+    }
+}

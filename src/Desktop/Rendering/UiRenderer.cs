@@ -1,0 +1,104 @@
+using System.Numerics;
+using Bannerfall.Desktop.Host;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+using Raylib_cs;
+using Color = Bannerfall.Engine.Color;
+using Image = Bannerfall.Engine.UI.Image;
+
+namespace Bannerfall.Desktop.Rendering;
+
+/// <summary>Draws the engine's resolved UI list: images (with fill) as rounded panels, labels in the TrueType font.</summary>
+public sealed class UiRenderer
+{
+    private readonly FontLibrary _fonts;
+
+    public UiRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    public void Draw(World world, DrawStats stats)
+    {
+        var items = world.Ui.RefreshDrawList();
+        if (items.Count == 0) return;
+        foreach (var item in items)
+        {
+            var c = item.Color.WithAlpha(item.Color.A * item.Alpha);
+            if (c.A <= 0.003f) continue;
+            if (item.Image is { } image) DrawImage(image, item.Rect, c, item.Fill);
+            else if (item.Label is { } label) DrawLabel(label, item.Rect, c, item.Scale, item.Alpha);
+        }
+
+        stats.CountImmediate();
+    }
+
+    private static void DrawImage(Image image, Rect r, Color c, float fill)
+    {
+        var col = WorldRenderer.ToRaylib(c);
+        string sprite = image.SpriteName ?? "";
+        if (sprite.Contains("circle", StringComparison.OrdinalIgnoreCase) || sprite.Contains("coin", StringComparison.OrdinalIgnoreCase))
+        {
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            float radius = MathF.Min(r.Width, r.Height) / 2;
+            if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
+                Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 32, col);
+            else Raylib.DrawCircleV(centre, radius, col);
+            if (sprite.Contains("coin", StringComparison.OrdinalIgnoreCase))
+                Raylib.DrawCircleV(centre, radius * 0.62f, WorldRenderer.ToRaylib(Color.Lerp(c, Color.Black, 0.18f)));
+            return;
+        }
+
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                rect.Width *= fill;
+                if (image.FillOrigin == 1) rect.X = r.X + r.Width - rect.Width;
+                break;
+            case FillMethod.Vertical:
+                rect.Height *= fill;
+                if (image.FillOrigin == 0) rect.Y = r.Y + r.Height - rect.Height;
+                break;
+            case FillMethod.Radial360 when fill < 1f:
+                Raylib.DrawCircleSector(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2, -90f, -90f + 360f * fill, 32, col);
+                return;
+        }
+
+        if (rect.Width <= 0.5f || rect.Height <= 0.5f) return;
+        if (sprite.Contains("ring", StringComparison.OrdinalIgnoreCase))
+        {
+            Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 6, MathF.Max(2f, rect.Height * 0.04f), col);
+            return;
+        }
+
+        float round = sprite.Contains("square", StringComparison.OrdinalIgnoreCase) ? 0f : 0.25f;
+        if (round > 0f) Raylib.DrawRectangleRounded(rect, round, 6, col);
+        else Raylib.DrawRectangleRec(rect, col);
+    }
+
+    private void DrawLabel(Label label, Rect r, Color c, float scale, float alpha)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var font = label.Bold ? _fonts.Bold : _fonts.Regular;
+        float size = MathF.Max(6f, label.FontSize * scale);
+        var measure = Raylib.MeasureTextEx(font, label.Text, size, 0);
+        float x = label.Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => r.X,
+            TextAlignment.TopRight or TextAlignment.MiddleRight or TextAlignment.BottomRight => r.Right - measure.X,
+            _ => r.X + (r.Width - measure.X) / 2,
+        };
+        float y = label.Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.TopCenter or TextAlignment.TopRight => r.Y,
+            TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => r.Bottom - measure.Y,
+            _ => r.Y + (r.Height - measure.Y) / 2,
+        };
+        if (label.Shadow)
+        {
+            var sc = label.ShadowColor;
+            float off = MathF.Max(1f, size * 0.06f);
+            Raylib.DrawTextEx(font, label.Text, new Vector2(x + off, y + off), size, 0, WorldRenderer.ToRaylib(sc.WithAlpha(sc.A * alpha)));
+        }
+
+        Raylib.DrawTextEx(font, label.Text, new Vector2(x, y), size, 0, WorldRenderer.ToRaylib(c));
+    }
+}

@@ -1,0 +1,91 @@
+using Bannerfall.Desktop.Cli;
+
+namespace Bannerfall.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsGiveThePortraitDefaults()
+    {
+        var r = CommandLine.Parse([]);
+        Assert.True(r.Succeeded);
+        var o = r.Options!;
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Null(o.SceneIndex);
+        Assert.False(o.Gallery || o.Mute || o.Fullscreen || o.Autoplay || o.ShowHelp);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.DataDir);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var r = CommandLine.Parse(["--scene", "3", "--data-dir", "/tmp/x", "--seed", "-7", "--mute", "--size", "800x600",
+            "--fullscreen", "--frames", "120", "--screenshot", "/tmp/s.png", "--autoplay"]);
+        Assert.True(r.Succeeded, r.Error);
+        var o = r.Options!;
+        Assert.Equal(3, o.SceneIndex);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Mute && o.Fullscreen && o.Autoplay);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("/tmp/s.png", o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "gallery" }, true, null)]
+    [InlineData(new[] { "--scene=GALLERY" }, true, null)]
+    [InlineData(new[] { "--scene", "0" }, false, 0)]
+    [InlineData(new[] { "--scene", "gallery", "--scene", "2" }, false, 2)]
+    public void SceneTakesAnIndexOrGallery(string[] args, bool gallery, int? index)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal(gallery, o.Gallery);
+        Assert.Equal(index, o.SceneIndex);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--mute --help")]
+    public void HelpIsRecognised(string args) => Assert.True(CommandLine.Parse(args.Split(' ')).Options!.ShowHelp);
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
+    [InlineData(new[] { "--scene" }, "'--scene' needs a value")]
+    [InlineData(new[] { "--scene", "--mute" }, "'--scene' needs a value")]
+    [InlineData(new[] { "--scene", "-1" }, "--scene wants")]
+    [InlineData(new[] { "--scene", "two" }, "--scene wants")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed wants an integer")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed wants an integer")]
+    [InlineData(new[] { "--size", "0x960" }, "--size wants")]
+    [InlineData(new[] { "--size", "540x-1" }, "--size wants")]
+    [InlineData(new[] { "--size", "540" }, "--size wants")]
+    [InlineData(new[] { "--size", "x960" }, "--size wants")]
+    [InlineData(new[] { "--size", "540x" }, "--size wants")]
+    [InlineData(new[] { "--size", "wide" }, "--size wants")]
+    [InlineData(new[] { "--frames", "0" }, "--frames wants")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames wants")]
+    [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir wants a path")]
+    [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
+    [InlineData(new[] { "--mute=yes" }, "takes no value")]
+    public void BadInputGivesOneLineError(string[] args, string expected)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Succeeded);
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    [Fact]
+    public void UsageNamesEveryOption()
+    {
+        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay" })
+            Assert.Contains(opt, CommandLine.Usage);
+    }
+}

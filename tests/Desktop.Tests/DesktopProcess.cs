@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Bannerfall.Desktop.Tests;
+
+/// <summary>Starts the real program (the Bannerfall.dll next to the test assembly) and waits for it.</summary>
+public static class DesktopProcess
+{
+    public sealed record Outcome(int ExitCode, string StdOut, string StdErr);
+
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Bannerfall.dll");
+
+    public static bool HasXvfbRun => FindOnPath("xvfb-run") != null;
+
+    public static Outcome Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IDictionary<string, string>? env = null)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = underXvfb ? FindOnPath("xvfb-run")! : "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"The program did not exit within {timeout}. stderr: {stderr.Result}");
+        }
+
+        p.WaitForExit();
+        return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+
+        return null;
+    }
+}
