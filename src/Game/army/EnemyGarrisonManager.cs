@@ -1,5 +1,7 @@
-#pragma warning disable CS0169 // filled in with the battle code
+using System.Globalization;
 using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game.UI;
 
@@ -9,12 +11,48 @@ public partial class EnemyGarrisonManager : Component
     public int totalSoldierCount;
 
     private int _currentSoldierCount;
+    private Label? _amountText;
+    private Image? _progressbar;
+    private bool _subscribed;
+    private int _deathSubscriptions;
+
+    public int CurrentSoldierCount => _currentSoldierCount;
+
+    protected override void OnStart()
+    {
+        EventManager.Instance.ONEnemyArmyCreated += ONEnemyArmyCreated;
+        _subscribed = true;
+        _progressbar = GetChild(1).Object.GetComponent<Image>();
+        _amountText = GetChild(3).Object.GetComponent<Label>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed || !EventManager.IsInitialized) return;
+        var hub = EventManager.Instance;
+        hub.ONEnemyArmyCreated -= ONEnemyArmyCreated;
+        // One subscription was made per army creation.
+        for (; _deathSubscriptions > 0; _deathSubscriptions--) hub.ONEnemyDeath -= ONEnemyDeath;
+    }
 
     private void ONEnemyArmyCreated()
     {
+        _currentSoldierCount = totalSoldierCount = BattleChecker.GetEnemyUnitCount();
+        WriteCount();
+        _amountText?.Object.SetActive(true);
+        EventManager.Instance.ONEnemyDeath += ONEnemyDeath;
+        _deathSubscriptions++;
     }
 
     private void ONEnemyDeath(int id)
     {
+        _currentSoldierCount--;
+        if (_progressbar != null) _progressbar.FillAmount = (float)_currentSoldierCount / totalSoldierCount;
+        WriteCount();
+    }
+
+    private void WriteCount()
+    {
+        if (_amountText != null) _amountText.Text = _currentSoldierCount.ToString(CultureInfo.InvariantCulture);
     }
 }

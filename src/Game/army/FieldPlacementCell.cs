@@ -1,22 +1,35 @@
-#pragma warning disable CS0169 // filled in with the battle code
 using Bannerfall.Engine;
+using Bannerfall.Engine.Physics;
 
 namespace Bannerfall.Game.Managers;
 
 /// <summary>A field cell that knows whether a soldier stands on it.</summary>
 public partial class FieldPlacementCell : Component
 {
+    public LayerMask soldierLayer;
     public float checkRadius;
 
+    private readonly Collider[] _hits = new Collider[1];
     private bool _placementSet;
 
     public bool occupied { get; set; }
 
     public void SetStartPlacement()
     {
+        _placementSet = true;
+        occupied = true;
     }
 
     public void CheckForSoldier()
     {
+        if (World.Physics.OverlapSphere(Transform.Position, checkRadius, _hits, soldierLayer) > 0)
+        {
+            occupied = true;
+            _placementSet = false;
+        }
+        else if (!_placementSet)
+        {
+            occupied = false;
+        }
     }
 }

@@ -1,12 +1,16 @@
-#pragma warning disable CS0169, CS0649 // filled in with the battle code
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Rendering;
+using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game.Soldiers;
 
 /// <summary>A player base with a health bar; its fall loses the level.</summary>
 public partial class PlayerBase : Component
 {
+    private const float SendDelay = 0.15f;
+    private const float LevelEndDelay = 2f;
+
     public int maxHealth;
 
     private int _currentHealth;
@@ -14,19 +18,45 @@ public partial class PlayerBase : Component
     private ParticleSystem? _explosionParticle;
     private SceneObject? _baseMesh;
     private SceneObject? _healthBarObject;
-    private int _fillAmount;
+    private Material? _healthBar;
+    private readonly int _fillAmount = Material.FillAmountId;
 
     public bool destroyed => _destroyed;
 
+    public int CurrentHealth => _currentHealth;
+
+    protected override void OnStart()
+    {
+        _currentHealth = maxHealth;
+        CallLater(SendTransform, SendDelay);
+        _baseMesh = GetChild(0).Object;
+        _explosionParticle = GetChild(1).Object.GetComponent<ParticleSystem>();
+        _healthBarObject = GetChild(2).Object;
+        // Its own copy, so two bases never share one bar.
+        _healthBar = _healthBarObject.GetComponent<SpriteRenderer>()?.Material;
+        SetHealthBar();
+    }
+
     public void GetDamage()
     {
+        _currentHealth--;
+        SetHealthBar();
+        if (_currentHealth != 0) return;
+
+        _baseMesh?.SetActive(false);
+        _explosionParticle?.Play(true);
+        _destroyed = true;
+        _healthBarObject?.SetActive(false);
+        EventManager.Instance.OnONPlayerBaseDestroyed();
+        CallLater(SetLevelEnd, LevelEndDelay);
     }
 
-    private void SendTransform()
+    private void SetHealthBar()
     {
+        if (_healthBar != null && maxHealth != 0) _healthBar.SetFloat(_fillAmount, (float)_currentHealth / maxHealth);
     }
 
-    private void SetLevelEnd()
-    {
-    }
+    private void SendTransform() => EventManager.Instance.OnONSendBaseTransform(this);
+
+    private void SetLevelEnd() => EventManager.Instance.OnONLevelEnd(false);
 }

@@ -1,4 +1,3 @@
-#pragma warning disable CS0169 // filled in with the battle code
 using Bannerfall.Engine;
 using Bannerfall.Game.Soldiers;
 
@@ -10,19 +9,21 @@ public partial class SquadSergeant : Component
     private readonly SoldierController?[] _squadMembers = new SoldierController?[5];
     private int _positionIndex;
 
-    public void SetSquadMember(int order, SoldierController member)
-    {
-    }
+    public int PositionIndex => _positionIndex;
 
-    public void SetPositionIndex(int index)
-    {
-    }
+    public SoldierController? GetSquadMember(int order) => _squadMembers[order];
+
+    public void SetSquadMember(int order, SoldierController member) => _squadMembers[order] = member;
+
+    public void SetPositionIndex(int index) => _positionIndex = index;
 
     public void SetSquadBattleCondition()
     {
+        bool condition = BattleChecker.GetBattleCondition();
+        // An empty slot is skipped: nothing in the game fills the squads yet.
+        foreach (var member in _squadMembers)
+            member?.SetBattleCondition(condition);
     }
 
-    public void SendMovedEvent()
-    {
-    }
+    public void SendMovedEvent() => EventManager.Instance.OnONSquadMoved(_positionIndex);
 }

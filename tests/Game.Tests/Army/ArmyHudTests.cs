@@ -1,0 +1,160 @@
+using System.Numerics;
+using Bannerfall.Engine.Audio;
+using Bannerfall.Engine.UI;
+using Bannerfall.Game.Managers;
+using Bannerfall.Game.Tests.Harness;
+using Bannerfall.Game.UI;
+
+namespace Bannerfall.Game.Tests.Army;
+
+public class ArmyHudTests
+{
+    [Fact]
+    public void PlayerCounterFollowsPlacementsAndDeaths()
+    {
+        using var game = new GameTestWorld();
+        var (counter, bar, label) = HudFixture.Counter(game.World, "Garrison");
+        counter.AddComponent<GarrisonManager>();
+        game.Step();
+        Assert.Equal("0", label.Text);
+        Assert.Equal(0f, bar.FillAmount);
+
+        for (int i = 0; i < 10; i++) EventManager.Instance.OnONSoldierPlacement(new Vector3(i, 0, 0));
+        Assert.Equal("10", label.Text);
+        Assert.Equal(0.02f, bar.FillAmount, 5);
+
+        EventManager.Instance.OnONSoldierDeath(4);
+        Assert.Equal("9", label.Text);
+        Assert.Equal(0.018f, bar.FillAmount, 5);
+    }
+
+    [Fact]
+    public void PlayerCounterTakesTheFieldUnitsWhenTheArmyIsCreatedButOnlyTheLabelMoves()
+    {
+        using var game = new GameTestWorld();
+        var (counter, bar, label) = HudFixture.Counter(game.World, "Garrison");
+        counter.AddComponent<GarrisonManager>();
+        game.Step();
+        BattleChecker.InitPlayerArmy();
+        for (int i = 0; i < 3; i++) BattleChecker.AddUnitPlayerArmy(Units.SoldierAt(game.World, new Vector3(i, 0, 0)));
+
+        EventManager.Instance.OnONEnemyArmyCreated();
+        Assert.Equal("3", label.Text);
+        Assert.Equal(0f, bar.FillAmount);
+        EventManager.Instance.OnONSoldierPlacement(Vector3.Zero);
+        Assert.Equal("4", label.Text);
+        Assert.Equal(4f / 500f, bar.FillAmount, 5);
+    }
+
+    [Fact]
+    public void EnemyCounterCountsDownFromTheArmySize()
+    {
+        using var game = new GameTestWorld();
+        var (counter, bar, label) = HudFixture.Counter(game.World, "EnemyGarrison");
+        label.Object.SetActive(false);
+        bar.FillAmount = 1f;
+        var enemyCounter = counter.AddComponent<EnemyGarrisonManager>();
+        game.Step();
+
+        EventManager.Instance.OnONEnemyDeath(0);
+        Assert.Equal(1f, bar.FillAmount);
+
+        var army = new Bannerfall.Game.Enemy.EnemyController[8];
+        for (int i = 0; i < army.Length; i++) army[i] = Units.EnemyAt(game.World, new Vector3(i, 0, 20));
+        BattleChecker.SetEnemyArmy(army);
+        EventManager.Instance.OnONEnemyArmyCreated();
+        Assert.Equal("8", label.Text);
+        Assert.True(label.Object.ActiveSelf);
+        Assert.Equal(1f, bar.FillAmount);
+
+        EventManager.Instance.OnONEnemyDeath(2);
+        Assert.Equal("7", label.Text);
+        Assert.Equal(0.875f, bar.FillAmount, 5);
+        Assert.Equal(8, enemyCounter.totalSoldierCount);
+    }
+
+    [Fact]
+    public void CounterPanelFadesInASecondAfterTheArmyExists()
+    {
+        using var game = new GameTestWorld();
+        var panel = game.World.CreateObject("Counters");
+        var group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        panel.AddComponent<UnitCountUI>();
+        game.Step();
+
+        EventManager.Instance.OnONEnemyArmyCreated();
+        game.RunFor(0.99f);
+        Assert.Equal(0f, group.Alpha);
+        game.RunFor(0.3f);
+        Assert.InRange(group.Alpha, 0.3f, 0.99f);
+        game.RunFor(0.3f);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    private static (GameTestWorld Game, BattleStartButton Button, CanvasGroup Group, HubRecorder Hub) StartButton()
+    {
+        var game = new GameTestWorld();
+        var audio = Framework.SingletonTests.PlaceAudioManager(game.World, "Audio");
+        audio.backUpHorn = AudioClip.Silence("horn", 0.5f);
+        var obj = game.World.CreateObject("StartButton");
+        var group = obj.AddComponent<CanvasGroup>();
+        var button = obj.AddComponent<BattleStartButton>();
+        game.Step();
+        return (game, button, group, game.Record());
+    }
+
+    [Fact]
+    public void StartButtonStartsTheBattleOnceWithTheHornAndFadesAway()
+    {
+        var (game, button, group, hub) = StartButton();
+        using var _ = game;
+        button.OnPointerDown(new PointerEvent());
+        Assert.Equal(0.7f, button.Transform.LocalScale.X, 5);
+        button.OnPointerUp(new PointerEvent());
+        Assert.Equal(1, hub.Count("ONBattleStarted"));
+        Assert.Equal(new[] { "horn" }, game.Audio.Started);
+
+        game.RunFor(0.6f);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        button.OnPointerDown(new PointerEvent());
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        button.OnPointerUp(new PointerEvent());
+        Assert.Equal(1, hub.Count("ONBattleStarted"));
+        Assert.Single(game.Audio.Started);
+
+        Assert.Equal(1f, group.Alpha);
+        game.RunFor(0.6f);
+        Assert.InRange(group.Alpha, 0.2f, 0.5f);
+        game.RunFor(0.4f);
+        Assert.InRange(group.Alpha, 1e-6f, 0.01f);
+    }
+
+    [Fact]
+    public void PressWithoutReleaseOnlyShrinksTheStartButton()
+    {
+        var (game, button, _, hub) = StartButton();
+        using var __ = game;
+        button.OnPointerDown(new PointerEvent());
+        game.RunFor(2f);
+        Assert.Equal(0.7f, button.Transform.LocalScale.X, 5);
+        Assert.Equal(0, hub.Count("ONBattleStarted"));
+        Assert.False(button.IsLocked);
+    }
+
+    [Fact]
+    public void StartButtonWorksThroughThePointerFromTheFirstFrame()
+    {
+        var (game, button, _, hub) = StartButton();
+        using var __ = game;
+        var canvas = game.World.CreateObject("Canvas").AddComponent<Canvas>();
+        button.Transform.SetParent(canvas.Transform);
+        button.Object.AddComponent<RectTransform>();
+        button.Object.AddComponent<Image>();
+        game.Step();
+        var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+        game.World.Input.Feed.TapPointer(rect.Center);
+        game.Step();
+        Assert.Equal(1, hub.Count("ONBattleStarted"));
+    }
+}

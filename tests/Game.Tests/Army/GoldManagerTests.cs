@@ -1,0 +1,184 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+using Bannerfall.Game.Managers;
+using Bannerfall.Game.Soldiers;
+using Bannerfall.Game.Tests.Harness;
+
+namespace Bannerfall.Game.Tests.Army;
+
+public class GoldManagerTests
+{
+    private const int Level = 2;
+
+    private sealed class Level2 : IDisposable
+    {
+        public readonly GameTestWorld Game = new();
+        public GoldManager Gold = null!;
+        public Label Label = null!;
+
+        public Level2(int starting = 500, int kill = 5, int reward = 300, int? saved = null, bool soldierOnly = false)
+        {
+            if (saved.HasValue) Game.Prefs.SetInt(PrefKeys.GoldAmount, saved.Value);
+            Game.OnBuild(Level, w =>
+            {
+                var panel = HudFixture.Panel(w, "GoldPanel", 4);
+                Label = panel.GetChild(3).AddComponent<Label>();
+                Gold = panel.AddComponent<GoldManager>();
+                Gold.startingGoldAmount = starting;
+                Gold.enemyKillReward = kill;
+                Gold.levelReward = reward;
+            });
+            Game.LoadNow(Level);
+            Game.Step();
+            BattleChecker.SetSoldierOnlyLevel(soldierOnly);
+        }
+
+        public int? Saved => Game.Prefs.HasKey(PrefKeys.GoldAmount) ? Game.Prefs.GetInt(PrefKeys.GoldAmount) : null;
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, 500)]
+    [InlineData(0, 0)]
+    [InlineData(1234, 1234)]
+    public void LevelStartsFromTheSavedGoldOrTheStartingAmount(int? saved, int expected)
+    {
+        using var level = new Level2(starting: 500, saved: saved);
+        Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
+        Assert.Equal(expected.ToString(), level.Label.Text);
+        Assert.Equal(new[] { 10, 20, 100, 250 }, Enumerable.Range(0, 4).Select(SoldierTreasury.GetUnitPrice));
+    }
+
+    public static TheoryData<bool, string, int?> RewardCases => new()
+    {
+        // soldier-only level, event, saved amount afterwards
+        { true, "AllKilled", 800 },
+        { false, "AllKilled", null },
+        { false, "Castle", 800 },
+        { true, "Castle", 800 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardCases))]
+    public void LevelRewardIsPaidAndSavedOnTheRightEvent(bool soldierOnly, string ev, int? saved)
+    {
+        using var level = new Level2(starting: 500, reward: 300, soldierOnly: soldierOnly);
+        var hub = EventManager.Instance;
+        if (ev == "AllKilled") hub.OnONAllEnemyHasKilled();
+        else hub.OnCastleDestroyed();
+
+        Assert.Equal(saved, level.Saved);
+        Assert.Equal(saved ?? 500, SoldierTreasury.GetCurrentGold());
+    }
+
+    [Fact]
+    public void EachCastleDestructionPaysAndSavesAgain()
+    {
+        using var level = new Level2(starting: 0, reward: 100, soldierOnly: true);
+        EventManager.Instance.OnONAllEnemyHasKilled();
+        EventManager.Instance.OnCastleDestroyed();
+        Assert.Equal(200, level.Saved);
+        Assert.Equal("200", level.Label.Text);
+    }
+
+    [Fact]
+    public void KillRewardsAndPurchasesAreNotSavedSoARestartGivesThemBack()
+    {
+        using var level = new Level2(starting: 100, kill: 7);
+        EventManager.Instance.OnONEnemyDeath(3);
+        Assert.Equal(107, SoldierTreasury.GetCurrentGold());
+        Assert.True(SoldierTreasury.PurchaseUnit(ArmyUnitType.Barbarian));
+        Assert.Equal("7", level.Label.Text);
+        Assert.Null(level.Saved);
+
+        level.Game.LoadNow(Level);
+        level.Game.Step();
+        Assert.Equal(100, SoldierTreasury.GetCurrentGold());
+        Assert.Equal("100", level.Label.Text);
+    }
+
+    [Fact]
+    public void SavedRewardIncludesThePurchasesBeforeIt()
+    {
+        using var level = new Level2(starting: 100, reward: 50);
+        SoldierTreasury.PurchaseUnit(ArmyUnitType.Archer);
+        EventManager.Instance.OnCastleDestroyed();
+        SoldierTreasury.PurchaseUnit(ArmyUnitType.FootSoldier);
+        Assert.Equal(130, level.Saved);
+
+        level.Game.LoadNow(Level);
+        level.Game.Step();
+        Assert.Equal(130, SoldierTreasury.GetCurrentGold());
+    }
+
+    [Fact]
+    public void AddedGoldIsSavedAtOnceWithoutRefreshingTheLabel()
+    {
+        using var level = new Level2(starting: 100);
+        EventManager.Instance.OnONAddGold();
+        Assert.Equal(350, level.Saved);
+        Assert.Equal(350, SoldierTreasury.GetCurrentGold());
+        Assert.Equal("100", level.Label.Text);
+        level.Game.Step(3);
+        Assert.Equal(Vector3.One, level.Gold.Transform.LocalScale);
+
+        EventManager.Instance.OnONGoldAmountChange();
+        Assert.Equal("350", level.Label.Text);
+    }
+
+    [Fact]
+    public void WizardOnlyPopsTheLabelAndCostsNothing()
+    {
+        using var level = new Level2(starting: 100);
+        EventManager.Instance.OnONGenerateWizard();
+        Assert.Equal(100, SoldierTreasury.GetCurrentGold());
+        Assert.Equal("100", level.Label.Text);
+        level.Game.Step(3);
+        Assert.True(level.Gold.Transform.LocalScale.X > 1.1f);
+    }
+
+    [Fact]
+    public void SpaceEventsSetAndClearTheirFlags()
+    {
+        using var level = new Level2();
+        var hub = EventManager.Instance;
+        hub.OnONRanOutOfSquadSpace();
+        hub.OnONRanOutOfArcherSpace();
+        Assert.True(level.Gold.RanOutOfSquadSpace);
+        Assert.True(level.Gold.RanOutOfArcherSpace);
+        hub.OnONSquadMoved(2);
+        hub.OnONArcherMoved();
+        Assert.False(level.Gold.RanOutOfSquadSpace);
+        Assert.False(level.Gold.RanOutOfArcherSpace);
+    }
+
+    [Fact]
+    public void TwoRefreshesDuringOnePopScaleOnceAndShowTheLatestAmount()
+    {
+        using var level = new Level2(starting: 100, kill: 5);
+        var panel = level.Gold.Transform;
+        EventManager.Instance.OnONEnemyDeath(0);
+        var scales = new List<float> { panel.LocalScale.X };
+        for (int i = 0; i < 6; i++)
+        {
+            level.Game.Step();
+            scales.Add(panel.LocalScale.X);
+        }
+
+        EventManager.Instance.OnONEnemyDeath(1);
+        Assert.Equal("110", level.Label.Text);
+        for (int i = 0; i < 40; i++)
+        {
+            level.Game.Step();
+            scales.Add(panel.LocalScale.X);
+        }
+
+        // One grow phase then one shrink phase: the peak is reached once and never again after shrinking starts.
+        int peak = scales.IndexOf(scales.Max());
+        Assert.True(scales.Max() <= 1.25f + 1e-4f && scales.Max() > 1.2f);
+        for (int i = peak + 1; i < scales.Count; i++) Assert.True(scales[i] <= scales[i - 1] + 1e-5f, $"grew again at {i}");
+        Assert.InRange(scales[^1], 1f, 1.01f);
+    }
+}
