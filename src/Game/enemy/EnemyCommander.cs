@@ -88,7 +88,7 @@ public partial class EnemyCommander : Component
         }
     }
 
-    /// <summary>Up to ten idle non-archer-counted units, nearest first, each given the soldier as its target.</summary>
+    /// <summary>Gives the soldier as target to the nearest idle unit, again and again: as many times as there are idle non-archers, at most ten.</summary>
     internal static void SendUnitsAfter(SoldierController soldier)
     {
         var position = soldier.Transform.Position;

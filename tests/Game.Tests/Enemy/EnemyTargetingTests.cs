@@ -100,4 +100,28 @@ public class EnemyTargetingTests
 
         Assert.Equal(new object?[] { false }, recorder.Of("ONBattleEnded").Select(e => e.Arg));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)] // any other trigger zone wakes nobody
+    public void EnteringABackUpZoneTriggersANearestCheck(bool backUpZone, bool woken)
+    {
+        using var game = Level();
+        var w = game.World;
+        var zone = w.CreateObject("Zone", new Vector3(0, 0, 50));
+        var box = zone.AddComponent<Bannerfall.Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(6, 6, 6);
+        box.IsTrigger = true;
+        if (backUpZone) zone.AddComponent<Bannerfall.Game.Enemy.BackUpTrigger>();
+        var unit = Unit(w, Vector3.Zero, Profile(ArmyUnitType.FootSoldier));
+        game.RunFor(0.5f);
+        BattleChecker.SetBattleStarted(true);
+
+        unit.Transform.Position = new Vector3(0, 0, 50);
+        game.RunFor(0.2f);
+        Assert.False(unit.Targeting().CheckForNearest);
+        game.RunFor(0.2f);
+
+        Assert.Equal(woken, unit.Targeting().CheckForNearest);
+    }
 }
