@@ -1,0 +1,107 @@
+using System.Numerics;
+using Bannerfall.Engine.Navigation;
+
+namespace Bannerfall.Engine.Tests.Navigation;
+
+public class NavDeterminismTests
+{
+    // A crowd crossing posts, a carving wall switched on and off halfway, and retargets.
+    private static Vector3[] RunScenario(int frames)
+    {
+        using var f = new NavFixture(30f, 30f);
+        for (int i = 0; i < 6; i++) f.Cylinder(new Vector3(-6f + i * 2.5f, 0f, (i % 2) * 2f - 1f), 0.6f);
+        var gate = f.Box(new Vector3(0f, 0f, 6f), new Vector3(10f, 1f, 0.5f), carve: true);
+        gate.Enabled = false;
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 24; i++)
+        {
+            var a = f.Agent(new Vector3(-10f + (i % 8) * 2.5f, 0f, -12f + (i / 8) * 1.5f), speed: 3f + (i % 3) * 0.5f);
+            a.AvoidancePriority = 40 + i % 5;
+            agents.Add(a);
+        }
+
+        f.World.Step(NavFixture.Frame);
+        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(new Vector3(10f - (i % 8) * 2.5f, 0f, 12f));
+        for (int k = 0; k < frames; k++)
+        {
+            if (k == frames / 3) gate.Enabled = true;
+            if (k == 2 * frames / 3) gate.Enabled = false;
+            if (k % 15 == 0) agents[k % agents.Count].SetDestination(new Vector3(0f, 0f, 12f));
+            f.World.Step(NavFixture.Frame);
+        }
+
+        var result = new Vector3[agents.Count];
+        for (int i = 0; i < agents.Count; i++) result[i] = agents[i].Transform.Position;
+        return result;
+    }
+
+    [Fact]
+    public void SameInputsGiveSamePositions()
+    {
+        var first = RunScenario(300);
+        var second = RunScenario(300);
+        Assert.Equal(first, second);
+        // And the crowd really moved.
+        Assert.All(first, p => Assert.True(p.Z > -6f));
+    }
+
+    [Fact]
+    public void PathSearchAllocatesNothingAfterWarmUp()
+    {
+        using var f = new NavFixture(60f, 60f);
+        for (int i = 0; i < 20; i++) f.Box(new Vector3(-20f + i * 2f, 0f, (i % 3 - 1) * 6f), new Vector3(1.5f, 1f, 4f), yaw: i * 17f);
+        var corners = new List<Vector3>(64);
+        var a = new Vector3(-25f, 0f, -25f);
+        var b = new Vector3(25f, 0f, 25f);
+        var walled = new Vector3(-19.9f, 0f, -6f);
+        f.Nav.FindPath(a, b, corners);
+        f.Nav.FindPath(b, walled, corners);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            f.Nav.FindPath(a, b, corners);
+            f.Nav.FindPath(b, walled, corners, out _);
+            f.Nav.SamplePosition(walled, 3f, out _);
+            f.Nav.Raycast(a, b, out _);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(f.Nav.LastSearchExpanded > 0, "the searches really ran");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AgentSteppingAllocatesNothingAfterWarmUp()
+    {
+        using var f = new NavFixture(40f, 40f);
+        for (int i = 0; i < 8; i++) f.Cylinder(new Vector3(-12f + i * 3.5f, 0f, 0f), 0.8f);
+        var gate = f.Box(new Vector3(0f, 0f, 8f), new Vector3(12f, 1f, 0.5f), carve: true);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 60; i++) agents.Add(f.Agent(new Vector3(-15f + (i % 15) * 2f, 0f, -15f + (i / 15) * 1.2f)));
+        f.World.Step(NavFixture.Frame);
+        foreach (var ag in agents) ag.SetDestination(new Vector3(0f, 0f, 15f));
+
+        var nav = f.Nav;
+        for (int k = 0; k < 120; k++)
+        {
+            if (k == 60) gate.Enabled = false;
+            if (k == 90) gate.Enabled = true;
+            nav.Step(NavFixture.Frame);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 120; k++)
+        {
+            // Carving changes and retargets inside the measured loop: repaths must not allocate either.
+            if (k == 30) gate.Enabled = false;
+            if (k == 60) gate.Enabled = true;
+            agents[k % agents.Count].SetDestination(new Vector3((k % 7) - 3f, 0f, 15f));
+            nav.Step(NavFixture.Frame);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(agents[0].Velocity.Length() > 0f || agents[0].RemainingDistance < 1f);
+        Assert.Equal(0, allocated);
+    }
+}
