@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
-//NAV using Bannerfall.Engine.Navigation;
+using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Game.Content;
@@ -49,7 +49,7 @@ public partial class EnemyHealth : Component
     private CastleManager? _castleManager;
     private EnemyBuilding? _building;
     public int wallLine;
-    //NAV private NavObstacle? _obstacle;
+    private NavObstacle? _obstacle;
 
     public bool isDead => _isDead;
 
@@ -88,7 +88,7 @@ public partial class EnemyHealth : Component
         {
             _controller!.isWall = true;
             _controller.wallLineOrder = wallLine;
-            //NAV _obstacle = GetComponent<NavObstacle>();
+            _obstacle = GetComponent<NavObstacle>();
             EventManager.Instance.ONWallExplosion += ONWallExplosion;
         }
     }
@@ -248,8 +248,8 @@ public partial class EnemyHealth : Component
     {
         if (line != wallLine) return;
         Object.Layer = GameLayers.Default;
-        //NAV if (_obstacle == null) return;
-        //NAV _obstacle.Enabled = true;
-        //NAV _obstacle.Carve = true;
+        if (_obstacle == null) return;
+        _obstacle.Enabled = true;
+        _obstacle.Carve = true;
     }
 }

@@ -123,6 +123,7 @@ internal static class EnemyFixtures
         {
             health_.isWall = true;
             health_.wallLine = wallLine.Value;
+            obj.AddComponent<Bannerfall.Engine.Navigation.NavObstacle>().Enabled = false;
         }
 
         if (building)

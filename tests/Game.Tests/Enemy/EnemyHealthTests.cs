@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Enemy;
@@ -120,6 +121,10 @@ public class EnemyHealthTests
         Assert.Equal(GameLayers.Default, sameLine.Object.Layer);
         Assert.Equal(GameLayers.Wall, otherLine.Object.Layer);
         Assert.True(broken.Object.ActiveSelf);
+        bool Carving(EnemyController piece) => piece.Object.Require<NavObstacle>() is { Enabled: true, Carve: true };
+        Assert.True(Carving(broken));
+        Assert.True(Carving(sameLine));
+        Assert.False(otherLine.Object.Require<NavObstacle>().Enabled);
     }
 
     [Fact]
