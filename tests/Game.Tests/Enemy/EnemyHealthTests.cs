@@ -194,19 +194,35 @@ public class EnemyHealthTests
         Assert.Equal(1f, bar.GetFloat("_fillAmount"));
     }
 
-    [Fact]
-    public void CastleDeathRaisesNoEnemyDeath()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CastleAndTentDeathsRaiseNoEnemyDeath(bool castle)
     {
         using var game = Level();
-        var castle = StaticTarget(game.World, Vector3.Zero, health: 10);
-        castle.Object.AddComponent<CastleManager>();
-        castle.Health().isCastle = true;
+        var target = StaticTarget(game.World, Vector3.Zero, health: 10);
+        if (castle)
+        {
+            target.Object.AddComponent<CastleManager>();
+            target.Health().isCastle = true;
+        }
+        else
+        {
+            game.World.CreateObject("tentRig", target.Transform).AddComponent<TentManager>();
+            target.Health().isTent = true;
+        }
+
         game.Step();
+        var gold = target.ChildParticle(7);
+        var bar = target.HealthBar();
+        bar.SetActive(true);
         var recorder = game.Record();
 
-        Assert.True(castle.Health().GetDamage(10));
+        Assert.True(target.Health().GetDamage(10));
 
         Assert.Equal(0, recorder.Count("ONEnemyDeath"));
-        Assert.True(castle.Object.ActiveSelf);
+        Assert.True(target.Object.ActiveSelf);
+        Assert.True(gold.IsPlaying);
+        Assert.Equal(castle, bar.ActiveSelf);
     }
 }
