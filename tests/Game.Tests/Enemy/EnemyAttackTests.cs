@@ -189,11 +189,17 @@ public class EnemyAttackTests
         launcher.ShootArrow(path);
         Assert.Equal(6, launcher.ArrowPool.Count);
 
-        // Once one of the first five lands it is the one reused.
+        // A landed extra arrow is never reused; a landed one of the first five is.
+        var extra = launcher.ArrowPool[5];
+        extra.Object.SetActive(false);
+        launcher.ShootArrow(path);
+        Assert.Equal(7, launcher.ArrowPool.Count);
+        Assert.False(extra.Object.ActiveSelf);
+
         var landed = launcher.ArrowPool[2];
         landed.Object.SetActive(false);
         launcher.ShootArrow(path);
-        Assert.Equal(6, launcher.ArrowPool.Count);
+        Assert.Equal(7, launcher.ArrowPool.Count);
         Assert.True(landed.Object.ActiveSelf);
     }
 }
