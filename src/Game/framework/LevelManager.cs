@@ -54,7 +54,7 @@ public sealed class LevelManager : Component
     }
 
     // The navigation world has no avoidance setting yet; this is where the level applies it.
-    private static void SetNavigationAvoidancePredictionTime(float seconds) => _ = seconds;
+    private void SetNavigationAvoidancePredictionTime(float seconds) => World.Navigation.AvoidancePredictionTime = seconds;
 
     private void ONBattleStarted() => BattleChecker.SetBattleStarted(true);
 

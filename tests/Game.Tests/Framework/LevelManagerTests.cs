@@ -111,13 +111,15 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void FirstFrameWritesTheLastScene()
+    public void FirstFrameWritesTheLastSceneAndSetsTheAvoidanceLookAhead()
     {
         var (game, _) = StartLevel(true, true);
         using var __ = game;
         Assert.False(game.Prefs.HasKey(PrefKeys.LastScene));
+        Assert.NotEqual(1f, game.World.Navigation.AvoidancePredictionTime);
         game.Step();
         Assert.Equal(LevelIndex, game.Prefs.GetInt(PrefKeys.LastScene));
+        Assert.Equal(1f, game.World.Navigation.AvoidancePredictionTime);
     }
 
     [Fact]

@@ -1,0 +1,157 @@
+using System.Globalization;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Platform;
+
+/// <summary>
+/// The local ads' overlay: the full-screen ad card (backdrop, title, kind, countdown, close button)
+/// and the bottom banner, on a canvas above the game. Counts down in real time, held while the app is paused.
+/// </summary>
+public sealed class AdCardView : Component
+{
+    internal const int SortOrder = 900;
+
+    internal LocalAdsService? Service;
+    internal SceneObject Card = null!;
+    internal Label KindLabel = null!;
+    internal Label CountdownLabel = null!;
+    internal Button CloseButton = null!;
+    internal Button CardButton = null!;
+    internal SceneObject Banner = null!;
+
+    private float _remaining;
+    private int _shownSeconds = -1;
+    private bool _counting;
+
+    public bool IsCardShown => Card.ActiveSelf;
+
+    public bool IsBannerShown => Banner.ActiveSelf;
+
+    public float Remaining => _remaining;
+
+    internal static AdCardView Create(World world, LocalAdsService service)
+    {
+        var root = world.CreateObject("AdOverlay");
+        root.KeepOnLoad();
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+
+        var card = Element(world, root.Transform, "AdCard", Vector2Of(0f, 0f), Vector2Of(1f, 1f), default, default);
+        var back = card.AddComponent<Image>();
+        back.Color = Color.FromHex("10141F", 0.96f);
+        var cardButton = card.AddComponent<Button>();
+
+        var title = Text(world, card.Transform, "Title", "ADVERTISEMENT", 84f, new(0f, -520f), true);
+        title.Color = Color.FromHex("F4C430");
+        var kind = Text(world, card.Transform, "Kind", "", 52f, new(0f, -380f), false);
+        var note = Text(world, card.Transform, "Note", "A local stand-in ad: nothing is loaded from the network.", 36f, new(0f, -300f), false);
+        note.Color = new Color(1f, 1f, 1f, 0.7f);
+        var countdown = Text(world, card.Transform, "Countdown", "", 160f, new(0f, 0f), true);
+
+        var close = Element(world, card.Transform, "CloseButton", Vector2Of(0.5f, 0.5f), Vector2Of(0.5f, 0.5f), new(0f, 360f), new(520f, 150f));
+        close.AddComponent<Image>().Color = Color.FromHex("3A7BD5");
+        var closeButton = close.AddComponent<Button>();
+        var closeText = Text(world, close.Transform, "Label", "CLOSE", 64f, default, true);
+        closeText.Object.GetComponent<RectTransform>()!.Stretch();
+
+        var banner = Element(world, root.Transform, "Banner", Vector2Of(0f, 1f), Vector2Of(1f, 1f), default, new(0f, 110f));
+        var bannerRect = banner.GetComponent<RectTransform>()!;
+        bannerRect.Pivot = Vector2Of(0.5f, 1f);
+        banner.AddComponent<Image>().Color = Color.FromHex("F2F2F2", 0.92f);
+        // The banner never takes a press meant for the game below it.
+        banner.AddComponent<CanvasGroup>().BlocksPointer = false;
+        var bannerText = Text(world, banner.Transform, "Label", "Ad · local banner", 40f, default, false);
+        bannerText.Color = Color.FromHex("1F2A44");
+        bannerText.Object.GetComponent<RectTransform>()!.Stretch();
+
+        card.SetActive(false);
+        banner.SetActive(false);
+
+        var view = root.AddComponent<AdCardView>();
+        view.Service = service;
+        view.Card = card;
+        view.KindLabel = kind;
+        view.CountdownLabel = countdown;
+        view.CloseButton = closeButton;
+        view.CardButton = cardButton;
+        view.Banner = banner;
+        closeButton.AddListener(view.OnClosePressed);
+        cardButton.AddListener(view.OnCardPressed);
+        return view;
+    }
+
+    internal void ShowCard(string kind, float seconds)
+    {
+        KindLabel.Text = kind;
+        _remaining = MathF.Max(0f, seconds);
+        _shownSeconds = -1;
+        _counting = true;
+        CloseButton.Object.SetActive(_remaining <= 0f);
+        UpdateCountdownText();
+        Card.SetActive(true);
+        if (_remaining <= 0f) FinishCountdown();
+    }
+
+    internal void HideCard()
+    {
+        _counting = false;
+        Card.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_counting || Service == null || Service.Paused) return;
+        _remaining -= World.Time.UnscaledDeltaTime;
+        if (_remaining <= 0f)
+        {
+            _remaining = 0f;
+            FinishCountdown();
+        }
+
+        UpdateCountdownText();
+    }
+
+    private void FinishCountdown()
+    {
+        _counting = false;
+        CloseButton.Object.SetActive(true);
+        Service?.OnCountdownFinished();
+    }
+
+    private void UpdateCountdownText()
+    {
+        int s = (int)MathF.Ceiling(_remaining);
+        if (s == _shownSeconds) return;
+        _shownSeconds = s;
+        CountdownLabel.Text = s > 0 ? s.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    private void OnClosePressed() => Service?.OnClosePressed();
+
+    private void OnCardPressed() => Service?.OnCardPressed();
+
+    private static System.Numerics.Vector2 Vector2Of(float x, float y) => new(x, y);
+
+    private static SceneObject Element(World world, Transform parent, string name, System.Numerics.Vector2 anchorMin, System.Numerics.Vector2 anchorMax,
+        System.Numerics.Vector2 position, System.Numerics.Vector2 size)
+    {
+        var obj = world.CreateObject(name, parent);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return obj;
+    }
+
+    private static Label Text(World world, Transform parent, string name, string text, float size, System.Numerics.Vector2 position, bool bold)
+    {
+        var obj = Element(world, parent, name, Vector2Of(0.5f, 0.5f), Vector2Of(0.5f, 0.5f), position, new(1000f, size * 1.6f));
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Shadow = bold;
+        return label;
+    }
+}

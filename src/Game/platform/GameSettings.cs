@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Platform;
+
+/// <summary>
+/// Settings of the desktop stand-ins, read from an optional settings.json in the data folder; every
+/// value has its default here. The app keys are secrets: <see cref="ToString"/> leaves them out.
+/// </summary>
+public sealed record GameSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The ads app key used by the build; empty when no ads account is configured.</summary>
+    public string AndroidAppKey { get; init; } = "";
+
+    public string IosAppKey { get; init; } = "";
+
+    /// <summary>False: the ads service never completes its initialisation.</summary>
+    public bool AdsInitialise { get; init; } = true;
+
+    /// <summary>False: every interstitial load fails for want of an ad.</summary>
+    public bool InterstitialFill { get; init; } = true;
+
+    public bool InterstitialShowFails { get; init; }
+
+    /// <summary>False: no rewarded video ever becomes available.</summary>
+    public bool RewardedFill { get; init; } = true;
+
+    public bool RewardedShowFails { get; init; }
+
+    public bool BannerEnabled { get; init; } = true;
+
+    /// <summary>Seconds of real time an ad load takes.</summary>
+    public float AdLoadSeconds { get; init; } = 0.5f;
+
+    /// <summary>Countdown of the ad card before it can be closed.</summary>
+    public float InterstitialSeconds { get; init; } = 3f;
+
+    public float RewardedSeconds { get; init; } = 5f;
+
+    /// <summary>
+    /// The three addresses the connectivity check pings. Empty ones are not pinged: the answer is
+    /// the system's network state, so the default sends no packet at all.
+    /// </summary>
+    public string[] ConnectivityAddresses { get; init; } = ["", "", ""];
+
+    public string ConnectivityAddress(int index) =>
+        ConnectivityAddresses is { } a && index >= 0 && index < a.Length ? a[index] ?? "" : "";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The settings of <paramref name="dataDir"/>, or the defaults when the file is absent or unreadable.</summary>
+    public static GameSettings Load(string dataDir, EngineLog? log = null)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return new GameSettings();
+        try
+        {
+            var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), JsonOptions);
+            return (read ?? new GameSettings()).Sanitised();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The file may hold keys: name the problem, never its content.
+            log?.Warning($"{FileName} could not be read ({e.GetType().Name}); using the default settings.");
+            return new GameSettings();
+        }
+    }
+
+    private GameSettings Sanitised()
+    {
+        var d = new GameSettings();
+        return this with
+        {
+            AndroidAppKey = AndroidAppKey ?? "",
+            IosAppKey = IosAppKey ?? "",
+            AdLoadSeconds = Valid(AdLoadSeconds) ? AdLoadSeconds : d.AdLoadSeconds,
+            InterstitialSeconds = Valid(InterstitialSeconds) ? InterstitialSeconds : d.InterstitialSeconds,
+            RewardedSeconds = Valid(RewardedSeconds) ? RewardedSeconds : d.RewardedSeconds,
+            ConnectivityAddresses = [ConnectivityAddress(0), ConnectivityAddress(1), ConnectivityAddress(2)],
+        };
+    }
+
+    private static bool Valid(float seconds) => float.IsFinite(seconds) && seconds >= 0f;
+
+    public override string ToString() =>
+        $"GameSettings {{ AppKeys = {(AndroidAppKey.Length > 0 || IosAppKey.Length > 0 ? "(set)" : "(none)")}, AdsInitialise = {AdsInitialise}, " +
+        $"InterstitialFill = {InterstitialFill}, InterstitialShowFails = {InterstitialShowFails}, RewardedFill = {RewardedFill}, " +
+        $"RewardedShowFails = {RewardedShowFails}, BannerEnabled = {BannerEnabled}, ConnectivityAddresses = [{string.Join(", ", ConnectivityAddresses)}] }}";
+}

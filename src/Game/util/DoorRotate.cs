@@ -1,0 +1,20 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Tweening;
+using Bannerfall.Game.Managers;
+
+namespace Bannerfall.Game.Utilities;
+
+/// <summary>A door that swings 75 degrees open when the battle is won; a lost battle leaves it shut.</summary>
+public sealed class DoorRotate : Component
+{
+    public bool isRight;
+
+    protected override void OnStart() => EventManager.Instance.ONBattleEnded += ONBattleEnded;
+
+    public void ONBattleEnded(bool isSuccess)
+    {
+        if (!isSuccess) return;
+        World.Tweens.RotateBy(Transform, isRight ? Vector3.UnitY : -Vector3.UnitY, 75f, 1f).SetEase(Ease.OutQuad);
+    }
+}

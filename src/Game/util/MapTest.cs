@@ -1,0 +1,20 @@
+using Bannerfall.Engine;
+using Bannerfall.Game.Managers;
+
+namespace Bannerfall.Game.Utilities;
+
+/// <summary>A debugging fixture: marks all 30 levels won and the map on the second island.</summary>
+public sealed class MapTest : Component
+{
+    protected override void OnStart()
+    {
+        var prefs = World.Prefs;
+        for (int i = 0; i < 30; i++)
+        {
+            prefs.SetInt(PrefKeys.PinUnlocked(i), 1);
+            prefs.SetInt(PrefKeys.LastComplete, i);
+        }
+
+        prefs.SetInt(PrefKeys.OnSecondIsland, 1);
+    }
+}

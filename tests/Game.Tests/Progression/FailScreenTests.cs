@@ -1,0 +1,194 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.UI;
+using Bannerfall.Game.Enemy;
+using Bannerfall.Game.Managers;
+using Bannerfall.Game.Soldiers;
+using Bannerfall.Game.UI;
+
+namespace Bannerfall.Game.Tests.Progression;
+
+public class FailScreenTests
+{
+    private const int Level = 5;
+
+    private static FlowWorld LostLevel(int? storedGold = 300)
+    {
+        var flow = new FlowWorld(8);
+        if (storedGold is { } g) flow.Game.Prefs.SetInt(PrefKeys.GoldAmount, g);
+        flow.Load(Level);
+        flow.Lose();
+        flow.Game.RunFor(1.5f + 0.6f + 1.6f); // level end delay, fade, title and button slide
+        return flow;
+    }
+
+    private static Transform TryAgain(FlowWorld flow) => flow.Screens!.Fail.Transform.GetChild(3);
+
+    private static Button WatchAnAd(FlowWorld flow) => TryAgain(flow).GetChild(3).Object.Require<Button>();
+
+    [Fact]
+    public void A_loss_shows_the_screen_and_slides_the_button_to_700()
+    {
+        using var flow = LostLevel();
+        var screen = flow.Screens!.Fail;
+        Assert.InRange(screen.Object.Require<CanvasGroup>().Alpha, 0.99f, 1f);
+        Assert.True(screen.Object.Require<CanvasGroup>().Interactable);
+        Assert.Equal(700f, TryAgain(flow).Object.Require<RectTransform>().AnchoredPosition.Y, 2);
+        Assert.Equal(1f, screen.Transform.GetChild(2).LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Try_again_reloads_the_level_once_and_hides_both_buttons()
+    {
+        using var flow = LostLevel();
+        var tryAgain = TryAgain(flow).Object.Require<Button>();
+
+        Assert.True(tryAgain.Press());
+        Assert.False(tryAgain.Press());
+        Assert.Equal(0, tryAgain.ListenerCount);
+        Assert.False(TryAgain(flow).Object.ActiveSelf);
+        Assert.False(WatchAnAd(flow).IsInteractable);
+        Assert.Equal(Level, flow.World.Scenes.PendingBuildIndex);
+    }
+
+    [Fact]
+    public void Without_a_video_the_ad_button_reloads_at_once_without_gold()
+    {
+        using var flow = LostLevel();
+        flow.Ads.RewardedAvailable = false;
+        var watch = WatchAnAd(flow);
+
+        Assert.True(watch.Press());
+        Assert.Equal(0, watch.ListenerCount);
+        Assert.False(watch.Object.ActiveSelf);
+        flow.Game.Step();
+
+        Assert.Empty(flow.Ads.Shows);
+        Assert.Equal(Level, flow.ActiveIndex);
+        Assert.Equal(300, flow.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+    }
+
+    // The ads controller opens the map after every rewarded video; its handler is subscribed either
+    // before the fail screen's (it subscribes at start-up) or after it. Either way the player must land
+    // on the retried level with 250 gold more than a plain retry gives, whether the video closed or failed.
+    [Theory]
+    [InlineData(true, false, 300)]
+    [InlineData(false, false, 300)]
+    [InlineData(true, true, 300)]
+    [InlineData(false, true, 300)]
+    [InlineData(true, false, null)]
+    [InlineData(false, false, null)]
+    public void After_the_video_the_retried_level_starts_with_250_more(bool adsHandlerFirst, bool videoFails, int? storedGold)
+    {
+        using var flow = new FlowWorld(8);
+        flow.Ads.RewardedFails = videoFails;
+        if (storedGold is { } g) flow.Game.Prefs.SetInt(PrefKeys.GoldAmount, g);
+        if (adsHandlerFirst) OpenMapOnVideoEnd(flow);
+        flow.Load(Level);
+        if (!adsHandlerFirst) OpenMapOnVideoEnd(flow);
+        SoldierTreasury.PurchaseUnit(ArmyUnitType.FootSoldier); // spent in the lost attempt, given back by the retry
+        flow.Lose();
+        flow.Game.RunFor(1.5f + 0.6f);
+
+        WatchAnAd(flow).Press();
+        Assert.Equal(new[] { "rewarded" }, flow.Ads.Shows);
+        flow.Game.RunFor(0.5f);
+
+        int expected = (storedGold ?? FlowWorld.StartingGold) + FailScreenController.RewardGold;
+        Assert.Equal(Level, flow.ActiveIndex);
+        Assert.Equal(expected, flow.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+        Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
+        flow.Game.RunFor(1f);
+        Assert.Equal(Level, flow.ActiveIndex);
+    }
+
+    private static void OpenMapOnVideoEnd(FlowWorld flow)
+    {
+        flow.Ads.RewardedVideoClosed += _ => GameManager.Instance.OpenMapScene();
+        flow.Ads.RewardedVideoShowFailed += (_, _) => GameManager.Instance.OpenMapScene();
+    }
+
+    [Fact]
+    public void Without_another_scene_request_the_retry_waits_a_fifth_of_a_second()
+    {
+        using var flow = LostLevel();
+        var screen = flow.Screens!.Fail;
+        WatchAnAd(flow).Press();
+        flow.Game.Step(2); // the close arrives and is handled
+
+        Assert.True(screen.IsReloadPressed);
+        Assert.False(flow.World.Scenes.IsLoadPending);
+        Assert.True(screen.IsAlive);
+        flow.Game.RunFor(0.25f);
+        Assert.False(screen.IsAlive);
+        Assert.Equal(Level, flow.ActiveIndex);
+        Assert.Equal(550, flow.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+    }
+
+    [Fact]
+    public void A_video_closed_for_someone_else_grants_nothing()
+    {
+        using var flow = LostLevel();
+        flow.Game.Prefs.SetInt(PrefKeys.GoldAmount, 300);
+        flow.Ads.ShowRewardedVideo();
+        flow.Game.RunFor(0.5f);
+
+        Assert.Equal(300, flow.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+        Assert.False(flow.World.Scenes.IsLoadPending);
+        Assert.Equal(0, flow.Ads.RewardedClosedSubscribers);
+    }
+
+    [Fact]
+    public void A_win_leaves_the_fail_screen_hidden_and_off_the_ads_service()
+    {
+        using var flow = new FlowWorld(8);
+        flow.Load(Level);
+        flow.Win();
+        flow.Game.RunFor(2f);
+
+        var screen = flow.Screens!.Fail;
+        Assert.Equal(0f, screen.Object.Require<CanvasGroup>().Alpha);
+        Assert.False(screen.Transform.GetChild(0).Object.ActiveSelf);
+        Assert.Equal(1, flow.Ads.RewardedClosedSubscribers); // the success screen's
+    }
+
+    [Fact]
+    public void Fail_volume_loses_at_once_for_an_enemy_and_the_later_level_end_restarts_the_fade()
+    {
+        using var flow = new FlowWorld(8);
+        flow.Load(Level);
+        var recorder = flow.Game.Record();
+        var zone = flow.World.CreateObject("FailZone", Vector3.Zero);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(4f);
+        var volume = zone.AddComponent<FailCondition>();
+        var soldier = flow.World.CreateObject("Soldier", new Vector3(0f, 0f, 30f));
+        soldier.AddComponent<BoxCollider>();
+        soldier.AddComponent<SoldierController>();
+        var enemy = flow.World.CreateObject("Enemy", new Vector3(0f, 0f, -30f));
+        enemy.AddComponent<BoxCollider>();
+        enemy.AddComponent<EnemyController>();
+        flow.Game.Step(2);
+
+        soldier.Transform.Position = Vector3.Zero;
+        flow.Game.Step(3);
+        Assert.Equal(0, recorder.Count("ONLevelEnd"));
+        Assert.False(volume.HasLost);
+
+        enemy.Transform.Position = Vector3.Zero;
+        flow.Game.Step(3);
+        Assert.Equal(new[] { "ONBattleEnded", "ONLevelEnd" }, recorder.Names.Where(n => n is "ONBattleEnded" or "ONLevelEnd"));
+        Assert.Equal(false, recorder.Of("ONLevelEnd")[0].Arg);
+        Assert.True(volume.HasLost);
+        Assert.False(volume.Enabled);
+
+        var group = flow.Screens!.Fail.Object.Require<CanvasGroup>();
+        flow.Game.RunFor(1.35f);
+        Assert.InRange(group.Alpha, 0.99f, 1f);
+        flow.Game.RunFor(0.15f); // the level manager's own end, 1.5 s after the battle's
+        Assert.InRange(group.Alpha, 0f, 0.2f);
+        Assert.Equal(2, recorder.Count("ONLevelEnd"));
+    }
+}

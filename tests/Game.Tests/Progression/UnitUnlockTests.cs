@@ -1,0 +1,77 @@
+using Bannerfall.Engine.UI;
+using Bannerfall.Game.Managers;
+
+namespace Bannerfall.Game.Tests.Progression;
+
+public class UnitUnlockTests
+{
+    // Stored progress (null: absent) → name shown, bar before and after, keys after, unit button unlocked (or -1).
+    public static TheoryData<int?, int?, string, float, float, int, int?, bool, int> Cases => new()
+    {
+        { null, null, "Archer", 0f, 0.25f, 1, null, false, -1 },
+        { 1, 2, "Barbarian", 0.5f, 0.75f, 3, 1, false, -1 },
+        { 0, 3, "Archer", 0.75f, 1f, 0, 1, false, 1 },
+        { 2, 3, "Catapult", 0.75f, 1f, 0, 2, true, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_win_advances_the_bar_and_unlocks_on_the_fourth(int? unlockIndex, int? fillIndex, string name, float before, float after,
+        int fillAfter, int? unlockAfter, bool over, int unlockedButton)
+    {
+        using var flow = new FlowWorld(8);
+        var prefs = flow.Game.Prefs;
+        if (unlockIndex is { } u) prefs.SetInt(PrefKeys.LastUnlockIndex, u);
+        if (fillIndex is { } f) prefs.SetInt(PrefKeys.LastFillIndex, f);
+        flow.Load(4);
+        var unlock = flow.Screens!.Unlock;
+        var fill = unlock.Transform.GetChild(1).Object.Require<Image>();
+        var sign = unlock.Transform.GetChild(4);
+
+        Assert.Equal(name, unlock.Transform.GetChild(3).Object.Require<Label>().Text);
+        Assert.Equal(before, fill.FillAmount, 3);
+        Assert.Equal(0f, unlock.Object.Require<CanvasGroup>().Alpha);
+
+        flow.WinUntilContinue();
+
+        Assert.InRange(fill.FillAmount, after - 0.01f, after);
+        Assert.InRange(unlock.Object.Require<CanvasGroup>().Alpha, 0.99f, 1f);
+        Assert.Equal(fillAfter, prefs.GetInt(PrefKeys.LastFillIndex));
+        Assert.Equal(unlockAfter.HasValue, prefs.HasKey(PrefKeys.LastUnlockIndex));
+        if (unlockAfter is { } ua) Assert.Equal(ua, prefs.GetInt(PrefKeys.LastUnlockIndex));
+        Assert.Equal(over, prefs.HasKey(PrefKeys.UnlockOver));
+        for (int button = 1; button < 4; button++) Assert.Equal(button == unlockedButton, prefs.HasKey(PrefKeys.UnlockedUnit(button)));
+        Assert.Equal(unlockedButton >= 0, sign.Object.ActiveSelf);
+        if (unlockedButton >= 0) Assert.InRange(sign.LocalScale.X, 0.99f, 1.01f);
+        // The panel keeps the unit it started with.
+        Assert.Equal(name, unlock.Transform.GetChild(3).Object.Require<Label>().Text);
+    }
+
+    [Fact]
+    public void A_loss_advances_nothing()
+    {
+        using var flow = new FlowWorld(8);
+        flow.Game.Prefs.SetInt(PrefKeys.LastFillIndex, 2);
+        flow.Load(4);
+        flow.Lose();
+        flow.Game.RunFor(6f);
+
+        Assert.Equal(2, flow.Game.Prefs.GetInt(PrefKeys.LastFillIndex));
+        Assert.False(flow.Game.Prefs.HasKey(PrefKeys.LastUnlockIndex));
+        Assert.Equal(0f, flow.Screens!.Unlock.Object.Require<CanvasGroup>().Alpha);
+    }
+
+    [Fact]
+    public void Unit_unlocker_unlocks_the_four_buttons_and_leaves_the_progress()
+    {
+        using var flow = new FlowWorld(8);
+        flow.Game.Prefs.SetInt(PrefKeys.LastFillIndex, 1);
+        flow.World.CreateObject("Unlocker").AddComponent<UnitUnlocker>();
+        flow.Game.Step();
+
+        for (int i = 0; i < 4; i++) Assert.Equal(1, flow.Game.Prefs.GetInt(PrefKeys.UnlockedUnit(i)));
+        Assert.Equal(1, flow.Game.Prefs.GetInt(PrefKeys.LastFillIndex));
+        Assert.False(flow.Game.Prefs.HasKey(PrefKeys.UnlockOver));
+        Assert.False(flow.Game.Prefs.HasKey(PrefKeys.LastUnlockIndex));
+    }
+}
