@@ -64,7 +64,7 @@ public partial class EnemyHealth : Component
     {
         if (isCastle) _castleManager = Require<CastleManager>();
         if (isTent) _tentManager = GetComponentInChildren<TentManager>() ?? throw new InvalidOperationException($"'{Name}' needs a TentManager below it.");
-        if (isBuilding) _building = Require<EnemyBuilding>();
+        if (isBuilding) _building = GetComponent<EnemyBuilding>();
 
         _currentHealthBarRatio = 1f;
         _currentHealth = _maxHealth;
@@ -141,7 +141,7 @@ public partial class EnemyHealth : Component
             _goldParticle.Play(true);
             if (isBuilding)
             {
-                _building!.DetonateBuilding();
+                _building?.DetonateBuilding();
                 Object.SetActive(false);
             }
         }
@@ -193,7 +193,7 @@ public partial class EnemyHealth : Component
         _deathParticle.Play(true);
         if (isBuilding)
         {
-            _building!.DetonateBuilding();
+            _building?.DetonateBuilding();
             EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
             Object.SetActive(false);
             return;
