@@ -113,7 +113,7 @@ public class EnemyAttackTests
         using var game = Level();
         var w = game.World;
         var archer = Unit(w, new Vector3(2, 0, 0), Profile(ArmyUnitType.Archer, archerRadius: 30f));
-        var soldier = Soldier(w, new Vector3(4, 0, 20), id: 7);
+        var soldier = FullSoldier(w, new Vector3(4, 0, 20), id: 7);
         game.Step();
         StartBattle(game);
         game.RunFor(2.2f);

@@ -153,6 +153,36 @@ internal static class EnemyFixtures
         return s;
     }
 
+    /// <summary>
+    /// A soldier with the sibling components and child layout of a real unit (bar at child 3,
+    /// particles at 5 and 8), spawned and registered, for tests whose blows must land on it.
+    /// </summary>
+    public static SoldierController FullSoldier(World w, Vector3 position, int id = 0, int health = 50)
+    {
+        var obj = w.CreateObject("Soldier", position);
+        obj.Layer = Content.GameLayers.PlayerUnit;
+        obj.AddComponent<AnimationController>().Graph = Graph;
+        obj.AddComponent<SoldierAnimation>();
+        obj.AddComponent<BoxCollider>();
+        obj.AddComponent<NavmeshController>();
+        obj.AddComponent<SoldierHealth>();
+        obj.AddComponent<TargetController>();
+        obj.AddComponent<SoldierAttack>();
+        for (int i = 0; i < 9; i++)
+        {
+            var child = w.CreateObject("child" + i, obj.Transform);
+            if (i == 3) child.AddComponent<SpriteRenderer>();
+            if (i is 5 or 8) child.AddComponent<ParticleSystem>().PlayOnEnable = false;
+        }
+
+        var soldier = obj.AddComponent<SoldierController>();
+        soldier.armyUnit = Profile(ArmyUnitType.FootSoldier, health: health);
+        SoldierIdField.SetValue(soldier, id);
+        soldier.SpawnReset();
+        BattleChecker.AddUnitPlayerArmy(soldier);
+        return soldier;
+    }
+
     public static void Kill(SoldierController soldier) => soldier._isDead = true;
 
     public static EnemyHealth Health(this EnemyController e) => e.Object.Require<EnemyHealth>();
