@@ -42,7 +42,14 @@ public partial class EnemyHealth : Component
     private BoxCollider? _collider;
     private SceneObject _healthBarObject = null!;
     private Material _healthBar = null!;
-    private Routine? _healthBarRoutine;
+
+    // The bar animation is a small state stepped each frame rather than a timed routine, so a hit allocates nothing.
+    private BarPhase _barPhase;
+    private float _barStart;
+    private float _barTarget;
+    private float _barCounter;
+    private double _barDue;
+    private long _barLastFrame = -1;
     private readonly int _fillAmount = Material.PropertyId("_fillAmount");
     private float _currentHealthBarRatio = 1f;
     private TentManager? _tentManager;
@@ -152,35 +159,78 @@ public partial class EnemyHealth : Component
     private void SetHealthBar()
     {
         float fraction = (float)_currentHealth / _maxHealth;
-        if (_healthBarRoutine != null) StopRoutine(_healthBarRoutine);
         _healthBarObject.SetActive(true);
-        _healthBarRoutine = StartRoutine(HealthBarRoutine(fraction));
+        // A new hit replaces the running animation and starts from where the bar stands.
+        _barStart = _currentHealthBarRatio;
+        _barTarget = fraction;
+        _barCounter = 0f;
+        _barPhase = BarPhase.Filling;
+        _barLastFrame = -1;
+        StepHealthBar();
     }
 
-    private IEnumerator HealthBarRoutine(float fraction)
+    protected override void OnUpdate()
     {
-        float start = _currentHealthBarRatio;
-        float counter = 0f;
-        while (counter < BarFillSeconds)
+        if (_barPhase != BarPhase.Idle) StepHealthBar();
+    }
+
+    protected override void OnDisable()
+    {
+        // Like a timed routine, the bar stops when its object leaves play.
+        if (!Object.ActiveInHierarchy) _barPhase = BarPhase.Idle;
+    }
+
+    /// <summary>One frame of the bar: fill, hold, then (after a death) skull and gold, then hide.</summary>
+    private void StepHealthBar()
+    {
+        var time = World.Time;
+        if (_barLastFrame == time.FrameCount) return;
+        _barLastFrame = time.FrameCount;
+        switch (_barPhase)
         {
-            float eased = Math.Clamp(Easings.QuadEaseOut(counter, 0f, 1f, BarFillSeconds), 0f, 1f);
-            _currentHealthBarRatio = start + (fraction - start) * eased;
-            _healthBar.SetFloat(_fillAmount, _currentHealthBarRatio);
-            counter += World.Time.DeltaTime;
-            yield return Wait.NextFrame;
+            case BarPhase.Filling:
+                if (_barCounter < BarFillSeconds)
+                {
+                    float eased = Math.Clamp(Easings.QuadEaseOut(_barCounter, 0f, 1f, BarFillSeconds), 0f, 1f);
+                    _currentHealthBarRatio = _barStart + (_barTarget - _barStart) * eased;
+                    _healthBar.SetFloat(_fillAmount, _currentHealthBarRatio);
+                    _barCounter += time.DeltaTime;
+                    return;
+                }
+
+                _currentHealthBarRatio = _barTarget;
+                _barPhase = BarPhase.Holding;
+                _barDue = time.Time + BarHoldSeconds;
+                return;
+            case BarPhase.Holding:
+                if (!time.Reached(_barDue, false)) return;
+                if (_isDead)
+                {
+                    if (IsUnitLike) _skullParticle?.Play(true);
+                    _barPhase = BarPhase.AfterDeath;
+                    _barDue = time.Time + GoldAfterSkullSeconds;
+                    return;
+                }
+
+                break;
+            case BarPhase.AfterDeath:
+                if (!time.Reached(_barDue, false)) return;
+                _goldParticle.Play(true);
+                break;
+            default:
+                return;
         }
 
-        _currentHealthBarRatio = fraction;
-        yield return Wait.Seconds(BarHoldSeconds);
-
-        if (_isDead)
-        {
-            if (IsUnitLike) _skullParticle?.Play(true);
-            yield return Wait.Seconds(GoldAfterSkullSeconds);
-            _goldParticle.Play(true);
-        }
-
+        _barPhase = BarPhase.Idle;
         if (IsUnitLike) _healthBarObject.SetActive(false);
+    }
+
+    private enum BarPhase
+    {
+        Idle,
+        Filling,
+        Holding,
+        AfterDeath,
     }
 
     public void SetBarbarianKill()

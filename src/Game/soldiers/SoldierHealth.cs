@@ -26,7 +26,11 @@ public partial class SoldierHealth : Component
     private Material? _healthBar;
     private readonly int _fillAmount = Material.PropertyId(Material.FillAmount);
     private float _currentHealthBarRatio;
-    private Routine? _healthBarRoutine;
+
+    // Bar animations run as small tracks stepped each frame rather than timed routines, so a hit
+    // allocates nothing; several may overlap, as each hit starts its own.
+    private BarTrack[] _barTracks = new BarTrack[4];
+    private int _barTrackCount;
     internal Renderer?[] _renderers = Array.Empty<Renderer?>();
 
     public bool IsArcher { get; set; }
@@ -57,7 +61,7 @@ public partial class SoldierHealth : Component
         _isDead = true;
         if (_collider != null) _collider.Enabled = false;
         PlayDeathParticle(Transform.Position + new Vector3(0f, DeathParticleHeight, 0f), move: true);
-        StopRoutine(_healthBarRoutine);
+        StopLatestBarTrack();
         foreach (var r in _renderers)
             if (r != null) r.Enabled = false;
         return true;
@@ -78,7 +82,7 @@ public partial class SoldierHealth : Component
         _currentHealth = 0;
         _isDead = true;
         PlayDeathParticle(default, move: false);
-        StopRoutine(_healthBarRoutine);
+        StopLatestBarTrack();
         Object.SetActive(false);
     }
 
@@ -137,23 +141,67 @@ public partial class SoldierHealth : Component
     {
         if (_isDead) return;
         float ratio = (float)_currentHealth / _maxHealth;
-        _healthBarRoutine = StartRoutine(HealthBarRoutine(ratio));
+        if (_barTrackCount == _barTracks.Length) Array.Resize(ref _barTracks, _barTracks.Length * 2);
+        ref var track = ref _barTracks[_barTrackCount++];
+        track = new BarTrack { Ratio = ratio, LastFrame = -1 };
+        StepBarTrack(ref track);
         _healthBarObject?.SetActive(true);
     }
 
-    private IEnumerator HealthBarRoutine(float ratio)
+    protected override void OnUpdate()
     {
-        float counter = 0f;
-        while (counter < BarFillTime)
+        for (int i = 0; i < _barTrackCount; i++)
         {
-            float e = Math.Clamp(Easings.QuadEaseOut(counter, 0f, 1f, BarFillTime), 0f, 1f);
-            _healthBar?.SetFloat(_fillAmount, _currentHealthBarRatio + e * (ratio - _currentHealthBarRatio));
-            counter += World.Time.DeltaTime;
-            yield return null;
+            if (!StepBarTrack(ref _barTracks[i])) continue;
+            _barTracks[i] = _barTracks[--_barTrackCount];
+            i--;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Like a timed routine, the bar stops when its object leaves play.
+        if (!Object.ActiveInHierarchy) _barTrackCount = 0;
+    }
+
+    private void StopLatestBarTrack()
+    {
+        if (_barTrackCount > 0) _barTrackCount--;
+    }
+
+    /// <summary>One frame of a bar animation: fill towards the ratio, then hold, then hide. True when done.</summary>
+    private bool StepBarTrack(ref BarTrack t)
+    {
+        var time = World.Time;
+        if (t.LastFrame == time.FrameCount) return false;
+        t.LastFrame = time.FrameCount;
+        if (!t.Holding)
+        {
+            if (t.Counter < BarFillTime)
+            {
+                float e = Math.Clamp(Easings.QuadEaseOut(t.Counter, 0f, 1f, BarFillTime), 0f, 1f);
+                _healthBar?.SetFloat(_fillAmount, _currentHealthBarRatio + e * (t.Ratio - _currentHealthBarRatio));
+                t.Counter += time.DeltaTime;
+                return false;
+            }
+
+            _currentHealthBarRatio = t.Ratio;
+            t.Holding = true;
+            t.HoldEnds = time.Time + BarHoldTime;
+            return false;
         }
 
-        _currentHealthBarRatio = ratio;
-        yield return Wait.Seconds(BarHoldTime);
+        if (!time.Reached(t.HoldEnds, false)) return false;
         _healthBarObject?.SetActive(false);
+        return true;
+    }
+
+    private struct BarTrack
+    {
+        public float Ratio;
+        public float Counter;
+        public bool Holding;
+        public double HoldEnds;
+        public long LastFrame;
     }
 }
