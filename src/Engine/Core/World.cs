@@ -460,9 +460,12 @@ public sealed class World : IDisposable
 
     private void WakeTree(SceneObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray())
+        // By index over the count at entry: a creation step may add siblings, which wake themselves.
+        var list = obj.ComponentList;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
         {
-            Wake(c);
+            Wake(list[i]);
             // A creation step may deactivate or destroy its own object; the rest of the tree then stays asleep.
             if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
         }

@@ -57,4 +57,31 @@ public class FrameAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(world.FindFirst<Busy>()!.Ticks > 40);
     }
+
+    [Fact]
+    public void PooledObjectsGoInAndOutOfPlayWithoutAllocating()
+    {
+        using var world = TestWorlds.Create();
+        var pool = new List<SceneObject>();
+        for (int i = 0; i < 50; i++)
+        {
+            var o = world.CreateObject($"p{i}");
+            o.AddComponent<Busy>();
+            world.CreateObject("child", o.Transform).AddComponent<Busy>();
+            pool.Add(o);
+        }
+
+        void Cycle()
+        {
+            foreach (var o in pool) o.SetActive(false);
+            world.Frames(1);
+            foreach (var o in pool) o.SetActive(true);
+            world.Frames(1);
+        }
+
+        for (int i = 0; i < 5; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

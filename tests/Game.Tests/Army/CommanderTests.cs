@@ -25,10 +25,8 @@ public class CommanderTests
                 Commander.soldierTemplate = Template(w, "FootSoldier");
                 Commander.archerTemplate = Template(w, "Archer", archer: true);
                 Commander.barbarianTemplate = Template(w, "Barbarian");
-                var catapult = w.CreateObject("Catapult");
-                catapult.AddComponent<SoldierController>();
-                Commander._catapultTemplate = catapult.AddComponent<CatapultController>();
-                catapult.SetActive(false);
+                var catapult = Template(w, "Catapult").Object;
+                Commander._catapultTemplate = catapult.Require<CatapultController>();
             });
             Game.LoadNow(2);
             Hub = Game.Record();
@@ -37,11 +35,7 @@ public class CommanderTests
 
         private static SoldierController Template(World w, string name, bool archer = false)
         {
-            var obj = w.CreateObject(name);
-            var s = obj.AddComponent<SoldierController>();
-            s.isArcher = archer;
-            obj.SetActive(false);
-            return s;
+            return Bannerfall.Game.Tests.Soldiers.SoldierRigs.Template(w, name, Enum.Parse<ArmyUnitType>(name));
         }
 
         public void RunUntilPoolsBuilt() => Assert.True(Game.RunUntil(() => Commander.CatapultList?.Count == 10, 5f));

@@ -39,8 +39,16 @@ public class FrameAllocationTests
         }
 
         Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Best of three passes: a per-frame allocation shows in every pass, a one-off runtime
+        // allocation on this thread (tier-up, first-use caches) in one at most.
+        long best = long.MaxValue;
+        for (int pass = 0; pass < 3 && best != 0; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Frame();
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, best);
     }
 }

@@ -166,10 +166,10 @@ public class FailScreenTests
         var volume = zone.AddComponent<FailCondition>();
         var soldier = flow.World.CreateObject("Soldier", new Vector3(0f, 0f, 30f));
         soldier.AddComponent<BoxCollider>();
-        soldier.AddComponent<SoldierController>();
+        soldier.AddComponent<SoldierController>().Enabled = false; // only its type matters to the zone
         var enemy = flow.World.CreateObject("Enemy", new Vector3(0f, 0f, -30f));
         enemy.AddComponent<BoxCollider>();
-        enemy.AddComponent<EnemyController>();
+        enemy.AddComponent<EnemyController>().Enabled = false;
         flow.Game.Step(2);
 
         soldier.Transform.Position = Vector3.Zero;
