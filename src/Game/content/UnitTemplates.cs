@@ -92,7 +92,7 @@ public static class UnitTemplates
 
         var controller = obj.AddComponent<SoldierController>();
         controller.armyUnit = profile;
-        obj.AddComponent<TargetController>();
+        obj.AddComponent<TargetController>().enemyLayer = LayerMask.Of(GameLayers.EnemyUnit);
         obj.AddComponent<SoldierAttack>();
         obj.AddComponent<SoldierHealth>();
         obj.AddComponent<SoldierAnimation>();
@@ -147,7 +147,7 @@ public static class UnitTemplates
 
         var controller = obj.AddComponent<SoldierController>();
         controller.armyUnit = profile;
-        obj.AddComponent<TargetController>();
+        obj.AddComponent<TargetController>().enemyLayer = LayerMask.Of(GameLayers.EnemyUnit);
         obj.AddComponent<SoldierAttack>();
         obj.AddComponent<SoldierHealth>();
         obj.AddComponent<SoldierAnimation>();
@@ -183,7 +183,7 @@ public static class UnitTemplates
         var controller = obj.AddComponent<EnemyController>();
         controller.armyUnit = profile;
         obj.AddComponent<EnemyHealth>();
-        obj.AddComponent<EnemyTargetController>();
+        obj.AddComponent<EnemyTargetController>().enemyLayer = LayerMask.Of(GameLayers.PlayerUnit);
         obj.AddComponent<EnemyAttack>();
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<NavmeshController>().isEnemy = true;
@@ -228,6 +228,7 @@ public static class UnitTemplates
                 var hc = hammer.AddComponent<HammerController>();
                 hc.isEnemy = enemy;
                 hc.impactRadius = HammerImpactRadius;
+                hc.enemyLayer = LayerMask.Of(enemy ? GameLayers.PlayerUnit : GameLayers.EnemyUnit);
                 hammer.AddComponent<CameraImpulseSource>().Amplitude = 0.15f;
                 ContentEffects.HammerImpact(world, hammer.Transform);
                 ContentEffects.Empty(world, hammer.Transform, "CastPoint", new Vector3(0f, -1f, 1f));
