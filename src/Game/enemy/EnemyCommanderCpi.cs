@@ -1,5 +1,5 @@
-#pragma warning disable CS0169 // filled in with the battle code
 using Bannerfall.Engine;
+using Bannerfall.Game.Managers;
 using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Enemy;
@@ -7,33 +7,64 @@ namespace Bannerfall.Game.Enemy;
 /// <summary>Leads the enemy units already placed under it in the scene: registers them, counts their deaths, sends idle units after special player units.</summary>
 public partial class EnemyCommanderCpi : Component
 {
-    private EnemyController[]? _enemyUnits;
+    private EnemyController[] _enemyUnits = Array.Empty<EnemyController>();
     private int _unitCount;
     private bool _battleStarted;
     private ArmyUnitType _playerActiveUnit;
-    private List<SoldierController>? _playerUnitsToCatch;
+    private List<SoldierController> _playerUnitsToCatch = new();
+
+    internal IReadOnlyList<EnemyController> EnemyUnits => _enemyUnits;
+
+    internal int UnitCount => _unitCount;
+
+    internal IReadOnlyList<SoldierController> PlayerUnitsToCatch => _playerUnitsToCatch;
+
+    protected override void OnStart()
+    {
+        BattleChecker.SetAllEnemyHaveKilled(false);
+        ResumeInit();
+        var hub = EventManager.Instance;
+        hub.ONEnemyDeath += ONEnemyDeath;
+        hub.ONUnitTypeChange += ONUnitTypeChange;
+        hub.ONSoldierSpawn += ONSoldierSpawn;
+        hub.ONBattleStarted += ONBattleStarted;
+    }
 
     public void ResumeInit()
     {
+        _enemyUnits = EnemyCommander.CollectActiveUnits(this);
+        _playerUnitsToCatch = new List<SoldierController>();
+        _unitCount = _enemyUnits.Length;
+        CallLater(SetEnemyArmy, EnemyCommander.RegisterDelay);
     }
 
     private void SetEnemyArmy()
     {
+        BattleChecker.SetEnemyArmy(_enemyUnits);
+        EventManager.Instance.OnONEnemyArmyCreated();
     }
 
+    // Unlike the ledger commander, every death at or past zero announces the army's end again.
     private void ONEnemyDeath(int id)
     {
+        _unitCount--;
+        if (_unitCount > 0) return;
+        EventManager.Instance.OnONAllEnemyHasKilled();
+        BattleChecker.SetAllEnemyHaveKilled(true);
     }
 
-    private void ONUnitTypeChange(ArmyUnitType type)
-    {
-    }
+    private void ONUnitTypeChange(ArmyUnitType type) => _playerActiveUnit = type;
 
     private void ONSoldierSpawn(SoldierController soldier)
     {
+        if (_playerActiveUnit == ArmyUnitType.FootSoldier) return;
+        if (_battleStarted) EnemyCommander.SendUnitsAfter(soldier);
+        else _playerUnitsToCatch.Add(soldier);
     }
 
     private void ONBattleStarted()
     {
+        _battleStarted = true;
+        if (_playerUnitsToCatch.Count > 0) StartRoutine(EnemyCommander.CatchListed(_playerUnitsToCatch));
     }
 }

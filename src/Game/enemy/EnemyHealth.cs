@@ -1,14 +1,32 @@
-#pragma warning disable CS0169, CS0414, CS0649 // filled in with the battle code
 using System.Collections;
+using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Navigation;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Rendering;
+using Bannerfall.Game.Content;
+using Bannerfall.Game.Managers;
 using Bannerfall.Game.Soldiers;
+using Bannerfall.Game.Utilities;
 
 namespace Bannerfall.Game.Enemy;
 
 /// <summary>Hit points, floating health bar and staged destruction of anything destructible on the enemy side.</summary>
 public partial class EnemyHealth : Component
 {
+    private const int DeathParticleChild = 3;
+    private const int HealthBarChild = 4;
+    private const int SkullParticleChild = 5;
+    private const int GoldParticleChild = 7;
+    private const float DeathParticleRaise = 2.1f;
+    private const float GoldParticleRaise = 2.35f;
+    private const float WallGoldParticleRaise = 8f;
+    private const float BarFillSeconds = 0.4f;
+    private const float BarHoldSeconds = 0.35f;
+    private const float GoldAfterSkullSeconds = 0.5f;
+    private const float BarbarianTurnOffSeconds = 1f;
+
     public bool isCastle;
     public bool isTent;
     public bool isBuilding;
@@ -17,56 +35,221 @@ public partial class EnemyHealth : Component
     internal int _currentHealth;
     private SoldierAnimation? _animation;
     private bool _isDead;
-    private ParticleSystem? _deathParticle;
+    private ParticleSystem _deathParticle = null!;
     private ParticleSystem? _skullParticle;
-    private ParticleSystem? _goldParticle;
+    private ParticleSystem _goldParticle = null!;
     private EnemyController? _controller;
-    private SceneObject? _healthBarObject;
+    private BoxCollider? _collider;
+    private SceneObject _healthBarObject = null!;
+    private Material _healthBar = null!;
     private Routine? _healthBarRoutine;
-    private int _fillAmount;
+    private readonly int _fillAmount = Material.PropertyId("_fillAmount");
     private float _currentHealthBarRatio = 1f;
     private TentManager? _tentManager;
     private CastleManager? _castleManager;
     private EnemyBuilding? _building;
     public int wallLine;
+    private NavObstacle? _obstacle;
 
     public bool isDead => _isDead;
 
+    internal int CurrentHealth => _currentHealth;
+
+    internal float CurrentHealthBarRatio => _currentHealthBarRatio;
+
+    // Walking units, and wall pieces, which share their caching and bar handling.
+    private bool IsUnitLike => !isCastle && !isTent && !isBuilding;
+
+    protected override void OnStart()
+    {
+        if (isCastle) _castleManager = Require<CastleManager>();
+        if (isTent) _tentManager = GetComponentInChildren<TentManager>() ?? throw new InvalidOperationException($"'{Name}' needs a TentManager below it.");
+        if (isBuilding) _building = Require<EnemyBuilding>();
+
+        _currentHealthBarRatio = 1f;
+        _currentHealth = _maxHealth;
+
+        _healthBarObject = GetChild(HealthBarChild).Object;
+        _healthBar = _healthBarObject.Require<SpriteRenderer>().Material;
+        _healthBar.SetFloat(_fillAmount, 1f);
+        _collider = GetComponent<BoxCollider>();
+        if (IsUnitLike)
+        {
+            _controller = Require<EnemyController>();
+            _animation = GetComponent<SoldierAnimation>();
+            // The skull belongs to walking units only; wall pieces may not carry that child.
+            if (Transform.ChildCount > SkullParticleChild) _skullParticle = GetChild(SkullParticleChild).Object.GetComponent<ParticleSystem>();
+        }
+
+        _deathParticle = GetChild(DeathParticleChild).Object.Require<ParticleSystem>();
+        _goldParticle = GetChild(GoldParticleChild).Object.Require<ParticleSystem>();
+        if (isBuilding) _controller = Require<EnemyController>();
+        if (isWall)
+        {
+            _controller!.isWall = true;
+            _controller.wallLineOrder = wallLine;
+            _obstacle = GetComponent<NavObstacle>();
+            EventManager.Instance.ONWallExplosion += ONWallExplosion;
+        }
+    }
+
     public bool GetDamage(int amount)
     {
-        return default;
-    }
+        if (_isDead) return true;
+        _currentHealth -= amount;
+        if (_currentHealth > 0)
+        {
+            SetHealthBar();
+            return false;
+        }
 
-    public void SetBarbarianKill()
-    {
-    }
+        _isDead = true;
+        SwitchColliderOff();
+        _deathParticle.Transform.SetParent(null);
+        _goldParticle.Transform.SetParent(null);
+        _goldParticle.Transform.LocalScale = Vector3.One;
+        _deathParticle.Transform.Position = Transform.Position + new Vector3(0f, DeathParticleRaise, 0f);
+        _deathParticle.Play(true);
 
-    public void SetSuddenKill()
-    {
-    }
+        if (isCastle)
+        {
+            _goldParticle.Play(true);
+            _castleManager!.PieceExplosion();
+        }
+        else if (isTent)
+        {
+            _tentManager!.Detonate();
+            _healthBarObject.SetActive(false);
+            _goldParticle.Play(true);
+        }
+        else
+        {
+            var goldPosition = Transform.Position + new Vector3(0f, GoldParticleRaise, 0f);
+            if (isBuilding && _collider != null) goldPosition.Y = _collider.Bounds.Max.Y + 1f;
+            if (isWall)
+            {
+                goldPosition.Y += WallGoldParticleRaise;
+                EventManager.Instance.OnONWallExplosion(wallLine);
+            }
+            else
+            {
+                EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+            }
 
-    public void RespawnReset()
-    {
-    }
+            _goldParticle.Transform.Position = goldPosition;
+            _goldParticle.Object.SetActive(true);
+            _goldParticle.Play(true);
+            if (isBuilding)
+            {
+                _building!.DetonateBuilding();
+                Object.SetActive(false);
+            }
+        }
 
-    public void SetHealth(int amount)
-    {
+        return true;
     }
 
     private void SetHealthBar()
     {
+        float fraction = (float)_currentHealth / _maxHealth;
+        if (_healthBarRoutine != null) StopRoutine(_healthBarRoutine);
+        _healthBarObject.SetActive(true);
+        _healthBarRoutine = StartRoutine(HealthBarRoutine(fraction));
     }
 
     private IEnumerator HealthBarRoutine(float fraction)
     {
-        yield break;
+        float start = _currentHealthBarRatio;
+        float counter = 0f;
+        while (counter < BarFillSeconds)
+        {
+            float eased = Math.Clamp(Easings.QuadEaseOut(counter, 0f, 1f, BarFillSeconds), 0f, 1f);
+            _currentHealthBarRatio = start + (fraction - start) * eased;
+            _healthBar.SetFloat(_fillAmount, _currentHealthBarRatio);
+            counter += World.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        _currentHealthBarRatio = fraction;
+        yield return Wait.Seconds(BarHoldSeconds);
+
+        if (_isDead)
+        {
+            if (IsUnitLike) _skullParticle?.Play(true);
+            yield return Wait.Seconds(GoldAfterSkullSeconds);
+            _goldParticle.Play(true);
+        }
+
+        if (IsUnitLike) _healthBarObject.SetActive(false);
+    }
+
+    public void SetBarbarianKill()
+    {
+        _goldParticle.Transform.SetParent(null);
+        _currentHealth = 0;
+        _isDead = true;
+        SwitchColliderOff();
+        _deathParticle.Transform.SetParent(null);
+        _deathParticle.Play(true);
+        if (isBuilding)
+        {
+            _building!.DetonateBuilding();
+            EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+            Object.SetActive(false);
+            return;
+        }
+
+        _animation?.SetDeathBack();
+        CallLater(TurnOff, BarbarianTurnOffSeconds);
     }
 
     private void TurnOff()
     {
+        _goldParticle.Object.SetActive(true);
+        _goldParticle.Play(true);
+        EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+        Object.SetActive(false);
+    }
+
+    public void SetSuddenKill()
+    {
+        _goldParticle.Transform.SetParent(null);
+        _currentHealth = 0;
+        _isDead = true;
+        SwitchColliderOff();
+        _deathParticle.Transform.SetParent(null);
+        _deathParticle.Play(true);
+        // A tent keeps no controller, so it has no id to announce.
+        if (!isCastle && _controller != null) EventManager.Instance.OnONEnemyDeath(_controller.soldierId);
+        Object.SetActive(false);
+    }
+
+    public void RespawnReset()
+    {
+        _isDead = false;
+        if (_collider != null) _collider.Enabled = true;
+        _currentHealth = _maxHealth;
+        _healthBar.SetFloat(_fillAmount, 1f);
+        _healthBarObject.SetActive(false);
+    }
+
+    public void SetHealth(int amount)
+    {
+        _maxHealth = amount;
+        _currentHealth = amount;
+    }
+
+    private void SwitchColliderOff()
+    {
+        if (_collider != null) _collider.Enabled = false;
     }
 
     private void ONWallExplosion(int line)
     {
+        if (line != wallLine) return;
+        Object.Layer = GameLayers.Default;
+        if (_obstacle == null) return;
+        _obstacle.Enabled = true;
+        _obstacle.Carve = true;
     }
 }

@@ -21,6 +21,8 @@ public static class Units
         bool set = false, bool aboveGround = false, int wallLine = 0, string name = "Enemy")
     {
         var e = world.CreateObject(name, position).AddComponent<EnemyController>();
+        // Bare: no siblings and no profile, so it must never run its first frame.
+        e.Enabled = false;
         e._isArcher = archer;
         e._isDead = dead;
         e.isArcherLocked = locked;
