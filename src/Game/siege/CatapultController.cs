@@ -3,6 +3,7 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Game.Enemy;
 using Bannerfall.Game.Managers;
+using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Utilities;
 
 namespace Bannerfall.Game.Combat;
@@ -44,6 +45,7 @@ public partial class CatapultController : Component
     private EnemyController? _currentTarget;
 
     private Action? _cacheVariables;
+    private SoldierAnimation? _animation;
 
     internal bool CanAttack => _canAttack;
 
@@ -62,6 +64,7 @@ public partial class CatapultController : Component
     protected override void OnStart()
     {
         _throwArc = new Vector3[4];
+        _animation = GetComponent<SoldierAnimation>();
         CallLater(_cacheVariables ??= CacheVariables, CacheDelay);
         var hub = EventManager.Instance;
         hub.ONCastleHasDestroyed += ONCastleHasDestroyed;
@@ -133,6 +136,8 @@ public partial class CatapultController : Component
         var arm = _catapultArm!;
         var thrownPose = _catapultArmTarget!.LocalRotation;
         _hasThrown = false;
+        // The window draws the arm from the unit's pose, so the pose swings along.
+        _animation?.SetAttack();
         float counter = 0f;
         while (counter <= SwingSeconds)
         {
