@@ -88,6 +88,9 @@ public partial class CatapultStone : Component
         var body = _physicsBody!;
         body.IsKinematic = false;
         body.UseGravity = true;
+        // The tween moved the body, it did not push it: the fall starts from rest plus the impulse.
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
         var toTarget = _targetPosition - Transform.Position;
         float length = toTarget.Length();
         if (length > 1e-5f) body.AddImpulse(toTarget / length * DropImpulse);

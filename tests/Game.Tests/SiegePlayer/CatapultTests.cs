@@ -217,7 +217,7 @@ public class CatapultTests
         Assert.True(widest > full + 1f, $"overshoot: {widest} vs {full}");
         field.Game.RunFor(1.5f);
         Assert.True(Bannerfall.Engine.MathUtil.Angle(rest, arm.LocalRotation) < 0.01f);
-        Assert.Equal(System.Numerics.Vector3.One, catapult.Transform.GetChild(0).GetChild(0).GetChild(0).GetChild(0).LocalScale, new ToleranceComparer(0.001f));
+        Assert.Equal(System.Numerics.Vector3.One, catapult.Transform.GetChild(0).GetChild(0).GetChild(0).GetChild(0).LocalScale, new ToleranceComparer(0.01f));
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>

@@ -9,6 +9,7 @@ using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Enemy;
 using Bannerfall.Game.Tests.Harness;
 using Bannerfall.Game.Tests.Soldiers;
+using Battlefield = Bannerfall.Game.Tests.Soldiers.Battlefield;
 
 namespace Bannerfall.Game.Tests.SiegePlayer;
 
@@ -39,14 +40,16 @@ internal sealed class SiegeField : IDisposable
 
     public IReadOnlyList<EnemyController> Walls => _walls;
 
-    /// <summary>A row of pieces along x at depth z; health 5 falls to one stone.</summary>
+    /// <summary>A row of pieces along x at depth z, 8 high (stones aim 7.2 above a piece's foot); health 5 falls to one stone.</summary>
     public List<EnemyController> Row(int line, float z, int pieces, int health = 5, float spacing = 3f)
     {
         var row = new List<EnemyController>();
         for (int i = 0; i < pieces; i++)
         {
-            var piece = EnemyFixtures.StaticTarget(W, new Vector3((i - (pieces - 1) * 0.5f) * spacing, 1f, z), health, wallLine: line);
-            piece.Object.Require<BoxCollider>().Size = new Vector3(spacing, 2f, 1f);
+            var piece = EnemyFixtures.StaticTarget(W, new Vector3((i - (pieces - 1) * 0.5f) * spacing, 0f, z), health, wallLine: line);
+            var box = piece.Object.Require<BoxCollider>();
+            box.Size = new Vector3(spacing, 8f, 1f);
+            box.Center = new Vector3(0f, 4f, 0f);
             row.Add(piece);
         }
 

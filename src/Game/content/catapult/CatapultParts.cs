@@ -70,7 +70,6 @@ public static class CatapultParts
         var body = obj.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        body.Mass = 4f;
         var solid = obj.AddComponent<SphereCollider>();
         solid.Radius = StoneRadius;
         var trigger = obj.AddComponent<SphereCollider>();
