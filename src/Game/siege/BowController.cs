@@ -1,4 +1,4 @@
-#pragma warning disable CS0169 // filled in with the battle code
+#pragma warning disable CS0169 // the string is part of the bow's data; the release does not move it
 using Bannerfall.Engine;
 
 namespace Bannerfall.Game.Combat;
@@ -9,10 +9,9 @@ public partial class BowController : Component
     public float pullDuration;
 
     private Transform? _arc;
+    private Action? _releaseArc;
 
-    public void PullArc()
-    {
-    }
+    public void PullArc() => CallLater(_releaseArc ??= ReleaseArc, pullDuration);
 
     private void ReleaseArc()
     {

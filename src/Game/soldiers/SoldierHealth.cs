@@ -1,47 +1,159 @@
-#pragma warning disable CS0169, CS0414 // filled in with the battle code
+using System.Collections;
+using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Rendering;
+using Bannerfall.Game.Utilities;
 
 namespace Bannerfall.Game.Soldiers;
 
 /// <summary>A player unit's health points, its short-lived health bar and the visible side of its death.</summary>
 public partial class SoldierHealth : Component
 {
+    private const float BarFillTime = 0.15f;
+    private const float BarHoldTime = 0.15f;
+    private const float DeathParticleHeight = 2.1f;
+
     internal int _maxHealth;
     internal int _currentHealth;
-    private SoldierAnimation _animation = null!;
-    private SoldierController _soldierController = null!;
+    private BoxCollider? _collider;
+    private SoldierAnimation? _animation;
+    private SoldierController? _soldierController;
     private ParticleSystem? _deathParticle;
     private bool _isDead;
     private SceneObject? _healthBarObject;
-    private int _fillAmount;
+    private Material? _healthBar;
+    private readonly int _fillAmount = Material.PropertyId(Material.FillAmount);
     private float _currentHealthBarRatio;
     private Routine? _healthBarRoutine;
+    internal Renderer?[] _renderers = Array.Empty<Renderer?>();
 
     public bool IsArcher { get; set; }
 
+    internal bool IsDead => _isDead;
+
     public void SpawnReset()
     {
+        if (!_isDead) CacheFirstSpawn();
+        else _isDead = false;
+
+        _currentHealthBarRatio = 1f;
+        if (_collider != null) _collider.Enabled = true;
+        _healthBar?.SetFloat(_fillAmount, 1f);
+        _healthBarObject?.SetActive(false);
     }
 
     public bool GetDamage(int damage)
     {
-        return default;
+        if (_isDead) return true;
+        _currentHealth -= damage;
+        if (_currentHealth >= 1)
+        {
+            ShowHealthBar();
+            return false;
+        }
+
+        _isDead = true;
+        if (_collider != null) _collider.Enabled = false;
+        PlayDeathParticle(Transform.Position + new Vector3(0f, DeathParticleHeight, 0f), move: true);
+        StopRoutine(_healthBarRoutine);
+        foreach (var r in _renderers)
+            if (r != null) r.Enabled = false;
+        return true;
     }
 
     public void SetBarbarianKill()
     {
+        _currentHealth = 0;
+        _isDead = true;
+        if (_collider != null) _collider.Enabled = false;
+        PlayDeathParticle(default, move: false);
+        _animation?.SetDeathBack();
     }
 
     public void SetKilled()
     {
+        if (_collider != null) _collider.Enabled = false;
+        _currentHealth = 0;
+        _isDead = true;
+        PlayDeathParticle(default, move: false);
+        StopRoutine(_healthBarRoutine);
+        Object.SetActive(false);
     }
 
     public void EnableRenderers()
     {
+        _currentHealth = _maxHealth;
+        foreach (var r in _renderers)
+            if (r != null) r.Enabled = true;
     }
 
     public void SetHealth(int amount)
     {
+        _maxHealth = amount;
+        _currentHealth = amount;
+    }
+
+    private void CacheFirstSpawn()
+    {
+        var bar = GetChild(3);
+        _healthBarObject = bar.Object;
+        _healthBar = bar.Object.GetComponent<SpriteRenderer>()?.Material;
+        _healthBar?.SetFloat(_fillAmount, 1f);
+
+        _animation = GetComponent<SoldierAnimation>();
+        _collider = GetComponent<BoxCollider>();
+        _soldierController = GetComponent<SoldierController>();
+        _deathParticle = GetChild(8).Object.GetComponent<ParticleSystem>();
+
+        StartRoutine(CollectRenderers());
+    }
+
+    // One body part per frame, as the parts may be many.
+    private IEnumerator CollectRenderers()
+    {
+        var parts = new List<BodyMesh>();
+        GetComponentsInChildren(parts, includeInactive: true);
+        _renderers = new Renderer?[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            _renderers[i] = parts[i].GetComponent<Renderer>();
+            parts[i].Enabled = false;
+            yield return null;
+        }
+    }
+
+    // Detached so it outlives the unit's deactivation.
+    private void PlayDeathParticle(Vector3 position, bool move)
+    {
+        if (_deathParticle == null) return;
+        _deathParticle.Transform.SetParent(null);
+        if (move) _deathParticle.Transform.Position = position;
+        _deathParticle.Play(true);
+    }
+
+    private void ShowHealthBar()
+    {
+        if (_isDead) return;
+        float ratio = (float)_currentHealth / _maxHealth;
+        _healthBarRoutine = StartRoutine(HealthBarRoutine(ratio));
+        _healthBarObject?.SetActive(true);
+    }
+
+    private IEnumerator HealthBarRoutine(float ratio)
+    {
+        float counter = 0f;
+        while (counter < BarFillTime)
+        {
+            float e = Math.Clamp(Easings.QuadEaseOut(counter, 0f, 1f, BarFillTime), 0f, 1f);
+            _healthBar?.SetFloat(_fillAmount, _currentHealthBarRatio + e * (ratio - _currentHealthBarRatio));
+            counter += World.Time.DeltaTime;
+            yield return null;
+        }
+
+        _currentHealthBarRatio = ratio;
+        yield return Wait.Seconds(BarHoldTime);
+        _healthBarObject?.SetActive(false);
     }
 }
