@@ -11,4 +11,7 @@ public static partial class GameLayers
     public const int Castle = 12;
     public const int Trigger = 13;
     public const int Obstacle = 14;
+
+    /// <summary>Areas of the field where nothing may be placed (trigger colliders, met by rays only).</summary>
+    public const int NotLandable = 15;
 }

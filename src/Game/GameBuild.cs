@@ -1,0 +1,72 @@
+using Bannerfall.Engine;
+using Bannerfall.Game.Content;
+using Bannerfall.Game.Levels;
+using Bannerfall.Game.Managers;
+
+namespace Bannerfall.Game;
+
+/// <summary>
+/// The build list: 0 the loading scene, 1 the island map, then the level scenes in play order, each
+/// built from its level file with its end screens. The level files are read and checked when the list
+/// is made, so a bad file stops the game at start with a message naming the file and the field.
+/// </summary>
+public static class GameBuild
+{
+    public const int LoadingScene = 0;
+    public const int MapScene = 1;
+    public const int FirstLevel = 2;
+
+    /// <summary>Level files in build order, from build index <see cref="FirstLevel"/> on.</summary>
+    public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3)];
+
+    public static int SceneCount => FirstLevel + LevelFiles.Length;
+
+    public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
+    {
+        options ??= new GameBuildOptions();
+        // Checked now, so a bad units.json stops the game at start rather than at the first level.
+        var folder = options.DataFolder;
+        UnitProfiles.Load(folder);
+        var levels = new LevelDefinition[LevelFiles.Length];
+        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        bool autoplay = options.Autoplay;
+
+        var list = new List<SceneDefinition>
+        {
+            new("Loading", (w, s) =>
+            {
+                WakeSceneService();
+                LoadingSceneBuilder.Build(w, s);
+                if (autoplay) AutoplayTapper.Add(w, "AcceptButton");
+            }),
+            new("Map", (w, s) =>
+            {
+                WakeSceneService();
+                MapSceneBuilder.Build(w, s);
+                if (autoplay) AutoplayTapper.Add(w, "NextLevelButton");
+            }),
+        };
+        foreach (var level in levels)
+        {
+            var def = level;
+            list.Add(new SceneDefinition(def.Name, (w, _) => BuildLevel(w, def, autoplay, folder)));
+        }
+
+        return list;
+    }
+
+    /// <summary>Sets the world's build list to the game's scenes.</summary>
+    public static void Install(World world, GameBuildOptions? options = null) => world.Scenes.SetBuildList(CreateBuildList(options));
+
+    // The scene service reads the build size on its first frame; made here, that frame comes before any press.
+    private static void WakeSceneService() => _ = GameManager.Instance;
+
+    private static void BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
+    {
+        WakeSceneService();
+        LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
+        EndScreensBuilder.Build(world, null);
+        world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
+        if (autoplay) AutoplayTapper.Add(world, "ContinueButton", "TryAgainButton");
+    }
+}

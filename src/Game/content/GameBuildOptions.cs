@@ -1,0 +1,11 @@
+namespace Bannerfall.Game.Content;
+
+/// <summary>How the host wants the game's scenes built.</summary>
+public sealed record GameBuildOptions
+{
+    /// <summary>Each level gets an <see cref="AutoplayBot"/> that buys, places and starts on its own, and the other screens a tapper for their buttons.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>A folder whose data files take the place of the embedded ones (units.json, levels/...); null for none.</summary>
+    public string? DataFolder { get; init; }
+}

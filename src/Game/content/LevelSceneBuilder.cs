@@ -1,0 +1,99 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Game.Enemy;
+using Bannerfall.Game.Levels;
+using Bannerfall.Game.Managers;
+using Bannerfall.Game.Soldiers;
+
+namespace Bannerfall.Game.Content;
+
+/// <summary>
+/// Builds a level scene from its level file: level manager, battlefield, templates, the player's
+/// commander, the enemy commander with its ledger or its placed units, the HUD and, when asked, the
+/// autoplay bot. Enemies face the player's side (−z).
+/// </summary>
+public static class LevelSceneBuilder
+{
+    public static LevelScene Build(World world, LevelDefinition level, UnitProfiles profiles, bool autoplay = false)
+    {
+        // A level opened directly (not through the loading scene) still has the foot soldier to buy.
+        var unlock0 = PrefKeys.UnlockedUnit((int)ArmyUnitType.FootSoldier);
+        if (!world.Prefs.HasKey(unlock0)) world.Prefs.SetInt(unlock0, 1);
+
+        BattlefieldBuilder.SetLayerInteractions(world);
+
+        var managerObj = world.CreateObject("LevelManager");
+        var manager = managerObj.AddComponent<LevelManager>();
+        manager.enemyArmy = level.EnemyArmy;
+        manager.enemyCastle = level.EnemyCastle;
+
+        var battlefield = BattlefieldBuilder.Build(world, level);
+        var templates = UnitTemplates.Build(world, profiles);
+
+        // The HUD starts before the enemy commander, so the gold panel hears the last enemy death before
+        // the army's end is announced and the saved reward includes that kill.
+        var hud = HudBuilder.Build(world);
+        hud.GoldPanel.startingGoldAmount = level.Gold.StartingGoldAmount;
+        hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
+        hud.GoldPanel.levelReward = level.Gold.LevelReward;
+
+        var commanderObj = world.CreateObject("Commander");
+        var commander = commanderObj.AddComponent<Commander>();
+        commander.soldierTemplate = templates.FootSoldier;
+        commander.archerTemplate = templates.Archer;
+        commander.barbarianTemplate = templates.Barbarian;
+        commander._catapultTemplate = templates.Catapult;
+
+        var enemyObj = world.CreateObject("EnemyArmy");
+        enemyObj.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);
+        EnemyCommander? ledgerCommander = null;
+        EnemyCommanderCpi? placedCommander = null;
+        if (level.Commander == LevelCommanderKind.EnemyCommander)
+        {
+            var ledger = enemyObj.AddComponent<EnemyArmyLedger>();
+            ledger.ledger = new UnitLedgerSO { unitTypes = (ArmyUnitType[])level.Ledger!.UnitTypes.Clone(), unitPositions = (Vector3[])level.Ledger.UnitPositions.Clone() };
+            ledger.infantryTemplate = templates.EnemyInfantry;
+            ledger.archerTemplate = templates.EnemyArcher;
+            ledger.barbarianTemplate = templates.EnemyBarbarian;
+            ledgerCommander = enemyObj.AddComponent<EnemyCommander>();
+        }
+        else
+        {
+            foreach (var unit in level.PlacedUnits)
+            {
+                var copy = world.Clone(templates.Enemy(unit.Type).Object, enemyObj.Transform);
+                copy.Transform.Position = unit.Position;
+                copy.GetComponent<EnemyController>()!.aboveGround = unit.AboveGround;
+            }
+
+            placedCommander = enemyObj.AddComponent<EnemyCommanderCpi>();
+        }
+
+
+        AutoplayBot? bot = null;
+        if (autoplay)
+        {
+            bot = world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+            bot.Bind(battlefield, hud);
+        }
+
+        var scene = new LevelScene
+        {
+            Level = level,
+            LevelManager = manager,
+            Templates = templates,
+            Battlefield = battlefield,
+            Hud = hud,
+            Commander = commander,
+            EnemyArmy = enemyObj,
+            LedgerCommander = ledgerCommander,
+            PlacedCommander = placedCommander,
+            Bot = bot,
+        };
+        world.Stores.Get<LevelSceneSlot>().Scene = scene;
+        return scene;
+    }
+
+    /// <summary>The level scene built last in this world, or null.</summary>
+    public static LevelScene? Current(Bannerfall.Engine.World world) => world.Stores.Get<LevelSceneSlot>().Scene;
+}

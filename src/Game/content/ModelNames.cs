@@ -1,0 +1,47 @@
+namespace Bannerfall.Game.Content;
+
+/// <summary>
+/// Mesh names the content gives its renderers. A unit's body renderer names the unit model; the
+/// desktop renderer poses it from the unit's animation state ("Idle", "Walk", "Fight", "Attack",
+/// "Death", "DeathForward", "Victory", "Hanging", "Fall", "Hit") and tints it with the material colour.
+/// The other names are props and primitives the renderer draws as they are.
+/// </summary>
+public static class ModelNames
+{
+    public const string FootSoldier = "unit.footsoldier";
+    public const string Archer = "unit.archer";
+    public const string Barbarian = "unit.barbarian";
+    public const string Catapult = "unit.catapult";
+    public const string EnemyInfantry = "unit.enemy.soldier";
+    public const string EnemyArcher = "unit.enemy.archer";
+    public const string EnemyBarbarian = "unit.enemy.barbarian";
+
+    public const string Sword = "sword";
+    public const string Bow = "bow";
+    public const string Hammer = "hammer";
+    public const string Shield = "shield";
+    public const string Arrow = "arrow";
+    public const string Stone = "stone";
+    public const string Blob = "blob";
+
+    public const string Ground = "ground";
+    public const string Tree = "tree";
+    public const string RoundTree = "tree.round";
+    public const string Rock = "rock";
+    public const string Fence = "fence";
+    public const string Coin = "coin";
+    public const string Cloud = "cloud";
+
+    /// <summary>Primitives every renderer knows.</summary>
+    public const string Cube = "cube";
+    public const string Plane = "plane";
+    public const string Quad = "quad";
+
+    /// <summary>Sprite of a floating health bar; its material's "_fillAmount" is the filled fraction.</summary>
+    public const string HealthBarSprite = "healthbar";
+
+    /// <summary>Decoration models a level file may name.</summary>
+    public static readonly string[] Decorations = [Tree, RoundTree, Rock, Fence, Cloud];
+
+    public static bool IsDecoration(string name) => Array.IndexOf(Decorations, name) >= 0;
+}

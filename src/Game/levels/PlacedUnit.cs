@@ -1,0 +1,7 @@
+using System.Numerics;
+using Bannerfall.Game.Soldiers;
+
+namespace Bannerfall.Game.Levels;
+
+/// <summary>An enemy unit standing in the level scene from the start, facing the player's side.</summary>
+public sealed record PlacedUnit(ArmyUnitType Type, Vector3 Position, bool AboveGround);

@@ -1,0 +1,39 @@
+using Bannerfall.Game.Content;
+using Bannerfall.Game.Levels;
+
+namespace Bannerfall.Game.Tests.ContentTests;
+
+public class GameDataTests
+{
+    [Fact]
+    public void TheDataFilesAreEmbeddedUnderTheirPaths()
+    {
+        var files = GameData.EmbeddedFiles().Select(f => f.Replace('\\', '/')).ToList();
+        Assert.Contains(GameData.UnitsFile, files);
+        foreach (var level in GameBuild.LevelFiles) Assert.Contains(level, files);
+        Assert.True(GameData.Exists(GameData.LevelFile(1)));
+        Assert.False(GameData.Exists(GameData.LevelFile(99)));
+    }
+
+    [Fact]
+    public void AFileInTheDataFolderTakesThePlaceOfTheEmbeddedOne()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bannerfall-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "levels"));
+        var text = GameData.ReadText(GameData.LevelFile(1)).Replace("\"Green Meadow\"", "\"Edited Meadow\"");
+        File.WriteAllText(Path.Combine(folder, "levels", "level1.json"), text);
+        try
+        {
+            Assert.Equal("Edited Meadow", LevelLoader.Load(GameData.LevelFile(1), folder).Name);
+            Assert.Equal("Archer Ridge", LevelLoader.Load(GameData.LevelFile(2), folder).Name);
+            Assert.Equal("Green Meadow", LevelLoader.Load(GameData.LevelFile(1)).Name);
+
+            using var game = ContentWorld.Create(new GameBuildOptions { DataFolder = folder });
+            Assert.Equal("Edited Meadow", game.World.Scenes.BuildList[GameBuild.FirstLevel].Name);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}

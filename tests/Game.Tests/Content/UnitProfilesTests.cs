@@ -1,0 +1,69 @@
+using System.Text.Json.Nodes;
+using Bannerfall.Game.Content;
+using Bannerfall.Game.Soldiers;
+
+namespace Bannerfall.Game.Tests.ContentTests;
+
+public class UnitProfilesTests
+{
+    [Fact]
+    public void TheShippedProfilesCoverAllSevenKindsWithUsableValues()
+    {
+        var p = UnitProfiles.Load();
+
+        foreach (var kind in UnitProfiles.PlayerKinds) Check(p.Player(kind), kind);
+        foreach (var kind in UnitProfiles.EnemyKinds) Check(p.Enemy(kind), kind);
+
+        // Walkers walk, archers stand and reach, melee units stop before they touch.
+        Assert.True(p.Player(ArmyUnitType.FootSoldier).moveSpeed > 1f);
+        Assert.Equal(0f, p.Player(ArmyUnitType.Archer).moveSpeed);
+        Assert.True(p.Enemy(ArmyUnitType.Archer).archerRadius > 10f);
+        Assert.True(p.Player(ArmyUnitType.FootSoldier).stoppingDistance > 1f);
+
+        static void Check(ArmyUnitSO so, ArmyUnitType kind)
+        {
+            Assert.Equal(kind, so.unitType);
+            Assert.True(so.health > 0 && so.attackFrequency > 0f, kind.ToString());
+        }
+    }
+
+    [Fact]
+    public void EachLoadHandsOutItsOwnProfiles()
+    {
+        var a = UnitProfiles.Load();
+        var b = UnitProfiles.Load();
+        a.Player(ArmyUnitType.FootSoldier).health = 1;
+        Assert.NotEqual(1, b.Player(ArmyUnitType.FootSoldier).health);
+    }
+
+    private static JsonObject Shipped() => JsonNode.Parse(GameData.ReadText(GameData.UnitsFile),
+        documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+
+    public static TheoryData<Action<JsonObject>, string, string> Rejections => new()
+    {
+        { o => o.Remove("enemy"), "enemy", "is missing" },
+        { o => o["player"]!.AsObject().Remove("Catapult"), "player.Catapult", "is missing" },
+        { o => o["enemy"]!["Catapult"] = o["player"]!["Catapult"]!.DeepClone(), "enemy.Catapult", "no Catapult" },
+        { o => o["player"]!["Knight"] = new JsonObject(), "player.Knight", "unknown unit type 'Knight'" },
+        { o => o["player"]!["Archer"]!.AsObject().Remove("archerRadius"), "player.Archer.archerRadius", "is missing" },
+        { o => o["enemy"]!["Barbarian"]!["health"] = 0, "enemy.Barbarian.health", "at least 1" },
+        { o => o["player"]!["FootSoldier"]!["damage"] = -3, "player.FootSoldier.damage", "negative" },
+        { o => o["player"]!["FootSoldier"]!["attackFrequency"] = 0, "player.FootSoldier.attackFrequency", "positive" },
+        { o => o["enemy"]!["FootSoldier"]!["moveSpeed"] = "fast", "enemy.FootSoldier.moveSpeed", "must be a number" },
+        { o => o["enemy"]!["FootSoldier"]!["speed"] = 3, "enemy.FootSoldier.speed", "not a profile field" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rejections))]
+    public void ABadProfileFileIsRejectedNamingTheField(Action<JsonObject> breakIt, string field, string problem)
+    {
+        var o = Shipped();
+        breakIt(o);
+
+        var e = Assert.Throws<GameDataException>(() => UnitProfiles.Parse(o.ToJsonString(), "units.json"));
+
+        Assert.Equal(field, e.Field);
+        Assert.Equal("units.json", e.File);
+        Assert.Contains(problem, e.Message);
+    }
+}

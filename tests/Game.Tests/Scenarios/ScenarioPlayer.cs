@@ -1,0 +1,118 @@
+using System.Numerics;
+using Bannerfall.Engine.UI;
+using Bannerfall.Game.Content;
+using Bannerfall.Game.Soldiers;
+using Bannerfall.Game.Tests.ContentTests;
+using Bannerfall.Game.Tests.Harness;
+
+namespace Bannerfall.Game.Tests.Scenarios;
+
+/// <summary>
+/// Plays a level the way a person does: taps unit buttons and drags over the field through the input
+/// feed, in screen pixels, and watches the hub. Frames are stepped at the harness's fixed frame time.
+/// </summary>
+internal sealed class ScenarioPlayer : IDisposable
+{
+    private ScenarioPlayer(GameTestWorld game, int buildIndex)
+    {
+        Game = game;
+        BuildIndex = buildIndex;
+    }
+
+    public GameTestWorld Game { get; }
+
+    public int BuildIndex { get; }
+
+    public LevelScene Scene { get; private set; } = null!;
+
+    public HubRecorder Hub { get; private set; } = null!;
+
+    /// <summary>Loads a level through the build list; <paramref name="prefs"/> runs first, on the save.</summary>
+    public static ScenarioPlayer Open(int buildIndex, Action<GameTestWorld>? prefs = null, GameBuildOptions? options = null)
+    {
+        var game = ContentWorld.Create(options);
+        prefs?.Invoke(game);
+        var p = new ScenarioPlayer(game, buildIndex);
+        p.Scene = ContentWorld.LoadLevel(game, buildIndex);
+        p.Hub = game.Record();
+        return p;
+    }
+
+    /// <summary>After a reload through the game, the new scene and a fresh recorder.</summary>
+    public void Rebind()
+    {
+        Scene = LevelSceneBuilder.Current(Game.World)!;
+        Hub = Game.Record();
+    }
+
+    public bool WaitUntilFieldAccepts(float maxSeconds = 10f) => Game.RunUntil(() => Scene.Battlefield.FieldInput.Accepting, maxSeconds);
+
+    public void Tap(Vector2 point)
+    {
+        var feed = Game.World.Input.Feed;
+        feed.PressPointer(point);
+        Game.Step();
+        feed.ReleasePointer(point);
+        Game.Step();
+    }
+
+    public void Select(ArmyUnitType type) => Tap(Centre(Scene.Hud.UnitButtons[(int)type].Object.GetComponent<RectTransform>()!));
+
+    public void PressStart() => Tap(Centre(Scene.Hud.StartButton.Object.GetComponent<RectTransform>()!));
+
+    public Vector2 ScreenOf(Vector3 ground)
+    {
+        var p = Scene.Battlefield.Camera.WorldToScreenPoint(ground);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses at the first point and drags through the rest, two frames per point, then lets go.</summary>
+    public void Drag(IReadOnlyList<Vector3> groundPoints)
+    {
+        var feed = Game.World.Input.Feed;
+        feed.PressPointer(ScreenOf(groundPoints[0]));
+        Game.Step(2);
+        for (int i = 1; i < groundPoints.Count; i++)
+        {
+            feed.MovePointer(ScreenOf(groundPoints[i]));
+            Game.Step(2);
+        }
+
+        feed.ReleasePointer();
+        Game.Step();
+    }
+
+    /// <summary>A row of points across the field at depth z, spaced so every point is a new drag step.</summary>
+    public static List<Vector3> Row(float z, int count, float fromX = -5f, float step = 1.3f)
+    {
+        var list = new List<Vector3>(count);
+        for (int i = 0; i < count; i++) list.Add(new Vector3(fromX + i * step, 0f, z));
+        return list;
+    }
+
+    /// <summary>Selects a type and drags rows from the back until <paramref name="count"/> more units were placed.</summary>
+    public int Place(ArmyUnitType type, int count, float z = -10f)
+    {
+        Select(type);
+        int before = Hub.Count("ONSoldierPlacement");
+        int rows = 0;
+        while (Hub.Count("ONSoldierPlacement") - before < count && rows < 8)
+        {
+            int missing = count - (Hub.Count("ONSoldierPlacement") - before);
+            Drag(Row(z + rows * 1.5f, Math.Min(missing, 8)));
+            rows++;
+        }
+
+        return Hub.Count("ONSoldierPlacement") - before;
+    }
+
+    public bool RunUntilLevelEnd(float maxSeconds) => Game.RunUntil(() => Hub.Count("ONLevelEnd") > 0, maxSeconds);
+
+    private static Vector2 Centre(RectTransform rt)
+    {
+        var r = rt.GetScreenRect();
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    public void Dispose() => Game.Dispose();
+}
