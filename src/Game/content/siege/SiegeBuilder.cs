@@ -64,17 +64,17 @@ public static class SiegeBuilder
         for (int i = 0; i < count; i++)
         {
             float x = count == 1 ? 0f : -span / 2f + span * i / (count - 1);
-            var piece = SiegeParts.Empty(world, pieces, "CastlePiece", new Vector3(x, 0f, 6.5f));
+            // The piece's origin is the block's middle, so its debris cubes start inside the block, above the ground.
+            var piece = SiegeParts.Empty(world, pieces, "CastlePiece", new Vector3(x, 2.2f, 6.5f));
             piece.Layer = GameLayers.Castle;
-            var mesh = SiegeParts.Mesh(world, piece.Transform, "Block", SiegeModelNames.WallBlock, SiegePalette.Stone, Vector3.Zero, new Vector3(1.1f, 2.2f, 1.2f));
-            mesh.Object.Layer = GameLayers.Castle;
+            SiegeParts.Mesh(world, piece.Transform, "Block", SiegeModelNames.WallBlock, SiegePalette.Stone, new Vector3(0f, -2.2f, 0f), new Vector3(1.1f, 2.2f, 1.2f));
             var trigger = piece.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vector3(2.2f, 4.4f, 1.6f);
-            trigger.Center = new Vector3(0f, 2.2f, 0f);
             piece.AddComponent<CastlePieceController>().cubeTemplate = cubeTemplate;
         }
 
+        piecesObj.AddComponent<CastlePieceManager>();
         var door = SiegeParts.Empty(world, t, "Door", new Vector3(0f, 0f, 7.2f));
         SiegeParts.Mesh(world, door.Transform, "DoorMesh", SiegeModelNames.CastleDoor, SiegePalette.Wood, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f));
 
