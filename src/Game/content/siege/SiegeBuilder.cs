@@ -200,8 +200,9 @@ public static class SiegeBuilder
         foreach (var at in ropes) SiegeParts.Burst(world, m, "RopeSnap", 10, SiegePalette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f);
         var templates = SiegeParts.Empty(world, m, "DebrisTemplates");
         templates.SetActive(false);
-        var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", SiegeModelNames.Cube, SiegePalette.Canvas, Vector3.One, 0.5f);
-        var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", SiegeModelNames.Cube, SiegePalette.Wood, new Vector3(1.6f, 0.4f, 0.4f), 0.5f);
+        // Heavy enough that the throw's impulses lift them a few metres, not through the ground on the way down.
+        var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", SiegeModelNames.Cube, SiegePalette.Canvas, Vector3.One, 2f);
+        var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", SiegeModelNames.Cube, SiegePalette.Wood, new Vector3(1.4f, 0.6f, 0.6f), 2f);
         if (spec.MetalGate)
         {
             var gate = SiegeParts.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
