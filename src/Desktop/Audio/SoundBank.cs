@@ -1,3 +1,4 @@
+using Bannerfall.Game.Managers;
 using Bannerfall.Engine.Audio;
 
 namespace Bannerfall.Desktop.Audio;
@@ -10,22 +11,22 @@ public sealed class SoundBank
 {
     public const int SampleRate = 22050;
 
-    public const string SwordHit1 = "sword_hit_1";
-    public const string SwordHit2 = "sword_hit_2";
-    public const string SwordHit3 = "sword_hit_3";
-    public const string ArrowWhoosh = "arrow_whoosh";
-    public const string BackupHorn = "backup_horn";
-    public const string CastleExplosion = "castle_explosion";
-    public const string ButtonClick = "button_click";
-    public const string SelectSoldier = "select_soldier";
-    public const string SelectArcher = "select_archer";
-    public const string PlacementPop = "placement_pop";
-    public const string LevelUnlock = "level_unlock";
-    public const string UnitUnlock = "unit_unlock";
-    public const string SplashJingle = "splash_jingle";
-    public const string WinSting = "win_sting";
-    public const string FailSting = "fail_sting";
-    public const string MusicLoop = "music_loop";
+    public const string SwordHit1 = SoundNames.SwordHit1;
+    public const string SwordHit2 = SoundNames.SwordHit2;
+    public const string SwordHit3 = SoundNames.SwordHit3;
+    public const string ArrowWhoosh = SoundNames.ArrowWhoosh;
+    public const string BackupHorn = SoundNames.BackupHorn;
+    public const string CastleExplosion = SoundNames.CastleExplosion;
+    public const string ButtonClick = SoundNames.ButtonClick;
+    public const string SelectSoldier = SoundNames.SelectSoldier;
+    public const string SelectArcher = SoundNames.SelectArcher;
+    public const string PlacementPop = SoundNames.PlacementPop;
+    public const string LevelUnlock = SoundNames.LevelUnlock;
+    public const string UnitUnlock = SoundNames.UnitUnlock;
+    public const string SplashJingle = SoundNames.SplashJingle;
+    public const string WinSting = SoundNames.WinSting;
+    public const string FailSting = SoundNames.FailSting;
+    public const string MusicLoop = SoundNames.MusicLoop;
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
