@@ -45,19 +45,19 @@ public static class SiegeBuilder
         t.Rotation = MathUtil.Euler(0f, 180f, 0f);
 
         // Local +z faces the player: the front wall stands at local z 6.5, the collider's face at 7.
-        var piecesObj = SiegeParts.Empty(world, t, "Pieces");
+        var piecesObj = ContentEffects.Empty(world, t, "Pieces");
         var pieces = piecesObj.Transform;
-        CastleChunk(world, pieces, "RoofLeft", SiegeModelNames.CastleRoof, SiegePalette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
-        CastleChunk(world, pieces, "RoofRight", SiegeModelNames.CastleRoof, SiegePalette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
-        CastleChunk(world, pieces, "KeepTop", SiegeModelNames.Chunk, SiegePalette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f);
+        CastleChunk(world, pieces, "RoofLeft", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
+        CastleChunk(world, pieces, "RoofRight", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
+        CastleChunk(world, pieces, "KeepTop", ModelNames.Chunk, ContentPalette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f);
 
-        SiegeParts.Mesh(world, t, "Foundation", SiegeModelNames.Cube, SiegePalette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
-        SiegeParts.Empty(world, t, "Spare");
+        SiegeParts.Mesh(world, t, "Foundation", ModelNames.Cube, ContentPalette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
+        ContentEffects.Empty(world, t, "Spare");
         SiegeParts.TargetLayout(world, t, 10f, 3.5f, goldActive: true);
 
-        var templateHolder = SiegeParts.Empty(world, t, "DebrisTemplate");
+        var templateHolder = ContentEffects.Empty(world, t, "DebrisTemplate");
         templateHolder.SetActive(false);
-        var cubeTemplate = SiegeParts.DebrisBody(world, templateHolder.Transform, "CastleDebris", SiegeModelNames.Chunk, SiegePalette.Stone, new Vector3(0.7f, 0.6f, 0.6f));
+        var cubeTemplate = SiegeParts.DebrisBody(world, templateHolder.Transform, "CastleDebris", ModelNames.Chunk, ContentPalette.Stone, new Vector3(0.7f, 0.6f, 0.6f));
 
         int count = Math.Max(1, spec.PieceCount);
         float span = 22f;
@@ -65,9 +65,9 @@ public static class SiegeBuilder
         {
             float x = count == 1 ? 0f : -span / 2f + span * i / (count - 1);
             // The piece's origin is the block's middle, so its debris cubes start inside the block, above the ground.
-            var piece = SiegeParts.Empty(world, pieces, "CastlePiece", new Vector3(x, 2.2f, 6.5f));
+            var piece = ContentEffects.Empty(world, pieces, "CastlePiece", new Vector3(x, 2.2f, 6.5f));
             piece.Layer = GameLayers.Castle;
-            SiegeParts.Mesh(world, piece.Transform, "Block", SiegeModelNames.WallBlock, SiegePalette.Stone, new Vector3(0f, -2.2f, 0f), new Vector3(1.1f, 2.2f, 1.2f));
+            SiegeParts.Mesh(world, piece.Transform, "Block", ModelNames.WallBlock, ContentPalette.Stone, new Vector3(0f, -2.2f, 0f), new Vector3(1.1f, 2.2f, 1.2f));
             var trigger = piece.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vector3(2.2f, 4.4f, 1.6f);
@@ -75,17 +75,17 @@ public static class SiegeBuilder
         }
 
         piecesObj.AddComponent<CastlePieceManager>();
-        var door = SiegeParts.Empty(world, t, "Door", new Vector3(0f, 0f, 7.2f));
-        SiegeParts.Mesh(world, door.Transform, "DoorMesh", SiegeModelNames.CastleDoor, SiegePalette.Wood, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f));
+        var door = ContentEffects.Empty(world, t, "Door", new Vector3(0f, 0f, 7.2f));
+        SiegeParts.Mesh(world, door.Transform, "DoorMesh", ModelNames.CastleDoor, ContentPalette.Wood, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f));
 
-        var intact = SiegeParts.Empty(world, t, "CastleIntact");
+        var intact = ContentEffects.Empty(world, t, "CastleIntact");
         var it = intact.Transform;
-        SiegeParts.Mesh(world, it, "Keep", SiegeModelNames.CastleKeep, SiegePalette.Stone, Vector3.Zero, new Vector3(2f, 2f, 2f), 5f);
-        SiegeParts.Mesh(world, it, "TowerLeft", SiegeModelNames.CastleTower, SiegePalette.Stone, new Vector3(-12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
-        SiegeParts.Mesh(world, it, "TowerRight", SiegeModelNames.CastleTower, SiegePalette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
-        SiegeParts.Mesh(world, it, "Flag", SiegeModelNames.Flag, SiegePalette.Enemy, new Vector3(0f, 9.2f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
+        SiegeParts.Mesh(world, it, "Keep", ModelNames.CastleKeep, ContentPalette.Stone, Vector3.Zero, new Vector3(2f, 2f, 2f), 5f);
+        SiegeParts.Mesh(world, it, "TowerLeft", ModelNames.CastleTower, ContentPalette.Stone, new Vector3(-12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
+        SiegeParts.Mesh(world, it, "TowerRight", ModelNames.CastleTower, ContentPalette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
+        SiegeParts.Mesh(world, it, "Flag", ModelNames.Flag, ContentPalette.Enemy, new Vector3(0f, 9.2f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
 
-        SiegeParts.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
+        ContentEffects.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
 
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(28f, 8f, 12f);
@@ -108,8 +108,8 @@ public static class SiegeBuilder
         var body = SiegeParts.DebrisBody(world, pieces, name, mesh, colour, size, mass: 4f);
         body.Transform.LocalPosition = at;
         var r = body.Object.Require<Engine.Rendering.MeshRenderer>();
-        if (mesh != SiegeModelNames.Chunk) r.LocalScale = new Vector3(meshScale);
-        body.Object.Require<BoxCollider>().Center = mesh == SiegeModelNames.CastleRoof ? new Vector3(0f, 0.9f * meshScale, 0f) : Vector3.Zero;
+        if (mesh != ModelNames.Chunk) r.LocalScale = new Vector3(meshScale);
+        body.Object.Require<BoxCollider>().Center = mesh == ModelNames.CastleRoof ? new Vector3(0f, 0.9f * meshScale, 0f) : Vector3.Zero;
     }
 
     // ---- walls ----
@@ -128,7 +128,7 @@ public static class SiegeBuilder
         {
             if (row.Line < 1) throw new ArgumentException($"wall row numbers start at 1, got {row.Line}", nameof(rows));
             if (row.PieceCount < 1) throw new ArgumentException($"wall row {row.Line} needs at least one piece", nameof(rows));
-            var line = SiegeParts.Empty(world, obj.Transform, "Row" + row.Line, row.Center);
+            var line = ContentEffects.Empty(world, obj.Transform, "Row" + row.Line, row.Center);
             line.AddComponent<WallLine>();
             float step = WallPieceWidth + row.Gap;
             float first = -step * (row.PieceCount - 1) / 2f;
@@ -141,10 +141,10 @@ public static class SiegeBuilder
 
     private static void WallPiece(World world, Transform row, int line, int health, Vector3 local)
     {
-        var obj = SiegeParts.Empty(world, row, "WallPiece", local);
+        var obj = ContentEffects.Empty(world, row, "WallPiece", local);
         obj.Layer = GameLayers.Wall;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        SiegeParts.Mesh(world, obj.Transform, "Block", SiegeModelNames.WallBlock, SiegePalette.Stone, Vector3.Zero, shadowRadius: 0f);
+        SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, ContentPalette.Stone, Vector3.Zero, shadowRadius: 0f);
         SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
 
         var box = obj.AddComponent<BoxCollider>();
@@ -192,21 +192,21 @@ public static class SiegeBuilder
         obj.Transform.Position = spec.Position;
         obj.Transform.Rotation = MathUtil.Euler(0f, spec.RotationY, 0f);
 
-        var managerObj = SiegeParts.Empty(world, obj.Transform, "TentManager");
+        var managerObj = ContentEffects.Empty(world, obj.Transform, "TentManager");
         managerObj.Layer = GameLayers.Castle;
         var m = managerObj.Transform;
-        SiegeParts.Mesh(world, m, "Canvas", SiegeModelNames.Tent, SiegePalette.Canvas, Vector3.Zero, new Vector3(1.3f), 1.6f);
+        SiegeParts.Mesh(world, m, "Canvas", ModelNames.Tent, ContentPalette.Canvas, Vector3.Zero, new Vector3(1.3f), 1.6f);
         Vector3[] ropes = { new(-1.3f, 0.2f, 1.7f), new(1.3f, 0.2f, 1.7f), new(-1.3f, 0.2f, -1.7f), new(1.3f, 0.2f, -1.7f) };
-        foreach (var at in ropes) SiegeParts.Burst(world, m, "RopeSnap", 10, SiegePalette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f);
-        var templates = SiegeParts.Empty(world, m, "DebrisTemplates");
+        foreach (var at in ropes) SiegeParts.Burst(world, m, "RopeSnap", 10, ContentPalette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f);
+        var templates = ContentEffects.Empty(world, m, "DebrisTemplates");
         templates.SetActive(false);
         // Heavy enough that the throw's impulses lift them a few metres, not through the ground on the way down.
-        var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", SiegeModelNames.Cube, SiegePalette.Canvas, Vector3.One, 2f);
-        var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", SiegeModelNames.Cube, SiegePalette.Wood, new Vector3(1.4f, 0.6f, 0.6f), 2f);
+        var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", ModelNames.Cube, ContentPalette.Canvas, Vector3.One, 2f);
+        var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", ModelNames.Cube, ContentPalette.Wood, new Vector3(1.4f, 0.6f, 0.6f), 2f);
         if (spec.MetalGate)
         {
-            var gate = SiegeParts.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
-            SiegeParts.Mesh(world, gate.Transform, "Bars", SiegeModelNames.Cube, SiegePalette.Steel, new Vector3(0f, 1.1f, 0f), new Vector3(2f, 2.2f, 0.15f));
+            var gate = ContentEffects.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
+            SiegeParts.Mesh(world, gate.Transform, "Bars", ModelNames.Cube, ContentPalette.Steel, new Vector3(0f, 1.1f, 0f), new Vector3(2f, 2.2f, 0.15f));
         }
 
         var trigger = managerObj.AddComponent<BoxCollider>();
@@ -242,8 +242,8 @@ public static class SiegeBuilder
             var size = spec.Extent;
             var obj = StaticTarget(world, parent, "Building", spec.Position, spec.RotationY);
             var t = obj.Transform;
-            SiegeParts.Mesh(world, t, "House", SiegeModelNames.Cube, SiegePalette.Canvas, new Vector3(0f, size.Y / 2f, 0f), size, MathF.Max(size.X, size.Z) * 0.6f);
-            SiegeParts.Mesh(world, t, "Roof", SiegeModelNames.CastleRoof, SiegePalette.Enemy, new Vector3(0f, size.Y, 0f),
+            SiegeParts.Mesh(world, t, "House", ModelNames.Cube, ContentPalette.Canvas, new Vector3(0f, size.Y / 2f, 0f), size, MathF.Max(size.X, size.Z) * 0.6f);
+            SiegeParts.Mesh(world, t, "Roof", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(0f, size.Y, 0f),
                 new Vector3(size.X * 0.6f, size.Y * 0.5f, size.Z * 0.6f));
             SiegeParts.TargetLayout(world, t, size.Y + 2f, 1.8f, goldActive: false);
             var box = obj.AddComponent<BoxCollider>();
@@ -264,9 +264,9 @@ public static class SiegeBuilder
     {
         var obj = StaticTarget(world, parent, "King", spec.Position, 180f);
         var t = obj.Transform;
-        var body = SiegeParts.Mesh(world, t, "Body", SiegeModelNames.King, SiegePalette.Enemy, Vector3.Zero, new Vector3(1.25f), 0.6f);
+        var body = SiegeParts.Mesh(world, t, "Body", ModelNames.EnemyInfantry, ContentPalette.Enemy, Vector3.Zero, new Vector3(1.25f), 0.6f);
         body.Object.Transform.LocalScale = new Vector3(1.25f);
-        SiegeParts.Mesh(world, t, "Crown", SiegeModelNames.Cone, SiegePalette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
+        SiegeParts.Mesh(world, t, "Crown", ModelNames.Cone, ContentPalette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
         SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 2.3f, 1f);
