@@ -12,6 +12,9 @@ public partial class EnemyWaves : Component
 
     internal SceneObject[] _waves = Array.Empty<SceneObject>();
 
+    /// <summary>Told of each group as it opens, so the enemy commander can count its units.</summary>
+    internal Action<SceneObject>? _opened;
+
     protected override void OnStart() => StartRoutine(OpenWaves());
 
     private IEnumerator OpenWaves()
@@ -20,7 +23,12 @@ public partial class EnemyWaves : Component
         for (int i = 0; i < WaveCount; i++)
         {
             // Fewer groups than three: the missing ones are skipped, the timing stays.
-            if (i < _waves.Length) _waves[i].SetActive(true);
+            if (i < _waves.Length)
+            {
+                _waves[i].SetActive(true);
+                _opened?.Invoke(_waves[i]);
+            }
+
             yield return Wait.Seconds(WaveGap);
         }
     }
