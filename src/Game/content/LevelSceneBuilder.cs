@@ -64,8 +64,8 @@ public static class LevelSceneBuilder
         {
             foreach (var unit in level.PlacedUnits)
             {
-                var copy = world.Clone(templates.Enemy(unit.Type).Object, enemyObj.Transform);
-                copy.Transform.Position = unit.Position;
+                // Placed while the copy is still asleep: an agent that wakes at the origin stays there.
+                var copy = world.Clone(templates.Enemy(unit.Type).Object, unit.Position, enemyObj.Transform.Rotation, enemyObj.Transform);
                 var controller = copy.GetComponent<EnemyController>()!;
                 controller.aboveGround = unit.AboveGround;
                 if (unit.BehindWall) SiegeBuilder.HoldBehindWall(controller);
@@ -81,7 +81,7 @@ public static class LevelSceneBuilder
         if (autoplay)
         {
             bot = world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-            bot.Bind(battlefield, hud);
+            bot.Bind(battlefield, hud, level);
         }
 
         var scene = new LevelScene

@@ -332,9 +332,7 @@ public static class SiegeBuilder
             foreach (var unit in groups[g].Units)
             {
                 if (unit.Type == ArmyUnitType.Catapult) throw new ArgumentException("a wave cannot hold a catapult", nameof(groups));
-                var copy = world.Clone(template(unit.Type).Object, group.Transform);
-                copy.Transform.Position = unit.Position;
-                copy.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);
+                world.Clone(template(unit.Type).Object, unit.Position, MathUtil.Euler(0f, 180f, 0f), group.Transform);
             }
 
             opened[g] = group;
