@@ -29,5 +29,9 @@ public partial class WallParent : Component
         BattleChecker.SetEnemyWalls(_walls);
     }
 
-    private void ONWallExplosion(int line) => BattleChecker.SetWallLineOrder(line + 1);
+    // Each piece that falls announces its row again; a late piece of an earlier row must not turn the order back.
+    private void ONWallExplosion(int line)
+    {
+        if (line + 1 > BattleChecker.GetWallLineOrder()) BattleChecker.SetWallLineOrder(line + 1);
+    }
 }
