@@ -74,7 +74,7 @@ public static class LevelSceneBuilder
             placedCommander = enemyObj.AddComponent<EnemyCommanderCpi>();
         }
 
-        BuildSiege(world, level, templates, enemyObj.Transform, placedCommander);
+        BuildSiege(world, level, templates, hud, enemyObj.Transform, placedCommander);
 
 
         AutoplayBot? bot = null;
@@ -102,7 +102,8 @@ public static class LevelSceneBuilder
     }
 
     // Camp targets go under the enemy commander, so it counts them in its army on its first frame.
-    private static void BuildSiege(World world, LevelDefinition level, UnitTemplateSet templates, Transform enemyArmy, EnemyCommanderCpi? placedCommander)
+    private static void BuildSiege(World world, LevelDefinition level, UnitTemplateSet templates, BattleHud hud, Transform enemyArmy,
+        EnemyCommanderCpi? placedCommander)
     {
         if (level.WallRows.Count > 0) SiegeBuilder.BuildWallRows(world, null, level.WallRows);
         if (level.Castle != null) SiegeBuilder.BuildCastle(world, null, level.Castle);
@@ -113,7 +114,7 @@ public static class LevelSceneBuilder
         if (level.Waves.Count > 0)
         {
             var waves = SiegeBuilder.BuildWaves(world, enemyArmy, level.Waves, templates.Enemy);
-            if (placedCommander != null) waves._opened = placedCommander.Enlist;
+            if (placedCommander != null) waves._opened = group => hud.EnemyCounter.AddSoldiers(placedCommander.Enlist(group));
         }
 
         if (level.IsSiege) CatapultParts.BuildWallHitEffect(world, null);

@@ -39,18 +39,19 @@ public partial class EnemyCommanderCpi : Component
         CallLater(SetEnemyArmy, EnemyCommander.RegisterDelay);
     }
 
-    /// <summary>Counts in the units of a hidden group that has just opened, and lists them if the army is already listed.</summary>
-    public void Enlist(SceneObject group)
+    /// <summary>Counts in the units of a hidden group that has just opened, and lists them if the army is already listed; returns how many.</summary>
+    public int Enlist(SceneObject group)
     {
         var found = new List<EnemyController>();
         group.GetComponentsInChildren(found);
-        if (found.Count == 0) return;
+        if (found.Count == 0) return 0;
         var all = new EnemyController[_enemyUnits.Length + found.Count];
         _enemyUnits.CopyTo(all, 0);
         found.CopyTo(all, _enemyUnits.Length);
         _enemyUnits = all;
         _unitCount += found.Count;
         if (_armyListed) BattleChecker.GetEnemyList().AddRange(found);
+        return found.Count;
     }
 
     private void SetEnemyArmy()

@@ -127,6 +127,7 @@ public class SiegeScenarioTests
 
         Assert.Equal(p.Scene.Level.EnemyCount + waveUnits, BattleChecker.GetEnemyUnitCount());
         Assert.Equal(p.Scene.Level.EnemyCount + waveUnits, p.Scene.PlacedCommander!.UnitCount);
+        Assert.Equal(p.Scene.Level.EnemyCount + waveUnits, p.Scene.Hud.EnemyCounter.CurrentSoldierCount);
     }
 
     [Fact]
