@@ -148,6 +148,22 @@ public class SiegeScenarioTests
     }
 
     [Fact]
+    public void ACatapultAloneWearsTheCastleDownFromBehindTheLines()
+    {
+        using var p = ScenarioPlayer.Open(SiegeWorks);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Select(ArmyUnitType.Catapult);
+        p.Tap(p.ScreenOf(new Vector3(0f, 0f, -12f)));
+        Assert.Equal(1, p.Hub.Count("ONSoldierPlacement"));
+        var castle = BattleChecker.GetCastleController()!;
+        var health = castle.Object.GetComponent<EnemyHealth>()!;
+        int full = health.CurrentHealth;
+        p.PressStart();
+
+        Assert.True(p.Game.RunUntil(() => health.CurrentHealth < full, 8f), "no stone reached the castle");
+    }
+
+    [Fact]
     public void TheBotBuysACatapultWhereTheLevelHasOne()
     {
         using var p = ScenarioPlayer.Open(SiegeWorks, options: new GameBuildOptions { Autoplay = true });
