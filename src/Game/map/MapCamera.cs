@@ -7,7 +7,7 @@ namespace Bannerfall.Game.Managers;
 /// <summary>The map camera's rig: starts over the second island once it is reached, and rises to it after the first island's conquest.</summary>
 public sealed class MapCamera : Component
 {
-    public const float SecondIslandHeight = 16.5f;
+    public const float SecondIslandHeight = 24f;
     private const float MoveTime = 1.75f;
 
     protected override void OnStart()

@@ -19,9 +19,9 @@ public static class MapSceneBuilder
     public const int PinsPerIsland = 15;
 
     /// <summary>Height of the first island's top; the second lies <see cref="MapCamera.SecondIslandHeight"/> higher, as the camera rises.</summary>
-    public const float FirstIslandY = -12f;
+    public const float FirstIslandY = -19f;
 
-    private static readonly Vector3 CameraOffset = new(0f, 12f, -7f);
+    private static readonly Vector3 CameraOffset = new(0f, 19f, -11.4f);
 
     private static readonly Color Grass = Color.FromHex("#6DBB4B");
     private static readonly Color GrassDark = Color.FromHex("#5AA53D");
