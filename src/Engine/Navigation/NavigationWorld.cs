@@ -23,6 +23,7 @@ public sealed class NavigationWorld
     private const float NearAvoidanceReach = 1.5f;
     private const int MaxAvoidNeighbours = 10;
     private const float CrowdCell = 0.5f;
+    private const int MaxWalls = 8;
 
     private readonly World _world;
     private readonly NavGrid _grid = new();
@@ -653,6 +654,10 @@ public sealed class NavigationWorld
             }
         }
 
+        // Normals of stopped agents this walker touches: it slides along them instead of pressing in.
+        Span<float> wallX = stackalloc float[MaxWalls];
+        Span<float> wallZ = stackalloc float[MaxWalls];
+        int walls = 0;
         int[] ids = g.Found;
         float[] d2s = g.FoundD2;
         float myEndDist2 = MathUtil.FlatDistanceSquared(pos, end);
@@ -687,6 +692,12 @@ public sealed class NavigationWorld
                 float share = Share(a.AvoidancePriority, g.Priority[j], wantsToWalk, bWalking, bHolds);
                 pushX += nx * (touch - dist) * share;
                 pushZ += nz * (touch - dist) * share;
+                if (wantsToWalk && bHolds && walls < MaxWalls)
+                {
+                    wallX[walls] = nx;
+                    wallZ[walls] = nz;
+                    walls++;
+                }
             }
 
             if (!wantsToWalk) continue;
@@ -753,6 +764,14 @@ public sealed class NavigationWorld
 
         a.Arrived = arrived;
         float desX = seekX + avoidX * a.Speed, desZ = seekZ + avoidZ * a.Speed;
+        for (int w = 0; w < walls; w++)
+        {
+            float into = desX * wallX[w] + desZ * wallZ[w];
+            if (into >= 0f) continue;
+            desX -= into * wallX[w];
+            desZ -= into * wallZ[w];
+        }
+
         float dl = MathF.Sqrt(desX * desX + desZ * desZ);
         if (dl > a.Speed && dl > 0f)
         {
