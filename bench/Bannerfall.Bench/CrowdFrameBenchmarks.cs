@@ -70,8 +70,8 @@ public class CrowdFrameBenchmarks
         {
             var t = Transform;
             var p = t.Position;
-            if (World.Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, 3f, out _, GroundMask)) Hits++;
-            if (World.Physics.SphereCast(p + t.Forward * 0.6f + Vector3.UnitY, 0.5f, t.Forward, 2f, out _, UnitMask)) Hits++;
+            if (World.Physics.Raycast(p + MathUtil.Up, -MathUtil.Up, 3f, out _, GroundMask)) Hits++;
+            if (World.Physics.SphereCast(p + t.Forward * 0.6f + MathUtil.Up, 0.5f, t.Forward, 2f, out _, UnitMask)) Hits++;
         }
     }
 }

@@ -1,6 +1,6 @@
 namespace Bannerfall.Desktop.Tests;
 
-/// <summary>The real program in a virtual display: the gallery renders lit models in the palette's colours.</summary>
+/// <summary>The real program in a virtual display: the gallery renders lit models in the palette's colours, and the game plays itself.</summary>
 public class WindowSmokeTests
 {
     [Fact]
@@ -34,6 +34,44 @@ public class WindowSmokeTests
                 double share = ShareNear(png, hex, 40);
                 Assert.True(share > 0.001, $"{name} {hex} covers only {share:P3} of the frame");
             }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AutoplayGoesFromStartUpIntoABattleAndKeepsItsFiles()
+    {
+        if (!DesktopProcess.HasXvfbRun)
+        {
+            Console.WriteLine("SKIPPED: xvfb-run is not installed; the window smoke test needs a virtual display.");
+            return;
+        }
+
+        string dir = Directory.CreateTempSubdirectory("bannerfall-play-").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "play.png");
+            string data = Path.Combine(dir, "data");
+            var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = NullSink.Write(dir) };
+            // Consent, loading bar, map, next-level button and into the first battle.
+            var r = DesktopProcess.Run(["--autoplay", "--frames", "900", "--screenshot", shot, "--data-dir", data],
+                underXvfb: true, TimeSpan.FromMinutes(4), env);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+
+            var png = PngImage.Load(shot);
+            Assert.True(DistinctColours(png) > 200, "the frame looks blank");
+            Assert.True(ShareNear(png, "#6DBB4B", 40) > 0.05, "no battlefield grass in the frame");
+            Assert.True(ShareNear(png, "#3A7BD5", 40) > 0.001, "no player units or HUD in the frame");
+
+            var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+            Assert.Contains("\"PrivacyAccepted\"", prefs);
+            Assert.Contains("\"unlockedUnit0\"", prefs);
+            var analytics = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+            Assert.Contains(analytics, line => line.Contains("GameFirstOpen", StringComparison.Ordinal));
+            foreach (var line in analytics) System.Text.Json.JsonDocument.Parse(line).Dispose();
         }
         finally
         {

@@ -10,7 +10,9 @@ public static class CommandLine
         Usage: Bannerfall [options]
 
           --help               print this text and exit
-          --scene N|gallery    open build index N (or the model gallery) instead of the loading scene
+          --scene N|gallery|crowd
+                               open build index N (or the model gallery, or a 2,000-unit crowd)
+                               instead of the loading scene
           --data-dir PATH      folder for preferences, screenshots and logs
                                (default: $XDG_DATA_HOME/bannerfall, else ~/.local/share/bannerfall)
           --seed N             seed of the world's random sources (default 1)
@@ -20,6 +22,7 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG at PATH
           --autoplay           let the bot play
+          --unlock-all         unlock every level pin (debugging)
 
         Keys: Esc pause, F11 fullscreen, M mute, F12 screenshot.
         """;
@@ -70,13 +73,17 @@ public static class CommandLine
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--unlock-all":
+                    o = o with { UnlockAll = true };
+                    break;
                 case "--scene":
                 {
                     string v = Value();
                     if (error != null) break;
-                    if (string.Equals(v, "gallery", StringComparison.OrdinalIgnoreCase)) o = o with { Gallery = true, SceneIndex = null };
-                    else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, Gallery = false };
-                    else error = $"--scene wants a build index (0 or more) or 'gallery', got '{v}'";
+                    if (string.Equals(v, "gallery", StringComparison.OrdinalIgnoreCase)) o = o with { Gallery = true, Crowd = false, SceneIndex = null };
+                    else if (string.Equals(v, "crowd", StringComparison.OrdinalIgnoreCase)) o = o with { Crowd = true, Gallery = false, SceneIndex = null };
+                    else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, Gallery = false, Crowd = false };
+                    else error = $"--scene wants a build index (0 or more), 'gallery' or 'crowd', got '{v}'";
                     break;
                 }
 

@@ -14,6 +14,12 @@ public sealed record LaunchOptions
     /// <summary>True for <c>--scene gallery</c>.</summary>
     public bool Gallery { get; init; }
 
+    /// <summary>True for <c>--scene crowd</c>: 2,000 units for measuring the renderer.</summary>
+    public bool Crowd { get; init; }
+
+    /// <summary>Unlocks every map pin before the first scene (a debugging aid).</summary>
+    public bool UnlockAll { get; init; }
+
     public string? DataDir { get; init; }
 
     public int Seed { get; init; } = 1;

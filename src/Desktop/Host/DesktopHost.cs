@@ -4,6 +4,10 @@ using Bannerfall.Desktop.Cli;
 using Bannerfall.Desktop.Gallery;
 using Bannerfall.Desktop.Rendering;
 using Bannerfall.Engine;
+using Bannerfall.Game;
+using Bannerfall.Game.Content;
+using Bannerfall.Game.Platform;
+using Bannerfall.Game.Utilities;
 using Raylib_cs;
 
 namespace Bannerfall.Desktop.Host;
@@ -14,12 +18,6 @@ public sealed class DesktopHost
     private readonly LaunchOptions _options;
     private readonly string _dataDir;
     private bool _paused;
-
-    /// <summary>
-    /// The bot that plays under <c>--autoplay</c>, called once a frame before the world steps; the
-    /// game installs it. Without one, autoplay only logs that nothing drives the game.
-    /// </summary>
-    public static Action<World>? AutoplayBot { get; set; }
 
     public DesktopHost(LaunchOptions options, string dataDir)
     {
@@ -32,10 +30,31 @@ public sealed class DesktopHost
         var prefs = new Bannerfall.Engine.Prefs.FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), Console.Error.WriteLine);
         using var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs });
         var log = world.Log;
-        var scenes = new List<SceneDefinition>();
-        scenes.Add(GalleryScene.Definition);
-        scenes.Add(CrowdScene.Definition);
-        world.Scenes.SetBuildList(scenes);
+        var sounds = new SoundBank();
+        world.Services.Set(sounds);
+        bool showcase = _options.Gallery || _options.Crowd;
+        if (showcase)
+        {
+            world.Scenes.SetBuildList([GalleryScene.Definition, CrowdScene.Definition]);
+        }
+        else
+        {
+            DesktopServices.InstallDesktopServices(world, _dataDir, GameSettings.Load(_dataDir, log));
+            try
+            {
+                GameBuild.Install(world, new GameBuildOptions
+                {
+                    Autoplay = _options.Autoplay,
+                    Sounds = name => sounds.TryGet(name, out var clip) ? clip : null,
+                });
+            }
+            catch (GameDataException e)
+            {
+                // A broken data file is a build fault: say which file and field, and stop.
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 4;
+            }
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
@@ -55,11 +74,12 @@ public sealed class DesktopHost
         var fonts = FontLibrary.Load(log);
         var renderer = new WorldRenderer(fonts) { Log = log };
         world.Audio.Muted = _options.Mute;
-        world.Services.Set(new SoundBank());
         var audio = RaylibAudioDevice.TryOpen(log);
         if (audio != null) world.Audio.Device = audio;
 
-        int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name) : _options.SceneIndex ?? 0;
+        int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name)
+            : _options.Crowd ? world.Scenes.IndexOf(CrowdScene.Name)
+            : _options.SceneIndex ?? GameBuild.LoadingScene;
         if (start >= world.Scenes.SceneCount)
         {
             Console.Error.WriteLine($"error: no scene at build index {start} (the build has {world.Scenes.SceneCount})");
@@ -71,8 +91,7 @@ public sealed class DesktopHost
         }
 
         world.Scenes.LoadSceneNow(start);
-
-        if (_options.Autoplay && AutoplayBot == null) log.Warning("--autoplay: no bot is installed yet; the game runs without one.");
+        if (_options.UnlockAll && !showcase) world.CreateObject("MapTest").AddComponent<MapTest>();
         long frame = 0;
         double drawTotal = 0, queueTotal = 0;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
@@ -88,8 +107,8 @@ public sealed class DesktopHost
             world.Screen.Height = Raylib.GetScreenHeight();
             // A fixed step when frames are counted keeps scripted runs reproducible.
             float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
-            InputBridge.Feed(world.Input.Feed);
-            if (_options.Autoplay) AutoplayBot?.Invoke(world);
+            // The bot presses and drags through the same feed; the mouse would cut its drags short.
+            InputBridge.Feed(world.Input.Feed, includePointer: !_options.Autoplay);
             if (!_paused) world.Step(dt);
             audio?.Update();
 

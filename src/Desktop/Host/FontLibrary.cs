@@ -69,7 +69,7 @@ public sealed class FontLibrary : IDisposable
         // ASCII plus the few symbols the UI uses.
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
-        codepoints.AddRange(['×', '•', '…', '°', '✓', '★', '←', '→', 'é', 'ü']);
+        codepoints.AddRange(['×', '•', '·', '…', '—', '–', '°', '✓', '★', '←', '→', 'é', 'ü']);
         var f = Raylib.LoadFontEx(path, LoadSize, codepoints.ToArray(), codepoints.Count);
         if (!Raylib.IsFontValid(f)) return f;
         var tex = f.Texture;

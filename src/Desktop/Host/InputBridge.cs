@@ -9,11 +9,16 @@ public static class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
-    public static void Feed(InputFeed feed)
+    /// <summary>Feeds keys, and the mouse unless a bot drives the pointer itself.</summary>
+    public static void Feed(InputFeed feed, bool includePointer = true)
     {
-        feed.PointerPosition = Raylib.GetMousePosition();
-        // Set after the position so a press records where it happened.
-        feed.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (includePointer)
+        {
+            feed.PointerPosition = Raylib.GetMousePosition();
+            // Set after the position so a press records where it happened.
+            feed.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+
         foreach (var (key, rl) in Keys) feed.SetKey(key, Raylib.IsKeyDown(rl));
     }
 

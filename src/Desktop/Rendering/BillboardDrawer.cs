@@ -12,7 +12,7 @@ public sealed class BillboardDrawer
 
     private readonly InstancedRenderer _r;
     private readonly int _quad;
-    private Vector3 _right = Vector3.UnitX, _up = Vector3.UnitY, _forward = Vector3.UnitZ;
+    private Vector3 _right = Vector3.UnitX, _up = MathUtil.Up, _forward = Vector3.UnitZ;
 
     public BillboardDrawer(InstancedRenderer renderer)
     {

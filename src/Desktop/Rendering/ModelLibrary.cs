@@ -1,3 +1,4 @@
+using Bannerfall.Engine;
 using System.Numerics;
 
 namespace Bannerfall.Desktop.Rendering;
@@ -289,7 +290,7 @@ public static class ModelLibrary
         var d = c - a;
         float len = d.Length();
         if (len < 1e-5f) return;
-        var rot = Bannerfall.Engine.MathUtil.LookRotation(d / len, MathF.Abs(d.Y / len) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var rot = Bannerfall.Engine.MathUtil.LookRotation(d / len, MathF.Abs(d.Y / len) > 0.99f ? Vector3.UnitZ : MathUtil.Up);
         b.Box(new(thickness, thickness, len), Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + c) * 0.5f), color);
     }
 

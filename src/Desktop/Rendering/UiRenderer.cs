@@ -34,6 +34,7 @@ public sealed class UiRenderer
     {
         var col = WorldRenderer.ToRaylib(c);
         string sprite = image.SpriteName ?? "";
+        if (image.FillMethod == FillMethod.None && UiIconPainter.TryDraw(sprite, r, c)) return;
         if (sprite.Contains("circle", StringComparison.OrdinalIgnoreCase) || sprite.Contains("coin", StringComparison.OrdinalIgnoreCase))
         {
             var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);

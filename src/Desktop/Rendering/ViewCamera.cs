@@ -13,7 +13,7 @@ public readonly record struct ViewCamera(Vector3 Position, Quaternion Rotation, 
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(MathUtil.Up, Rotation);
 
     public Vector3 Target => Position + Forward;
 }

@@ -37,7 +37,7 @@ public sealed class Camera : Component
             var pos = Transform.Position;
             var rot = Transform.Rotation;
             var f = Vector3.Transform(Vector3.UnitZ, rot);
-            var u = Vector3.Transform(Vector3.UnitY, rot);
+            var u = Vector3.Transform(MathUtil.Up, rot);
             return Matrix4x4.CreateLookAtLeftHanded(pos, pos + f, u);
         }
     }

@@ -286,7 +286,7 @@ public sealed class ParticleSystem : Component, IRenderListItem
                 if (Shape == ParticleShape.Hemisphere) v.Y = MathF.Abs(v.Y);
                 position = v * ShapeRadius;
                 float len = v.Length();
-                direction = len > 1e-4f ? v / len : (Shape == ParticleShape.Hemisphere ? Vector3.UnitY : random.OnUnitSphere());
+                direction = len > 1e-4f ? v / len : (Shape == ParticleShape.Hemisphere ? MathUtil.Up : random.OnUnitSphere());
                 break;
             }
 
@@ -304,7 +304,7 @@ public sealed class ParticleSystem : Component, IRenderListItem
                     random.Range(-0.5f, 0.5f) * BoxSize.X,
                     random.Range(-0.5f, 0.5f) * BoxSize.Y,
                     random.Range(-0.5f, 0.5f) * BoxSize.Z);
-                direction = Vector3.UnitY;
+                direction = MathUtil.Up;
                 break;
 
             default:

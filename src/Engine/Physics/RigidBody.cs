@@ -148,7 +148,7 @@ public sealed class RigidBody : Component
         // Two opposite impulses one metre apart: no net push, exactly this turn.
         SleepRequested = false;
         var axis = torqueImpulse / len;
-        var arm = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var arm = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? MathUtil.Up : Vector3.UnitX));
         var push = Vector3.Cross(torqueImpulse, arm);
         JVector at = (Vector3)Handle.Position + arm;
         JVector centre = Handle.Position;
@@ -177,10 +177,10 @@ public sealed class RigidBody : Component
         var pos = Position;
         float dist = Vector3.Distance(pos, center);
         if (radius > 0f && dist > radius) return;
-        var from = center - Vector3.UnitY * upwardsModifier;
+        var from = center - MathUtil.Up * upwardsModifier;
         var d = pos - from;
         float len = d.Length();
-        var dir = len > 1e-6f ? d / len : Vector3.UnitY;
+        var dir = len > 1e-6f ? d / len : MathUtil.Up;
         float fade = radius > 0f ? 1f - dist / radius : 1f;
         AddImpulse(dir * (force * fade));
     }

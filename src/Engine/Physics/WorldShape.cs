@@ -24,10 +24,10 @@ internal struct WorldShape
     public readonly Vector3 SegmentB => Center + Axis * HalfLength;
 
     public static WorldShape Sphere(Vector3 center, float radius) =>
-        new() { Kind = ShapeKind.Sphere, Center = center, Rotation = Quaternion.Identity, Radius = radius, Axis = Vector3.UnitY };
+        new() { Kind = ShapeKind.Sphere, Center = center, Rotation = Quaternion.Identity, Radius = radius, Axis = MathUtil.Up };
 
     public static WorldShape Box(Vector3 center, Vector3 halfExtents, Quaternion rotation) =>
-        new() { Kind = ShapeKind.Box, Center = center, Rotation = rotation, HalfExtents = halfExtents, Axis = Vector3.UnitY };
+        new() { Kind = ShapeKind.Box, Center = center, Rotation = rotation, HalfExtents = halfExtents, Axis = MathUtil.Up };
 
     public static WorldShape Capsule(Vector3 center, Quaternion rotation, float radius, float halfLength) => new()
     {
@@ -36,7 +36,7 @@ internal struct WorldShape
         Rotation = rotation,
         Radius = radius,
         HalfLength = halfLength,
-        Axis = Vector3.Transform(Vector3.UnitY, rotation),
+        Axis = Vector3.Transform(MathUtil.Up, rotation),
     };
 
     public readonly AxisBox Bounds()
@@ -48,7 +48,7 @@ internal struct WorldShape
             case ShapeKind.Box:
             {
                 var ax = Vector3.Abs(Vector3.Transform(Vector3.UnitX, Rotation) * HalfExtents.X);
-                var ay = Vector3.Abs(Vector3.Transform(Vector3.UnitY, Rotation) * HalfExtents.Y);
+                var ay = Vector3.Abs(Vector3.Transform(MathUtil.Up, Rotation) * HalfExtents.Y);
                 var az = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, Rotation) * HalfExtents.Z);
                 return AxisBox.FromCenter(Center, ax + ay + az);
             }

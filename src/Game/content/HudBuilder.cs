@@ -101,11 +101,14 @@ public static class HudBuilder
         return c;
     }
 
+    // The bottom ad banner is 110 reference pixels tall; the buttons sit above it.
+    private const float BannerClearance = 110f;
+
     private static (ButtonPanel, GenerateUnit[]) UnitPanel(World world, Transform root)
     {
         const float size = 236f, gap = 20f;
         float width = ButtonOrder.Length * size + (ButtonOrder.Length - 1) * gap;
-        var panel = Element(world, root, "UnitPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(width, size));
+        var panel = Element(world, root, "UnitPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f - BannerClearance), new Vector2(width, size));
         panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         panel.AddComponent<CanvasGroup>().Alpha = 0f;
         var buttons = new GenerateUnit[ButtonOrder.Length];
@@ -146,7 +149,7 @@ public static class HudBuilder
 
     private static BattleStartButton StartButton(World world, Transform root)
     {
-        var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 150f));
+        var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f - BannerClearance), new Vector2(460f, 150f));
         b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         b.AddComponent<Image>().Color = ContentPalette.Accent;
         var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);

@@ -15,6 +15,6 @@ public sealed class DoorRotate : Component
     public void ONBattleEnded(bool isSuccess)
     {
         if (!isSuccess) return;
-        World.Tweens.RotateBy(Transform, isRight ? Vector3.UnitY : -Vector3.UnitY, 75f, 1f).SetEase(Ease.OutQuad);
+        World.Tweens.RotateBy(Transform, isRight ? MathUtil.Up : -MathUtil.Up, 75f, 1f).SetEase(Ease.OutQuad);
     }
 }

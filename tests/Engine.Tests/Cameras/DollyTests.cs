@@ -74,7 +74,7 @@ public class DollyTests
 
         world.RunFor(5f);
         Assert.Equal(3f, cart.Position);
-        CameraProjectionTests.AssertNear(Points[^1] + Vector3.UnitY, cam.Transform.Position);
+        CameraProjectionTests.AssertNear(Points[^1] + MathUtil.Up, cam.Transform.Position);
 
         cart.Speed = 0f;
         cart.Position = 1f;
@@ -91,6 +91,6 @@ public class DollyTests
         rig.Track = track;
         rig.PathPosition = 2f;
         world.Step(1 / 60f);
-        CameraProjectionTests.AssertNear(Points[2] + Vector3.UnitY, cam.Transform.Position);
+        CameraProjectionTests.AssertNear(Points[2] + MathUtil.Up, cam.Transform.Position);
     }
 }

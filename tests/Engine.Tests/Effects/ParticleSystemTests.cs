@@ -309,7 +309,7 @@ public sealed class ParticleSystemTests : IDisposable
                     break;
                 case ParticleShape.Box:
                     Assert.True(MathF.Abs(local.X) <= 1f && MathF.Abs(local.Y) <= 1f && MathF.Abs(local.Z) <= 1f);
-                    Assert.Equal(Vector3.UnitY, dir);
+                    Assert.Equal(MathUtil.Up, dir);
                     break;
             }
         }

@@ -36,7 +36,7 @@ public sealed class QueryAllocationTests
             {
                 mover.Transform.Position = new Vector3(-20 + k % 40, 0.5f, 0);
                 f.World.Step(1 / 50f);
-                f.Physics.Raycast(new Vector3(k % 20 - 10, 10, 0), -Vector3.UnitY, 50f, out _, mask);
+                f.Physics.Raycast(new Vector3(k % 20 - 10, 10, 0), -MathUtil.Up, 50f, out _, mask);
                 f.Physics.RaycastAll(new Vector3(-20, 0.5f, -9), Vector3.UnitX, 60f, hits, LayerMask.All, QueryTriggers.Include);
                 f.Physics.SphereCast(new Vector3(-20, 0.5f, 0), 0.4f, Vector3.UnitX, 60f, out _, LayerMask.All);
                 f.Physics.SphereCastAll(new Vector3(-20, 0.5f, 3), 0.4f, Vector3.UnitX, 60f, hits, LayerMask.All);

@@ -72,16 +72,16 @@ public sealed class QueryTests
     {
         // shape at (0,0,10); ray origin, direction, expected distance, expected normal
         { Shape.Box, new Vector3(0, 0, 0), Vector3.UnitZ, 9f, -Vector3.UnitZ },
-        { Shape.Box, new Vector3(0, 10, 10), -Vector3.UnitY, 9f, Vector3.UnitY },
+        { Shape.Box, new Vector3(0, 10, 10), -MathUtil.Up, 9f, MathUtil.Up },
         { Shape.Box, new Vector3(-5, 0.5f, 10), Vector3.UnitX, 4f, -Vector3.UnitX },
         // 45 degrees about y: the corner points at the ray, sqrt(2) from the centre
         { Shape.RotatedBox, new Vector3(0, 0, 0), Vector3.UnitZ, 10f - MathF.Sqrt(2f), Vector3.Normalize(new Vector3(-1, 0, -1)) },
         { Shape.Sphere, new Vector3(0, 0, 0), Vector3.UnitZ, 8.5f, -Vector3.UnitZ },
-        { Shape.Sphere, new Vector3(0, 10, 10), -Vector3.UnitY, 8.5f, Vector3.UnitY },
+        { Shape.Sphere, new Vector3(0, 10, 10), -MathUtil.Up, 8.5f, MathUtil.Up },
         { Shape.ScaledSphere, new Vector3(0, 0, 0), Vector3.UnitZ, 7f, -Vector3.UnitZ },
         // capsule radius 0.5, height 3 along y: side at 0.5, top cap at 1.5
         { Shape.CapsuleY, new Vector3(0, 0, 0), Vector3.UnitZ, 9.5f, -Vector3.UnitZ },
-        { Shape.CapsuleY, new Vector3(0, 10, 10), -Vector3.UnitY, 8.5f, Vector3.UnitY },
+        { Shape.CapsuleY, new Vector3(0, 10, 10), -MathUtil.Up, 8.5f, MathUtil.Up },
         { Shape.CapsuleY, new Vector3(0, 1.2f, 0), Vector3.UnitZ, 10f - MathF.Sqrt(0.25f - 0.04f), Vector3.Normalize(new Vector3(0, 0.2f, -MathF.Sqrt(0.21f))) },
         { Shape.CapsuleX, new Vector3(-10, 0, 10), Vector3.UnitX, 8.5f, -Vector3.UnitX },
         { Shape.CapsuleX, new Vector3(0, 0, 0), Vector3.UnitZ, 9.5f, -Vector3.UnitZ },

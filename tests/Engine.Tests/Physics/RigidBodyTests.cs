@@ -26,7 +26,7 @@ public sealed class RigidBodyTests
         Assert.True(body.Velocity.Length() < 0.05f);
         Assert.True(MathUtil.Angle(Quaternion.Identity, body.Transform.Rotation) < 1f);
         // the landed box is found by queries where it rests
-        Assert.True(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.True(f.Physics.Raycast(new Vector3(0, 10, 0), -MathUtil.Up, 20f, out var hit));
         Assert.Same(body, hit.Body);
         Assert.Equal(9f, hit.Distance, 0.05f);
     }

@@ -173,11 +173,11 @@ public sealed class RendererTests : IDisposable
     {
         var lighting = _world.Render.Lighting;
         lighting.LightDirection = new Vector3(0f, -4f, 0f);
-        Assert.Equal(-Vector3.UnitY, lighting.LightDirection);
+        Assert.Equal(-MathUtil.Up, lighting.LightDirection);
         Assert.Throws<ArgumentException>(() => lighting.LightDirection = Vector3.Zero);
         lighting.AmbientColor = Color.Black;
         lighting.Reset();
         Assert.NotEqual(Color.Black, lighting.AmbientColor);
-        Assert.NotEqual(-Vector3.UnitY, lighting.LightDirection);
+        Assert.NotEqual(-MathUtil.Up, lighting.LightDirection);
     }
 }

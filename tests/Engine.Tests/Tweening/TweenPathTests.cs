@@ -64,11 +64,11 @@ public sealed class TweenPathTests
         f.Tweens.Path(f.T, Slots(), 1f, orientToPath: true);
         f.World.Step(0f);
         // At the start the tangent points from slot 0 toward slot 2: straight up here.
-        TweenFixture.Near(Vector3.UnitY, f.T.Forward, 1e-3f);
+        TweenFixture.Near(MathUtil.Up, f.T.Forward, 1e-3f);
         f.Frames(30);
         TweenFixture.Near(Vector3.UnitX, f.T.Forward, 1e-3f);
         f.Frames(30);
-        TweenFixture.Near(-Vector3.UnitY, f.T.Forward, 1e-3f);
+        TweenFixture.Near(-MathUtil.Up, f.T.Forward, 1e-3f);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class BattleScenarioTests
 
         // Between the battle's end and the level's end a press still buys, but no unit comes and nothing is saved.
         int spawns = p.Hub.Count("ONSoldierSpawn");
-        p.Tap(p.ScreenOf(new Vector3(0f, 0f, -14f)));
+        p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
         Assert.Equal(expected - 10, SoldierTreasury.GetCurrentGold());
         Assert.Equal(spawns, p.Hub.Count("ONSoldierSpawn"));

@@ -79,13 +79,13 @@ public class ConnectivityTests
     [InlineData(false, false, false, false)]
     public void OneAnsweringAddressIsEnough(bool first, bool second, bool third, bool available)
     {
-        using var f = new StartupFixture(new Bannerfall.Game.Platform.GameSettings { ConnectivityAddresses = ["10.0.0.1", "10.0.0.2", "10.0.0.3"] });
-        f.Probe.Replies["10.0.0.1"] = first ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
-        f.Probe.Replies["10.0.0.2"] = second ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
-        f.Probe.Replies["10.0.0.3"] = third ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
+        using var f = new StartupFixture(new Bannerfall.Game.Platform.GameSettings { ConnectivityAddresses = ["127.0.0.11", "127.0.0.12", "127.0.0.13"] });
+        f.Probe.Replies["127.0.0.11"] = first ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
+        f.Probe.Replies["127.0.0.12"] = second ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
+        f.Probe.Replies["127.0.0.13"] = third ? ScriptedConnectivityProbe.Reply.Answers : ScriptedConnectivityProbe.Reply.Silent;
         f.Start();
         f.Game.RunFor(3.5f);
         Assert.Equal(available, InternetChecker.InternetAvailable);
-        Assert.Equal(new[] { "10.0.0.1", "10.0.0.2", "10.0.0.3" }, f.Probe.Pinged.Take(3));
+        Assert.Equal(new[] { "127.0.0.11", "127.0.0.12", "127.0.0.13" }, f.Probe.Pinged.Take(3));
     }
 }

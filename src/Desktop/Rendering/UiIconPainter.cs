@@ -1,0 +1,87 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+using Raylib_cs;
+using Color = Bannerfall.Engine.Color;
+
+namespace Bannerfall.Desktop.Rendering;
+
+/// <summary>Flat silhouettes for the HUD's "icon.*" sprites, drawn from primitives like everything else.</summary>
+public static class UiIconPainter
+{
+    public static bool TryDraw(string sprite, Rect r, Color c)
+    {
+        if (!sprite.StartsWith("icon.", StringComparison.OrdinalIgnoreCase)) return false;
+        string kind = sprite[5..].ToLowerInvariant();
+        switch (kind)
+        {
+            case "footsoldier":
+                Figure(r, c, 1f);
+                Line(r, 0.70f, 0.30f, 0.86f, 0.78f, 0.07f, Color.FromHex("D9D9D9").WithAlpha(c.A));
+                Disc(r, 0.30f, 0.62f, 0.15f, Trim(c));
+                return true;
+            case "archer":
+                Figure(r, c, 0.9f);
+                Raylib.DrawRing(P(r, 0.60f, 0.58f), S(r, 0.24f), S(r, 0.30f), -70f, 70f, 16, Rl(Color.FromHex("8B5A2B").WithAlpha(c.A)));
+                Line(r, 0.70f, 0.30f, 0.70f, 0.86f, 0.015f, Trim(c));
+                return true;
+            case "barbarian":
+                Figure(r, c, 1.25f);
+                Line(r, 0.64f, 0.86f, 0.80f, 0.26f, 0.05f, Color.FromHex("8B5A2B").WithAlpha(c.A));
+                Box(r, 0.68f, 0.14f, 0.26f, 0.18f, Color.FromHex("9A9A9A").WithAlpha(c.A));
+                return true;
+            case "catapult":
+                var wood = Color.FromHex("8B5A2B").WithAlpha(c.A);
+                Box(r, 0.16f, 0.62f, 0.68f, 0.12f, wood);
+                Disc(r, 0.28f, 0.80f, 0.09f, c);
+                Disc(r, 0.72f, 0.80f, 0.09f, c);
+                Line(r, 0.50f, 0.64f, 0.80f, 0.22f, 0.06f, wood);
+                Disc(r, 0.82f, 0.20f, 0.08f, Color.FromHex("6E6E6E").WithAlpha(c.A));
+                return true;
+            case "lock":
+                Raylib.DrawRing(P(r, 0.5f, 0.45f), S(r, 0.14f), S(r, 0.21f), 180f, 360f, 16, Rl(c));
+                Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.26f, r.Y + r.Height * 0.44f, r.Width * 0.48f, r.Height * 0.40f), 0.3f, 6, Rl(c));
+                Disc(r, 0.5f, 0.62f, 0.05f, Color.FromHex("F4C430").WithAlpha(c.A));
+                return true;
+            case "player":
+            case "enemy":
+                Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.2f, r.Y + r.Height * 0.14f, r.Width * 0.6f, r.Height * 0.46f), 0.3f, 6, Rl(c));
+                Raylib.DrawTriangle(P(r, 0.2f, 0.56f), P(r, 0.5f, 0.9f), P(r, 0.8f, 0.56f), Rl(c));
+                Line(r, 0.5f, 0.2f, 0.5f, 0.78f, 0.06f, Trim(c));
+                return true;
+            case "disabled":
+                Figure(r, Color.FromHex("3A3F4B").WithAlpha(c.A), 1f);
+                return true;
+            case "coin":
+                return false;
+            default:
+                Figure(r, c, 1f);
+                return true;
+        }
+    }
+
+    // A toy soldier: head, helmet brim and body.
+    private static void Figure(Rect r, Color c, float bulk)
+    {
+        float half = 0.17f * bulk;
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * (0.5f - half), r.Y + r.Height * 0.42f, r.Width * half * 2f, r.Height * 0.46f), 0.4f, 6, Rl(c));
+        Disc(r, 0.5f, 0.28f, 0.13f, Color.FromHex("F2D0B0").WithAlpha(c.A));
+        Raylib.DrawCircleSector(P(r, 0.5f, 0.27f), S(r, 0.14f), 180f, 360f, 12, Rl(c));
+    }
+
+    private static Color Trim(Color c) => Color.Lerp(c, Color.White, 0.55f).WithAlpha(c.A);
+
+    private static Vector2 P(Rect r, float x, float y) => new(r.X + r.Width * x, r.Y + r.Height * y);
+
+    private static float S(Rect r, float k) => MathF.Min(r.Width, r.Height) * k;
+
+    private static void Disc(Rect r, float x, float y, float radius, Color c) => Raylib.DrawCircleV(P(r, x, y), S(r, radius), Rl(c));
+
+    private static void Box(Rect r, float x, float y, float w, float h, Color c) =>
+        Raylib.DrawRectangleRec(new Rectangle(r.X + r.Width * x, r.Y + r.Height * y, r.Width * w, r.Height * h), Rl(c));
+
+    private static void Line(Rect r, float x0, float y0, float x1, float y1, float thick, Color c) =>
+        Raylib.DrawLineEx(P(r, x0, y0), P(r, x1, y1), MathF.Max(1.5f, S(r, thick)), Rl(c));
+
+    private static Raylib_cs.Color Rl(Color c) => WorldRenderer.ToRaylib(c);
+}
