@@ -18,7 +18,8 @@ public static class GameBuild
     public const int FirstLevel = 2;
 
     /// <summary>Level files in build order, from build index <see cref="FirstLevel"/> on.</summary>
-    public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3)];
+    public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3), GameData.LevelFile(4), GameData.LevelFile(5),
+        GameData.LevelFile(6), GameData.LevelFile(7), GameData.LevelFile(8)];
 
     public static int SceneCount => FirstLevel + LevelFiles.Length;
 

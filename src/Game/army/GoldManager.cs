@@ -36,6 +36,7 @@ public partial class GoldManager : Component
     private bool _ranOutOfSquadSpace;
     private bool _ranOutOfArcherSpace;
     private bool _isSoldierOnly;
+    private bool _rewardPaid;
     private bool _subscribed;
 
     /// <summary>The amount the label last showed (or, after a grant, will show at the next refresh).</summary>
@@ -133,8 +134,11 @@ public partial class GoldManager : Component
         _textPopping = false;
     }
 
+    // Each tent and the king announce the stronghold's fall; the level pays for it once.
     private void PayLevelReward()
     {
+        if (_rewardPaid) return;
+        _rewardPaid = true;
         SoldierTreasury.AddGold(levelReward);
         GoldPopUp();
         World.Prefs.SetInt(PrefKeys.GoldAmount, _currentGoldAmount);

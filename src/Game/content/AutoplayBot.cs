@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
+using Bannerfall.Game.Levels;
 using Bannerfall.Game.Managers;
 using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.UI;
@@ -26,6 +27,7 @@ public sealed class AutoplayBot : Component
 
     private Battlefield? _field;
     private BattleHud? _hud;
+    private LevelDefinition? _level;
     private int _row;
 
     public int PressesMade { get; private set; }
@@ -34,10 +36,11 @@ public sealed class AutoplayBot : Component
 
     public bool StartPressed { get; private set; }
 
-    public void Bind(Battlefield field, BattleHud hud)
+    public void Bind(Battlefield field, BattleHud hud, LevelDefinition? level = null)
     {
         _field = field;
         _hud = hud;
+        _level = level;
     }
 
     protected override void OnStart()
@@ -58,7 +61,7 @@ public sealed class AutoplayBot : Component
 
         // Buy in a simple mix: heavy units first (at the front), archers at the back, foot soldiers for the rest.
         int budget = SoldierTreasury.GetCurrentGold();
-        foreach (var (type, share) in Mix())
+        foreach (var (type, share) in Mix(_level))
         {
             if (!Unlocked(type)) continue;
             int spendUntil = SoldierTreasury.GetCurrentGold() - (int)(budget * share);
@@ -85,10 +88,34 @@ public sealed class AutoplayBot : Component
         }
     }
 
-    private static (ArmyUnitType, float)[] Mix() =>
+    // Walls and castles want stones and hammers; an open field wants numbers.
+    private static (ArmyUnitType, float)[] Mix(LevelDefinition? level) => level switch
+    {
+        { Castle: not null } => CastleMix,
+        { IsSiege: true } or { Tents.Count: > 0 } or { Buildings.Count: > 0 } => FortMix,
+        _ => FieldMix,
+    };
+
+    private static readonly (ArmyUnitType, float)[] FieldMix =
     [
         (ArmyUnitType.Barbarian, 0.25f),
         (ArmyUnitType.Archer, 0.25f),
+        (ArmyUnitType.FootSoldier, 1f),
+    ];
+
+    private static readonly (ArmyUnitType, float)[] FortMix =
+    [
+        (ArmyUnitType.Catapult, 0.35f),
+        (ArmyUnitType.Barbarian, 0.4f),
+        (ArmyUnitType.Archer, 0.15f),
+        (ArmyUnitType.FootSoldier, 1f),
+    ];
+
+    private static readonly (ArmyUnitType, float)[] CastleMix =
+    [
+        (ArmyUnitType.Catapult, 0.35f),
+        (ArmyUnitType.Barbarian, 0.3f),
+        (ArmyUnitType.Archer, 0.15f),
         (ArmyUnitType.FootSoldier, 1f),
     ];
 

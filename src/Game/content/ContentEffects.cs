@@ -10,7 +10,7 @@ public static class ContentEffects
 {
     /// <summary>A burst that plays only when the game asks.</summary>
     public static ParticleSystem Burst(World world, Transform parent, string name, int count, Color start, Color end,
-        FloatRange speed, FloatRange size, float lifetime, float gravity = 0f, string sprite = "particle", Vector3 at = default)
+        FloatRange speed, FloatRange size, float lifetime, float gravity = 0f, string sprite = "particle", Vector3 at = default, float radius = 0.3f)
     {
         var obj = world.CreateObject(name, parent);
         obj.Transform.LocalPosition = at;
@@ -30,7 +30,7 @@ public static class ContentEffects
         ps.GravityModifier = gravity;
         ps.SpriteName = sprite;
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.3f;
+        ps.ShapeRadius = radius;
         return ps;
     }
 
@@ -54,13 +54,13 @@ public static class ContentEffects
             new FloatRange(0.2f, 0.45f), 0.6f, gravity: 0.5f);
 
     /// <summary>A hidden bar on a billboard sprite whose material's "_fillAmount" is the filled fraction.</summary>
-    public static SceneObject HealthBar(World world, Transform parent)
+    public static SceneObject HealthBar(World world, Transform parent, float height = UnitLayout.HealthBarHeight, float width = 0.9f)
     {
         var obj = world.CreateObject("HealthBar", parent);
-        obj.Transform.LocalPosition = new Vector3(0f, UnitLayout.HealthBarHeight, 0f);
+        obj.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var sprite = obj.AddComponent<SpriteRenderer>();
         sprite.SpriteName = ModelNames.HealthBarSprite;
-        sprite.Size = new Vector2(0.9f, 0.13f);
+        sprite.Size = new Vector2(width, width * (0.13f / 0.9f));
         sprite.Billboard = true;
         sprite.SortingOrder = 10;
         // White leaves the bar's colours (green, red when low) to the renderer.

@@ -14,6 +14,9 @@ public static class ContentPalette
     public static readonly Color Dirt = Color.FromHex("C9A66B");
     public static readonly Color NotLandable = Color.FromHex("B04A3A", 0.35f);
     public static readonly Color Stone = Color.FromHex("9A9A9A");
+    public static readonly Color Rubble = Color.FromHex("857C70");
+    public static readonly Color Steel = Color.FromHex("5B6670");
+    public static readonly Color Rope = Color.FromHex("B89B6A");
     public static readonly Color Wood = Color.FromHex("8B5A2B");
     public static readonly Color Canvas = Color.FromHex("E8D9B5");
     public static readonly Color Gold = Color.FromHex("F4C430");

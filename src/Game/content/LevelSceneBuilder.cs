@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
+using Bannerfall.Game.Content.Siege;
 using Bannerfall.Game.Enemy;
 using Bannerfall.Game.Levels;
 using Bannerfall.Game.Managers;
@@ -19,6 +20,8 @@ public static class LevelSceneBuilder
         // A level opened directly (not through the loading scene) still has the foot soldier to buy.
         var unlock0 = PrefKeys.UnlockedUnit((int)ArmyUnitType.FootSoldier);
         if (!world.Prefs.HasKey(unlock0)) world.Prefs.SetInt(unlock0, 1);
+        // Until the unlock progression arrives, a level that needs a kind of unit opens it itself.
+        foreach (var type in level.UnlockUnits) world.Prefs.SetInt(PrefKeys.UnlockedUnit((int)type), 1);
 
         BattlefieldBuilder.SetLayerInteractions(world);
 
@@ -61,20 +64,24 @@ public static class LevelSceneBuilder
         {
             foreach (var unit in level.PlacedUnits)
             {
-                var copy = world.Clone(templates.Enemy(unit.Type).Object, enemyObj.Transform);
-                copy.Transform.Position = unit.Position;
-                copy.GetComponent<EnemyController>()!.aboveGround = unit.AboveGround;
+                // Placed while the copy is still asleep: an agent that wakes at the origin stays there.
+                var copy = world.Clone(templates.Enemy(unit.Type).Object, unit.Position, enemyObj.Transform.Rotation, enemyObj.Transform);
+                var controller = copy.GetComponent<EnemyController>()!;
+                controller.aboveGround = unit.AboveGround;
+                if (unit.BehindWall) SiegeBuilder.HoldBehindWall(controller);
             }
 
             placedCommander = enemyObj.AddComponent<EnemyCommanderCpi>();
         }
+
+        BuildSiege(world, level, templates, hud, enemyObj.Transform, placedCommander);
 
 
         AutoplayBot? bot = null;
         if (autoplay)
         {
             bot = world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-            bot.Bind(battlefield, hud);
+            bot.Bind(battlefield, hud, level);
         }
 
         var scene = new LevelScene
@@ -92,6 +99,25 @@ public static class LevelSceneBuilder
         };
         world.Stores.Get<LevelSceneSlot>().Scene = scene;
         return scene;
+    }
+
+    // Camp targets go under the enemy commander, so it counts them in its army on its first frame.
+    private static void BuildSiege(World world, LevelDefinition level, UnitTemplateSet templates, BattleHud hud, Transform enemyArmy,
+        EnemyCommanderCpi? placedCommander)
+    {
+        if (level.WallRows.Count > 0) SiegeBuilder.BuildWallRows(world, null, level.WallRows);
+        if (level.Castle != null) SiegeBuilder.BuildCastle(world, null, level.Castle);
+        if (level.Tents.Count > 0) SiegeBuilder.BuildTents(world, enemyArmy, level.Tents);
+        if (level.Buildings.Count > 0) SiegeBuilder.BuildBuildings(world, enemyArmy, level.Buildings);
+        if (level.King != null) SiegeBuilder.BuildKing(world, enemyArmy, level.King);
+        foreach (var zone in level.BackUpZones) SiegeBuilder.BuildBackUpZone(world, null, zone);
+        if (level.Waves.Count > 0)
+        {
+            var waves = SiegeBuilder.BuildWaves(world, enemyArmy, level.Waves, templates.Enemy);
+            if (placedCommander != null) waves._opened = group => hud.EnemyCounter.AddSoldiers(placedCommander.Enlist(group));
+        }
+
+        if (level.IsSiege) CatapultParts.BuildWallHitEffect(world, null);
     }
 
     /// <summary>The level scene built last in this world, or null.</summary>

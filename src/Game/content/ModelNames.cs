@@ -32,8 +32,19 @@ public static class ModelNames
     public const string Coin = "coin";
     public const string Cloud = "cloud";
 
+    public const string WallBlock = "wall.block";
+    public const string CastleKeep = "castle.keep";
+    public const string CastleTower = "castle.tower";
+    public const string CastleRoof = "castle.roof";
+    public const string CastleDoor = "castle.door";
+    public const string Flag = "flag";
+    public const string Chunk = "chunk";
+    public const string Tent = "tent";
+
     /// <summary>Primitives every renderer knows.</summary>
     public const string Cube = "cube";
+    public const string Cone = "cone";
+    public const string Cylinder = "cylinder";
     public const string Plane = "plane";
     public const string Quad = "quad";
 

@@ -106,6 +106,12 @@ public static class UnitTemplates
         trigger.Radius = 0.45f;
         trigger.Center = new Vector3(0f, 0.5f, 0f);
         if (type == ArmyUnitType.Archer) obj.AddComponent<ArcherAttack>().arrowTemplate = arrow;
+        if (type is ArmyUnitType.FootSoldier or ArmyUnitType.Barbarian)
+        {
+            obj.AddComponent<WallChecker>();
+            obj.AddComponent<CastleChecker>();
+        }
+
         return controller;
     }
 
@@ -116,26 +122,17 @@ public static class UnitTemplates
         obj.Tag = GameTags.Player;
         var t = obj.Transform;
 
-        // 0 frame > 0 base > (0 arm > (0 resting stone, 1 throw point), 1-3 wheels, 4 thrown-pose marker)
-        var frame = world.CreateObject("Frame", t);
-        var frameRenderer = frame.AddComponent<MeshRenderer>();
-        frameRenderer.MeshName = ModelNames.Catapult;
-        frameRenderer.SharedMaterial = TeamMaterial(ContentPalette.Wood);
-        frameRenderer.CastsBlobShadow = true;
-        frameRenderer.BlobShadowRadius = 1.3f;
-        frame.AddComponent<BodyMesh>();
-        var bed = ContentEffects.Empty(world, frame.Transform, "Base", new Vector3(0f, 1.25f, -0.1f));
-        var arm = ContentEffects.Empty(world, bed.Transform, "Arm");
-        ContentEffects.Empty(world, arm.Transform, "RestingStone", new Vector3(0f, 0.2f, -1.4f));
-        ContentEffects.Empty(world, arm.Transform, "ThrowPoint", new Vector3(0f, 0.4f, -1.5f));
-        for (int i = 1; i <= 3; i++) ContentEffects.Empty(world, bed.Transform, "Wheel" + i);
-        var thrown = ContentEffects.Empty(world, bed.Transform, "ArmTarget");
-        thrown.Transform.LocalRotation = MathUtil.Euler(-70f, 0f, 0f);
-
-        var stone = ContentEffects.Empty(world, t, "ThrowingStone", new Vector3(0f, 1.6f, -1.4f));
-        var stoneMesh = world.CreateObject("StoneMesh", stone.Transform).AddComponent<MeshRenderer>();
-        stoneMesh.MeshName = ModelNames.Stone;
-        ContentEffects.Burst(world, stone.Transform, "StoneTrail", 12, ContentPalette.Stone, ContentPalette.Stone.WithAlpha(0f), 0.5f, 0.3f, 0.5f);
+        // 0 frame > 0 base > (0 arm > (0 resting stone, 1 throw point), 1-3 wheels, 4 thrown-pose marker); 1 the thrown stone
+        CatapultParts.BuildFrame(world, t, frame =>
+        {
+            var frameRenderer = frame.AddComponent<MeshRenderer>();
+            frameRenderer.MeshName = ModelNames.Catapult;
+            frameRenderer.SharedMaterial = TeamMaterial(ContentPalette.Wood);
+            frameRenderer.CastsBlobShadow = true;
+            frameRenderer.BlobShadowRadius = 1.3f;
+            frame.AddComponent<BodyMesh>();
+        });
+        CatapultParts.BuildStone(world, t);
 
         Helmet(world, t);
         ContentEffects.HealthBar(world, t);

@@ -1,5 +1,7 @@
-#pragma warning disable CS0169 // filled in with the battle code
 using Bannerfall.Engine;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Game.Content;
+using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game.Enemy;
 
@@ -10,7 +12,21 @@ public partial class BackUpTrigger : Component
     private bool _battleStarted;
     private bool _eventTriggered;
 
+    internal bool BackUpCalled => _backUpCalled;
+
+    protected override void OnStart() => EventManager.Instance.ONBattleStarted += ONBattleStarted;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_backUpCalled || other.Object.Tag != GameTags.Player) return;
+        _backUpCalled = true;
+        if (_battleStarted) EventManager.Instance.OnONEnemyBackUpCharge();
+        else _eventTriggered = true;
+    }
+
     private void ONBattleStarted()
     {
+        _battleStarted = true;
+        if (_eventTriggered) EventManager.Instance.OnONEnemyBackUpCharge();
     }
 }

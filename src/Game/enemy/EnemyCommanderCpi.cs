@@ -9,6 +9,7 @@ public partial class EnemyCommanderCpi : Component
 {
     private EnemyController[] _enemyUnits = Array.Empty<EnemyController>();
     private int _unitCount;
+    private bool _armyListed;
     private bool _battleStarted;
     private ArmyUnitType _playerActiveUnit;
     private List<SoldierController> _playerUnitsToCatch = new();
@@ -38,8 +39,24 @@ public partial class EnemyCommanderCpi : Component
         CallLater(SetEnemyArmy, EnemyCommander.RegisterDelay);
     }
 
+    /// <summary>Counts in the units of a hidden group that has just opened, and lists them if the army is already listed; returns how many.</summary>
+    public int Enlist(SceneObject group)
+    {
+        var found = new List<EnemyController>();
+        group.GetComponentsInChildren(found);
+        if (found.Count == 0) return 0;
+        var all = new EnemyController[_enemyUnits.Length + found.Count];
+        _enemyUnits.CopyTo(all, 0);
+        found.CopyTo(all, _enemyUnits.Length);
+        _enemyUnits = all;
+        _unitCount += found.Count;
+        if (_armyListed) BattleChecker.GetEnemyList().AddRange(found);
+        return found.Count;
+    }
+
     private void SetEnemyArmy()
     {
+        _armyListed = true;
         BattleChecker.SetEnemyArmy(_enemyUnits);
         EventManager.Instance.OnONEnemyArmyCreated();
     }

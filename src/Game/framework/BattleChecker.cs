@@ -37,8 +37,10 @@ public static class BattleChecker
 
     public static void SetBattleCondition(int order, int condition)
     {
+        // Only the step that closes the last open slot wins: a second tent or king falling later must not end the battle again.
+        bool wasOpen = GetBattleCondition();
         State._battleCondition[order] = condition;
-        if (!GetBattleCondition()) EventManager.Instance.OnONBattleEnded(true);
+        if (wasOpen && !GetBattleCondition()) EventManager.Instance.OnONBattleEnded(true);
     }
 
     /// <summary>True while some slot is open: the battle is undecided.</summary>

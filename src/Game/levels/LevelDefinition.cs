@@ -1,3 +1,4 @@
+using Bannerfall.Game.Content.Siege;
 using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Levels;
@@ -31,8 +32,33 @@ public sealed record LevelDefinition
 
     public IReadOnlyList<LevelDecoration> Decoration { get; init; } = Array.Empty<LevelDecoration>();
 
+    public CastleSpec? Castle { get; init; }
+
+    /// <summary>Wall rows, numbered 1 (met first) upwards without gaps.</summary>
+    public IReadOnlyList<WallRowSpec> WallRows { get; init; } = Array.Empty<WallRowSpec>();
+
+    public IReadOnlyList<TentSpec> Tents { get; init; } = Array.Empty<TentSpec>();
+
+    public IReadOnlyList<BuildingSpec> Buildings { get; init; } = Array.Empty<BuildingSpec>();
+
+    public KingSpec? King { get; init; }
+
+    public IReadOnlyList<BackUpZoneSpec> BackUpZones { get; init; } = Array.Empty<BackUpZoneSpec>();
+
+    /// <summary>Hidden enemy groups that open at 1, 4 and 7 seconds; at most three.</summary>
+    public IReadOnlyList<WaveGroupSpec> Waves { get; init; } = Array.Empty<WaveGroupSpec>();
+
+    /// <summary>Player unit kinds this level unlocks in the preferences store when it starts.</summary>
+    public IReadOnlyList<ArmyUnitType> UnlockUnits { get; init; } = Array.Empty<ArmyUnitType>();
+
+    /// <summary>Walls or a castle stand in the level, so stones have somewhere to land.</summary>
+    public bool IsSiege => Castle != null || WallRows.Count > 0;
+
     /// <summary>Number of enemy units the level starts with.</summary>
-    public int EnemyCount => Commander == LevelCommanderKind.EnemyCommander ? CountBuildable(Ledger!) : PlacedUnits.Count;
+    public int EnemyCount => (Commander == LevelCommanderKind.EnemyCommander ? CountBuildable(Ledger!) : PlacedUnits.Count) + CampTargetCount;
+
+    /// <summary>Tents, buildings and the king stand in the enemy army as targets.</summary>
+    public int CampTargetCount => Tents.Count + Buildings.Count + (King != null ? 1 : 0);
 
     private static int CountBuildable(LevelLedger ledger)
     {

@@ -1,5 +1,5 @@
-#pragma warning disable CS0169, CS0414 // filled in with the battle code
 using Bannerfall.Engine;
+using Bannerfall.Game.Managers;
 using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Combat;
@@ -7,6 +7,11 @@ namespace Bannerfall.Game.Combat;
 /// <summary>Sends a player soldier against the castle once it has come close enough.</summary>
 public partial class CastleChecker : Component
 {
+    private const float StartDelaySeconds = 0.25f;
+    private const float FirstCheckSeconds = 3f;
+    private const float CheckPeriod = 0.15f;
+    private const float AttackDistance = 9f;
+
     private SoldierController _controller = null!;
     private float _nextCheck;
     private bool _battleEnded = true;
@@ -14,11 +19,47 @@ public partial class CastleChecker : Component
     private Transform? _castleTransform;
     private bool _notCastleLevel;
 
-    private void StartDelay()
+    private Action? _startDelay;
+
+    internal bool CastleHit => _castleHit;
+
+    internal bool Paused => _battleEnded;
+
+    internal bool NotCastleLevel => _notCastleLevel;
+
+    protected override void OnCreate()
     {
+        _battleEnded = true;
+        CallLater(_startDelay ??= StartDelay, StartDelaySeconds);
     }
 
-    private void ONCastleHasDestroyed()
+    protected override void OnUpdate()
     {
+        if (_notCastleLevel || _battleEnded || _castleHit) return;
+        float now = (float)World.Time.Time;
+        if (now < _nextCheck) return;
+        _nextCheck = now + CheckPeriod;
+        if (_castleTransform!.Position.Z - Transform.Position.Z > AttackDistance) return;
+        _castleHit = true;
+        _controller.AttackCastle();
     }
+
+    private void StartDelay()
+    {
+        if (BattleChecker.GetSoldierOnly())
+        {
+            _notCastleLevel = true;
+            return;
+        }
+
+        var castle = BattleChecker.GetCastleController();
+        if (castle == null) return;
+        _castleTransform = castle.Transform;
+        _controller = Require<SoldierController>();
+        _nextCheck = (float)World.Time.Time + FirstCheckSeconds;
+        EventManager.Instance.ONCastleHasDestroyed += ONCastleHasDestroyed;
+        _battleEnded = false;
+    }
+
+    private void ONCastleHasDestroyed() => _battleEnded = true;
 }

@@ -74,13 +74,14 @@ public class GoldManagerTests
     }
 
     [Fact]
-    public void EachCastleDestructionPaysAndSavesAgain()
+    public void TheLevelRewardIsPaidOnceHoweverManyWaysTheLevelIsWon()
     {
         using var level = new Level2(starting: 0, reward: 100, soldierOnly: true);
         EventManager.Instance.OnONAllEnemyHasKilled();
         EventManager.Instance.OnCastleDestroyed();
-        Assert.Equal(200, level.Saved);
-        Assert.Equal("200", level.Label.Text);
+        EventManager.Instance.OnCastleDestroyed();
+        Assert.Equal(100, level.Saved);
+        Assert.Equal("100", level.Label.Text);
     }
 
     [Fact]

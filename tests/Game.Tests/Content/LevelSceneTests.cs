@@ -16,11 +16,11 @@ namespace Bannerfall.Game.Tests.ContentTests;
 public class LevelSceneTests
 {
     [Fact]
-    public void TheBuildListHoldsLoadingMapAndThreeLevels()
+    public void TheBuildListHoldsLoadingMapAndEightLevels()
     {
         using var game = ContentWorld.Create();
         var list = game.World.Scenes.BuildList;
-        Assert.Equal(5, list.Count);
+        Assert.Equal(10, list.Count);
         Assert.Equal(["Loading", "Map"], list.Take(2).Select(s => s.Name));
         for (int i = 0; i < GameBuild.LevelFiles.Length; i++)
             Assert.Equal(LevelLoader.Load(GameBuild.LevelFiles[i]).Name, list[GameBuild.FirstLevel + i].Name);

@@ -121,7 +121,7 @@ public class UnitTemplateLayoutTests
         var t = set.Catapult.Transform;
         var bed = t.GetChild(0).GetChild(0);
         Assert.Equal("Arm", bed.GetChild(0).Object.Name);
-        Assert.Equal("ArmTarget", bed.GetChild(4).Object.Name);
+        Assert.Equal("ArmThrownPose", bed.GetChild(4).Object.Name);
         Assert.Equal("RestingStone", bed.GetChild(0).GetChild(0).Object.Name);
         Assert.Equal("ThrowPoint", bed.GetChild(0).GetChild(1).Object.Name);
         Assert.Equal("ThrowingStone", t.GetChild(1).Object.Name);

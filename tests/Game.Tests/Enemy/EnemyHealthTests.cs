@@ -2,6 +2,7 @@ using System.Numerics;
 using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Game.Content;
+using Bannerfall.Game.Content.Siege;
 using Bannerfall.Game.Enemy;
 using Bannerfall.Game.Managers;
 using Bannerfall.Game.Soldiers;
@@ -200,17 +201,9 @@ public class EnemyHealthTests
     public void CastleAndTentDeathsRaiseNoEnemyDeath(bool castle)
     {
         using var game = Level();
-        var target = StaticTarget(game.World, Vector3.Zero, health: 10);
-        if (castle)
-        {
-            target.Object.AddComponent<CastleManager>();
-            target.Health().isCastle = true;
-        }
-        else
-        {
-            game.World.CreateObject("tentRig", target.Transform).AddComponent<TentManager>();
-            target.Health().isTent = true;
-        }
+        var target = castle
+            ? SiegeBuilder.BuildCastle(game.World, null, new CastleSpec(Vector3.Zero, Health: 10)).Object.Require<EnemyController>()
+            : SiegeBuilder.BuildTents(game.World, null, [new TentSpec(Vector3.Zero, Health: 10)])[0].Transform.Parent!.Object.Require<EnemyController>();
 
         game.Step();
         var gold = target.ChildParticle(7);
@@ -223,6 +216,6 @@ public class EnemyHealthTests
         Assert.Equal(0, recorder.Count("ONEnemyDeath"));
         Assert.True(target.Object.ActiveSelf);
         Assert.True(gold.IsPlaying);
-        Assert.Equal(castle, bar.ActiveSelf);
+        Assert.False(bar.ActiveSelf);
     }
 }

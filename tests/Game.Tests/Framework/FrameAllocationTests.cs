@@ -39,16 +39,9 @@ public class FrameAllocationTests
         }
 
         Frame();
-        // Best of three passes: a per-frame allocation shows in every pass, a one-off runtime
-        // allocation on this thread (tier-up, first-use caches) in one at most.
-        long best = long.MaxValue;
-        for (int pass = 0; pass < 3 && best != 0; pass++)
+        Assert.Equal(0, Allocations.BestOf(3, () =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) Frame();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, best);
+        }));
     }
 }

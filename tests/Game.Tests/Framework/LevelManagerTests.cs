@@ -123,14 +123,14 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void ClosingASlotAgainAfterTheWinRaisesTheWinAgain()
+    public void ClosingASlotAgainAfterTheWinDoesNotEndTheBattleAgain()
     {
         var (game, recorder) = StartLevel(true, false);
         using var _ = game;
         game.Step();
         BattleChecker.SetBattleCondition(0, 1);
         BattleChecker.SetBattleCondition(0, 1);
-        Assert.Equal(2, recorder.Count("ONBattleEnded"));
+        Assert.Equal(1, recorder.Count("ONBattleEnded"));
         Assert.False(BattleChecker.GetBattleCondition());
     }
 }

@@ -156,11 +156,12 @@ public class NavmeshControllerTests
         var catapult = f.Spawn(Profile(ArmyUnitType.Catapult, health: 5), Vector3.Zero);
         var agent = catapult.Object.Require<NavAgent>();
         var thrower = catapult.Object.Require<Bannerfall.Game.Combat.CatapultController>();
-        thrower._canAttack = true;
         var foe = f.Enemy(new Vector3(0, 0, 3));
         f.Step();
         Assert.True(catapult.isCatapult);
         Assert.False(agent.Enabled);
+        f.Game.RunFor(0.3f);
+        thrower._canAttack = true;
 
         catapult.GetDamage(foe, 1);
         Assert.Null(catapult.CurrentEnemy);

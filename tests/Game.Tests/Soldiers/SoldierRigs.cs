@@ -76,10 +76,22 @@ internal static class SoldierRigs
         if (profile.unitType == ArmyUnitType.Archer) obj.AddComponent<ArcherAttack>().arrowTemplate = ArrowTemplate(world);
         if (profile.unitType == ArmyUnitType.Catapult) obj.AddComponent<CatapultController>();
 
-        for (int i = 0; i < 9; i++) world.CreateObject("Child" + i, obj.Transform);
         var t = obj.Transform;
+        if (profile.unitType == ArmyUnitType.Catapult)
+        {
+            // The thrower reads its arm and stone from children 0 and 1.
+            CatapultParts.BuildFrame(world, t, frame =>
+            {
+                frame.AddComponent<MeshRenderer>();
+                frame.AddComponent<BodyMesh>();
+            });
+            CatapultParts.BuildStone(world, t);
+        }
+
+        while (t.ChildCount < 9) world.CreateObject("Child" + t.ChildCount, t);
         foreach (int part in new[] { 0, 1 })
         {
+            if (t.GetChild(part).Object.GetComponent<MeshRenderer>() != null) continue;
             t.GetChild(part).Object.AddComponent<MeshRenderer>();
             t.GetChild(part).Object.AddComponent<BodyMesh>();
         }

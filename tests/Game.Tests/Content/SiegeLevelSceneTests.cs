@@ -1,0 +1,47 @@
+using Bannerfall.Engine;
+using Bannerfall.Game.Enemy;
+using Bannerfall.Game.Levels;
+using Bannerfall.Game.Managers;
+using Bannerfall.Game.Soldiers;
+
+namespace Bannerfall.Game.Tests.ContentTests;
+
+public class SiegeLevelSceneTests
+{
+    private static int Count<T>(World world) where T : class
+    {
+        var list = new List<T>();
+        world.FindAll(list, includeInactive: true);
+        return list.Count;
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void ASiegeLevelSceneBuildsWhatItsFileDescribes(int buildIndex)
+    {
+        using var game = ContentWorld.Create();
+        var scene = ContentWorld.LoadLevel(game, buildIndex);
+        var level = scene.Level;
+        var w = game.World;
+        game.RunFor(0.6f);
+
+        Assert.Equal(level.Castle != null ? 1 : 0, Count<CastleManager>(w));
+        Assert.Equal(level.Castle != null, BattleChecker.GetCastleController() != null);
+        Assert.Equal(level.WallRows.Count, Count<WallLine>(w));
+        Assert.Equal(level.WallRows.Count > 0 ? level.WallRows.Count + 1 : 0, BattleChecker.GetWallLineCount());
+        Assert.Equal(level.Tents.Count, Count<TentManager>(w));
+        Assert.Equal(level.BackUpZones.Count, Count<BackUpTrigger>(w));
+        Assert.Equal(level.Waves.Count > 0 ? 1 : 0, Count<EnemyWaves>(w));
+        Assert.Equal(level.IsSiege ? 1 : 0, Count<Bannerfall.Game.BattleGrid.WallHitVfx>(w));
+        Assert.Equal(level.PlacedUnits.Count(u => u.BehindWall), Count<EnemyWallChecker>(w));
+        // Camp targets stand in the army the commander lists.
+        Assert.Equal(level.EnemyCount, BattleChecker.GetEnemyUnitCount());
+        foreach (var type in level.UnlockUnits) Assert.Equal(1, game.Prefs.GetInt(PrefKeys.UnlockedUnit((int)type)));
+        foreach (var button in scene.Hud.UnitButtons)
+            if (level.UnlockUnits.Contains(button.unitType) || button.unitType == ArmyUnitType.FootSoldier) Assert.False(button.isLocked);
+    }
+}
