@@ -20,7 +20,7 @@ public sealed class NavigationWorld
     private const float CornerReach = 0.2f;
     private const float RetargetReach = 2f;
     private const float AvoidanceReach = 3f;
-    private const float NearAvoidanceReach = 1.5f;
+    private const float NearAvoidanceReach = 1.1f;
     private const int MaxAvoidNeighbours = 10;
     private const float CrowdCell = 0.5f;
     private const int MaxWalls = 8;
