@@ -3,6 +3,7 @@ using Bannerfall.Engine.Audio;
 using Bannerfall.Game.Content;
 using Bannerfall.Game.Levels;
 using Bannerfall.Game.Managers;
+using Bannerfall.Game.Platform;
 
 namespace Bannerfall.Game;
 
@@ -81,6 +82,6 @@ public static class GameBuild
         LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
         EndScreensBuilder.Build(world, null);
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
-        if (autoplay) AutoplayTapper.Add(world, "ContinueButton", "TryAgainButton");
+        if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
     }
 }

@@ -10,6 +10,9 @@ namespace Bannerfall.Game.Platform;
 /// </summary>
 public sealed class AdCardView : Component
 {
+    /// <summary>Name of the card's close button, so the autoplay bot can find it.</summary>
+    public const string CloseButtonName = "CloseButton";
+
     internal const int SortOrder = 900;
 
     internal LocalAdsService? Service;
@@ -48,7 +51,7 @@ public sealed class AdCardView : Component
         note.Color = new Color(1f, 1f, 1f, 0.7f);
         var countdown = Text(world, card.Transform, "Countdown", "", 160f, new(0f, 0f), true);
 
-        var close = Element(world, card.Transform, "CloseButton", Vector2Of(0.5f, 0.5f), Vector2Of(0.5f, 0.5f), new(0f, 360f), new(520f, 150f));
+        var close = Element(world, card.Transform, CloseButtonName, Vector2Of(0.5f, 0.5f), Vector2Of(0.5f, 0.5f), new(0f, 360f), new(520f, 150f));
         close.AddComponent<Image>().Color = Color.FromHex("3A7BD5");
         var closeButton = close.AddComponent<Button>();
         var closeText = Text(world, close.Transform, "Label", "CLOSE", 64f, default, true);
