@@ -34,6 +34,7 @@ public sealed class NavAgent : Component
     internal bool Registered;
     internal int Slot = -1;
     internal int SpawnOrder;
+    internal bool Crowded;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed

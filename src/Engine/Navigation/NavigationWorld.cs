@@ -16,13 +16,19 @@ public sealed class NavigationWorld
     private const float SeparationGain = 6f;
     private const float AvoidMargin = 0.1f;
     private const float TouchSlack = 0.15f;
+    private const float OverlapSlack = 0.02f;
     private const float CornerReach = 0.2f;
     private const float RetargetReach = 2f;
+    private const float AvoidanceReach = 3f;
+    private const float NearAvoidanceReach = 1.1f;
+    private const int MaxAvoidNeighbours = 10;
+    private const float CrowdCell = 0.5f;
+    private const int MaxWalls = 8;
 
     private readonly World _world;
     private readonly NavGrid _grid = new();
     private readonly NavPathfinder _pathfinder;
-    private readonly AgentSpatialHash _hash = new(3f);
+    private readonly CrowdGrid _crowd = new();
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavObstacle> _statics = new();
     private readonly List<NavObstacle> _carvers = new();
@@ -525,7 +531,7 @@ public sealed class NavigationWorld
             a.ArrivedBefore = a.Arrived;
         }
 
-        _hash.Build(_agents);
+        _crowd.Build(_agents, CrowdCell);
         for (int i = 0; i < _agents.Count; i++) Steer(i, deltaTime);
         for (int i = 0; i < _agents.Count; i++) Move(_agents[i], deltaTime);
     }
@@ -616,95 +622,136 @@ public sealed class NavigationWorld
             }
         }
 
+        var g = _crowd;
+        float[] gx = g.X, gz = g.Z, gr = g.R;
+        byte[] flags = g.Flags;
+        float myR = gr[index];
+        bool holdsGround = a.Stopped;
         float pushX = 0f, pushZ = 0f, avoidX = 0f, avoidZ = 0f;
         bool chainArrive = false;
-        float horizon = _predictionTime;
-        float reach = _hash.CellSize;
-        int cx = _hash.CellXOf(pos.X), cz = _hash.CellZOf(pos.Z);
-        float myEndDist2 = MathUtil.FlatDistanceSquared(pos, end);
-        for (int oz = -1; oz <= 1; oz++)
+
+        // Standing agents only resolve overlaps; walkers also look ahead for the nearest few, within the
+        // avoidance reach.
+        float touchReach = myR + g.MaxRadius;
+        int found;
+        if (!wantsToWalk)
         {
-            for (int ox = -1; ox <= 1; ox++)
+            found = g.Query(pos.X, pos.Z, touchReach, index);
+        }
+        else
+        {
+            // Where the last frame found enough close by, a near query comes first.
+            float near = MathF.Max(NearAvoidanceReach, touchReach + TouchSlack);
+            found = a.Crowded ? g.Query(pos.X, pos.Z, near, index) : 0;
+            if (found < MaxAvoidNeighbours)
             {
-                int qx = cx + ox, qz = cz + oz;
-                for (int j = _hash.First(qx, qz); j >= 0; j = _hash.Next(j))
+                found = g.Query(pos.X, pos.Z, AvoidanceReach, index);
+                int close = 0;
+                float near2 = near * near;
+                for (int n = 0; n < found; n++)
+                    if (g.FoundD2[n] <= near2) close++;
+                a.Crowded = close >= MaxAvoidNeighbours;
+            }
+        }
+
+        // Normals of stopped agents this walker touches: it slides along them instead of pressing in.
+        Span<float> wallX = stackalloc float[MaxWalls];
+        Span<float> wallZ = stackalloc float[MaxWalls];
+        int walls = 0;
+        int[] ids = g.Found;
+        float[] d2s = g.FoundD2;
+        float myEndDist2 = MathUtil.FlatDistanceSquared(pos, end);
+        int kept = 0;
+        for (int n = 0; n < found; n++)
+        {
+            int j = ids[n];
+            float d2 = d2s[n];
+            byte bf = flags[j];
+            bool bWalking = (bf & CrowdGrid.Walking) != 0;
+            // A stopped agent holds its ground: walkers step round it and resolve the overlap themselves.
+            if (holdsGround && bWalking) continue;
+            bool bHolds = (bf & CrowdGrid.Holding) != 0;
+            float rsum = myR + gr[j];
+            // Overlaps within a hair are left alone, so a packed crowd comes to rest instead of creeping for ever.
+            float touch = rsum - OverlapSlack;
+            if (d2 < touch * touch)
+            {
+                float ddx = pos.X - gx[j], ddz = pos.Z - gz[j];
+                float dist = MathF.Sqrt(d2);
+                float nx, nz;
+                if (dist > 1e-4f)
                 {
-                    if (j == index || !_hash.InCell(j, qx, qz)) continue;
-                    var b = _agents[j];
-                    float ddx = pos.X - b.SimPosition.X, ddz = pos.Z - b.SimPosition.Z;
-                    float d2 = ddx * ddx + ddz * ddz;
-                    if (d2 > reach * reach) continue;
-                    float rsum = a.Radius + b.Radius;
-                    bool bWalking = b.PathActive && !b.Stopped && !b.ArrivedBefore;
-                    float share = Share(a, b, wantsToWalk, bWalking);
-
-                    if (d2 < rsum * rsum)
-                    {
-                        float dist = MathF.Sqrt(d2);
-                        float nx, nz;
-                        if (dist > 1e-4f)
-                        {
-                            nx = ddx / dist;
-                            nz = ddz / dist;
-                        }
-                        else
-                        {
-                            TieDirection(a, b, out nx, out nz);
-                        }
-
-                        pushX += nx * (rsum - dist) * share;
-                        pushZ += nz * (rsum - dist) * share;
-                    }
-
-                    // Arrive on touching an agent nearer the same end that stands there already, or
-                    // that is in the way within a body's length of it: crowds settle round a point.
-                    if (wantsToWalk && !chainArrive && b.PathActive && d2 < (rsum + TouchSlack) * (rsum + TouchSlack)
-                        && (b.ArrivedBefore || a.Remaining < rsum + TouchSlack + a.StoppingDistance))
-                    {
-                        var bEnd = b.Corners[b.Corners.Count - 1];
-                        if (MathUtil.FlatDistanceSquared(bEnd, end) < rsum * rsum
-                            && MathUtil.FlatDistanceSquared(b.SimPosition, end) < myEndDist2)
-                            chainArrive = true;
-                    }
-
-                    if (wantsToWalk && horizon > 0f)
-                    {
-                        float vx = seekX - b.SimVelocity.X, vz = seekZ - b.SimVelocity.Z;
-                        float vv = vx * vx + vz * vz;
-                        if (vv > 1e-4f)
-                        {
-                            float t = -(ddx * vx + ddz * vz) / vv;
-                            if (t > 0f)
-                            {
-                                if (t > horizon) t = horizon;
-                                float px = ddx + vx * t, pz = ddz + vz * t;
-                                float range = rsum + AvoidMargin;
-                                float c2 = px * px + pz * pz;
-                                if (c2 < range * range)
-                                {
-                                    float cl = MathF.Sqrt(c2);
-                                    float nx, nz;
-                                    if (cl > 1e-3f)
-                                    {
-                                        nx = px / cl;
-                                        nz = pz / cl;
-                                    }
-                                    else
-                                    {
-                                        // Head-on: both step to their right.
-                                        float vl = MathF.Sqrt(vv);
-                                        nx = vz / vl;
-                                        nz = -vx / vl;
-                                    }
-
-                                    float w = (1f - t / horizon) * (range - cl) / range * share * 2f;
-                                    avoidX += nx * w;
-                                    avoidZ += nz * w;
-                                }
-                            }
-                        }
-                    }
+                    nx = ddx / dist;
+                    nz = ddz / dist;
                 }
+                else
+                {
+                    TieDirection(a, _agents[j], out nx, out nz);
+                }
+
+                float share = Share(a.AvoidancePriority, g.Priority[j], wantsToWalk, bWalking, bHolds);
+                pushX += nx * (touch - dist) * share;
+                pushZ += nz * (touch - dist) * share;
+                if (wantsToWalk && bHolds && walls < MaxWalls)
+                {
+                    wallX[walls] = nx;
+                    wallZ[walls] = nz;
+                    walls++;
+                }
+            }
+
+            if (!wantsToWalk) continue;
+
+            // Arrive on touching an agent nearer the same end that stands there already, or
+            // that is in the way within a body's length of it: crowds settle round a point.
+            if (!chainArrive && (bf & CrowdGrid.HasPath) != 0 && d2 < (rsum + TouchSlack) * (rsum + TouchSlack)
+                && ((bf & CrowdGrid.ArrivedBefore) != 0 || a.Remaining < rsum + TouchSlack + a.StoppingDistance))
+            {
+                float ex = g.EndX[j] - end.X, ez = g.EndZ[j] - end.Z;
+                float bx = gx[j] - end.X, bz = gz[j] - end.Z;
+                if (ex * ex + ez * ez < rsum * rsum && bx * bx + bz * bz < myEndDist2) chainArrive = true;
+            }
+
+            // Keep the nearest few for avoidance, in place at the front of the list.
+            kept = KeepNearest(ids, d2s, kept, j, d2);
+        }
+
+        if (wantsToWalk && _predictionTime > 0f && !chainArrive)
+        {
+            float horizon = _predictionTime;
+            for (int n = 0; n < kept; n++)
+            {
+                int j = ids[n];
+                float ddx = pos.X - gx[j], ddz = pos.Z - gz[j];
+                float vx = seekX - g.VX[j], vz = seekZ - g.VZ[j];
+                float vv = vx * vx + vz * vz;
+                if (vv <= 1e-4f) continue;
+                float t = -(ddx * vx + ddz * vz) / vv;
+                if (t <= 0f) continue;
+                if (t > horizon) t = horizon;
+                float px = ddx + vx * t, pz = ddz + vz * t;
+                float range = myR + gr[j] + AvoidMargin;
+                float c2 = px * px + pz * pz;
+                if (c2 >= range * range) continue;
+                float cl = MathF.Sqrt(c2);
+                float nx, nz;
+                if (cl > 1e-3f)
+                {
+                    nx = px / cl;
+                    nz = pz / cl;
+                }
+                else
+                {
+                    // Head-on: both step to their right.
+                    float vl = MathF.Sqrt(vv);
+                    nx = vz / vl;
+                    nz = -vx / vl;
+                }
+
+                float share = Share(a.AvoidancePriority, g.Priority[j], true, (flags[j] & CrowdGrid.Walking) != 0, (flags[j] & CrowdGrid.Holding) != 0);
+                float w = (1f - t / horizon) * (range - cl) / range * share * 2f;
+                avoidX += nx * w;
+                avoidZ += nz * w;
             }
         }
 
@@ -717,6 +764,14 @@ public sealed class NavigationWorld
 
         a.Arrived = arrived;
         float desX = seekX + avoidX * a.Speed, desZ = seekZ + avoidZ * a.Speed;
+        for (int w = 0; w < walls; w++)
+        {
+            float into = desX * wallX[w] + desZ * wallZ[w];
+            if (into >= 0f) continue;
+            desX -= into * wallX[w];
+            desZ -= into * wallZ[w];
+        }
+
         float dl = MathF.Sqrt(desX * desX + desZ * desZ);
         if (dl > a.Speed && dl > 0f)
         {
@@ -726,7 +781,8 @@ public sealed class NavigationWorld
 
         var desired = new Vector3(desX, 0f, desZ);
         a.SimDesiredVelocity = desired;
-        a.NewVelocity = MathUtil.MoveTowards(new Vector3(a.SimVelocity.X, 0f, a.SimVelocity.Z), desired, a.Acceleration * dt);
+        var v = new Vector3(a.SimVelocity.X, 0f, a.SimVelocity.Z);
+        a.NewVelocity = MathUtil.MoveTowards(v, desired, a.Acceleration * dt);
 
         float pl = MathF.Sqrt(pushX * pushX + pushZ * pushZ) * SeparationGain;
         if (pl > 0f)
@@ -735,6 +791,29 @@ public sealed class NavigationWorld
             float scale = SeparationGain * (pl > cap ? cap / pl : 1f);
             a.PushVelocity = new Vector3(pushX * scale, 0f, pushZ * scale);
         }
+    }
+
+    // Inserts (j, d2) into the sorted nearest-first front of the lists, keeping at most MaxAvoidNeighbours.
+    // Entries at or after 'kept' are not yet visited, so the front can be overwritten.
+    private static int KeepNearest(int[] ids, float[] d2s, int kept, int j, float d2)
+    {
+        if (kept == MaxAvoidNeighbours)
+        {
+            if (d2 >= d2s[kept - 1]) return kept;
+            kept--;
+        }
+
+        int k = kept;
+        while (k > 0 && d2s[k - 1] > d2)
+        {
+            ids[k] = ids[k - 1];
+            d2s[k] = d2s[k - 1];
+            k--;
+        }
+
+        ids[k] = j;
+        d2s[k] = d2;
+        return kept + 1;
     }
 
     private bool CornerPassed(NavAgent a, Vector3 pos, List<Vector3> corners)
@@ -749,10 +828,12 @@ public sealed class NavigationWorld
         return !_grid.Raycast(pos.X, pos.Z, n.X, n.Z, out _);
     }
 
-    // The share of an overlap this agent resolves: less important agents give way more, standing ones less.
-    private static float Share(NavAgent a, NavAgent b, bool aWalking, bool bWalking)
+    // The share of an overlap this agent resolves: less important agents give way more, standing ones less,
+    // and a walker takes all of it against a stopped agent, which ignores walkers altogether.
+    private static float Share(int aPriority, int bPriority, bool aWalking, bool bWalking, bool bHolds)
     {
-        float s = a.AvoidancePriority > b.AvoidancePriority ? 0.8f : a.AvoidancePriority < b.AvoidancePriority ? 0.2f : 0.5f;
+        if (aWalking && bHolds) return 1f;
+        float s = aPriority > bPriority ? 0.8f : aPriority < bPriority ? 0.2f : 0.5f;
         if (!aWalking && bWalking) s *= 0.5f;
         return s;
     }
@@ -779,7 +860,8 @@ public sealed class NavigationWorld
         int cx = _grid.CellX(pos.X), cz = _grid.CellZ(pos.Z);
         if (_grid.InBounds(cx, cz)) pos.Y = _grid.HeightAt(_grid.Index(cx, cz));
         a.SimPosition = pos;
-        if (a.UpdatePosition) WritePosition(a);
+        // The step began by taking any outside move of the transform, so an unmoved agent's transform is current.
+        if (a.UpdatePosition && pos != a.LastWrittenPosition) WritePosition(a);
         if (a.UpdateRotation && a.AngularSpeed > 0f && v.X * v.X + v.Z * v.Z > 0.01f)
         {
             var t = a.Transform;
