@@ -49,6 +49,10 @@ public static class UiIconPainter
                 Raylib.DrawTriangle(P(r, 0.2f, 0.56f), P(r, 0.5f, 0.9f), P(r, 0.8f, 0.56f), Rl(c));
                 Line(r, 0.5f, 0.2f, 0.5f, 0.78f, 0.06f, Trim(c));
                 return true;
+            case "retry":
+                Raylib.DrawRing(P(r, 0.5f, 0.5f), S(r, 0.26f), S(r, 0.38f), 40f, 320f, 20, Rl(c));
+                Raylib.DrawTriangle(P(r, 0.95f, 0.38f), P(r, 0.62f, 0.20f), P(r, 0.66f, 0.52f), Rl(c));
+                return true;
             case "disabled":
                 Figure(r, Color.FromHex("3A3F4B").WithAlpha(c.A), 1f);
                 return true;

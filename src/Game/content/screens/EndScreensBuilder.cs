@@ -126,7 +126,7 @@ public static class EndScreensBuilder
         tryAgain.Object.AddComponent<Button>();
         UiParts.FillLabel(world, "Label", tryAgain.Transform, "TRY AGAIN", 80f, UiParts.Dark);
         var icon = UiParts.Rect(world, "Icon", tryAgain.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
-        UiParts.Image(icon, "circle", UiParts.Dark);
+        UiParts.Image(icon, "icon.retry", UiParts.Dark);
         var outline = world.CreateObject("Outline", tryAgain.Transform).AddComponent<RectTransform>();
         outline.Stretch();
         UiParts.Image(outline, "ring", UiParts.Text).PointerTarget = false;
@@ -138,8 +138,8 @@ public static class EndScreensBuilder
         watch.SizeDelta = new Vector2(640f, 160f);
         UiParts.Image(watch, "button", UiParts.PlayerBlue);
         watch.Object.AddComponent<Button>();
-        var watchText = UiParts.Rect(world, "Label", watch.Transform, new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(480f, 160f));
-        UiParts.Label(watchText, "WATCH AD  +250", 62f, UiParts.Text, bold: true);
+        var watchText = UiParts.Rect(world, "Label", watch.Transform, new Vector2(0.5f, 0.5f), new Vector2(-50f, 0f), new Vector2(480f, 160f));
+        UiParts.Label(watchText, "WATCH AD  +250", 56f, UiParts.Text, bold: true);
         var coin = UiParts.Rect(world, "Coin", watch.Transform, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(80f, 80f));
         UiParts.Image(coin, "coin", UiParts.Accent);
         tryAgain.Object.SetActive(false);
