@@ -35,8 +35,7 @@ public sealed class FailScreenController : Component
     private Button _watchAnAd = null!;
     private readonly List<RectTransform> _rectList = new();
     private bool _isReloadPressed;
-    private IAdsService? _ads;
-    private bool _adSubscribed;
+    private RewardedVideoWatch? _video;
     private Routine? _showRoutine;
 
     public bool IsReloadPressed => _isReloadPressed;
@@ -111,29 +110,17 @@ public sealed class FailScreenController : Component
         _watchAnAd.RemoveListener(WatchAnAd);
         _watchAnAd.Object.SetActive(false);
         _isReloadPressed = true;
-        if (_ads != null && _ads.IsRewardedVideoAvailable) AdsController.Instance.ShowRewardedAd();
+        if (_video?.Service is { IsRewardedVideoAvailable: true }) AdsController.Instance.ShowRewardedAd();
         else GameManager.Instance.ReloadLevel();
     }
 
     public void AdReloadDelay() => GameManager.Instance.ReloadLevel();
 
-    public void SubscribeAdCallbacks()
-    {
-        if (_adSubscribed) return;
-        _ads = World.Services.Find<IAdsService>();
-        if (_ads == null) return;
-        _ads.RewardedVideoClosed += RewardedVideoAdClosedEvent;
-        _ads.RewardedVideoShowFailed += RewardedVideoAdShowFailedEvent;
-        _adSubscribed = true;
-    }
+    public void SubscribeAdCallbacks() => Video.Subscribe(World);
 
-    public void UnsubscribeAdCallbacks()
-    {
-        if (!_adSubscribed || _ads == null) return;
-        _ads.RewardedVideoClosed -= RewardedVideoAdClosedEvent;
-        _ads.RewardedVideoShowFailed -= RewardedVideoAdShowFailedEvent;
-        _adSubscribed = false;
-    }
+    public void UnsubscribeAdCallbacks() => _video?.Unsubscribe();
+
+    private RewardedVideoWatch Video => _video ??= new RewardedVideoWatch(RewardedVideoAdClosedEvent, RewardedVideoAdShowFailedEvent);
 
     private void RewardedVideoAdClosedEvent(AdInfo info) => AfterVideo();
 

@@ -33,8 +33,7 @@ public sealed class SuccessScreenController : Component
     private readonly List<RectTransform> _rectList = new();
     private bool _unlockOver;
     private Button? _button;
-    private IAdsService? _ads;
-    private bool _adSubscribed;
+    private RewardedVideoWatch? _video;
 
     public bool UnlockOver => _unlockOver;
 
@@ -158,23 +157,11 @@ public sealed class SuccessScreenController : Component
         }
     }
 
-    public void SubscribeAdCallbacks()
-    {
-        if (_adSubscribed) return;
-        _ads = World.Services.Find<IAdsService>();
-        if (_ads == null) return;
-        _ads.RewardedVideoClosed += RewardedVideoAdClosedEvent;
-        _ads.RewardedVideoShowFailed += RewardedVideoAdShowFailedEvent;
-        _adSubscribed = true;
-    }
+    public void SubscribeAdCallbacks() => Video.Subscribe(World);
 
-    public void UnsubscribeAdCallbacks()
-    {
-        if (!_adSubscribed || _ads == null) return;
-        _ads.RewardedVideoClosed -= RewardedVideoAdClosedEvent;
-        _ads.RewardedVideoShowFailed -= RewardedVideoAdShowFailedEvent;
-        _adSubscribed = false;
-    }
+    public void UnsubscribeAdCallbacks() => _video?.Unsubscribe();
+
+    private RewardedVideoWatch Video => _video ??= new RewardedVideoWatch(RewardedVideoAdClosedEvent, RewardedVideoAdShowFailedEvent);
 
     private void RewardedVideoAdClosedEvent(AdInfo info) => LeaveAfterVideo();
 
