@@ -2,10 +2,6 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Audio;
 using Bannerfall.Engine.Prefs;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Levels;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using BenchmarkDotNet.Attributes;
 
 namespace Bannerfall.Bench;

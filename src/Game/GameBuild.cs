@@ -1,9 +1,5 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Audio;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Levels;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Platform;
 
 namespace Bannerfall.Game;
 

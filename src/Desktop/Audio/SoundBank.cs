@@ -1,4 +1,3 @@
-using Bannerfall.Game.Managers;
 using Bannerfall.Engine.Audio;
 
 namespace Bannerfall.Desktop.Audio;

@@ -4,10 +4,6 @@ using Bannerfall.Desktop.Cli;
 using Bannerfall.Desktop.Gallery;
 using Bannerfall.Desktop.Rendering;
 using Bannerfall.Engine;
-using Bannerfall.Game;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Platform;
-using Bannerfall.Game.Utilities;
 using Raylib_cs;
 
 namespace Bannerfall.Desktop.Host;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Bannerfall.Engine.Audio;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
-using Bannerfall.Game.UI;
 
 namespace Bannerfall.Game.Tests.Army;
 

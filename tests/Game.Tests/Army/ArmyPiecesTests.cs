@@ -4,12 +4,7 @@ using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
-using Bannerfall.Game.UI;
-using Bannerfall.Game.Utilities;
 
 namespace Bannerfall.Game.Tests.Army;
 

@@ -4,10 +4,6 @@ using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Indicator;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Army;

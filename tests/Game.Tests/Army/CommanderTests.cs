@@ -1,8 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine;
-using Bannerfall.Game.Combat;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Army;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Army;

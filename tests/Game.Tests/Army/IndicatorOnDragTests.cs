@@ -1,8 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine.Physics;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Army;

@@ -1,5 +1,3 @@
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game.Tests.ContentTests;
 

@@ -1,4 +1,3 @@
-using Bannerfall.Game.Content;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.ContentTests;

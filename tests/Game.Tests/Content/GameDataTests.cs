@@ -1,5 +1,3 @@
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Levels;
 
 namespace Bannerfall.Game.Tests.ContentTests;
 

@@ -1,7 +1,4 @@
 using System.Text.Json.Nodes;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Levels;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.ContentTests;
 

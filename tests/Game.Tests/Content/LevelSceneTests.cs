@@ -4,12 +4,6 @@ using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Indicator;
-using Bannerfall.Game.Levels;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.ContentTests;
 

@@ -1,9 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Content.Siege;
-using Bannerfall.Game.Levels;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.ContentTests;
 

@@ -1,8 +1,4 @@
 using Bannerfall.Engine;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Levels;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.ContentTests;
 
@@ -36,7 +32,7 @@ public class SiegeLevelSceneTests
         Assert.Equal(level.Tents.Count, Count<TentManager>(w));
         Assert.Equal(level.BackUpZones.Count, Count<BackUpTrigger>(w));
         Assert.Equal(level.Waves.Count > 0 ? 1 : 0, Count<EnemyWaves>(w));
-        Assert.Equal(level.IsSiege ? 1 : 0, Count<Bannerfall.Game.BattleGrid.WallHitVfx>(w));
+        Assert.Equal(level.IsSiege ? 1 : 0, Count<WallHitVfx>(w));
         Assert.Equal(level.PlacedUnits.Count(u => u.BehindWall), Count<EnemyWallChecker>(w));
         // Camp targets stand in the army the commander lists.
         Assert.Equal(level.EnemyCount, BattleChecker.GetEnemyUnitCount());

@@ -1,6 +1,5 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Animation;
-using Bannerfall.Game.Content;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.ContentTests;

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.ContentTests;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 using static Bannerfall.Game.Tests.Enemy.EnemyFixtures;
 

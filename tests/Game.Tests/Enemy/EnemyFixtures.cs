@@ -5,10 +5,6 @@ using Bannerfall.Engine.Animation;
 using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
-using Bannerfall.Game.Combat;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Enemy;

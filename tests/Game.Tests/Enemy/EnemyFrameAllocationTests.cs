@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Enemy.EnemyFixtures;
 
 namespace Bannerfall.Game.Tests.Enemy;

@@ -1,11 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Content.Siege;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Enemy.EnemyFixtures;
 
 namespace Bannerfall.Game.Tests.Enemy;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Enemy.EnemyFixtures;
 
 namespace Bannerfall.Game.Tests.Enemy;

@@ -1,5 +1,4 @@
 using Bannerfall.Engine.Audio;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Framework;

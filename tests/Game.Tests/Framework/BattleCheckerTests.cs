@@ -1,7 +1,4 @@
 using System.Numerics;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 using static Bannerfall.Game.Tests.Harness.Units;
 

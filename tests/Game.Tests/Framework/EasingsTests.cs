@@ -1,4 +1,3 @@
-using Bannerfall.Game.Utilities;
 
 namespace Bannerfall.Game.Tests.Framework;
 

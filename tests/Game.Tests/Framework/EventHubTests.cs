@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using Bannerfall.Engine;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Framework;

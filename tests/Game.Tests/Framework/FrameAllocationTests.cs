@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
 using static Bannerfall.Game.Tests.Harness.Units;
 

@@ -1,4 +1,3 @@
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Framework;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine.Effects;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Framework;

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Bannerfall.Engine;
-using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game.Tests.Harness;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.Harness;
 

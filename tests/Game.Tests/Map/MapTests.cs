@@ -1,8 +1,5 @@
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Progression;
-using Bannerfall.Game.UI;
 
 namespace Bannerfall.Game.Tests.Map;
 

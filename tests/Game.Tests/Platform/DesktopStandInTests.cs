@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Platform;
-using Bannerfall.Game.Platform;
 
 namespace Bannerfall.Game.Tests.Platform;
 

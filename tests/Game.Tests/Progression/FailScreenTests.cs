@@ -2,10 +2,6 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
-using Bannerfall.Game.UI;
 
 namespace Bannerfall.Game.Tests.Progression;
 

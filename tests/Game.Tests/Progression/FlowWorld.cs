@@ -1,10 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Platform;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
-using Bannerfall.Game.UI;
 
 namespace Bannerfall.Game.Tests.Progression;
 

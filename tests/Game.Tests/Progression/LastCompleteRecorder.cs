@@ -1,5 +1,4 @@
 using Bannerfall.Engine;
-using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game.Tests.Progression;
 

@@ -1,5 +1,4 @@
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game.Tests.Progression;
 

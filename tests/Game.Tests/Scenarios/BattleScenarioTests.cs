@@ -1,9 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.Scenarios;
 

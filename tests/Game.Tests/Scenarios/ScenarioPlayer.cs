@@ -1,7 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.ContentTests;
 using Bannerfall.Game.Tests.Harness;
 

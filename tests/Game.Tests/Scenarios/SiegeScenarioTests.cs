@@ -1,8 +1,4 @@
 using System.Numerics;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.Scenarios;
 

@@ -1,5 +1,4 @@
 using Bannerfall.Engine.Platform;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Services;

@@ -1,6 +1,5 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Platform;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Services;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
-using Bannerfall.Game.Utilities;
 
 namespace Bannerfall.Game.Tests.Services;
 

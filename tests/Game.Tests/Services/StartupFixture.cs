@@ -1,10 +1,6 @@
 using Bannerfall.Engine.Platform;
 using Bannerfall.Engine.UI;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Platform;
 using Bannerfall.Game.Tests.Harness;
-using Bannerfall.Game.UI;
 
 namespace Bannerfall.Game.Tests.Services;
 

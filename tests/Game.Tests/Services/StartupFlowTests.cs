@@ -1,4 +1,3 @@
-using Bannerfall.Game.Managers;
 
 namespace Bannerfall.Game.Tests.Services;
 

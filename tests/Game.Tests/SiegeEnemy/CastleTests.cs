@@ -1,9 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Physics;
-using Bannerfall.Game.Content.Siege;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.SiegeEnemy;

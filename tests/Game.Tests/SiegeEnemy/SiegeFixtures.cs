@@ -2,10 +2,7 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Audio;
 using Bannerfall.Engine.Physics;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Enemy;
-using Bannerfall.Game.Enemy;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.SiegeEnemy;

@@ -1,10 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine.Navigation;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Content.Siege;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Enemy;
 using Bannerfall.Game.Tests.Harness;
 

@@ -1,12 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Physics;
-using Bannerfall.Game.BattleGrid;
-using Bannerfall.Game.Combat;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Enemy;
 
 namespace Bannerfall.Game.Tests.SiegePlayer;

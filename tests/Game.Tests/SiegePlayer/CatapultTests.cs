@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine.Tweening;
-using Bannerfall.Game.Managers;
 using Bannerfall.Game.Tests.Enemy;
 
 namespace Bannerfall.Game.Tests.SiegePlayer;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Bannerfall.Game.Combat;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Soldiers.Battlefield;
 
 namespace Bannerfall.Game.Tests.Soldiers;

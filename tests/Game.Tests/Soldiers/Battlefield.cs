@@ -7,11 +7,6 @@ using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
-using Bannerfall.Game.Combat;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Enemy;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Framework;
 using Bannerfall.Game.Tests.Harness;
 

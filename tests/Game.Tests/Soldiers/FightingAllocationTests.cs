@@ -1,7 +1,6 @@
 using Bannerfall.Game.Tests.Harness;
 using System.Numerics;
 using Bannerfall.Engine.Physics;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Soldiers.Battlefield;
 
 namespace Bannerfall.Game.Tests.Soldiers;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
-using Bannerfall.Game.Combat;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Soldiers.Battlefield;
 
 namespace Bannerfall.Game.Tests.Soldiers;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine.Navigation;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Soldiers.Battlefield;
 
 namespace Bannerfall.Game.Tests.Soldiers;
@@ -155,7 +154,7 @@ public class NavmeshControllerTests
         using var f = new Battlefield();
         var catapult = f.Spawn(Profile(ArmyUnitType.Catapult, health: 5), Vector3.Zero);
         var agent = catapult.Object.Require<NavAgent>();
-        var thrower = catapult.Object.Require<Bannerfall.Game.Combat.CatapultController>();
+        var thrower = catapult.Object.Require<CatapultController>();
         var foe = f.Enemy(new Vector3(0, 0, 3));
         f.Step();
         Assert.True(catapult.isCatapult);

@@ -1,5 +1,4 @@
 using Bannerfall.Engine.Animation;
-using Bannerfall.Game.Soldiers;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Soldiers;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Soldiers.Battlefield;
 
 namespace Bannerfall.Game.Tests.Soldiers;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine.Physics;
-using Bannerfall.Game.BattleGrid;
-using Bannerfall.Game.Managers;
-using Bannerfall.Game.Soldiers;
 using static Bannerfall.Game.Tests.Soldiers.Battlefield;
 
 namespace Bannerfall.Game.Tests.Soldiers;

@@ -5,9 +5,6 @@ using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
-using Bannerfall.Game.Combat;
-using Bannerfall.Game.Content;
-using Bannerfall.Game.Soldiers;
 
 namespace Bannerfall.Game.Tests.Soldiers;
 

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Army;
+
+/// <summary>The player's unit counter: a number and a progress bar.</summary>
+public class GarrisonManager : Component
+{
+    public int maxSoldierCount = 500;
+
+    private int _currentSoldierCount;
+    private Label? _amountText;
+    private Image? _progressbar;
+    private bool _subscribed;
+
+    public int CurrentSoldierCount => _currentSoldierCount;
+
+    protected override void OnStart()
+    {
+        _amountText = GetChild(3).Object.GetComponent<Label>();
+        WriteCount();
+        _progressbar = GetChild(1).Object.GetComponent<Image>();
+        Refresh();
+        var hub = EventManager.Instance;
+        hub.ONSoldierDeath += ONSoldierDeath;
+        hub.ONSoldierPlacement += ONSoldierPlacement;
+        hub.ONEnemyArmyCreated += ONEnemyArmyCreated;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed || !EventManager.IsInitialized) return;
+        var hub = EventManager.Instance;
+        hub.ONSoldierDeath -= ONSoldierDeath;
+        hub.ONSoldierPlacement -= ONSoldierPlacement;
+        hub.ONEnemyArmyCreated -= ONEnemyArmyCreated;
+    }
+
+    private void Refresh()
+    {
+        if (_progressbar != null) _progressbar.FillAmount = (float)_currentSoldierCount / maxSoldierCount;
+        WriteCount();
+    }
+
+    private void WriteCount()
+    {
+        if (_amountText != null) _amountText.Text = _currentSoldierCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ONSoldierDeath(int id)
+    {
+        _currentSoldierCount--;
+        Refresh();
+    }
+
+    private void ONSoldierPlacement(Vector3 position)
+    {
+        _currentSoldierCount++;
+        Refresh();
+    }
+
+    private void ONEnemyArmyCreated()
+    {
+        // Soldiers already standing on the field; the bar follows at the next refresh.
+        _currentSoldierCount = BattleChecker.GetPlayerUnitCount();
+        WriteCount();
+    }
+}

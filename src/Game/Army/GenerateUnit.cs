@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Tweening;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Army;
+
+/// <summary>One unit button: selects its unit type and shows lock, price and affordability.</summary>
+public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
+{
+    private const float CheckPeriod = 0.15f;
+    private const float PriceDelay = 0.25f;
+    private const float PressedTime = 0.2f;
+    private const float PressedScale = 0.7f;
+    private const float ReleaseTime = 0.5f;
+
+    public bool isLocked;
+    public ArmyUnitType unitType;
+
+    /// <summary>Icon sprite of an unaffordable button.</summary>
+    internal string? _disabledSprite;
+
+    private Tween _scaleUpTween;
+    private bool _levelEnded;
+    private bool _justPressed;
+    private Image? _background;
+    private Image? _icon;
+    private SceneObject? _lock;
+    private Label? _valueText;
+    private bool _disabled;
+    private string? _activeSprite;
+    private Color _disableColor = new(0.5f, 0.5f, 0.5f, 1f);
+    private double _nextCheck;
+    private Color _activeColor = new(0.15f, 0.75f, 1f, 1f);
+    private bool _activeSelection;
+    private bool _affordable;
+    private bool _enemiesDestroyed;
+    private bool _castleDestroyed;
+    private bool _subscribed;
+    private Action? _setPrice;
+    private Action? _pressedDelay;
+
+    public bool IsSelected => _activeSelection;
+
+    public bool IsDisabledLook => _disabled;
+
+    public bool JustPressed => _justPressed;
+
+    public bool LevelEnded => _levelEnded;
+
+    protected override void OnStart()
+    {
+        _background = GetChild(1).Object.GetComponent<Image>();
+        var hub = EventManager.Instance;
+        hub.ONCastleHasDestroyed += ONCastleHasDestroyed;
+        hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
+        hub.ONUnitTypeChange += ONUnitTypeChange;
+        _subscribed = true;
+        if (unitType == ArmyUnitType.FootSoldier)
+        {
+            SetBackground(_activeColor);
+            _activeSelection = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed || !EventManager.IsInitialized) return;
+        var hub = EventManager.Instance;
+        hub.ONCastleHasDestroyed -= ONCastleHasDestroyed;
+        hub.ONAllEnemyHasKilled -= ONAllEnemyHasKilled;
+        hub.ONUnitTypeChange -= ONUnitTypeChange;
+    }
+
+    public void LockUnit()
+    {
+        _icon = GetChild(2).Object.GetComponent<Image>();
+        CallLater(_setPrice ??= SetPrice, PriceDelay);
+        _activeSprite = _icon?.SpriteName;
+        _lock = GetChild(3).Object;
+        isLocked = true;
+        _lock.SetActive(true);
+        _icon?.Object.SetActive(false);
+    }
+
+    public void UnlockUnit()
+    {
+        _icon = GetChild(2).Object.GetComponent<Image>();
+        CallLater(_setPrice ??= SetPrice, PriceDelay);
+        _activeSprite = _icon?.SpriteName;
+    }
+
+    private void SetPrice()
+    {
+        if (_icon == null) return;
+        _valueText = _icon.GetChild(0).Object.GetComponent<Label>();
+        if (_valueText != null)
+            _valueText.Text = SoldierTreasury.GetUnitPrice((int)unitType).ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnUpdate()
+    {
+        double now = World.Time.Time;
+        if (now <= _nextCheck) return;
+        _nextCheck = now + CheckPeriod;
+        CheckAffordability();
+    }
+
+    private void CheckAffordability()
+    {
+        if (!isLocked)
+        {
+            _affordable = SoldierTreasury.CheckForAffordability(unitType);
+            if (_disabled)
+            {
+                if (_affordable)
+                {
+                    _disabled = false;
+                    SetBackground(_activeSelection ? _activeColor : Color.White);
+                    if (_icon != null) _icon.SpriteName = _activeSprite;
+                }
+
+                return;
+            }
+
+            if (_affordable) return;
+        }
+
+        _disabled = true;
+        if (_icon != null) _icon.SpriteName = _disabledSprite;
+        SetBackground(_disableColor);
+    }
+
+    private void SetBackground(Color color)
+    {
+        if (_background != null) _background.Color = color;
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (_levelEnded || isLocked) return;
+        if (_scaleUpTween.IsActive) _scaleUpTween.Pause();
+        Transform.LocalScale = new Vector3(PressedScale);
+        _justPressed = true;
+        AudioManager.Instance.PlayUnitSelection(unitType);
+        EventManager.Instance.OnONUnitTypeChange(unitType);
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (_levelEnded || isLocked) return;
+        _scaleUpTween = World.Tweens.Scale(Transform, Vector3.One, ReleaseTime).SetEase(Ease.OutBack);
+        CallLater(_pressedDelay ??= PressedDelay, PressedTime);
+    }
+
+    private void PressedDelay() => _justPressed = false;
+
+    private void ONUnitTypeChange(ArmyUnitType type)
+    {
+        if (type == unitType)
+        {
+            _activeSelection = true;
+            SetBackground(_activeColor);
+        }
+        else
+        {
+            _activeSelection = false;
+            SetBackground(_affordable ? Color.White : _disableColor);
+        }
+    }
+
+    private void ONCastleHasDestroyed()
+    {
+        _castleDestroyed = true;
+        if (_enemiesDestroyed) _levelEnded = true;
+    }
+
+    private void ONAllEnemyHasKilled()
+    {
+        _enemiesDestroyed = true;
+        if (_castleDestroyed) _levelEnded = true;
+    }
+}

@@ -1,0 +1,24 @@
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Content;
+
+/// <summary>The level HUD's working parts, as built by <see cref="HudBuilder"/>.</summary>
+public sealed class BattleHud
+{
+    public required SceneObject Canvas { get; init; }
+
+    public required GoldManager GoldPanel { get; init; }
+
+    public required ButtonPanel UnitPanel { get; init; }
+
+    /// <summary>The unit buttons in panel order: foot soldier, archer, barbarian, catapult.</summary>
+    public required GenerateUnit[] UnitButtons { get; init; }
+
+    public required UnitCountUI Counters { get; init; }
+
+    public required GarrisonManager PlayerCounter { get; init; }
+
+    public required EnemyGarrisonManager EnemyCounter { get; init; }
+
+    public required BattleStartButton StartButton { get; init; }
+}

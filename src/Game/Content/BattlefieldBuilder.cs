@@ -1,0 +1,132 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Cameras;
+using Bannerfall.Engine.Navigation;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Rendering;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Content;
+
+/// <summary>
+/// Lays out a level's battlefield: the ground (collider on the ground layer and the navigation surface),
+/// the not-landable areas with their highlights, the input surface the field input listens on, the
+/// camera rig behind the player's side looking towards +z about 40° down, the light, and the decoration.
+/// The player places at low z; the enemy stands towards +z.
+/// </summary>
+public static class BattlefieldBuilder
+{
+    public const float NavCellSize = 0.5f;
+
+    /// <summary>Screen pixels the pointer travels between two placements of a drag.</summary>
+    public const float DragDelta = 24f;
+
+    public static readonly Vector3 CameraPosition = new(0f, 21f, -30f);
+    public const float CameraPitch = 40f;
+
+    /// <summary>The ground point at the centre of the view.</summary>
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, CameraPosition.Z + CameraPosition.Y / MathF.Tan(CameraPitch * MathF.PI / 180f));
+    public const float CameraFieldOfView = 55f;
+
+    public static Battlefield Build(World world, LevelDefinition level)
+    {
+        Lighting(world);
+        var ground = Ground(world, level.Field);
+        var areas = new List<LandableHighlight>();
+        foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
+        foreach (var d in level.Decoration) Decoration(world, d);
+        var (camera, rig) = Cameras(world);
+
+        var inputObj = world.CreateObject("FieldInput");
+        var surface = inputObj.AddComponent<WorldInputSurface>();
+        var input = inputObj.AddComponent<IndicatorOnDrag>();
+        input.dragDelta = DragDelta;
+        input.notLandableLayer = LayerMask.Of(GameLayers.NotLandable);
+        // Soldiers are on the mask so a press over a unit is seen and refused.
+        input.groundLayer = LayerMask.Of(GameLayers.Ground, GameLayers.PlayerUnit);
+
+        return new Battlefield { Ground = ground, Camera = camera, BattleRig = rig, InputSurface = surface, FieldInput = input, NotLandable = areas };
+    }
+
+    /// <summary>
+    /// Unit triggers only need to meet stakes and zones, and the not-landable areas only rays; skipping
+    /// the ground and unit-to-unit pairs keeps big battles cheap. Everything else (debris, stones) still meets the ground.
+    /// </summary>
+    public static void SetLayerInteractions(World world)
+    {
+        var p = world.Physics;
+        int[] quiet = [GameLayers.Ground, GameLayers.PlayerUnit, GameLayers.EnemyUnit, GameLayers.NotLandable];
+        foreach (int a in quiet)
+            foreach (int b in quiet)
+                p.SetLayersInteract(a, b, false);
+    }
+
+    private static void Lighting(World world)
+    {
+        var l = world.Render.Lighting;
+        l.Reset();
+        l.LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
+        l.SkyTopColor = ContentPalette.SkyTop;
+        l.SkyHorizonColor = ContentPalette.SkyHorizon;
+        world.Render.ClearColor = ContentPalette.SkyTop;
+    }
+
+    private static SceneObject Ground(World world, LevelField field)
+    {
+        var obj = world.CreateObject("Ground", new Vector3(0f, 0f, field.CentreZ));
+        obj.Layer = GameLayers.Ground;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(field.Width + 16f, 1f, field.Depth + 16f);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+        var nav = obj.AddComponent<NavSurface>();
+        nav.Size = new Vector2(field.Width, field.Depth);
+        nav.CellSize = NavCellSize;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.MeshName = ModelNames.Ground;
+        r.SharedMaterial = new Material("Grass", ContentPalette.Grass);
+        return obj;
+    }
+
+    private static LandableHighlight NotLandable(World world, NotLandableArea area)
+    {
+        var obj = world.CreateObject("NotLandable", new Vector3(area.Center.X, 0.02f, area.Center.Y));
+        obj.Layer = GameLayers.NotLandable;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(area.Size.X, 0.2f, area.Size.Y);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.MeshName = ModelNames.Cube;
+        r.LocalScale = new Vector3(area.Size.X, 0.02f, area.Size.Y);
+        r.SharedMaterial = new Material("NotLandable", ContentPalette.NotLandable, ShaderNames.Unlit);
+        r.Enabled = false;
+        return obj.AddComponent<LandableHighlight>();
+    }
+
+    private static void Decoration(World world, LevelDecoration d)
+    {
+        var obj = world.CreateObject("Decoration", d.Position);
+        obj.Transform.Rotation = MathUtil.Euler(0f, d.RotationY, 0f);
+        obj.Transform.LocalScale = new Vector3(d.Scale);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.MeshName = d.Model;
+        r.CastsBlobShadow = d.Model != ModelNames.Cloud;
+        r.BlobShadowRadius = d.Model == ModelNames.Fence ? 0.3f : 0.9f;
+    }
+
+    private static (Camera, VirtualCamera) Cameras(World world)
+    {
+        var camObj = world.CreateObject("MainCamera", CameraPosition);
+        camObj.Transform.Rotation = MathUtil.LookRotation(CameraLookAt - CameraPosition);
+        var camera = camObj.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = CameraFieldOfView;
+        camera.ClearColor = ContentPalette.SkyTop;
+
+        var rigObj = world.CreateObject("BattleRig", CameraPosition);
+        rigObj.Transform.Rotation = camObj.Transform.Rotation;
+        var rig = rigObj.AddComponent<VirtualCamera>();
+        rig.FieldOfView = CameraFieldOfView;
+        rig.Priority = 10;
+        return (camera, rig);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Content;
+
+/// <summary>
+/// Lays out the level HUD on a portrait canvas (1080 × 1920 reference pixels, scaled with the window
+/// height): the gold panel top left (coin icon, number label on child 3), the two unit counters top right
+/// (bar on child 1, number on child 3), the four unit buttons along the bottom (child 1 background,
+/// child 2 icon with the price label as its child 0, child 3 lock sign) and the start button above them.
+/// </summary>
+public static class HudBuilder
+{
+    public static readonly ArmyUnitType[] ButtonOrder = [ArmyUnitType.FootSoldier, ArmyUnitType.Archer, ArmyUnitType.Barbarian, ArmyUnitType.Catapult];
+
+    public const string StartText = "START";
+
+    public static string IconSprite(ArmyUnitType type) => "icon." + type.ToString().ToLowerInvariant();
+
+    public const string DisabledIconSprite = "icon.disabled";
+    public const string LockSprite = "icon.lock";
+    public const string CoinSprite = "icon.coin";
+
+    public static BattleHud Build(World world)
+    {
+        var canvasObj = world.CreateObject("HUD");
+        canvasObj.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
+        var root = canvasObj.Transform;
+
+        var gold = GoldPanel(world, root);
+        var (counters, player, enemy) = CounterPanel(world, root);
+        var (panel, buttons) = UnitPanel(world, root);
+        var start = StartButton(world, root);
+        return new BattleHud
+        {
+            Canvas = canvasObj,
+            GoldPanel = gold,
+            UnitPanel = panel,
+            UnitButtons = buttons,
+            Counters = counters,
+            PlayerCounter = player,
+            EnemyCounter = enemy,
+            StartButton = start,
+        };
+    }
+
+    private static GoldManager GoldPanel(World world, Transform root)
+    {
+        var panel = Element(world, root, "GoldPanel", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(360f, 120f));
+        Fill(world, panel.Transform, "Background", ContentPalette.Panel);
+        var coin = Element(world, panel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(88f, 88f));
+        coin.AddComponent<Image>().SpriteName = CoinSprite;
+        coin.GetComponent<Image>()!.Color = ContentPalette.Gold;
+        var accent = Element(world, panel.Transform, "Accent", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(360f, 8f));
+        accent.AddComponent<Image>().Color = ContentPalette.Accent;
+        var number = Element(world, panel.Transform, "Amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(128f, 0f), new Vector2(220f, 100f));
+        var label = number.AddComponent<Label>();
+        label.Text = "0";
+        label.FontSize = 64f;
+        label.Bold = true;
+        label.Shadow = true;
+        label.Alignment = TextAlignment.MiddleLeft;
+        return panel.AddComponent<GoldManager>();
+    }
+
+    private static (UnitCountUI, GarrisonManager, EnemyGarrisonManager) CounterPanel(World world, Transform root)
+    {
+        var panel = Element(world, root, "UnitCounters", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(440f, 250f));
+        panel.AddComponent<CanvasGroup>().Alpha = 0f;
+        var player = Counter(world, panel.Transform, "PlayerCounter", 0f, ContentPalette.Player, "icon.player");
+        var enemy = Counter(world, panel.Transform, "EnemyCounter", 130f, ContentPalette.Enemy, "icon.enemy");
+        // The enemy number shows once the enemy army exists.
+        enemy.Transform.GetChild(3).Object.SetActive(false);
+        var ui = panel.AddComponent<UnitCountUI>();
+        return (ui, player.AddComponent<GarrisonManager>(), enemy.AddComponent<EnemyGarrisonManager>());
+    }
+
+    private static SceneObject Counter(World world, Transform parent, string name, float y, Color team, string icon)
+    {
+        var c = Element(world, parent, name, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, y), new Vector2(440f, 110f));
+        Fill(world, c.Transform, "Background", ContentPalette.Panel);
+        var bar = Element(world, c.Transform, "Bar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(110f, -14f), new Vector2(310f, 22f));
+        var barImage = bar.AddComponent<Image>();
+        barImage.Color = team;
+        barImage.FillMethod = FillMethod.Horizontal;
+        barImage.FillAmount = 0f;
+        var iconObj = Element(world, c.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(82f, 82f));
+        var iconImage = iconObj.AddComponent<Image>();
+        iconImage.SpriteName = icon;
+        iconImage.Color = team;
+        var number = Element(world, c.Transform, "Count", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(110f, 8f), new Vector2(310f, 66f));
+        var label = number.AddComponent<Label>();
+        label.Text = "0";
+        label.FontSize = 54f;
+        label.Bold = true;
+        label.Alignment = TextAlignment.MiddleLeft;
+        return c;
+    }
+
+    // The bottom ad banner is 110 reference pixels tall; the buttons sit above it.
+    private const float BannerClearance = 110f;
+
+    private static (ButtonPanel, GenerateUnit[]) UnitPanel(World world, Transform root)
+    {
+        const float size = 236f, gap = 20f;
+        float width = ButtonOrder.Length * size + (ButtonOrder.Length - 1) * gap;
+        var panel = Element(world, root, "UnitPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f - BannerClearance), new Vector2(width, size));
+        panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        panel.AddComponent<CanvasGroup>().Alpha = 0f;
+        var buttons = new GenerateUnit[ButtonOrder.Length];
+        for (int i = 0; i < ButtonOrder.Length; i++)
+            buttons[i] = UnitButton(world, panel.Transform, ButtonOrder[i], new Vector2(i * (size + gap), 0f), size);
+        return (panel.AddComponent<ButtonPanel>(), buttons);
+    }
+
+    private static GenerateUnit UnitButton(World world, Transform parent, ArmyUnitType type, Vector2 at, float size)
+    {
+        var b = Element(world, parent, "Button" + type, Vector2.Zero, Vector2.Zero, at, new Vector2(size, size));
+        b.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        var ring = Fill(world, b.Transform, "Ring", ContentPalette.Panel);
+        ring.GetComponent<Image>()!.PointerTarget = false;
+        var bg = Element(world, b.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16f, -16f));
+        bg.AddComponent<Image>().Color = Color.White;
+        var icon = Element(world, b.Transform, "Icon", new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(150f, 150f));
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.SpriteName = IconSprite(type);
+        iconImage.Color = ContentPalette.Player;
+        var price = Element(world, icon.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(200f, 56f));
+        var label = price.AddComponent<Label>();
+        label.Text = "";
+        label.FontSize = 44f;
+        label.Bold = true;
+        label.Color = ContentPalette.Panel.WithAlpha(1f);
+        var lockSign = Element(world, b.Transform, "Lock", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        var lockImage = lockSign.AddComponent<Image>();
+        lockImage.SpriteName = LockSprite;
+        lockImage.Color = ContentPalette.EnemyTrim;
+        lockImage.PointerTarget = false;
+        lockSign.SetActive(false);
+        var unit = b.AddComponent<GenerateUnit>();
+        unit.unitType = type;
+        unit._disabledSprite = DisabledIconSprite;
+        return unit;
+    }
+
+    private static BattleStartButton StartButton(World world, Transform root)
+    {
+        var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f - BannerClearance), new Vector2(460f, 150f));
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        b.AddComponent<Image>().Color = ContentPalette.Accent;
+        var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var label = text.AddComponent<Label>();
+        label.Text = StartText;
+        label.FontSize = 72f;
+        label.Bold = true;
+        label.Shadow = true;
+        text.AddComponent<PulseUntilBattle>();
+        b.AddComponent<CanvasGroup>();
+        return b.AddComponent<BattleStartButton>();
+    }
+
+    private static SceneObject Element(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var obj = world.CreateObject(name, parent);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = anchorMin == anchorMax ? anchorMin : new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return obj;
+    }
+
+    private static SceneObject Fill(World world, Transform parent, string name, Color color)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.AddComponent<RectTransform>().Stretch();
+        obj.AddComponent<Image>().Color = color;
+        return obj;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Content;
+
+/// <summary>
+/// Builds a level scene from its level file: level manager, battlefield, templates, the player's
+/// commander, the enemy commander with its ledger or its placed units, the HUD and, when asked, the
+/// autoplay bot. Enemies face the player's side (−z).
+/// </summary>
+public static class LevelSceneBuilder
+{
+    public static LevelScene Build(World world, LevelDefinition level, UnitProfiles profiles, bool autoplay = false)
+    {
+        // A level opened directly (not through the loading scene) still has the foot soldier to buy.
+        var unlock0 = PrefKeys.UnlockedUnit((int)ArmyUnitType.FootSoldier);
+        if (!world.Prefs.HasKey(unlock0)) world.Prefs.SetInt(unlock0, 1);
+        // Until the unlock progression arrives, a level that needs a kind of unit opens it itself.
+        foreach (var type in level.UnlockUnits) world.Prefs.SetInt(PrefKeys.UnlockedUnit((int)type), 1);
+
+        BattlefieldBuilder.SetLayerInteractions(world);
+
+        var managerObj = world.CreateObject("LevelManager");
+        var manager = managerObj.AddComponent<LevelManager>();
+        manager.enemyArmy = level.EnemyArmy;
+        manager.enemyCastle = level.EnemyCastle;
+
+        var battlefield = BattlefieldBuilder.Build(world, level);
+        var templates = UnitTemplates.Build(world, profiles);
+
+        // The HUD starts before the enemy commander, so the gold panel hears the last enemy death before
+        // the army's end is announced and the saved reward includes that kill.
+        var hud = HudBuilder.Build(world);
+        hud.GoldPanel.startingGoldAmount = level.Gold.StartingGoldAmount;
+        hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
+        hud.GoldPanel.levelReward = level.Gold.LevelReward;
+
+        var commanderObj = world.CreateObject("Commander");
+        var commander = commanderObj.AddComponent<Commander>();
+        commander.soldierTemplate = templates.FootSoldier;
+        commander.archerTemplate = templates.Archer;
+        commander.barbarianTemplate = templates.Barbarian;
+        commander._catapultTemplate = templates.Catapult;
+
+        var enemyObj = world.CreateObject("EnemyArmy");
+        enemyObj.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);
+        EnemyCommander? ledgerCommander = null;
+        EnemyCommanderCpi? placedCommander = null;
+        if (level.Commander == LevelCommanderKind.EnemyCommander)
+        {
+            var ledger = enemyObj.AddComponent<EnemyArmyLedger>();
+            ledger.ledger = new UnitLedgerSO { unitTypes = (ArmyUnitType[])level.Ledger!.UnitTypes.Clone(), unitPositions = (Vector3[])level.Ledger.UnitPositions.Clone() };
+            ledger.infantryTemplate = templates.EnemyInfantry;
+            ledger.archerTemplate = templates.EnemyArcher;
+            ledger.barbarianTemplate = templates.EnemyBarbarian;
+            ledgerCommander = enemyObj.AddComponent<EnemyCommander>();
+        }
+        else
+        {
+            foreach (var unit in level.PlacedUnits)
+            {
+                // Placed while the copy is still asleep: an agent that wakes at the origin stays there.
+                var copy = world.Clone(templates.Enemy(unit.Type).Object, unit.Position, enemyObj.Transform.Rotation, enemyObj.Transform);
+                var controller = copy.GetComponent<EnemyController>()!;
+                controller.aboveGround = unit.AboveGround;
+                if (unit.BehindWall) SiegeBuilder.HoldBehindWall(controller);
+            }
+
+            placedCommander = enemyObj.AddComponent<EnemyCommanderCpi>();
+        }
+
+        BuildSiege(world, level, templates, hud, enemyObj.Transform, placedCommander);
+
+
+        AutoplayBot? bot = null;
+        if (autoplay)
+        {
+            bot = world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+            bot.Bind(battlefield, hud, level);
+        }
+
+        var scene = new LevelScene
+        {
+            Level = level,
+            LevelManager = manager,
+            Templates = templates,
+            Battlefield = battlefield,
+            Hud = hud,
+            Commander = commander,
+            EnemyArmy = enemyObj,
+            LedgerCommander = ledgerCommander,
+            PlacedCommander = placedCommander,
+            Bot = bot,
+        };
+        world.Stores.Get<LevelSceneSlot>().Scene = scene;
+        return scene;
+    }
+
+    // Camp targets go under the enemy commander, so it counts them in its army on its first frame.
+    private static void BuildSiege(World world, LevelDefinition level, UnitTemplateSet templates, BattleHud hud, Transform enemyArmy,
+        EnemyCommanderCpi? placedCommander)
+    {
+        if (level.WallRows.Count > 0) SiegeBuilder.BuildWallRows(world, null, level.WallRows);
+        if (level.Castle != null) SiegeBuilder.BuildCastle(world, null, level.Castle);
+        if (level.Tents.Count > 0) SiegeBuilder.BuildTents(world, enemyArmy, level.Tents);
+        if (level.Buildings.Count > 0) SiegeBuilder.BuildBuildings(world, enemyArmy, level.Buildings);
+        if (level.King != null) SiegeBuilder.BuildKing(world, enemyArmy, level.King);
+        foreach (var zone in level.BackUpZones) SiegeBuilder.BuildBackUpZone(world, null, zone);
+        if (level.Waves.Count > 0)
+        {
+            var waves = SiegeBuilder.BuildWaves(world, enemyArmy, level.Waves, templates.Enemy);
+            if (placedCommander != null) waves._opened = group => hud.EnemyCounter.AddSoldiers(placedCommander.Enlist(group));
+        }
+
+        if (level.IsSiege) CatapultParts.BuildWallHitEffect(world, null);
+    }
+
+    /// <summary>The level scene built last in this world, or null.</summary>
+    public static LevelScene? Current(Bannerfall.Engine.World world) => world.Stores.Get<LevelSceneSlot>().Scene;
+}

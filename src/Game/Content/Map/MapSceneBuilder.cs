@@ -1,0 +1,258 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Cameras;
+using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Rendering;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Content.Map;
+
+/// <summary>
+/// The island map (build index 1): two islands of 15 pins each, the second 16.5 units above the
+/// first; a camera rig that rises to it; clouds; the islands' progress bars and the next-level button.
+/// </summary>
+public static class MapSceneBuilder
+{
+    public const int PinsPerIsland = 15;
+
+    /// <summary>Height of the first island's top; the second lies <see cref="MapCamera.SecondIslandHeight"/> higher, as the camera rises.</summary>
+    public const float FirstIslandY = -19f;
+
+    private static readonly Vector3 CameraOffset = new(0f, 19f, -11.4f);
+
+    private static readonly Color Grass = Color.FromHex("#6DBB4B");
+    private static readonly Color GrassDark = Color.FromHex("#5AA53D");
+    private static readonly Color Sand = Color.FromHex("#C9A66B");
+    private static readonly Color Stone = Color.FromHex("#9A9A9A");
+    private static readonly Color Water = Color.FromHex("#4FA3E0");
+    private static readonly Color Cloud = Color.FromHex("#F7FBFF");
+    private static readonly Color Sky = Color.FromHex("#8FD3FF");
+    private static readonly Color Locked = Color.FromHex("#8A8A8A");
+    private static readonly Color Unlocked = Color.FromHex("#3A7BD5");
+
+    public static MapScene Build(World world, Scene scene)
+    {
+        var root = world.CreateObject("Map");
+
+        var camera = BuildCamera(world);
+        BuildIsland(world, root.Transform, "FirstIsland", FirstIslandY, floating: false);
+        BuildIsland(world, root.Transform, "SecondIsland", FirstIslandY + MapCamera.SecondIslandHeight, floating: true);
+        var pins = BuildPins(world, root.Transform);
+        var clouds = BuildClouds(world, root.Transform);
+
+        var (first, second, next) = BuildHud(world);
+        return new MapScene(camera, pins, first, second, next, clouds);
+    }
+
+    /// <summary>The rig moves; the camera is its child, so shake never mixes with the rise.</summary>
+    private static MapCamera BuildCamera(World world)
+    {
+        var rig = world.CreateObject("MapCameraRig", new Vector3(0f, 0f, CameraOffset.Z));
+        rig.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, -CameraOffset.Y, -CameraOffset.Z));
+        var cam = world.CreateObject("MapCamera", rig.Transform).AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.FieldOfView = 55f;
+        cam.ClearColor = Sky;
+        return rig.AddComponent<MapCamera>();
+    }
+
+    private static void BuildIsland(World world, Transform parent, string name, float topY, bool floating)
+    {
+        var island = world.CreateObject(name, new Vector3(0f, topY, 0f), parent);
+        Model(world, island.Transform, "Beach", MeshRenderer.Cylinder, new Vector3(0f, -0.35f, 0.4f), new Vector3(20f, 0.3f, 24f), Sand);
+        Model(world, island.Transform, "Grass", MeshRenderer.Cylinder, new Vector3(0f, -0.25f, 0.4f), new Vector3(17f, 0.25f, 21f), Grass);
+        Model(world, island.Transform, "Meadow", MeshRenderer.Cylinder, new Vector3(-2f, -0.2f, 2.5f), new Vector3(7f, 0.25f, 6f), GrassDark);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f + 0.4f;
+            var at = new Vector3(MathF.Cos(a) * 7.6f, 0.3f, 0.4f + MathF.Sin(a) * 9.4f);
+            Model(world, island.Transform, "Tree" + i, MeshRenderer.Cone, at, new Vector3(1.2f, 1.8f, 1.2f), GrassDark);
+        }
+
+        Model(world, island.Transform, "Rock", MeshRenderer.Sphere, new Vector3(5.5f, 0f, -3.5f), new Vector3(1.4f, 0.8f, 1.2f), Stone);
+        if (floating)
+        {
+            // A sky island: rock hangs below it instead of sea around it.
+            var underside = Model(world, island.Transform, "Underside", MeshRenderer.Cone, new Vector3(0f, -3.2f, 0.4f), new Vector3(18f, 5.5f, 21f), Stone);
+            underside.Transform.LocalRotation = MathUtil.Euler(180f, 0f, 0f);
+        }
+        else
+        {
+            Model(world, island.Transform, "Sea", MeshRenderer.Plane, new Vector3(0f, -0.6f, 0f), new Vector3(120f, 1f, 120f), Water);
+        }
+    }
+
+    private static LevelMapController BuildPins(World world, Transform parent)
+    {
+        var pins = world.CreateObject("LevelPins", parent);
+        var controller = pins.AddComponent<LevelMapController>();
+        for (int island = 0; island < 2; island++)
+        {
+            float top = FirstIslandY + island * MapCamera.SecondIslandHeight;
+            var group = world.CreateObject(island == 0 ? "FirstIslandPins" : "SecondIslandPins", parent: pins.Transform);
+            for (int i = 0; i < PinsPerIsland; i++) BuildPin(world, group.Transform, i, PinPosition(i, top));
+        }
+
+        return controller;
+    }
+
+    /// <summary>A winding path over the island, five rows of three, starting nearest the camera.</summary>
+    public static Vector3 PinPosition(int index, float islandTop)
+    {
+        int row = index / 3;
+        int col = index % 3;
+        if (row % 2 == 1) col = 2 - col;
+        float x = (col - 1) * 3.2f + (row % 2 == 0 ? 0.3f : -0.3f);
+        float z = -4.6f + row * 2.4f;
+        return new Vector3(x, islandTop + 0.9f, z);
+    }
+
+    /// <summary>Children: 0 locked icon, 1 unlocked icon (hidden), 2 level-number label, 3 unlock particles.</summary>
+    private static LevelPinController BuildPin(World world, Transform group, int index, Vector3 position)
+    {
+        var pin = world.CreateObject("Pin" + (index + 1), position, group);
+        Icon(world, pin.Transform, "LockedIcon", "pin_locked", Locked);
+        Icon(world, pin.Transform, "UnlockedIcon", "pin_unlocked", Unlocked).Object.SetActive(false);
+
+        var label = world.CreateObject("LevelNumber", pin.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.05f);
+        var text = label.AddComponent<WorldText>();
+        text.Size = 0.42f;
+        text.Color = Color.White;
+
+        var burst = world.CreateObject("UnlockParticle", pin.Transform);
+        var particles = burst.AddComponent<ParticleSystem>();
+        particles.PlayOnEnable = false;
+        particles.Looping = false;
+        particles.Duration = 0.5f;
+        particles.EmissionRate = 0f;
+        particles.Bursts.Add(new ParticleBurst(0f, 24));
+        particles.StartLifetime = 0.7f;
+        particles.StartSpeed = 3f;
+        particles.StartSize = 0.18f;
+        particles.StartColor = UiParts.Accent;
+        particles.EndColor = UiParts.Accent.WithAlpha(0f);
+        particles.GravityModifier = 0.6f;
+
+        var impulse = pin.AddComponent<CameraImpulseSource>();
+        impulse.Amplitude = 0.08f;
+        return pin.AddComponent<LevelPinController>();
+    }
+
+    private static SpriteRenderer Icon(World world, Transform pin, string name, string sprite, Color colour)
+    {
+        var icon = world.CreateObject(name, pin);
+        var r = icon.AddComponent<SpriteRenderer>();
+        r.SpriteName = sprite;
+        r.Color = colour;
+        r.Size = new Vector2(0.95f, 0.95f);
+        return r;
+    }
+
+    private static List<CloudMovement> BuildClouds(World world, Transform parent)
+    {
+        var clouds = new List<CloudMovement>();
+        for (int i = 0; i < 6; i++)
+        {
+            bool upper = i >= 3;
+            float y = (upper ? FirstIslandY + MapCamera.SecondIslandHeight : FirstIslandY) + 3.5f + (i % 2) * 0.8f;
+            float x = (i % 3 - 1) * 6f;
+            float z = -3f + (i % 3) * 4.5f;
+            var cloud = world.CreateObject("Cloud" + i, new Vector3(x, y, z), parent);
+            // Forward is the drift: alternate clouds go left and right.
+            cloud.Transform.Rotation = MathUtil.Euler(0f, i % 2 == 0 ? 90f : -90f, 0f);
+            Model(world, cloud.Transform, "Puff0", MeshRenderer.Sphere, Vector3.Zero, new Vector3(1.8f, 0.9f, 1.2f), Cloud);
+            Model(world, cloud.Transform, "Puff1", MeshRenderer.Sphere, new Vector3(0.9f, 0.15f, 0.2f), new Vector3(1.3f, 0.8f, 1f), Cloud);
+            Model(world, cloud.Transform, "Puff2", MeshRenderer.Sphere, new Vector3(-0.8f, 0.05f, -0.1f), new Vector3(1.2f, 0.7f, 0.9f), Cloud);
+            var movement = cloud.AddComponent<CloudMovement>();
+            movement.speed = 0.15f + 0.05f * i;
+            clouds.Add(movement);
+        }
+
+        return clouds;
+    }
+
+    private static (IslandMapFiller First, IslandMapFiller Second, NextLevelButton Next) BuildHud(World world)
+    {
+        var canvasObject = world.CreateObject("MapHud");
+        canvasObject.AddComponent<Canvas>().SortOrder = 10;
+        var root = canvasObject.Transform;
+
+        UiParts.Band(world, "TopBand", root, top: true, 260f, UiParts.Panel);
+        var first = BuildFiller(world, root, "ISLAND 1", secondIsland: false, x: -260f);
+        var second = BuildFiller(world, root, "ISLAND 2", secondIsland: true, x: 260f);
+
+        var button = UiParts.Rect(world, "NextLevelButton", root, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(660f, 190f));
+        UiParts.Image(button, "button", UiParts.Accent);
+        var group = button.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        button.Object.AddComponent<Button>();
+        UiParts.FillLabel(world, "Label", button.Transform, "NEXT LEVEL", 84f, UiParts.Dark);
+        var next = button.Object.AddComponent<NextLevelButton>();
+        return (first, second, next);
+    }
+
+    /// <summary>Children: 0 conquest flag (zero scale), 1 conquest label (alpha 0; its child 0 the shadow), 2 caption.</summary>
+    private static IslandMapFiller BuildFiller(World world, Transform root, string caption, bool secondIsland, float x)
+    {
+        var frame = UiParts.Rect(world, caption + " Frame", root, new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(460f, 64f));
+        UiParts.Image(frame, "square_frame", new Color(0f, 0f, 0f, 0.45f));
+
+        var bar = UiParts.Rect(world, caption, root, new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(444f, 48f));
+        var image = UiParts.Image(bar, "bar_island", UiParts.Accent);
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0f;
+
+        var flag = UiParts.Rect(world, "ConquerFlag", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-10f, -40f), new Vector2(70f, 70f));
+        UiParts.Image(flag, "circle_flag", UiParts.PlayerBlue);
+        flag.Transform.LocalScale = Vector3.Zero;
+
+        var label = UiParts.Rect(world, "ConquerLabel", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(460f, 70f));
+        UiParts.Label(label, "CONQUERED!", 52f, UiParts.Accent.WithAlpha(0f), bold: true);
+        var shadow = UiParts.Rect(world, "Shadow", label.Transform, new Vector2(0.5f, 0.5f), new Vector2(4f, 4f), new Vector2(460f, 70f));
+        UiParts.Label(shadow, "CONQUERED!", 52f, new Color(0f, 0f, 0f, 0f), bold: true);
+
+        var text = UiParts.Rect(world, "Caption", bar.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(460f, 50f));
+        UiParts.Label(text, caption, 40f, UiParts.Text, bold: true, shadow: true);
+
+        bar.Object.AddComponent<CameraImpulseSource>().Amplitude = 0.12f;
+        var smoke = world.CreateObject("ConquerSmoke", new Vector3(0f, FirstIslandY + (secondIsland ? MapCamera.SecondIslandHeight : 0f) + 1f, 0f));
+        var particles = smoke.AddComponent<ParticleSystem>();
+        particles.PlayOnEnable = false;
+        particles.Looping = false;
+        particles.EmissionRate = 0f;
+        particles.Bursts.Add(new ParticleBurst(0f, 40));
+        particles.StartLifetime = 1.2f;
+        particles.StartSpeed = 2.5f;
+        particles.StartSize = 0.6f;
+        particles.StartColor = new Color(0.95f, 0.95f, 0.95f, 0.8f);
+        particles.EndColor = new Color(0.95f, 0.95f, 0.95f, 0f);
+        particles.ShapeRadius = 4f;
+
+        var filler = bar.Object.AddComponent<IslandMapFiller>();
+        filler.secondIsland = secondIsland;
+        filler.fillLevels = FillLevels();
+        filler._smokeParticle = particles;
+        return filler;
+    }
+
+    /// <summary>Entry j: the fill once j of the island's 15 levels are won; entry 0 shows a sliver, entry 15 is full.</summary>
+    public static float[] FillLevels()
+    {
+        var levels = new float[PinsPerIsland + 1];
+        for (int j = 0; j <= PinsPerIsland; j++) levels[j] = j == PinsPerIsland ? 1f : 0.04f + 0.96f * j / PinsPerIsland;
+        return levels;
+    }
+
+    private static MeshRenderer Model(World world, Transform parent, string name, string mesh, Vector3 at, Vector3 scale, Color colour)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.MeshName = mesh;
+        r.SharedMaterial = new Material(mesh, colour);
+        return r;
+    }
+}

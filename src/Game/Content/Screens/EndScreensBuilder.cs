@@ -1,0 +1,150 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Content.Screens;
+
+/// <summary>
+/// Builds the level-complete and fail screens with the child layouts their controllers read, hidden
+/// until shown: full-window bands, big bold titles with a shadow, the unlock panel, one large button.
+/// </summary>
+public static class EndScreensBuilder
+{
+    public const int SuccessSortOrder = 50;
+    public const int FailSortOrder = 51;
+
+    /// <summary>Sprites of the unlock panel by unlock index (archer, barbarian, catapult): the bar's frame and its fill.</summary>
+    public static readonly PanelSprite[] BorderSprites =
+    {
+        new("ring_unlock_archer", Color.FromHex("#F4C430")),
+        new("ring_unlock_barbarian", Color.FromHex("#F2F2F2")),
+        new("ring_unlock_catapult", Color.FromHex("#C9A66B")),
+    };
+
+    public static readonly PanelSprite[] FillSprites =
+    {
+        new("bar_unlock_archer", Color.FromHex("#4CD964")),
+        new("bar_unlock_barbarian", Color.FromHex("#E07B39")),
+        new("bar_unlock_catapult", Color.FromHex("#3A7BD5")),
+    };
+
+    public static EndScreens Build(World world, Transform? parent)
+    {
+        var success = BuildSuccessScreen(world, parent);
+        var fail = BuildFailScreen(world, parent);
+        return new EndScreens(success, fail, success.Object.GetComponentInChildren<UnitUnlock>(true)!);
+    }
+
+    /// <summary>Children: 0 top band, 1 bottom band, 2 unlock panel, 3 title, 4 continue button, 5 ribbon, 6 total amount.</summary>
+    public static SuccessScreenController BuildSuccessScreen(World world, Transform? parent)
+    {
+        var (canvas, _) = UiParts.HiddenCanvas(world, "SuccessScreen", parent, SuccessSortOrder);
+        var root = canvas.Transform;
+
+        UiParts.Band(world, "TopBand", root, top: true, 380f, UiParts.Panel).Object.SetActive(false);
+        UiParts.Band(world, "BottomBand", root, top: false, 460f, UiParts.Panel).Object.SetActive(false);
+        BuildUnlockPanel(world, root);
+
+        var title = UiParts.Rect(world, "LevelComplete", root, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1040f, 180f));
+        UiParts.Label(title, "LEVEL COMPLETE", 112f, UiParts.Text, bold: true, shadow: true);
+        title.Object.SetActive(false);
+
+        var button = UiParts.Rect(world, "ContinueButton", root, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(640f, 180f));
+        UiParts.Image(button, "button", UiParts.Accent);
+        button.Object.AddComponent<Button>();
+        UiParts.FillLabel(world, "Label", button.Transform, "CONTINUE", 78f, UiParts.Dark);
+        button.Transform.LocalScale = Vector3.Zero;
+        button.Object.SetActive(false);
+
+        var ribbon = UiParts.Rect(world, "Ribbon", root, new Vector2(0.5f, 0f), new Vector2(0f, 312f), new Vector2(560f, 14f));
+        UiParts.Image(ribbon, "bar", UiParts.Accent);
+
+        var total = UiParts.Rect(world, "TotalAmount", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(600f, 110f));
+        var coin = UiParts.Rect(world, "Coin", total.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f));
+        UiParts.Image(coin, "coin", UiParts.Accent);
+        var totalText = UiParts.Rect(world, "Text", total.Transform, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(480f, 110f));
+        UiParts.Label(totalText, "GOLD SAVED", 64f, UiParts.Accent, bold: true, shadow: true);
+        total.Object.SetActive(false);
+
+        return canvas.Object.AddComponent<SuccessScreenController>();
+    }
+
+    /// <summary>Children: 0 border, 1 fill, 2 caption, 3 unit name, 4 unlocked sign (hidden, zero scale).</summary>
+    private static UnitUnlock BuildUnlockPanel(World world, Transform root)
+    {
+        var panel = UiParts.Rect(world, "UnlockPanel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 420f));
+        panel.Object.AddComponent<CanvasGroup>().Alpha = 0f;
+
+        var border = UiParts.Rect(world, "Border", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(660f, 96f));
+        UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint);
+        var fill = UiParts.Rect(world, "Fill", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(636f, 72f));
+        var fillImage = UiParts.Image(fill, FillSprites[0].Name, FillSprites[0].Tint);
+        fillImage.FillMethod = FillMethod.Horizontal;
+
+        var caption = UiParts.Rect(world, "Caption", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 70f));
+        UiParts.Label(caption, "NEXT UNIT", 52f, UiParts.Accent, bold: true, shadow: true);
+        var name = UiParts.Rect(world, "UnitName", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 110f));
+        UiParts.Label(name, "Archer", 92f, UiParts.Text, bold: true, shadow: true);
+
+        var sign = UiParts.Rect(world, "UnlockedSign", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(520f, 120f));
+        UiParts.Image(sign, "badge", UiParts.EnemyRed);
+        UiParts.FillLabel(world, "Label", sign.Transform, "UNLOCKED!", 70f, UiParts.Text);
+        sign.Transform.LocalScale = Vector3.Zero;
+        sign.Object.SetActive(false);
+
+        var unlock = panel.Object.AddComponent<UnitUnlock>();
+        unlock._borderSprites = BorderSprites;
+        unlock._fillSprites = FillSprites;
+        return unlock;
+    }
+
+    /// <summary>Children: 0 background, 1 bands, 2 title, 3 try-again button (its child 3 the watch-an-ad button).</summary>
+    public static FailScreenController BuildFailScreen(World world, Transform? parent)
+    {
+        var (canvas, _) = UiParts.HiddenCanvas(world, "FailScreen", parent, FailSortOrder);
+        var root = canvas.Transform;
+
+        var background = world.CreateObject("Background", root).AddComponent<RectTransform>();
+        background.Stretch();
+        UiParts.Image(background, "square", new Color(0f, 0f, 0f, 0.45f));
+        background.Object.SetActive(false);
+
+        var bands = world.CreateObject("Bands", root).AddComponent<RectTransform>();
+        bands.Stretch();
+        UiParts.Band(world, "TopBand", bands.Transform, top: true, 380f, UiParts.Panel);
+        UiParts.Band(world, "BottomBand", bands.Transform, top: false, 460f, UiParts.Panel);
+
+        var title = UiParts.Rect(world, "FailedText", root, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(1040f, 200f));
+        UiParts.Label(title, "LEVEL FAILED", 120f, UiParts.EnemyRed, bold: true, shadow: true);
+        title.Transform.LocalScale = new Vector3(0.2f);
+        title.Object.SetActive(false);
+
+        // Starts below the window and slides up to 700.
+        var tryAgain = UiParts.Rect(world, "TryAgainButton", root, new Vector2(0.5f, 0f), new Vector2(0f, 2300f), new Vector2(640f, 180f));
+        UiParts.Image(tryAgain, "button", UiParts.Accent);
+        tryAgain.Object.AddComponent<Button>();
+        UiParts.FillLabel(world, "Label", tryAgain.Transform, "TRY AGAIN", 80f, UiParts.Dark);
+        var icon = UiParts.Rect(world, "Icon", tryAgain.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
+        UiParts.Image(icon, "icon.retry", UiParts.Dark);
+        var outline = world.CreateObject("Outline", tryAgain.Transform).AddComponent<RectTransform>();
+        outline.Stretch();
+        UiParts.Image(outline, "ring", UiParts.Text).PointerTarget = false;
+
+        var watch = world.CreateObject("WatchAnAdButton", tryAgain.Transform).AddComponent<RectTransform>();
+        watch.AnchorMin = watch.AnchorMax = new Vector2(0.5f, 1f);
+        watch.Pivot = new Vector2(0.5f, 0f);
+        watch.AnchoredPosition = new Vector2(0f, 50f);
+        watch.SizeDelta = new Vector2(640f, 160f);
+        UiParts.Image(watch, "button", UiParts.PlayerBlue);
+        watch.Object.AddComponent<Button>();
+        var watchText = UiParts.Rect(world, "Label", watch.Transform, new Vector2(0.5f, 0.5f), new Vector2(-50f, 0f), new Vector2(480f, 160f));
+        UiParts.Label(watchText, "WATCH AD  +250", 56f, UiParts.Text, bold: true);
+        var coin = UiParts.Rect(world, "Coin", watch.Transform, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(80f, 80f));
+        UiParts.Image(coin, "coin", UiParts.Accent);
+        tryAgain.Object.SetActive(false);
+
+        var controller = canvas.Object.AddComponent<FailScreenController>();
+        controller.animationMoveTime = 0.5f;
+        return controller;
+    }
+}

@@ -1,0 +1,343 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Cameras;
+using Bannerfall.Engine.Navigation;
+using Bannerfall.Engine.Physics;
+
+namespace Bannerfall.Game.Content.Siege;
+
+/// <summary>
+/// Lays out the enemy's fortifications and camp with the child layouts their components read.
+/// Targets that soldiers should find in the enemy army (tents, buildings, the king) go under the enemy
+/// commander's object, built before the commander's first frame. Everything faces the player (−z).
+/// </summary>
+public static class SiegeBuilder
+{
+    public const int CastleDoorChild = 9;
+    public const float WallPieceWidth = 2f;
+
+    /// <summary>Debris meets the ground, the walls and itself, never units or zones.</summary>
+    public static void SetDebrisInteractions(World world)
+    {
+        var p = world.Physics;
+        p.SetLayersInteract(GameLayers.Debris, GameLayers.PlayerUnit, false);
+        p.SetLayersInteract(GameLayers.Debris, GameLayers.EnemyUnit, false);
+        p.SetLayersInteract(GameLayers.Debris, GameLayers.Trigger, false);
+        p.SetLayersInteract(GameLayers.Debris, GameLayers.Castle, false);
+    }
+
+    // ---- castle ----
+
+    /// <summary>
+    /// The castle: 0 pieces (children 0-2 the flying roofs and keep top, then the breakable front pieces),
+    /// 1 foundation, 2 spare, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst, 8 inactive debris
+    /// template, 9 door, 10 the intact body, 11 the stone aim point.
+    /// </summary>
+    public static CastleManager BuildCastle(World world, Transform? parent, CastleSpec spec)
+    {
+        SetDebrisInteractions(world);
+        var obj = world.CreateObject("Castle", parent);
+        obj.Layer = GameLayers.Castle;
+        var t = obj.Transform;
+        t.Position = spec.Position;
+        t.Rotation = MathUtil.Euler(0f, 180f, 0f);
+
+        // Local +z faces the player: the front wall stands at local z 6.5, the collider's face at 7.
+        var piecesObj = ContentEffects.Empty(world, t, "Pieces");
+        var pieces = piecesObj.Transform;
+        CastleChunk(world, pieces, "RoofLeft", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
+        CastleChunk(world, pieces, "RoofRight", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
+        CastleChunk(world, pieces, "KeepTop", ModelNames.Chunk, ContentPalette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f);
+
+        SiegeParts.Mesh(world, t, "Foundation", ModelNames.Cube, ContentPalette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
+        ContentEffects.Empty(world, t, "Spare");
+        SiegeParts.TargetLayout(world, t, 10f, 3.5f, goldActive: true);
+
+        var templateHolder = ContentEffects.Empty(world, t, "DebrisTemplate");
+        templateHolder.SetActive(false);
+        var cubeTemplate = SiegeParts.DebrisBody(world, templateHolder.Transform, "CastleDebris", ModelNames.Chunk, ContentPalette.Stone, new Vector3(0.7f, 0.6f, 0.6f));
+
+        int count = Math.Max(1, spec.PieceCount);
+        float span = 22f;
+        for (int i = 0; i < count; i++)
+        {
+            float x = count == 1 ? 0f : -span / 2f + span * i / (count - 1);
+            // The piece's origin is the block's middle, so its debris cubes start inside the block, above the ground.
+            var piece = ContentEffects.Empty(world, pieces, "CastlePiece", new Vector3(x, 2.2f, 6.5f));
+            piece.Layer = GameLayers.Castle;
+            SiegeParts.Mesh(world, piece.Transform, "Block", ModelNames.WallBlock, ContentPalette.Stone, new Vector3(0f, -2.2f, 0f), new Vector3(1.1f, 2.2f, 1.2f));
+            var trigger = piece.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(2.2f, 4.4f, 1.6f);
+            piece.AddComponent<CastlePieceController>().cubeTemplate = cubeTemplate;
+        }
+
+        piecesObj.AddComponent<CastlePieceManager>();
+        var door = ContentEffects.Empty(world, t, "Door", new Vector3(0f, 0f, 7.2f));
+        SiegeParts.Mesh(world, door.Transform, "DoorMesh", ModelNames.CastleDoor, ContentPalette.Wood, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f));
+
+        var intact = ContentEffects.Empty(world, t, "CastleIntact");
+        var it = intact.Transform;
+        SiegeParts.Mesh(world, it, "Keep", ModelNames.CastleKeep, ContentPalette.Stone, Vector3.Zero, new Vector3(2f, 2f, 2f), 5f);
+        SiegeParts.Mesh(world, it, "TowerLeft", ModelNames.CastleTower, ContentPalette.Stone, new Vector3(-12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
+        SiegeParts.Mesh(world, it, "TowerRight", ModelNames.CastleTower, ContentPalette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
+        SiegeParts.Mesh(world, it, "Flag", ModelNames.Flag, ContentPalette.Enemy, new Vector3(0f, 9.2f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
+
+        ContentEffects.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
+
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(28f, 8f, 12f);
+        collider.Center = new Vector3(0f, 4f, 1f);
+        var obstacle = obj.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(28f, 1f, 12f);
+        obstacle.Center = new Vector3(0f, 0f, 1f);
+        obj.AddComponent<CameraImpulseSource>().Amplitude = 0.6f;
+
+        var controller = obj.AddComponent<EnemyController>();
+        controller.isBuilding = true;
+        // Soldiers sent at the castle stop about 9 units before its middle in z, a little off the front wall.
+        controller.armyUnit = SiegeParts.TargetProfile(spec.Health, 10f);
+        obj.AddComponent<EnemyHealth>().isCastle = true;
+        return obj.AddComponent<CastleManager>();
+    }
+
+    private static void CastleChunk(World world, Transform pieces, string name, string mesh, Engine.Color colour, Vector3 at, Vector3 size, float meshScale)
+    {
+        var body = SiegeParts.DebrisBody(world, pieces, name, mesh, colour, size, mass: 4f);
+        body.Transform.LocalPosition = at;
+        var r = body.Object.Require<Engine.Rendering.MeshRenderer>();
+        if (mesh != ModelNames.Chunk) r.LocalScale = new Vector3(meshScale);
+        body.Object.Require<BoxCollider>().Center = mesh == ModelNames.CastleRoof ? new Vector3(0f, 0.9f * meshScale, 0f) : Vector3.Zero;
+    }
+
+    // ---- walls ----
+
+    /// <summary>
+    /// A wall parent with one row per spec, each a <see cref="WallLine"/> holding its pieces. A piece:
+    /// 0 the block, 1-2 spares, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst; on the wall layer
+    /// with a box collider and a switched-off obstacle that carves once its row breaks.
+    /// </summary>
+    public static WallParent BuildWallRows(World world, Transform? parent, IReadOnlyList<WallRowSpec> rows)
+    {
+        SetDebrisInteractions(world);
+        var obj = world.CreateObject("Walls", parent);
+        var wallParent = obj.AddComponent<WallParent>();
+        foreach (var row in rows)
+        {
+            if (row.Line < 1) throw new ArgumentException($"wall row numbers start at 1, got {row.Line}", nameof(rows));
+            if (row.PieceCount < 1) throw new ArgumentException($"wall row {row.Line} needs at least one piece", nameof(rows));
+            var line = ContentEffects.Empty(world, obj.Transform, "Row" + row.Line, row.Center);
+            line.AddComponent<WallLine>();
+            float step = WallPieceWidth + row.Gap;
+            float first = -step * (row.PieceCount - 1) / 2f;
+            for (int i = 0; i < row.PieceCount; i++)
+                WallPiece(world, line.Transform, row.Line, row.PieceHealth, new Vector3(first + step * i, 0f, 0f));
+        }
+
+        return wallParent;
+    }
+
+    private static void WallPiece(World world, Transform row, int line, int health, Vector3 local)
+    {
+        var obj = ContentEffects.Empty(world, row, "WallPiece", local);
+        obj.Layer = GameLayers.Wall;
+        obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+        SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, ContentPalette.Stone, Vector3.Zero, shadowRadius: 0f);
+        SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
+
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(WallPieceWidth, 2.2f, 1f);
+        box.Center = new Vector3(0f, 1.1f, 0f);
+        var obstacle = obj.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(WallPieceWidth, 1f, 1f);
+        obstacle.Enabled = false;
+
+        var controller = obj.AddComponent<EnemyController>();
+        controller.isBuilding = true;
+        controller.armyUnit = SiegeParts.TargetProfile(health, 1.8f);
+        var h = obj.AddComponent<EnemyHealth>();
+        h.isWall = true;
+        h.wallLine = line;
+        obj.AddComponent<WallPieceDebris>();
+    }
+
+    /// <summary>Makes an enemy unit stand still while an intact wall is between it and the player's army.</summary>
+    public static EnemyWallChecker HoldBehindWall(EnemyController unit)
+    {
+        var checker = unit.Object.AddComponent<EnemyWallChecker>();
+        checker.wallLayer = LayerMask.FromLayer(GameLayers.Wall);
+        return checker;
+    }
+
+    // ---- camp ----
+
+    /// <summary>
+    /// Tents: 0 the tent manager (0 canvas, 1-4 rope-snap effects, 5 inactive debris templates, last the
+    /// metal gate when asked), 1-2 spares, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst.
+    /// </summary>
+    public static List<TentManager> BuildTents(World world, Transform? parent, IReadOnlyList<TentSpec> tents)
+    {
+        SetDebrisInteractions(world);
+        var built = new List<TentManager>();
+        foreach (var spec in tents) built.Add(Tent(world, parent, spec));
+        return built;
+    }
+
+    private static TentManager Tent(World world, Transform? parent, TentSpec spec)
+    {
+        var obj = world.CreateObject("Tent", parent);
+        obj.Layer = GameLayers.EnemyUnit;
+        obj.Transform.Position = spec.Position;
+        obj.Transform.Rotation = MathUtil.Euler(0f, spec.RotationY, 0f);
+
+        var managerObj = ContentEffects.Empty(world, obj.Transform, "TentManager");
+        managerObj.Layer = GameLayers.Castle;
+        var m = managerObj.Transform;
+        SiegeParts.Mesh(world, m, "Canvas", ModelNames.Tent, ContentPalette.Canvas, Vector3.Zero, new Vector3(1.3f), 1.6f);
+        Vector3[] ropes = { new(-1.3f, 0.2f, 1.7f), new(1.3f, 0.2f, 1.7f), new(-1.3f, 0.2f, -1.7f), new(1.3f, 0.2f, -1.7f) };
+        foreach (var at in ropes) SiegeParts.Burst(world, m, "RopeSnap", 10, ContentPalette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f);
+        var templates = ContentEffects.Empty(world, m, "DebrisTemplates");
+        templates.SetActive(false);
+        // Heavy enough that the throw's impulses lift them a few metres, not through the ground on the way down.
+        var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", ModelNames.Cube, ContentPalette.Canvas, Vector3.One, 2f);
+        var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", ModelNames.Cube, ContentPalette.Wood, new Vector3(1.4f, 0.6f, 0.6f), 2f);
+        if (spec.MetalGate)
+        {
+            var gate = ContentEffects.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
+            SiegeParts.Mesh(world, gate.Transform, "Bars", ModelNames.Cube, ContentPalette.Steel, new Vector3(0f, 1.1f, 0f), new Vector3(2f, 2.2f, 0.15f));
+        }
+
+        var trigger = managerObj.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(3f, 2.6f, 3.2f);
+        trigger.Center = new Vector3(0f, 1.3f, 0f);
+        managerObj.AddComponent<CameraImpulseSource>().Amplitude = 0.4f;
+        var manager = managerObj.AddComponent<TentManager>();
+        manager.cubeTemplate = new[] { canvasCube, woodCube };
+        manager.cubeSpawnCount = spec.CubeCount;
+        manager.hasMetalGate = spec.MetalGate;
+
+        SiegeParts.TargetLayout(world, obj.Transform, 3.4f, 1.8f, goldActive: true);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2.6f, 2f, 2.8f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        var obstacle = obj.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(2.6f, 1f, 2.8f);
+        obstacle.Carve = true;
+        var controller = obj.AddComponent<EnemyController>();
+        controller.isBuilding = true;
+        controller.armyUnit = SiegeParts.TargetProfile(spec.Health, 2.6f);
+        obj.AddComponent<EnemyHealth>().isTent = true;
+        return manager;
+    }
+
+    /// <summary>Buildings: 0 house, 1 roof, 2 spare, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst.</summary>
+    public static List<EnemyBuilding> BuildBuildings(World world, Transform? parent, IReadOnlyList<BuildingSpec> buildings)
+    {
+        var built = new List<EnemyBuilding>();
+        foreach (var spec in buildings)
+        {
+            var size = spec.Extent;
+            var obj = StaticTarget(world, parent, "Building", spec.Position, spec.RotationY);
+            var t = obj.Transform;
+            SiegeParts.Mesh(world, t, "House", ModelNames.Cube, ContentPalette.Canvas, new Vector3(0f, size.Y / 2f, 0f), size, MathF.Max(size.X, size.Z) * 0.6f);
+            SiegeParts.Mesh(world, t, "Roof", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(0f, size.Y, 0f),
+                new Vector3(size.X * 0.6f, size.Y * 0.5f, size.Z * 0.6f));
+            SiegeParts.TargetLayout(world, t, size.Y + 2f, 1.8f, goldActive: false);
+            var box = obj.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = new Vector3(0f, size.Y / 2f, 0f);
+            Obstacle(obj, size);
+            built.Add(FinishBuilding(obj, spec.Health, MathF.Max(size.X, size.Z) / 2f + 1.2f));
+        }
+
+        return built;
+    }
+
+    /// <summary>
+    /// The king: a building-like target (0 body, 1 crown, 2 spare, 3 death burst, 4 health bar, 5-6 spares,
+    /// 7 gold burst). Soldiers strike his controller; his fall raises the stronghold's destruction.
+    /// </summary>
+    public static EnemyKing BuildKing(World world, Transform? parent, KingSpec spec)
+    {
+        var obj = StaticTarget(world, parent, "King", spec.Position, 180f);
+        var t = obj.Transform;
+        var body = SiegeParts.Mesh(world, t, "Body", ModelNames.EnemyInfantry, ContentPalette.Enemy, Vector3.Zero, new Vector3(1.25f), 0.6f);
+        body.Object.Transform.LocalScale = new Vector3(1.25f);
+        SiegeParts.Mesh(world, t, "Crown", ModelNames.Cone, ContentPalette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
+        SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 2.3f, 1f);
+        box.Center = new Vector3(0f, 1.15f, 0f);
+        FinishBuilding(obj, spec.Health, 1.8f);
+        return obj.AddComponent<EnemyKing>();
+    }
+
+    private static SceneObject StaticTarget(World world, Transform? parent, string name, Vector3 position, float rotationY)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.Layer = GameLayers.EnemyUnit;
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = MathUtil.Euler(0f, rotationY, 0f);
+        return obj;
+    }
+
+    private static void Obstacle(SceneObject obj, Vector3 size)
+    {
+        var obstacle = obj.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(size.X, 1f, size.Z);
+        // Carving: the building leaves the mesh when it falls.
+        obstacle.Carve = true;
+    }
+
+    private static EnemyBuilding FinishBuilding(SceneObject obj, int health, float standOff)
+    {
+        obj.AddComponent<CameraImpulseSource>().Amplitude = 0.35f;
+        var controller = obj.AddComponent<EnemyController>();
+        controller.isBuilding = true;
+        controller.armyUnit = SiegeParts.TargetProfile(health, standOff);
+        obj.AddComponent<EnemyHealth>().isBuilding = true;
+        return obj.AddComponent<EnemyBuilding>();
+    }
+
+    // ---- reinforcements ----
+
+    /// <summary>A trigger zone on the trigger layer: the first player unit inside sends the enemy charging.</summary>
+    public static BackUpTrigger BuildBackUpZone(World world, Transform? parent, BackUpZoneSpec spec)
+    {
+        var obj = world.CreateObject("BackUpZone", parent);
+        obj.Layer = GameLayers.Trigger;
+        obj.Transform.Position = new Vector3(spec.Center.X, 0f, spec.Center.Y);
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(spec.Size.X, 3f, spec.Size.Y);
+        box.Center = new Vector3(0f, 1.5f, 0f);
+        return obj.AddComponent<BackUpTrigger>();
+    }
+
+    /// <summary>
+    /// Hidden groups of enemy units under parent (inactive until their time comes) and the component that opens them.
+    /// <paramref name="template"/> gives the unit template of each type.
+    /// </summary>
+    public static EnemyWaves BuildWaves(World world, Transform? parent, IReadOnlyList<WaveGroupSpec> groups, Func<ArmyUnitType, EnemyController> template)
+    {
+        var wavesObj = world.CreateObject("EnemyWaves", parent);
+        var opened = new SceneObject[groups.Count];
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = world.CreateObject("Wave" + (g + 1), parent);
+            group.SetActive(false);
+            foreach (var unit in groups[g].Units)
+            {
+                if (unit.Type == ArmyUnitType.Catapult) throw new ArgumentException("a wave cannot hold a catapult", nameof(groups));
+                world.Clone(template(unit.Type).Object, unit.Position, MathUtil.Euler(0f, 180f, 0f), group.Transform);
+            }
+
+            opened[g] = group;
+        }
+
+        var waves = wavesObj.AddComponent<EnemyWaves>();
+        waves._waves = opened;
+        return waves;
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Animation;
+using Bannerfall.Engine.Cameras;
+using Bannerfall.Engine.Navigation;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Rendering;
+
+namespace Bannerfall.Game.Content;
+
+/// <summary>
+/// Builds the unit templates of a level: the four player kinds, the three enemy kinds and their arrows,
+/// each with the child layout of <see cref="UnitLayout"/>, colliders on the layers of <see cref="GameLayers"/>,
+/// a navigation agent and an animation controller playing the kind's graph. The body is one renderer
+/// naming the unit model (see <see cref="ModelNames"/>), tinted in the team colour.
+/// </summary>
+public static class UnitTemplates
+{
+    public const float AgentRadius = 0.4f;
+    public const float HammerImpactRadius = 1.6f;
+    public const float ArrowFlightTime = 1f;
+
+    public static UnitTemplateSet Build(World world, UnitProfiles profiles, Transform? parent = null)
+    {
+        var holder = world.CreateObject("Templates", parent);
+        holder.SetActive(false);
+        var h = holder.Transform;
+        var playerArrow = Arrow(world, h, "PlayerArrow", ContentPalette.Player);
+        var enemyArrow = Arrow(world, h, "EnemyArrow", ContentPalette.Enemy);
+        return new UnitTemplateSet
+        {
+            Holder = holder,
+            FootSoldier = PlayerUnit(world, h, profiles.Player(ArmyUnitType.FootSoldier), playerArrow),
+            Archer = PlayerUnit(world, h, profiles.Player(ArmyUnitType.Archer), playerArrow),
+            Barbarian = PlayerUnit(world, h, profiles.Player(ArmyUnitType.Barbarian), playerArrow),
+            Catapult = PlayerCatapult(world, h, profiles.Player(ArmyUnitType.Catapult)),
+            EnemyInfantry = EnemyUnit(world, h, profiles.Enemy(ArmyUnitType.FootSoldier), enemyArrow),
+            EnemyArcher = EnemyUnit(world, h, profiles.Enemy(ArmyUnitType.Archer), enemyArrow),
+            EnemyBarbarian = EnemyUnit(world, h, profiles.Enemy(ArmyUnitType.Barbarian), enemyArrow),
+            PlayerArrow = playerArrow,
+            EnemyArrow = enemyArrow,
+        };
+    }
+
+    public static string PlayerModel(ArmyUnitType type) => type switch
+    {
+        ArmyUnitType.Archer => ModelNames.Archer,
+        ArmyUnitType.Barbarian => ModelNames.Barbarian,
+        ArmyUnitType.Catapult => ModelNames.Catapult,
+        _ => ModelNames.FootSoldier,
+    };
+
+    public static string EnemyModel(ArmyUnitType type) => type switch
+    {
+        ArmyUnitType.Archer => ModelNames.EnemyArcher,
+        ArmyUnitType.Barbarian => ModelNames.EnemyBarbarian,
+        _ => ModelNames.EnemyInfantry,
+    };
+
+    public static AnimationGraph GraphOf(ArmyUnitType type) => type switch
+    {
+        ArmyUnitType.Archer => UnitAnimationGraphs.Archer,
+        ArmyUnitType.Barbarian => UnitAnimationGraphs.Barbarian,
+        ArmyUnitType.Catapult => UnitAnimationGraphs.Catapult,
+        _ => UnitAnimationGraphs.Melee,
+    };
+
+    // ---- player ----
+
+    private static SoldierController PlayerUnit(World world, Transform parent, ArmyUnitSO profile, ArrowController arrow)
+    {
+        var type = profile.unitType;
+        var obj = world.CreateObject("Player" + type, parent);
+        obj.Layer = GameLayers.PlayerUnit;
+        obj.Tag = GameTags.Player;
+        var t = obj.Transform;
+
+        Body(world, t, PlayerModel(type), ContentPalette.Player, type == ArmyUnitType.Barbarian);
+        Weapon(world, t, type, enemy: false);
+        Helmet(world, t);
+        ContentEffects.HealthBar(world, t);
+        ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 0.6f));
+        ContentEffects.SpawnDust(world, t);
+        ContentEffects.Empty(world, t, type == ArmyUnitType.Archer ? "ShootPoint" : "Spare", new Vector3(0.3f, 1.5f, 0.4f));
+        ContentEffects.Empty(world, t, "Spare");
+        ContentEffects.DeathBurst(world, t, ContentPalette.Player);
+
+        var controller = obj.AddComponent<SoldierController>();
+        controller.armyUnit = profile;
+        obj.AddComponent<TargetController>().enemyLayer = LayerMask.Of(GameLayers.EnemyUnit);
+        obj.AddComponent<SoldierAttack>();
+        obj.AddComponent<SoldierHealth>();
+        obj.AddComponent<SoldierAnimation>();
+        obj.AddComponent<NavmeshController>();
+        Agent(obj, profile);
+        Animator(obj, type);
+        obj.AddComponent<SoldierScalePop>();
+        BodyCollider(obj, type);
+        var trigger = obj.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.45f;
+        trigger.Center = new Vector3(0f, 0.5f, 0f);
+        if (type == ArmyUnitType.Archer) obj.AddComponent<ArcherAttack>().arrowTemplate = arrow;
+        if (type is ArmyUnitType.FootSoldier or ArmyUnitType.Barbarian)
+        {
+            obj.AddComponent<WallChecker>();
+            obj.AddComponent<CastleChecker>();
+        }
+
+        return controller;
+    }
+
+    private static CatapultController PlayerCatapult(World world, Transform parent, ArmyUnitSO profile)
+    {
+        var obj = world.CreateObject("PlayerCatapult", parent);
+        obj.Layer = GameLayers.PlayerUnit;
+        obj.Tag = GameTags.Player;
+        var t = obj.Transform;
+
+        // 0 frame > 0 base > (0 arm > (0 resting stone, 1 throw point), 1-3 wheels, 4 thrown-pose marker); 1 the thrown stone
+        CatapultParts.BuildFrame(world, t, frame =>
+        {
+            var frameRenderer = frame.AddComponent<MeshRenderer>();
+            frameRenderer.MeshName = ModelNames.Catapult;
+            frameRenderer.SharedMaterial = TeamMaterial(ContentPalette.Wood);
+            frameRenderer.CastsBlobShadow = true;
+            frameRenderer.BlobShadowRadius = 1.3f;
+            frame.AddComponent<BodyMesh>();
+        });
+        CatapultParts.BuildStone(world, t);
+
+        Helmet(world, t);
+        ContentEffects.HealthBar(world, t);
+        ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 1f));
+        ContentEffects.SpawnDust(world, t);
+        ContentEffects.Empty(world, t, "Spare");
+        ContentEffects.Empty(world, t, "Spare");
+        ContentEffects.DeathBurst(world, t, ContentPalette.Wood);
+
+        var controller = obj.AddComponent<SoldierController>();
+        controller.armyUnit = profile;
+        obj.AddComponent<TargetController>().enemyLayer = LayerMask.Of(GameLayers.EnemyUnit);
+        obj.AddComponent<SoldierAttack>();
+        obj.AddComponent<SoldierHealth>();
+        obj.AddComponent<SoldierAnimation>();
+        obj.AddComponent<NavmeshController>();
+        Agent(obj, profile);
+        Animator(obj, ArmyUnitType.Catapult);
+        obj.AddComponent<SoldierScalePop>();
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 2f, 3f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        return obj.AddComponent<CatapultController>();
+    }
+
+    // ---- enemy ----
+
+    private static EnemyController EnemyUnit(World world, Transform parent, ArmyUnitSO profile, ArrowController arrow)
+    {
+        var type = profile.unitType;
+        var obj = world.CreateObject("Enemy" + type, parent);
+        obj.Layer = GameLayers.EnemyUnit;
+        var t = obj.Transform;
+
+        Body(world, t, EnemyModel(type), ContentPalette.Enemy, type == ArmyUnitType.Barbarian);
+        Weapon(world, t, type, enemy: true);
+        Helmet(world, t);
+        ContentEffects.DeathBurst(world, t, ContentPalette.Enemy);
+        ContentEffects.HealthBar(world, t);
+        ContentEffects.SkullPuff(world, t);
+        ContentEffects.Empty(world, t, "Spare");
+        ContentEffects.GoldBurst(world, t).Object.SetActive(false);
+        if (type == ArmyUnitType.Archer) ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f));
+
+        var controller = obj.AddComponent<EnemyController>();
+        controller.armyUnit = profile;
+        obj.AddComponent<EnemyHealth>();
+        obj.AddComponent<EnemyTargetController>().enemyLayer = LayerMask.Of(GameLayers.PlayerUnit);
+        obj.AddComponent<EnemyAttack>();
+        obj.AddComponent<SoldierAnimation>();
+        obj.AddComponent<NavmeshController>().isEnemy = true;
+        Agent(obj, profile);
+        Animator(obj, type);
+        BodyCollider(obj, type);
+        if (type == ArmyUnitType.Archer) obj.AddComponent<EnemyArcher>().arrowTemplate = arrow;
+        return controller;
+    }
+
+    // ---- parts ----
+
+    private static Material TeamMaterial(Color team) => new("Team", team, ShaderNames.Lit);
+
+    private static void Body(World world, Transform unit, string model, Color team, bool bulky)
+    {
+        var body = world.CreateObject("Body", unit);
+        var r = body.AddComponent<MeshRenderer>();
+        r.MeshName = model;
+        // The material carries the team colour; the tint stays white (renderers multiply the two).
+        r.SharedMaterial = TeamMaterial(team);
+        r.CastsBlobShadow = true;
+        r.BlobShadowRadius = bulky ? 0.65f : 0.5f;
+        body.AddComponent<BodyMesh>();
+    }
+
+    // The renderer draws sword, bow and hammer with the body; these objects carry the weapon's components and poses.
+    private static void Weapon(World world, Transform unit, ArmyUnitType type, bool enemy)
+    {
+        switch (type)
+        {
+            case ArmyUnitType.Archer:
+                var bow = ContentEffects.Empty(world, unit, "Bow", new Vector3(-0.35f, 1.2f, 0.2f));
+                bow.AddComponent<BowController>().pullDuration = 0.4f;
+                ContentEffects.Empty(world, bow.Transform, "String");
+                break;
+            case ArmyUnitType.Barbarian:
+                var rig = ContentEffects.Empty(world, unit, "HammerRig", new Vector3(0.45f, 1.1f, 0f));
+                var raised = ContentEffects.Empty(world, rig.Transform, "HammerRaised", new Vector3(0f, 0.9f, -0.2f));
+                raised.Transform.LocalRotation = MathUtil.Euler(-110f, 0f, 0f);
+                var hammer = ContentEffects.Empty(world, rig.Transform, "Hammer", new Vector3(0f, 0f, 0.3f));
+                var hc = hammer.AddComponent<HammerController>();
+                hc.isEnemy = enemy;
+                hc.impactRadius = HammerImpactRadius;
+                hc.enemyLayer = LayerMask.Of(enemy ? GameLayers.PlayerUnit : GameLayers.EnemyUnit);
+                hammer.AddComponent<CameraImpulseSource>().Amplitude = 0.15f;
+                ContentEffects.HammerImpact(world, hammer.Transform);
+                ContentEffects.Empty(world, hammer.Transform, "CastPoint", new Vector3(0f, -1f, 1f));
+                break;
+            default:
+                ContentEffects.Empty(world, unit, "Sword", new Vector3(0.4f, 1.1f, 0.3f));
+                break;
+        }
+    }
+
+    private static void Helmet(World world, Transform unit) =>
+        ContentEffects.Empty(world, unit, "Helmet", new Vector3(0f, 1.75f, 0f));
+
+    private static void Agent(SceneObject obj, ArmyUnitSO profile)
+    {
+        var agent = obj.AddComponent<NavAgent>();
+        agent.Radius = profile.unitType == ArmyUnitType.Barbarian ? 0.5f : AgentRadius;
+        agent.Speed = profile.moveSpeed;
+        agent.Acceleration = 12f;
+        agent.AngularSpeed = 360f;
+    }
+
+    private static void Animator(SceneObject obj, ArmyUnitType type)
+    {
+        obj.AddComponent<AnimationController>().Graph = GraphOf(type);
+        obj.AddComponent<AnimationResetOnEnable>();
+    }
+
+    private static void BodyCollider(SceneObject obj, ArmyUnitType type)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        bool bulky = type == ArmyUnitType.Barbarian;
+        box.Size = bulky ? new Vector3(1f, 2f, 1f) : new Vector3(0.8f, 1.8f, 0.8f);
+        box.Center = new Vector3(0f, box.Size.Y * 0.5f, 0f);
+    }
+
+    private static ArrowController Arrow(World world, Transform parent, string name, Color team)
+    {
+        var obj = world.CreateObject(name, parent);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.MeshName = ModelNames.Arrow;
+        r.SharedMaterial = TeamMaterial(team);
+        var arrow = obj.AddComponent<ArrowController>();
+        arrow.moveDuration = ArrowFlightTime;
+        return arrow;
+    }
+}

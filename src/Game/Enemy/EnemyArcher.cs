@@ -1,0 +1,27 @@
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Enemy;
+
+/// <summary>An enemy archer's arrow launcher with a small pool of arrows.</summary>
+public class EnemyArcher : Component
+{
+    public ArrowController arrowTemplate = null!;
+
+    private ArrowQuiver _quiver = null!;
+    private Transform _arrowShootPoint = null!;
+
+    internal IReadOnlyList<ArrowController> ArrowPool => _quiver.Arrows;
+
+    protected override void OnStart()
+    {
+        _quiver = new ArrowQuiver(World, arrowTemplate);
+        _arrowShootPoint = GetChild(Transform.ChildCount - 1);
+    }
+
+    public void ShootArrow(Vector3[] path)
+    {
+        path[0] = _arrowShootPoint.Position;
+        _quiver.Shoot(path);
+    }
+}

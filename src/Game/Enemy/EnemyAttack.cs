@@ -1,0 +1,176 @@
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Enemy;
+
+/// <summary>An enemy unit's blows once engaged: melee swings, hammer blows, or an archer's own target choice and shots.</summary>
+public class EnemyAttack : Component
+{
+    private const float ArcHeight = 8f;
+    private const float ArrowImpactSeconds = 1f;
+    private const float TargetCheckSeconds = 0.1f;
+
+    private bool _archerTargetFound;
+    private EnemyArcher? _archerAttack;
+    private Vector3[] _arrowArc = null!;
+    private float _nextAttack;
+    private bool _canAttack;
+    private SoldierAnimation _animation = null!;
+    private SoldierController? _currentTarget;
+    private EnemyHealth _health = null!;
+    private EnemyController _controller = null!;
+    private HammerController? _hammerController;
+    private Action? _setArcherKill;
+    private Action? _checkTargetCondition;
+
+    public ArmyUnitType unitType { get; set; }
+
+    public bool IsArcher { get; set; }
+
+    public float AttackFrequency { get; set; }
+
+    public int damageAmount { get; set; }
+
+    public float ArcherRadius { get; set; }
+
+    internal SoldierController? CurrentTarget => _currentTarget;
+
+    internal bool CanAttack => _canAttack;
+
+    internal bool ArcherTargetFound => _archerTargetFound;
+
+    internal float NextAttack => _nextAttack;
+
+    private float Now => (float)World.Time.Time;
+
+    protected override void OnStart()
+    {
+        _controller = Require<EnemyController>();
+        _animation = Require<SoldierAnimation>();
+        _health = Require<EnemyHealth>();
+        _arrowArc = new Vector3[4];
+        EventManager.Instance.ONSoldierDeath += ONSoldierDeath;
+    }
+
+    public void SetTarget(SoldierController soldier)
+    {
+        _currentTarget = soldier;
+        _nextAttack = Now + World.Random.Range(0.1f, 0.5f);
+        _canAttack = true;
+    }
+
+    public void SetArcherReady()
+    {
+        _archerAttack = Require<EnemyArcher>();
+        _nextAttack = Now + World.Random.Range(1.25f, 2.1f);
+        _canAttack = true;
+    }
+
+    public void SetBarbarianReady() => _hammerController = GetComponentInChildren<HammerController>();
+
+    protected override void OnUpdate()
+    {
+        if (!_canAttack || Now < _nextAttack) return;
+        _nextAttack = Now + AttackFrequency;
+
+        if (IsArcher)
+        {
+            if (_currentTarget != null) _animation.SetAttack();
+            else ChooseArcherTarget();
+            return;
+        }
+
+        if (_currentTarget == null) return;
+        if (!_currentTarget.isDead)
+        {
+            SetAttackAnimation();
+            return;
+        }
+
+        _canAttack = false;
+        _controller.LookForAnotherEnemy();
+    }
+
+    private void ChooseArcherTarget()
+    {
+        var soldier = BattleChecker.GetSoldier(Transform.Position, ArcherRadius);
+        if (soldier == null) return;
+        _currentTarget = soldier;
+        soldier.isArcherLocked = true;
+        _archerTargetFound = true;
+        _controller.InformCurrentEnemy(soldier);
+        _animation.SetAttack();
+    }
+
+    private void SetAttackAnimation()
+    {
+        if (_health.isDead)
+        {
+            _canAttack = false;
+            return;
+        }
+
+        if (_currentTarget != null && !_currentTarget.isDead) _animation.SetAttack();
+    }
+
+    public void Attack()
+    {
+        if (unitType == ArmyUnitType.Barbarian)
+        {
+            _hammerController?.Attack();
+            return;
+        }
+
+        _currentTarget?.GetDamage(_controller, damageAmount);
+    }
+
+    public void ArcherAttack()
+    {
+        if (_currentTarget == null) return;
+        var target = _currentTarget.Transform.Position;
+        var own = Transform.Position;
+        _arrowArc[1] = new Vector3(target.X, ArcHeight, target.Z);
+        _arrowArc[2] = new Vector3(own.X, ArcHeight, own.Z);
+        _arrowArc[3] = target;
+        _archerAttack!.ShootArrow(_arrowArc);
+        BattleChecker.SignalArcher();
+        // The arrow is only a picture; the hit lands on this timer whatever its flight.
+        CallLater(_setArcherKill ??= SetArcherKill, ArrowImpactSeconds);
+    }
+
+    public void SetHammerTransform() => _hammerController?.SetAttackTransform();
+
+    public void RevertHammerTransform() => _hammerController?.RevertStartTransform();
+
+    private void SetArcherKill()
+    {
+        if (_currentTarget == null) return;
+        if (_currentTarget.isDead)
+        {
+            DropTarget();
+            return;
+        }
+
+        _currentTarget.GetDamage(_controller, damageAmount);
+        CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckSeconds);
+    }
+
+    private void CheckTargetCondition()
+    {
+        if (_currentTarget == null) return;
+        if (_currentTarget.isDead || !_currentTarget.Object.ActiveInHierarchy) DropTarget();
+    }
+
+    private void DropTarget()
+    {
+        _currentTarget = null;
+        _archerTargetFound = false;
+        _controller.LookForAnotherEnemy();
+    }
+
+    private void ONSoldierDeath(int id)
+    {
+        if (_currentTarget == null || id != _currentTarget.SoldierId) return;
+        DropTarget();
+    }
+}

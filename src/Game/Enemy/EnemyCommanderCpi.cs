@@ -1,0 +1,85 @@
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Enemy;
+
+/// <summary>Leads the enemy units already placed under it in the scene: registers them, counts their deaths, sends idle units after special player units.</summary>
+public class EnemyCommanderCpi : Component
+{
+    private EnemyController[] _enemyUnits = Array.Empty<EnemyController>();
+    private int _unitCount;
+    private bool _armyListed;
+    private bool _battleStarted;
+    private ArmyUnitType _playerActiveUnit;
+    private List<SoldierController> _playerUnitsToCatch = new();
+
+    internal IReadOnlyList<EnemyController> EnemyUnits => _enemyUnits;
+
+    internal int UnitCount => _unitCount;
+
+    internal IReadOnlyList<SoldierController> PlayerUnitsToCatch => _playerUnitsToCatch;
+
+    protected override void OnStart()
+    {
+        BattleChecker.SetAllEnemyHaveKilled(false);
+        ResumeInit();
+        var hub = EventManager.Instance;
+        hub.ONEnemyDeath += ONEnemyDeath;
+        hub.ONUnitTypeChange += ONUnitTypeChange;
+        hub.ONSoldierSpawn += ONSoldierSpawn;
+        hub.ONBattleStarted += ONBattleStarted;
+    }
+
+    public void ResumeInit()
+    {
+        _enemyUnits = EnemyCommander.CollectActiveUnits(this);
+        _playerUnitsToCatch = new List<SoldierController>();
+        _unitCount = _enemyUnits.Length;
+        CallLater(SetEnemyArmy, EnemyCommander.RegisterDelay);
+    }
+
+    /// <summary>Counts in the units of a hidden group that has just opened, and lists them if the army is already listed; returns how many.</summary>
+    public int Enlist(SceneObject group)
+    {
+        var found = new List<EnemyController>();
+        group.GetComponentsInChildren(found);
+        if (found.Count == 0) return 0;
+        var all = new EnemyController[_enemyUnits.Length + found.Count];
+        _enemyUnits.CopyTo(all, 0);
+        found.CopyTo(all, _enemyUnits.Length);
+        _enemyUnits = all;
+        _unitCount += found.Count;
+        if (_armyListed) BattleChecker.GetEnemyList().AddRange(found);
+        return found.Count;
+    }
+
+    private void SetEnemyArmy()
+    {
+        _armyListed = true;
+        BattleChecker.SetEnemyArmy(_enemyUnits);
+        EventManager.Instance.OnONEnemyArmyCreated();
+    }
+
+    // Unlike the ledger commander, every death at or past zero announces the army's end again.
+    private void ONEnemyDeath(int id)
+    {
+        _unitCount--;
+        if (_unitCount > 0) return;
+        EventManager.Instance.OnONAllEnemyHasKilled();
+        BattleChecker.SetAllEnemyHaveKilled(true);
+    }
+
+    private void ONUnitTypeChange(ArmyUnitType type) => _playerActiveUnit = type;
+
+    private void ONSoldierSpawn(SoldierController soldier)
+    {
+        if (_playerActiveUnit == ArmyUnitType.FootSoldier) return;
+        if (_battleStarted) EnemyCommander.SendUnitsAfter(soldier);
+        else _playerUnitsToCatch.Add(soldier);
+    }
+
+    private void ONBattleStarted()
+    {
+        _battleStarted = true;
+        if (_playerUnitsToCatch.Count > 0) StartRoutine(EnemyCommander.CatchListed(_playerUnitsToCatch));
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Enemy;
+
+/// <summary>Everything the player's army can attack: walking enemy units and the static targets (buildings, wall pieces, castle).</summary>
+public class EnemyController : Component
+{
+    private const float EngageDistance = 3f;
+    private const float FreshTargetDistance = 100f;
+    private const float SearchInterval = 0.1f;
+    private const float NearbyScanInterval = 0.25f;
+    private const float FirstSearchDelay = 0.5f;
+    private const int BarbarianWallDamage = 4;
+    private const float BarbarianPushBack = 3f;
+
+    public ArmyUnitSO armyUnit = null!;
+    public bool aboveGround;
+    internal bool _isArcher;
+    public bool isBuilding;
+    internal bool _enemySet;
+    private float _enemyDistance;
+    private float _nextEnemyCheck;
+    private float _nextEnemyScan;
+    private SoldierController? _currentEnemy;
+    private int _soldierId;
+    private SoldierAnimation _animation = null!;
+    private EnemyAttack _enemyAttack = null!;
+    private EnemyHealth _health = null!;
+    private NavmeshController _navmesh = null!;
+    private EnemyTargetController _targetController = null!;
+    internal bool _isDead;
+    private float _rotationSpeed = 9f;
+    private Vector3 _enemyDirection;
+    private bool _canRotate;
+    private bool _battleStarted;
+    private bool _inCombat;
+    private float[]? _distances;
+    private bool _hasBattleEnded;
+    private float _zExtent;
+
+    public bool isArcherLocked { get; set; }
+
+    public bool isBehindWall { get; set; }
+
+    public int wallLineOrder { get; set; }
+
+    public bool isWall { get; set; }
+
+    public bool AboveGround => aboveGround;
+
+    public bool IsArcher => _isArcher;
+
+    public bool IsBuilding => isBuilding;
+
+    public bool enemySet => _enemySet;
+
+    public int soldierId => _soldierId;
+
+    public bool isDead => _isDead;
+
+    public bool inCombat => _inCombat;
+
+    public float ZExtent => _zExtent;
+
+    internal SoldierController? CurrentEnemy => _currentEnemy;
+
+    internal float EnemyDistance => _enemyDistance;
+
+    internal bool CanRotate => _canRotate;
+
+    private float Now => (float)World.Time.Time;
+
+    protected override void OnStart()
+    {
+        _health = Require<EnemyHealth>();
+        _animation = GetComponent<SoldierAnimation>()!;
+        _soldierId = Transform.SiblingIndex;
+
+        if (isBuilding)
+        {
+            _zExtent = armyUnit.stoppingDistance;
+            _health._maxHealth = armyUnit.health;
+            _health._currentHealth = armyUnit.health;
+            return;
+        }
+
+        _animation = Require<SoldierAnimation>();
+        _enemyAttack = Require<EnemyAttack>();
+        _navmesh = Require<NavmeshController>();
+        _targetController = Require<EnemyTargetController>();
+        ApplyProfile();
+
+        var hub = EventManager.Instance;
+        hub.ONBattleEnded += ONBattleEnded;
+        hub.ONEnemyBackUpCharge += ONEnemyBackUpCharge;
+        hub.ONBattleStarted += ONBattleStarted;
+    }
+
+    private void ApplyProfile()
+    {
+        var unit = armyUnit;
+        if (unit.unitType == ArmyUnitType.Barbarian)
+        {
+            _enemyAttack.SetBarbarianReady();
+        }
+        else if (unit.unitType == ArmyUnitType.Archer)
+        {
+            _isArcher = true;
+            _enemyAttack.IsArcher = true;
+            _navmesh.IsStationary = true;
+        }
+
+        _targetController.EnemyCheckRadius = unit.enemyCheckRadius;
+        _navmesh.SetAgent(100 - _soldierId, unit.moveSpeed);
+        _health._maxHealth = unit.health;
+        _health._currentHealth = unit.health;
+        _enemyAttack.unitType = unit.unitType;
+        _enemyAttack.damageAmount = unit.damage;
+        _enemyAttack.AttackFrequency = unit.attackFrequency;
+        _enemyAttack.ArcherRadius = unit.archerRadius;
+        _rotationSpeed = unit.rotationSpeed;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_hasBattleEnded || _isDead || isBuilding || isBehindWall) return;
+
+        if (!_isArcher)
+        {
+            float now = Now;
+            if (_battleStarted && _enemySet && !_inCombat && _currentEnemy != null)
+            {
+                _enemyDistance = MeasureDistance(_currentEnemy);
+                if (_currentEnemy.isDead)
+                {
+                    _enemySet = false;
+                    LookForAnotherEnemy();
+                }
+
+                if (now > _nextEnemyScan)
+                {
+                    _nextEnemyScan = now + NearbyScanInterval;
+                    _targetController.CheckNearbyEnemy();
+                }
+            }
+
+            if (now > _nextEnemyCheck)
+            {
+                _nextEnemyCheck = now + SearchInterval;
+                if (!_enemySet) _targetController.CheckForEnemy();
+            }
+
+            if (_enemySet && !_inCombat && _enemyDistance < EngageDistance && _currentEnemy != null)
+            {
+                _animation.SetWalking(false);
+                _animation.SetMoving(false);
+                _animation.SetInFight();
+                _inCombat = true;
+                _navmesh.Stop();
+                _enemyAttack.SetTarget(_currentEnemy);
+            }
+        }
+
+        RotateTowardsEnemy();
+    }
+
+    // The distance job reduced to its one slot, computed in place into a buffer kept for the unit's life.
+    private float MeasureDistance(SoldierController target)
+    {
+        var buffer = _distances ??= new float[1];
+        var d = Transform.Position - target.Transform.Position;
+        buffer[0] = MathF.Sqrt(d.Z * d.Z + (d.X * d.X + d.Y * d.Y));
+        return buffer[0];
+    }
+
+    private void RotateTowardsEnemy()
+    {
+        if (_isDead || !_canRotate) return;
+        Vector3 direction;
+        if (_currentEnemy != null)
+        {
+            var toTarget = _currentEnemy.Transform.Position - Transform.Position;
+            float length = toTarget.Length();
+            direction = length > 1e-5f ? toTarget / length : Vector3.Zero;
+            _enemyDirection = direction;
+        }
+        else
+        {
+            direction = _enemyDirection;
+        }
+
+        direction.Y = 0f;
+        if (direction.X * direction.X + direction.Z * direction.Z < 0.1f) return;
+        float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), t);
+    }
+
+    public void SetEnemy(SoldierController soldier)
+    {
+        if (isBehindWall) return;
+        _currentEnemy = soldier;
+        _enemyDistance = FreshTargetDistance;
+        _enemySet = true;
+        _navmesh.SetTarget(soldier.Transform);
+        _animation.SetMoving(true);
+    }
+
+    public void SetCurrentEnemy(SoldierController soldier)
+    {
+        if (isBuilding || isBehindWall || soldier == _currentEnemy) return;
+        _inCombat = false;
+        _enemyDistance = FreshTargetDistance;
+        _enemySet = true;
+        _currentEnemy = soldier;
+        _targetController._currentEnemy = soldier;
+        _navmesh.SetTarget(soldier.Transform);
+        _canRotate = true;
+        _animation.SetMoving(true);
+    }
+
+    public void InformCurrentEnemy(SoldierController soldier)
+    {
+        _currentEnemy = soldier;
+        _targetController._currentEnemy = soldier;
+        _enemySet = true;
+        _canRotate = true;
+    }
+
+    public void LookForAnotherEnemy()
+    {
+        _animation.SetMoving(false);
+        _currentEnemy = null;
+        _canRotate = false;
+        _enemySet = false;
+        _inCombat = false;
+        isArcherLocked = false;
+    }
+
+    public void GetDamage(int amount)
+    {
+        if (_isDead) return;
+        _isDead = _health.GetDamage(amount);
+        if (!isBuilding && _isDead) Object.SetActive(false);
+    }
+
+    public void SetBarbarianKill()
+    {
+        if (isWall)
+        {
+            GetDamage(BarbarianWallDamage);
+            return;
+        }
+
+        _isDead = true;
+        _health.SetBarbarianKill();
+        Transform.Position -= Transform.Forward * BarbarianPushBack;
+    }
+
+    public void SetBehindWall()
+    {
+        _animation.SetMoving(false);
+        _navmesh.Stop();
+    }
+
+    public void WallFellDown()
+    {
+        isBehindWall = false;
+        _targetController.CheckForNearest = true;
+    }
+
+    public ArmyUnitType GetUnitType() => armyUnit.unitType;
+
+    public void SetEnemyKilled()
+    {
+        _isDead = true;
+        _health.SetSuddenKill();
+    }
+
+    public void RespawnReset()
+    {
+        _isDead = false;
+        _health.RespawnReset();
+    }
+
+    public void SetBattleModOn() => _enemyAttack.SetArcherReady();
+
+    public void ChargeAgainDelay()
+    {
+        _animation.SetWalking(true);
+        if (_isDead || _enemySet || _isArcher) return;
+        _navmesh.MoveAhead();
+    }
+
+    private void VictoryDelay() => _animation.SetVictory();
+
+    private void ONBattleStarted()
+    {
+        _battleStarted = true;
+        _nextEnemyCheck = Now + FirstSearchDelay;
+        if (!isBehindWall) _targetController.CheckForNearest = true;
+        if (_isArcher) _enemyAttack.SetArcherReady();
+    }
+
+    private void ONBattleEnded(bool hasWon)
+    {
+        _hasBattleEnded = true;
+        if (hasWon || _isDead) return;
+        // Cheering is cosmetic, so it draws from the cosmetic stream and leaves battle replays alone.
+        CallLater(VictoryDelay, World.CosmeticRandom.Range(0.1f, 0.75f));
+    }
+
+    private void ONEnemyBackUpCharge()
+    {
+        var wallChecker = GetComponent<EnemyWallChecker>();
+        if (wallChecker != null) wallChecker.Enabled = false;
+        isBehindWall = false;
+        _targetController.CheckForNearest = true;
+    }
+}

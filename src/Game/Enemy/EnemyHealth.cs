@@ -1,0 +1,301 @@
+using System.Collections;
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Navigation;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Rendering;
+
+namespace Bannerfall.Game.Enemy;
+
+/// <summary>Hit points, floating health bar and staged destruction of anything destructible on the enemy side.</summary>
+public class EnemyHealth : Component
+{
+    private const int DeathParticleChild = 3;
+    private const int HealthBarChild = 4;
+    private const int SkullParticleChild = 5;
+    private const int GoldParticleChild = 7;
+    private const float DeathParticleRaise = 2.1f;
+    private const float GoldParticleRaise = 2.35f;
+    private const float WallGoldParticleRaise = 8f;
+    private const float BarFillSeconds = 0.4f;
+    private const float BarHoldSeconds = 0.35f;
+    private const float GoldAfterSkullSeconds = 0.5f;
+    private const float BarbarianTurnOffSeconds = 1f;
+
+    public bool isCastle;
+    public bool isTent;
+    public bool isBuilding;
+    public bool isWall;
+    internal int _maxHealth;
+    internal int _currentHealth;
+    private SoldierAnimation? _animation;
+    private bool _isDead;
+    private ParticleSystem _deathParticle = null!;
+    private ParticleSystem? _skullParticle;
+    private ParticleSystem _goldParticle = null!;
+    private EnemyController? _controller;
+    private BoxCollider? _collider;
+    private SceneObject _healthBarObject = null!;
+    private Material _healthBar = null!;
+
+    // The bar animation is a small state stepped each frame rather than a timed routine, so a hit allocates nothing.
+    private BarPhase _barPhase;
+    private float _barStart;
+    private float _barTarget;
+    private float _barCounter;
+    private double _barDue;
+    private long _barLastFrame = -1;
+    private readonly int _fillAmount = Material.PropertyId("_fillAmount");
+    private float _currentHealthBarRatio = 1f;
+    private TentManager? _tentManager;
+    private CastleManager? _castleManager;
+    private EnemyBuilding? _building;
+    public int wallLine;
+    private NavObstacle? _obstacle;
+
+    public bool isDead => _isDead;
+
+    internal int CurrentHealth => _currentHealth;
+
+    internal float CurrentHealthBarRatio => _currentHealthBarRatio;
+
+    // Walking units, and wall pieces, which share their caching and bar handling.
+    private bool IsUnitLike => !isCastle && !isTent && !isBuilding;
+
+    protected override void OnStart()
+    {
+        if (isCastle) _castleManager = Require<CastleManager>();
+        if (isTent) _tentManager = GetComponentInChildren<TentManager>() ?? throw new InvalidOperationException($"'{Name}' needs a TentManager below it.");
+        if (isBuilding) _building = GetComponent<EnemyBuilding>();
+
+        _currentHealthBarRatio = 1f;
+        _currentHealth = _maxHealth;
+
+        _healthBarObject = GetChild(HealthBarChild).Object;
+        _healthBar = _healthBarObject.Require<SpriteRenderer>().Material;
+        _healthBar.SetFloat(_fillAmount, 1f);
+        _collider = GetComponent<BoxCollider>();
+        if (IsUnitLike)
+        {
+            _controller = Require<EnemyController>();
+            _animation = GetComponent<SoldierAnimation>();
+            // The skull belongs to walking units only; wall pieces may not carry that child.
+            if (Transform.ChildCount > SkullParticleChild) _skullParticle = GetChild(SkullParticleChild).Object.GetComponent<ParticleSystem>();
+        }
+
+        _deathParticle = GetChild(DeathParticleChild).Object.Require<ParticleSystem>();
+        _goldParticle = GetChild(GoldParticleChild).Object.Require<ParticleSystem>();
+        if (isBuilding) _controller = Require<EnemyController>();
+        if (isWall)
+        {
+            _controller!.isWall = true;
+            _controller.wallLineOrder = wallLine;
+            _obstacle = GetComponent<NavObstacle>();
+            EventManager.Instance.ONWallExplosion += ONWallExplosion;
+        }
+    }
+
+    public bool GetDamage(int amount)
+    {
+        if (_isDead) return true;
+        _currentHealth -= amount;
+        if (_currentHealth > 0)
+        {
+            SetHealthBar();
+            return false;
+        }
+
+        _isDead = true;
+        SwitchColliderOff();
+        _deathParticle.Transform.SetParent(null);
+        _goldParticle.Transform.SetParent(null);
+        _goldParticle.Transform.LocalScale = Vector3.One;
+        _deathParticle.Transform.Position = Transform.Position + new Vector3(0f, DeathParticleRaise, 0f);
+        _deathParticle.Play(true);
+
+        if (isCastle)
+        {
+            _goldParticle.Play(true);
+            _castleManager!.PieceExplosion();
+        }
+        else if (isTent)
+        {
+            _tentManager!.Detonate();
+            _healthBarObject.SetActive(false);
+            _goldParticle.Play(true);
+        }
+        else
+        {
+            var goldPosition = Transform.Position + new Vector3(0f, GoldParticleRaise, 0f);
+            if (isBuilding && _collider != null) goldPosition.Y = _collider.Bounds.Max.Y + 1f;
+            if (isWall)
+            {
+                goldPosition.Y += WallGoldParticleRaise;
+                EventManager.Instance.OnONWallExplosion(wallLine);
+            }
+            else
+            {
+                EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+            }
+
+            _goldParticle.Transform.Position = goldPosition;
+            _goldParticle.Object.SetActive(true);
+            _goldParticle.Play(true);
+            if (isBuilding)
+            {
+                _building?.DetonateBuilding();
+                Object.SetActive(false);
+            }
+        }
+
+        return true;
+    }
+
+    private void SetHealthBar()
+    {
+        float fraction = (float)_currentHealth / _maxHealth;
+        _healthBarObject.SetActive(true);
+        // A new hit replaces the running animation and starts from where the bar stands.
+        _barStart = _currentHealthBarRatio;
+        _barTarget = fraction;
+        _barCounter = 0f;
+        _barPhase = BarPhase.Filling;
+        _barLastFrame = -1;
+        StepHealthBar();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_barPhase != BarPhase.Idle) StepHealthBar();
+    }
+
+    protected override void OnDisable()
+    {
+        // Like a timed routine, the bar stops when its object leaves play.
+        if (!Object.ActiveInHierarchy) _barPhase = BarPhase.Idle;
+    }
+
+    /// <summary>One frame of the bar: fill, hold, then (after a death) skull and gold, then hide.</summary>
+    private void StepHealthBar()
+    {
+        var time = World.Time;
+        if (_barLastFrame == time.FrameCount) return;
+        _barLastFrame = time.FrameCount;
+        switch (_barPhase)
+        {
+            case BarPhase.Filling:
+                if (_barCounter < BarFillSeconds)
+                {
+                    float eased = Math.Clamp(Easings.QuadEaseOut(_barCounter, 0f, 1f, BarFillSeconds), 0f, 1f);
+                    _currentHealthBarRatio = _barStart + (_barTarget - _barStart) * eased;
+                    _healthBar.SetFloat(_fillAmount, _currentHealthBarRatio);
+                    _barCounter += time.DeltaTime;
+                    return;
+                }
+
+                _currentHealthBarRatio = _barTarget;
+                _barPhase = BarPhase.Holding;
+                _barDue = time.Time + BarHoldSeconds;
+                return;
+            case BarPhase.Holding:
+                if (!time.Reached(_barDue, false)) return;
+                if (_isDead)
+                {
+                    if (IsUnitLike) _skullParticle?.Play(true);
+                    _barPhase = BarPhase.AfterDeath;
+                    _barDue = time.Time + GoldAfterSkullSeconds;
+                    return;
+                }
+
+                break;
+            case BarPhase.AfterDeath:
+                if (!time.Reached(_barDue, false)) return;
+                _goldParticle.Play(true);
+                break;
+            default:
+                return;
+        }
+
+        _barPhase = BarPhase.Idle;
+        if (IsUnitLike) _healthBarObject.SetActive(false);
+    }
+
+    private enum BarPhase
+    {
+        Idle,
+        Filling,
+        Holding,
+        AfterDeath,
+    }
+
+    public void SetBarbarianKill()
+    {
+        _goldParticle.Transform.SetParent(null);
+        _currentHealth = 0;
+        _isDead = true;
+        SwitchColliderOff();
+        _deathParticle.Transform.SetParent(null);
+        _deathParticle.Play(true);
+        if (isBuilding)
+        {
+            _building?.DetonateBuilding();
+            EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+            Object.SetActive(false);
+            return;
+        }
+
+        _animation?.SetDeathBack();
+        CallLater(TurnOff, BarbarianTurnOffSeconds);
+    }
+
+    private void TurnOff()
+    {
+        _goldParticle.Object.SetActive(true);
+        _goldParticle.Play(true);
+        EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+        Object.SetActive(false);
+    }
+
+    public void SetSuddenKill()
+    {
+        _goldParticle.Transform.SetParent(null);
+        _currentHealth = 0;
+        _isDead = true;
+        SwitchColliderOff();
+        _deathParticle.Transform.SetParent(null);
+        _deathParticle.Play(true);
+        // A tent keeps no controller, so it has no id to announce.
+        if (!isCastle && _controller != null) EventManager.Instance.OnONEnemyDeath(_controller.soldierId);
+        Object.SetActive(false);
+    }
+
+    public void RespawnReset()
+    {
+        _isDead = false;
+        if (_collider != null) _collider.Enabled = true;
+        _currentHealth = _maxHealth;
+        _healthBar.SetFloat(_fillAmount, 1f);
+        _healthBarObject.SetActive(false);
+    }
+
+    public void SetHealth(int amount)
+    {
+        _maxHealth = amount;
+        _currentHealth = amount;
+    }
+
+    private void SwitchColliderOff()
+    {
+        if (_collider != null) _collider.Enabled = false;
+    }
+
+    private void ONWallExplosion(int line)
+    {
+        if (line != wallLine) return;
+        Object.Layer = GameLayers.Default;
+        if (_obstacle == null) return;
+        _obstacle.Enabled = true;
+        _obstacle.Carve = true;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Collections;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Enemy;
+
+/// <summary>Opens the level's hidden enemy groups one after another: at 1, 4 and 7 seconds.</summary>
+public class EnemyWaves : Component
+{
+    private const int WaveCount = 3;
+    private const float FirstDelay = 1f;
+    private const float WaveGap = 3f;
+
+    internal SceneObject[] _waves = Array.Empty<SceneObject>();
+
+    /// <summary>Told of each group as it opens, so the enemy commander can count its units.</summary>
+    internal Action<SceneObject>? _opened;
+
+    protected override void OnStart() => StartRoutine(OpenWaves());
+
+    private IEnumerator OpenWaves()
+    {
+        yield return Wait.Seconds(FirstDelay);
+        for (int i = 0; i < WaveCount; i++)
+        {
+            // Fewer groups than three: the missing ones are skipped, the timing stays.
+            if (i < _waves.Length)
+            {
+                _waves[i].SetActive(true);
+                _opened?.Invoke(_waves[i]);
+            }
+
+            yield return Wait.Seconds(WaveGap);
+        }
+    }
+}

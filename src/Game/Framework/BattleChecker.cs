@@ -1,0 +1,257 @@
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Framework;
+
+/// <summary>
+/// The registry of the battle in progress: armies, walls, castle, flags and the two win-condition slots
+/// (0 the enemy army, 1 the castle; 0 open, 1 met, 2 not a condition). It raises the battle's end.
+/// </summary>
+public static class BattleChecker
+{
+    private const float NearestSoldierBest = 500000f;
+    private const float NearestIdleEnemyBest = 5000f;
+    private const float NearestEnemyBest = 50000f;
+
+    internal static BattleState State
+    {
+        get
+        {
+            var world = World.Current;
+            var state = world.Stores.Get<BattleState>();
+            state.HookSceneChanges(world);
+            return state;
+        }
+    }
+
+    // ---- win conditions ----
+
+    public static void InitBattleCondition()
+    {
+        var s = State;
+        s._hasPlayerLost = false;
+        s._battleCondition = new int[2];
+    }
+
+    public static void SetBattleCondition(int order, int condition)
+    {
+        // Only the step that closes the last open slot wins: a second tent or king falling later must not end the battle again.
+        bool wasOpen = GetBattleCondition();
+        State._battleCondition[order] = condition;
+        if (wasOpen && !GetBattleCondition()) EventManager.Instance.OnONBattleEnded(true);
+    }
+
+    /// <summary>True while some slot is open: the battle is undecided.</summary>
+    public static bool GetBattleCondition()
+    {
+        foreach (int slot in State._battleCondition)
+            if (slot == 0) return true;
+        return false;
+    }
+
+    public static void SetBattleStarted(bool started) => State._hasBattleStarted = started;
+
+    public static bool GetBattleStarted() => State._hasBattleStarted;
+
+    public static void SetSoldierOnlyLevel(bool soldierOnly) => State._soldierOnlyLevel = soldierOnly;
+
+    public static bool GetSoldierOnly() => State._soldierOnlyLevel;
+
+    public static void SetAllEnemyHaveKilled(bool killed) => State._allEnemyHaveKilled = killed;
+
+    public static bool GetAllEnemyHaveKilled() => State._allEnemyHaveKilled;
+
+    // ---- walls and castle ----
+
+    public static void SetWallLineCount(int count) => State._wallLineCount = count;
+
+    public static int GetWallLineCount() => State._wallLineCount;
+
+    public static void SetWallLineOrder(int order) => State._wallLineOrder = order;
+
+    public static int GetWallLineOrder() => State._wallLineOrder;
+
+    public static void SetEnemyWalls(EnemyController[] walls) => State._enemyWalls = new List<EnemyController>(walls);
+
+    public static bool HasWalls() => State._enemyWalls != null;
+
+    /// <summary>The first wall of that line that is neither dead nor claimed.</summary>
+    public static EnemyController? GetWallTarget(int lineOrder)
+    {
+        var walls = State._enemyWalls;
+        if (walls == null) return null;
+        foreach (var wall in walls)
+            if (wall.wallLineOrder == lineOrder && !wall.isDead && !wall.isArcherLocked) return wall;
+        return null;
+    }
+
+    public static void SetCastleController(EnemyController? castle) => State._castleController = castle;
+
+    public static EnemyController? GetCastleController() => State._castleController;
+
+    // ---- enemy army ----
+
+    public static void SetEnemyArmy(EnemyController[] army)
+    {
+        var s = State;
+        s._enemyArmy = new List<EnemyController>(army);
+        s._enemyArchersOut = false;
+    }
+
+    public static List<EnemyController> GetEnemyList() => State._enemyArmy;
+
+    public static int GetEnemyUnitCount() => State._enemyArmy.Count;
+
+    /// <summary>Enemies not yet assigned to a player unit; with <paramref name="withoutArchers"/>, archers left out.</summary>
+    public static int GetEnemyUnitCount(bool withoutArchers)
+    {
+        int n = 0;
+        foreach (var enemy in State._enemyArmy)
+            if (!enemy.enemySet && !(withoutArchers && enemy.IsArcher)) n++;
+        return n;
+    }
+
+    /// <summary>Nearest enemy neither dead nor assigned, measured in x and z; ties go to the later entry.</summary>
+    public static EnemyController? GetNearestIdleEnemy(Vector3 position)
+    {
+        EnemyController? best = null;
+        float bestDistance = NearestIdleEnemyBest;
+        foreach (var enemy in State._enemyArmy)
+        {
+            if (enemy.isDead || enemy.enemySet) continue;
+            var p = enemy.Transform.Position;
+            float dx = p.X - position.X, dz = p.Z - position.Z;
+            float d = dx * dx + dz * dz;
+            if (d <= bestDistance)
+            {
+                bestDistance = d;
+                best = enemy;
+            }
+        }
+
+        return best;
+    }
+
+    public static void SignalArcher() => State._enemyArchersOut = false;
+
+    /// <summary>Archers first until none is left, then the first unclaimed living enemy.</summary>
+    public static EnemyController? GetEnemy()
+    {
+        var s = State;
+        if (!s._enemyArchersOut)
+        {
+            foreach (var enemy in s._enemyArmy)
+                if (enemy.IsArcher && !enemy.isDead && !enemy.isArcherLocked) return enemy;
+            s._enemyArchersOut = true;
+        }
+
+        foreach (var enemy in s._enemyArmy)
+            if (!enemy.isArcherLocked && !enemy.isDead) return enemy;
+        return null;
+    }
+
+    /// <summary>Nearest living enemy on the ground, else the castle while its slot is open.</summary>
+    public static EnemyController? GetNearestEnemy(Vector3 position)
+    {
+        var s = State;
+        EnemyController? best = null;
+        float bestDistance = NearestEnemyBest;
+        foreach (var enemy in s._enemyArmy)
+        {
+            if (enemy.isDead || enemy.aboveGround) continue;
+            float d = Vector3.DistanceSquared(enemy.Transform.Position, position);
+            if (d <= bestDistance)
+            {
+                bestDistance = d;
+                best = enemy;
+            }
+        }
+
+        if (best != null) return best;
+        var castle = s._castleController;
+        return castle != null && s._battleCondition[1] == 0 && !castle.isDead ? castle : null;
+    }
+
+    // ---- player army ----
+
+    public static void InitPlayerArmy() => State._playerArmy = new List<SoldierController>();
+
+    public static void AddUnitPlayerArmy(SoldierController soldier)
+    {
+        var s = State;
+        if (s._playerArchersOut && soldier.isArcher) s._playerArchersOut = false;
+        if (s._playerArmy.Contains(soldier)) return;
+        s._playerArmy.Add(soldier);
+    }
+
+    public static int GetPlayerUnitCount() => State._playerArmy.Count;
+
+    /// <summary>An enemy archer's pick: a living player archer in range first, then any unclaimed living soldier in range.</summary>
+    public static SoldierController? GetSoldier(Vector3 position, float range)
+    {
+        var s = State;
+        var army = s._playerArmy;
+        float rangeSquared = range * range;
+        if (!s._playerArchersOut)
+        {
+            if (army.Count == 0)
+            {
+                s._playerArchersOut = true;
+            }
+            else
+            {
+                bool livingArcher = false;
+                foreach (var soldier in army)
+                {
+                    if (!soldier.isArcher || soldier.isDead) continue;
+                    if (Vector3.DistanceSquared(soldier.Transform.Position, position) <= rangeSquared) return soldier;
+                    livingArcher = true;
+                }
+
+                if (!livingArcher) s._playerArchersOut = true;
+            }
+        }
+
+        foreach (var soldier in army)
+        {
+            if (soldier.isArcherLocked || soldier.isDead) continue;
+            if (Vector3.DistanceSquared(soldier.Transform.Position, position) <= rangeSquared) return soldier;
+        }
+
+        if (army.Count > 0) CheckPlayerLoss();
+        return null;
+    }
+
+    /// <summary>Nearest living soldier within about 707 units; ties go to the later entry.</summary>
+    public static SoldierController? GetNearestSoldier(Vector3 position)
+    {
+        var army = State._playerArmy;
+        SoldierController? best = null;
+        float bestDistance = NearestSoldierBest;
+        foreach (var soldier in army)
+        {
+            if (soldier.isDead) continue;
+            float d = Vector3.DistanceSquared(soldier.Transform.Position, position);
+            if (d <= bestDistance)
+            {
+                bestDistance = d;
+                best = soldier;
+            }
+        }
+
+        if (best == null && army.Count > 0) CheckPlayerLoss();
+        return best;
+    }
+
+    /// <summary>Declares the loss once: every soldier dead and nothing affordable.</summary>
+    public static void CheckPlayerLoss()
+    {
+        if (!SoldierTreasury.CheckOutOfGold()) return;
+        var s = State;
+        if (s._hasPlayerLost) return;
+        foreach (var soldier in s._playerArmy)
+            if (!soldier.isDead) return;
+        s._hasPlayerLost = true;
+        EventManager.Instance.OnONBattleEnded(false);
+    }
+}

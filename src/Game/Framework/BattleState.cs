@@ -1,0 +1,49 @@
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Framework;
+
+/// <summary>The battle registry of one world; <see cref="BattleChecker"/> reads and writes it.</summary>
+internal sealed class BattleState
+{
+    public bool _allEnemyHaveKilled;
+    public int[] _battleCondition = new int[2];
+    public bool _hasBattleStarted;
+    public List<EnemyController> _enemyArmy = new();
+    public List<EnemyController>? _enemyWalls;
+    public int _wallLineCount;
+    public int _wallLineOrder;
+    public bool _enemyArchersOut;
+    public List<SoldierController> _playerArmy = new();
+    public bool _playerArchersOut;
+    public EnemyController? _castleController;
+    public bool _hasPlayerLost;
+    public bool _soldierOnlyLevel;
+
+    private World? _hookedWorld;
+
+    /// <summary>
+    /// Clears what refers to a scene's units whenever a scene goes. Hooked on the unload rather than in
+    /// a level component, so it holds whatever a level registers and in whichever order its builder runs.
+    /// </summary>
+    public void HookSceneChanges(World world)
+    {
+        if (_hookedWorld == world) return;
+        _hookedWorld = world;
+        world.Scenes.SceneUnloaded += OnSceneUnloaded;
+    }
+
+    private void OnSceneUnloaded(Scene scene) => ClearSceneEntries();
+
+    public void ClearSceneEntries()
+    {
+        _enemyArmy = new List<EnemyController>();
+        _enemyWalls = null;
+        _wallLineCount = 0;
+        _wallLineOrder = 0;
+        _enemyArchersOut = false;
+        _playerArmy = new List<SoldierController>();
+        _playerArchersOut = false;
+        _castleController = null;
+        _hasBattleStarted = false;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Bannerfall.Game.Framework;
+
+/// <summary>
+/// The one service that changes scenes: build index 0 loading, 1 map, 2 and up the levels in play order.
+/// Every change empties the event hub first.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    /// <summary>Where play continues after the last level of the build: past loading, map and the first three levels.</summary>
+    private const int WrapBuildIndex = 5;
+
+    private int _sceneCount;
+
+    internal int SceneCount => _sceneCount;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        World.Log.Enabled = false;
+        World.App.TargetFrameRate = 60;
+    }
+
+    protected override void OnStart()
+    {
+        _sceneCount = World.Scenes.SceneCount;
+    }
+
+    public void OpenNextLevel()
+    {
+        EventManager.Instance.NextLevelReset();
+        var prefs = World.Prefs;
+        int next = prefs.HasKey(PrefKeys.LastComplete) ? prefs.GetInt(PrefKeys.LastComplete) + 3 : 2;
+        int index = next % _sceneCount;
+        if (index == 0) index = WrapBuildIndex;
+        World.Scenes.LoadScene(index);
+    }
+
+    public void OpenMapScene()
+    {
+        EventManager.Instance.NextLevelReset();
+        World.Scenes.LoadScene(1);
+    }
+
+    public void ReloadLevel()
+    {
+        EventManager.Instance.NextLevelReset();
+        World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex);
+    }
+}

@@ -1,0 +1,77 @@
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Framework;
+
+/// <summary>
+/// Sets up the level's win-condition slots from its two flags, closes them as the army and the castle
+/// fall, and raises the level's end 1.5 seconds after the battle's end.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    private const float LevelEndDelaySeconds = 1.5f;
+    private const float AvoidancePredictionTime = 1f;
+
+    public bool enemyArmy;
+    public bool enemyCastle;
+
+    private bool _hasPlayerWon;
+
+    protected override void OnStart()
+    {
+        RegisterEvents();
+        World.Prefs.SetInt(PrefKeys.LastScene, World.Scenes.ActiveScene.BuildIndex);
+        BattleChecker.SetAllEnemyHaveKilled(false);
+        SetNavigationAvoidancePredictionTime(AvoidancePredictionTime);
+    }
+
+    private void RegisterEvents()
+    {
+        var hub = EventManager.Instance;
+        hub.ONBattleStarted += ONBattleStarted;
+        hub.ONBattleEnded += ONBattleEnded;
+        BattleChecker.InitBattleCondition();
+        if (enemyArmy)
+        {
+            hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
+            BattleChecker.SetBattleCondition(0, 0);
+        }
+        else
+        {
+            BattleChecker.SetBattleCondition(0, 2);
+        }
+
+        if (enemyCastle)
+        {
+            hub.ONCastleHasDestroyed += ONCastleHasDestroyed;
+            BattleChecker.SetBattleCondition(1, 0);
+            BattleChecker.SetSoldierOnlyLevel(false);
+        }
+        else
+        {
+            BattleChecker.SetSoldierOnlyLevel(true);
+            BattleChecker.SetBattleCondition(1, 2);
+        }
+    }
+
+    // The navigation world has no avoidance setting yet; this is where the level applies it.
+    private void SetNavigationAvoidancePredictionTime(float seconds) => World.Navigation.AvoidancePredictionTime = seconds;
+
+    private void ONBattleStarted() => BattleChecker.SetBattleStarted(true);
+
+    private void ONAllEnemyHasKilled()
+    {
+        BattleChecker.SetBattleCondition(0, 1);
+        BattleChecker.SetAllEnemyHaveKilled(true);
+    }
+
+    private void ONCastleHasDestroyed() => BattleChecker.SetBattleCondition(1, 1);
+
+    private void ONBattleEnded(bool hasWon)
+    {
+        _hasPlayerWon = hasWon;
+        BattleChecker.SetBattleStarted(false);
+        CallLater(LevelEndDelay, LevelEndDelaySeconds);
+    }
+
+    private void LevelEndDelay() => EventManager.Instance.OnONLevelEnd(_hasPlayerWon);
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Bannerfall.Game.Framework;
+
+/// <summary>Every preference key the game reads or writes.</summary>
+public static class PrefKeys
+{
+    public const string LastComplete = "LastComplete";
+    public const string LastScene = "LastScene";
+    public const string LastLevel = "LastLevel";
+    public const string GoldAmount = "GoldAmount";
+    public const string OnSecondIsland = "OnSecondIsland";
+    public const string PrivacyAccepted = "PrivacyAccepted";
+    public const string RewardedCounter = "RewardedCounter";
+    public const string UnlockOver = "UnlockOver";
+    public const string LastUnlockIndex = "LastUnlockIndex";
+    public const string LastFillIndex = "LastFillIndex";
+    public const string FirstPlayStart = "FirstPlayStart";
+
+    // The keys in use are built once, so readers in frame loops do not allocate.
+    private static readonly string[] UnitKeys = Build(4, static i => "unlockedUnit" + Decimal(i));
+    private static readonly string[] PinKeys = Build(30, static i => Decimal(i) + "Unlocked");
+
+    /// <summary>"unlockedUnit{0}" with the unit type's number in plain decimal.</summary>
+    public static string UnlockedUnit(int type) =>
+        (uint)type < (uint)UnitKeys.Length ? UnitKeys[type] : "unlockedUnit" + Decimal(type);
+
+    /// <summary>"{0}Unlocked" with the pin's order among its siblings in plain decimal.</summary>
+    public static string PinUnlocked(int order) =>
+        (uint)order < (uint)PinKeys.Length ? PinKeys[order] : Decimal(order) + "Unlocked";
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] Build(int count, Func<int, string> make)
+    {
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = make(i);
+        return keys;
+    }
+}

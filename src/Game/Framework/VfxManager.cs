@@ -1,0 +1,32 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Effects;
+
+namespace Bannerfall.Game.Framework;
+
+/// <summary>Two shared particle effects of a level, replayed where they are needed: child 0 the turn-off, child 1 the spawn.</summary>
+public sealed class VfxManager : Component
+{
+    private ParticleSystem? _turnOffParticle;
+    private ParticleSystem? _spawnParticle;
+
+    protected override void OnStart()
+    {
+        _turnOffParticle = GetChild(0).Object.GetComponent<ParticleSystem>();
+        _spawnParticle = GetChild(1).Object.GetComponent<ParticleSystem>();
+    }
+
+    internal void ONSoldierSpawn(Vector3 position)
+    {
+        if (_spawnParticle == null) return;
+        _spawnParticle.Transform.Position = position;
+        _spawnParticle.Play(true);
+    }
+
+    internal void ONTurnOffParticle(Vector3 position)
+    {
+        if (_turnOffParticle == null) return;
+        _turnOffParticle.Transform.Position = position + new Vector3(0f, 0.5f, 0f);
+        _turnOffParticle.Play(true);
+    }
+}

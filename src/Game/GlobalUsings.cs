@@ -1,0 +1,19 @@
+// Every game namespace is visible across the game, so a type can move between folders freely.
+global using Bannerfall.Game;
+global using Bannerfall.Game.Army;
+global using Bannerfall.Game.Content;
+global using Bannerfall.Game.Content.Catapult;
+global using Bannerfall.Game.Content.Loading;
+global using Bannerfall.Game.Content.Map;
+global using Bannerfall.Game.Content.Screens;
+global using Bannerfall.Game.Content.Siege;
+global using Bannerfall.Game.Enemy;
+global using Bannerfall.Game.Framework;
+global using Bannerfall.Game.Levels;
+global using Bannerfall.Game.Map;
+global using Bannerfall.Game.Platform;
+global using Bannerfall.Game.Progression;
+global using Bannerfall.Game.Services;
+global using Bannerfall.Game.Siege;
+global using Bannerfall.Game.Soldiers;
+global using Bannerfall.Game.Util;

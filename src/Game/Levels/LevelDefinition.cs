@@ -1,0 +1,68 @@
+
+namespace Bannerfall.Game.Levels;
+
+/// <summary>Everything a level scene is built from, as read and checked from its level file.</summary>
+public sealed record LevelDefinition
+{
+    public required string File { get; init; }
+
+    public required string Name { get; init; }
+
+    /// <summary>Wiping out the enemy army is a win condition.</summary>
+    public required bool EnemyArmy { get; init; }
+
+    /// <summary>Destroying the castle is a win condition.</summary>
+    public required bool EnemyCastle { get; init; }
+
+    public required LevelGold Gold { get; init; }
+
+    public required LevelCommanderKind Commander { get; init; }
+
+    /// <summary>The army to build; set when <see cref="Commander"/> is the ledger commander.</summary>
+    public LevelLedger? Ledger { get; init; }
+
+    /// <summary>The units standing in the scene; set when the commander takes placed units.</summary>
+    public IReadOnlyList<PlacedUnit> PlacedUnits { get; init; } = Array.Empty<PlacedUnit>();
+
+    public LevelField Field { get; init; } = LevelField.Default;
+
+    public IReadOnlyList<NotLandableArea> NotLandable { get; init; } = Array.Empty<NotLandableArea>();
+
+    public IReadOnlyList<LevelDecoration> Decoration { get; init; } = Array.Empty<LevelDecoration>();
+
+    public CastleSpec? Castle { get; init; }
+
+    /// <summary>Wall rows, numbered 1 (met first) upwards without gaps.</summary>
+    public IReadOnlyList<WallRowSpec> WallRows { get; init; } = Array.Empty<WallRowSpec>();
+
+    public IReadOnlyList<TentSpec> Tents { get; init; } = Array.Empty<TentSpec>();
+
+    public IReadOnlyList<BuildingSpec> Buildings { get; init; } = Array.Empty<BuildingSpec>();
+
+    public KingSpec? King { get; init; }
+
+    public IReadOnlyList<BackUpZoneSpec> BackUpZones { get; init; } = Array.Empty<BackUpZoneSpec>();
+
+    /// <summary>Hidden enemy groups that open at 1, 4 and 7 seconds; at most three.</summary>
+    public IReadOnlyList<WaveGroupSpec> Waves { get; init; } = Array.Empty<WaveGroupSpec>();
+
+    /// <summary>Player unit kinds this level unlocks in the preferences store when it starts.</summary>
+    public IReadOnlyList<ArmyUnitType> UnlockUnits { get; init; } = Array.Empty<ArmyUnitType>();
+
+    /// <summary>Walls or a castle stand in the level, so stones have somewhere to land.</summary>
+    public bool IsSiege => Castle != null || WallRows.Count > 0;
+
+    /// <summary>Number of enemy units the level starts with.</summary>
+    public int EnemyCount => (Commander == LevelCommanderKind.EnemyCommander ? CountBuildable(Ledger!) : PlacedUnits.Count) + CampTargetCount;
+
+    /// <summary>Tents, buildings and the king stand in the enemy army as targets.</summary>
+    public int CampTargetCount => Tents.Count + Buildings.Count + (King != null ? 1 : 0);
+
+    private static int CountBuildable(LevelLedger ledger)
+    {
+        int n = 0;
+        foreach (var t in ledger.UnitTypes)
+            if (t != ArmyUnitType.Catapult) n++;
+        return n;
+    }
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Bannerfall.Game.Levels;
+
+/// <summary>
+/// Reads a level file into a <see cref="LevelDefinition"/>. A bad file is rejected with a
+/// <see cref="GameDataException"/> naming the file and the field: a missing field, an unknown unit type,
+/// ledger arrays of unequal length, negative gold, a commander without its units, a castle level
+/// without anything to destroy, wall rows numbered with gaps, more than three waves.
+/// </summary>
+public static class LevelLoader
+{
+    public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
+
+    public static LevelDefinition Parse(string json, string file)
+    {
+        var r = new JsonFieldReader(file);
+        using var doc = r.Parse(json);
+        var root = doc.RootElement;
+
+        var name = r.String(root, "", "name");
+        var manager = r.Object(root, "", "levelManager");
+        bool enemyArmy = r.Bool(manager, "levelManager", "enemyArmy");
+        bool enemyCastle = r.Bool(manager, "levelManager", "enemyCastle");
+
+        var goldObj = r.Object(root, "", "gold");
+        var gold = new LevelGold(
+            r.NonNegativeInt(goldObj, "gold", "startingGoldAmount"),
+            r.NonNegativeInt(goldObj, "gold", "enemyKillReward"),
+            r.NonNegativeInt(goldObj, "gold", "levelReward"));
+
+        var commander = r.Enum<LevelCommanderKind>(r.Required(root, "", "enemyCommander"), "enemyCommander", "enemy commander");
+
+        LevelLedger? ledger = null;
+        IReadOnlyList<PlacedUnit> placed = Array.Empty<PlacedUnit>();
+        if (commander == LevelCommanderKind.EnemyCommander) ledger = ReadLedger(r, r.Object(root, "", "ledger"));
+        else placed = ReadPlaced(r, r.Array(root, "", "placedUnits"));
+
+        var castle = r.Has(root, "castle") ? ReadCastle(r, r.Object(root, "", "castle")) : null;
+        var rows = r.Has(root, "wallRows") ? ReadWallRows(r, r.Array(root, "", "wallRows")) : Array.Empty<WallRowSpec>();
+        var tents = r.Has(root, "tents") ? ReadTents(r, r.Array(root, "", "tents")) : Array.Empty<TentSpec>();
+        var buildings = r.Has(root, "buildings") ? ReadBuildings(r, r.Array(root, "", "buildings")) : Array.Empty<BuildingSpec>();
+        var king = r.Has(root, "king") ? ReadKing(r, r.Object(root, "", "king")) : null;
+        var zones = r.Has(root, "backUpZones") ? ReadZones(r, r.Array(root, "", "backUpZones")) : Array.Empty<BackUpZoneSpec>();
+        var waves = r.Has(root, "waves") ? ReadWaves(r, r.Array(root, "", "waves")) : Array.Empty<WaveGroupSpec>();
+        var unlock = r.Has(root, "unlockUnits") ? ReadUnlocks(r, r.Array(root, "", "unlockUnits")) : Array.Empty<ArmyUnitType>();
+
+        // The stronghold's fall is announced by a castle, a tent or the king; a castle level needs one.
+        bool stronghold = castle != null || tents.Length > 0 || king != null;
+        if (enemyCastle && !stronghold) throw r.Fail("levelManager.enemyCastle", "is true but the level has no castle, tent or king to destroy");
+        if (castle != null && !enemyCastle) throw r.Fail("castle", "needs levelManager.enemyCastle to be true, or its fall would win nothing");
+        // A tent's fall is not an enemy death, so the army count would never reach zero.
+        if (tents.Length > 0 && enemyArmy) throw r.Fail("tents", "cannot stand in a level that also needs the army wiped out (set levelManager.enemyArmy to false)");
+        if (waves.Length > 0 && commander != LevelCommanderKind.EnemyCommanderCpi)
+            throw r.Fail("waves", "need enemyCommander \"EnemyCommanderCpi\", which counts each group in as it opens");
+        for (int i = 0; i < placed.Count; i++)
+            if (placed[i].BehindWall && rows.Length == 0)
+                throw r.Fail(JsonFieldReader.Join(JsonFieldReader.Index("placedUnits", i), "behindWall"), "is true but the level has no wallRows");
+
+        return new LevelDefinition
+        {
+            Castle = castle,
+            WallRows = rows,
+            Tents = tents,
+            Buildings = buildings,
+            King = king,
+            BackUpZones = zones,
+            Waves = waves,
+            UnlockUnits = unlock,
+            File = file,
+            Name = name,
+            EnemyArmy = enemyArmy,
+            EnemyCastle = enemyCastle,
+            Gold = gold,
+            Commander = commander,
+            Ledger = ledger,
+            PlacedUnits = placed,
+            Field = r.Has(root, "field") ? ReadField(r, r.Object(root, "", "field")) : LevelField.Default,
+            NotLandable = r.Has(root, "notLandable") ? ReadNotLandable(r, r.Array(root, "", "notLandable")) : Array.Empty<NotLandableArea>(),
+            Decoration = r.Has(root, "decoration") ? ReadDecoration(r, r.Array(root, "", "decoration")) : Array.Empty<LevelDecoration>(),
+        };
+    }
+
+    private static LevelField ReadField(JsonFieldReader r, JsonElement field)
+    {
+        var f = new LevelField(r.Float(field, "field", "width"), r.Float(field, "field", "near"), r.Float(field, "field", "far"));
+        if (!(f.Width > 0f)) throw r.Fail("field.width", "must be positive");
+        if (!(f.Far > f.Near)) throw r.Fail("field.far", "must lie beyond field.near");
+        return f;
+    }
+
+    private static LevelLedger ReadLedger(JsonFieldReader r, JsonElement ledger)
+    {
+        var types = r.Array(ledger, "ledger", "unitTypes");
+        var positions = r.Array(ledger, "ledger", "unitPositions");
+        int nt = types.GetArrayLength(), np = positions.GetArrayLength();
+        if (nt != np)
+            throw r.Fail("ledger.unitTypes", $"has {nt} entries but ledger.unitPositions has {np}; entry i of one belongs to entry i of the other");
+
+        var t = new ArmyUnitType[nt];
+        var p = new Vector3[np];
+        for (int i = 0; i < nt; i++)
+        {
+            t[i] = r.Enum<ArmyUnitType>(types[i], JsonFieldReader.Index("ledger.unitTypes", i), "unit type");
+            p[i] = r.Vector(positions[i], JsonFieldReader.Index("ledger.unitPositions", i));
+        }
+
+        return new LevelLedger(t, p);
+    }
+
+    private static PlacedUnit[] ReadPlaced(JsonFieldReader r, JsonElement array)
+    {
+        var list = new PlacedUnit[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var at = JsonFieldReader.Index("placedUnits", i);
+            var e = array[i];
+            var typeField = JsonFieldReader.Join(at, "type");
+            var type = r.Enum<ArmyUnitType>(r.Required(e, at, "type"), typeField, "unit type");
+            if (Array.IndexOf(UnitProfiles.EnemyKinds, type) < 0) throw r.Fail(typeField, $"the enemy side has no {type}");
+            list[i] = new PlacedUnit(type, r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position")), r.Bool(e, at, "aboveGround", false),
+                r.Bool(e, at, "behindWall", false));
+        }
+
+        return list;
+    }
+
+    private static NotLandableArea[] ReadNotLandable(JsonFieldReader r, JsonElement array)
+    {
+        var list = new NotLandableArea[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var at = JsonFieldReader.Index("notLandable", i);
+            var e = array[i];
+            var center = r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"));
+            var size = r.Vector2(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"));
+            if (!(size.X > 0f && size.Y > 0f)) throw r.Fail(JsonFieldReader.Join(at, "size"), "both sides must be positive");
+            list[i] = new NotLandableArea(center, size);
+        }
+
+        return list;
+    }
+
+    private static LevelDecoration[] ReadDecoration(JsonFieldReader r, JsonElement array)
+    {
+        var list = new LevelDecoration[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var at = JsonFieldReader.Index("decoration", i);
+            var e = array[i];
+            var model = r.String(e, at, "model");
+            if (!ModelNames.IsDecoration(model))
+                throw r.Fail(JsonFieldReader.Join(at, "model"), $"unknown decoration '{model}' (known: {string.Join(", ", ModelNames.Decorations)})");
+            float scale = r.Float(e, at, "scale", 1f);
+            if (!(scale > 0f)) throw r.Fail(JsonFieldReader.Join(at, "scale"), "must be positive");
+            list[i] = new LevelDecoration(model, r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position")), r.Float(e, at, "rotationY", 0f), scale);
+        }
+
+        return list;
+    }
+
+    private static int PositiveInt(JsonFieldReader r, JsonElement e, string at, string name, int fallback)
+    {
+        if (!r.Has(e, name)) return fallback;
+        int v = r.Int(e, at, name);
+        if (v < 1) throw r.Fail(JsonFieldReader.Join(at, name), $"must be at least 1 (is {v})");
+        return v;
+    }
+
+    private static int RequiredPositiveInt(JsonFieldReader r, JsonElement e, string at, string name)
+    {
+        r.Required(e, at, name);
+        return PositiveInt(r, e, at, name, 0);
+    }
+
+    private static Vector3 Position(JsonFieldReader r, JsonElement e, string at) =>
+        r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position"));
+
+    private static CastleSpec ReadCastle(JsonFieldReader r, JsonElement e) =>
+        new(Position(r, e, "castle"), PositiveInt(r, e, "castle", "health", 60), PositiveInt(r, e, "castle", "pieces", 10));
+
+    private static WallRowSpec[] ReadWallRows(JsonFieldReader r, JsonElement array)
+    {
+        var list = new WallRowSpec[array.GetArrayLength()];
+        var seen = new bool[list.Length + 1];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var at = JsonFieldReader.Index("wallRows", i);
+            var e = array[i];
+            int line = r.Int(e, at, "line");
+            if (line < 1 || line > list.Length)
+                throw r.Fail(JsonFieldReader.Join(at, "line"), $"must lie between 1 and {list.Length}, the number of rows (is {line})");
+            if (seen[line]) throw r.Fail(JsonFieldReader.Join(at, "line"), $"row {line} is given twice");
+            seen[line] = true;
+            float gap = r.Float(e, at, "gap", 0f);
+            if (gap < 0f) throw r.Fail(JsonFieldReader.Join(at, "gap"), "must not be negative");
+            list[i] = new WallRowSpec(line, r.Vector(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center")),
+                RequiredPositiveInt(r, e, at, "pieces"),
+                PositiveInt(r, e, at, "pieceHealth", 20), gap);
+        }
+
+        return list;
+    }
+
+    private static TentSpec[] ReadTents(JsonFieldReader r, JsonElement array)
+    {
+        var list = new TentSpec[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var at = JsonFieldReader.Index("tents", i);
+            var e = array[i];
+            list[i] = new TentSpec(Position(r, e, at), PositiveInt(r, e, at, "health", 30), PositiveInt(r, e, at, "cubes", 18),
+                r.Bool(e, at, "metalGate", false), r.Float(e, at, "rotationY", 180f));
+        }
+
+        return list;
+    }
+
+    private static BuildingSpec[] ReadBuildings(JsonFieldReader r, JsonElement array)
+    {
+        var list = new BuildingSpec[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var at = JsonFieldReader.Index("buildings", i);
+            var e = array[i];
+            Vector3? size = null;
+            if (r.Has(e, "size"))
+            {
+                var v = r.Vector(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"));
+                if (!(v.X > 0f && v.Y > 0f && v.Z > 0f)) throw r.Fail(JsonFieldReader.Join(at, "size"), "every side must be positive");
+                size = v;
+            }
+
+            list[i] = new BuildingSpec(Position(r, e, at), PositiveInt(r, e, at, "health", 25), size, r.Float(e, at, "rotationY", 180f));
+        }
+
+        return list;
+    }
+
+    private static KingSpec ReadKing(JsonFieldReader r, JsonElement e) => new(Position(r, e, "king"), PositiveInt(r, e, "king", "health", 15));
+
+    private static BackUpZoneSpec[] ReadZones(JsonFieldReader r, JsonElement array)
+    {
+        var list = new BackUpZoneSpec[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var at = JsonFieldReader.Index("backUpZones", i);
+            var e = array[i];
+            var size = r.Vector2(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"));
+            if (!(size.X > 0f && size.Y > 0f)) throw r.Fail(JsonFieldReader.Join(at, "size"), "both sides must be positive");
+            list[i] = new BackUpZoneSpec(r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center")), size);
+        }
+
+        return list;
+    }
+
+    private static WaveGroupSpec[] ReadWaves(JsonFieldReader r, JsonElement array)
+    {
+        const int MaxWaves = 3;
+        if (array.GetArrayLength() > MaxWaves) throw r.Fail("waves", $"has {array.GetArrayLength()} groups; at most {MaxWaves} open (at 1, 4 and 7 seconds)");
+        var list = new WaveGroupSpec[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var at = JsonFieldReader.Index("waves", i);
+            var units = r.Array(array[i], at, "units");
+            var unitsAt = JsonFieldReader.Join(at, "units");
+            var group = new WaveUnitSpec[units.GetArrayLength()];
+            for (int u = 0; u < group.Length; u++)
+            {
+                var uAt = JsonFieldReader.Index(unitsAt, u);
+                var typeField = JsonFieldReader.Join(uAt, "type");
+                var type = r.Enum<ArmyUnitType>(r.Required(units[u], uAt, "type"), typeField, "unit type");
+                if (Array.IndexOf(UnitProfiles.EnemyKinds, type) < 0) throw r.Fail(typeField, $"the enemy side has no {type}");
+                group[u] = new WaveUnitSpec(type, Position(r, units[u], uAt));
+            }
+
+            list[i] = new WaveGroupSpec(group);
+        }
+
+        return list;
+    }
+
+    private static ArmyUnitType[] ReadUnlocks(JsonFieldReader r, JsonElement array)
+    {
+        var list = new ArmyUnitType[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++) list[i] = r.Enum<ArmyUnitType>(array[i], JsonFieldReader.Index("unlockUnits", i), "unit type");
+        return list;
+    }
+}

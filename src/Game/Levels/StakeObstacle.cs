@@ -1,0 +1,8 @@
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Levels;
+
+/// <summary>Marks a stake obstacle that kills a player unit walking into it.</summary>
+public class StakeObstacle : Component
+{
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Cameras;
+using Bannerfall.Engine.Effects;
+
+namespace Bannerfall.Game.Levels;
+
+/// <summary>The one shared impact effect of catapult stones, moved to each hit and restarted.</summary>
+public class WallHitVfx : Component
+{
+    private static readonly Vector3 ShakeVelocity = new(0f, -1f, 0f);
+
+    private ParticleSystem _particle = null!;
+    private CameraImpulseSource? _impulse;
+
+    protected override void OnStart()
+    {
+        _particle = Require<ParticleSystem>();
+        _impulse = GetComponent<CameraImpulseSource>();
+        EventManager.Instance.ONCastleWallHit += ONCastleWallHit;
+    }
+
+    private void ONCastleWallHit(Vector3 position)
+    {
+        Transform.Position = position;
+        _particle.Play(true);
+        // Optional: a level that wants the hits felt puts an impulse source beside the effect.
+        _impulse?.GenerateImpulse(ShakeVelocity);
+    }
+}

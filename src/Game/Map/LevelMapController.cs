@@ -1,0 +1,52 @@
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Map;
+
+/// <summary>Half a second into each map visit, unlocks the next level's pin or announces that an island is complete.</summary>
+public sealed class LevelMapController : Component
+{
+    private const float SetPinsDelay = 0.5f;
+    private const int SecondIslandFirstPin = 15;
+
+    private LevelPinController[] _levelPins = Array.Empty<LevelPinController>();
+    private readonly List<LevelPinController> _found = new();
+
+    public IReadOnlyList<LevelPinController> LevelPins => _levelPins;
+
+    protected override void OnStart()
+    {
+        CallLater(SetMapPins, SetPinsDelay);
+        EventManager.Instance.ONCameraOnPlace += ONCameraOnPlace;
+    }
+
+    public void SetMapPins()
+    {
+        _found.Clear();
+        GetComponentsInChildren(_found);
+        _levelPins = _found.ToArray();
+
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(PrefKeys.LastComplete))
+        {
+            Unlock(0);
+            return;
+        }
+
+        int k = prefs.GetInt(PrefKeys.LastComplete);
+        if (k == 14 || k == 29)
+        {
+            EventManager.Instance.OnONIslandConquered();
+            return;
+        }
+
+        Unlock(k + 1);
+    }
+
+    public void ONCameraOnPlace() => Unlock(SecondIslandFirstPin);
+
+    private void Unlock(int index)
+    {
+        // The map holds 30 pins; a stored value past them has no pin to unlock.
+        if ((uint)index < (uint)_levelPins.Length) _levelPins[index].UnlockLevel();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Platform;
+using Bannerfall.Engine.Tweening;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Progression;
+
+/// <summary>
+/// The fail screen: fades in on a loss, grows its title and slides the try-again button in. Retry
+/// reloads the level; the video first grants 250 gold, then retries.
+/// Children: 0 background, 2 title, 3 try-again button (its child 3 is the watch-an-ad button).
+/// </summary>
+public sealed class FailScreenController : Component
+{
+    public const int RewardGold = 250;
+    private const float FadeTime = 0.5f;
+    private const float TitleScaleTime = 0.5f;
+    private const float ButtonTargetY = 700f;
+    private const float ButtonSlideDelay = 1f;
+    private const float ReloadDelay = 0.2f;
+
+    public static readonly Vector3 DefaultScale = Vector3.One;
+
+    public float animationMoveTime = 0.5f;
+
+    private CanvasGroup _canvasGroup = null!;
+    private RectTransform _background = null!;
+    private RectTransform _failedText = null!;
+    private RectTransform _tryAgainButton = null!;
+    private Button _tryAgain = null!;
+    private Button _watchAnAd = null!;
+    private readonly List<RectTransform> _rectList = new();
+    private bool _isReloadPressed;
+    private RewardedVideoWatch? _video;
+    private Routine? _showRoutine;
+
+    public bool IsReloadPressed => _isReloadPressed;
+
+    protected override void OnStart()
+    {
+        _canvasGroup = Require<CanvasGroup>();
+        _background = GetChild(0).Object.Require<RectTransform>();
+        _failedText = GetChild(2).Object.Require<RectTransform>();
+        _tryAgainButton = GetChild(3).Object.Require<RectTransform>();
+        _tryAgain = _tryAgainButton.Object.Require<Button>();
+        _watchAnAd = _tryAgainButton.Transform.GetChild(3).Object.Require<Button>();
+        _tryAgain.AddListener(ReloadLevel);
+        _watchAnAd.AddListener(WatchAnAd);
+        _rectList.Clear();
+        _rectList.Add(_background);
+        _rectList.Add(_failedText);
+        _rectList.Add(_tryAgainButton);
+
+        EventManager.Instance.ONLevelEnd += ONLevelEnd;
+        SubscribeAdCallbacks();
+    }
+
+    protected override void OnDestroy() => UnsubscribeAdCallbacks();
+
+    private void ONLevelEnd(bool isSuccess)
+    {
+        if (isSuccess) UnsubscribeAdCallbacks();
+        else ShowFailScreen();
+    }
+
+    public void ShowFailScreen()
+    {
+        AudioManager.Instance.PlayFailMusic();
+        foreach (var rect in _rectList) rect.Object.SetActive(true);
+        // A second loss (fail volume, then the level's own end) restarts the fade from 0.
+        StopRoutine(_showRoutine);
+        _showRoutine = StartRoutine(ShowFailRoutine());
+    }
+
+    private IEnumerator ShowFailRoutine()
+    {
+        _canvasGroup.Interactable = true;
+        _canvasGroup.BlocksPointer = true;
+        float t = 0f;
+        while (t <= FadeTime)
+        {
+            _canvasGroup.Alpha = Easings.QuadEaseOut(t, 0f, 1f, FadeTime);
+            t += World.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        var tweens = World.Tweens;
+        tweens.Scale(_failedText.Transform, DefaultScale, TitleScaleTime).SetEase(Ease.OutBack);
+        var button = _tryAgainButton;
+        tweens.Value(button.AnchoredPosition.Y, ButtonTargetY, animationMoveTime, SetButtonY)
+            .SetEase(Ease.OutQuad).SetDelay(ButtonSlideDelay).SetTarget(button);
+    }
+
+    private void SetButtonY(float y) => _tryAgainButton.AnchoredPosition = new Vector2(_tryAgainButton.AnchoredPosition.X, y);
+
+    public void ReloadLevel()
+    {
+        AudioManager.Instance.PlayButtonClick();
+        _tryAgain.RemoveListener(ReloadLevel);
+        _tryAgainButton.Object.SetActive(false);
+        GameManager.Instance.ReloadLevel();
+    }
+
+    public void WatchAnAd()
+    {
+        _watchAnAd.RemoveListener(WatchAnAd);
+        _watchAnAd.Object.SetActive(false);
+        _isReloadPressed = true;
+        if (_video?.Service is { IsRewardedVideoAvailable: true }) AdsController.Instance.ShowRewardedAd();
+        else GameManager.Instance.ReloadLevel();
+    }
+
+    public void AdReloadDelay() => GameManager.Instance.ReloadLevel();
+
+    public void SubscribeAdCallbacks() => Video.Subscribe(World);
+
+    public void UnsubscribeAdCallbacks() => _video?.Unsubscribe();
+
+    private RewardedVideoWatch Video => _video ??= new RewardedVideoWatch(RewardedVideoAdClosedEvent, RewardedVideoAdShowFailedEvent);
+
+    private void RewardedVideoAdClosedEvent(AdInfo info) => AfterVideo();
+
+    private void RewardedVideoAdShowFailedEvent(AdError error, AdInfo info) => AfterVideo();
+
+    private void AfterVideo()
+    {
+        UnsubscribeAdCallbacks();
+        if (!_isReloadPressed) return;
+        GrantRetryGold();
+        CallLater(AdReloadDelay, ReloadDelay);
+        StartRoutine(KeepRetryRoutine());
+    }
+
+    /// <summary>
+    /// Saves the retry's gold (what a plain retry would load, plus 250) before any scene change, so it
+    /// holds even when the hub was already emptied by another handler of the same notification.
+    /// </summary>
+    private void GrantRetryGold()
+    {
+        var prefs = World.Prefs;
+        int saved;
+        if (prefs.HasKey(PrefKeys.GoldAmount)) saved = prefs.GetInt(PrefKeys.GoldAmount);
+        else saved = World.FindFirst<GoldManager>()?.startingGoldAmount ?? 0;
+        EventManager.Instance.OnONAddGold();
+        prefs.SetInt(PrefKeys.GoldAmount, saved + RewardGold);
+    }
+
+    /// <summary>
+    /// Every handler of the notification has run by the end of its frame; if one of them asked for
+    /// another scene (the ads controller opens the map after every video), the retry replaces it.
+    /// </summary>
+    private IEnumerator KeepRetryRoutine()
+    {
+        yield return Wait.EndOfFrame;
+        var scenes = World.Scenes;
+        if (scenes.IsLoadPending && scenes.PendingBuildIndex != scenes.ActiveScene.BuildIndex)
+        {
+            CancelCall(AdReloadDelay);
+            GameManager.Instance.ReloadLevel();
+        }
+    }
+}

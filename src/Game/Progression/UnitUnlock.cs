@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Progression;
+
+/// <summary>
+/// The unlock panel of the success screen: each win fills the bar of the unit being earned by a
+/// quarter; the fourth quarter unlocks it. Children: 0 border, 1 fill, 3 name label, 4 unlocked sign.
+/// </summary>
+public sealed class UnitUnlock : Component
+{
+    private const float StartWait = 0.5f;
+    private const float FadeTime = 0.4f;
+    private const float FillTime = 0.75f;
+    private const float SignPopTime = 0.4f;
+    private const float SignOvershoot = 1.5f;
+    private const int LastUnlockIndex = 2;
+
+    public PanelSprite[] _borderSprites = Array.Empty<PanelSprite>();
+    public PanelSprite[] _fillSprites = Array.Empty<PanelSprite>();
+
+    private Image _border = null!;
+    private Image _fill = null!;
+    private Label _nameLabel = null!;
+    private SceneObject _unlockedText = null!;
+    private SuccessScreenController? _successScreen;
+    private int _unlockIndex;
+    private readonly float[] _fillRates = { 0f, 0.25f, 0.5f, 0.75f, 1f };
+    private readonly string[] _unitNames = { "Archer", "Barbarian", "Catapult" };
+    private int _fillIndex;
+    private CanvasGroup _canvasGroup = null!;
+    private readonly WaitSeconds _waitForSeconds = new(0.15f);
+
+    public int UnlockIndex => _unlockIndex;
+
+    public int FillIndex => _fillIndex;
+
+    protected override void OnStart()
+    {
+        _canvasGroup = Require<CanvasGroup>();
+        _canvasGroup.Alpha = 0f;
+        _border = GetChild(0).Object.Require<Image>();
+        _fill = GetChild(1).Object.Require<Image>();
+        _nameLabel = GetChild(3).Object.Require<Label>();
+        _unlockedText = GetChild(4).Object;
+        _successScreen = GetComponentInParent<SuccessScreenController>();
+
+        var prefs = World.Prefs;
+        _unlockIndex = prefs.GetInt(PrefKeys.LastUnlockIndex, 0);
+        _fillIndex = prefs.GetInt(PrefKeys.LastFillIndex, 0);
+        Apply(_border, _borderSprites);
+        Apply(_fill, _fillSprites);
+        _fill.FillAmount = _fillRates[_fillIndex];
+        _nameLabel.Text = _unitNames[_unlockIndex];
+    }
+
+    private void Apply(Image image, PanelSprite[] sprites)
+    {
+        if (_unlockIndex >= sprites.Length) return;
+        image.SpriteName = sprites[_unlockIndex].Name;
+        image.Color = sprites[_unlockIndex].Tint;
+    }
+
+    public void ShowUnitUnlock() => StartRoutine(UnlockFillRoutine());
+
+    public IEnumerator UnlockFillRoutine()
+    {
+        yield return Wait.Seconds(StartWait);
+
+        float t = 0f;
+        while (t <= FadeTime)
+        {
+            _canvasGroup.Alpha = Easings.QuadEaseOut(t, 0f, 1f, FadeTime);
+            t += World.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        yield return _waitForSeconds;
+
+        float from = _fillRates[_fillIndex];
+        float to = _fillRates[_fillIndex + 1];
+        t = 0f;
+        while (t <= FillTime)
+        {
+            _fill.FillAmount = from + Math.Clamp(Easings.QuadEaseOut(t, 0f, 1f, FillTime), 0f, 1f) * (to - from);
+            t += World.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        var prefs = World.Prefs;
+        if (_fillIndex + 1 == 4)
+        {
+            prefs.SetInt(PrefKeys.LastFillIndex, 0);
+            if (_unlockIndex + 1 > LastUnlockIndex) prefs.SetInt(PrefKeys.UnlockOver, 1);
+            else prefs.SetInt(PrefKeys.LastUnlockIndex, _unlockIndex + 1);
+            prefs.SetInt(PrefKeys.UnlockedUnit(_unlockIndex + 1), 1);
+            ShowUnitUnlocked();
+        }
+        else
+        {
+            prefs.SetInt(PrefKeys.LastFillIndex, _fillIndex + 1);
+            ResumeSuccessScreen();
+        }
+    }
+
+    public void ShowUnitUnlocked()
+    {
+        _unlockedText.SetActive(true);
+        StartRoutine(SignPopRoutine());
+        AudioManager.Instance.PlayUnitUnlock();
+        ResumeSuccessScreen();
+    }
+
+    private void ResumeSuccessScreen()
+    {
+        if (_successScreen != null) _successScreen.StartRoutine(_successScreen.ResumeRoutine());
+    }
+
+    private IEnumerator SignPopRoutine()
+    {
+        float t = 0f;
+        while (t <= SignPopTime)
+        {
+            _unlockedText.Transform.LocalScale = new Vector3(Easings.easeOutBack(0f, 1f, t / SignPopTime, SignOvershoot));
+            t += World.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+    }
+}

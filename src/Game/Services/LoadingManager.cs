@@ -1,0 +1,36 @@
+using System.Collections;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Platform;
+
+namespace Bannerfall.Game.Services;
+
+/// <summary>Ends the loading scene: once the privacy terms are accepted, waits 2 s and opens the map (build index 1).</summary>
+public sealed class LoadingManager : Component
+{
+    public const string FirstOpenEvent = "GameFirstOpen";
+    public const int MapBuildIndex = 1;
+
+    protected override void OnStart() => EventManager.Instance.ONPrivacyPolicyAccepted += ONPrivacyPolicyAccepted;
+
+    public void ONPrivacyPolicyAccepted()
+    {
+        EventManager.Instance.ONPrivacyPolicyAccepted -= ONPrivacyPolicyAccepted;
+        StartRoutine(LoadingRoutine());
+    }
+
+    public IEnumerator LoadingRoutine()
+    {
+        var prefs = World.Prefs;
+        string footSoldier = PrefKeys.UnlockedUnit((int)ArmyUnitType.FootSoldier);
+        if (!prefs.HasKey(footSoldier)) prefs.SetInt(footSoldier, 1);
+        yield return Wait.Seconds(2f);
+        if (!prefs.HasKey(PrefKeys.FirstPlayStart))
+        {
+            World.Services.Find<IAnalyticsService>()?.SendProgression(ProgressionStatus.Start, FirstOpenEvent);
+            prefs.SetInt(PrefKeys.FirstPlayStart, 1);
+        }
+
+        // Straight to the scene loader, not through GameManager: the loading scene's handlers are all one-shot.
+        World.Scenes.LoadScene(MapBuildIndex);
+    }
+}

@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Siege;
+
+/// <summary>The player's catapult: throws a stone at the wall row in front, then at the castle, at a fixed rhythm.</summary>
+public class CatapultController : Component
+{
+    private const float CacheDelay = 0.25f;
+    private const float FirstThrowDelay = 2f;
+    private const float SwingSeconds = 0.5f;
+    private const float ReleaseSeconds = 0.05f;
+    private const float HoldSeconds = 0.25f;
+    private const float ReturnSeconds = 0.6f;
+    private const float ReloadSeconds = 0.5f;
+    private const float Overshoot = 1.5f;
+    private const float WallAimRaise = 7.2f;
+    private const float CastleSpread = 14f;
+
+    private CatapultStone? _throwingStone;
+    private Transform? _catapultArm;
+    private Transform? _catapultArmTarget;
+    private Transform? _stoneThrowPoint;
+    private Transform? _staticStone;
+    private Routine? _attackRoutine;
+    internal bool _canAttack;
+    private Vector3 _targetPosition;
+    private float _attackFrequency;
+    private float _nextAttack;
+    private Quaternion _armStartRotation;
+    private Transform? _stoneTarget;
+    private EnemyController? _enemyController;
+    private Vector3[]? _throwArc;
+    private bool _hasThrown;
+    private int _wallLineOrder = 1;
+    private int _wallLineCount;
+    private bool _soldierOnlyLevel;
+    private bool _targetSet;
+    private bool _hasWalls;
+    private EnemyController? _currentTarget;
+
+    private Action? _cacheVariables;
+    private SoldierAnimation? _animation;
+
+    internal bool CanAttack => _canAttack;
+
+    internal int WallLineOrder => _wallLineOrder;
+
+    internal float NextAttack => _nextAttack;
+
+    internal EnemyController? CurrentTarget => _currentTarget;
+
+    internal Vector3 TargetPosition => _targetPosition;
+
+    internal CatapultStone? ThrowingStone => _throwingStone;
+
+    private float Now => (float)World.Time.Time;
+
+    protected override void OnStart()
+    {
+        _throwArc = new Vector3[4];
+        _animation = GetComponent<SoldierAnimation>();
+        CallLater(_cacheVariables ??= CacheVariables, CacheDelay);
+        var hub = EventManager.Instance;
+        hub.ONCastleHasDestroyed += ONCastleHasDestroyed;
+        hub.ONWallExplosion += ONWallExplosion;
+        hub.ONBattleStarted += ONBattleStarted;
+        hub.ONBattleEnded += ONBattleEnded;
+    }
+
+    public void SetAttack(float frequency)
+    {
+        _attackFrequency = frequency;
+        if (!BattleChecker.GetBattleStarted()) return;
+        _wallLineOrder = BattleChecker.GetWallLineOrder();
+        ONBattleStarted();
+    }
+
+    public void SetCastleTargets(Transform stoneTarget, EnemyController controller)
+    {
+        _stoneTarget = stoneTarget;
+        _enemyController = controller;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_canAttack) return;
+        float now = Now;
+        if (now < _nextAttack) return;
+        _nextAttack = now + _attackFrequency;
+
+        if (_currentTarget != null && _currentTarget.isDead)
+        {
+            _targetSet = false;
+        }
+        else if (_soldierOnlyLevel && !HasLivingTarget() && BattleChecker.GetWallTarget(_wallLineOrder) == null)
+        {
+            // Its own claim hides a living target from the registry, so that target keeps it going.
+            _canAttack = false;
+            return;
+        }
+
+        _attackRoutine = StartRoutine(Swing());
+    }
+
+    private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.isDead;
+
+    private void CacheVariables()
+    {
+        _soldierOnlyLevel = BattleChecker.GetSoldierOnly();
+        _hasWalls = BattleChecker.HasWalls();
+        var bed = GetChild(0).GetChild(0);
+        _catapultArm = bed.GetChild(0);
+        _catapultArmTarget = bed.GetChild(4);
+        _stoneThrowPoint = _catapultArm.GetChild(1);
+        _staticStone = _catapultArm.GetChild(0);
+        _armStartRotation = _catapultArm.LocalRotation;
+        // A pooled catapult that is cached again has already let its stone go.
+        if (_throwingStone == null)
+        {
+            _throwingStone = GetChild(1).Object.Require<CatapultStone>();
+            _throwingStone.Transform.SetParent(null);
+            _throwingStone.Transform.LocalScale = Vector3.One;
+        }
+
+        _wallLineCount = BattleChecker.GetWallLineCount();
+    }
+
+    private IEnumerator Swing()
+    {
+        var arm = _catapultArm!;
+        var thrownPose = _catapultArmTarget!.LocalRotation;
+        _hasThrown = false;
+        // The window draws the arm from the unit's pose, so the pose swings along.
+        _animation?.SetAttack();
+        float counter = 0f;
+        while (counter <= SwingSeconds)
+        {
+            float e = Easings.easeOutBack(0f, 1f, 2f * counter, Overshoot);
+            arm.LocalRotation = Quaternion.Slerp(_armStartRotation, thrownPose, e);
+            counter += World.Time.DeltaTime;
+            if (!_hasThrown && counter > ReleaseSeconds)
+            {
+                _hasThrown = true;
+                ThrowStone();
+                _staticStone!.LocalScale = Vector3.Zero;
+            }
+
+            yield return Wait.NextFrame;
+        }
+
+        arm.LocalRotation = thrownPose;
+        yield return Wait.Seconds(HoldSeconds);
+
+        counter = 0f;
+        while (counter <= ReturnSeconds)
+        {
+            float q = Easings.QuadEaseOut(counter, 0f, 1f, ReturnSeconds);
+            arm.LocalRotation = Quaternion.Slerp(thrownPose, _armStartRotation, Math.Clamp(q, 0f, 1f));
+            counter += World.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        counter = 0f;
+        while (counter <= ReloadSeconds)
+        {
+            float s = Easings.easeOutBack(0f, 1f, 2f * counter, Overshoot);
+            _staticStone!.LocalScale = new Vector3(s);
+            counter += World.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        arm.LocalRotation = _armStartRotation;
+        _attackRoutine = null;
+    }
+
+    private void ThrowStone()
+    {
+        if (!_targetSet && !ChooseLandingPoint()) return;
+
+        var arc = _throwArc!;
+        var throwPoint = _stoneThrowPoint!.Position;
+        arc[2] = new Vector3(throwPoint.X, 18f, throwPoint.Z + 10f);
+        arc[1] = new Vector3(_targetPosition.X, 10f, _targetPosition.Z);
+        arc[3] = _targetPosition;
+
+        var target = _currentTarget ?? _enemyController;
+        // A castle level whose castle never reported its aim has nothing to hit.
+        if (target == null) return;
+        var stone = _throwingStone!;
+        stone.Transform.Position = throwPoint;
+        stone.Object.SetActive(true);
+        stone.MoveToTarget(arc, target);
+    }
+
+    private bool ChooseLandingPoint()
+    {
+        if (_hasWalls)
+        {
+            var wall = BattleChecker.GetWallTarget(_wallLineOrder);
+            if (wall != null)
+            {
+                _currentTarget = wall;
+                _targetSet = true;
+                wall.isArcherLocked = true;
+                _targetPosition = wall.Transform.Position + new Vector3(0f, WallAimRaise, 0f);
+                return true;
+            }
+        }
+
+        // Forgetting the dead piece lets the next tick see that the row is empty and stop.
+        _currentTarget = null;
+        if (_soldierOnlyLevel || _stoneTarget == null) return false;
+        var aim = _stoneTarget.Position;
+        aim.X = World.Random.Range(-CastleSpread, CastleSpread);
+        _targetPosition = aim;
+        _targetSet = true;
+        return true;
+    }
+
+    private void ONBattleStarted()
+    {
+        if (_soldierOnlyLevel && !_hasWalls) return;
+        _nextAttack = Now + FirstThrowDelay + World.Random.Range(0.5f, 1f);
+        _canAttack = true;
+    }
+
+    private void ONBattleEnded(bool hasWon) => _canAttack = false;
+
+    private void ONWallExplosion(int line)
+    {
+        if (_soldierOnlyLevel && _wallLineOrder == _wallLineCount) return;
+        _wallLineOrder++;
+    }
+
+    private void ONCastleHasDestroyed()
+    {
+        EventManager.Instance.ONCastleHasDestroyed -= ONCastleHasDestroyed;
+        _canAttack = false;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Tweening;
+
+namespace Bannerfall.Game.Siege;
+
+/// <summary>A catapult's stone: flies the curve, drops as a physics body near the end and damages the throw's target on its first touch.</summary>
+public class CatapultStone : Component
+{
+    private const int StoneDamage = 5;
+    private const float DropFraction = 0.8f;
+    private const float DropImpulse = 20f;
+    private const float SpinDegrees = 1080f;
+    private const float SpinExtraSeconds = 0.25f;
+    private const float TurnOffSeconds = 0.2f;
+
+    public float moveDuration = 1.5f;
+
+    private ParticleSystem? _particle;
+    private SceneObject? _stoneMesh;
+    private RigidBody? _physicsBody;
+    private EnemyController? _castleController;
+    private Vector3 _targetPosition;
+    private bool _turnOffHit;
+    private bool _battleEnded;
+    private bool _cached;
+
+    private Action? _dropItLikeItsHot;
+    private Action? _turnOffDelay;
+
+    internal EnemyController? Target => _castleController;
+
+    internal bool HasHit => _turnOffHit;
+
+    public void MoveToTarget(Vector3[] path, EnemyController target)
+    {
+        if (!_cached)
+        {
+            _cached = true;
+            EventManager.Instance.ONCastleHasDestroyed += ONCastleHasDestroyed;
+            _physicsBody = Require<RigidBody>();
+            _stoneMesh = GetChild(0).Object;
+            _particle = GetChild(1).Object.GetComponent<ParticleSystem>();
+        }
+
+        _castleController = target;
+        var body = _physicsBody!;
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+
+        AudioManager.Instance.PlayArrow();
+        path[0] = Transform.Position;
+        _targetPosition = path[3];
+        _turnOffHit = false;
+
+        World.Tweens.Path(Transform, path, moveDuration).SetEase(Ease.Linear);
+        World.Tweens.RotateBy(_stoneMesh!.Transform, Vector3.UnitX, SpinDegrees, moveDuration + SpinExtraSeconds);
+        _particle?.Play(true);
+        CallLater(_dropItLikeItsHot ??= DropItLikeItsHot, DropFraction * moveDuration);
+    }
+
+    /// <summary>Damages the throw's target once, shows the hit and hides the stone shortly after.</summary>
+    public void TurnOff()
+    {
+        if (_turnOffHit) return;
+        _turnOffHit = true;
+        _castleController?.GetDamage(StoneDamage);
+        EventManager.Instance.OnONCastleWallHit(Transform.Position);
+        CallLater(_turnOffDelay ??= TurnOffDelay, TurnOffSeconds);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<EnemyController>() == null) return;
+        TurnOff();
+    }
+
+    private void DropItLikeItsHot()
+    {
+        if (_battleEnded) return;
+        World.Tweens.KillAll(Transform);
+        var body = _physicsBody!;
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        // The tween moved the body, it did not push it: the fall starts from rest plus the impulse.
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        var toTarget = _targetPosition - Transform.Position;
+        float length = toTarget.Length();
+        if (length > 1e-5f) body.AddImpulse(toTarget / length * DropImpulse);
+    }
+
+    private void TurnOffDelay()
+    {
+        // A stone that hit early would otherwise fly on and drop while hidden.
+        World.Tweens.KillAll(Transform);
+        CancelCall(_dropItLikeItsHot!);
+        Object.SetActive(false);
+    }
+
+    private void ONCastleHasDestroyed()
+    {
+        EventManager.Instance.ONCastleHasDestroyed -= ONCastleHasDestroyed;
+        _battleEnded = true;
+        EventManager.Instance.OnONCastleWallHit(Transform.Position);
+        Object.SetActive(false);
+    }
+}

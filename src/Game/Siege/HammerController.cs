@@ -1,0 +1,81 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Cameras;
+using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Physics;
+
+namespace Bannerfall.Game.Siege;
+
+/// <summary>A barbarian's hammer: each blow kills the opposing units in a small sphere, or hits the castle once the enemy army is gone.</summary>
+public class HammerController : Component
+{
+    private const int MaxKills = 10;
+    private const int CastleDamage = 3;
+    private const float SwingTime = 0.25f;
+
+    public bool isEnemy;
+    public float impactRadius;
+    public LayerMask enemyLayer;
+
+    private Transform? _transformTargetHammer;
+    private ParticleSystem? _hammerImpact;
+    private Transform? _castPoint;
+    private Vector3 _localStartPosition;
+    private Quaternion _localStartRotation;
+    private CameraImpulseSource? _impulse;
+    private bool _attackCastle;
+    private EnemyController? _castleController;
+    private readonly Collider[] _hits = new Collider[MaxKills];
+
+    protected override void OnStart()
+    {
+        _transformTargetHammer = Transform.Parent?.GetChild(0);
+        _hammerImpact = GetChild(0).Object.GetComponent<ParticleSystem>();
+        _castPoint = GetChild(1);
+        _impulse = GetComponent<CameraImpulseSource>();
+        _localStartPosition = Transform.LocalPosition;
+        _localStartRotation = Transform.LocalRotation;
+        EventManager.Instance.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
+    }
+
+    public void Attack()
+    {
+        _hammerImpact?.Play(true);
+        _impulse?.GenerateImpulse(Vector3.UnitZ);
+        if (!_attackCastle)
+        {
+            var centre = (_castPoint ?? Transform).Position;
+            int count = World.Physics.OverlapSphere(centre, impactRadius, _hits, enemyLayer);
+            for (int i = 0; i < count; i++)
+            {
+                var hit = _hits[i];
+                _hits[i] = null!;
+                if (isEnemy) hit.GetComponent<SoldierController>()?.SetBarbarianKill();
+                else hit.GetComponent<EnemyController>()?.SetBarbarianKill();
+            }
+
+            return;
+        }
+
+        if (!isEnemy && _castleController != null) _castleController.GetDamage(CastleDamage);
+    }
+
+    public void SetAttackTransform()
+    {
+        if (_transformTargetHammer == null) return;
+        World.Tweens.MoveLocal(Transform, _transformTargetHammer.LocalPosition, SwingTime);
+        World.Tweens.RotateLocal(Transform, _transformTargetHammer.LocalEulerAngles, SwingTime);
+    }
+
+    public void RevertStartTransform()
+    {
+        World.Tweens.MoveLocal(Transform, _localStartPosition, SwingTime);
+        World.Tweens.RotateLocal(Transform, MathUtil.ToEuler(_localStartRotation), SwingTime);
+    }
+
+    private void ONAllEnemyHasKilled()
+    {
+        _castleController = BattleChecker.GetCastleController();
+        _attackCastle = true;
+    }
+}

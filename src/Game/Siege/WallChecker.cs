@@ -1,0 +1,93 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Physics;
+
+namespace Bannerfall.Game.Siege;
+
+/// <summary>Lets a player soldier notice a wall piece right in front of it and take it as its target.</summary>
+public class WallChecker : Component
+{
+    private const float StartDelaySeconds = 0.05f;
+    private const float CheckPeriod = 0.15f;
+    private const float CastDistance = 3f;
+    private const int RayPointChild = 4;
+
+    public LayerMask wallLayer = LayerMask.FromLayer(GameLayers.Wall);
+
+    private SoldierController _controller = null!;
+    private float _nextCheck;
+    private Transform? _rayPoint;
+    private bool _battleEnded = true;
+    private bool _wallHit;
+    private Vector3 _halfExtends = new(1.5f, 1.5f, 1f);
+    private bool _wallSet;
+    private EnemyController? _currentWall;
+
+    private Action? _startDelay;
+
+    internal EnemyController? CurrentWall => _currentWall;
+
+    internal bool WallSet => _wallSet;
+
+    internal bool Paused => _battleEnded;
+
+    protected override void OnCreate()
+    {
+        _battleEnded = true;
+        var hub = EventManager.Instance;
+        hub.ONWallExplosion += ONWallExplosion;
+        hub.ONBattleStarted += ONBattleStarted;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_battleEnded) return;
+        float now = (float)World.Time.Time;
+        if (now < _nextCheck) return;
+        _nextCheck = now + CheckPeriod;
+
+        if (!_wallSet)
+        {
+            CastForWall();
+        }
+        else if (_currentWall == null || _currentWall.isDead)
+        {
+            _wallSet = false;
+        }
+    }
+
+    private void CastForWall()
+    {
+        bool hit = World.Physics.BoxCast(_rayPoint!.Position, _halfExtends, Transform.Rotation, Vector3.UnitZ, CastDistance,
+            out var result, wallLayer);
+        if (!hit)
+        {
+            _wallHit = false;
+            return;
+        }
+
+        if (_wallHit) return;
+        var wall = result.Collider!.GetComponent<EnemyController>();
+        // Something on the wall layer that is not a wall piece gives nothing to attack.
+        if (wall == null) return;
+        _wallHit = true;
+        _currentWall = wall;
+        _wallSet = true;
+        _controller.SetEnemy(wall);
+    }
+
+    private void StartDelay()
+    {
+        _controller = Require<SoldierController>();
+        _rayPoint = GetChild(RayPointChild);
+        _battleEnded = false;
+    }
+
+    private void ONWallExplosion(int line)
+    {
+        _currentWall = null;
+        _wallSet = false;
+    }
+
+    private void ONBattleStarted() => CallLater(_startDelay ??= StartDelay, StartDelaySeconds);
+}

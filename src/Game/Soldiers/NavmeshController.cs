@@ -1,0 +1,139 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Navigation;
+
+namespace Bannerfall.Game.Soldiers;
+
+/// <summary>Walks a unit's navigation agent: march ahead, follow a target, stop, stop for good.</summary>
+public class NavmeshController : Component
+{
+    private const float AheadDistance = 5f;
+    private const int SideSamples = 30;
+    private const float SampleRadius = 1f;
+    private const float ForwardRefresh = 0.5f;
+
+    public bool isEnemy;
+
+    private NavAgent? _agent;
+    private bool _canTrack;
+    private bool _moveStraight;
+    private float _moveSpeed;
+    private Transform? _currentTarget;
+    private bool _targetSet;
+    private float _trackingInterval = 0.25f;
+    private float _nextTrack;
+    private bool _isStationary;
+    private bool _levelEnded;
+    private float _nextForwardGet;
+
+    public bool IsStationary
+    {
+        get => _isStationary;
+        set => _isStationary = value;
+    }
+
+    internal NavAgent? Agent => _agent;
+
+    internal bool MovingStraight => _moveStraight;
+
+    internal bool Tracking => _canTrack;
+
+    internal float MoveSpeed => _moveSpeed;
+
+    private float Now => (float)World.Time.Time;
+
+    public void SetAgent(int p, float speed)
+    {
+        _moveSpeed = speed;
+        _agent = GetComponent<NavAgent>();
+        if (_agent != null) _agent.Speed = speed + World.Random.Range(-1f, 1f);
+    }
+
+    public void MoveAhead()
+    {
+        if (_isStationary || _targetSet) return;
+        _currentTarget = null;
+        _canTrack = false;
+        _agent?.ResetPath();
+        if (isEnemy) return;
+
+        _moveStraight = true;
+        ReportIfOut();
+        if (_agent == null) return;
+        _agent.IsStopped = false;
+        _agent.SetDestination(PointAhead());
+    }
+
+    public void StartMovement() => MoveAhead();
+
+    public void SetTarget(Transform enemy)
+    {
+        if (_isStationary || _levelEnded) return;
+        ReportIfOut();
+        _currentTarget = enemy;
+        _moveStraight = false;
+        _targetSet = true;
+        if (_agent != null)
+        {
+            _agent.IsStopped = false;
+            _agent.SetDestination(enemy.Position);
+        }
+
+        _canTrack = true;
+    }
+
+    public void Stop()
+    {
+        if (_agent == null) return;
+        _agent.IsStopped = true;
+        _agent.Velocity = Vector3.Zero;
+    }
+
+    public void LevelEndStop()
+    {
+        _levelEnded = true;
+        _canTrack = false;
+        _moveStraight = false;
+        if (_agent == null) return;
+        _agent.ResetPath();
+        _agent.IsStopped = true;
+        _agent.Velocity = Vector3.Zero;
+    }
+
+    internal void DisableAgent()
+    {
+        if (_agent != null) _agent.Enabled = false;
+        else GetComponent<NavAgent>()?.Enabled = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_levelEnded || _isStationary) return;
+        float now = Now;
+        if (_moveStraight && now > _nextForwardGet)
+        {
+            _nextForwardGet = now + ForwardRefresh;
+            MoveAhead();
+        }
+
+        if (_canTrack && now >= _nextTrack && _currentTarget != null)
+        {
+            _nextTrack = now + _trackingInterval;
+            _agent?.SetDestination(_currentTarget.Position);
+        }
+    }
+
+    // Five ahead in +z, sliding right in +x until walkable ground is found.
+    private Vector3 PointAhead()
+    {
+        var basePoint = Transform.Position + Vector3.UnitZ * AheadDistance;
+        for (int i = 0; i < SideSamples; i++)
+            if (World.Navigation.SamplePosition(basePoint + Vector3.UnitX * i, SampleRadius, out var hit)) return hit;
+        return basePoint;
+    }
+
+    private void ReportIfOut()
+    {
+        if (_agent == null || !_agent.Enabled) World.Log.Info("Navmesh out " + Object.Name);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Soldiers;
+
+/// <summary>Turns a player unit's engagement into blows, arrows, hammer swings or catapult throws.</summary>
+public class SoldierAttack : Component
+{
+    private const float ArrowFlightTime = 1.1f;
+    private const float TargetCheckDelay = 0.1f;
+    private const float ArcHeightAtTarget = 25f;
+    private const float ArcHeightAtArcher = 20f;
+    private const float ArrowAimRaise = 0.5f;
+
+    private bool _archerTargetFound;
+    private ArcherAttack? _archerAttack;
+    private readonly Vector3[] _arrowArc = new Vector3[4];
+    private SoldierAnimation _animation = null!;
+    internal EnemyController? _currentTarget;
+    private SoldierController _soldierController = null!;
+    private SoldierHealth _health = null!;
+    internal float _nextAttack;
+    internal bool _canAttack;
+    private HammerController? _hammerController;
+    private CatapultController? _catapultController;
+    private TargetController _targetController = null!;
+
+    private Action? _setArcherKill;
+    private Action? _checkTargetCondition;
+
+    public float ArcherRadius { get; set; }
+
+    public bool isArcher { get; set; }
+
+    public float attackFrequency { get; set; }
+
+    public int damageAmount { get; set; }
+
+    public ArmyUnitType unitType { get; set; }
+
+    internal bool ArcherTargetFound => _archerTargetFound;
+
+    private float Now => (float)World.Time.Time;
+
+    protected override void OnStart()
+    {
+        var hub = EventManager.Instance;
+        hub.ONEnemyDeath += ONEnemyDeath;
+        hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
+        if (!isArcher) CacheSiblings();
+    }
+
+    public void SetArcherReady()
+    {
+        CacheSiblings();
+        _archerAttack = GetComponent<ArcherAttack>();
+        _nextAttack = Now + World.Random.Range(0.25f, 0.75f);
+        if (BattleChecker.GetAllEnemyHaveKilled()) ONAllEnemyHasKilled();
+        _canAttack = true;
+    }
+
+    public void SetBarbarianReady() => _hammerController = GetComponentInChildren<HammerController>(includeInactive: true);
+
+    public void SetCatapultReady(float freq)
+    {
+        _catapultController = GetComponent<CatapultController>();
+        _catapultController?.SetAttack(freq);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_canAttack) return;
+        float now = Now;
+        if (now < _nextAttack) return;
+        _nextAttack = now + attackFrequency;
+
+        if (isArcher)
+        {
+            if (!_archerTargetFound) PickArcherTarget();
+            else _animation.SetAttack();
+            return;
+        }
+
+        if (_currentTarget == null) return;
+        if (_currentTarget.isDead)
+        {
+            _canAttack = false;
+            _currentTarget = null;
+            _soldierController.LookForAnotherEnemy();
+            return;
+        }
+
+        _animation.SetAttack();
+    }
+
+    public void Attack()
+    {
+        var target = _currentTarget;
+        if (target == null) return;
+        if (unitType == ArmyUnitType.Barbarian)
+        {
+            _hammerController?.Attack();
+            return;
+        }
+
+        target.SetCurrentEnemy(_soldierController);
+        target.GetDamage(damageAmount);
+        AudioManager.Instance.PlaySwordHit();
+    }
+
+    public void ArcherAttack()
+    {
+        var target = _currentTarget;
+        if (!_archerTargetFound || target == null || target.isDead) return;
+        var t = target.Transform.Position;
+        var u = Transform.Position;
+        _arrowArc[1] = new Vector3(t.X, ArcHeightAtTarget, t.Z);
+        _arrowArc[2] = new Vector3(u.X, ArcHeightAtArcher, u.Z);
+        _arrowArc[3] = new Vector3(t.X, t.Y + ArrowAimRaise, t.Z);
+        _archerAttack?.ShootArrow(_arrowArc);
+        CallLater(_setArcherKill ??= SetArcherKill, ArrowFlightTime);
+    }
+
+    public void SetHammerTransform() => _hammerController?.SetAttackTransform();
+
+    public void RevertHammerTransform() => _hammerController?.RevertStartTransform();
+
+    public void SetAttackAnimation(EnemyController target)
+    {
+        _currentTarget = target;
+        _nextAttack = Now + 0.25f;
+        _canAttack = true;
+    }
+
+    private void CacheSiblings()
+    {
+        _health = Require<SoldierHealth>();
+        _targetController = Require<TargetController>();
+        _animation = Require<SoldierAnimation>();
+        _soldierController = Require<SoldierController>();
+    }
+
+    private void PickArcherTarget()
+    {
+        var enemy = _targetController.GetEnemy();
+        if (enemy == null) return;
+        _currentTarget = enemy;
+        if (!enemy.isBuilding) enemy.isArcherLocked = true;
+        _archerTargetFound = true;
+        _soldierController.InformCurrentEnemy(enemy);
+        _animation.SetAttack();
+    }
+
+    private void SetArcherKill()
+    {
+        var target = _currentTarget;
+        if (target == null || target.isDead) return;
+        target.SetCurrentEnemy(_soldierController);
+        target.GetDamage(damageAmount);
+        CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckDelay);
+    }
+
+    private void CheckTargetCondition()
+    {
+        if (_currentTarget == null || !_currentTarget.isDead) return;
+        _currentTarget = null;
+        _archerTargetFound = false;
+        _soldierController.LookForAnotherEnemy();
+    }
+
+    private void ONEnemyDeath(int id)
+    {
+        if (_currentTarget == null || _currentTarget.soldierId != id) return;
+        _currentTarget = null;
+        _archerTargetFound = false;
+        _soldierController.LookForAnotherEnemy();
+    }
+
+    private void ONAllEnemyHasKilled()
+    {
+        if (!isArcher) return;
+        _currentTarget = null;
+        _archerTargetFound = false;
+        if (BattleChecker.GetSoldierOnly()) return;
+        var castle = BattleChecker.GetCastleController();
+        _currentTarget = castle;
+        if (castle == null) return;
+        _archerTargetFound = true;
+        _soldierController.InformCurrentEnemy(castle);
+    }
+}

@@ -1,0 +1,407 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Effects;
+using Bannerfall.Engine.Physics;
+using Bannerfall.Engine.Tweening;
+
+namespace Bannerfall.Game.Soldiers;
+
+/// <summary>A player unit's brain: set up from its profile, it joins the battle, walks to its target, fights, dies and cheers.</summary>
+public class SoldierController : Component
+{
+    private const float EnemyCheckPeriod = 0.1f;
+    private const float EnemyScanPeriod = 0.25f;
+    private const float FirstBlowDelay = 0.25f;
+    private const float FarDistance = 100f;
+    private const float MinTurnDistance = 0.25f;
+
+    public bool startOnField;
+    public ArmyUnitSO armyUnit = null!;
+    public bool isArcher;
+
+    private int _soldierId;
+    private EnemyController? _currentEnemy;
+    private Vector3 _enemyDirection;
+    private bool _enemySet;
+    private float _nextEnemyCheck;
+    private float _nextEnemyScan;
+    private float _enemyDistance;
+    private SoldierAnimation _animation = null!;
+    private SoldierHealth _health = null!;
+    private SoldierAttack _attack = null!;
+    private NavmeshController _navmesh = null!;
+    private TargetController _targetController = null!;
+    private CatapultController? _catapult;
+    private float _rotationSpeed = 9f;
+    private bool _canRotate;
+    internal bool _isDead;
+    private bool _inCombat;
+    private bool _hasBattleStarted;
+    private bool _hasBattleEnded;
+    private ParticleSystem? _spawnParticle;
+    private float[]? _distances;
+    private float _enemyStoppingDistance;
+
+    private Action? _startUnitDelay;
+    private Action? _setItDead;
+    private Action? _victoryDelay;
+
+    public bool isArcherLocked { get; set; }
+
+    public bool isCatapult { get; private set; }
+
+    public int SoldierId => _soldierId;
+
+    public bool isDead => _isDead;
+
+    public bool InCombat => _inCombat;
+
+    public bool IsArcher => isArcher;
+
+    public bool StartOnField => startOnField;
+
+    internal EnemyController? CurrentEnemy => _currentEnemy;
+
+    internal bool EnemySet => _enemySet;
+
+    internal bool HasBattleStarted => _hasBattleStarted;
+
+    internal float EnemyDistance => _enemyDistance;
+
+    private float Now => (float)World.Time.Time;
+
+    protected override void OnStart()
+    {
+        if (startOnField) CallLater(_startUnitDelay ??= StartUnitDelay, 0.2f);
+    }
+
+    public void SpawnReset()
+    {
+        if (_isDead)
+        {
+            _targetController.DeathReset();
+            _currentEnemy = null;
+            _enemySet = false;
+            _inCombat = false;
+            _enemyDistance = FarDistance;
+            _health.EnableRenderers();
+            if (!isCatapult) _animation.ActivateAnimationEvents(true);
+            _isDead = false;
+            isArcherLocked = false;
+            if (_spawnParticle != null)
+            {
+                _spawnParticle.Object.SetActive(true);
+                _spawnParticle.Play(true);
+            }
+
+            _navmesh.MoveAhead();
+        }
+        else
+        {
+            CacheComponents();
+            var hub = EventManager.Instance;
+            hub.ONBattleStarted += ONBattleStarted;
+            hub.ONWallExplosion += ONWallExplosion;
+        }
+
+        if (BattleChecker.GetBattleStarted()) ONBattleStarted();
+
+        // A unit removed by a stake never ran SetItDead, so it is still subscribed.
+        EventManager.Instance.ONBattleEnded -= ONBattleEnded;
+        EventManager.Instance.ONBattleEnded += ONBattleEnded;
+        _health.SpawnReset();
+    }
+
+    public void SetBattleCondition(bool started) => _hasBattleStarted = started;
+
+    public void SetBattleModOn()
+    {
+        _attack.SetArcherReady();
+        _canRotate = true;
+    }
+
+    public void SetEnemy(EnemyController enemy)
+    {
+        if (!_hasBattleStarted || enemy == null || enemy.isDead) return;
+        _currentEnemy = enemy;
+        _nextEnemyScan = Now + EnemyScanPeriod;
+        _enemyDistance = FarDistance;
+        _enemySet = true;
+        _navmesh.SetTarget(enemy.Transform);
+        _animation.SetWalking(true);
+        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.stoppingDistance;
+    }
+
+    public void InformCurrentEnemy(EnemyController target)
+    {
+        _currentEnemy = target;
+        _targetController._currentEnemy = target;
+        MeasureDistance();
+        _enemySet = true;
+        _canRotate = true;
+    }
+
+    public void LookForAnotherEnemy()
+    {
+        _currentEnemy = null;
+        _canRotate = false;
+        isArcherLocked = false;
+        _inCombat = false;
+        _enemySet = false;
+        if (_isDead || isArcher) return;
+        _animation.SetWalking(true);
+        _navmesh.MoveAhead();
+    }
+
+    public void AttackCastle()
+    {
+        var castle = BattleChecker.GetCastleController();
+        _currentEnemy = castle;
+        _animation.SetWalking(false);
+        _animation.SetMoving(false);
+        _animation.SetInFight();
+        _enemySet = true;
+        _inCombat = true;
+        var euler = Transform.EulerAngles;
+        World.Tweens.Rotate(Transform, new Vector3(euler.X, 0f, euler.Z), 0.25f).SetEase(Ease.OutQuad);
+        _navmesh.Stop();
+        ArmAttack(castle);
+    }
+
+    public void GetDamage(EnemyController enemy, int damage)
+    {
+        if (_isDead) return;
+        _isDead = _health.GetDamage(damage);
+        if (_isDead)
+        {
+            _targetController._currentEnemy = null;
+            if (isCatapult)
+            {
+                if (_catapult != null) _catapult._canAttack = false;
+            }
+            else
+            {
+                _navmesh.Stop();
+                _animation.ActivateAnimationEvents(false);
+            }
+
+            EventManager.Instance.OnONSoldierDeath(_soldierId);
+            CallLater(_setItDead ??= SetItDead, 0.5f);
+            return;
+        }
+
+        if (enemy.IsArcher || isCatapult || enemy == _currentEnemy) return;
+        _currentEnemy = enemy;
+        _targetController._currentEnemy = enemy;
+        _enemySet = true;
+        _navmesh.Stop();
+        _animation.SetWalking(false);
+        _animation.SetMoving(false);
+        _animation.SetInFight();
+        _canRotate = true;
+        _inCombat = true;
+        ArmAttack(enemy);
+    }
+
+    public void SetBarbarianKill()
+    {
+        // A second blow on a dead unit would announce its death again.
+        if (_isDead) return;
+        _isDead = true;
+        _health.SetBarbarianKill();
+        Transform.Position -= Transform.Forward * 3f;
+        _navmesh.Stop();
+        _targetController._currentEnemy = null;
+        _animation.ActivateAnimationEvents(false);
+        EventManager.Instance.OnONSoldierDeath(_soldierId);
+        CallLater(_setItDead ??= SetItDead, 0.75f);
+    }
+
+    public void SetWallEnemy(EnemyController enemy)
+    {
+        _currentEnemy = enemy;
+        _nextEnemyScan = Now + EnemyScanPeriod;
+        _enemyDistance = FarDistance;
+        _enemySet = true;
+        _navmesh.SetTarget(enemy.Transform);
+        _animation.SetWalking(true);
+        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.stoppingDistance;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_isDead || _hasBattleEnded) return;
+
+        if (!isArcher && _hasBattleStarted && !_inCombat)
+        {
+            float now = Now;
+            if (now > _nextEnemyCheck)
+            {
+                _nextEnemyCheck = now + EnemyCheckPeriod;
+                if (_enemySet) MeasureDistance();
+                else _targetController.CheckForEnemy();
+            }
+
+            if (_enemySet)
+            {
+                if (now > _nextEnemyScan)
+                {
+                    _nextEnemyScan = now + EnemyScanPeriod;
+                    _targetController.CheckNearbyEnemy(_enemyDistance);
+                }
+
+                if (_enemySet && _enemyDistance < _enemyStoppingDistance) Engage();
+            }
+        }
+
+        Turn();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<StakeObstacle>() == null) return;
+        _isDead = true;
+        _health.SetKilled();
+    }
+
+    private void Engage()
+    {
+        _animation.SetWalking(false);
+        _animation.SetMoving(false);
+        _animation.SetInFight();
+        _inCombat = true;
+        _navmesh.Stop();
+        _canRotate = true;
+        ArmAttack(_currentEnemy);
+    }
+
+    private void ArmAttack(EnemyController? target)
+    {
+        _attack._currentTarget = target;
+        _attack._nextAttack = Now + FirstBlowDelay;
+        _attack._canAttack = true;
+    }
+
+    private void MeasureDistance()
+    {
+        if (_currentEnemy == null) return;
+        _distances ??= new float[1];
+        _enemyDistance = TransformDistanceCheckJob.Measure(_distances, Transform.Position, _currentEnemy.Transform.Position);
+    }
+
+    private void Turn()
+    {
+        if (_isDead || !_canRotate || _currentEnemy == null || _enemyDistance < MinTurnDistance) return;
+        var delta = _currentEnemy.Transform.Position - Transform.Position;
+        float length = delta.Length();
+        _enemyDirection = length > 0.00001f ? delta / length : Vector3.Zero;
+        var look = MathUtil.LookRotation(_enemyDirection);
+        float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, t);
+    }
+
+    private void StartUnitDelay()
+    {
+        SpawnReset();
+        EventManager.Instance.OnONSoldierSpawn(this);
+        BattleChecker.AddUnitPlayerArmy(this);
+    }
+
+    private void CacheComponents()
+    {
+        _soldierId = Transform.SiblingIndex;
+        _animation = Require<SoldierAnimation>();
+        _health = Require<SoldierHealth>();
+        _attack = Require<SoldierAttack>();
+        _navmesh = Require<NavmeshController>();
+        _targetController = Require<TargetController>();
+        _spawnParticle = FindSpawnParticle();
+        _spawnParticle?.Play(true);
+        SetUnitValues();
+    }
+
+    private ParticleSystem? FindSpawnParticle()
+    {
+        int count = Transform.ChildCount;
+        var particle = count > 5 ? GetChild(5).Object.GetComponent<ParticleSystem>() : null;
+        return particle ?? (count > 4 ? GetChild(4).Object.GetComponent<ParticleSystem>() : null);
+    }
+
+    private void SetUnitValues()
+    {
+        var unit = armyUnit;
+        switch (unit.unitType)
+        {
+            case ArmyUnitType.Catapult:
+                _catapult = GetComponent<CatapultController>();
+                _navmesh.IsStationary = true;
+                isCatapult = true;
+                _navmesh.DisableAgent();
+                _attack.SetCatapultReady(unit.attackFrequency);
+                break;
+            case ArmyUnitType.Barbarian:
+                _attack.SetBarbarianReady();
+                break;
+            case ArmyUnitType.Archer:
+                isArcher = true;
+                _attack.isArcher = true;
+                _health.IsArcher = true;
+                _navmesh.IsStationary = true;
+                break;
+        }
+
+        _targetController.EnemyCheckRadius = unit.enemyCheckRadius;
+        _navmesh.SetAgent(0, unit.moveSpeed);
+        _enemyStoppingDistance = unit.stoppingDistance;
+        _attack.unitType = unit.unitType;
+        _attack.damageAmount = unit.damage;
+        _attack.attackFrequency = unit.attackFrequency;
+        _attack.ArcherRadius = unit.archerRadius;
+        _health._maxHealth = unit.health;
+        _health._currentHealth = unit.health;
+        _rotationSpeed = unit.rotationSpeed;
+    }
+
+    private void SetItDead()
+    {
+        EventManager.Instance.ONBattleEnded -= ONBattleEnded;
+        Object.SetActive(false);
+    }
+
+    private void VictoryDelay()
+    {
+        if (!isCatapult) _animation.SetVictory();
+    }
+
+    private void ONBattleStarted()
+    {
+        switch (armyUnit.unitType)
+        {
+            case ArmyUnitType.Archer:
+                SetBattleModOn();
+                break;
+            case ArmyUnitType.FootSoldier:
+            case ArmyUnitType.Barbarian:
+                SetBattleCondition(true);
+                break;
+        }
+    }
+
+    private void ONWallExplosion(int line)
+    {
+        if (_currentEnemy != null && _currentEnemy.isBuilding) LookForAnotherEnemy();
+    }
+
+    private void ONBattleEnded(bool hasWon)
+    {
+        _hasBattleEnded = true;
+        if (!hasWon || _isDead) return;
+        if (!isCatapult)
+        {
+            _navmesh.LevelEndStop();
+            _animation.SetWalking(false);
+        }
+
+        CallLater(_victoryDelay ??= VictoryDelay, World.CosmeticRandom.Range(0.1f, 0.75f));
+    }
+}

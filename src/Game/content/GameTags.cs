@@ -1,8 +1,0 @@
-namespace Bannerfall.Game.Content;
-
-/// <summary>Object tags the battle compares.</summary>
-public static partial class GameTags
-{
-    public const string Untagged = "Untagged";
-    public const string Player = "Player";
-}

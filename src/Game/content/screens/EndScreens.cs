@@ -1,6 +1,0 @@
-using Bannerfall.Game.UI;
-
-namespace Bannerfall.Game.Content;
-
-/// <summary>The two end screens of a level, as built.</summary>
-public sealed record EndScreens(SuccessScreenController Success, FailScreenController Fail, UnitUnlock Unlock);

@@ -1,7 +1,0 @@
-using System.Numerics;
-using Bannerfall.Game.Soldiers;
-
-namespace Bannerfall.Game.Content.Siege;
-
-/// <summary>One enemy unit of a hidden wave group, at a world position.</summary>
-public sealed record WaveUnitSpec(ArmyUnitType Type, Vector3 Position);

@@ -1,8 +1,0 @@
-using Bannerfall.Engine;
-
-namespace Bannerfall.Game.Enemy;
-
-/// <summary>Marks one wall row under a <see cref="WallParent"/>; the parent counts them.</summary>
-public partial class WallLine : Component
-{
-}

@@ -1,7 +1,0 @@
-namespace Bannerfall.Game.Managers;
-
-/// <summary>The registered instance of one service type, kept in the world's stores.</summary>
-internal sealed class SingletonSlot<T> where T : class
-{
-    public T? Instance;
-}

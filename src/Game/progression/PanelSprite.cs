@@ -1,6 +1,0 @@
-using Bannerfall.Engine;
-
-namespace Bannerfall.Game.UI;
-
-/// <summary>A picture drawn in code: the sprite name the renderer knows and the tint it is drawn with.</summary>
-public readonly record struct PanelSprite(string Name, Color Tint);

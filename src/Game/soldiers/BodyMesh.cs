@@ -1,8 +1,0 @@
-using Bannerfall.Engine;
-
-namespace Bannerfall.Game.Soldiers;
-
-/// <summary>Marks a body part whose renderer is hidden when the unit dies.</summary>
-public partial class BodyMesh : Component
-{
-}

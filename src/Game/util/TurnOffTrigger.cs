@@ -1,8 +1,0 @@
-using Bannerfall.Engine;
-
-namespace Bannerfall.Game.Utilities;
-
-/// <summary>Marks a trigger volume that switches off a villager entering it.</summary>
-public sealed class TurnOffTrigger : Component
-{
-}
