@@ -24,6 +24,7 @@ public sealed class AutoplayBot : Component
     private Battlefield? _field;
     private BattleHud? _hud;
     private LevelDefinition? _level;
+    private HandPlacement? _hand;
     private int _row;
 
     public int PressesMade { get; private set; }
@@ -32,11 +33,12 @@ public sealed class AutoplayBot : Component
 
     public bool StartPressed { get; private set; }
 
-    public void Bind(Battlefield field, BattleHud hud, LevelDefinition? level = null)
+    public void Bind(Battlefield field, BattleHud hud, LevelDefinition? level = null, HandPlacement? hand = null)
     {
         _field = field;
         _hud = hud;
         _level = level;
+        _hand = hand;
     }
 
     protected override void OnStart()

@@ -16,6 +16,9 @@ public static class ModelNames
     public const string EnemyArcher = "unit.enemy.archer";
     public const string EnemyBarbarian = "unit.enemy.barbarian";
 
+    /// <summary>A villager figure: its own model, posed from the villager graph ("Idle", "Hanging", "Fall", "Land").</summary>
+    public const string Villager = "unit.villager";
+
     public const string Sword = "sword";
     public const string Bow = "bow";
     public const string Hammer = "hammer";
@@ -40,6 +43,12 @@ public static class ModelNames
     public const string Flag = "flag";
     public const string Chunk = "chunk";
     public const string Tent = "tent";
+
+    public const string Stake = "stake";
+    /// <summary>The ground ring under a carried squad or unit, and the cross shown over it above a not-landable spot.</summary>
+    public const string MarkerRing = "marker.ring";
+    public const string NotLandableSign = "sign.notlandable";
+    public const string CellPad = "cell.pad";
 
     /// <summary>Primitives every renderer knows.</summary>
     public const string Cube = "cube";
