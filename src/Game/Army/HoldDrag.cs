@@ -45,7 +45,11 @@ public class HoldDrag : PickUpDrag
     // The marker is the unit's last child; the content may hand it over instead.
     protected override Transform? FindMarker() => Transform.ChildCount > 0 ? GetChild(Transform.ChildCount - 1) : null;
 
-    private void SetStartPosition() => _startPosition = Transform.Position;
+    // Not while in the hand: home would become wherever the pointer held it at that moment.
+    private void SetStartPosition()
+    {
+        if (!Holding && !CantBeGrabbed) _startPosition = Transform.Position;
+    }
 
     protected override void BeforeGrip()
     {
