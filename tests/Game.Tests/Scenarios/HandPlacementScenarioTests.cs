@@ -210,4 +210,22 @@ public class HandPlacementScenarioTests
         Assert.False(cell.Occupied);
         Assert.Equal(0, p.Hub.Count("ONArcherMoved"));
     }
+
+    [Theory]
+    [InlineData("squad")]
+    [InlineData("archer-drag")]
+    [InlineData("villagers")]
+    public void TheBotCarriesWhatTheLevelOffersAndWins(string scene)
+    {
+        using var p = ScenarioPlayer.Open(scene, options: new GameBuildOptions { Autoplay = true });
+
+        Assert.True(p.RunUntilLevelEnd(150f), $"the level did not end; carried {p.Scene.Bot!.UnitsCarried} t={p.Game.World.Time.Time} spawns={p.Hub.Count("ONSoldierSpawn")} timeups={p.Hub.Count("ONSpawnTimeUp")} deaths={p.Hub.Count("ONSoldierDeath")}/{p.Hub.Count("ONEnemyDeath")} started={p.Scene.Bot.StartPressed} ended={p.Hub.Count("ONBattleEnded")}");
+
+        var hand = p.Scene.Hand;
+        Assert.Equal(hand.Squads.Count + hand.DraggableUnits.Count() + hand.Villagers.Count, p.Scene.Bot!.UnitsCarried);
+        Assert.Equal(hand.Squads.Count, p.Hub.Count("ONSquadMoved"));
+        Assert.Equal(hand.DraggableUnits.Count(), p.Hub.Count("ONArcherMoved"));
+        Assert.True(hand.Villagers.All(v => !v.Object.ActiveSelf), "every villager went into a cell");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
 }

@@ -105,8 +105,8 @@ internal sealed class ScenarioPlayer : IDisposable
     }
 
     /// <summary>Opens a level by its name (<c>squad</c>, <c>archer-drag</c>, <c>villagers</c>).</summary>
-    public static ScenarioPlayer Open(string sceneName, Action<GameTestWorld>? prefs = null) =>
-        Open(GameBuild.SceneIndexOf(sceneName) ?? throw new ArgumentException($"no level named {sceneName}"), prefs);
+    public static ScenarioPlayer Open(string sceneName, Action<GameTestWorld>? prefs = null, GameBuildOptions? options = null) =>
+        Open(GameBuild.SceneIndexOf(sceneName) ?? throw new ArgumentException($"no level named {sceneName}"), prefs, options);
 
     /// <summary>
     /// Presses on what stands at <paramref name="grab"/> (aimed at its chest), waits for the grab, carries it
