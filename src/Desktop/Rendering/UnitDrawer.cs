@@ -9,8 +9,8 @@ public sealed class UnitDrawer
     private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
     private readonly InstancedRenderer _r;
     private readonly int _leg, _arm, _armBare, _sword, _bow, _hammer, _shield, _blob, _catFrame, _catArm;
-    private readonly int[] _torso = new int[3];
-    private readonly int[] _head = new int[3];
+    private readonly int[] _torso = new int[5];
+    private readonly int[] _head = new int[5];
 
     public UnitDrawer(InstancedRenderer renderer)
     {
@@ -32,15 +32,18 @@ public sealed class UnitDrawer
         _head[0] = m.IdOf("soldier.head");
         _head[1] = m.IdOf("archer.head");
         _head[2] = m.IdOf("barbarian.head");
+        _torso[(int)UnitKind.Villager] = m.IdOf("villager.torso");
+        _head[(int)UnitKind.Villager] = m.IdOf("villager.head");
     }
 
-    /// <summary>Maps a model key ("soldier", "archer", "barbarian", "catapult", with any prefix) to a unit kind.</summary>
+    /// <summary>Maps a model key ("soldier", "archer", "barbarian", "catapult", "villager", with any prefix) to a unit kind.</summary>
     public static bool TryKind(string? model, out UnitKind kind)
     {
         kind = UnitKind.Soldier;
         if (string.IsNullOrEmpty(model)) return false;
         var s = model.ToLowerInvariant();
-        if (s.Contains("catapult")) kind = UnitKind.Catapult;
+        if (s.Contains("villager")) kind = UnitKind.Villager;
+        else if (s.Contains("catapult")) kind = UnitKind.Catapult;
         else if (s.Contains("barbarian")) kind = UnitKind.Barbarian;
         else if (s.Contains("archer")) kind = UnitKind.Archer;
         else if (s.Contains("soldier") || s.Contains("swordsman") || s.Contains("knight") || s.Contains("unit")) kind = UnitKind.Soldier;

@@ -7,4 +7,5 @@ public enum UnitKind
     Archer,
     Barbarian,
     Catapult,
+    Villager,
 }
