@@ -25,8 +25,8 @@ public static class UnitTemplates
         var holder = world.CreateObject("Templates", parent);
         holder.SetActive(false);
         var h = holder.Transform;
-        var playerArrow = Arrow(world, h, "PlayerArrow", ContentPalette.Player);
-        var enemyArrow = Arrow(world, h, "EnemyArrow", ContentPalette.Enemy);
+        var playerArrow = Arrow(world, h, "PlayerArrow", Palette.Player);
+        var enemyArrow = Arrow(world, h, "EnemyArrow", Palette.Enemy);
         return new UnitTemplateSet
         {
             Holder = holder,
@@ -75,7 +75,7 @@ public static class UnitTemplates
         obj.Tag = GameTags.Player;
         var t = obj.Transform;
 
-        Body(world, t, PlayerModel(type), ContentPalette.Player, type == ArmyUnitType.Barbarian);
+        Body(world, t, PlayerModel(type), Palette.Player, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: false);
         Helmet(world, t);
         ContentEffects.HealthBar(world, t);
@@ -83,7 +83,7 @@ public static class UnitTemplates
         ContentEffects.SpawnDust(world, t);
         ContentEffects.Empty(world, t, type == ArmyUnitType.Archer ? "ShootPoint" : "Spare", new Vector3(0.3f, 1.5f, 0.4f));
         ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.DeathBurst(world, t, ContentPalette.Player);
+        ContentEffects.DeathBurst(world, t, Palette.Player);
 
         var controller = obj.AddComponent<SoldierController>();
         controller.armyUnit = profile;
@@ -122,7 +122,7 @@ public static class UnitTemplates
         {
             var frameRenderer = frame.AddComponent<MeshRenderer>();
             frameRenderer.MeshName = ModelNames.Catapult;
-            frameRenderer.SharedMaterial = TeamMaterial(ContentPalette.Wood);
+            frameRenderer.SharedMaterial = TeamMaterial(Palette.Wood);
             frameRenderer.CastsBlobShadow = true;
             frameRenderer.BlobShadowRadius = 1.3f;
             frame.AddComponent<BodyMesh>();
@@ -135,7 +135,7 @@ public static class UnitTemplates
         ContentEffects.SpawnDust(world, t);
         ContentEffects.Empty(world, t, "Spare");
         ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.DeathBurst(world, t, ContentPalette.Wood);
+        ContentEffects.DeathBurst(world, t, Palette.Wood);
 
         var controller = obj.AddComponent<SoldierController>();
         controller.armyUnit = profile;
@@ -162,10 +162,10 @@ public static class UnitTemplates
         obj.Layer = GameLayers.EnemyUnit;
         var t = obj.Transform;
 
-        Body(world, t, EnemyModel(type), ContentPalette.Enemy, type == ArmyUnitType.Barbarian);
+        Body(world, t, EnemyModel(type), Palette.Enemy, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: true);
         Helmet(world, t);
-        ContentEffects.DeathBurst(world, t, ContentPalette.Enemy);
+        ContentEffects.DeathBurst(world, t, Palette.Enemy);
         ContentEffects.HealthBar(world, t);
         ContentEffects.SkullPuff(world, t);
         ContentEffects.Empty(world, t, "Spare");

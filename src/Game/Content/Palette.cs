@@ -2,8 +2,8 @@ using Bannerfall.Engine;
 
 namespace Bannerfall.Game.Content;
 
-/// <summary>The colours of the look: teams, ground, gold, health bars and UI panels.</summary>
-public static class ContentPalette
+/// <summary>The colours of the look: teams, ground, gold, health bars, UI panels and the models' materials. Content and renderer both read them from here.</summary>
+public static class Palette
 {
     public static readonly Color Player = Color.FromHex("3A7BD5");
     public static readonly Color PlayerTrim = Color.FromHex("F2F2F2");
@@ -29,4 +29,18 @@ public static class ContentPalette
     public static readonly Color Text = Color.White;
     public static readonly Color Accent = Color.FromHex("F4C430");
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
+    public static readonly Color White = Color.White;
+
+    // Model materials.
+    public static readonly Color StoneDark = Color.FromHex("6E6E6E");
+    public static readonly Color Roof = Color.FromHex("8E3B2F");
+    public static readonly Color WoodDark = Color.FromHex("6B4220");
+    public static readonly Color Skin = Color.FromHex("F1C27D");
+    public static readonly Color Blade = Color.FromHex("C9D1D9");
+    public static readonly Color Leather = Color.FromHex("5C3A1E");
+    public static readonly Color Trousers = Color.FromHex("4A4036");
+    public static readonly Color Leaf = Color.FromHex("3E8E3A");
+    public static readonly Color LeafLight = Color.FromHex("57A845");
+    public static readonly Color Rock = Color.FromHex("8A8A8A");
+    public static readonly Color Hair = Color.FromHex("7A4A22");
 }
