@@ -22,7 +22,7 @@ public static class Palette
     public static readonly Color Gold = Color.FromHex("F4C430");
     public static readonly Color HealthFill = Color.FromHex("4CD964");
     public static readonly Color HealthLow = Color.FromHex("FF3B30");
-    public static readonly Color HealthBack = Color.FromHex("1E1E1E", 0.7f);
+    public static readonly Color BarBack = Color.FromHex("1E1E1E", 0.7f);
     public static readonly Color SkyTop = Color.FromHex("8FD3FF");
     public static readonly Color SkyHorizon = Color.FromHex("D9F1FF");
     public static readonly Color Panel = Color.FromHex("1F2A44", 0.85f);
@@ -30,6 +30,13 @@ public static class Palette
     public static readonly Color Accent = Color.FromHex("F4C430");
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
     public static readonly Color White = Color.White;
+    public static readonly Color Dark = Color.FromHex("2B2B2B");
+    public static readonly Color TextShadow = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Water = Color.FromHex("4FA3E0");
+    public static readonly Color Cloud = Color.FromHex("F7FBFF");
+    public static readonly Color Ember = Color.FromHex("E07B39");
+    public static readonly Color AdBackdrop = Color.FromHex("10141F", 0.96f);
+    public static readonly Color Paper = Color.FromHex("F2F2F2");
 
     // Model materials.
     public static readonly Color StoneDark = Color.FromHex("6E6E6E");
