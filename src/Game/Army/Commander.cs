@@ -19,7 +19,6 @@ public class Commander : Component
     public SoldierController barbarianTemplate = null!;
     internal CatapultController _catapultTemplate = null!;
 
-    private ArmyUnitType _activeUnit;
     private List<SoldierController>? _basicSoldierList;
     private List<SoldierController>? _archerList;
     private List<SoldierController>? _barbarianList;
@@ -44,7 +43,6 @@ public class Commander : Component
     {
         var hub = EventManager.Instance;
         hub.ONSoldierPlacement += ONSoldierPlacement;
-        hub.ONUnitTypeChange += ONUnitTypeChange;
         hub.ONSendStoneTarget += ONSendStoneTarget;
         hub.ONBattleEnded += ONBattleEnded;
         _subscribed = true;
@@ -58,7 +56,6 @@ public class Commander : Component
         if (!_subscribed || !EventManager.IsInitialized) return;
         var hub = EventManager.Instance;
         hub.ONSoldierPlacement -= ONSoldierPlacement;
-        hub.ONUnitTypeChange -= ONUnitTypeChange;
         hub.ONSendStoneTarget -= ONSendStoneTarget;
         hub.ONBattleEnded -= ONBattleEnded;
     }
@@ -207,9 +204,7 @@ public class Commander : Component
         copy.SetActive(false);
     }
 
-    private void ONSoldierPlacement(Vector3 position) => ONGenerateUnit(_activeUnit, position);
-
-    private void ONUnitTypeChange(ArmyUnitType type) => _activeUnit = type;
+    private void ONSoldierPlacement(Vector3 position) => ONGenerateUnit(UnitSelection.Selected, position);
 
     private void ONSendStoneTarget(Transform target, EnemyController controller)
     {
@@ -221,6 +216,5 @@ public class Commander : Component
     {
         var hub = EventManager.Instance;
         hub.ONSoldierPlacement -= ONSoldierPlacement;
-        hub.ONUnitTypeChange -= ONUnitTypeChange;
     }
 }
