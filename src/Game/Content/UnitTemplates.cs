@@ -57,6 +57,14 @@ public static class UnitTemplates
         _ => ModelNames.EnemyInfantry,
     };
 
+    public static UnitModel PosedModelOf(ArmyUnitType type) => type switch
+    {
+        ArmyUnitType.Archer => UnitModel.Archer,
+        ArmyUnitType.Barbarian => UnitModel.Barbarian,
+        ArmyUnitType.Catapult => UnitModel.Catapult,
+        _ => UnitModel.Soldier,
+    };
+
     public static AnimationGraph GraphOf(ArmyUnitType type) => type switch
     {
         ArmyUnitType.Archer => UnitAnimationGraphs.Archer,
@@ -75,7 +83,7 @@ public static class UnitTemplates
         obj.Tag = GameTags.Player;
         var t = obj.Transform;
 
-        Body(world, t, PlayerModel(type), Palette.Player, type == ArmyUnitType.Barbarian);
+        Body(world, t, PlayerModel(type), PosedModelOf(type), Palette.Player, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: false);
         Helmet(world, t);
         ContentEffects.HealthBar(world, t);
@@ -122,6 +130,7 @@ public static class UnitTemplates
         {
             var frameRenderer = frame.AddComponent<MeshRenderer>();
             frameRenderer.MeshName = ModelNames.Catapult;
+            frameRenderer.PosedModel = (int)UnitModel.Catapult;
             frameRenderer.SharedMaterial = TeamMaterial(Palette.Wood);
             frameRenderer.CastsBlobShadow = true;
             frameRenderer.BlobShadowRadius = 1.3f;
@@ -162,7 +171,7 @@ public static class UnitTemplates
         obj.Layer = GameLayers.EnemyUnit;
         var t = obj.Transform;
 
-        Body(world, t, EnemyModel(type), Palette.Enemy, type == ArmyUnitType.Barbarian);
+        Body(world, t, EnemyModel(type), PosedModelOf(type), Palette.Enemy, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: true);
         Helmet(world, t);
         ContentEffects.DeathBurst(world, t, Palette.Enemy);
@@ -190,11 +199,12 @@ public static class UnitTemplates
 
     private static Material TeamMaterial(Color team) => new("Team", team, ShaderNames.Lit);
 
-    private static void Body(World world, Transform unit, string model, Color team, bool bulky)
+    private static void Body(World world, Transform unit, string model, UnitModel posed, Color team, bool bulky)
     {
         var body = world.CreateObject("Body", unit);
         var r = body.AddComponent<MeshRenderer>();
         r.MeshName = model;
+        r.PosedModel = (int)posed;
         // The material carries the team colour; the tint stays white (renderers multiply the two).
         r.SharedMaterial = TeamMaterial(team);
         r.CastsBlobShadow = true;

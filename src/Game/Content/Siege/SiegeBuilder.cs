@@ -264,6 +264,7 @@ public static class SiegeBuilder
         var t = obj.Transform;
         var body = SiegeParts.Mesh(world, t, "Body", ModelNames.EnemyInfantry, Palette.Enemy, Vector3.Zero, new Vector3(1.25f), 0.6f);
         body.Object.Transform.LocalScale = new Vector3(1.25f);
+        body.PosedModel = (int)UnitModel.Soldier;
         SiegeParts.Mesh(world, t, "Crown", ModelNames.Cone, Palette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
         SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
         var box = obj.AddComponent<BoxCollider>();
