@@ -104,7 +104,8 @@ public static class HandPlacementBuilder
         var body = world.CreateObject("Body", obj.Transform);
         var r = body.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.Villager;
-        r.SharedMaterial = new Material("Villager", ContentPalette.Canvas, ShaderNames.Lit);
+        r.PosedModel = (int)UnitModel.Villager;
+        r.SharedMaterial = new Material("Villager", Palette.Canvas, ShaderNames.Lit);
         r.CastsBlobShadow = true;
         r.BlobShadowRadius = 0.45f;
         ContentEffects.Empty(world, obj.Transform, "Head", new Vector3(0f, 1.55f, 0f)).AddComponent<Head>();
@@ -134,7 +135,7 @@ public static class HandPlacementBuilder
         obj.Layer = GameLayers.Trigger;
         var pad = obj.AddComponent<MeshRenderer>();
         pad.MeshName = ModelNames.CellPad;
-        pad.SharedMaterial = new Material("Cell", ContentPalette.Stone, ShaderNames.Lit);
+        pad.SharedMaterial = new Material("Cell", Palette.Stone, ShaderNames.Lit);
         // Tall, so a villager carried at the carry height is inside it.
         var volume = obj.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
@@ -148,7 +149,7 @@ public static class HandPlacementBuilder
         sprite.SpriteName = "gauge.radial";
         sprite.Size = new Vector2(1.3f, 1.3f);
         sprite.SortingOrder = 5;
-        sprite.SharedMaterial = new Material("CellGauge", ContentPalette.Gold, ShaderNames.Unlit);
+        sprite.SharedMaterial = new Material("CellGauge", Palette.Gold, ShaderNames.Unlit);
         sprite.Material.SetFloat(Material.RadialFillAmountId, 0f);
         var timer = timerObj.AddComponent<CellTimer>();
         timer._duration = spec.Duration;
@@ -160,10 +161,10 @@ public static class HandPlacementBuilder
         var glowRenderer = glow.AddComponent<MeshRenderer>();
         glowRenderer.MeshName = ModelNames.Cube;
         glowRenderer.LocalScale = new Vector3(CellSize, 0.04f, CellSize);
-        glowRenderer.SharedMaterial = new Material("CellHighlight", ContentPalette.Gold.WithAlpha(0.6f), ShaderNames.Unlit);
+        glowRenderer.SharedMaterial = new Material("CellHighlight", Palette.Gold.WithAlpha(0.6f), ShaderNames.Unlit);
         glowRenderer.Enabled = false;
 
-        ContentEffects.Burst(world, obj.Transform, "TurnOffParticle", 18, ContentPalette.Gold, ContentPalette.Gold.WithAlpha(0f),
+        ContentEffects.Burst(world, obj.Transform, "TurnOffParticle", 18, Palette.Gold, Palette.Gold.WithAlpha(0f),
             new FloatRange(1.5f, 3.5f), new FloatRange(0.15f, 0.35f), 0.7f, at: new Vector3(0f, 0.5f, 0f), radius: 0.6f);
 
         var cell = obj.AddComponent<CastleController>();
@@ -179,14 +180,14 @@ public static class HandPlacementBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(spec.Size.X, 3f, spec.Size.Y);
         box.Center = new Vector3(0f, 1.5f, 0f);
-        ContentEffects.Burst(world, obj.Transform, "Confetti", 40, ContentPalette.Gold, ContentPalette.Player.WithAlpha(0f),
+        ContentEffects.Burst(world, obj.Transform, "Confetti", 40, Palette.Gold, Palette.Player.WithAlpha(0f),
             new FloatRange(3f, 6f), new FloatRange(0.15f, 0.3f), 1.4f, gravity: 0.6f, at: new Vector3(0f, 1f, 0f), radius: 1f);
         var ground = world.CreateObject("FinishGround", obj.Transform);
         ground.Transform.LocalPosition = new Vector3(0f, 0.025f, 0f);
         var r = ground.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.Cube;
         r.LocalScale = new Vector3(spec.Size.X, 0.02f, spec.Size.Y);
-        r.SharedMaterial = new Material("Finish", ContentPalette.Gold.WithAlpha(0.45f), ShaderNames.Unlit);
+        r.SharedMaterial = new Material("Finish", Palette.Gold.WithAlpha(0.45f), ShaderNames.Unlit);
         var flag = world.CreateObject("FinishFlag", obj.Transform);
         flag.AddComponent<MeshRenderer>().MeshName = ModelNames.Flag;
         return obj.AddComponent<FinishTrigger>();
@@ -212,7 +213,7 @@ public static class HandPlacementBuilder
             stake.Transform.LocalRotation = MathUtil.Euler(i % 2 == 0 ? -25f : -15f, 0f, 0f);
             var r = stake.AddComponent<MeshRenderer>();
             r.MeshName = ModelNames.Stake;
-            r.SharedMaterial = new Material("Stake", ContentPalette.Wood, ShaderNames.Lit);
+            r.SharedMaterial = new Material("Stake", Palette.Wood, ShaderNames.Lit);
         }
     }
 }

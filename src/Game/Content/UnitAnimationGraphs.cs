@@ -57,11 +57,11 @@ public static class UnitAnimationGraphs
     private static AnimationGraph BuildVillager()
     {
         var b = new AnimationGraphBuilder().Trigger("Hanging").Bool("Falling").Trigger("FallImpact");
-        b.State(Idle, 1.4f, loop: true);
-        b.State(Hanging, 1f, loop: true);
+        b.State(Idle, 1.4f, loop: true).Pose((int)UnitPose.Idle);
+        b.State(Hanging, 1f, loop: true).Pose((int)UnitPose.Hanging);
         // The fall ends in its impact, which lands the figure.
-        b.State(Fall, 0.35f).Event(0.9f, "SetFallingImpact");
-        b.State(Land, 0.4f);
+        b.State(Fall, 0.35f).Pose((int)UnitPose.Falling).Event(0.9f, "SetFallingImpact");
+        b.State(Land, 0.4f).Pose((int)UnitPose.Hit);
         b.FromAnyState(Hanging).WhenTriggered("Hanging");
         b.Transition(Hanging, Fall).WhenTrue("Falling");
         b.Transition(Fall, Land).WhenTriggered("FallImpact");
@@ -78,14 +78,14 @@ public static class UnitAnimationGraphs
             .Int("DeathId").Bool("Dead")
             .Trigger("Hit").Bool("Victory").Trigger("Fall").Bool("Hanging");
 
-        b.State(Idle, 1.2f, loop: true);
-        b.State(Walk, 0.8f, loop: true);
-        b.State(Fight, 1f, loop: true);
+        b.State(Idle, 1.2f, loop: true).Pose((int)UnitPose.Idle);
+        b.State(Walk, 0.8f, loop: true).Pose((int)UnitPose.Walk);
+        b.State(Fight, 1f, loop: true).Pose((int)UnitPose.Attack);
         var attack = kind switch
         {
-            AttackKind.Archer => b.State(Attack, 1f),
-            AttackKind.Hammer => b.State(Attack, 1.2f),
-            _ => b.State(Attack, 0.6f),
+            AttackKind.Archer => b.State(Attack, 1f).Pose((int)UnitPose.Attack),
+            AttackKind.Hammer => b.State(Attack, 1.2f).Pose((int)UnitPose.Attack),
+            _ => b.State(Attack, 0.6f).Pose((int)UnitPose.Attack),
         };
         switch (kind)
         {
@@ -100,12 +100,12 @@ public static class UnitAnimationGraphs
                 break;
         }
 
-        b.State(Death, 1f);
-        b.State(DeathForward, 1f);
-        b.State(Victory, 0.9f, loop: true);
-        b.State(Hanging, 1f, loop: true);
-        b.State(Fall, 0.6f);
-        b.State(Hit, 0.3f);
+        b.State(Death, 1f).Pose((int)UnitPose.DeathBack);
+        b.State(DeathForward, 1f).Pose((int)UnitPose.DeathForward);
+        b.State(Victory, 0.9f, loop: true).Pose((int)UnitPose.Victory);
+        b.State(Hanging, 1f, loop: true).Pose((int)UnitPose.Hanging);
+        b.State(Fall, 0.6f).Pose((int)UnitPose.Falling);
+        b.State(Hit, 0.3f).Pose((int)UnitPose.Hit);
 
         // Death first, so nothing else plays over a dead unit.
         b.FromAnyState(Death).WhenTrue("Dead").WhenEquals("DeathId", 0);
