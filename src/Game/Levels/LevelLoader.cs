@@ -54,7 +54,7 @@ public static class LevelLoader
 
         // The stronghold's fall is announced by a castle, a tent or the king; a castle level needs one.
         bool stronghold = castle != null || tents.Length > 0 || king != null || finishZones.Length > 0;
-        if (enemyCastle && !stronghold) throw r.Fail("levelManager.enemyCastle", "is true but the level has no castle, tent, king or finish zone to take");
+        if (enemyCastle && !stronghold) throw r.Fail("levelManager.enemyCastle", "is true but the level has no castle, tent or king to destroy, nor a finish zone to reach");
         if (finishZones.Length > 0 && !enemyCastle)
             throw r.Fail("finishZones", "need levelManager.enemyCastle to be true, or reaching one would win nothing");
         if (villagers.Length > 0 && cells.Length == 0) throw r.Fail("villagers", "need castleCells to be carried into");

@@ -55,7 +55,7 @@ public class HandLevelFormatTests
         { "flat finish zone", o => o["finishZones"]![0]!["size"] = new JsonArray(6, 0), "finishZones[0].size", "positive" },
         { "finish zone that wins nothing", o => o["levelManager"]!["enemyCastle"] = false, "finishZones", "enemyCastle" },
         { "stakes of no width", o => o["stakes"]![0]!["width"] = -2, "stakes[0].width", "positive" },
-        { "castle level with nothing to take", o => o.Remove("finishZones"), "levelManager.enemyCastle", "finish zone" },
+        { "castle level with nothing to take", o => o.Remove("finishZones"), "levelManager.enemyCastle", "nor a finish zone" },
     };
 
     [Theory]
