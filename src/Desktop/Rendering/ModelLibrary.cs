@@ -39,6 +39,9 @@ public static class ModelLibrary
             b.Quad(new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), white);
         });
         Add("blob", b => SoftDisc(b, 0.55f, 16));
+        // A unit box painted white: unlit flat things (highlights, zones) take their whole colour from the material,
+        // where the tinted primitives would be discarded by the unlit pass.
+        Add("slab", b => b.Box(Vector3.One, Matrix4x4.Identity, white));
 
         // ---- humanoid parts (pivots at the joints of UnitRig) ----
         Add("leg", b =>
@@ -248,8 +251,8 @@ public static class ModelLibrary
         });
         Add("sign.notlandable", b =>
         {
-            b.Box(new(1.9f, 0.03f, 0.32f), Matrix4x4.CreateRotationY(MathF.PI / 4f), tint);
-            b.Box(new(1.9f, 0.03f, 0.32f), Matrix4x4.CreateRotationY(-MathF.PI / 4f), tint);
+            b.Box(new(1.9f, 0.03f, 0.32f), Matrix4x4.CreateRotationY(MathF.PI / 4f), white);
+            b.Box(new(1.9f, 0.03f, 0.32f), Matrix4x4.CreateRotationY(-MathF.PI / 4f), white);
         });
         Add("cell.pad", b =>
         {

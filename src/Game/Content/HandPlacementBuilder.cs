@@ -159,7 +159,7 @@ public static class HandPlacementBuilder
         var glow = world.CreateObject("Highlight", obj.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         var glowRenderer = glow.AddComponent<MeshRenderer>();
-        glowRenderer.MeshName = ModelNames.Cube;
+        glowRenderer.MeshName = ModelNames.Slab;
         glowRenderer.LocalScale = new Vector3(CellSize, 0.04f, CellSize);
         glowRenderer.SharedMaterial = new Material("CellHighlight", Palette.Gold.WithAlpha(0.6f), ShaderNames.Unlit);
         glowRenderer.Enabled = false;
@@ -185,7 +185,7 @@ public static class HandPlacementBuilder
         var ground = world.CreateObject("FinishGround", obj.Transform);
         ground.Transform.LocalPosition = new Vector3(0f, 0.025f, 0f);
         var r = ground.AddComponent<MeshRenderer>();
-        r.MeshName = ModelNames.Cube;
+        r.MeshName = ModelNames.Slab;
         r.LocalScale = new Vector3(spec.Size.X, 0.02f, spec.Size.Y);
         r.SharedMaterial = new Material("Finish", Palette.Gold.WithAlpha(0.45f), ShaderNames.Unlit);
         var flag = world.CreateObject("FinishFlag", obj.Transform);

@@ -51,6 +51,9 @@ public static class ModelNames
 
     /// <summary>Primitives every renderer knows.</summary>
     public const string Cube = "cube";
+
+    /// <summary>A white unit box for unlit flat areas (highlights, zones), coloured by its material alone.</summary>
+    public const string Slab = "slab";
     public const string Cone = "cone";
     public const string Cylinder = "cylinder";
     public const string Plane = "plane";
