@@ -157,7 +157,7 @@ public static class HandPlacementBuilder
         timerObj.SetActive(false);
 
         var glow = world.CreateObject("Highlight", obj.Transform);
-        glow.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.17f, 0f);
         var glowRenderer = glow.AddComponent<MeshRenderer>();
         glowRenderer.MeshName = ModelNames.Slab;
         glowRenderer.LocalScale = new Vector3(CellSize, 0.04f, CellSize);
