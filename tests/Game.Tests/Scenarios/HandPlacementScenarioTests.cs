@@ -126,6 +126,46 @@ public class HandPlacementScenarioTests
     }
 
     [Fact]
+    public void ASquadNeverSetDownIsStillCarriedAfterTheStartAndItsDropThenEndsTheDragging()
+    {
+        using var p = OpenReady("squad");
+        var squad = p.Scene.Hand.Squads[2];
+        var sergeant = squad.GetComponent<SquadSergeant>()!;
+        p.PressStart();
+        Assert.False(squad.DragOver);
+
+        p.Carry(squad.Transform.Position, new Vector3(3f, 0f, -2f));
+        p.Game.RunFor(0.6f);
+
+        Assert.Equal([2], p.Hub.Of("ONSquadMoved").Select(e => e.Arg));
+        Assert.True(squad.DragOver);
+        // Told that the battle runs, the members go for the enemy.
+        Assert.True(sergeant.GetSquadMember(1)!.HasBattleStarted);
+        var landed = squad.Transform.Position;
+        p.Carry(landed, new Vector3(-3f, 0f, -6f));
+        p.Game.RunFor(0.6f);
+        Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+        Assert.True(FlatDistance(landed, squad.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void AnArcherSetDownWhileTheBattleRunsIsReadyToShootFromThere()
+    {
+        using var p = OpenReady("archer-drag");
+        var archer = p.Scene.Hand.DraggableUnits.ElementAt(1);
+        p.PressStart();
+
+        p.Carry(archer.Transform.Position, new Vector3(-1f, 0f, -3f));
+        p.Game.RunFor(0.6f);
+
+        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+        Assert.True(archer.Placed);
+        var attack = archer.GetComponent<SoldierAttack>()!;
+        Assert.True(p.Game.RunUntil(() => attack._canAttack && attack.ArcherTargetFound, 5f), "the archer never took aim from its new place");
+        Assert.True(FlatDistance(new Vector3(-1f, 0f, -3f), archer.Transform.Position) < 3f);
+    }
+
+    [Fact]
     public void ADroppedArcherStaysPutAndCannotBePickedUpAgain()
     {
         using var p = OpenReady("archer-drag");
