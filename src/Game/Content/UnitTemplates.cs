@@ -256,7 +256,7 @@ public static class UnitTemplates
         line.SharedMaterial = new Material("Range", Color.White, ShaderNames.Unlit);
         var range = obj.AddComponent<AttackRange>();
         range._armyUnit = profile;
-        obj.AddComponent<ShowUntilBattle>();
+        obj.AddComponent<ShowUntilBattle>().groundHeight = 0.06f;
         return range;
     }
 

@@ -142,6 +142,35 @@ public class HandPiecesTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0.3f)]
+    public void ATapRingGrowsAndFadesOnceEachTimeItIsSwitchedOn(bool delayed, float delay)
+    {
+        using var game = new GameTestWorld();
+        game.World.MakeCurrent();
+        var obj = game.World.CreateObject("Ring");
+        obj.AddComponent<Bannerfall.Engine.UI.RectTransform>();
+        var image = obj.AddComponent<Bannerfall.Engine.UI.Image>();
+        obj.SetActive(false);
+        var ring = obj.AddComponent<ClickCircle>();
+        ring.delayed = delayed;
+        ring.delayAmount = delay;
+        ring.clickedScale = 2f;
+        ring.routineDuration = 0.5f;
+
+        for (int round = 0; round < 2; round++)
+        {
+            obj.SetActive(true);
+            game.RunFor(delay + 0.25f);
+            Assert.InRange(obj.Transform.LocalScale.X, 1.3f, 1.95f);
+            Assert.InRange(image.Color.A, 0.05f, 0.7f);
+            game.RunFor(0.35f);
+            Assert.False(obj.ActiveSelf, "the ring stays on after its one pulse");
+            Assert.False(image.Enabled);
+        }
+    }
+
     private sealed class Reserve : IArmyReserve
     {
         public bool IsWaiting { get; set; }

@@ -172,7 +172,15 @@ public class HandPlacementScenarioTests
         var archer = p.Scene.Hand.DraggableUnits.First();
         var home = archer.Transform.Position;
 
-        p.Carry(home, new Vector3(-4f, 0f, -4f));
+        var range = archer.GetComponentInChildren<AttackRange>()!;
+        var circle = range.GetComponent<LineRenderer>()!;
+        p.Carry(home, new Vector3(-4f, 0f, -4f), release: false);
+        // The reach is drawn on the ground under the archer in the hand.
+        Assert.True(circle.Visible && circle.PositionCount > 2);
+        Assert.Equal(0.06f, range.Transform.Position.Y, 3);
+        Assert.True(FlatDistance(range.Transform.Position, archer.Transform.Position) < 0.01f);
+        Assert.Equal(30f, range.Radius);
+        p.Release();
         p.Game.RunFor(0.6f);
         Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
         Assert.True(archer.Placed);
@@ -187,8 +195,9 @@ public class HandPlacementScenarioTests
         Assert.True(FlatDistance(placed, archer.Transform.Position) < 0.01f);
         Assert.True(archer.GetComponent<NavAgent>()!.Enabled);
 
-        // Once the battle runs it shoots from where it stands.
+        // Once the battle runs it shoots from where it stands, and the circle is gone.
         p.PressStart();
+        Assert.False(circle.Visible);
         Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 30f), "the archer never hit anyone from its new place");
         Assert.True(FlatDistance(placed, archer.Transform.Position) < 0.01f);
     }
