@@ -32,8 +32,17 @@ public static class HudBuilder
         var (counters, player, enemy) = CounterPanel(world, root);
         var (panel, buttons) = UnitPanel(world, root);
         var start = StartButton(world, root);
+        var speed = SmallButton(world, root, "SpeedButton", 40f, "1×").AddComponent<BattleSpeedButton>();
+        var view = SmallButton(world, root, "ViewButton", 160f, "VIEW").GetComponent<Button>()!;
+        var dialogue = Bubble(world, root);
+        var hint = canvasObj.AddComponent<ReinforcementHint>();
+        hint.dialogue = dialogue;
         return new BattleHud
         {
+            SpeedButton = speed,
+            ViewButton = view,
+            Dialogue = dialogue,
+            Hint = hint,
             Canvas = canvasObj,
             GoldPanel = gold,
             UnitPanel = panel,
@@ -158,6 +167,39 @@ public static class HudBuilder
         text.AddComponent<PulseUntilBattle>();
         b.AddComponent<CanvasGroup>();
         return b.AddComponent<BattleStartButton>();
+    }
+
+    // Between the gold panel and the counters, clear of both at the narrowest (portrait) width.
+    private static SceneObject SmallButton(World world, Transform root, string name, float y, string text)
+    {
+        var b = Element(world, root, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-40f, y), new Vector2(150f, 100f));
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        b.AddComponent<Image>().Color = ContentPalette.Panel;
+        b.AddComponent<Button>();
+        var label = Element(world, b.Transform, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = text.Length > 2 ? 40f : 56f;
+        label.Bold = true;
+        label.Color = ContentPalette.Accent;
+        return b;
+    }
+
+    /// <summary>The speech bubble over the middle of the field, resting at zero scale; child 0 the text.</summary>
+    private static DialogueController Bubble(World world, Transform root)
+    {
+        var b = Element(world, root, "DialogueBubble", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(820f, 150f));
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var label = text.AddComponent<Label>();
+        label.Text = "";
+        label.FontSize = 64f;
+        label.Bold = true;
+        label.Color = ContentPalette.Panel.WithAlpha(1f);
+        var back = b.AddComponent<Image>();
+        back.Color = Color.White;
+        back.PointerTarget = false;
+        b.Transform.LocalScale = Vector3.Zero;
+        return b.AddComponent<DialogueController>();
     }
 
     private static SceneObject Element(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
