@@ -16,6 +16,9 @@ public static class HudBuilder
 
     public const string StartText = "START";
 
+    /// <summary>Above both end screens, below the ad card.</summary>
+    public const int GoldSortOrder = 60;
+
     public static string IconSprite(ArmyUnitType type) => "icon." + type.ToString().ToLowerInvariant();
 
     public const string DisabledIconSprite = "icon.disabled";
@@ -28,7 +31,12 @@ public static class HudBuilder
         canvasObj.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
         var root = canvasObj.Transform;
 
-        var gold = GoldPanel(world, root);
+        // The gold panel has its own canvas above the end screens, so the reward is seen counting into it.
+        var goldCanvas = world.CreateObject("GoldCanvas");
+        var goldRoot = goldCanvas.AddComponent<Canvas>();
+        goldRoot.ReferenceResolution = new Vector2(1080f, 1920f);
+        goldRoot.SortOrder = GoldSortOrder;
+        var gold = GoldPanel(world, goldCanvas.Transform);
         var (counters, player, enemy) = CounterPanel(world, root);
         var (panel, buttons) = UnitPanel(world, root);
         var start = StartButton(world, root);
@@ -149,7 +157,8 @@ public static class HudBuilder
         lockSign.SetActive(false);
         var unit = b.AddComponent<GenerateUnit>();
         unit.unitType = type;
-        unit._disabledSprite = DisabledIconSprite;
+        // Unaffordable cards keep their own icon, greyed, so they stay apart and the selection shows.
+        unit._disabledSprite = null;
         return unit;
     }
 

@@ -40,9 +40,20 @@ public sealed class AdCardView : Component
         root.AddComponent<Canvas>().SortOrder = SortOrder;
 
         var card = Element(world, root.Transform, "AdCard", Vector2Of(0f, 0f), Vector2Of(1f, 1f), default, default);
+        // Square and opaque: nothing of the game shows through or at the corners.
         var back = card.AddComponent<Image>();
-        back.Color = Color.FromHex("10141F", 0.96f);
+        back.SpriteName = "square";
+        back.Color = Color.FromHex("10141F");
         var cardButton = card.AddComponent<Button>();
+        var frame = Element(world, card.Transform, "Frame", Vector2Of(0.5f, 0.5f), Vector2Of(0.5f, 0.5f), new(0f, -60f), new(900f, 1200f));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Color = Color.FromHex("1F2A44");
+        frameImage.PointerTarget = false;
+        var ring = Element(world, frame.Transform, "Ring", Vector2Of(0f, 0f), Vector2Of(1f, 1f), default, default);
+        var ringImage = ring.AddComponent<Image>();
+        ringImage.SpriteName = "ring";
+        ringImage.Color = Color.FromHex("F4C430", 0.8f);
+        ringImage.PointerTarget = false;
 
         var title = Text(world, card.Transform, "Title", "ADVERTISEMENT", 84f, new(0f, -520f), true);
         title.Color = Color.FromHex("F4C430");
@@ -60,7 +71,9 @@ public sealed class AdCardView : Component
         var banner = Element(world, root.Transform, "Banner", Vector2Of(0f, 1f), Vector2Of(1f, 1f), default, new(0f, 110f));
         var bannerRect = banner.GetComponent<RectTransform>()!;
         bannerRect.Pivot = Vector2Of(0.5f, 1f);
-        banner.AddComponent<Image>().Color = Color.FromHex("F2F2F2", 0.92f);
+        var bannerBack = banner.AddComponent<Image>();
+        bannerBack.SpriteName = "square";
+        bannerBack.Color = Color.FromHex("F2F2F2");
         // The banner never takes a press meant for the game below it.
         banner.AddComponent<CanvasGroup>().BlocksPointer = false;
         var bannerText = Text(world, banner.Transform, "Label", "Ad · local banner", 40f, default, false);

@@ -19,9 +19,9 @@ public sealed class BattleCameraControl : Component
     private const float KeyZoomPerSecond = 1.8f;
     private const float KeyPanScreensPerSecond = 0.9f;
 
-    /// <summary>Screen-height fractions the HUD covers at the top and bottom; the HUD scales with the height.</summary>
+    /// <summary>Screen-height fractions the HUD covers at the top and bottom (unit cards and the start button); the HUD scales with the height.</summary>
     public const float HudTop = 0.16f;
-    public const float HudBottom = 0.21f;
+    public const float HudBottom = 0.315f;
 
     /// <summary>Ground points the default framing shows whole: the objective and the placement area.</summary>
     public Vector3[] FramePoints = Array.Empty<Vector3>();
@@ -48,16 +48,74 @@ public sealed class BattleCameraControl : Component
 
     public bool IsAtDefault => _zoom == 1f && _target == _default.Target;
 
+    /// <summary>Free middle of the success screen, as fractions of the screen height.</summary>
+    public static float EndTop => EndScreensBuilder.SuccessTopBand / 1920f;
+
+    public static float EndBottom => EndScreensBuilder.SuccessBottomBand / 1920f;
+
+    private const float VictoryMoveTime = 1f;
+
+    private bool _subscribed;
+    private bool _victory;
+    private Vector3 _victoryFromTarget;
+    private float _victoryFromDistance;
+    private CameraFraming.Fit _victoryFit;
+    private float _victoryT;
+
+    public bool IsShowingVictory => _victory;
+
     protected override void OnStart()
     {
         _rig = GetComponent<VirtualCamera>();
         _rotation = Transform.Rotation;
         Refit();
         Apply();
+        EventManager.Instance.ONLevelEnd += ONLevelEnd;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && EventManager.IsInitialized) EventManager.Instance.ONLevelEnd -= ONLevelEnd;
+    }
+
+    // The winners cheer in the success screen's free middle, not under its bands.
+    private void ONLevelEnd(bool isSuccess)
+    {
+        if (!isSuccess) return;
+        var points = new List<Vector3>();
+        foreach (var soldier in BattleChecker.GetPlayerList())
+        {
+            if (soldier == null || soldier.isDead || !soldier.IsAlive || !soldier.Object.ActiveInHierarchy) continue;
+            var p = soldier.Transform.Position;
+            points.Add(new Vector3(p.X - 0.6f, 0f, p.Z - 0.6f));
+            points.Add(new Vector3(p.X + 0.6f, 2f, p.Z + 0.6f));
+        }
+
+        if (points.Count == 0) return;
+        var fit = CameraFraming.Frame(points, _rotation, FieldOfView, World.Screen.Aspect, EndTop, EndBottom);
+        // Never closer than the closest zoom: a lone survivor is not filled into the screen.
+        float closest = _default.Distance * MinZoom;
+        if (fit.Distance < closest) fit = fit with { Distance = closest };
+        _victoryFit = fit;
+        _victoryFromTarget = _target;
+        _victoryFromDistance = Distance;
+        _victoryT = 0f;
+        _victory = true;
     }
 
     protected override void OnUpdate()
     {
+        if (_victory)
+        {
+            _victoryT = MathF.Min(1f, _victoryT + World.Time.UnscaledDeltaTime / VictoryMoveTime);
+            float e = Easings.QuadEaseOut(_victoryT, 0f, 1f, 1f);
+            var target = Vector3.Lerp(_victoryFromTarget, _victoryFit.Target, e);
+            float distance = _victoryFromDistance + (_victoryFit.Distance - _victoryFromDistance) * e;
+            Transform.Position = target - Vector3.Transform(Vector3.UnitZ, _rotation) * distance;
+            return;
+        }
+
         var screen = World.Screen;
         if (screen.Width != _fittedWidth || screen.Height != _fittedHeight)
         {
