@@ -41,7 +41,7 @@ public sealed class DesktopHost
         else
         {
             DesktopServices.InstallDesktopServices(world, _dataDir, _settings);
-            _ads = world.Services.Find<Bannerfall.Engine.Platform.IAdsService>() as LocalAdsService;
+            _ads = world.Services.Find<IAdsService>() as LocalAdsService;
             try
             {
                 GameBuild.Install(world, new GameBuildOptions

@@ -119,11 +119,11 @@ public sealed class WorldRenderer : IDisposable
             if (mat != null && mat.TryGetColor(Bannerfall.Engine.Rendering.Material.EmissionColorId, out var glow) && glow.A > 0f)
                 tint = Color.Lerp(tint, new Color(glow.R, glow.G, glow.B, tint.A), Math.Clamp(glow.A, 0f, 1f));
             var m = mr.WorldMatrix;
-            if (UnitDrawer.TryKind(mr.MeshName, out var kind))
+            if (mr.PosedModel != (int)UnitModel.None)
             {
                 var anim = mr.Object.GetComponent<AnimationController>() ?? mr.Object.GetComponentInParent<AnimationController>();
-                var pose = PoseSampler.Classify(anim?.CurrentStateName);
-                Units.Draw(kind, pose, anim?.NormalizedTime ?? 0f, m, tint);
+                var pose = (UnitPose)(anim?.CurrentPose ?? 0);
+                Units.Draw((UnitModel)mr.PosedModel, pose, anim?.NormalizedTime ?? 0f, m, tint);
                 continue;
             }
 
@@ -144,11 +144,12 @@ public sealed class WorldRenderer : IDisposable
         {
             var tint = batch.Material?.BaseColor ?? Color.White;
             var pass = batch.Material != null && batch.Material.ShaderName != ShaderNames.Lit ? RenderPass.Unlit : RenderPass.Lit;
-            bool unit = UnitDrawer.TryKind(batch.MeshName, out var kind);
+            var kind = (UnitModel)batch.PosedModel;
+            bool unit = kind != UnitModel.None;
             int id = unit ? -1 : MeshId(batch.MeshName);
             foreach (ref readonly var m in reg.MatricesOf(batch))
             {
-                if (unit) Units.Draw(kind, PoseKind.Idle, 0f, m, tint);
+                if (unit) Units.Draw(kind, UnitPose.Idle, 0f, m, tint);
                 else Instanced.Add(id, m, tint, pass);
             }
         }
