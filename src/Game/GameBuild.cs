@@ -110,7 +110,9 @@ public static class GameBuild
     private static void BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
     {
         LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
-        EndScreensBuilder.Build(world, null);
+        var screens = EndScreensBuilder.Build(world, null);
+        var counter = screens.Success.GetComponent<RewardCounter>();
+        if (counter != null) counter.reward = level.Gold.LevelReward;
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
     }

@@ -25,7 +25,8 @@ public static class CommandLine
           --autoplay           let the bot play
           --unlock-all         unlock every level pin (debugging)
 
-        Keys: Esc pause, F11 fullscreen, M mute, F12 screenshot.
+        Keys: Esc pause menu, F11 fullscreen, F3 frame figures, M mute, F12 screenshot,
+              Tab battle speed, wheel or +/- zoom, right-drag or WASD pan, R reset view.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -110,7 +111,7 @@ public static class CommandLine
                 {
                     string v = Value();
                     if (error != null) break;
-                    if (TryParseSize(v, out int w, out int h)) o = o with { Width = w, Height = h };
+                    if (TryParseSize(v, out int w, out int h)) o = o with { Width = w, Height = h, SizeGiven = true };
                     else error = $"--size wants WIDTHxHEIGHT with both above zero, got '{v}'";
                     break;
                 }

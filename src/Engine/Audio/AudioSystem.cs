@@ -10,6 +10,8 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _sounding = new();
     private bool _muted;
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     internal AudioSystem(World world) => _world = world;
 
@@ -35,6 +37,32 @@ public sealed class AudioSystem
             value = Math.Clamp(value, 0f, 1f);
             if (_masterVolume == value) return;
             _masterVolume = value;
+            RefreshVoices();
+        }
+    }
+
+    /// <summary>0 to 1, times the volume of music sources.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (_musicVolume == value) return;
+            _musicVolume = value;
+            RefreshVoices();
+        }
+    }
+
+    /// <summary>0 to 1, times the volume of every source that is not music.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (_effectsVolume == value) return;
+            _effectsVolume = value;
             RefreshVoices();
         }
     }

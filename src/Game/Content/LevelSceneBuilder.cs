@@ -31,6 +31,8 @@ public static class LevelSceneBuilder
         // The HUD starts before the enemy commander, so the gold panel hears the last enemy death before
         // the army's end is announced and the saved reward includes that kill.
         var hud = HudBuilder.Build(world);
+        var cameraControl = battlefield.BattleRig.GetComponent<BattleCameraControl>()!;
+        hud.ViewButton.AddListener(cameraControl.ResetView);
         hud.GoldPanel.startingGoldAmount = level.Gold.StartingGoldAmount;
         hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
         hud.GoldPanel.levelReward = level.Gold.LevelReward;

@@ -200,6 +200,9 @@ public static class BattleChecker
         return false;
     }
 
+    /// <summary>Every soldier placed this level, the dead included.</summary>
+    public static IReadOnlyList<SoldierController> GetPlayerList() => State._playerArmy;
+
     /// <summary>An enemy archer's pick: a living player archer in range first, then any unclaimed living soldier in range.</summary>
     public static SoldierController? GetSoldier(Vector3 position, float range)
     {

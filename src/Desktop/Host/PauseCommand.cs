@@ -1,0 +1,15 @@
+namespace Bannerfall.Desktop.Host;
+
+/// <summary>What a press in the pause menu asks the host to do.</summary>
+public enum PauseCommand
+{
+    None,
+    Resume,
+    Restart,
+    Map,
+    Quit,
+    ToggleFullscreen,
+
+    /// <summary>The menu's settings changed; apply and save them.</summary>
+    SettingsChanged,
+}
