@@ -176,7 +176,9 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
         Transform.LocalScale = new Vector3(PressedScale);
         _justPressed = true;
         AudioManager.Instance.PlayUnitSelection(unitType);
-        EventManager.Instance.OnONUnitTypeChange(unitType);
+        var hub = EventManager.Instance;
+        hub.OnONGenerateSoldierPressed(unitType);
+        hub.OnONUnitTypeChange(unitType);
     }
 
     public void OnPointerUp(PointerEvent e)

@@ -74,12 +74,16 @@ public static class LevelSceneBuilder
         BuildSiege(world, level, templates, hud, enemyObj.Transform, placedCommander);
         var hand = new HandPlacement();
         HandPlacementBuilder.Build(world, level, templates, commander, hand);
+        battlefield.FieldInput.unitLimit = level.UnitLimit;
+        var tutorial = TutorialBuilder.Build(world, level, hud, battlefield);
 
         AutoplayBot? bot = null;
         if (autoplay)
         {
             bot = world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
             bot.Bind(battlefield, hud, level, hand);
+            // The bot's presses are seen as a hand, as a player's would be.
+            TutorialBuilder.BuildHandCursor(world);
         }
 
         var scene = new LevelScene
@@ -95,6 +99,7 @@ public static class LevelSceneBuilder
             PlacedCommander = placedCommander,
             Bot = bot,
             Hand = hand,
+            Tutorial = tutorial,
         };
         world.Stores.Get<LevelSceneSlot>().Scene = scene;
         return scene;

@@ -21,6 +21,8 @@ public sealed class DialogueController : Component
     private Transform? _textTransform;
     private Label? _dialogueText;
     private bool _subscribed;
+    private Tween _showTween;
+    private Tween _hideTween;
 
     /// <summary>What the bubble said last; empty before it first spoke.</summary>
     public string LastText => _dialogueText?.Text ?? "";
@@ -51,8 +53,10 @@ public sealed class DialogueController : Component
     public void Say(string text)
     {
         if (_dialogueText != null) _dialogueText.Text = text;
-        // A second message within the show starts new tweens; the earlier shrink still runs at its own time.
-        World.Tweens.Scale(Transform, Vector3.One, PopTime).SetEase(Ease.OutBack);
-        World.Tweens.Scale(Transform, Vector3.Zero, PopTime).SetEase(Ease.InBack).SetDelay(ShrinkDelay);
+        // A new message gets its own full show: the earlier shrink would otherwise cut it short.
+        if (_showTween.IsActive) _showTween.Kill();
+        if (_hideTween.IsActive) _hideTween.Kill();
+        _showTween = World.Tweens.Scale(Transform, Vector3.One, PopTime).SetEase(Ease.OutBack);
+        _hideTween = World.Tweens.Scale(Transform, Vector3.Zero, PopTime).SetEase(Ease.InBack).SetDelay(ShrinkDelay);
     }
 }
