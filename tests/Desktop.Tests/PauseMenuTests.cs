@@ -32,6 +32,21 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void TheSkipTutorialEntryShowsOnlyWhileALessonRunsAndIsOfferedOnce()
+    {
+        var menu = Opened();
+        Assert.DoesNotContain(menu.Layout(540, 960), i => i.Id == "skip");
+
+        menu.Open(canSkipTutorial: true);
+        var rows = menu.Layout(540, 960);
+        Assert.Equal("skip", rows[1].Id);
+        Assert.Equal(PauseCommand.SkipTutorial, menu.Click(CentreOf(menu, "skip", 540, 960), 540, 960));
+        // Skipped: the row goes, and the rows below it still answer where they now are.
+        Assert.DoesNotContain(menu.Layout(540, 960), i => i.Id == "skip");
+        Assert.Equal(PauseCommand.Quit, menu.Click(CentreOf(menu, "quit", 540, 960), 540, 960));
+    }
+
+    [Fact]
     public void PressesOutsideTheRowsOrWhileClosedDoNothing()
     {
         var menu = Opened();

@@ -183,7 +183,7 @@ public sealed class DesktopHost
     private void Pause(World world)
     {
         _menu.Replace(_settings);
-        _menu.Open();
+        _menu.Open(RunningTutorial(world) != null);
         world.SendAppPause(true);
     }
 
@@ -219,6 +219,10 @@ public sealed class DesktopHost
             case PauseCommand.Quit:
                 world.App.Quit();
                 break;
+            case PauseCommand.SkipTutorial:
+                RunningTutorial(world)?.Skip();
+                Resume(world);
+                break;
             case PauseCommand.ToggleFullscreen:
                 SetFullscreen(!_fullscreen, save: true);
                 break;
@@ -227,6 +231,9 @@ public sealed class DesktopHost
                 break;
         }
     }
+
+    private static TutorialProgress? RunningTutorial(World world) =>
+        LevelSceneBuilder.Current(world)?.Tutorial is { IsRunning: true } t ? t : null;
 
     private void ChangeSettings(World world, GameSettings next)
     {

@@ -10,6 +10,9 @@ public enum PauseCommand
     Quit,
     ToggleFullscreen,
 
+    /// <summary>End the running lesson for good and resume.</summary>
+    SkipTutorial,
+
     /// <summary>The menu's settings changed; apply and save them.</summary>
     SettingsChanged,
 }

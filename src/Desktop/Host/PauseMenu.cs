@@ -36,10 +36,14 @@ public sealed class PauseMenu
 
     public PauseMenu(GameSettings settings) => Settings = settings;
 
-    public void Open()
+    /// <summary>A lesson is running in the level behind the menu, so the main page offers to skip it.</summary>
+    public bool CanSkipTutorial { get; private set; }
+
+    public void Open(bool canSkipTutorial = false)
     {
         IsOpen = true;
         Current = Page.Main;
+        CanSkipTutorial = canSkipTutorial;
     }
 
     public void Close() => IsOpen = false;
@@ -106,6 +110,9 @@ public sealed class PauseMenu
             case "restart": return PauseCommand.Restart;
             case "map": return PauseCommand.Map;
             case "quit": return PauseCommand.Quit;
+            case "skip":
+                CanSkipTutorial = false;
+                return PauseCommand.SkipTutorial;
             case "settings":
                 Current = Page.Settings;
                 return PauseCommand.None;
@@ -140,14 +147,16 @@ public sealed class PauseMenu
     private static float StepVolume(float v, bool up) =>
         MathF.Round(Math.Clamp(v + (up ? VolumeStep : -VolumeStep), 0f, 1f) * 10f) / 10f;
 
-    private static List<(string, string, string?, bool)> MainRows() =>
-    [
-        ("resume", "Resume", null, false),
-        ("restart", "Restart level", null, false),
-        ("map", "Back to map", null, false),
-        ("settings", "Settings", null, false),
-        ("quit", "Quit", null, false),
-    ];
+    private List<(string, string, string?, bool)> MainRows()
+    {
+        var rows = new List<(string, string, string?, bool)> { ("resume", "Resume", null, false) };
+        if (CanSkipTutorial) rows.Add(("skip", "Skip tutorial", null, false));
+        rows.Add(("restart", "Restart level", null, false));
+        rows.Add(("map", "Back to map", null, false));
+        rows.Add(("settings", "Settings", null, false));
+        rows.Add(("quit", "Quit", null, false));
+        return rows;
+    }
 
     private List<(string, string, string?, bool)> SettingsRows()
     {
