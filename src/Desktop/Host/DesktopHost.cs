@@ -17,6 +17,8 @@ public sealed class DesktopHost
     private PauseMenu _menu = null!;
     private LocalAdsService? _ads;
     private bool _fullscreen;
+    // The press that chose a menu row is still down after the menu closes; the game never sees it.
+    private bool _pointerHeldFromMenu;
 
     public DesktopHost(LaunchOptions options, string dataDir)
     {
@@ -122,8 +124,14 @@ public sealed class DesktopHost
             }
             else
             {
+                if (_pointerHeldFromMenu && !Raylib.IsMouseButtonDown(MouseButton.Left))
+                {
+                    _pointerHeldFromMenu = false;
+                    WindowEvents.TakeQuickClicks();
+                }
+
                 // The bot presses and drags through the same feed; the mouse would cut its drags short.
-                InputBridge.Feed(world.Input.Feed, presses, includePointer: !_options.Autoplay);
+                InputBridge.Feed(world.Input.Feed, presses, includePointer: !_options.Autoplay && !_pointerHeldFromMenu);
                 world.StepFrame(dt);
             }
 
@@ -193,6 +201,7 @@ public sealed class DesktopHost
         // Whatever was pressed or dragged on the paused game is not played into it now.
         world.Input.Feed.DropPending();
         WindowEvents.TakeQuickClicks();
+        _pointerHeldFromMenu = Raylib.IsMouseButtonDown(MouseButton.Left);
         world.SendAppPause(false);
     }
 

@@ -75,7 +75,7 @@ public static class LevelSceneBuilder
         var hand = new HandPlacement();
         HandPlacementBuilder.Build(world, level, templates, commander, hand);
         battlefield.FieldInput.unitLimit = level.UnitLimit;
-        var tutorial = TutorialBuilder.Build(world, level, hud, battlefield);
+        var tutorial = TutorialBuilder.Build(world, level, hud);
 
         AutoplayBot? bot = null;
         if (autoplay)

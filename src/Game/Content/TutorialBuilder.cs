@@ -17,8 +17,11 @@ public static class TutorialBuilder
     public const string OverlayName = "TutorialOverlay";
     public const string SkipHint = "Backspace: skip tutorial";
 
-    /// <summary>The swipe's two ends and the archer's spot, on the ground of the placement area.</summary>
-    public static readonly Vector3 SwipeLeft = new(-5f, 0f, -6f), SwipeRight = new(5f, 0f, -6f), ArcherSpot = new(0f, 0f, -10f);
+    /// <summary>
+    /// The swipe's two ends and the archer's spot as parts of the window: over the open field between the
+    /// counters and the start button at every window shape, whatever the level's camera.
+    /// </summary>
+    public static readonly Vector2 SwipeLeft = new(0.25f, 0.55f), SwipeRight = new(0.75f, 0.55f), ArcherSpot = new(0.5f, 0.58f);
 
     public static readonly string[] PanelTexts =
     [
@@ -27,15 +30,15 @@ public static class TutorialBuilder
         "Press START when your\narmy is ready!",
     ];
 
-    public static TutorialProgress? Build(World world, LevelDefinition level, BattleHud hud, Battlefield field)
+    public static TutorialProgress? Build(World world, LevelDefinition level, BattleHud hud)
     {
         if (level.Tutorial is not { } kind || TutorialProgress.IsSeen(world, kind)) return null;
         // The archer lesson needs the archer to choose; until it is unlocked the lesson waits for a later play.
         if (kind == TutorialKind.ArcherInstruction && world.Prefs.GetInt(PrefKeys.UnlockedUnit((int)ArmyUnitType.Archer), 0) != 1) return null;
-        return kind == TutorialKind.Tutorial ? BuildPanels(world, hud) : BuildHand(world, kind, hud, field);
+        return kind == TutorialKind.Tutorial ? BuildPanels(world, hud) : BuildHand(world, kind, hud);
     }
 
-    private static TutorialProgress BuildHand(World world, TutorialKind kind, BattleHud hud, Battlefield field)
+    private static TutorialProgress BuildHand(World world, TutorialKind kind, BattleHud hud)
     {
         var canvas = hud.Canvas.Transform;
         var overlay = Stretched(world, canvas, OverlayName);
@@ -68,12 +71,7 @@ public static class TutorialBuilder
         label.PointerTarget = false;
         Hint(world, root.Transform);
 
-        var camera = field.Camera;
-        Vector2 Screen(Vector3 p)
-        {
-            var s = camera.WorldToScreenPoint(p);
-            return new Vector2(s.X, s.Y);
-        }
+        Vector2 Screen(Vector2 part) => new(world.Screen.Width * part.X, world.Screen.Height * part.Y);
 
         var rig = new HandRig
         {

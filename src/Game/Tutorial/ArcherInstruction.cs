@@ -102,7 +102,7 @@ public sealed class ArcherInstruction : HandInstruction
             case ArcherPrompt:
                 ShowOverlay(true);
                 at = rig?.ArcherSelector != null ? CentreOf(rig.ArcherSelector) : _circleStartPosition;
-                SetLabel(SelectArcherText, at);
+                SetLabel(SelectArcherText, at, LabelAboveSelector);
                 break;
             case PlacePrompt:
                 ShowOverlay(false);
@@ -111,7 +111,7 @@ public sealed class ArcherInstruction : HandInstruction
                 break;
             default:
                 at = rig?.InfantrySelector != null ? CentreOf(rig.InfantrySelector) : _circleStartPosition;
-                SetLabel(SelectInfantryText, at);
+                SetLabel(SelectInfantryText, at, LabelAboveSelector);
                 break;
         }
 

@@ -22,8 +22,9 @@ public abstract class HandInstruction : Component
     /// <summary>How far below a tapped control the fingertip rests, in reference pixels.</summary>
     public const float HandBelow = 30f;
 
-    /// <summary>How far above its point the label sits.</summary>
+    /// <summary>How far above its point the label sits; above a unit button it clears the start button too.</summary>
     public const float LabelAbove = 190f;
+    public const float LabelAboveSelector = 420f;
 
     public const string StartBattleText = "start battle!";
     public const string GenerateMoreText = "Generate more units";
@@ -150,14 +151,14 @@ public abstract class HandInstruction : Component
 
     protected void ShowOverlay(bool on) => blackScreen?.SetActive(on);
 
-    protected void SetLabel(string text, Vector2 at)
+    protected void SetLabel(string text, Vector2 at, float above = LabelAbove)
     {
         if (_textLabel == null) return;
         _textLabel.Text = text;
         var rect = _textLabel.GetComponent<RectTransform>();
         // Centred across the screen, so a prompt near an edge is never cut off.
         float middle = ToLocal(new Vector2(World.Screen.Width * 0.5f, 0f)).X;
-        if (rect != null) rect.AnchoredPosition = new Vector2(middle, MathF.Max(at.Y - LabelAbove, 60f));
+        if (rect != null) rect.AnchoredPosition = new Vector2(middle, MathF.Max(at.Y - above, 60f));
     }
 
     protected void SetLabelText(string text)
