@@ -5,8 +5,10 @@ namespace Bannerfall.Game;
 
 /// <summary>
 /// The build list: 0 the loading scene, 1 the island map, then the level scenes in play order, each
-/// built from its level file with its end screens. The level files are read and checked when the list
-/// is made, so a bad file stops the game at start with a message naming the file and the field.
+/// built from its level file with its end screens, and after them the special scenes opened by name
+/// (the opening, the wizard's level, the camp), which the next-level order never reaches. The level
+/// files are read and checked when the list is made, so a bad file stops the game at start with a
+/// message naming the file and the field.
 /// </summary>
 public static class GameBuild
 {
@@ -18,7 +20,14 @@ public static class GameBuild
     public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3), GameData.LevelFile(4), GameData.LevelFile(5),
         GameData.LevelFile(6), GameData.LevelFile(7), GameData.LevelFile(8)];
 
+    /// <summary>Scenes in level play order: loading, map and the levels; the special scenes come after them.</summary>
     public static int SceneCount => FirstLevel + LevelFiles.Length;
+
+    public const string PrologueScene = "Prologue";
+    public const string WizardScene = "Wizard";
+    public const string CampScene = "Camp";
+
+    public static readonly string WizardLevelFile = "levels/wizard.json";
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
@@ -28,6 +37,8 @@ public static class GameBuild
         UnitProfiles.Load(folder);
         var levels = new LevelDefinition[LevelFiles.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        var wizardLevel = LevelLoader.Load(WizardLevelFile, folder);
+        var outcome = options.PrologueOutcome;
         bool autoplay = options.Autoplay;
         var sounds = options.Sounds ?? NoSound;
 
@@ -56,11 +67,31 @@ public static class GameBuild
             }));
         }
 
+        list.Add(new SceneDefinition(PrologueScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            PrologueSceneBuilder.Build(w, outcome);
+        }));
+        list.Add(new SceneDefinition(WizardScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            var scene = BuildLevel(w, wizardLevel, autoplay, folder);
+            WizardLevelBuilder.Build(w, scene);
+        }));
+        list.Add(new SceneDefinition(CampScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            CampSceneBuilder.Build(w);
+        }));
         return list;
     }
 
     /// <summary>Sets the world's build list to the game's scenes.</summary>
-    public static void Install(World world, GameBuildOptions? options = null) => world.Scenes.SetBuildList(CreateBuildList(options));
+    public static void Install(World world, GameBuildOptions? options = null)
+    {
+        world.Scenes.SetBuildList(CreateBuildList(options));
+        world.Stores.Get<LevelOrderSlot>().LevelSceneCount = SceneCount;
+    }
 
     // Whichever scene comes first (the loading scene, or a level opened directly) places the services: the
     // scene service reads the build size on its first frame, which then comes before any press, and the sound
@@ -73,11 +104,12 @@ public static class GameBuild
 
     private static AudioClip? NoSound(string name) => null;
 
-    private static void BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
+    private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
     {
-        LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
+        var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
         EndScreensBuilder.Build(world, null);
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
+        return scene;
     }
 }

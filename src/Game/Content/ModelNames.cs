@@ -41,6 +41,23 @@ public static class ModelNames
     public const string Chunk = "chunk";
     public const string Tent = "tent";
 
+    // The opening, the wizard's level and the camp. Names stay clear of the unit words ("soldier",
+    // "unit", "catapult", ...), which the renderer poses as units; the wizard and the woodcutter are posed on purpose.
+    public const string Gate = "gate";
+    public const string Spikes = "spikes";
+    public const string FlagPole = "flag.pole";
+    public const string FlagCloth = "flag.cloth";
+    public const string LauncherFrame = "launcher.frame";
+    public const string LauncherArm = "launcher.arm";
+    public const string Wizard = "wizard";
+    public const string MagicCircle = "magic.circle";
+    public const string Woodcutter = "woodcutter";
+    public const string Log = "log";
+    public const string TreeCrown = "tree.crown";
+    public const string TreeTrunk = "tree.trunk";
+    public const string TreeStump = "tree.stump";
+    public const string Cart = "cart";
+
     /// <summary>Primitives every renderer knows.</summary>
     public const string Cube = "cube";
     public const string Cone = "cone";

@@ -22,7 +22,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void OnStart()
     {
-        _sceneCount = World.Scenes.SceneCount;
+        // Special scenes sit after the levels in the build; the next-level order wraps before them.
+        int levels = World.Stores.Get<LevelOrderSlot>().LevelSceneCount;
+        _sceneCount = levels > 0 && levels <= World.Scenes.SceneCount ? levels : World.Scenes.SceneCount;
     }
 
     public void OpenNextLevel()

@@ -190,6 +190,14 @@ public static class MapSceneBuilder
         button.Object.AddComponent<Button>();
         UiParts.FillLabel(world, "Label", button.Transform, "NEXT LEVEL", 84f, UiParts.Dark);
         var next = button.Object.AddComponent<NextLevelButton>();
+
+        // The wood-gathering camp, open at any time.
+        var camp = UiParts.Rect(world, "CampButton", root, new Vector2(1f, 1f), new Vector2(-40f, -470f), new Vector2(300f, 110f));
+        camp.Pivot = new Vector2(1f, 1f);
+        UiParts.Image(camp, "button", UiParts.Panel);
+        camp.Object.AddComponent<Button>();
+        UiParts.FillLabel(world, "Label", camp.Transform, "WOOD CAMP", 44f, UiParts.Accent);
+        camp.Object.AddComponent<SceneButton>().sceneName = GameBuild.CampScene;
         return (first, second, next);
     }
 
