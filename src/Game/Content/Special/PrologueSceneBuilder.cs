@@ -207,16 +207,18 @@ public static class PrologueSceneBuilder
 
     private static (SceneObject Hand, SceneObject Bullet, Transform Frame) Launcher(World world)
     {
-        var frame = SpecialParts.Model(world, null, "Catapult", ModelNames.LauncherFrame, new Vector3(0f, 0f, -5f), Color.White, 1.3f);
+        // The frame looks away from the gate, so its arm (bucket towards the frame's +z) rests low at the back
+        // and the swing about its x axis by a negative angle brings the stone up and over.
+        var frame = SpecialParts.Model(world, null, "Catapult", ModelNames.LauncherFrame, new Vector3(0f, 0f, -5f), Color.White, 1.3f, 180f);
         frame.CastsBlobShadow = true;
         frame.BlobShadowRadius = 1.4f;
         var hand = world.CreateObject("CatapultHand", frame.Transform);
         hand.Transform.LocalPosition = new Vector3(0f, 1.25f, -0.1f);
-        hand.Transform.LocalRotation = MathUtil.Euler(-20f, 0f, 0f);
+        hand.Transform.LocalRotation = MathUtil.Euler(20f, 0f, 0f);
         var arm = hand.AddComponent<MeshRenderer>();
         arm.MeshName = ModelNames.LauncherArm;
         arm.SharedMaterial = new Material("Arm", Color.White);
-        var stone = SpecialParts.Model(world, hand.Transform, "Bullet", ModelNames.Stone, new Vector3(0f, 0.3f, -1.5f), Color.White, 1.6f);
+        var stone = SpecialParts.Model(world, hand.Transform, "Bullet", ModelNames.Stone, new Vector3(0f, 0.3f, 1.5f), Color.White, 1.6f);
         return (hand, stone.Object, frame.Transform);
     }
 
