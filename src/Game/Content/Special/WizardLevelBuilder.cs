@@ -53,13 +53,13 @@ public static class WizardLevelBuilder
     private static WizardController Wizard(World world, Transform spawn)
     {
         var obj = world.CreateObject("Wizard", spawn);
+        // Hidden before its parts are added, so the wizard's first enable is its summoning.
+        obj.SetActive(false);
         obj.Transform.LocalScale = new Vector3(1.25f);
         obj.AddComponent<AnimationController>().Graph = WizardGraph.Graph;
         var body = SpecialParts.Model(world, obj.Transform, "Body", ModelNames.Wizard, Vector3.Zero, new Color(0.42f, 0.3f, 0.85f));
         body.CastsBlobShadow = true;
-        var controller = obj.AddComponent<WizardController>();
-        obj.SetActive(false);
-        return controller;
+        return obj.AddComponent<WizardController>();
     }
 
     private static LightningManager Lightning(World world)
