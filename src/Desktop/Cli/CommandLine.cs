@@ -10,9 +10,12 @@ public static class CommandLine
         Usage: Bannerfall [options]
 
           --help               print this text and exit
-          --scene N|gallery|crowd
-                               open build index N (or the model gallery, or a 2,000-unit crowd)
-                               instead of the loading scene
+          --scene N|NAME       open build index N, or a scene by name instead of the loading
+                               scene: prologue (the catapult opening), wizard (the wizard's
+                               level), camp (the wood-gathering camp), gallery (the model
+                               gallery) or crowd (a 2,000-unit crowd)
+          --outcome victory|again|spike
+                               how the opening ends (default victory)
           --data-dir PATH      folder for preferences, screenshots and logs
                                (default: $XDG_DATA_HOME/bannerfall, else ~/.local/share/bannerfall)
           --seed N             seed of the world's random sources (default 1)
@@ -82,8 +85,19 @@ public static class CommandLine
                     if (error != null) break;
                     if (string.Equals(v, "gallery", StringComparison.OrdinalIgnoreCase)) o = o with { Gallery = true, Crowd = false, SceneIndex = null };
                     else if (string.Equals(v, "crowd", StringComparison.OrdinalIgnoreCase)) o = o with { Crowd = true, Gallery = false, SceneIndex = null };
-                    else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, Gallery = false, Crowd = false };
-                    else error = $"--scene wants a build index (0 or more), 'gallery' or 'crowd', got '{v}'";
+                    else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, SceneName = null, Gallery = false, Crowd = false };
+                    else if (NamedScene(v) is { } named) o = o with { SceneName = named, SceneIndex = null, Gallery = false, Crowd = false };
+                    else error = $"--scene wants a build index (0 or more), 'prologue', 'wizard', 'camp', 'gallery' or 'crowd', got '{v}'";
+                    break;
+                }
+
+                case "--outcome":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (Enum.TryParse<PrologueOutcome>(v, ignoreCase: true, out var outcome) && Enum.IsDefined(outcome) && !TryInt(v, out _))
+                        o = o with { Outcome = outcome };
+                    else error = $"--outcome wants victory, again or spike, got '{v}'";
                     break;
                 }
 
@@ -140,6 +154,14 @@ public static class CommandLine
 
         return CommandLineResult.Ok(o);
     }
+
+    private static string? NamedScene(string v) => v.ToLowerInvariant() switch
+    {
+        "prologue" => GameBuild.PrologueScene,
+        "wizard" => GameBuild.WizardScene,
+        "camp" => GameBuild.CampScene,
+        _ => null,
+    };
 
     private static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -19,7 +19,7 @@ public static class PoseSampler
             return s.Contains('2') || s.Contains("forward") || s.Contains("front") ? PoseKind.DeathForward : PoseKind.DeathBack;
         if (s.Contains("victory") || s.Contains("cheer") || s.Contains("win") || s.Contains("dance")) return PoseKind.Victory;
         if (s.Contains("hit") || s.Contains("flinch") || s.Contains("hurt") || s.Contains("damage")) return PoseKind.Hit;
-        if (s.Contains("attack") || s.Contains("fight") || s.Contains("shoot") || s.Contains("throw") || s.Contains("swing")) return PoseKind.Attack;
+        if (s.Contains("attack") || s.Contains("fight") || s.Contains("shoot") || s.Contains("throw") || s.Contains("swing") || s.Contains("chop") || s.Contains("cast")) return PoseKind.Attack;
         if (s.Contains("walk") || s.Contains("run") || s.Contains("move") || s.Contains("march")) return PoseKind.Walk;
         return PoseKind.Idle;
     }

@@ -8,9 +8,9 @@ public sealed class UnitDrawer
 {
     private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
     private readonly InstancedRenderer _r;
-    private readonly int _leg, _arm, _armBare, _sword, _bow, _hammer, _shield, _blob, _catFrame, _catArm;
-    private readonly int[] _torso = new int[3];
-    private readonly int[] _head = new int[3];
+    private readonly int _leg, _arm, _armBare, _sword, _bow, _hammer, _shield, _blob, _catFrame, _catArm, _staff, _axe;
+    private readonly int[] _torso = new int[6];
+    private readonly int[] _head = new int[6];
 
     public UnitDrawer(InstancedRenderer renderer)
     {
@@ -32,6 +32,12 @@ public sealed class UnitDrawer
         _head[0] = m.IdOf("soldier.head");
         _head[1] = m.IdOf("archer.head");
         _head[2] = m.IdOf("barbarian.head");
+        _torso[(int)UnitKind.Wizard] = m.IdOf("wizard.torso");
+        _head[(int)UnitKind.Wizard] = m.IdOf("wizard.head");
+        _torso[(int)UnitKind.Woodcutter] = m.IdOf("woodcutter.torso");
+        _head[(int)UnitKind.Woodcutter] = m.IdOf("woodcutter.head");
+        _staff = m.IdOf("staff");
+        _axe = m.IdOf("axe");
     }
 
     /// <summary>Maps a model key ("soldier", "archer", "barbarian", "catapult", with any prefix) to a unit kind.</summary>
@@ -40,7 +46,9 @@ public sealed class UnitDrawer
         kind = UnitKind.Soldier;
         if (string.IsNullOrEmpty(model)) return false;
         var s = model.ToLowerInvariant();
-        if (s.Contains("catapult")) kind = UnitKind.Catapult;
+        if (s == "wizard") kind = UnitKind.Wizard;
+        else if (s == "woodcutter") kind = UnitKind.Woodcutter;
+        else if (s.Contains("catapult")) kind = UnitKind.Catapult;
         else if (s.Contains("barbarian")) kind = UnitKind.Barbarian;
         else if (s.Contains("archer")) kind = UnitKind.Archer;
         else if (s.Contains("soldier") || s.Contains("swordsman") || s.Contains("knight") || s.Contains("unit")) kind = UnitKind.Soldier;
@@ -92,6 +100,12 @@ public sealed class UnitDrawer
                 break;
             case UnitKind.Barbarian:
                 _r.Add(_hammer, Rot(pose.Weapon) * hand * armR, team);
+                break;
+            case UnitKind.Wizard:
+                _r.Add(_staff, Rot(pose.Weapon) * hand * armR, team);
+                break;
+            case UnitKind.Woodcutter:
+                _r.Add(_axe, Rot(pose.Weapon) * hand * armR, team);
                 break;
         }
     }

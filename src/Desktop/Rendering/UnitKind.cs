@@ -7,4 +7,6 @@ public enum UnitKind
     Archer,
     Barbarian,
     Catapult,
+    Wizard,
+    Woodcutter,
 }

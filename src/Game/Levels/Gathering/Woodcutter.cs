@@ -12,7 +12,7 @@ namespace Bannerfall.Game.Levels.Gathering;
 public class Woodcutter : Component
 {
     /// <summary>How close to a tree's centre the woodcutter must stand to chop it.</summary>
-    public float reach = 1.9f;
+    public float reach = 2.3f;
 
     public List<TreeController> trees = new();
 
