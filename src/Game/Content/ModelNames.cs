@@ -1,10 +1,9 @@
 namespace Bannerfall.Game.Content;
 
 /// <summary>
-/// Mesh names the content gives its renderers. A unit's body renderer names the unit model; the
-/// desktop renderer poses it from the unit's animation state ("Idle", "Walk", "Fight", "Attack",
-/// "Death", "DeathForward", "Victory", "Hanging", "Fall", "Hit") and tints it with the material colour.
-/// The other names are props and primitives the renderer draws as they are.
+/// Mesh names the content gives its renderers. A unit's body renderer also carries its
+/// <see cref="UnitModel"/>, which the renderer poses from the animation state's <see cref="UnitPose"/>
+/// and tints with the material colour. The other names are props and primitives drawn as they are.
 /// </summary>
 public static class ModelNames
 {
@@ -41,8 +40,7 @@ public static class ModelNames
     public const string Chunk = "chunk";
     public const string Tent = "tent";
 
-    // The opening, the wizard's level and the camp. Names stay clear of the unit words ("soldier",
-    // "unit", "catapult", ...), which the renderer poses as units; the wizard and the woodcutter are posed on purpose.
+    // The opening, the wizard's level and the camp; the wizard and the woodcutter are posed models (UnitModel).
     public const string Gate = "gate";
     public const string Spikes = "spikes";
     public const string FlagPole = "flag.pole";

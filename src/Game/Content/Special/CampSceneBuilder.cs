@@ -27,8 +27,8 @@ public static class CampSceneBuilder
     public static CampScene Build(World world)
     {
         BattlefieldBuilder.Lighting(world);
-        var ground = SpecialParts.Model(world, null, "Ground", ModelNames.Ground, new Vector3(0f, 0f, 4f), ContentPalette.Grass);
-        ground.SharedMaterial = new Material("Grass", ContentPalette.Grass);
+        var ground = SpecialParts.Model(world, null, "Ground", ModelNames.Ground, new Vector3(0f, 0f, 4f), Palette.Grass);
+        ground.SharedMaterial = new Material("Grass", Palette.Grass);
         Scenery(world);
 
         var (player, stack) = Woodcutter(world, new Vector3(0f, 0f, 0f));
@@ -52,7 +52,7 @@ public static class CampSceneBuilder
 
     private static void Scenery(World world)
     {
-        var path = SpecialParts.Model(world, null, "Path", ModelNames.Cube, new Vector3(3.5f, 0.01f, -3f), ContentPalette.Dirt);
+        var path = SpecialParts.Model(world, null, "Path", ModelNames.Cube, new Vector3(3.5f, 0.01f, -3f), Palette.Dirt);
         path.Transform.LocalScale = new Vector3(7f, 0.02f, 2.2f);
         foreach (var (m, at, s, yaw) in new (string, Vector3, float, float)[]
                  {
@@ -70,9 +70,9 @@ public static class CampSceneBuilder
         var obj = world.CreateObject("Woodcutter", at);
         obj.AddComponent<Bannerfall.Engine.Animation.AnimationController>().Graph = WoodcutterGraph.Graph;
         var body = SpecialParts.Model(world, obj.Transform, "Body", ModelNames.Woodcutter, Vector3.Zero, Color.FromHex("4E7D3A"));
-        body.CastsBlobShadow = true;
+        body.PosedModel = (int)UnitModel.Woodcutter;
         // The first particle system below the woodcutter is the chop's chips.
-        ContentEffects.Burst(world, obj.Transform, "ChopParticle", 14, ContentPalette.Wood, ContentPalette.Wood.WithAlpha(0f), new FloatRange(2f, 4f),
+        ContentEffects.Burst(world, obj.Transform, "ChopParticle", 14, Palette.Wood, Palette.Wood.WithAlpha(0f), new FloatRange(2f, 4f),
             new FloatRange(0.1f, 0.22f), 0.6f, gravity: 1.2f, at: new Vector3(0.2f, 0.9f, 0.9f));
 
         var pivot = ContentEffects.Empty(world, obj.Transform, "AxePivot", new Vector3(0.3f, 1.35f, 0.05f));
@@ -100,7 +100,7 @@ public static class CampSceneBuilder
         var text = sign.AddComponent<WorldText>();
         text.Text = "MAX";
         text.Size = 0.55f;
-        text.Color = ContentPalette.Gold;
+        text.Color = Palette.Gold;
         var stack = holder.AddComponent<StackMaster>();
         stack._stackableAmount = StackLogs;
 
@@ -145,7 +145,7 @@ public static class CampSceneBuilder
 
         ContentEffects.Burst(world, tree.Transform, "LeavesParticle", 24, Color.FromHex("57A845"), Color.FromHex("3E8E3A", 0f), new FloatRange(1.5f, 3.5f),
             new FloatRange(0.18f, 0.32f), 1.2f, gravity: 0.4f, at: new Vector3(0f, 2.4f, 0f), radius: 1f);
-        ContentEffects.Burst(world, tree.Transform, "BarkParticle", 12, ContentPalette.Wood, ContentPalette.Wood.WithAlpha(0f), new FloatRange(2f, 4f),
+        ContentEffects.Burst(world, tree.Transform, "BarkParticle", 12, Palette.Wood, Palette.Wood.WithAlpha(0f), new FloatRange(2f, 4f),
             new FloatRange(0.1f, 0.2f), 0.6f, gravity: 1.2f, at: new Vector3(0f, 0.8f, 0f));
         var controller = tree.AddComponent<TreeController>();
         controller.respawnTime = TreeRespawnTime;
@@ -159,9 +159,9 @@ public static class CampSceneBuilder
         cart.CastsBlobShadow = true;
         cart.BlobShadowRadius = 1.3f;
         var zoneAt = CartPosition + new Vector3(-2.2f, 0f, 0f);
-        var mark = SpecialParts.Model(world, null, "DepositGround", ModelNames.Cylinder, zoneAt + new Vector3(0f, 0.02f, 0f), ContentPalette.Gold);
+        var mark = SpecialParts.Model(world, null, "DepositGround", ModelNames.Cylinder, zoneAt + new Vector3(0f, 0.02f, 0f), Palette.Gold);
         mark.Transform.LocalScale = new Vector3(3.2f, 0.01f, 3.2f);
-        mark.SharedMaterial = new Material("Deposit", ContentPalette.Gold.WithAlpha(0.45f), ShaderNames.Unlit);
+        mark.SharedMaterial = new Material("Deposit", Palette.Gold.WithAlpha(0.45f), ShaderNames.Unlit);
         var label = world.CreateObject("DepositLabel", zoneAt + new Vector3(0f, 0.3f, -1.9f));
         var text = label.AddComponent<WorldText>();
         text.Text = "DROP LOGS";
@@ -183,14 +183,14 @@ public static class CampSceneBuilder
 
         var back = UiParts.Rect(world, "BackToMapButton", root, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(360f, 120f));
         back.Pivot = new Vector2(1f, 0f);
-        UiParts.Image(back, "button", UiParts.Accent);
+        UiParts.Image(back, "button", Palette.Accent);
         back.Object.AddComponent<Button>();
-        UiParts.FillLabel(world, "Label", back.Transform, "BACK TO MAP", 48f, UiParts.Dark);
+        UiParts.FillLabel(world, "Label", back.Transform, "BACK TO MAP", 48f, Palette.Dark);
         var backButton = back.Object.AddComponent<SceneButton>();
         backButton.sceneName = "Map";
 
         var hint = UiParts.Rect(world, "Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1000f, 60f));
-        UiParts.Label(hint, "Stand by a tree to chop it, bring the logs to the cart", 34f, UiParts.Text, bold: true, shadow: true);
+        UiParts.Label(hint, "Stand by a tree to chop it, bring the logs to the cart", 34f, Palette.Text, bold: true, shadow: true);
 
         var area = UiParts.Rect(world, "Joystick", root, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(360f, 360f));
         UiParts.Image(area, "circle", new Color(0f, 0f, 0f, 0.25f));

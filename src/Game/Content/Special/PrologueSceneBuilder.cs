@@ -69,7 +69,7 @@ public static class PrologueSceneBuilder
         var impulse = director.AddComponent<CameraImpulseSource>();
         impulse.Amplitude = 0.35f;
         var b = director.AddComponent<CatapultBullet>();
-        b.launchParticle = ContentEffects.Burst(world, frame, "LaunchParticle", 18, ContentPalette.Canvas, ContentPalette.Canvas.WithAlpha(0f),
+        b.launchParticle = ContentEffects.Burst(world, frame, "LaunchParticle", 18, Palette.Canvas, Palette.Canvas.WithAlpha(0f),
             new FloatRange(2f, 4f), new FloatRange(0.3f, 0.6f), 0.7f, at: new Vector3(0f, 1.4f, 0f));
         b.gateExplodeParticle = GateBurst(world, gatePoint.Transform.Position);
         b.redFlagParticle = redFx;
@@ -123,9 +123,9 @@ public static class PrologueSceneBuilder
         nav.CellSize = 0.5f;
         var r = obj.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.Ground;
-        r.SharedMaterial = new Material("Grass", ContentPalette.Grass);
+        r.SharedMaterial = new Material("Grass", Palette.Grass);
         // A dirt road from the camp to the gate.
-        var road = SpecialParts.Model(world, null, "Road", ModelNames.Cube, new Vector3(0f, 0.01f, 0f), ContentPalette.Dirt);
+        var road = SpecialParts.Model(world, null, "Road", ModelNames.Cube, new Vector3(0f, 0.01f, 0f), Palette.Dirt);
         road.Transform.LocalScale = new Vector3(3.2f, 0.02f, 20f);
         foreach (var (m, at, s, yaw) in new (string, Vector3, float, float)[]
                  {
@@ -176,7 +176,7 @@ public static class PrologueSceneBuilder
         // The cloth's colour is its own material's, so blending it leaves the pole alone.
         cloth.Material.BaseColor = Red;
         red = Glow(world, pole.Transform, "RedFlagParticle", Red, looping: true);
-        blue = Glow(world, pole.Transform, "BlueFlagParticle", ContentPalette.Player, looping: false);
+        blue = Glow(world, pole.Transform, "BlueFlagParticle", Palette.Player, looping: false);
         red.Play(true);
         return pole.Object;
     }
@@ -231,16 +231,16 @@ public static class PrologueSceneBuilder
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
         obj.AddComponent<AnimationController>().Graph = UnitAnimationGraphs.Melee;
-        var body = SpecialParts.Model(world, obj.Transform, "Body", ModelNames.FootSoldier, Vector3.Zero, ContentPalette.Player);
-        body.CastsBlobShadow = true;
+        var body = SpecialParts.Model(world, obj.Transform, "Body", ModelNames.FootSoldier, Vector3.Zero, Palette.Player);
+        body.PosedModel = (int)UnitModel.Soldier;
         return agent;
     }
 
     private static MeshRenderer Marker(World world, Vector3 at)
     {
-        var r = SpecialParts.Model(world, null, "MoveIndicator", ModelNames.Cylinder, at + new Vector3(0f, 0.03f, 0f), ContentPalette.Player.WithAlpha(0.8f));
+        var r = SpecialParts.Model(world, null, "MoveIndicator", ModelNames.Cylinder, at + new Vector3(0f, 0.03f, 0f), Palette.Player.WithAlpha(0.8f));
         r.Transform.LocalScale = new Vector3(0.9f, 0.02f, 0.9f);
-        r.SharedMaterial = new Material("Indicator", ContentPalette.Player.WithAlpha(0.8f), ShaderNames.Unlit);
+        r.SharedMaterial = new Material("Indicator", Palette.Player.WithAlpha(0.8f), ShaderNames.Unlit);
         r.Object.SetActive(false);
         return r;
     }
@@ -251,8 +251,8 @@ public static class PrologueSceneBuilder
         var chunks = ContentEffects.Burst(world, holder.Transform, "GateExplodeParticle", 26, Color.White, Color.White, new FloatRange(4f, 9f),
             new FloatRange(0.25f, 0.55f), 1.4f, gravity: 1.6f, radius: 0.8f);
         chunks.MeshName = ModelNames.Chunk;
-        chunks.Material = new Material("Splinters", ContentPalette.Wood);
-        ContentEffects.Burst(world, chunks.Transform, "Dust", 30, ContentPalette.Canvas, ContentPalette.Canvas.WithAlpha(0f), new FloatRange(1f, 3f),
+        chunks.Material = new Material("Splinters", Palette.Wood);
+        ContentEffects.Burst(world, chunks.Transform, "Dust", 30, Palette.Canvas, Palette.Canvas.WithAlpha(0f), new FloatRange(1f, 3f),
             new FloatRange(0.6f, 1.2f), 1.2f, radius: 1.2f);
         return chunks;
     }
@@ -262,6 +262,6 @@ public static class PrologueSceneBuilder
         var canvas = world.CreateObject("PrologueHud");
         canvas.AddComponent<Bannerfall.Engine.UI.Canvas>().SortOrder = 10;
         var hint = UiParts.Rect(world, "SkipHint", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 60f));
-        UiParts.Label(hint, "Press anywhere or Esc to skip", 36f, UiParts.Text.WithAlpha(0.85f), bold: true, shadow: true);
+        UiParts.Label(hint, "Press anywhere or Esc to skip", 36f, Palette.Text.WithAlpha(0.85f), bold: true, shadow: true);
     }
 }

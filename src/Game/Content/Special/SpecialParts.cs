@@ -36,7 +36,7 @@ public static class SpecialParts
         var camera = obj.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = fov;
-        camera.ClearColor = ContentPalette.SkyTop;
+        camera.ClearColor = Palette.SkyTop;
         return camera;
     }
 

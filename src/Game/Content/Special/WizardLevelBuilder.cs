@@ -46,7 +46,7 @@ public static class WizardLevelBuilder
         var icon = UiParts.Rect(world, "Icon", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(120f, 120f));
         UiParts.Image(icon, "icon.wizard", Color.White);
         var label = UiParts.Rect(world, "Label", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(230f, 50f));
-        UiParts.Label(label, "WIZARD", 40f, UiParts.Text, bold: true, shadow: true);
+        UiParts.Label(label, "WIZARD", 40f, Palette.Text, bold: true, shadow: true);
         return rect.Object.AddComponent<WizardButton>();
     }
 
@@ -58,7 +58,7 @@ public static class WizardLevelBuilder
         obj.Transform.LocalScale = new Vector3(1.25f);
         obj.AddComponent<AnimationController>().Graph = WizardGraph.Graph;
         var body = SpecialParts.Model(world, obj.Transform, "Body", ModelNames.Wizard, Vector3.Zero, new Color(0.42f, 0.3f, 0.85f));
-        body.CastsBlobShadow = true;
+        body.PosedModel = (int)UnitModel.Wizard;
         return obj.AddComponent<WizardController>();
     }
 

@@ -22,13 +22,13 @@ public static class WoodcutterGraph
         var b = new AnimationGraphBuilder()
             .Bool("IsMoving").Bool("InFight").Int("ChopId").Trigger("Chop")
             .Int("DeathId").Bool("Dead").Trigger("Hit").Bool("Victory");
-        b.State(Idle, 1.2f, loop: true);
-        b.State(Walk, 0.8f, loop: true);
-        b.State(Chop, ChopLength).Event(ChopStrike, "ChopWood");
-        b.State("Hit", 0.3f);
-        b.State("Victory", 0.9f, loop: true);
-        b.State("Death", 1f);
-        b.State("DeathForward", 1f);
+        b.State(Idle, 1.2f, loop: true).Pose((int)UnitPose.Idle);
+        b.State(Walk, 0.8f, loop: true).Pose((int)UnitPose.Walk);
+        b.State(Chop, ChopLength).Pose((int)UnitPose.Attack).Event(ChopStrike, "ChopWood");
+        b.State("Hit", 0.3f).Pose((int)UnitPose.Hit);
+        b.State("Victory", 0.9f, loop: true).Pose((int)UnitPose.Victory);
+        b.State("Death", 1f).Pose((int)UnitPose.DeathBack);
+        b.State("DeathForward", 1f).Pose((int)UnitPose.DeathForward);
         b.FromAnyState("Death").WhenTrue("Dead").WhenEquals("DeathId", 0);
         b.FromAnyState("DeathForward").WhenTrue("Dead").WhenNotEquals("DeathId", 0);
         b.FromAnyState("Victory").WhenTrue("Victory").WhenFalse("Dead");

@@ -19,9 +19,9 @@ public static class WizardGraph
     private static AnimationGraph Build()
     {
         var b = new AnimationGraphBuilder().Int("AttackId").Trigger("Attack").Bool("Victory");
-        b.State(Idle, 1.6f, loop: true);
-        b.State(Cast, CastLength).Event(CastMoment, "LightningStrike");
-        b.State("Victory", 0.9f, loop: true);
+        b.State(Idle, 1.6f, loop: true).Pose((int)UnitPose.Idle);
+        b.State(Cast, CastLength).Pose((int)UnitPose.Attack).Event(CastMoment, "LightningStrike");
+        b.State("Victory", 0.9f, loop: true).Pose((int)UnitPose.Victory);
         b.FromAnyState(Cast).WhenTriggered("Attack");
         b.FromAnyState("Victory").WhenTrue("Victory");
         b.Transition(Cast, Idle).ExitTime(1f);
