@@ -10,14 +10,27 @@ namespace Bannerfall.Game.Tests.ContentTests;
 public class LevelSceneTests
 {
     [Fact]
-    public void TheBuildListHoldsLoadingMapAndEightLevels()
+    public void TheBuildListHoldsLoadingMapEightLevelsThenTheSpecialScenes()
     {
         using var game = ContentWorld.Create();
         var list = game.World.Scenes.BuildList;
-        Assert.Equal(10, list.Count);
+        Assert.Equal(13, list.Count);
+        Assert.Equal([GameBuild.PrologueScene, GameBuild.WizardScene, GameBuild.CampScene], list.Skip(GameBuild.SceneCount).Select(s => s.Name));
         Assert.Equal(["Loading", "Map"], list.Take(2).Select(s => s.Name));
         for (int i = 0; i < GameBuild.LevelFiles.Length; i++)
             Assert.Equal(LevelLoader.Load(GameBuild.LevelFiles[i]).Name, list[GameBuild.FirstLevel + i].Name);
+    }
+
+    [Fact]
+    public void TheNextLevelAfterTheLastWrapsBeforeTheSpecialScenes()
+    {
+        using var game = ContentWorld.Create();
+        game.Prefs.SetInt(PrefKeys.LastComplete, GameBuild.SceneCount - 3);
+        game.LoadNow(GameBuild.MapScene);
+        game.Step(3);
+        GameManager.Instance.OpenNextLevel();
+        game.Step(2);
+        Assert.Equal(5, game.World.ActiveScene.BuildIndex);
     }
 
     [Theory]
