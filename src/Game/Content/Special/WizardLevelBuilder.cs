@@ -15,7 +15,8 @@ namespace Bannerfall.Game.Content.Special;
 public static class WizardLevelBuilder
 {
     public const int BoltCount = 6;
-    public static readonly Vector3 SpawnPoint = new(0f, 0f, -13f);
+    /// <summary>On the not-landable ground at the left flank, clear of the start button and of placed soldiers.</summary>
+    public static readonly Vector3 SpawnPoint = new(-9f, 0f, -8f);
 
     public static WizardParts Build(World world, LevelScene level)
     {

@@ -31,6 +31,7 @@ public class DepositZone : Component
         Deposited += logs;
         SoldierTreasury.AddGold(logs * GoldPerLog);
         EventManager.Instance.OnONGoldAmountChange();
+        if (AudioManager.IsInitialized) AudioManager.Instance.PlayLevelUnlock();
         // Saved at once: the camp has no level end that would save it later.
         World.Prefs.SetInt(PrefKeys.GoldAmount, SoldierTreasury.GetCurrentGold());
     }

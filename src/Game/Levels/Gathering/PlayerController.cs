@@ -29,5 +29,9 @@ public class PlayerController : Component
     public void SendTransform() => _stackMaster?.SetParent(Transform);
 
     /// <summary>The chop clip's blow.</summary>
-    public void ChopWood() => _chopParticleEffect?.Play(true);
+    public void ChopWood()
+    {
+        _chopParticleEffect?.Play(true);
+        if (AudioManager.IsInitialized) AudioManager.Instance.PlaySwordHit();
+    }
 }

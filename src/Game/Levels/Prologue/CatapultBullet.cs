@@ -93,6 +93,7 @@ public class CatapultBullet : Component
         if (bullet == null || gatePoint == null) return;
         bullet.SetParent(null, keepWorldPlacement: true);
         launchParticle?.Play(true);
+        if (AudioManager.IsInitialized) AudioManager.Instance.PlayArrow();
         ImpulseSource?.GenerateImpulse(MathUtil.Up);
         if (bulletCamera != null) bulletCamera.Priority = Live;
 
@@ -111,6 +112,7 @@ public class CatapultBullet : Component
         if (bulletRenderer != null) bulletRenderer.Enabled = false;
         gateObject?.SetActive(false);
         gateExplodeParticle?.Play(true);
+        if (AudioManager.IsInitialized) AudioManager.Instance.PlayCastleExplosion();
         if (dollyCamera != null) dollyCamera.Priority = Live;
         CallLater(_moveDolly ??= MoveDolly, DollyDelay);
         StartAttack();
@@ -208,6 +210,7 @@ public class CatapultBullet : Component
         }
 
         StartRoutine(FlagColorChange());
+        if (AudioManager.IsInitialized) AudioManager.Instance.PlayWinMusic();
         redFlagParticle?.Stop(true);
         blueFlagParticle?.Play(true);
     }

@@ -57,6 +57,7 @@ public class LightningManager : Component
         if (_hasStruck) return;
         _hasStruck = true;
         _impulse?.GenerateImpulse(new Vector3(0f, 0f, 1f));
+        if (AudioManager.IsInitialized) AudioManager.Instance.PlayCastleExplosion();
         PickTargets(_lightnings.Length);
         for (int i = 0; i < _lightnings.Length; i++)
         {
