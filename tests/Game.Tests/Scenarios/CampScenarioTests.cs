@@ -249,6 +249,30 @@ public class CampScenarioTests
     }
 
     [Fact]
+    public void TheWoodcutterWalksRoundTrunksAndStaysInTheCamp()
+    {
+        var (game, camp) = Open();
+        using var _ = game;
+        var tree = camp.Trees[1];
+        var feed = game.World.Input.Feed;
+        // Straight at the tree ahead, then far to the left.
+        camp.Woodcutter.Transform.Position = new Vector3(tree.Transform.Position.X, 0f, 0f);
+        feed.SetKey(Key.W, true);
+        game.RunFor(3f);
+        feed.SetKey(Key.W, false);
+        var d = camp.Woodcutter.Transform.Position - tree.Transform.Position;
+        d.Y = 0f;
+        Assert.True(d.Length() >= camp.Woodcutter.trunkRadius - 1e-3f, $"the woodcutter walked into the trunk ({d.Length()})");
+        Assert.True(d.Z < 0f, "the woodcutter walked through the tree");
+
+        camp.Woodcutter.Transform.Position = Vector3.Zero;
+        feed.SetKey(Key.A, true);
+        game.RunFor(8f);
+        feed.SetKey(Key.A, false);
+        Assert.Equal(-camp.Woodcutter.campHalfSize, camp.Woodcutter.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void TheMapsCampButtonOpensTheCampAndBackToMapLeavesIt()
     {
         var game = ContentWorld.Create();

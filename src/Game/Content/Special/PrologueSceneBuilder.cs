@@ -59,7 +59,7 @@ public static class PrologueSceneBuilder
         bulletRig.FollowOffset = new Vector3(3.5f, 2.5f, -6f);
         var trackObj = world.CreateObject("DollyTrack");
         var track = trackObj.AddComponent<DollyTrack>();
-        track.Waypoints = [new Vector3(2.5f, 4.5f, 5f), new Vector3(1.2f, 7f, 6.5f), new Vector3(0f, 10f, 5f)];
+        track.Waypoints = [new Vector3(0f, 5f, 3.5f), new Vector3(0f, 7.5f, 6f), new Vector3(0f, 10f, 5f)];
         var dollyRig = SpecialParts.Rig(world, "DollyRig", track.Waypoints[0], new Vector3(0f, 0f, WallZ), 5);
         dollyRig.Track = track;
         dollyRig.LookAt = gatePoint.Transform;

@@ -16,6 +16,12 @@ public class Woodcutter : Component
 
     public List<TreeController> trees = new();
 
+    /// <summary>How close the woodcutter may come to a tree's centre; it walks round trunks, not through them.</summary>
+    public float trunkRadius = 0.75f;
+
+    /// <summary>Half the width of the square the woodcutter keeps to, about the camp's centre.</summary>
+    public float campHalfSize = 26f;
+
     /// <summary>The holder of the axe's trail; turned through the swing while chopping.</summary>
     public Transform? axePivot;
 
@@ -60,6 +66,26 @@ public class Woodcutter : Component
         to.Y = 0f;
         if (to.LengthSquared() > 1e-4f) Transform.Rotation = Bannerfall.Engine.MathUtil.LookRotation(to);
         _animation?.SetAttack();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var p = Transform.Position;
+        foreach (var tree in trees)
+        {
+            if (tree == null || !tree.IsAlive) continue;
+            var d = p - tree.Transform.Position;
+            d.Y = 0f;
+            float len = d.Length();
+            if (len >= trunkRadius) continue;
+            float y = p.Y;
+            p = len > 1e-4f ? tree.Transform.Position + d / len * trunkRadius : p + new Vector3(trunkRadius, 0f, 0f);
+            p.Y = y;
+        }
+
+        p.X = Math.Clamp(p.X, -campHalfSize, campHalfSize);
+        p.Z = Math.Clamp(p.Z, -campHalfSize, campHalfSize);
+        if (p != Transform.Position) Transform.Position = p;
     }
 
     /// <summary>The chop clip's blow: lands on the tree the woodcutter stands at.</summary>
