@@ -15,8 +15,8 @@ namespace Bannerfall.Game.Content.Special;
 public static class WizardLevelBuilder
 {
     public const int BoltCount = 6;
-    /// <summary>On the not-landable ground at the left flank, clear of the start button and of placed soldiers.</summary>
-    public static readonly Vector3 SpawnPoint = new(-9f, 0f, -8f);
+    /// <summary>Behind the player's lines on the left, in view and clear of the start button.</summary>
+    public static readonly Vector3 SpawnPoint = new(-4.5f, 0f, -14f);
 
     public static WizardParts Build(World world, LevelScene level)
     {
@@ -88,7 +88,7 @@ public static class WizardLevelBuilder
             ps.ShapeRadius = 0.4f;
             // The flash: a short bright burst of big soft quads where the bolt lands.
             var flash = ContentEffects.Burst(world, bolt.Transform, "Flash", 3, new Color(1f, 1f, 1f, 0.9f), new Color(0.7f, 0.8f, 1f, 0f),
-                new FloatRange(0f, 0.2f), new FloatRange(2.5f, 3.5f), 0.25f, at: new Vector3(0f, 1f, 0f), radius: 0.1f);
+                new FloatRange(0f, 0.2f), new FloatRange(1.2f, 1.8f), 0.2f, at: new Vector3(0f, 1f, 0f), radius: 0.1f);
             flash.SizeOverLifeEnd = 1.4f;
             var line = bolt.AddComponent<LineRenderer>();
             line.Width = 0.22f;
