@@ -20,8 +20,39 @@ public static class GameBuild
     public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3), GameData.LevelFile(4), GameData.LevelFile(5),
         GameData.LevelFile(6), GameData.LevelFile(7), GameData.LevelFile(8)];
 
-    /// <summary>Scenes in level play order: loading, map and the levels; the special scenes come after them.</summary>
-    public static int SceneCount => FirstLevel + LevelFiles.Length;
+    /// <summary>
+    /// Levels that open by name (<c>--scene squad</c>), built after the campaign so its numbering stays; the
+    /// campaign's next-level order never reaches them.
+    /// </summary>
+    public static readonly (string Scene, string File)[] NamedLevels =
+    [
+        ("squad", "levels/squad-drop.json"),
+        ("archer-drag", "levels/archer-drag.json"),
+        ("villagers", "levels/villager-cells.json"),
+    ];
+
+    /// <summary>Loading, map and the campaign levels; play wraps around within these.</summary>
+    public static int CampaignSceneCount => FirstLevel + LevelFiles.Length;
+
+    /// <summary>
+    /// Scenes after the named levels, opened by name too: the catapult opening (played once on the first
+    /// start), the wizard's level and the wood-gathering camp (from the map).
+    /// </summary>
+    public static readonly string[] SpecialScenes = [PrologueScene, WizardScene, CampScene];
+
+    public static int SpecialSceneStart => CampaignSceneCount + NamedLevels.Length;
+
+    public static int SceneCount => SpecialSceneStart + SpecialScenes.Length;
+
+    /// <summary>The build index of a named level or special scene (any case), or null.</summary>
+    public static int? SceneIndexOf(string name)
+    {
+        for (int i = 0; i < NamedLevels.Length; i++)
+            if (string.Equals(NamedLevels[i].Scene, name, StringComparison.OrdinalIgnoreCase)) return CampaignSceneCount + i;
+        for (int i = 0; i < SpecialScenes.Length; i++)
+            if (string.Equals(SpecialScenes[i], name, StringComparison.OrdinalIgnoreCase)) return SpecialSceneStart + i;
+        return null;
+    }
 
     public const string PrologueScene = "Prologue";
     public const string WizardScene = "Wizard";
@@ -37,6 +68,8 @@ public static class GameBuild
         UnitProfiles.Load(folder);
         var levels = new LevelDefinition[LevelFiles.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        var named = new LevelDefinition[NamedLevels.Length];
+        for (int i = 0; i < named.Length; i++) named[i] = LevelLoader.Load(NamedLevels[i].File, folder);
         var wizardLevel = LevelLoader.Load(WizardLevelFile, folder);
         var outcome = options.PrologueOutcome;
         bool autoplay = options.Autoplay;
@@ -67,6 +100,16 @@ public static class GameBuild
             }));
         }
 
+        for (int i = 0; i < named.Length; i++)
+        {
+            var def = named[i];
+            list.Add(new SceneDefinition(NamedLevels[i].Scene, (w, _) =>
+            {
+                WakeServices(w, sounds);
+                BuildLevel(w, def, autoplay, folder);
+            }));
+        }
+
         list.Add(new SceneDefinition(PrologueScene, (w, _) =>
         {
             WakeServices(w, sounds);
@@ -87,18 +130,14 @@ public static class GameBuild
     }
 
     /// <summary>Sets the world's build list to the game's scenes.</summary>
-    public static void Install(World world, GameBuildOptions? options = null)
-    {
-        world.Scenes.SetBuildList(CreateBuildList(options));
-        world.Stores.Get<LevelOrderSlot>().LevelSceneCount = SceneCount;
-    }
+    public static void Install(World world, GameBuildOptions? options = null) => world.Scenes.SetBuildList(CreateBuildList(options));
 
     // Whichever scene comes first (the loading scene, or a level opened directly) places the services: the
     // scene service reads the build size on its first frame, which then comes before any press, and the sound
     // service gets its sources and clips before anything plays.
     private static void WakeServices(World world, Func<string, AudioClip?> sounds)
     {
-        _ = GameManager.Instance;
+        GameManager.Instance.campaignSceneCount = CampaignSceneCount;
         if (!AudioManager.IsInitialized) AudioServiceBuilder.Build(world, sounds);
     }
 

@@ -47,17 +47,28 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("squad")]
+    [InlineData("archer-drag")]
+    [InlineData("VILLAGERS")]
+    public void SceneTakesANamedLevelAfterTheCampaign(string name)
+    {
+        var o = CommandLine.Parse(["--scene", name]).Options!;
+        Assert.Equal(GameBuild.SceneIndexOf(name), o.SceneIndex);
+        Assert.True(o.SceneIndex >= GameBuild.CampaignSceneCount && o.SceneIndex < GameBuild.SceneCount);
+    }
+
+    [Theory]
     [InlineData(new[] { "--scene", "prologue" }, "Prologue", PrologueOutcome.Victory)]
     [InlineData(new[] { "--scene=Wizard" }, "Wizard", PrologueOutcome.Victory)]
     [InlineData(new[] { "--scene", "camp", "--outcome", "spike" }, "Camp", PrologueOutcome.Spike)]
     [InlineData(new[] { "--outcome=AGAIN", "--scene", "prologue" }, "Prologue", PrologueOutcome.Again)]
     [InlineData(new[] { "--scene", "camp", "--scene", "3" }, null, PrologueOutcome.Victory)]
-    public void SceneTakesASpecialSceneByNameAndOutcomeTheOpeningsEnd(string[] args, string? name, PrologueOutcome outcome)
+    public void SceneTakesASpecialSceneByNameAndOutcomeTheOpeningsEnd(string[] args, string? scene, PrologueOutcome outcome)
     {
         var o = CommandLine.Parse(args).Options!;
-        Assert.Equal(name, o.SceneName);
+        Assert.Equal(scene != null ? GameBuild.SceneIndexOf(scene) : 3, o.SceneIndex);
+        if (scene != null) Assert.Equal(scene, GameBuild.SpecialScenes[o.SceneIndex!.Value - GameBuild.SpecialSceneStart]);
         Assert.Equal(outcome, o.Outcome);
-        if (name != null) Assert.Null(o.SceneIndex);
     }
 
     [Theory]

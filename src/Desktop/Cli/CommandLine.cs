@@ -10,10 +10,11 @@ public static class CommandLine
         Usage: Bannerfall [options]
 
           --help               print this text and exit
-          --scene N|NAME       open build index N, or a scene by name instead of the loading
-                               scene: prologue (the catapult opening), wizard (the wizard's
-                               level), camp (the wood-gathering camp), gallery (the model
-                               gallery) or crowd (a 2,000-unit crowd)
+          --scene N|NAME|gallery|crowd
+                               open build index N, or a scene by name: a named level (squad,
+                               archer-drag, villagers), prologue (the catapult opening), wizard
+                               (the wizard's level), camp (the wood-gathering camp), or the
+                               model gallery, or a 2,000-unit crowd, instead of the loading scene
           --outcome victory|again|spike
                                how the opening ends (default victory)
           --data-dir PATH      folder for preferences, screenshots and logs
@@ -85,9 +86,9 @@ public static class CommandLine
                     if (error != null) break;
                     if (string.Equals(v, "gallery", StringComparison.OrdinalIgnoreCase)) o = o with { Gallery = true, Crowd = false, SceneIndex = null };
                     else if (string.Equals(v, "crowd", StringComparison.OrdinalIgnoreCase)) o = o with { Crowd = true, Gallery = false, SceneIndex = null };
-                    else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, SceneName = null, Gallery = false, Crowd = false };
-                    else if (NamedScene(v) is { } named) o = o with { SceneName = named, SceneIndex = null, Gallery = false, Crowd = false };
-                    else error = $"--scene wants a build index (0 or more), 'prologue', 'wizard', 'camp', 'gallery' or 'crowd', got '{v}'";
+                    else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, Gallery = false, Crowd = false };
+                    else if (GameBuild.SceneIndexOf(v) is int named) o = o with { SceneIndex = named, Gallery = false, Crowd = false };
+                    else error = $"--scene wants a build index (0 or more), a scene name ({string.Join(", ", GameBuild.NamedLevels.Select(l => l.Scene).Concat(GameBuild.SpecialScenes.Select(x => x.ToLowerInvariant())))}), 'gallery' or 'crowd', got '{v}'";
                     break;
                 }
 
@@ -154,14 +155,6 @@ public static class CommandLine
 
         return CommandLineResult.Ok(o);
     }
-
-    private static string? NamedScene(string v) => v.ToLowerInvariant() switch
-    {
-        "prologue" => GameBuild.PrologueScene,
-        "wizard" => GameBuild.WizardScene,
-        "camp" => GameBuild.CampScene,
-        _ => null,
-    };
 
     private static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -11,9 +11,6 @@ public sealed record LaunchOptions
     /// <summary>Build index to open instead of the loading scene; null for the default start.</summary>
     public int? SceneIndex { get; init; }
 
-    /// <summary>A game scene to open by its build-list name ("Prologue", "Wizard", "Camp"); null for none.</summary>
-    public string? SceneName { get; init; }
-
     /// <summary>How the opening ends (<c>--outcome</c>).</summary>
     public PrologueOutcome Outcome { get; init; } = PrologueOutcome.Victory;
 

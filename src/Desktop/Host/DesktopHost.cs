@@ -76,7 +76,6 @@ public sealed class DesktopHost
 
         int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name)
             : _options.Crowd ? world.Scenes.IndexOf(CrowdScene.Name)
-            : _options.SceneName != null ? world.Scenes.IndexOf(_options.SceneName)
             : _options.SceneIndex ?? GameBuild.LoadingScene;
         if (start >= world.Scenes.SceneCount)
         {

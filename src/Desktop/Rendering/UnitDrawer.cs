@@ -9,9 +9,9 @@ public sealed class UnitDrawer
     private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
     private readonly InstancedRenderer _r;
     private readonly int _leg, _arm, _armBare, _sword, _bow, _hammer, _shield, _blob, _catFrame, _catArm;
-    // Indexed by model minus Soldier: soldier, archer, barbarian, (catapult unused), wizard, woodcutter.
-    private readonly int[] _torso = new int[6];
-    private readonly int[] _head = new int[6];
+    // Indexed by model minus Soldier: soldier, archer, barbarian, (catapult: no torso), villager, wizard, woodcutter.
+    private readonly int[] _torso = new int[7];
+    private readonly int[] _head = new int[7];
     private readonly int _staff, _axe;
 
     public UnitDrawer(InstancedRenderer renderer)
@@ -34,10 +34,13 @@ public sealed class UnitDrawer
         _head[0] = m.IdOf("soldier.head");
         _head[1] = m.IdOf("archer.head");
         _head[2] = m.IdOf("barbarian.head");
-        _torso[4] = m.IdOf("wizard.torso");
-        _head[4] = m.IdOf("wizard.head");
-        _torso[5] = m.IdOf("woodcutter.torso");
-        _head[5] = m.IdOf("woodcutter.head");
+        // Index 3 is the catapult, which has no torso.
+        _torso[(int)UnitModel.Villager - (int)UnitModel.Soldier] = m.IdOf("villager.torso");
+        _head[(int)UnitModel.Villager - (int)UnitModel.Soldier] = m.IdOf("villager.head");
+        _torso[(int)UnitModel.Wizard - (int)UnitModel.Soldier] = m.IdOf("wizard.torso");
+        _head[(int)UnitModel.Wizard - (int)UnitModel.Soldier] = m.IdOf("wizard.head");
+        _torso[(int)UnitModel.Woodcutter - (int)UnitModel.Soldier] = m.IdOf("woodcutter.torso");
+        _head[(int)UnitModel.Woodcutter - (int)UnitModel.Soldier] = m.IdOf("woodcutter.head");
         _staff = m.IdOf("staff");
         _axe = m.IdOf("axe");
     }

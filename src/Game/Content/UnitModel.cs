@@ -11,6 +11,7 @@ public enum UnitModel
     Archer,
     Barbarian,
     Catapult,
+    Villager,
     Wizard,
     Woodcutter,
 }

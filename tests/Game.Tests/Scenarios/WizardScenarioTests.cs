@@ -6,8 +6,7 @@ namespace Bannerfall.Game.Tests.Scenarios;
 /// <summary>The wizard's level played headless through the build list: the summon, the lightning and the win.</summary>
 public class WizardScenarioTests
 {
-    // The opening comes right after the levels, then the wizard's level.
-    private static int WizardIndex() => GameBuild.SceneCount + 1;
+    private static int WizardIndex() => GameBuild.SceneIndexOf(GameBuild.WizardScene)!.Value;
 
     private static Vector2 Centre(WizardButton button)
     {
