@@ -171,6 +171,8 @@ public class CampScenarioTests
         tree.ChopWood();
         game.RunFor(0.5f);
         Assert.Equal(2, tree.Logs.Count(l => l.HasChopped));
+        // The shake settles back to the tree's own turn (this tree is planted turned).
+        Assert.True(Bannerfall.Engine.MathUtil.Angle(tree.Transform.GetChild(0).LocalRotation, System.Numerics.Quaternion.Identity) < 0.5f);
         tree.ChopWood();
         game.RunFor(0.5f);
         Assert.Equal(4, tree.Logs.Count(l => l.HasChopped));

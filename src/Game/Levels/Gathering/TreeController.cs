@@ -110,12 +110,13 @@ public class TreeController : Component
         if (_phaseIndex == 0) _treeLeaveParticle?.Play(true);
     }
 
+    // The shake poses are the phases' own, relative to the tree, so a tree planted at any turn shakes in place.
     public void ShakeTheTree()
     {
         if (_phaseParent == null) return;
-        World.Tweens.Rotate(_phaseParent, _rotationVector1, ShakeStep);
-        World.Tweens.Rotate(_phaseParent, _rotationVector2, ShakeStep).SetDelay(ShakeStep);
-        World.Tweens.Rotate(_phaseParent, Vector3.Zero, ShakeStep).SetDelay(2 * ShakeStep).SetEase(Ease.OutQuad);
+        World.Tweens.RotateLocal(_phaseParent, _rotationVector1, ShakeStep);
+        World.Tweens.RotateLocal(_phaseParent, _rotationVector2, ShakeStep).SetDelay(ShakeStep);
+        World.Tweens.RotateLocal(_phaseParent, Vector3.Zero, ShakeStep).SetDelay(2 * ShakeStep).SetEase(Ease.OutQuad);
     }
 
     public IEnumerator ReleaseLogs()
@@ -162,13 +163,13 @@ public class TreeController : Component
     public void ResetShake()
     {
         _canShake = false;
-        if (_phaseParent != null) _phaseParent.Rotation = Quaternion.Identity;
+        if (_phaseParent != null) _phaseParent.LocalRotation = Quaternion.Identity;
     }
 
     protected override void OnUpdate()
     {
         if (!_canShake || _phaseParent == null) return;
-        _phaseParent.Rotation = Bannerfall.Engine.MathUtil.Euler(0f, 0f, direction * JitterDegreesPerSecond * World.Time.DeltaTime);
+        _phaseParent.LocalRotation = Bannerfall.Engine.MathUtil.Euler(0f, 0f, direction * JitterDegreesPerSecond * World.Time.DeltaTime);
         direction = -direction;
     }
 
