@@ -26,6 +26,16 @@ public class SpecialSceneModelTests
         foreach (var ps in world.Render.ParticleSystems.Items)
             if (ps.MeshName != null && Meshes.IdOf(ps.MeshName) < 0) unknown.Add($"particle mesh {ps.MeshName}");
         Assert.Empty(unknown);
+
+        // The unlit pass drops tint-slot vertices, so an unlit mark must be painted on a mesh without them.
+        var all = new List<Bannerfall.Engine.Rendering.MeshRenderer>();
+        world.FindAll(all, includeInactive: true);
+        foreach (var mr in all)
+        {
+            if (mr.DrawMaterial?.ShaderName != Bannerfall.Engine.Rendering.ShaderNames.Unlit || Meshes.IdOf(mr.MeshName) < 0) continue;
+            var mesh = Meshes[Meshes.IdOf(mr.MeshName)];
+            Assert.True(mesh.Colors.All(c => c.A > 0), $"unlit {mr.Object.Name} is drawn with the tinted mesh '{mr.MeshName}' and would vanish");
+        }
     }
 
     [Theory]

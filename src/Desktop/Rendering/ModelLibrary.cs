@@ -42,6 +42,8 @@ public static class ModelLibrary
         // A unit box painted white: unlit flat things (highlights, zones) take their whole colour from the material,
         // where the tinted primitives would be discarded by the unlit pass.
         Add("slab", b => b.Box(Vector3.One, Matrix4x4.Identity, white));
+        // The round one: a white unit disc (diameter 1, height 1) for unlit round marks on the ground.
+        Add("disc", b => b.Cylinder(0.5f, 1f, 20, Matrix4x4.CreateTranslation(0, -0.5f, 0), white));
 
         // ---- humanoid parts (pivots at the joints of UnitRig) ----
         Add("leg", b =>

@@ -70,6 +70,9 @@ public static class ModelNames
 
     /// <summary>A white unit box for unlit flat areas (highlights, zones), coloured by its material alone.</summary>
     public const string Slab = "slab";
+
+    /// <summary>A white unit disc for unlit round marks on the ground (run points, the cart's drop ground).</summary>
+    public const string Disc = "disc";
     public const string Cone = "cone";
     public const string Cylinder = "cylinder";
     public const string Plane = "plane";

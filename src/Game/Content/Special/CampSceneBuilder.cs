@@ -159,7 +159,7 @@ public static class CampSceneBuilder
         cart.CastsBlobShadow = true;
         cart.BlobShadowRadius = 1.3f;
         var zoneAt = CartPosition + new Vector3(-2.2f, 0f, 0f);
-        var mark = SpecialParts.Model(world, null, "DepositGround", ModelNames.Cylinder, zoneAt + new Vector3(0f, 0.02f, 0f), Palette.Gold);
+        var mark = SpecialParts.Model(world, null, "DepositGround", ModelNames.Disc, zoneAt + new Vector3(0f, 0.02f, 0f), Palette.Gold);
         mark.Transform.LocalScale = new Vector3(3.2f, 0.01f, 3.2f);
         mark.SharedMaterial = new Material("Deposit", Palette.Gold.WithAlpha(0.45f), ShaderNames.Unlit);
         var label = world.CreateObject("DepositLabel", zoneAt + new Vector3(0f, 0.3f, -1.9f));

@@ -238,7 +238,7 @@ public static class PrologueSceneBuilder
 
     private static MeshRenderer Marker(World world, Vector3 at)
     {
-        var r = SpecialParts.Model(world, null, "MoveIndicator", ModelNames.Cylinder, at + new Vector3(0f, 0.03f, 0f), Palette.Player.WithAlpha(0.8f));
+        var r = SpecialParts.Model(world, null, "MoveIndicator", ModelNames.Disc, at + new Vector3(0f, 0.03f, 0f), Palette.Player.WithAlpha(0.8f));
         r.Transform.LocalScale = new Vector3(0.9f, 0.02f, 0.9f);
         r.SharedMaterial = new Material("Indicator", Palette.Player.WithAlpha(0.8f), ShaderNames.Unlit);
         r.Object.SetActive(false);
