@@ -4,11 +4,11 @@ using Bannerfall.Engine.Audio;
 namespace Bannerfall.Game;
 
 /// <summary>
-/// The build list: 0 the loading scene, 1 the island map, then the level scenes in play order, each
-/// built from its level file with its end screens, and after them the special scenes opened by name
-/// (the opening, the wizard's level, the camp), which the next-level order never reaches. The level
-/// files are read and checked when the list is made, so a bad file stops the game at start with a
-/// message naming the file and the field.
+/// The build list: 0 the loading scene, 1 the island map, then the campaign's level scenes in play
+/// order, each built from its level file with its end screens; after them the named levels and the
+/// special scenes (the opening, the wizard's level, the camp), opened by name and never reached by the
+/// next-level order. The level files are read and checked when the list is made, so a bad file stops
+/// the game at start with a message naming the file and the field.
 /// </summary>
 public static class GameBuild
 {
