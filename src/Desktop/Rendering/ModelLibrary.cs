@@ -325,6 +325,11 @@ public static class ModelLibrary
             b.Box(new(3.2f, 0.4f, 0.5f), Matrix4x4.CreateTranslation(0f, 3.2f, 0f), Palette.Stone, 1.05f);
             b.Sphere(3, 6, Matrix4x4.CreateScale(0.12f) * Matrix4x4.CreateTranslation(0.9f, 1.4f, -0.2f), Palette.Steel);
         });
+        Add("splinter", b =>
+        {
+            b.Box(new(0.7f, 0.14f, 0.16f), Matrix4x4.Identity, Palette.Wood);
+            b.Box(new(0.3f, 0.16f, 0.18f), Matrix4x4.CreateTranslation(0.2f, 0f, 0f), Palette.WoodDark);
+        });
         Add("spikes", b =>
         {
             b.Box(new(3.6f, 0.12f, 2.6f), new Vector3(0f, 0f, 0f), Palette.WoodDark);

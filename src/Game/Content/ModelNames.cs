@@ -52,6 +52,7 @@ public static class ModelNames
     // The opening, the wizard's level and the camp; the wizard and the woodcutter are posed models (UnitModel).
     public const string Gate = "gate";
     public const string Spikes = "spikes";
+    public const string Splinter = "splinter";
     public const string FlagPole = "flag.pole";
     public const string FlagCloth = "flag.cloth";
     public const string LauncherFrame = "launcher.frame";

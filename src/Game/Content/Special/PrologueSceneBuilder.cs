@@ -250,10 +250,9 @@ public static class PrologueSceneBuilder
         var holder = world.CreateObject("GateBurst", at);
         var chunks = ContentEffects.Burst(world, holder.Transform, "GateExplodeParticle", 26, Color.White, Color.White, new FloatRange(4f, 9f),
             new FloatRange(0.25f, 0.55f), 1.4f, gravity: 1.6f, radius: 0.8f);
-        chunks.MeshName = ModelNames.Chunk;
-        chunks.Material = new Material("Splinters", Palette.Wood);
+        chunks.MeshName = ModelNames.Splinter;
         ContentEffects.Burst(world, chunks.Transform, "Dust", 30, Palette.Canvas, Palette.Canvas.WithAlpha(0f), new FloatRange(1f, 3f),
-            new FloatRange(0.6f, 1.2f), 1.2f, radius: 1.2f);
+            new FloatRange(0.35f, 0.7f), 1.2f, radius: 1.2f);
         return chunks;
     }
 
