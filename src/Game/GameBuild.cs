@@ -22,12 +22,19 @@ public static class GameBuild
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
+        var folder = options?.DataFolder;
+        var levels = new LevelDefinition[LevelFiles.Length];
+        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        return CreateBuildList(options, levels);
+    }
+
+    /// <summary>The loading scene, the map, then the given levels in order (the campaign's, or a test's own).</summary>
+    public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options, IReadOnlyList<LevelDefinition> levels)
+    {
         options ??= new GameBuildOptions();
         // Checked now, so a bad units.json stops the game at start rather than at the first level.
         var folder = options.DataFolder;
         UnitProfiles.Load(folder);
-        var levels = new LevelDefinition[LevelFiles.Length];
-        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
         bool autoplay = options.Autoplay;
         var sounds = options.Sounds ?? NoSound;
 

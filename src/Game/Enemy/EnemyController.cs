@@ -12,6 +12,7 @@ public class EnemyController : Component
     private const float NearbyScanInterval = 0.25f;
     private const float FirstSearchDelay = 0.5f;
     private const int BarbarianWallDamage = 4;
+    private const int BarbarianStrongholdDamage = 3;
     private const float BarbarianPushBack = 3f;
 
     public ArmyUnitSO armyUnit = null!;
@@ -246,9 +247,17 @@ public class EnemyController : Component
 
     public void SetBarbarianKill()
     {
+        if (_isDead) return;
         if (isWall)
         {
             GetDamage(BarbarianWallDamage);
+            return;
+        }
+
+        // A tent or the castle cannot be knocked over like a soldier: the blow takes what a blow on the castle takes.
+        if (_health.IsStronghold)
+        {
+            GetDamage(BarbarianStrongholdDamage);
             return;
         }
 
