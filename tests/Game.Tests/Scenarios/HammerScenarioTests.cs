@@ -7,6 +7,35 @@ public class HammerScenarioTests
 {
     private static readonly Vector3 PlayerSpot = new(0f, 0f, -6f);
 
+    [Theory]
+    [InlineData(ArmyUnitType.FootSoldier)]
+    [InlineData(ArmyUnitType.Archer)]
+    public void APlayerBarbarianFellsAnEnemyOfEachKind(ArmyUnitType kind)
+    {
+        using var p = ScenarioPlayer.OpenFixture(new FixtureLevel().Enemy(kind, 0f, 6f));
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Barbarian, PlayerSpot));
+        p.PressStart();
+
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 15f), "the hammer felled nobody");
+        Assert.True(p.RunUntilLevelEnd(5f));
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+
+    [Fact]
+    public void AnEnemyBarbarianFellsASoldierWithOneBlow()
+    {
+        using var p = ScenarioPlayer.OpenFixture(new FixtureLevel(gold: 10).Enemy(ArmyUnitType.Barbarian, 0f, 6f));
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.FootSoldier, PlayerSpot));
+        p.PressStart();
+
+        // Ten sword blows cannot take the barbarian's health, so only the hammer ends this duel in time.
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONSoldierDeath") > 0, 10f), "the enemy hammer felled nobody");
+        Assert.True(p.RunUntilLevelEnd(5f));
+        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+
     public static TheoryData<string, int, bool> StrongholdBlows => new()
     {
         // target, health lost to one blow (-1: felled outright), the stronghold falls

@@ -48,7 +48,8 @@ public class SiegeScenarioTests
     {
         using var p = ScenarioPlayer.Open(level);
         Assert.True(p.WaitUntilFieldAccepts());
-        p.Place(ArmyUnitType.Barbarian, 2, z: -4f);
+        // What the unlock schedule has given by these levels: archers behind, foot soldiers in front.
+        p.Place(ArmyUnitType.Archer, 6, z: -14f);
         p.Place(ArmyUnitType.FootSoldier, SoldierTreasury.GetCurrentGold() / 10);
         int afterPurchase = SoldierTreasury.GetCurrentGold();
         p.PressStart();
