@@ -93,7 +93,7 @@ public static class UnitAnimationGraphs
         b.FromAnyState(Hanging).WhenTrue("Hanging").WhenFalse("Dead");
         b.FromAnyState(Fall).WhenTriggered("Fall").WhenFalse("Dead");
         b.FromAnyState(Victory).WhenTrue("Victory").WhenFalse("Dead");
-        b.FromAnyState(Attack).WhenTriggered("Attack").WhenFalse("Dead").CanTransitionToSelf();
+        b.FromAnyState(Attack).WhenTriggered("Attack").WhenFalse("Dead");
         b.FromAnyState(Hit).WhenTriggered("Hit").WhenFalse("Dead");
 
         b.Transition(Idle, Walk).WhenTrue("IsWalking");

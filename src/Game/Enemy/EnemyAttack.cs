@@ -15,6 +15,7 @@ public class EnemyAttack : Component
     private Vector3[] _arrowArc = null!;
     private float _nextAttack;
     private bool _canAttack;
+    private float _lastSwing = float.NegativeInfinity;
     private SoldierAnimation _animation = null!;
     private SoldierController? _currentTarget;
     private EnemyHealth _health = null!;
@@ -55,7 +56,8 @@ public class EnemyAttack : Component
     public void SetTarget(SoldierController soldier)
     {
         _currentTarget = soldier;
-        _nextAttack = Now + World.Random.Range(0.1f, 0.5f);
+        // A unit pulled from one soldier to the next keeps its rhythm: never sooner than a period after its last swing.
+        _nextAttack = MathF.Max(Now + World.Random.Range(0.1f, 0.5f), _lastSwing + AttackFrequency);
         _canAttack = true;
     }
 
@@ -72,6 +74,7 @@ public class EnemyAttack : Component
     {
         if (!_canAttack || Now < _nextAttack) return;
         _nextAttack = Now + AttackFrequency;
+        _lastSwing = Now;
 
         if (IsArcher)
         {

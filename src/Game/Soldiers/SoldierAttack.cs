@@ -21,6 +21,7 @@ public class SoldierAttack : Component
     private SoldierHealth _health = null!;
     internal float _nextAttack;
     internal bool _canAttack;
+    private float _lastSwing = float.NegativeInfinity;
     private HammerController? _hammerController;
     private CatapultController? _catapultController;
     private TargetController _targetController = null!;
@@ -73,6 +74,7 @@ public class SoldierAttack : Component
         float now = Now;
         if (now < _nextAttack) return;
         _nextAttack = now + attackFrequency;
+        _lastSwing = now;
 
         if (isArcher)
         {
@@ -125,10 +127,17 @@ public class SoldierAttack : Component
 
     public void RevertHammerTransform() => _hammerController?.RevertStartTransform();
 
-    public void SetAttackAnimation(EnemyController target)
+    public void SetAttackAnimation(EnemyController target) => Engage(target, 0.25f);
+
+    /// <summary>
+    /// Arms the attack on a target, the first blow after <paramref name="delay"/>, but never sooner than one
+    /// period after the last swing: a unit hit from several sides, or switching targets, keeps its rhythm
+    /// instead of starting its swing over on every new trigger.
+    /// </summary>
+    internal void Engage(EnemyController? target, float delay)
     {
         _currentTarget = target;
-        _nextAttack = Now + 0.25f;
+        _nextAttack = MathF.Max(Now + delay, _lastSwing + attackFrequency);
         _canAttack = true;
     }
 

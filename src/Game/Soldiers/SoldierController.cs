@@ -275,12 +275,7 @@ public class SoldierController : Component
         ArmAttack(_currentEnemy);
     }
 
-    private void ArmAttack(EnemyController? target)
-    {
-        _attack._currentTarget = target;
-        _attack._nextAttack = Now + FirstBlowDelay;
-        _attack._canAttack = true;
-    }
+    private void ArmAttack(EnemyController? target) => _attack.Engage(target, FirstBlowDelay);
 
     private void MeasureDistance()
     {
