@@ -15,7 +15,8 @@ public class CatapultController : Component
     private const float ReturnSeconds = 0.6f;
     private const float ReloadSeconds = 0.5f;
     private const float Overshoot = 1.5f;
-    private const float WallAimRaise = 7.2f;
+    // The middle of a wall piece (2.2 high): the stone comes down on the piece, not on the ground behind it.
+    private const float WallAimRaise = 1.1f;
     private const float CastleSpread = 14f;
 
     private CatapultStone? _throwingStone;

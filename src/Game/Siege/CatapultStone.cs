@@ -11,7 +11,6 @@ public class CatapultStone : Component
 {
     private const int StoneDamage = 5;
     private const float DropFraction = 0.8f;
-    private const float DropImpulse = 20f;
     private const float SpinDegrees = 1080f;
     private const float SpinExtraSeconds = 0.25f;
     private const float TurnOffSeconds = 0.2f;
@@ -86,12 +85,12 @@ public class CatapultStone : Component
         var body = _physicsBody!;
         body.IsKinematic = false;
         body.UseGravity = true;
-        // The tween moved the body, it did not push it: the fall starts from rest plus the impulse.
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
+        // The rest of the flight falls under gravity: the body gets the speed that brings it down on the
+        // landing point in the time the curve had left, whatever its mass.
+        float remaining = (1f - DropFraction) * moveDuration;
         var toTarget = _targetPosition - Transform.Position;
-        float length = toTarget.Length();
-        if (length > 1e-5f) body.AddImpulse(toTarget / length * DropImpulse);
+        body.Velocity = remaining > 1e-3f ? (toTarget - 0.5f * World.Physics.Gravity * remaining * remaining) / remaining : Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 
     private void TurnOffDelay()
