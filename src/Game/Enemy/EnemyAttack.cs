@@ -21,6 +21,7 @@ public class EnemyAttack : Component
     private EnemyHealth _health = null!;
     private EnemyController _controller = null!;
     private HammerController? _hammerController;
+    private SoldierController? _claimed;
     private Action? _setArcherKill;
     private Action? _checkTargetCondition;
 
@@ -98,8 +99,10 @@ public class EnemyAttack : Component
     {
         var soldier = BattleChecker.GetSoldier(Transform.Position, ArcherRadius);
         if (soldier == null) return;
+        ReleaseClaim();
         _currentTarget = soldier;
         soldier.isArcherLocked = true;
+        _claimed = soldier;
         _archerTargetFound = true;
         _controller.InformCurrentEnemy(soldier);
         _animation.SetAttack();
@@ -164,8 +167,17 @@ public class EnemyAttack : Component
         if (_currentTarget.isDead || !_currentTarget.Object.ActiveInHierarchy) DropTarget();
     }
 
+    /// <summary>Gives up this archer's claim on a soldier when it dies or drops its target, so others may pick that soldier.</summary>
+    internal void ReleaseClaim()
+    {
+        if (_claimed == null) return;
+        _claimed.isArcherLocked = false;
+        _claimed = null;
+    }
+
     private void DropTarget()
     {
+        ReleaseClaim();
         _currentTarget = null;
         _archerTargetFound = false;
         _controller.LookForAnotherEnemy();

@@ -242,7 +242,9 @@ public class EnemyController : Component
     {
         if (_isDead) return;
         _isDead = _health.GetDamage(amount);
-        if (!isBuilding && _isDead) Object.SetActive(false);
+        if (!_isDead || isBuilding) return;
+        _enemyAttack.ReleaseClaim();
+        Object.SetActive(false);
     }
 
     public void SetBarbarianKill()
@@ -262,6 +264,7 @@ public class EnemyController : Component
         }
 
         _isDead = true;
+        _enemyAttack?.ReleaseClaim();
         _health.SetBarbarianKill();
         Transform.Position -= Transform.Forward * BarbarianPushBack;
     }
@@ -283,6 +286,7 @@ public class EnemyController : Component
     public void SetEnemyKilled()
     {
         _isDead = true;
+        _enemyAttack?.ReleaseClaim();
         _health.SetSuddenKill();
     }
 

@@ -105,6 +105,13 @@ public class CatapultController : Component
         _attackRoutine = StartRoutine(Swing());
     }
 
+    /// <summary>The catapult is destroyed: it throws no more and lets other catapults take the piece it aimed at.</summary>
+    internal void StopForGood()
+    {
+        _canAttack = false;
+        if (_currentTarget != null) _currentTarget.isArcherLocked = false;
+    }
+
     private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.isDead;
 
     private void CacheVariables()

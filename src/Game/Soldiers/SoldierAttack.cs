@@ -25,6 +25,7 @@ public class SoldierAttack : Component
     private HammerController? _hammerController;
     private CatapultController? _catapultController;
     private TargetController _targetController = null!;
+    private EnemyController? _claimed;
 
     private Action? _setArcherKill;
     private Action? _checkTargetCondition;
@@ -123,6 +124,17 @@ public class SoldierAttack : Component
         CallLater(_setArcherKill ??= SetArcherKill, ArrowFlightTime);
     }
 
+    /// <summary>
+    /// Gives up this archer's claim on its target, so other archers may pick it: a claim ends when its
+    /// archer dies or takes another target, or a living enemy would be skipped for the rest of the battle.
+    /// </summary>
+    internal void ReleaseClaim()
+    {
+        if (_claimed == null) return;
+        _claimed.isArcherLocked = false;
+        _claimed = null;
+    }
+
     public void SetHammerTransform() => _hammerController?.SetAttackTransform();
 
     public void RevertHammerTransform() => _hammerController?.RevertStartTransform();
@@ -153,8 +165,14 @@ public class SoldierAttack : Component
     {
         var enemy = _targetController.GetEnemy();
         if (enemy == null) return;
+        ReleaseClaim();
         _currentTarget = enemy;
-        if (!enemy.isBuilding) enemy.isArcherLocked = true;
+        if (!enemy.isBuilding)
+        {
+            enemy.isArcherLocked = true;
+            _claimed = enemy;
+        }
+
         _archerTargetFound = true;
         _soldierController.InformCurrentEnemy(enemy);
         _animation.SetAttack();
@@ -188,6 +206,7 @@ public class SoldierAttack : Component
     private void ONAllEnemyHasKilled()
     {
         if (!isArcher) return;
+        ReleaseClaim();
         _currentTarget = null;
         _archerTargetFound = false;
         if (BattleChecker.GetSoldierOnly()) return;

@@ -177,7 +177,7 @@ public class SoldierController : Component
             _targetController._currentEnemy = null;
             if (isCatapult)
             {
-                if (_catapult != null) _catapult._canAttack = false;
+                _catapult?.StopForGood();
             }
             else
             {
@@ -185,6 +185,7 @@ public class SoldierController : Component
                 _animation.ActivateAnimationEvents(false);
             }
 
+            _attack.ReleaseClaim();
             EventManager.Instance.OnONSoldierDeath(_soldierId);
             CallLater(_setItDead ??= SetItDead, 0.5f);
             return;
@@ -213,6 +214,7 @@ public class SoldierController : Component
         _navmesh.Stop();
         _targetController._currentEnemy = null;
         _animation.ActivateAnimationEvents(false);
+        _attack.ReleaseClaim();
         EventManager.Instance.OnONSoldierDeath(_soldierId);
         CallLater(_setItDead ??= SetItDead, 0.75f);
     }
@@ -261,6 +263,7 @@ public class SoldierController : Component
     {
         if (other.GetComponent<StakeObstacle>() == null) return;
         _isDead = true;
+        _attack.ReleaseClaim();
         _health.SetKilled();
     }
 

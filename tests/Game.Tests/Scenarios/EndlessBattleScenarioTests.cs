@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Bannerfall.Game.Tests.Scenarios;
+
+/// <summary>Battles that must come to an end: nothing left idle for ever while something can still be fought.</summary>
+public class EndlessBattleScenarioTests
+{
+    [Fact]
+    public void AnArchersClaimDiesWithTheArcher()
+    {
+        // The enemy archer stands out of reach of every player unit; the barbarian fells the one archer that claimed it.
+        var level = new FixtureLevel(gold: 140).Enemy(ArmyUnitType.Archer, 0f, 34f).Enemy(ArmyUnitType.Barbarian, 0f, 4f);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(0f, 0f, -2f)));
+        p.PressStart();
+        // Archers go for enemy archers first: the only player archer claims the far one.
+        var far = p.Scene.PlacedCommander!.EnemyUnits.Single(e => e.IsArcher);
+        Assert.True(p.Game.RunUntil(() => far.isArcherLocked, 2f));
+        p.Select(ArmyUnitType.Archer);
+        for (int i = 0; i < 6; i++) p.Tap(p.ScreenOf(new Vector3((i - 2.5f) * 1.5f, 0f, -10f)));
+        Assert.True(7 == p.Hub.Count("ONSoldierSpawn"), $"{p.Hub.Count("ONSoldierPlacement")} placed, {p.Hub.Count("ONSoldierSpawn")} spawned, gold {SoldierTreasury.GetCurrentGold()} {string.Join(",", p.Hub.Names.Where(n => n != "ONCastleWallHit"))}");
+
+        Assert.True(p.RunUntilLevelEnd(60f), $"the battle stalled: far archer dead {far.isDead}, claimed {far.isArcherLocked}, player deaths {p.Hub.Count("ONSoldierDeath")}");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+}
