@@ -66,6 +66,8 @@ public class TargetController : Component
         }
 
         _currentEnemy = NearestEnemy();
+        // With the army gone before this unit joined (or never there), the castle is what is left to fight.
+        if (_currentEnemy == null && _castle != null && !_castle.isDead && BattleChecker.GetAllEnemyHaveKilled()) _currentEnemy = _castle;
         if (_currentEnemy != null) _controller.SetEnemy(_currentEnemy);
     }
 

@@ -24,4 +24,25 @@ public class EndlessBattleScenarioTests
         Assert.True(p.RunUntilLevelEnd(60f), $"the battle stalled: far archer dead {far.isDead}, claimed {far.isArcherLocked}, player deaths {p.Hub.Count("ONSoldierDeath")}");
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
     }
+
+    [Theory]
+    [InlineData(ArmyUnitType.FootSoldier, false)]
+    [InlineData(ArmyUnitType.FootSoldier, true)]
+    [InlineData(ArmyUnitType.Archer, false)]
+    [InlineData(ArmyUnitType.Barbarian, false)]
+    [InlineData(ArmyUnitType.Barbarian, true)]
+    public void WithNoEnemyArmyTheCastleIsTheTargetFromTheStart(ArmyUnitType kind, bool walls)
+    {
+        var level = new FixtureLevel(gold: 300).Castle(30f, health: 30);
+        if (walls) level.WallRow(1, 10f, 3);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        for (int i = 0; i < 3; i++) Assert.True(p.PlaceOne(kind, new Vector3((i - 1) * 2f, 0f, -6f)));
+        p.PressStart();
+
+        Assert.True(p.RunUntilLevelEnd(90f), "nobody went for the castle");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        // Once the army is gone a hammer blow goes to the castle wherever it falls, so only swords must open the wall.
+        if (walls && kind == ArmyUnitType.FootSoldier) Assert.True(p.Hub.Count("ONWallExplosion") > 0, "the units walked through the wall");
+    }
 }
