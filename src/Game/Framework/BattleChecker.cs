@@ -186,6 +186,18 @@ public static class BattleChecker
 
     public static int GetPlayerUnitCount() => State._playerArmy.Count;
 
+    /// <summary>
+    /// Catapults stand outside the player's army (enemies never go for them) but still fight: the loss
+    /// waits while one of them can throw.
+    /// </summary>
+    public static void AddPlayerCatapult(CatapultController catapult)
+    {
+        var list = State._playerCatapults;
+        if (!list.Contains(catapult)) list.Add(catapult);
+    }
+
+    private static bool HasPlayerUnits(BattleState s) => s._playerArmy.Count > 0 || s._playerCatapults.Count > 0;
+
     /// <summary>An enemy archer's pick: a living player archer in range first, then any unclaimed living soldier in range.</summary>
     public static SoldierController? GetSoldier(Vector3 position, float range)
     {
@@ -218,14 +230,15 @@ public static class BattleChecker
             if (Vector3.DistanceSquared(soldier.Transform.Position, position) <= rangeSquared) return soldier;
         }
 
-        if (army.Count > 0) CheckPlayerLoss();
+        if (HasPlayerUnits(s)) CheckPlayerLoss();
         return null;
     }
 
     /// <summary>Nearest living soldier within about 707 units; ties go to the later entry.</summary>
     public static SoldierController? GetNearestSoldier(Vector3 position)
     {
-        var army = State._playerArmy;
+        var s = State;
+        var army = s._playerArmy;
         SoldierController? best = null;
         float bestDistance = NearestSoldierBest;
         foreach (var soldier in army)
@@ -239,11 +252,11 @@ public static class BattleChecker
             }
         }
 
-        if (best == null && army.Count > 0) CheckPlayerLoss();
+        if (best == null && HasPlayerUnits(s)) CheckPlayerLoss();
         return best;
     }
 
-    /// <summary>Declares the loss once: every soldier dead and nothing affordable.</summary>
+    /// <summary>Declares the loss once: every soldier dead, no catapult that can still throw, and nothing affordable.</summary>
     public static void CheckPlayerLoss()
     {
         if (!SoldierTreasury.CheckOutOfGold()) return;
@@ -251,6 +264,8 @@ public static class BattleChecker
         if (s._hasPlayerLost) return;
         foreach (var soldier in s._playerArmy)
             if (!soldier.isDead) return;
+        foreach (var catapult in s._playerCatapults)
+            if (catapult.CanAttack) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);
     }

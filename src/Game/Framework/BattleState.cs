@@ -14,6 +14,7 @@ internal sealed class BattleState
     public int _wallLineOrder;
     public bool _enemyArchersOut;
     public List<SoldierController> _playerArmy = new();
+    public List<CatapultController> _playerCatapults = new();
     public bool _playerArchersOut;
     public EnemyController? _castleController;
     public bool _hasPlayerLost;
@@ -42,6 +43,7 @@ internal sealed class BattleState
         _wallLineOrder = 0;
         _enemyArchersOut = false;
         _playerArmy = new List<SoldierController>();
+        _playerCatapults = new List<CatapultController>();
         _playerArchersOut = false;
         _castleController = null;
         _hasBattleStarted = false;

@@ -99,6 +99,7 @@ public class CatapultController : Component
         {
             // Its own claim hides a living target from the registry, so that target keeps it going.
             _canAttack = false;
+            BattleChecker.CheckPlayerLoss();
             return;
         }
 
@@ -110,6 +111,7 @@ public class CatapultController : Component
     {
         _canAttack = false;
         if (_currentTarget != null) _currentTarget.isArcherLocked = false;
+        BattleChecker.CheckPlayerLoss();
     }
 
     private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.isDead;

@@ -45,4 +45,20 @@ public class EndlessBattleScenarioTests
         // Once the army is gone a hammer blow goes to the castle wherever it falls, so only swords must open the wall.
         if (walls && kind == ArmyUnitType.FootSoldier) Assert.True(p.Hub.Count("ONWallExplosion") > 0, "the units walked through the wall");
     }
+
+    [Fact]
+    public void APlayerLeftWithACatapultThatHasNothingToThrowAtHasLost()
+    {
+        // One row; the enemy behind it has no soldier to go for (catapults are not in the player's army).
+        var level = new FixtureLevel(gold: 250).WallRow(1, 10f, 2).Enemy(ArmyUnitType.FootSoldier, 0f, 18f, behindWall: true);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Catapult, new Vector3(0f, 0f, -10f)));
+        Assert.Equal(0, SoldierTreasury.GetCurrentGold());
+        p.PressStart();
+
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONWallExplosion") > 0, 40f), "the catapult broke no piece");
+        Assert.True(p.RunUntilLevelEnd(30f), "the battle went on with nothing left to fight with");
+        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
 }
