@@ -76,7 +76,7 @@ public class EnemyController : Component
     {
         _health = Require<EnemyHealth>();
         _animation = GetComponent<SoldierAnimation>()!;
-        _soldierId = Transform.SiblingIndex;
+        _soldierId = BattleChecker.NextEnemyId();
 
         if (isBuilding)
         {
@@ -96,6 +96,8 @@ public class EnemyController : Component
         hub.ONBattleEnded += ONBattleEnded;
         hub.ONEnemyBackUpCharge += ONEnemyBackUpCharge;
         hub.ONBattleStarted += ONBattleStarted;
+        // A group opened after the start joins the battle; its targeting takes up the nearest search on its own first check.
+        if (BattleChecker.GetBattleStarted()) JoinRunningBattle();
     }
 
     private void ApplyProfile()
@@ -306,6 +308,13 @@ public class EnemyController : Component
     }
 
     private void VictoryDelay() => _animation.SetVictory();
+
+    private void JoinRunningBattle()
+    {
+        _battleStarted = true;
+        _nextEnemyCheck = Now + FirstSearchDelay;
+        if (_isArcher) _enemyAttack.SetArcherReady();
+    }
 
     private void ONBattleStarted()
     {

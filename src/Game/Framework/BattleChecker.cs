@@ -89,6 +89,17 @@ public static class BattleChecker
 
     public static EnemyController? GetCastleController() => State._castleController;
 
+    // ---- unit ids ----
+
+    /// <summary>
+    /// The next id on the enemy side, in the order units first start (the ledger's order, then waves as they
+    /// open): unique for the level, whatever object a unit was cloned under.
+    /// </summary>
+    public static int NextEnemyId() => State._nextEnemyId++;
+
+    /// <summary>The next id in the player's army, in spawn order, unique for the level.</summary>
+    public static int NextSoldierId() => State._nextSoldierId++;
+
     // ---- enemy army ----
 
     public static void SetEnemyArmy(EnemyController[] army)

@@ -18,6 +18,8 @@ internal sealed class BattleState
     public bool _playerArchersOut;
     public EnemyController? _castleController;
     public bool _hasPlayerLost;
+    public int _nextEnemyId;
+    public int _nextSoldierId;
     public bool _soldierOnlyLevel;
 
     private World? _hookedWorld;
@@ -47,5 +49,7 @@ internal sealed class BattleState
         _playerArchersOut = false;
         _castleController = null;
         _hasBattleStarted = false;
+        _nextEnemyId = 0;
+        _nextSoldierId = 0;
     }
 }

@@ -307,7 +307,7 @@ public class SoldierController : Component
 
     private void CacheComponents()
     {
-        _soldierId = Transform.SiblingIndex;
+        _soldierId = BattleChecker.NextSoldierId();
         _animation = Require<SoldierAnimation>();
         _health = Require<SoldierHealth>();
         _attack = Require<SoldierAttack>();

@@ -61,4 +61,24 @@ public class EndlessBattleScenarioTests
         Assert.True(p.RunUntilLevelEnd(30f), "the battle went on with nothing left to fight with");
         Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
     }
+
+    [Fact]
+    public void GroupsOpeningAfterTheStartJoinTheBattleAndAreFought()
+    {
+        // Groups open at 1, 4 and 7 s; the start comes before the later two.
+        var level = new FixtureLevel(gold: 200).Enemy(ArmyUnitType.FootSoldier, 0f, 8f)
+            .Wave((ArmyUnitType.FootSoldier, -2f, 12f)).Wave((ArmyUnitType.FootSoldier, 2f, 12f)).Wave((ArmyUnitType.Archer, 0f, 16f));
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Place(ArmyUnitType.FootSoldier, 8);
+        p.PressStart();
+        Assert.True(p.Game.World.Time.Time < 4.0, "the start came after the groups opened");
+        p.Game.RunUntil(() => p.Game.World.Time.Time > 7.6, 10f);
+        var archer = p.Scene.PlacedCommander!.EnemyUnits.Single(e => e.IsArcher);
+        Assert.True(archer.isDead || archer.Object.GetComponent<EnemyAttack>()!.CanAttack, "the late archer never took up its bow");
+
+        Assert.True(p.RunUntilLevelEnd(90f), "a unit of a late group was never fought");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal(4, p.Hub.Count("ONEnemyDeath"));
+    }
 }
