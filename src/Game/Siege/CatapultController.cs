@@ -46,6 +46,9 @@ public class CatapultController : Component
 
     internal bool CanAttack => _canAttack;
 
+    /// <summary>What each stone takes from the piece or castle it lands on: the catapult's profile damage.</summary>
+    public int StoneDamage { get; set; } = CatapultStone.DefaultDamage;
+
     internal int WallLineOrder => _wallLineOrder;
 
     internal float NextAttack => _nextAttack;
@@ -201,7 +204,7 @@ public class CatapultController : Component
         var stone = _throwingStone!;
         stone.Transform.Position = throwPoint;
         stone.Object.SetActive(true);
-        stone.MoveToTarget(arc, target);
+        stone.MoveToTarget(arc, target, StoneDamage);
     }
 
     private bool ChooseLandingPoint()

@@ -9,7 +9,8 @@ namespace Bannerfall.Game.Siege;
 /// <summary>A catapult's stone: flies the curve, drops as a physics body near the end and damages the throw's target on its first touch.</summary>
 public class CatapultStone : Component
 {
-    private const int StoneDamage = 5;
+    /// <summary>A stone's damage when the thrower names none.</summary>
+    public const int DefaultDamage = 5;
     private const float DropFraction = 0.8f;
     private const float SpinDegrees = 1080f;
     private const float SpinExtraSeconds = 0.25f;
@@ -24,6 +25,7 @@ public class CatapultStone : Component
     private Vector3 _targetPosition;
     private bool _turnOffHit;
     private bool _battleEnded;
+    private int _damage = DefaultDamage;
     private bool _cached;
 
     private Action? _dropItLikeItsHot;
@@ -33,8 +35,11 @@ public class CatapultStone : Component
 
     internal bool HasHit => _turnOffHit;
 
-    public void MoveToTarget(Vector3[] path, EnemyController target)
+    public void MoveToTarget(Vector3[] path, EnemyController target) => MoveToTarget(path, target, DefaultDamage);
+
+    public void MoveToTarget(Vector3[] path, EnemyController target, int damage)
     {
+        _damage = damage;
         if (!_cached)
         {
             _cached = true;
@@ -67,7 +72,7 @@ public class CatapultStone : Component
     {
         if (_turnOffHit) return;
         _turnOffHit = true;
-        _castleController?.GetDamage(StoneDamage);
+        _castleController?.GetDamage(_damage);
         EventManager.Instance.OnONCastleWallHit(Transform.Position);
         CallLater(_turnOffDelay ??= TurnOffDelay, TurnOffSeconds);
     }

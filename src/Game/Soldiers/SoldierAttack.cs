@@ -63,10 +63,13 @@ public class SoldierAttack : Component
 
     public void SetBarbarianReady() => _hammerController = GetComponentInChildren<HammerController>(includeInactive: true);
 
-    public void SetCatapultReady(float freq)
+    /// <summary>Hands the catapult its rhythm and the damage of each stone, both from the unit's profile.</summary>
+    public void SetCatapultReady(float freq, int stoneDamage)
     {
         _catapultController = GetComponent<CatapultController>();
-        _catapultController?.SetAttack(freq);
+        if (_catapultController == null) return;
+        _catapultController.StoneDamage = stoneDamage;
+        _catapultController.SetAttack(freq);
     }
 
     protected override void OnUpdate()

@@ -335,7 +335,7 @@ public class SoldierController : Component
                 _navmesh.IsStationary = true;
                 isCatapult = true;
                 _navmesh.DisableAgent();
-                _attack.SetCatapultReady(unit.attackFrequency);
+                _attack.SetCatapultReady(unit.attackFrequency, unit.damage);
                 break;
             case ArmyUnitType.Barbarian:
                 _attack.SetBarbarianReady();

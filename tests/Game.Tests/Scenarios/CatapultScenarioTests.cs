@@ -51,6 +51,9 @@ public class CatapultScenarioTests
         var foot = piece.Transform.Position;
         foreach (var at in landed)
             Assert.True(new Vector2(at.X - foot.X, at.Z - foot.Z).Length() < 1.5f && at.Y < 3.5f, $"a stone came down at {at}, the piece stands at {foot}");
-        Assert.Equal(100 - 5 * landed.Count, piece.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
+        // Each stone takes what the catapult's profile says it does.
+        int damage = p.Scene.Templates.Catapult.Object.GetComponent<SoldierController>()!.armyUnit.damage;
+        Assert.Equal(5, damage);
+        Assert.Equal(100 - damage * landed.Count, piece.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
     }
 }
