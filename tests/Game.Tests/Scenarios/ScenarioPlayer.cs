@@ -62,6 +62,12 @@ internal sealed class ScenarioPlayer : IDisposable
         return Hub.Count("ONSoldierPlacement") == before + 1;
     }
 
+    /// <summary>A save on which these unit kinds have been earned (the foot soldier always is).</summary>
+    public static Action<GameTestWorld> Earned(params ArmyUnitType[] kinds) => g =>
+    {
+        foreach (var kind in kinds) g.Prefs.SetInt(PrefKeys.UnlockedUnit((int)kind), 1);
+    };
+
     /// <summary>After a reload through the game, the new scene and a fresh recorder.</summary>
     public void Rebind()
     {
