@@ -272,7 +272,8 @@ public static class BattleChecker
     {
         if (!SoldierTreasury.CheckOutOfGold()) return;
         var s = State;
-        if (s._hasPlayerLost) return;
+        // A battle already won (no open win condition) is not lost afterwards.
+        if (s._hasPlayerLost || !GetBattleCondition()) return;
         foreach (var soldier in s._playerArmy)
             if (!soldier.isDead) return;
         foreach (var catapult in s._playerCatapults)

@@ -42,6 +42,7 @@ public class CatapultController : Component
     private EnemyController? _currentTarget;
 
     private Action? _cacheVariables;
+    private Action? _nothingLeft;
     private SoldierAnimation? _animation;
 
     internal bool CanAttack => _canAttack;
@@ -98,11 +99,11 @@ public class CatapultController : Component
         {
             _targetSet = false;
         }
-        else if (_soldierOnlyLevel && !HasLivingTarget() && BattleChecker.GetWallTarget(_wallLineOrder) == null)
+        else if (!HasLivingTarget() && BattleChecker.GetWallTarget(_wallLineOrder) == null && (_soldierOnlyLevel || _stoneTarget == null))
         {
-            // Its own claim hides a living target from the registry, so that target keeps it going.
-            _canAttack = false;
-            BattleChecker.CheckPlayerLoss();
+            // No wall piece left in its row and no castle to aim at (a level without one, or a camp of tents):
+            // it stops for good. Its own claim hides a living target from the registry, so that target keeps it going.
+            StopForGood();
             return;
         }
 
@@ -251,5 +252,7 @@ public class CatapultController : Component
     {
         EventManager.Instance.ONCastleHasDestroyed -= ONCastleHasDestroyed;
         _canAttack = false;
+        // Nothing is left to throw at; looked at a moment later, once the castle's fall has closed its win condition.
+        CallLater(_nothingLeft ??= BattleChecker.CheckPlayerLoss, 0.1f);
     }
 }
