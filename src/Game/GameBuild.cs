@@ -18,20 +18,46 @@ public static class GameBuild
     public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3), GameData.LevelFile(4), GameData.LevelFile(5),
         GameData.LevelFile(6), GameData.LevelFile(7), GameData.LevelFile(8)];
 
-    public static int SceneCount => FirstLevel + LevelFiles.Length;
+    /// <summary>
+    /// Levels that open by name (<c>--scene squad</c>), built after the campaign so its numbering stays; the
+    /// campaign's next-level order never reaches them.
+    /// </summary>
+    public static readonly (string Scene, string File)[] NamedLevels =
+    [
+        ("squad", "levels/squad-drop.json"),
+        ("archer-drag", "levels/archer-drag.json"),
+        ("villagers", "levels/villager-cells.json"),
+    ];
+
+    /// <summary>Loading, map and the campaign levels; play wraps around within these.</summary>
+    public static int CampaignSceneCount => FirstLevel + LevelFiles.Length;
+
+    public static int SceneCount => CampaignSceneCount + NamedLevels.Length;
+
+    /// <summary>The build index of a named level, or null.</summary>
+    public static int? SceneIndexOf(string name)
+    {
+        for (int i = 0; i < NamedLevels.Length; i++)
+            if (string.Equals(NamedLevels[i].Scene, name, StringComparison.OrdinalIgnoreCase)) return CampaignSceneCount + i;
+        return null;
+    }
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
         var folder = options?.DataFolder;
         var levels = new LevelDefinition[LevelFiles.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
-        return CreateBuildList(options, levels);
+        var named = new (string Scene, LevelDefinition Level)[NamedLevels.Length];
+        for (int i = 0; i < named.Length; i++) named[i] = (NamedLevels[i].Scene, LevelLoader.Load(NamedLevels[i].File, folder));
+        return CreateBuildList(options, levels, named);
     }
 
-    /// <summary>The loading scene, the map, then the given levels in order (the campaign's, or a test's own).</summary>
-    public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options, IReadOnlyList<LevelDefinition> levels)
+    /// <summary>The loading scene, the map, then the given levels in order (the campaign's, or a test's own), then the named ones.</summary>
+    public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options, IReadOnlyList<LevelDefinition> levels,
+        IReadOnlyList<(string Scene, LevelDefinition Level)>? named = null)
     {
         options ??= new GameBuildOptions();
+        named ??= Array.Empty<(string, LevelDefinition)>();
         // Checked now, so a bad units.json stops the game at start rather than at the first level.
         var folder = options.DataFolder;
         UnitProfiles.Load(folder);
@@ -63,6 +89,16 @@ public static class GameBuild
             }));
         }
 
+        foreach (var (scene, level) in named)
+        {
+            var def = level;
+            list.Add(new SceneDefinition(scene, (w, _) =>
+            {
+                WakeServices(w, sounds);
+                BuildLevel(w, def, autoplay, folder);
+            }));
+        }
+
         return list;
     }
 
@@ -74,7 +110,7 @@ public static class GameBuild
     // service gets its sources and clips before anything plays.
     private static void WakeServices(World world, Func<string, AudioClip?> sounds)
     {
-        _ = GameManager.Instance;
+        GameManager.Instance.campaignSceneCount = CampaignSceneCount;
         if (!AudioManager.IsInitialized) AudioServiceBuilder.Build(world, sounds);
     }
 

@@ -209,6 +209,20 @@ public static class BattleChecker
 
     private static bool HasPlayerUnits(BattleState s) => s._playerArmy.Count > 0 || s._playerCatapults.Count > 0;
 
+    /// <summary>Something that can still bring a soldier to the field (a villager waiting, a cell training one).</summary>
+    public static void AddReserve(IArmyReserve reserve)
+    {
+        var list = State._reserves;
+        if (!list.Contains(reserve)) list.Add(reserve);
+    }
+
+    public static bool HasWaitingReserve()
+    {
+        foreach (var r in State._reserves)
+            if (r.IsWaiting) return true;
+        return false;
+    }
+
     /// <summary>An enemy archer's pick: a living player archer in range first, then any unclaimed living soldier in range.</summary>
     public static SoldierController? GetSoldier(Vector3 position, float range)
     {
@@ -267,17 +281,19 @@ public static class BattleChecker
         return best;
     }
 
-    /// <summary>Declares the loss once: every soldier dead, no catapult that can still throw, and nothing affordable.</summary>
+    /// <summary>Declares the loss once: every soldier dead, no catapult that can still throw, nothing affordable and no reserve waiting.</summary>
     public static void CheckPlayerLoss()
     {
         if (!SoldierTreasury.CheckOutOfGold()) return;
         var s = State;
         // A battle already won (no open win condition) is not lost afterwards.
         if (s._hasPlayerLost || !GetBattleCondition()) return;
+        // A unit switched off without dying (a villager gone into a cell) fights no more.
         foreach (var soldier in s._playerArmy)
-            if (!soldier.isDead) return;
+            if (!soldier.isDead && soldier.Object.ActiveInHierarchy) return;
         foreach (var catapult in s._playerCatapults)
             if (catapult.CanAttack) return;
+        if (HasWaitingReserve()) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);
     }

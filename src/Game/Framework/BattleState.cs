@@ -21,6 +21,7 @@ internal sealed class BattleState
     public int _nextEnemyId;
     public int _nextSoldierId;
     public bool _soldierOnlyLevel;
+    public List<IArmyReserve> _reserves = new();
 
     private World? _hookedWorld;
 
@@ -46,6 +47,7 @@ internal sealed class BattleState
         _enemyArchersOut = false;
         _playerArmy = new List<SoldierController>();
         _playerCatapults = new List<CatapultController>();
+        _reserves = new List<IArmyReserve>();
         _playerArchersOut = false;
         _castleController = null;
         _hasBattleStarted = false;
