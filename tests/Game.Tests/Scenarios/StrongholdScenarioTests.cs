@@ -21,6 +21,7 @@ public class StrongholdScenarioTests
             "castle" => level.Castle(30f),
             "tent" => level.Tent(0f, 20f),
             "building" => level.Building(0f, 20f),
+            "king" => level.King(20f),
             _ => level.WallRow(1, 8f, 3).WallRow(2, 14f, 3).Castle(30f).Enemies(Foot, 3, 18f, behindWall: true),
         };
     }
@@ -38,6 +39,7 @@ public class StrongholdScenarioTests
         { "castle", Foot, true }, { "castle", Archer, true }, { "castle", Barbarian, true }, { "castle", Catapult, true },
         { "tent", Foot, true }, { "tent", Archer, true }, { "tent", Barbarian, true }, { "tent", Catapult, false },
         { "building", Foot, true }, { "building", Archer, true }, { "building", Barbarian, true }, { "building", Catapult, false },
+        { "king", Foot, true }, { "king", Archer, true }, { "king", Barbarian, true }, { "king", Catapult, false },
         { "two rows, three held behind", Foot, true }, { "two rows, three held behind", Archer, true }, { "two rows, three held behind", Barbarian, true },
     };
 
