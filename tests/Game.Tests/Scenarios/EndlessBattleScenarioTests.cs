@@ -81,4 +81,17 @@ public class EndlessBattleScenarioTests
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
         Assert.Equal(4, p.Hub.Count("ONEnemyDeath"));
     }
+
+    [Theory]
+    [InlineData(4)] // Barbarian Ford
+    [InlineData(8)] // Reinforcements, whose groups open while the archers are being placed
+    public void ArchersAloneBringACampaignLevelToAnEnd(int buildIndex)
+    {
+        using var p = ScenarioPlayer.Open(buildIndex, ScenarioPlayer.Earned(ArmyUnitType.Archer));
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.Place(ArmyUnitType.Archer, SoldierTreasury.GetCurrentGold() / 20, z: -12f) > 10);
+        p.PressStart();
+
+        Assert.True(p.RunUntilLevelEnd(150f), $"{p.Scene.Level.Name} never ended: {p.Hub.Count("ONEnemyDeath")} enemies down");
+    }
 }
