@@ -47,6 +47,7 @@ public sealed class DesktopHost
                 GameBuild.Install(world, new GameBuildOptions
                 {
                     Autoplay = _options.Autoplay,
+                    PrologueOutcome = _options.Outcome,
                     Sounds = name => sounds.TryGet(name, out var clip) ? clip : null,
                 });
             }
@@ -169,7 +170,8 @@ public sealed class DesktopHost
 
     private void HandleKeys(World world, IReadOnlyList<KeyboardKey> presses)
     {
-        if (InputBridge.Pressed(presses, KeyboardKey.Escape))
+        // In the opening Esc skips to the map; the scene reads it itself.
+        if (InputBridge.Pressed(presses, KeyboardKey.Escape) && !(world.ActiveScene.Name == GameBuild.PrologueScene && !_menu.IsOpen))
         {
             if (!_menu.IsOpen) Pause(world);
             else if (_menu.Back() == PauseCommand.Resume) Resume(world);
