@@ -252,7 +252,7 @@ public sealed class DesktopHost
         _settings = next;
         _menu.Replace(next);
         ApplySettings(world);
-        if (resize && !_fullscreen) Raylib.SetWindowSize(next.WindowWidth, next.WindowHeight);
+        if (resize && !_fullscreen) ResizeWindow(next.WindowWidth, next.WindowHeight);
         _settings.Save(_dataDir, world.Log);
     }
 
@@ -269,11 +269,26 @@ public sealed class DesktopHost
         if (on == _fullscreen) return;
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = on;
-        if (!on) Raylib.SetWindowSize(_settings.WindowWidth, _settings.WindowHeight);
+        if (!on) ResizeWindow(_settings.WindowWidth, _settings.WindowHeight);
         if (!save) return;
         _settings = _settings with { Fullscreen = on };
         _menu.Replace(_settings);
         _settings.Save(_dataDir);
+    }
+
+    // A new size keeps the window on its monitor: centred, and no larger than the monitor.
+    private static void ResizeWindow(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            width = Math.Min(width, mw);
+            height = Math.Min(height, mh);
+        }
+
+        Raylib.SetWindowSize(width, height);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
     }
 
     private static void DrawOverlay(FontLibrary fonts, DrawStats stats, double drawSeconds, int height)

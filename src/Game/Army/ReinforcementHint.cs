@@ -49,7 +49,7 @@ public sealed class ReinforcementHint : Component
         double now = World.Time.Time;
         if (now < _nextCheck) return;
         _nextCheck = now + CheckPeriod;
-        if (!ArmyGone() || SoldierTreasury.CheckOutOfGold())
+        if (BattleChecker.HasFightingPlayerUnit() || SoldierTreasury.CheckOutOfGold())
         {
             // Placing again re-arms the hint at once for the next time the army falls.
             _nextSay = 0;
@@ -60,12 +60,5 @@ public sealed class ReinforcementHint : Component
         _nextSay = now + RepeatPeriod;
         TimesShown++;
         dialogue.Say(Text);
-    }
-
-    private static bool ArmyGone()
-    {
-        foreach (var soldier in BattleChecker.GetPlayerList())
-            if (!soldier.isDead) return false;
-        return true;
     }
 }

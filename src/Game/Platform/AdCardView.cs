@@ -46,15 +46,15 @@ public sealed class AdCardView : Component
         back.SpriteName = "square";
         back.Color = Palette.AdBackdrop.WithAlpha(1f);
         var cardButton = card.AddComponent<Button>();
-        var frame = UiParts.Element(world, card.Transform, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new(0f, -60f), new(900f, 1200f));
+        // A card on the backdrop: a thin gold edge around the panel.
+        var edge = UiParts.Element(world, card.Transform, "Edge", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new(0f, -60f), new(912f, 1212f));
+        var edgeImage = edge.AddComponent<Image>();
+        edgeImage.Color = Palette.Accent;
+        edgeImage.PointerTarget = false;
+        var frame = UiParts.Element(world, edge.Transform, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), default, new(900f, 1200f));
         var frameImage = frame.AddComponent<Image>();
         frameImage.Color = Palette.Panel.WithAlpha(1f);
         frameImage.PointerTarget = false;
-        var ring = UiParts.Element(world, frame.Transform, "Ring", new Vector2(0f, 0f), new Vector2(1f, 1f), default, default);
-        var ringImage = ring.AddComponent<Image>();
-        ringImage.SpriteName = "ring";
-        ringImage.Color = Palette.Accent.WithAlpha(0.8f);
-        ringImage.PointerTarget = false;
 
         var title = UiParts.Text(world, card.Transform, "Title", "ADVERTISEMENT", 84f, new(0f, -520f), true, width: 1000f);
         title.Color = Palette.Accent;

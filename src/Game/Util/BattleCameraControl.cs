@@ -88,8 +88,9 @@ public sealed class BattleCameraControl : Component
         {
             if (soldier == null || soldier.isDead || !soldier.IsAlive || !soldier.Object.ActiveInHierarchy) continue;
             var p = soldier.Transform.Position;
-            points.Add(new Vector3(p.X - 0.6f, 0f, p.Z - 0.6f));
-            points.Add(new Vector3(p.X + 0.6f, 2f, p.Z + 0.6f));
+            // Room around each winner: they keep cheering and milling about.
+            points.Add(new Vector3(p.X - 1.5f, 0f, p.Z - 1.5f));
+            points.Add(new Vector3(p.X + 1.5f, 2.2f, p.Z + 1.5f));
         }
 
         if (points.Count == 0) return;

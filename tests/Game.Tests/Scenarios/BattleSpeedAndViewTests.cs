@@ -20,7 +20,7 @@ public class BattleSpeedAndViewTests
 
     // Places the same army, presses start, taps the speed button `speedTaps` times and the gold panel
     // for the rest (so both runs spend the same frames), then plays to the end a shown frame at a time.
-    private static (List<string> Events, int Gold, bool Won, int Speed) Play(int level, int speedTaps)
+    private static (List<string> Events, int Gold, bool? Won, int Speed) Play(int level, int speedTaps)
     {
         using var p = ScenarioPlayer.Open(level);
         Assert.True(p.WaitUntilFieldAccepts());
@@ -30,12 +30,18 @@ public class BattleSpeedAndViewTests
         for (int i = 0; i < 3; i++) p.Tap(i < speedTaps ? Centre(p.Scene.Hud.SpeedButton) : Centre(p.Scene.Hud.GoldPanel));
         int speed = p.Game.World.Speed;
         var world = p.Game.World;
-        for (int i = 0; i < 60 * 150 && p.Hub.Count("ONLevelEnd") == 0; i++) world.StepFrame(GameTestWorld.FrameTime);
-        Assert.True(p.Hub.Count("ONLevelEnd") > 0, "the level did not end");
+        // To the level's end, or 90 s of game time (a fallen army with gold left waits for the player).
+        long until = world.Time.FrameCount + 90 * 60;
+        while (world.Time.FrameCount < until && p.Hub.Count("ONLevelEnd") == 0) world.StepFrame(GameTestWorld.FrameTime);
+        // A sped-up frame may run a few frames past the end; compare up to where a 1x run stops.
+        long last = p.Hub.Count("ONLevelEnd") > 0 ? p.Hub.Of("ONLevelEnd")[0].Frame : until;
+        Assert.True(p.Hub.Count("ONEnemyDeath") + p.Hub.Count("ONSoldierDeath") > 10, "hardly any fighting to compare");
         var events = p.Hub.Entries
+            .Where(e => e.Frame <= last)
             .Select(e => $"{e.Frame} {e.Event}({string.Join(",", e.Args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture)))})")
             .ToList();
-        return (events, SoldierTreasury.GetCurrentGold(), (bool)p.Hub.Of("ONLevelEnd")[0].Arg!, speed);
+        bool? won = p.Hub.Count("ONLevelEnd") > 0 ? (bool)p.Hub.Of("ONLevelEnd")[0].Arg! : null;
+        return (events, SoldierTreasury.GetCurrentGold(), won, speed);
     }
 
     [Theory]

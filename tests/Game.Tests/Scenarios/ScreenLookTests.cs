@@ -120,4 +120,34 @@ public class ScreenLookTests
         var goldCanvas = p.Scene.Hud.GoldPanel.GetComponentInParent<Canvas>()!;
         Assert.True(goldCanvas.SortOrder > screen.GetComponent<Canvas>()!.SortOrder, "the gold panel shows above the screen");
     }
+
+    [Fact]
+    public void AHitFlashesTheBodyWhiteAndADeathBurstsInTheTeamColour()
+    {
+        using var p = ScenarioPlayer.Open(FirstLevel);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Place(ArmyUnitType.FootSoldier, 1);
+        p.Game.Step(3);
+        var soldier = BattleChecker.GetPlayerList().Single();
+        var flash = soldier.GetComponent<HitFlash>()!;
+        var body = Assert.Single(flash.bodies);
+        var health = soldier.GetComponent<SoldierHealth>()!;
+        var enemy = BattleChecker.GetEnemyList()[0];
+
+        Assert.False(health.GetDamage(1));
+        Assert.True(flash.IsFlashing);
+        Assert.Equal(HitFlash.FlashColor, body.Material.GetColor(Bannerfall.Engine.Rendering.Material.EmissionColorId));
+        p.Game.RunFor(HitFlash.FlashTime + 0.05f);
+        Assert.False(flash.IsFlashing);
+        Assert.Equal(0f, body.Material.GetColor(Bannerfall.Engine.Rendering.Material.EmissionColorId).A, 3);
+
+        // The last blow: a burst in the player's blue, bigger than a spark.
+        var burst = soldier.Transform.GetChild(8).Object.GetComponent<Bannerfall.Engine.Effects.ParticleSystem>()!;
+        Assert.True(health.GetDamage(10000));
+        p.Game.Step();
+        Assert.True(burst.IsPlaying);
+        Assert.Equal(Palette.Player, burst.StartColor);
+        Assert.True(burst.StartSize.Min >= 0.3f);
+        Assert.NotNull(enemy.GetComponent<HitFlash>());
+    }
 }

@@ -36,7 +36,7 @@ public static class EndScreensBuilder
     }
 
     /// <summary>Top of the free middle of the success screen, where the camera frames the winners (reference pixels).</summary>
-    public const float SuccessTopBand = 620f;
+    public const float SuccessTopBand = 680f;
 
     public const float SuccessBottomBand = 520f;
 
@@ -59,8 +59,9 @@ public static class EndScreensBuilder
         UiParts.Band(world, "BottomBand", root, top: false, SuccessBottomBand, Palette.Panel).Object.SetActive(false);
         BuildUnlockPanel(world, root);
 
-        var title = UiParts.Rect(world, "LevelComplete", root, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(1040f, 160f));
-        UiParts.Label(title, "LEVEL COMPLETE", 104f, Palette.Text, bold: true, shadow: true);
+        var title = UiParts.Rect(world, "LevelComplete", root, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1040f, 140f));
+        // Below the gold panel, which stays on top to take the reward in.
+        UiParts.Label(title, "LEVEL COMPLETE", 100f, Palette.Text, bold: true, shadow: true);
         title.Object.SetActive(false);
 
         var button = UiParts.Rect(world, "ContinueButton", root, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(640f, 170f));
@@ -70,7 +71,7 @@ public static class EndScreensBuilder
         button.Transform.LocalScale = Vector3.Zero;
         button.Object.SetActive(false);
 
-        var ribbon = UiParts.Rect(world, "Ribbon", root, new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(560f, 12f));
+        var ribbon = UiParts.Rect(world, "Ribbon", root, new Vector2(0.5f, 0f), new Vector2(0f, 336f), new Vector2(560f, 12f));
         UiParts.Image(ribbon, "bar", Palette.Accent);
 
         var total = UiParts.Rect(world, "TotalAmount", root, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(600f, 110f));
@@ -89,7 +90,7 @@ public static class EndScreensBuilder
     private static UnitUnlock BuildUnlockPanel(World world, Transform root)
     {
         // Under the title in the top band, clear of the winners in the middle.
-        var panel = UiParts.Rect(world, "UnlockPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(800f, 420f));
+        var panel = UiParts.Rect(world, "UnlockPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 505f), new Vector2(800f, 420f));
         panel.Transform.LocalScale = new Vector3(0.72f);
         panel.Object.AddComponent<CanvasGroup>().Alpha = 0f;
 
