@@ -56,13 +56,7 @@ public static class TutorialBuilder
         var circle = Ring(world, root.Transform, "Circle", false);
         var circle2 = Ring(world, root.Transform, "Circle2", true);
 
-        var hand = UiParts.Rect(world, "Hand", root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(150f, 190f));
-        hand.Pivot = new Vector2(0.38f, 0.04f);
-        var shadow = Graphic(UiParts.Image(hand, HandSprites.Open, new Color(0f, 0f, 0f, 0.35f)));
-        var handRect = world.CreateObject("HandImage", hand.Transform).AddComponent<RectTransform>();
-        handRect.Stretch();
-        handRect.AnchoredPosition = new Vector2(-10f, -10f);
-        var handImage = Graphic(UiParts.Image(handRect, HandSprites.Open, Color.FromHex("FFE3C8")));
+        var (hand, shadow, handImage) = HandImages(world, root.Transform, new Vector2(150f, 190f));
         hand.Object.SetActive(false);
 
         var labelRect = UiParts.Rect(world, "Label", root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(1000f, 100f));
@@ -128,24 +122,36 @@ public static class TutorialBuilder
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         canvas.SortOrder = 90;
-        var hand = UiParts.Rect(world, "Hand", canvasObj.Transform, Vector2.Zero, Vector2.Zero, new Vector2(110f, 140f));
-        hand.Pivot = new Vector2(0.38f, 0.04f);
+        var (hand, shadow, image) = HandImages(world, canvasObj.Transform, new Vector2(110f, 140f));
+        // The rings go first, so the hand draws over them.
         var circle = Ring(world, hand.Transform, "Circle", false);
         var circleRect = circle.Require<RectTransform>();
-        circleRect.SetAnchor(new Vector2(0.38f, 0.04f));
+        circleRect.SetAnchor(Fingertip);
         circleRect.AnchoredPosition = Vector2.Zero;
+        circle.Transform.SiblingIndex = 0;
         var circle2 = Ring(world, hand.Transform, "Circle2", true);
-        var shadow = Graphic(UiParts.Image(hand, HandSprites.Open, new Color(0f, 0f, 0f, 0.35f)));
-        var handRect = world.CreateObject("HandImage", hand.Transform).AddComponent<RectTransform>();
-        handRect.Stretch();
-        handRect.AnchoredPosition = new Vector2(-8f, -8f);
-        var image = Graphic(UiParts.Image(handRect, HandSprites.Open, Color.FromHex("FFE3C8")));
+        circle2.Transform.SiblingIndex = 1;
         var controller = hand.Object.AddComponent<HandController>();
         controller._handImage = image;
         controller._handShadowImage = shadow;
         controller._circle = circle;
         controller._circle2 = circle2;
         return controller;
+    }
+
+    private static readonly Vector2 Fingertip = new(0.38f, 0.04f);
+
+    // The hand's rect (pivot at the fingertip) carries the shadow; the hand image sits on it, up and to the left.
+    private static (RectTransform Hand, Image Shadow, Image Image) HandImages(World world, Transform parent, Vector2 size)
+    {
+        var hand = UiParts.Rect(world, "Hand", parent, Vector2.Zero, Vector2.Zero, size);
+        hand.Pivot = Fingertip;
+        var shadow = Graphic(UiParts.Image(hand, HandSprites.Open, new Color(0f, 0f, 0f, 0.35f)));
+        var handRect = world.CreateObject("HandImage", hand.Transform).AddComponent<RectTransform>();
+        handRect.Stretch();
+        handRect.AnchoredPosition = new Vector2(-size.X / 15f, -size.X / 15f);
+        var image = Graphic(UiParts.Image(handRect, HandSprites.Open, Color.FromHex("FFE3C8")));
+        return (hand, shadow, image);
     }
 
     private static SceneObject Ring(World world, Transform parent, string name, bool delayed)

@@ -65,8 +65,8 @@ public abstract class HandInstruction : Component
 
     public bool HandPressed => _handImage?.SpriteName == clickedSprite;
 
-    /// <summary>The hand's point in the lesson root's reference pixels.</summary>
-    public Vector2 HandPosition => _handTransform?.AnchoredPosition ?? Vector2.Zero;
+    /// <summary>The hand's rect; its pivot is the fingertip.</summary>
+    public RectTransform? HandRect => _handTransform;
 
     public bool BattleStarted => _battleStarted;
 

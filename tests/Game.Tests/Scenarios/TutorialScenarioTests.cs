@@ -122,6 +122,42 @@ public class TutorialScenarioTests
         }
     }
 
+    // The hand's field prompts must not sit on the start button (a press there would start the battle)
+    // nor under the counters, whatever the window's shape and the level's camera.
+    [Theory]
+    [InlineData(FirstLevel, 540, 960)]
+    [InlineData(FirstLevel, 1600, 900)]
+    [InlineData(ArcherLevel, 540, 960)]
+    [InlineData(ArcherLevel, 1920, 1080)]
+    public void TheFieldPromptsStayBetweenTheCountersAndTheStartButton(int level, int width, int height)
+    {
+        using var p = ScenarioPlayer.Open(level, g =>
+        {
+            UnlockArcher(g);
+            g.World.Screen.Width = width;
+            g.World.Screen.Height = height;
+        });
+        var lesson = p.Scene.Tutorial!.GetComponent<HandInstruction>()!;
+        var start = p.Scene.Hud.StartButton.Require<Bannerfall.Engine.UI.RectTransform>().GetScreenRect();
+        var counters = p.Scene.Hud.Counters.Require<Bannerfall.Engine.UI.RectTransform>().GetScreenRect();
+        Assert.True(p.WaitUntilFieldAccepts());
+        var hand = lesson.HandRect!;
+        if (level == ArcherLevel) p.Select(ArmyUnitType.Archer);
+
+        bool seen = false;
+        for (int i = 0; i < 150; i++)
+        {
+            p.Game.Step();
+            if (!lesson.HandShown) continue;
+            seen = true;
+            var r = hand.GetScreenRect();
+            var tip = new Vector2(r.X + r.Width * hand.Pivot.X, r.Y + r.Height * hand.Pivot.Y);
+            Assert.True(tip.Y < start.Y && tip.Y > counters.Y + counters.Height, $"fingertip at {tip}, start button from y {start.Y}");
+        }
+
+        Assert.True(seen, "the hand never showed");
+    }
+
     [Fact]
     public void ALessonSeenOnceIsNotShownOnTheNextPlayButASecondLessonStillIs()
     {
