@@ -29,7 +29,8 @@ public static class CommandLine
           --unlock-all         unlock every level pin (debugging)
 
         Keys: Esc pause menu, F11 fullscreen, F3 frame figures, M mute, F12 screenshot,
-              Tab battle speed, wheel or +/- zoom, right-drag or WASD pan, R reset view.
+              Tab battle speed, wheel or +/- zoom, right-drag or WASD pan, R reset view,
+              Backspace skip tutorial.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
