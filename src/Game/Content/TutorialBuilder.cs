@@ -63,7 +63,7 @@ public static class TutorialBuilder
         labelRect.Pivot = new Vector2(0.5f, 0.5f);
         var label = UiParts.Label(labelRect, "", 68f, Color.White, bold: true, shadow: true);
         label.PointerTarget = false;
-        Hint(world, root.Transform);
+        var hint = Hint(world, root.Transform);
 
         Vector2 Screen(Vector2 part) => new(world.Screen.Width * part.X, world.Screen.Height * part.Y);
 
@@ -86,6 +86,7 @@ public static class TutorialBuilder
 
         var progress = root.AddComponent<TutorialProgress>();
         progress.kind = kind;
+        progress.skipHint = hint;
         HandInstruction instruction = kind == TutorialKind.ArcherInstruction ? root.AddComponent<ArcherInstruction>() : root.AddComponent<InputInstruction>();
         instruction._rig = rig;
         instruction._progress = progress;
@@ -108,9 +109,10 @@ public static class TutorialBuilder
             text.PointerTarget = false;
         }
 
-        Hint(world, root.Transform);
+        var hint = Hint(world, root.Transform);
         var progress = root.AddComponent<TutorialProgress>();
         progress.kind = TutorialKind.Tutorial;
+        progress.skipHint = hint;
         root.AddComponent<TutorialPanels>()._progress = progress;
         return progress;
     }
@@ -168,11 +170,12 @@ public static class TutorialBuilder
         return rect.Object;
     }
 
-    private static void Hint(World world, Transform root)
+    private static SceneObject Hint(World world, Transform root)
     {
         var rect = UiParts.Rect(world, "SkipHint", root, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(700f, 50f));
         var label = UiParts.Label(rect, SkipHint, 34f, Color.White.WithAlpha(0.8f), shadow: true);
         label.PointerTarget = false;
+        return rect.Object;
     }
 
     private static SceneObject Stretched(World world, Transform parent, string name)

@@ -14,6 +14,9 @@ public sealed class TutorialProgress : Component
 
     public TutorialKind kind;
 
+    /// <summary>The line naming the skip key; it goes when the lesson is over.</summary>
+    public SceneObject? skipHint;
+
     private bool _done;
     private bool _subscribed;
 
@@ -40,6 +43,7 @@ public sealed class TutorialProgress : Component
     public void Finish()
     {
         _done = true;
+        skipHint?.SetActive(false);
         World.Prefs.SetInt(PrefKeys.TutorialSeen(kind), 1);
     }
 

@@ -302,6 +302,7 @@ public class TutorialScenarioTests
         p.Game.RunFor(1.5f + Bannerfall.Game.Tutorial.Tutorial.FadeTime);
         Assert.Equal(0f, panels.PanelAlpha(2));
         Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.Tutorial)));
+        Assert.False(p.Scene.Tutorial.skipHint!.ActiveSelf, "the skip line outlives the lesson");
     }
 
     [Fact]
