@@ -16,7 +16,7 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void OnCreate()
     {
         base.OnCreate();
-        World.Log.Enabled = false;
+        // The log stays on: the host decides what reaches the console, and warnings after start-up matter.
         World.App.TargetFrameRate = 60;
     }
 
@@ -29,7 +29,8 @@ public sealed class GameManager : Singleton<GameManager>
     {
         EventManager.Instance.NextLevelReset();
         var prefs = World.Prefs;
-        int next = prefs.HasKey(PrefKeys.LastComplete) ? prefs.GetInt(PrefKeys.LastComplete) + 3 : 2;
+        // A value the game never writes counts as no level won, so it never turns into a bad scene index.
+        int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + 3 : 2;
         int index = next % _sceneCount;
         if (index == 0) index = WrapBuildIndex;
         World.Scenes.LoadScene(index);
