@@ -18,7 +18,14 @@ public static class DesktopProcess
     public static Outcome Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IDictionary<string, string?>? env = null, string? shellArgs = null)
     {
         if (!underXvfb) return RunNow(args, false, timeout, env, shellArgs);
-        lock (XvfbGate) return RunNow(args, true, timeout, env, shellArgs);
+        lock (XvfbGate)
+        {
+            // On a busy machine the virtual display can be gone or not yet up when the window opens; the window
+            // library then dies before the game runs a frame. That is the test machine's fault: try once more.
+            var first = RunNow(args, true, timeout, env, shellArgs);
+            if (first.ExitCode == 0 || !first.StdErr.Contains("Failed to open display", StringComparison.Ordinal)) return first;
+            return RunNow(args, true, timeout, env, shellArgs);
+        }
     }
 
     private static Outcome RunNow(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IDictionary<string, string?>? env, string? shellArgs)
@@ -33,6 +40,10 @@ public static class DesktopProcess
         if (underXvfb)
         {
             psi.ArgumentList.Add("-a");
+            // Other test runs on the machine start their own displays; searching from a number of our own
+            // keeps two searches from landing on the same free number at once.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add((300 + Environment.ProcessId % 600).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
             psi.ArgumentList.Add("dotnet");
