@@ -23,7 +23,9 @@ public static class DesktopProcess
             // On a busy machine the virtual display can be gone or not yet up when the window opens; the window
             // library then dies before the game runs a frame. That is the test machine's fault: try once more.
             var first = RunNow(args, true, timeout, env, shellArgs);
-            if (first.ExitCode == 0 || !first.StdErr.Contains("Failed to open display", StringComparison.Ordinal)) return first;
+            bool noDisplay = first.StdErr.Contains("Failed to open display", StringComparison.Ordinal)
+                || first.StdErr.Contains("cannot connect to display", StringComparison.Ordinal);
+            if (first.ExitCode == 0 || !noDisplay) return first;
             return RunNow(args, true, timeout, env, shellArgs);
         }
     }
