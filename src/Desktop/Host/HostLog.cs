@@ -17,8 +17,8 @@ public sealed class HostLog : IDisposable
 
     public HostLog(string? dataDir, bool verbose, TextWriter? console = null)
     {
-        _file = dataDir == null ? null : new RotatingLogFile(System.IO.Path.Combine(dataDir, FileName));
         _console = console ?? Console.Error;
+        _file = dataDir == null ? null : new RotatingLogFile(System.IO.Path.Combine(dataDir, FileName), warnings: _console);
         _verbose = verbose;
     }
 

@@ -11,13 +11,15 @@ public sealed class RotatingLogFile : IDisposable
 
     private readonly object _gate = new();
     private readonly long _maxBytes;
+    private readonly TextWriter _warnings;
     private StreamWriter? _writer;
     private bool _failed;
 
-    public RotatingLogFile(string path, long maxBytes = MaxBytes)
+    public RotatingLogFile(string path, long maxBytes = MaxBytes, TextWriter? warnings = null)
     {
         Path = path;
         _maxBytes = maxBytes;
+        _warnings = warnings ?? Console.Error;
     }
 
     public string Path { get; }
@@ -46,7 +48,7 @@ public sealed class RotatingLogFile : IDisposable
                 _failed = true;
                 _writer?.Dispose();
                 _writer = null;
-                Console.Error.WriteLine($"warning: log file {Path} cannot be written ({e.Message}); logging to the console only");
+                _warnings.WriteLine($"warning: log file {Path} cannot be written ({e.Message}); logging to the console only");
             }
         }
     }

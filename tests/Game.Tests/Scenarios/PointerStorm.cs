@@ -24,14 +24,11 @@ internal sealed class PointerStorm
 
     public int Pauses { get; private set; }
 
-    public int ScenesSeen { get; private set; } = 1;
-
     /// <summary>Runs <paramref name="frames"/> host frames; paused ones do not step the world.</summary>
     public void Run(int frames)
     {
         var world = _game.World;
         var feed = world.Input.Feed;
-        var scene = world.ActiveScene;
         for (int f = 0; f < frames; f++)
         {
             double roll = _random.NextDouble();
@@ -64,11 +61,6 @@ internal sealed class PointerStorm
             }
 
             _game.Step();
-            if (!ReferenceEquals(world.ActiveScene, scene))
-            {
-                scene = world.ActiveScene;
-                ScenesSeen++;
-            }
         }
 
         feed.ReleasePointer();
