@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 
 namespace Bannerfall.Game.Platform;
 
