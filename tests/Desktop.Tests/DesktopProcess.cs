@@ -18,16 +18,7 @@ public static class DesktopProcess
     public static Outcome Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IDictionary<string, string?>? env = null, string? shellArgs = null)
     {
         if (!underXvfb) return RunNow(args, false, timeout, env, shellArgs);
-        lock (XvfbGate)
-        {
-            // On a busy machine the virtual display can be gone or not yet up when the window opens; the window
-            // library then dies before the game runs a frame. That is the test machine's fault: try once more.
-            var first = RunNow(args, true, timeout, env, shellArgs);
-            bool noDisplay = first.StdErr.Contains("Failed to open display", StringComparison.Ordinal)
-                || first.StdErr.Contains("cannot connect to display", StringComparison.Ordinal);
-            if (first.ExitCode == 0 || !noDisplay) return first;
-            return RunNow(args, true, timeout, env, shellArgs);
-        }
+        lock (XvfbGate) return RunNow(args, true, timeout, env, shellArgs);
     }
 
     private static Outcome RunNow(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IDictionary<string, string?>? env, string? shellArgs)

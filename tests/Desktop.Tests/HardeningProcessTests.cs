@@ -90,4 +90,24 @@ public sealed class HardeningProcessTests : IDisposable
         if (File.Exists(prefs)) Assert.DoesNotContain(FaultyComponent.MarkKey, File.ReadAllText(prefs));
         Assert.Contains("crashed in Loading", File.ReadAllText(Path.Combine(data, HostLog.FileName)));
     }
+
+    [Fact]
+    public void ASaveWithValuesTheGameNeverWritesStartsFromDefaultsAndPlaysOn()
+    {
+        if (!DesktopProcess.HasXvfbRun) return;
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string bad = "{\"LastComplete\": 2147483647, \"LastFillIndex\": 30, \"LastUnlockIndex\": -1, \"PrivacyAccepted\": 1}";
+        File.WriteAllText(Path.Combine(data, "prefs.json"), bad);
+
+        // From the map the bot presses the next-level button: with the bad value kept that asked for a scene that does not exist.
+        var r = DesktopProcess.Run(["--autoplay", "--mute", "--scene", "1", "--frames", "300", "--data-dir", data], underXvfb: true, Bound);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Equal(bad, File.ReadAllText(Path.Combine(data, "prefs.json.bad")));
+        Assert.Single(r.StdErr.Split('\n'), l => l.Contains("prefs", StringComparison.Ordinal) && l.Contains("LastComplete", StringComparison.Ordinal));
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.DoesNotContain("2147483647", prefs);
+        Assert.Contains("\"LastScene\": 2", prefs); // the first level opened
+    }
 }

@@ -24,13 +24,26 @@ public static partial class DisplayProbe
         return canOpenX11(display) == false ? $"cannot connect to display '{display}'" : null;
     }
 
+    // An X server resets when its last client leaves, and refuses connections while it does: closing the test
+    // connection before the window library connects would make the window fail now and then. It is held until
+    // the window is open.
+    private static nint _held;
+
+    /// <summary>Closes the test connection; call once the window has its own.</summary>
+    public static void Release()
+    {
+        nint d = Interlocked.Exchange(ref _held, 0);
+        if (d != 0) XCloseDisplay(d);
+    }
+
     private static bool? CanOpenX11(string display)
     {
         try
         {
             nint d = XOpenDisplay(display);
             if (d == 0) return false;
-            XCloseDisplay(d);
+            Release();
+            _held = d;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

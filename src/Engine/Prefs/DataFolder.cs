@@ -70,6 +70,12 @@ public static class DataFolder
         {
             dir = Resolve(overrideDir, getEnv, home);
             shown = Shorten(dir);
+            if (dir.Contains('\uFFFD'))
+            {
+                error = $"data folder '{shown}' is not valid UTF-8 (check XDG_DATA_HOME and HOME, or name one with --data-dir)";
+                return false;
+            }
+
             if (dir.Length > MaxPathLength)
             {
                 error = $"data folder path is {dir.Length} characters long; at most {MaxPathLength} can be used";
