@@ -27,6 +27,8 @@ public static class CommandLine
                                (the data folder's bannerfall.log always has them)
 
         Keys: Esc pause, F11 fullscreen, M mute, F12 screenshot.
+        Exit codes: 0 done, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
+        6 unusable data folder, 70 crashed (the crash-<time>.log it names has the details).
         """;
 
     /// <summary>The largest window side the graphics drivers reliably accept.</summary>
