@@ -38,6 +38,7 @@ public sealed class FilePrefsStore : IPrefsStore
     private readonly Action<string>? _log;
     private readonly Func<string, int, bool>? _accepts;
     private int _failedAtChange = -1;
+    private bool _failureLogged;
 
     /// <param name="accepts">The owner's check of a loaded key and value; refused values are treated as unreadable. Null accepts all.</param>
     public FilePrefsStore(string path, Action<string>? log, Func<string, int, bool>? accepts = null)
@@ -93,12 +94,16 @@ public sealed class FilePrefsStore : IPrefsStore
             }
             File.Move(temp, FilePath, overwrite: true);
             _table.IsDirty = false;
+            if (_failureLogged) Log("saved again");
+            _failureLogged = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temp);
             _failedAtChange = _table.Changes;
-            Log($"could not save: {ex.GetType().Name}: {ex.Message}");
+            // One line for a run of failures (a full disk fails every save), not one per change.
+            if (!_failureLogged) Log($"could not save: {ex.GetType().Name}: {ex.Message}; will keep trying");
+            _failureLogged = true;
         }
     }
 
