@@ -11,6 +11,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     private int _sceneCount;
 
+    /// <summary>Scenes the next-level order runs through (loading, map, campaign); 0: the whole build list.</summary>
+    public int campaignSceneCount;
+
     internal int SceneCount => _sceneCount;
 
     protected override void OnCreate()
@@ -22,7 +25,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void OnStart()
     {
-        _sceneCount = World.Scenes.SceneCount;
+        int all = World.Scenes.SceneCount;
+        _sceneCount = campaignSceneCount > 0 ? Math.Min(campaignSceneCount, all) : all;
     }
 
     public void OpenNextLevel()
@@ -32,7 +36,9 @@ public sealed class GameManager : Singleton<GameManager>
         // A value the game never writes counts as no level won, so it never turns into a bad scene index.
         int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + 3 : 2;
         int index = next % _sceneCount;
-        if (index == 0) index = WrapBuildIndex;
+        // Past the end wraps; so does the map's index, which a won level outside the campaign can lead to
+        // and which would send the next-level button back to the map for ever.
+        if (index < 2) index = WrapBuildIndex;
         World.Scenes.LoadScene(index);
     }
 

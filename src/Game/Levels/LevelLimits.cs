@@ -31,4 +31,10 @@ public static class LevelLimits
     public const float MaxDecorationScale = 50f;
     public const float MaxRotation = 3600f;
     public const int MaxUnlocks = 16;
+
+    /// <summary>Player units standing on the field from the start.</summary>
+    public const int MaxPlayerUnits = 2000;
+
+    /// <summary>Longest timer a level prop may run, in seconds.</summary>
+    public const float MaxDuration = 600f;
 }

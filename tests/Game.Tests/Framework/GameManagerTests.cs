@@ -41,6 +41,8 @@ public class GameManagerTests
     [InlineData(10, int.MinValue, 2)]
     [InlineData(10, int.MaxValue, 2)]
     [InlineData(10, 30, 2)]
+    // A level beyond the campaign was won last: its next would be the map itself.
+    [InlineData(10, 8, 5)]
     public void OpenNextLevelFollowsSavedProgress(int sceneCount, int? lastComplete, int expected)
     {
         using var game = new GameTestWorld(sceneCount);
