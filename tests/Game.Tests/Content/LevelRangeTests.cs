@@ -25,6 +25,12 @@ public class LevelRangeTests
         { "ledger", o => o["notLandable"]![0]!["size"] = JsonNode.Parse("[2, 1e9]"), "notLandable[0].size[1]", "between 0 and 1000" },
         { "ledger", o => o["speed"] = 1e30, "speed", "not a known field" },
         { "ledger", o => o["wallRow"] = new JsonArray(), "wallRow", "not a known field" },
+        // Units and props the player meets by hand.
+        { "ledger", o => o["playerUnits"] = JsonNode.Parse("""[{ "type": "FootSoldier", "position": [1e30, 0, -8] }]"""), "playerUnits[0].position[0]", "between -500 and 500" },
+        { "ledger", o => o["squads"] = JsonNode.Parse("""[{ "position": [0, 0, -8], "positionIndex": 1000000, "members": ["FootSoldier"] }]"""), "squads[0].positionIndex", "at most 100" },
+        { "ledger", o => o["castleCells"] = JsonNode.Parse("""[{ "position": [0, 0, 20], "duration": 1e9 }]"""), "castleCells[0].duration", "between 0 and 600" },
+        { "ledger", o => o["finishZones"] = JsonNode.Parse("""[{ "center": [0, 30], "size": [1e9, 4] }]"""), "finishZones[0].size[0]", "between 0 and 1000" },
+        { "ledger", o => o["stakes"] = JsonNode.Parse("""[{ "position": [0, 0, 5], "width": 1e9 }]"""), "stakes[0].width", "between 0 and 50" },
         // Armies too big to build, or with nobody in them.
         {
             "ledger", o =>
