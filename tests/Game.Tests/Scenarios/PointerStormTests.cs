@@ -60,7 +60,8 @@ public class PointerStormTests
 
     /// <summary>
     /// Plays on from wherever the storm left the game, as the autoplay build does: the bot in a level, the
-    /// tapper on the consent, map and end-screen buttons. True once any level announces its end.
+    /// tapper on the consent, map, end-screen and camp buttons (the camp has no end of its own, so it goes back
+    /// to the map). True once any level announces its end.
     /// </summary>
     private static bool PlayOn(GameTestWorld game, float maxSeconds)
     {
@@ -74,7 +75,7 @@ public class PointerStormTests
             {
                 helped = world.ActiveScene;
                 hub = game.Record();
-                AutoplayTapper.Add(world, "AcceptButton", "NextLevelButton", AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
+                AutoplayTapper.Add(world, "AcceptButton", "NextLevelButton", AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton", "BackToMapButton");
                 if (world.ActiveScene.BuildIndex >= GameBuild.FirstLevel && LevelSceneBuilder.Current(world) is { } level)
                     world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>().Bind(level.Battlefield, level.Hud, level.Level);
             }
