@@ -30,7 +30,6 @@ public static class LevelLimits
     public const int MaxDecorations = 5000;
     public const float MaxDecorationScale = 50f;
     public const float MaxRotation = 3600f;
-    public const int MaxUnlocks = 16;
 
     /// <summary>Player units standing on the field from the start.</summary>
     public const int MaxPlayerUnits = 2000;

@@ -12,7 +12,7 @@ namespace Bannerfall.Game.Levels;
 /// </summary>
 public static class LevelLoader
 {
-    /// <summary>Every top-level field a level file may have.</summary>
+    /// <summary>Every top-level field a level file may have ("unlockUnits" only to be refused with its own reason).</summary>
     public static readonly string[] TopLevelFields =
     [
         "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
@@ -54,7 +54,8 @@ public static class LevelLoader
         var king = r.Has(root, "king") ? ReadKing(r, r.Object(root, "", "king")) : null;
         var zones = r.Has(root, "backUpZones") ? ReadZones(r, r.Array(root, "", "backUpZones", LevelLimits.MaxAreas)) : Array.Empty<BackUpZoneSpec>();
         var waves = r.Has(root, "waves") ? ReadWaves(r, r.Array(root, "", "waves")) : Array.Empty<WaveGroupSpec>();
-        var unlock = r.Has(root, "unlockUnits") ? ReadUnlocks(r, r.Array(root, "", "unlockUnits", LevelLimits.MaxUnlocks)) : Array.Empty<ArmyUnitType>();
+        // Units are earned by winning, never handed out by a level.
+        if (r.Has(root, "unlockUnits")) throw r.Fail("unlockUnits", "is not a level field: units unlock through wins (archer after 4, barbarian after 8, catapult after 12)");
         var playerUnits = HandUnitsReader.PlayerUnits(r, root);
         var squads = HandUnitsReader.Squads(r, root);
         var villagers = HandUnitsReader.Villagers(r, root);
@@ -92,7 +93,6 @@ public static class LevelLoader
             King = king,
             BackUpZones = zones,
             Waves = waves,
-            UnlockUnits = unlock,
             PlayerUnits = playerUnits,
             Squads = squads,
             Villagers = villagers,
@@ -112,9 +112,10 @@ public static class LevelLoader
             Decoration = r.Has(root, "decoration") ? ReadDecoration(r, r.Array(root, "", "decoration", LevelLimits.MaxDecorations)) : Array.Empty<LevelDecoration>(),
         };
 
-        // Nobody to beat means the army's death is never announced and the level never ends.
-        if (enemyArmy && definition.EnemyCount + waveUnits == 0)
-            throw r.Fail("levelManager.enemyArmy", "is true but the enemy army has nobody in it (catapults in a ledger are not built)");
+        // With nobody to beat and no stronghold to take there is nothing to play; a stronghold level may
+        // leave the army empty, since the castle is then the target from the start.
+        if (enemyArmy && !enemyCastle && definition.EnemyCount + waveUnits == 0)
+            throw r.Fail("levelManager.enemyArmy", "is true but the enemy army has nobody in it and there is no stronghold (catapults in a ledger are not built)");
         return definition;
     }
 
@@ -345,10 +346,4 @@ public static class LevelLoader
         return list;
     }
 
-    private static ArmyUnitType[] ReadUnlocks(JsonFieldReader r, JsonElement array)
-    {
-        var list = new ArmyUnitType[array.GetArrayLength()];
-        for (int i = 0; i < list.Length; i++) list[i] = r.Enum<ArmyUnitType>(array[i], JsonFieldReader.Index("unlockUnits", i), "unit type");
-        return list;
-    }
 }

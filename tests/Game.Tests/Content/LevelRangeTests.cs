@@ -56,7 +56,6 @@ public class LevelRangeTests
         { "siege", o => o["backUpZones"]![0]!["size"] = JsonNode.Parse("[1e9, 3]"), "backUpZones[0].size[0]", "between 0 and 1000" },
         { "siege", o => o["waves"]![0]!["units"] = Many(501, _ => JsonNode.Parse("""{ "type": "Barbarian", "position": [0, 0, 30] }""")!), "waves[0].units", "at most 500" },
         { "siege", o => o["waves"]![0]!["units"]![0]!["position"] = JsonNode.Parse("[1e30, 0, 30]"), "waves[0].units[0].position[0]", "between -500 and 500" },
-        { "siege", o => o["unlockUnits"] = Many(17, _ => "Archer"), "unlockUnits", "at most 16" },
     };
 
     [Theory]
