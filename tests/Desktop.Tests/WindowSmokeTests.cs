@@ -23,6 +23,8 @@ public class WindowSmokeTests
             Assert.True(File.Exists(shot), "no screenshot was written\n" + r.StdErr);
             // With the null sink the real sound path opens and the gallery's reel starts voices.
             Assert.Contains("Audio device ready.", r.StdErr);
+            // A click pressed and released between two frames still reaches the game.
+            Assert.Contains(Bannerfall.Desktop.Host.WindowEvents.InstalledMessage, r.StdErr);
             var voices = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"audio voices started (\d+)");
             Assert.True(voices.Success && int.Parse(voices.Groups[1].Value) >= 2, r.StdErr);
 

@@ -73,6 +73,7 @@ public sealed class DesktopHost
 
         WindowIcon.Apply();
         if (WindowEvents.Install() is { } why) log.Info($"Mouse events are polled per frame ({why}).");
+        else log.Info(WindowEvents.InstalledMessage);
         if (_options.Fullscreen || _settings.Fullscreen) SetFullscreen(true, save: false);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(world.App.TargetFrameRate);
