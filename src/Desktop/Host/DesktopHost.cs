@@ -17,17 +17,17 @@ public sealed class DesktopHost
 {
     private readonly LaunchOptions _options;
     private readonly string _dataDir;
+    private readonly IReadOnlyList<string> _arguments;
+    private readonly HostLog _hostLog;
+    private World? _world;
+    private long _frame;
+    private bool _windowOpen;
     private GameSettings _settings = new();
     private PauseMenu _menu = null!;
     private LocalAdsService? _ads;
     private bool _fullscreen;
     // The press that chose a menu row is still down after the menu closes; the game never sees it.
     private bool _pointerHeldFromMenu;
-    private readonly IReadOnlyList<string> _arguments;
-    private readonly HostLog _hostLog;
-    private World? _world;
-    private long _frame;
-    private bool _windowOpen;
     private int _crashed;
 
     public DesktopHost(LaunchOptions options, string dataDir, IReadOnlyList<string>? arguments = null)
@@ -151,8 +151,10 @@ public sealed class DesktopHost
         }
 
         _windowOpen = true;
+
         WindowIcon.Apply();
-        if (WindowEvents.Install() is { } polled) log.Info($"Mouse events are polled per frame ({polled}).");
+        if (WindowEvents.Install() is { } noHook) log.Info($"Mouse events are polled per frame ({noHook}).");
+        else log.Info(WindowEvents.InstalledMessage);
         if (_options.Fullscreen || _settings.Fullscreen) SetFullscreen(true, save: false);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(world.App.TargetFrameRate);
@@ -198,24 +200,23 @@ public sealed class DesktopHost
             world.Screen.Height = Raylib.IsWindowFullscreen() ? Raylib.GetRenderHeight() : Raylib.GetScreenHeight();
             // A fixed step when frames are counted keeps scripted runs reproducible.
             float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
+            if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
             if (_menu.IsOpen)
             {
                 HandleMenuPointer(world);
             }
             else
             {
+                // The bot presses and drags through the same feed; the mouse would cut its drags short.
                 if (_pointerHeldFromMenu && !Raylib.IsMouseButtonDown(MouseButton.Left))
                 {
                     _pointerHeldFromMenu = false;
                     WindowEvents.TakeQuickClicks();
                 }
 
-                // The bot presses and drags through the same feed; the mouse would cut its drags short.
                 InputBridge.Feed(world.Input.Feed, presses, includePointer: !_options.Autoplay && !_pointerHeldFromMenu);
-                if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
                 world.StepFrame(dt);
             }
-
             audio?.Update();
 
             Raylib.BeginDrawing();

@@ -18,6 +18,8 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
     private static int _leftPresses;
 
+    public const string InstalledMessage = "Mouse buttons are heard from the window's events.";
+
     public static bool Installed { get; private set; }
 
     /// <summary>Left-button presses heard since the last call.</summary>

@@ -34,6 +34,7 @@ public static class BattlefieldBuilder
         var ground = Ground(world, level.Field);
         var areas = new List<LandableHighlight>();
         foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
+        FieldEdges(world, level.Field);
         foreach (var d in level.Decoration) Decoration(world, d);
         var (camera, rig) = Cameras(world, level);
 
@@ -85,6 +86,20 @@ public static class BattlefieldBuilder
         r.MeshName = ModelNames.Ground;
         r.SharedMaterial = new Material("Grass", Palette.Grass);
         return obj;
+    }
+
+    /// <summary>
+    /// The ground runs on past the walkable field (debris lands there), and a pulled-back view shows it:
+    /// a unit placed there could never be reached or reach anyone. Not-landable strips all round refuse it.
+    /// </summary>
+    private static void FieldEdges(World world, LevelField field)
+    {
+        const float Strip = 8f;
+        float halfW = field.Width * 0.5f, depth = field.Depth + 2f * Strip;
+        NotLandable(world, new NotLandableArea(new Vector2(0f, field.Near - Strip * 0.5f), new Vector2(field.Width + 2f * Strip, Strip)));
+        NotLandable(world, new NotLandableArea(new Vector2(0f, field.Far + Strip * 0.5f), new Vector2(field.Width + 2f * Strip, Strip)));
+        NotLandable(world, new NotLandableArea(new Vector2(-halfW - Strip * 0.5f, field.CentreZ), new Vector2(Strip, depth)));
+        NotLandable(world, new NotLandableArea(new Vector2(halfW + Strip * 0.5f, field.CentreZ), new Vector2(Strip, depth)));
     }
 
     private static LandableHighlight NotLandable(World world, NotLandableArea area)

@@ -228,4 +228,26 @@ public class BattleSpeedAndViewTests
         p.Game.RunFor(2f);
         Assert.Equal(0, p.Scene.Hud.Hint.TimesShown);
     }
+
+    [Fact]
+    public void GroundPastTheWalkableFieldTakesNoUnit()
+    {
+        // A wide window shows ground beside the field, where no unit could walk to or from.
+        using var p = ScenarioPlayer.Open(FirstLevel);
+        (p.Game.World.Screen.Width, p.Game.World.Screen.Height) = (1920, 900);
+        p.Game.Step(2);
+        Assert.True(p.WaitUntilFieldAccepts());
+        var field = p.Scene.Level.Field;
+        var beside = p.ScreenOf(new Vector3(field.Width * 0.5f + 3f, 0f, -6f));
+        var inside = p.ScreenOf(new Vector3(field.Width * 0.5f - 2f, 0f, -6f));
+        Assert.InRange(beside.X, 0f, 1920f);
+        Assert.Null(p.Game.World.Ui.Raycast(beside));
+
+        p.Tap(beside);
+        p.Game.Step(2);
+        Assert.Equal(0, p.Hub.Count("ONSoldierPlacement"));
+        p.Tap(inside);
+        p.Game.Step(2);
+        Assert.Equal(1, p.Hub.Count("ONSoldierPlacement"));
+    }
 }

@@ -65,10 +65,14 @@ public class ScreenLookTests
         Assert.Equal(0, p.Hub.Count("ONSoldierPlacement"));
     }
 
-    [Fact]
-    public void TheSuccessScreenDimsEverythingFramesTheWinnersInItsMiddleAndCountsTheRewardIn()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void TheSuccessScreenDimsEverythingFramesTheWinnersInItsMiddleAndCountsTheRewardIn(int width, int height)
     {
         using var p = ScenarioPlayer.Open(FirstLevel);
+        (p.Game.World.Screen.Width, p.Game.World.Screen.Height) = (width, height);
+        p.Game.Step();
         Assert.True(p.WaitUntilFieldAccepts());
         int start = SoldierTreasury.GetCurrentGold();
         p.Place(ArmyUnitType.FootSoldier, start / 10);
