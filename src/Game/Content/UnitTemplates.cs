@@ -218,9 +218,7 @@ public static class UnitTemplates
         switch (type)
         {
             case ArmyUnitType.Archer:
-                var bow = ContentEffects.Empty(world, unit, "Bow", new Vector3(-0.35f, 1.2f, 0.2f));
-                bow.AddComponent<BowController>().pullDuration = 0.4f;
-                ContentEffects.Empty(world, bow.Transform, "String");
+                ContentEffects.Empty(world, unit, "Bow", new Vector3(-0.35f, 1.2f, 0.2f));
                 break;
             case ArmyUnitType.Barbarian:
                 var rig = ContentEffects.Empty(world, unit, "HammerRig", new Vector3(0.45f, 1.1f, 0f));
