@@ -29,6 +29,10 @@ public sealed class UnitProfiles
 
     public ArmyUnitSO Enemy(ArmyUnitType type) => _enemy[type];
 
+    /// <summary>Profiles with every one passed through <paramref name="change"/>, for tuning runs and benchmarks.</summary>
+    public UnitProfiles Map(Func<ArmyUnitSO, ArmyUnitSO> change) =>
+        new(_player.ToDictionary(p => p.Key, p => change(p.Value)), _enemy.ToDictionary(p => p.Key, p => change(p.Value)));
+
     public static UnitProfiles Load(string? dataFolder = null) => Parse(GameData.ReadText(GameData.UnitsFile, dataFolder), GameData.UnitsFile);
 
     public static UnitProfiles Parse(string json, string file)
@@ -60,18 +64,18 @@ public sealed class UnitProfiles
                 if (System.Array.IndexOf(Fields, p.Name) < 0) throw r.Fail(JsonFieldReader.Join(at, p.Name), "is not a profile field");
             var so = new ArmyUnitSO
             {
-                unitType = kind,
-                damage = r.NonNegativeInt(o, at, "damage"),
-                health = r.Int(o, at, "health"),
-                moveSpeed = NonNegative(r, o, at, "moveSpeed"),
-                rotationSpeed = NonNegative(r, o, at, "rotationSpeed"),
-                attackFrequency = r.Float(o, at, "attackFrequency"),
-                archerRadius = NonNegative(r, o, at, "archerRadius"),
-                enemyCheckRadius = NonNegative(r, o, at, "enemyCheckRadius"),
-                stoppingDistance = NonNegative(r, o, at, "stoppingDistance"),
+                UnitType = kind,
+                Damage = r.NonNegativeInt(o, at, "damage"),
+                Health = r.Int(o, at, "health"),
+                MoveSpeed = NonNegative(r, o, at, "moveSpeed"),
+                RotationSpeed = NonNegative(r, o, at, "rotationSpeed"),
+                AttackFrequency = r.Float(o, at, "attackFrequency"),
+                ArcherRadius = NonNegative(r, o, at, "archerRadius"),
+                EnemyCheckRadius = NonNegative(r, o, at, "enemyCheckRadius"),
+                StoppingDistance = NonNegative(r, o, at, "stoppingDistance"),
             };
-            if (so.health <= 0) throw r.Fail(JsonFieldReader.Join(at, "health"), "must be at least 1");
-            if (!(so.attackFrequency > 0f)) throw r.Fail(JsonFieldReader.Join(at, "attackFrequency"), "must be a positive period in seconds");
+            if (so.Health <= 0) throw r.Fail(JsonFieldReader.Join(at, "health"), "must be at least 1");
+            if (!(so.AttackFrequency > 0f)) throw r.Fail(JsonFieldReader.Join(at, "attackFrequency"), "must be a positive period in seconds");
             result[kind] = so;
         }
 

@@ -77,7 +77,7 @@ public static class UnitTemplates
 
     private static SoldierController PlayerUnit(World world, Transform parent, ArmyUnitSO profile, ArrowController arrow)
     {
-        var type = profile.unitType;
+        var type = profile.UnitType;
         var obj = world.CreateObject("Player" + type, parent);
         obj.Layer = GameLayers.PlayerUnit;
         obj.Tag = GameTags.Player;
@@ -166,7 +166,7 @@ public static class UnitTemplates
 
     private static EnemyController EnemyUnit(World world, Transform parent, ArmyUnitSO profile, ArrowController arrow)
     {
-        var type = profile.unitType;
+        var type = profile.UnitType;
         var obj = world.CreateObject("Enemy" + type, parent);
         obj.Layer = GameLayers.EnemyUnit;
         var t = obj.Transform;
@@ -245,8 +245,8 @@ public static class UnitTemplates
     private static void Agent(SceneObject obj, ArmyUnitSO profile)
     {
         var agent = obj.AddComponent<NavAgent>();
-        agent.Radius = profile.unitType == ArmyUnitType.Barbarian ? 0.5f : AgentRadius;
-        agent.Speed = profile.moveSpeed;
+        agent.Radius = profile.UnitType == ArmyUnitType.Barbarian ? 0.5f : AgentRadius;
+        agent.Speed = profile.MoveSpeed;
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
     }

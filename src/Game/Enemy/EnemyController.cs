@@ -79,9 +79,9 @@ public class EnemyController : Component
 
         if (isBuilding)
         {
-            _zExtent = armyUnit.stoppingDistance;
-            _health._maxHealth = armyUnit.health;
-            _health._currentHealth = armyUnit.health;
+            _zExtent = armyUnit.StoppingDistance;
+            _health._maxHealth = armyUnit.Health;
+            _health._currentHealth = armyUnit.Health;
             return;
         }
 
@@ -100,26 +100,26 @@ public class EnemyController : Component
     private void ApplyProfile()
     {
         var unit = armyUnit;
-        if (unit.unitType == ArmyUnitType.Barbarian)
+        if (unit.UnitType == ArmyUnitType.Barbarian)
         {
             _enemyAttack.SetBarbarianReady();
         }
-        else if (unit.unitType == ArmyUnitType.Archer)
+        else if (unit.UnitType == ArmyUnitType.Archer)
         {
             _isArcher = true;
             _enemyAttack.IsArcher = true;
             _navmesh.IsStationary = true;
         }
 
-        _targetController.EnemyCheckRadius = unit.enemyCheckRadius;
-        _navmesh.SetAgent(100 - _soldierId, unit.moveSpeed);
-        _health._maxHealth = unit.health;
-        _health._currentHealth = unit.health;
-        _enemyAttack.unitType = unit.unitType;
-        _enemyAttack.damageAmount = unit.damage;
-        _enemyAttack.AttackFrequency = unit.attackFrequency;
-        _enemyAttack.ArcherRadius = unit.archerRadius;
-        _rotationSpeed = unit.rotationSpeed;
+        _targetController.EnemyCheckRadius = unit.EnemyCheckRadius;
+        _navmesh.SetAgent(100 - _soldierId, unit.MoveSpeed);
+        _health._maxHealth = unit.Health;
+        _health._currentHealth = unit.Health;
+        _enemyAttack.unitType = unit.UnitType;
+        _enemyAttack.damageAmount = unit.Damage;
+        _enemyAttack.AttackFrequency = unit.AttackFrequency;
+        _enemyAttack.ArcherRadius = unit.ArcherRadius;
+        _rotationSpeed = unit.RotationSpeed;
     }
 
     protected override void OnUpdate()
@@ -269,7 +269,7 @@ public class EnemyController : Component
         _targetController.CheckForNearest = true;
     }
 
-    public ArmyUnitType GetUnitType() => armyUnit.unitType;
+    public ArmyUnitType GetUnitType() => armyUnit.UnitType;
 
     public void SetEnemyKilled()
     {

@@ -129,7 +129,7 @@ public class SoldierController : Component
         _enemySet = true;
         _navmesh.SetTarget(enemy.Transform);
         _animation.SetWalking(true);
-        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.stoppingDistance;
+        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
     }
 
     public void InformCurrentEnemy(EnemyController target)
@@ -225,7 +225,7 @@ public class SoldierController : Component
         _enemySet = true;
         _navmesh.SetTarget(enemy.Transform);
         _animation.SetWalking(true);
-        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.stoppingDistance;
+        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
     }
 
     protected override void OnUpdate()
@@ -330,14 +330,14 @@ public class SoldierController : Component
     private void SetUnitValues()
     {
         var unit = armyUnit;
-        switch (unit.unitType)
+        switch (unit.UnitType)
         {
             case ArmyUnitType.Catapult:
                 _catapult = GetComponent<CatapultController>();
                 _navmesh.IsStationary = true;
                 isCatapult = true;
                 _navmesh.DisableAgent();
-                _attack.SetCatapultReady(unit.attackFrequency);
+                _attack.SetCatapultReady(unit.AttackFrequency);
                 break;
             case ArmyUnitType.Barbarian:
                 _attack.SetBarbarianReady();
@@ -350,16 +350,16 @@ public class SoldierController : Component
                 break;
         }
 
-        _targetController.EnemyCheckRadius = unit.enemyCheckRadius;
-        _navmesh.SetAgent(0, unit.moveSpeed);
-        _enemyStoppingDistance = unit.stoppingDistance;
-        _attack.unitType = unit.unitType;
-        _attack.damageAmount = unit.damage;
-        _attack.attackFrequency = unit.attackFrequency;
-        _attack.ArcherRadius = unit.archerRadius;
-        _health._maxHealth = unit.health;
-        _health._currentHealth = unit.health;
-        _rotationSpeed = unit.rotationSpeed;
+        _targetController.EnemyCheckRadius = unit.EnemyCheckRadius;
+        _navmesh.SetAgent(0, unit.MoveSpeed);
+        _enemyStoppingDistance = unit.StoppingDistance;
+        _attack.unitType = unit.UnitType;
+        _attack.damageAmount = unit.Damage;
+        _attack.attackFrequency = unit.AttackFrequency;
+        _attack.ArcherRadius = unit.ArcherRadius;
+        _health._maxHealth = unit.Health;
+        _health._currentHealth = unit.Health;
+        _rotationSpeed = unit.RotationSpeed;
     }
 
     private void SetItDead()
@@ -375,7 +375,7 @@ public class SoldierController : Component
 
     private void ONBattleStarted()
     {
-        switch (armyUnit.unitType)
+        switch (armyUnit.UnitType)
         {
             case ArmyUnitType.Archer:
                 SetBattleModOn();

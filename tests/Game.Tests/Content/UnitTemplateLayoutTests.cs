@@ -40,7 +40,7 @@ public class UnitTemplateLayoutTests
         Assert.NotNull(t.GetChild(UnitLayout.PlayerDeathParticle).Object.GetComponent<ParticleSystem>());
         Assert.Equal("RayPoint", t.GetChild(UnitLayout.PlayerRayPoint).Object.Name);
         Assert.Equal(GameLayers.PlayerUnit, unit.Layer);
-        Assert.Equal(type, unit.GetComponent<SoldierController>()!.armyUnit.unitType);
+        Assert.Equal(type, unit.GetComponent<SoldierController>()!.armyUnit.UnitType);
         Assert.False(unit.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.True(unit.GetComponent<SphereCollider>()!.IsTrigger);
         Assert.NotNull(unit.GetComponent<NavAgent>());
@@ -104,7 +104,7 @@ public class UnitTemplateLayoutTests
         Assert.False(gold.ActiveSelf);
         Assert.Equal(GameLayers.EnemyUnit, unit.Layer);
         Assert.True(unit.GetComponent<NavmeshController>()!.isEnemy);
-        Assert.Equal(type, unit.GetComponent<EnemyController>()!.armyUnit.unitType);
+        Assert.Equal(type, unit.GetComponent<EnemyController>()!.armyUnit.UnitType);
         Assert.Equal(type == ArmyUnitType.Archer, unit.GetComponent<EnemyArcher>() != null);
         if (type == ArmyUnitType.Archer) Assert.Equal("ShootPoint", t.GetChild(t.ChildCount - 1).Object.Name);
     }

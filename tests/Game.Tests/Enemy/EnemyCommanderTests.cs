@@ -63,7 +63,7 @@ public class EnemyCommanderTests
         Assert.InRange(created.Time - lastUnitTime, 0.5, 0.5 + 2 * GameTestWorld.FrameTime);
 
         var army = BattleChecker.GetEnemyList();
-        Assert.Equal(new[] { Foot, ArmyUnitType.Archer, ArmyUnitType.Barbarian }, army.Select(u => u.armyUnit.unitType));
+        Assert.Equal(new[] { Foot, ArmyUnitType.Archer, ArmyUnitType.Barbarian }, army.Select(u => u.armyUnit.UnitType));
         Assert.Equal(army, commander.EnemyUnits);
         Assert.Equal(3, commander.UnitCount);
         Assert.All(army, u => Assert.True(u.Object.ActiveSelf));

@@ -145,7 +145,7 @@ public class BattleScenarioTests
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
         var archer = (SoldierController)Assert.Single(p.Hub.Of("ONSoldierSpawn")).Arg!;
-        Assert.Equal(ArmyUnitType.Archer, archer.armyUnit.unitType);
+        Assert.Equal(ArmyUnitType.Archer, archer.armyUnit.UnitType);
         Assert.Equal(200 - SoldierTreasury.GetUnitPrice((int)ArmyUnitType.Archer), SoldierTreasury.GetCurrentGold());
 
         GameManager.Instance.ReloadLevel();
@@ -155,7 +155,7 @@ public class BattleScenarioTests
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
         var soldier = (SoldierController)Assert.Single(p.Hub.Of("ONSoldierSpawn")).Arg!;
-        Assert.Equal(ArmyUnitType.FootSoldier, soldier.armyUnit.unitType);
+        Assert.Equal(ArmyUnitType.FootSoldier, soldier.armyUnit.UnitType);
         Assert.Equal(200 - SoldierTreasury.GetUnitPrice((int)ArmyUnitType.FootSoldier), SoldierTreasury.GetCurrentGold());
     }
 

@@ -66,8 +66,8 @@ internal static class SiegeParts
     /// <summary>The profile of a static target: its hit points, and how far soldiers stand off it.</summary>
     public static ArmyUnitSO TargetProfile(int health, float standOff) => new()
     {
-        unitType = ArmyUnitType.FootSoldier,
-        health = health,
-        stoppingDistance = standOff,
+        UnitType = ArmyUnitType.FootSoldier,
+        Health = health,
+        StoppingDistance = standOff,
     };
 }
