@@ -19,13 +19,8 @@ public class GoldManager : Component
     public int enemyKillReward;
     public int levelReward;
 
-    public readonly SoldierPrice[] soldierPriceList =
-    {
-        new(ArmyUnitType.FootSoldier, 10),
-        new(ArmyUnitType.Archer, 20),
-        new(ArmyUnitType.Barbarian, 100),
-        new(ArmyUnitType.Catapult, 250),
-    };
+    /// <summary>The prices the treasury charges, from the unit data (units.json).</summary>
+    public SoldierPrice[] soldierPriceList = [];
 
     private int _currentGoldAmount;
     private Vector3 _defaultScale = Vector3.One;
@@ -69,7 +64,7 @@ public class GoldManager : Component
 
     private void ConfigureTreasury()
     {
-        SoldierTreasury.CreatePriceList(4);
+        SoldierTreasury.CreatePriceList(Enum.GetValues<ArmyUnitType>().Length);
         foreach (var entry in soldierPriceList)
             SoldierTreasury.SetListPrice((int)entry.unitType, entry.price);
 

@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Bannerfall.Game.Content;
 
 /// <summary>
-/// The seven unit profiles from units.json: the four player kinds and the three enemy kinds. Loading
-/// checks every field; each load hands out fresh profile objects, so no scene shares mutable state.
+/// The seven unit profiles from units.json (the four player kinds and the three enemy kinds) and the
+/// price of each player kind. Loading checks every field.
 /// </summary>
 public sealed class UnitProfiles
 {
@@ -19,11 +19,19 @@ public sealed class UnitProfiles
     private readonly Dictionary<ArmyUnitType, ArmyUnitSO> _player;
     private readonly Dictionary<ArmyUnitType, ArmyUnitSO> _enemy;
 
-    private UnitProfiles(Dictionary<ArmyUnitType, ArmyUnitSO> player, Dictionary<ArmyUnitType, ArmyUnitSO> enemy)
+    private readonly SoldierPrice[] _prices;
+
+    private UnitProfiles(Dictionary<ArmyUnitType, ArmyUnitSO> player, Dictionary<ArmyUnitType, ArmyUnitSO> enemy, SoldierPrice[] prices)
     {
         _player = player;
         _enemy = enemy;
+        _prices = prices;
     }
+
+    /// <summary>The price of every player kind, in <see cref="PlayerKinds"/> order.</summary>
+    public IReadOnlyList<SoldierPrice> Prices => _prices;
+
+    public int Price(ArmyUnitType type) => _prices[System.Array.IndexOf(PlayerKinds, type)].price;
 
     public ArmyUnitSO Player(ArmyUnitType type) => _player[type];
 
@@ -31,7 +39,7 @@ public sealed class UnitProfiles
 
     /// <summary>Profiles with every one passed through <paramref name="change"/>, for tuning runs and benchmarks.</summary>
     public UnitProfiles Map(Func<ArmyUnitSO, ArmyUnitSO> change) =>
-        new(_player.ToDictionary(p => p.Key, p => change(p.Value)), _enemy.ToDictionary(p => p.Key, p => change(p.Value)));
+        new(_player.ToDictionary(p => p.Key, p => change(p.Value)), _enemy.ToDictionary(p => p.Key, p => change(p.Value)), _prices);
 
     public static UnitProfiles Load(string? dataFolder = null) => Parse(GameData.ReadText(GameData.UnitsFile, dataFolder), GameData.UnitsFile);
 
@@ -42,7 +50,22 @@ public sealed class UnitProfiles
         var root = doc.RootElement;
         var player = ReadSide(r, r.Object(root, "", "player"), "player", PlayerKinds);
         var enemy = ReadSide(r, r.Object(root, "", "enemy"), "enemy", EnemyKinds);
-        return new UnitProfiles(player, enemy);
+        var prices = ReadPrices(r, r.Object(root, "", "prices"));
+        return new UnitProfiles(player, enemy, prices);
+    }
+
+    private static SoldierPrice[] ReadPrices(JsonFieldReader r, JsonElement o)
+    {
+        foreach (var p in o.EnumerateObject())
+        {
+            var field = JsonFieldReader.Join("prices", p.Name);
+            r.Enum<ArmyUnitType>(JsonSerializer.SerializeToElement(p.Name), field, "unit type");
+        }
+
+        var prices = new SoldierPrice[PlayerKinds.Length];
+        for (int i = 0; i < PlayerKinds.Length; i++)
+            prices[i] = new SoldierPrice(PlayerKinds[i], r.NonNegativeInt(o, "prices", PlayerKinds[i].ToString()));
+        return prices;
     }
 
     private static Dictionary<ArmyUnitType, ArmyUnitSO> ReadSide(JsonFieldReader r, JsonElement side, string path, ArmyUnitType[] kinds)

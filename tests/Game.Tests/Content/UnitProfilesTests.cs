@@ -18,6 +18,8 @@ public class UnitProfilesTests
         Assert.True(p.Enemy(ArmyUnitType.Archer).ArcherRadius > 10f);
         Assert.True(p.Player(ArmyUnitType.FootSoldier).StoppingDistance > 1f);
 
+        Assert.Equal([10, 20, 100, 250], UnitProfiles.PlayerKinds.Select(p.Price));
+
         static void Check(ArmyUnitSO so, ArmyUnitType kind)
         {
             Assert.Equal(kind, so.UnitType);
@@ -55,6 +57,10 @@ public class UnitProfilesTests
         { o => o["player"]!["FootSoldier"]!["attackFrequency"] = 0, "player.FootSoldier.attackFrequency", "positive" },
         { o => o["enemy"]!["FootSoldier"]!["moveSpeed"] = "fast", "enemy.FootSoldier.moveSpeed", "must be a number" },
         { o => o["enemy"]!["FootSoldier"]!["speed"] = 3, "enemy.FootSoldier.speed", "not a profile field" },
+        { o => o.Remove("prices"), "prices", "is missing" },
+        { o => o["prices"]!.AsObject().Remove("Barbarian"), "prices.Barbarian", "is missing" },
+        { o => o["prices"]!["Catapult"] = -1, "prices.Catapult", "negative" },
+        { o => o["prices"]!["Wizard"] = 5000, "prices.Wizard", "unknown unit type 'Wizard'" },
     };
 
     [Theory]
