@@ -7,7 +7,10 @@ namespace Bannerfall.Game.Framework;
 public sealed class GameManager : Singleton<GameManager>
 {
     /// <summary>Where play continues after the last level of the build: past loading, map and the first three levels.</summary>
-    private const int WrapBuildIndex = 5;
+    private const int WrapBuildIndex = GameBuild.FirstLevel + 3;
+
+    /// <summary>"LastComplete" holds a level's build index minus this.</summary>
+    private const int LastCompleteOffset = GameBuild.FirstLevel;
 
     private int _sceneCount;
 
@@ -29,7 +32,8 @@ public sealed class GameManager : Singleton<GameManager>
     {
         EventManager.Instance.NextLevelReset();
         var prefs = World.Prefs;
-        int next = prefs.HasKey(PrefKeys.LastComplete) ? prefs.GetInt(PrefKeys.LastComplete) + 3 : 2;
+        // The level after the last one won, or the first level.
+        int next = prefs.HasKey(PrefKeys.LastComplete) ? prefs.GetInt(PrefKeys.LastComplete) + LastCompleteOffset + 1 : GameBuild.FirstLevel;
         int index = next % _sceneCount;
         if (index == 0) index = WrapBuildIndex;
         World.Scenes.LoadScene(index);
@@ -38,7 +42,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void OpenMapScene()
     {
         EventManager.Instance.NextLevelReset();
-        World.Scenes.LoadScene(1);
+        World.Scenes.LoadScene(GameBuild.MapScene);
     }
 
     public void ReloadLevel()

@@ -12,6 +12,9 @@ namespace Bannerfall.Game.Progression;
 /// </summary>
 public sealed class SuccessScreenController : Component
 {
+    /// <summary>The first two levels (build indices 2 and 3) go back to the map without an advertisement.</summary>
+    private const int FirstLevelWithAds = GameBuild.FirstLevel + 2;
+
     private const float ShowDelay = 0.5f;
     private const float FadeTime = 0.5f;
     private const float TitleGrowTime = 0.55f;
@@ -134,7 +137,7 @@ public sealed class SuccessScreenController : Component
     {
         AudioManager.Instance.PlayButtonClick();
         _button?.RemoveListener(OpenNextLevel);
-        if (_buildIndex < 4)
+        if (_buildIndex < FirstLevelWithAds)
         {
             GameManager.Instance.OpenMapScene();
             return;
