@@ -30,21 +30,21 @@ public sealed record LevelDefinition
 
     public IReadOnlyList<LevelDecoration> Decoration { get; init; } = Array.Empty<LevelDecoration>();
 
-    public CastleSpec? Castle { get; init; }
+    public CastleLayout? Castle { get; init; }
 
     /// <summary>Wall rows, numbered 1 (met first) upwards without gaps.</summary>
-    public IReadOnlyList<WallRowSpec> WallRows { get; init; } = Array.Empty<WallRowSpec>();
+    public IReadOnlyList<WallRowLayout> WallRows { get; init; } = Array.Empty<WallRowLayout>();
 
-    public IReadOnlyList<TentSpec> Tents { get; init; } = Array.Empty<TentSpec>();
+    public IReadOnlyList<TentLayout> Tents { get; init; } = Array.Empty<TentLayout>();
 
-    public IReadOnlyList<BuildingSpec> Buildings { get; init; } = Array.Empty<BuildingSpec>();
+    public IReadOnlyList<BuildingLayout> Buildings { get; init; } = Array.Empty<BuildingLayout>();
 
-    public KingSpec? King { get; init; }
+    public KingLayout? King { get; init; }
 
-    public IReadOnlyList<BackUpZoneSpec> BackUpZones { get; init; } = Array.Empty<BackUpZoneSpec>();
+    public IReadOnlyList<BackUpZoneLayout> BackUpZones { get; init; } = Array.Empty<BackUpZoneLayout>();
 
     /// <summary>Hidden enemy groups that open at 1, 4 and 7 seconds; at most three.</summary>
-    public IReadOnlyList<WaveGroupSpec> Waves { get; init; } = Array.Empty<WaveGroupSpec>();
+    public IReadOnlyList<WaveGroupLayout> Waves { get; init; } = Array.Empty<WaveGroupLayout>();
 
     /// <summary>Player unit kinds this level unlocks in the preferences store when it starts.</summary>
     public IReadOnlyList<ArmyUnitType> UnlockUnits { get; init; } = Array.Empty<ArmyUnitType>();

@@ -197,8 +197,8 @@ public class EnemyHealthTests
     {
         using var game = Level();
         var target = castle
-            ? SiegeBuilder.BuildCastle(game.World, null, new CastleSpec(Vector3.Zero, Health: 10)).Object.Require<EnemyController>()
-            : SiegeBuilder.BuildTents(game.World, null, [new TentSpec(Vector3.Zero, Health: 10)])[0].Transform.Parent!.Object.Require<EnemyController>();
+            ? SiegeBuilder.BuildCastle(game.World, null, new CastleLayout(Vector3.Zero, Health: 10)).Object.Require<EnemyController>()
+            : SiegeBuilder.BuildTents(game.World, null, [new TentLayout(Vector3.Zero, Health: 10)])[0].Transform.Parent!.Object.Require<EnemyController>();
 
         game.Step();
         var gold = target.ChildParticle(7);

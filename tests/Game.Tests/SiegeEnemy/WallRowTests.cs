@@ -19,8 +19,8 @@ public class WallRowTests
         var w = game.World;
         var walls = SiegeBuilder.BuildWallRows(w, null, new[]
         {
-            new WallRowSpec(1, new Vector3(0f, 0f, 10f), 4, PieceHealth: 10),
-            new WallRowSpec(2, new Vector3(0f, 0f, 20f), 3, PieceHealth: 10),
+            new WallRowLayout(1, new Vector3(0f, 0f, 10f), 4, PieceHealth: 10),
+            new WallRowLayout(2, new Vector3(0f, 0f, 20f), 3, PieceHealth: 10),
         });
         var profile = EnemyFixtures.Profile(ArmyUnitType.FootSoldier);
         var a = EnemyFixtures.Unit(w, new Vector3(0f, 0f, 13f), profile, name: "BehindRow1");
