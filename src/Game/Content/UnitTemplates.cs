@@ -10,7 +10,8 @@ namespace Bannerfall.Game.Content;
 
 /// <summary>
 /// Builds the unit templates of a level: the four player kinds, the three enemy kinds and their arrows,
-/// each with the child layout of <see cref="UnitLayout"/>, colliders on the layers of <see cref="GameLayers"/>,
+/// each handing its components the parts they use (<see cref="SoldierRig"/>, <see cref="EnemyRig"/>,
+/// <see cref="HammerRig"/>, <see cref="CatapultRig"/>), colliders on the layers of <see cref="GameLayers"/>,
 /// a navigation agent and an animation controller playing the kind's graph. The body is one renderer
 /// naming the unit model (see <see cref="ModelNames"/>), tinted in the team colour.
 /// </summary>
@@ -86,18 +87,21 @@ public static class UnitTemplates
         Body(world, t, PlayerModel(type), PosedModelOf(type), Palette.Player, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: false);
         Helmet(world, t);
-        ContentEffects.HealthBar(world, t);
-        ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 0.6f));
-        ContentEffects.SpawnDust(world, t);
-        ContentEffects.Empty(world, t, type == ArmyUnitType.Archer ? "ShootPoint" : "Spare", new Vector3(0.3f, 1.5f, 0.4f));
-        ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.DeathBurst(world, t, Palette.Player);
+        var rig = new SoldierRig
+        {
+            HealthBar = ContentEffects.HealthBar(world, t),
+            RayPoint = ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 0.6f)).Transform,
+            SpawnParticle = ContentEffects.SpawnDust(world, t),
+            ShootPoint = type == ArmyUnitType.Archer ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
+            DeathParticle = ContentEffects.DeathBurst(world, t, Palette.Player),
+        };
 
         var controller = obj.AddComponent<SoldierController>();
+        controller.Rig = rig;
         controller.armyUnit = profile;
         obj.AddComponent<TargetController>().enemyLayer = LayerMask.Of(GameLayers.EnemyUnit);
         obj.AddComponent<SoldierAttack>();
-        obj.AddComponent<SoldierHealth>();
+        obj.AddComponent<SoldierHealth>().Rig = rig;
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<NavmeshController>();
         Agent(obj, profile);
@@ -108,10 +112,16 @@ public static class UnitTemplates
         trigger.IsTrigger = true;
         trigger.Radius = 0.45f;
         trigger.Center = new Vector3(0f, 0.5f, 0f);
-        if (type == ArmyUnitType.Archer) obj.AddComponent<ArcherAttack>().arrowTemplate = arrow;
+        if (type == ArmyUnitType.Archer)
+        {
+            var archer = obj.AddComponent<ArcherAttack>();
+            archer.arrowTemplate = arrow;
+            archer.Rig = rig;
+        }
+
         if (type is ArmyUnitType.FootSoldier or ArmyUnitType.Barbarian)
         {
-            obj.AddComponent<WallChecker>();
+            obj.AddComponent<WallChecker>().Rig = rig;
             obj.AddComponent<CastleChecker>();
         }
 
@@ -126,7 +136,7 @@ public static class UnitTemplates
         var t = obj.Transform;
 
         // 0 frame > 0 base > (0 arm > (0 resting stone, 1 throw point), 1-3 wheels, 4 thrown-pose marker); 1 the thrown stone
-        CatapultParts.BuildFrame(world, t, frame =>
+        var catapultRig = CatapultParts.Build(world, t, frame =>
         {
             var frameRenderer = frame.AddComponent<MeshRenderer>();
             frameRenderer.MeshName = ModelNames.Catapult;
@@ -136,21 +146,22 @@ public static class UnitTemplates
             frameRenderer.BlobShadowRadius = 1.3f;
             frame.AddComponent<BodyMesh>();
         });
-        CatapultParts.BuildStone(world, t);
 
         Helmet(world, t);
-        ContentEffects.HealthBar(world, t);
-        ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 1f));
-        ContentEffects.SpawnDust(world, t);
-        ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.DeathBurst(world, t, Palette.Wood);
+        var rig = new SoldierRig
+        {
+            HealthBar = ContentEffects.HealthBar(world, t),
+            RayPoint = ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 1f)).Transform,
+            SpawnParticle = ContentEffects.SpawnDust(world, t),
+            DeathParticle = ContentEffects.DeathBurst(world, t, Palette.Wood),
+        };
 
         var controller = obj.AddComponent<SoldierController>();
+        controller.Rig = rig;
         controller.armyUnit = profile;
         obj.AddComponent<TargetController>().enemyLayer = LayerMask.Of(GameLayers.EnemyUnit);
         obj.AddComponent<SoldierAttack>();
-        obj.AddComponent<SoldierHealth>();
+        obj.AddComponent<SoldierHealth>().Rig = rig;
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<NavmeshController>();
         Agent(obj, profile);
@@ -159,7 +170,9 @@ public static class UnitTemplates
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 2f, 3f);
         box.Center = new Vector3(0f, 1f, 0f);
-        return obj.AddComponent<CatapultController>();
+        var thrower = obj.AddComponent<CatapultController>();
+        thrower.Rig = catapultRig;
+        return thrower;
     }
 
     // ---- enemy ----
@@ -174,16 +187,24 @@ public static class UnitTemplates
         Body(world, t, EnemyModel(type), PosedModelOf(type), Palette.Enemy, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: true);
         Helmet(world, t);
-        ContentEffects.DeathBurst(world, t, Palette.Enemy);
-        ContentEffects.HealthBar(world, t);
-        ContentEffects.SkullPuff(world, t);
-        ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.GoldBurst(world, t).Object.SetActive(false);
-        if (type == ArmyUnitType.Archer) ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f));
+        var death = ContentEffects.DeathBurst(world, t, Palette.Enemy);
+        var bar = ContentEffects.HealthBar(world, t);
+        var skull = ContentEffects.SkullPuff(world, t);
+        var gold = ContentEffects.GoldBurst(world, t);
+        gold.Object.SetActive(false);
+        var rig = new EnemyRig
+        {
+            DeathParticle = death,
+            HealthBar = bar,
+            SkullParticle = skull,
+            GoldParticle = gold,
+            RayPoint = bar.Transform,
+            ShootPoint = type == ArmyUnitType.Archer ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
+        };
 
         var controller = obj.AddComponent<EnemyController>();
         controller.armyUnit = profile;
-        obj.AddComponent<EnemyHealth>();
+        obj.AddComponent<EnemyHealth>().Rig = rig;
         obj.AddComponent<EnemyTargetController>().enemyLayer = LayerMask.Of(GameLayers.PlayerUnit);
         obj.AddComponent<EnemyAttack>();
         obj.AddComponent<SoldierAnimation>();
@@ -191,7 +212,12 @@ public static class UnitTemplates
         Agent(obj, profile);
         Animator(obj, type);
         BodyCollider(obj, type);
-        if (type == ArmyUnitType.Archer) obj.AddComponent<EnemyArcher>().arrowTemplate = arrow;
+        if (type == ArmyUnitType.Archer)
+        {
+            var archer = obj.AddComponent<EnemyArcher>();
+            archer.arrowTemplate = arrow;
+            archer.Rig = rig;
+        }
         return controller;
     }
 
@@ -230,8 +256,12 @@ public static class UnitTemplates
                 hc.impactRadius = HammerImpactRadius;
                 hc.enemyLayer = LayerMask.Of(enemy ? GameLayers.PlayerUnit : GameLayers.EnemyUnit);
                 hammer.AddComponent<CameraImpulseSource>().Amplitude = 0.15f;
-                ContentEffects.HammerImpact(world, hammer.Transform);
-                ContentEffects.Empty(world, hammer.Transform, "CastPoint", new Vector3(0f, -1f, 1f));
+                hc.Rig = new HammerRig
+                {
+                    RaisedPose = raised.Transform,
+                    Impact = ContentEffects.HammerImpact(world, hammer.Transform),
+                    CastPoint = ContentEffects.Empty(world, hammer.Transform, "CastPoint", new Vector3(0f, -1f, 1f)).Transform,
+                };
                 break;
             default:
                 ContentEffects.Empty(world, unit, "Sword", new Vector3(0.4f, 1.1f, 0.3f));

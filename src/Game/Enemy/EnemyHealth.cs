@@ -11,10 +11,6 @@ namespace Bannerfall.Game.Enemy;
 /// <summary>Hit points, floating health bar and staged destruction of anything destructible on the enemy side.</summary>
 public class EnemyHealth : Component
 {
-    private const int DeathParticleChild = 3;
-    private const int HealthBarChild = 4;
-    private const int SkullParticleChild = 5;
-    private const int GoldParticleChild = 7;
     private const float DeathParticleRaise = 2.1f;
     private const float GoldParticleRaise = 2.35f;
     private const float WallGoldParticleRaise = 8f;
@@ -22,6 +18,9 @@ public class EnemyHealth : Component
     private const float BarHoldSeconds = 0.35f;
     private const float GoldAfterSkullSeconds = 0.5f;
     private const float BarbarianTurnOffSeconds = 1f;
+
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public EnemyRig? Rig { get; set; }
 
     public bool isCastle;
     public bool isTent;
@@ -72,7 +71,8 @@ public class EnemyHealth : Component
         _currentHealthBarRatio = 1f;
         _currentHealth = _maxHealth;
 
-        _healthBarObject = GetChild(HealthBarChild).Object;
+        var rig = Rig ??= EnemyRig.FromLayout(Transform);
+        _healthBarObject = rig.HealthBar ?? throw new InvalidOperationException($"'{Name}' has no health bar.");
         _healthBar = _healthBarObject.Require<SpriteRenderer>().Material;
         _healthBar.SetFloat(_fillAmount, 1f);
         _collider = GetComponent<BoxCollider>();
@@ -81,11 +81,11 @@ public class EnemyHealth : Component
             _controller = Require<EnemyController>();
             _animation = GetComponent<SoldierAnimation>();
             // The skull belongs to walking units only; wall pieces may not carry that child.
-            if (Transform.ChildCount > SkullParticleChild) _skullParticle = GetChild(SkullParticleChild).Object.GetComponent<ParticleSystem>();
+            _skullParticle = rig.SkullParticle;
         }
 
-        _deathParticle = GetChild(DeathParticleChild).Object.Require<ParticleSystem>();
-        _goldParticle = GetChild(GoldParticleChild).Object.Require<ParticleSystem>();
+        _deathParticle = rig.DeathParticle ?? throw new InvalidOperationException($"'{Name}' has no death particle.");
+        _goldParticle = rig.GoldParticle ?? throw new InvalidOperationException($"'{Name}' has no gold particle.");
         if (isBuilding) _controller = Require<EnemyController>();
         if (isWall)
         {

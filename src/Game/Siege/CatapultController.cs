@@ -19,6 +19,9 @@ public class CatapultController : Component
     private const float CastleSpread = 14f;
 
     private CatapultStone? _throwingStone;
+    /// <summary>The catapult's parts, handed over by the template; read from the child layout when none was.</summary>
+    public CatapultRig? Rig { get; set; }
+
     private Transform? _catapultArm;
     private Transform? _catapultArmTarget;
     private Transform? _stoneThrowPoint;
@@ -110,16 +113,16 @@ public class CatapultController : Component
     {
         _soldierOnlyLevel = BattleChecker.GetSoldierOnly();
         _hasWalls = BattleChecker.HasWalls();
-        var bed = GetChild(0).GetChild(0);
-        _catapultArm = bed.GetChild(0);
-        _catapultArmTarget = bed.GetChild(4);
-        _stoneThrowPoint = _catapultArm.GetChild(1);
-        _staticStone = _catapultArm.GetChild(0);
+        var rig = Rig ??= CatapultRig.FromLayout(Transform);
+        _catapultArm = rig.Arm;
+        _catapultArmTarget = rig.ArmThrownPose;
+        _stoneThrowPoint = rig.ThrowPoint;
+        _staticStone = rig.RestingStone;
         _armStartRotation = _catapultArm.LocalRotation;
         // A pooled catapult that is cached again has already let its stone go.
         if (_throwingStone == null)
         {
-            _throwingStone = GetChild(1).Object.Require<CatapultStone>();
+            _throwingStone = rig.ThrowingStone;
             _throwingStone.Transform.SetParent(null);
             _throwingStone.Transform.LocalScale = Vector3.One;
         }

@@ -39,6 +39,9 @@ public class SoldierController : Component
     private bool _hasBattleStarted;
     private bool _hasBattleEnded;
     private ParticleSystem? _spawnParticle;
+
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public SoldierRig? Rig { get; set; }
     private float[]? _distances;
     private float _enemyStoppingDistance;
 
@@ -315,16 +318,9 @@ public class SoldierController : Component
         _attack = Require<SoldierAttack>();
         _navmesh = Require<NavmeshController>();
         _targetController = Require<TargetController>();
-        _spawnParticle = FindSpawnParticle();
+        _spawnParticle = (Rig ??= SoldierRig.FromLayout(Transform)).SpawnParticle;
         _spawnParticle?.Play(true);
         SetUnitValues();
-    }
-
-    private ParticleSystem? FindSpawnParticle()
-    {
-        int count = Transform.ChildCount;
-        var particle = count > 5 ? GetChild(5).Object.GetComponent<ParticleSystem>() : null;
-        return particle ?? (count > 4 ? GetChild(4).Object.GetComponent<ParticleSystem>() : null);
     }
 
     private void SetUnitValues()

@@ -77,12 +77,11 @@ internal static class SoldierRigs
         if (profile.UnitType == ArmyUnitType.Catapult)
         {
             // The thrower reads its arm and stone from children 0 and 1.
-            CatapultParts.BuildFrame(world, t, frame =>
+            CatapultParts.Build(world, t, frame =>
             {
                 frame.AddComponent<MeshRenderer>();
                 frame.AddComponent<BodyMesh>();
             });
-            CatapultParts.BuildStone(world, t);
         }
 
         while (t.ChildCount < 9) world.CreateObject("Child" + t.ChildCount, t);

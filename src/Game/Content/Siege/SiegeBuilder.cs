@@ -51,7 +51,7 @@ public static class SiegeBuilder
 
         SiegeParts.Mesh(world, t, "Foundation", ModelNames.Cube, Palette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
         ContentEffects.Empty(world, t, "Spare");
-        SiegeParts.TargetLayout(world, t, 10f, 3.5f, goldActive: true);
+        var parts = SiegeParts.TargetLayout(world, t, 10f, 3.5f, goldActive: true);
 
         var templateHolder = ContentEffects.Empty(world, t, "DebrisTemplate");
         templateHolder.SetActive(false);
@@ -97,7 +97,9 @@ public static class SiegeBuilder
         controller.isBuilding = true;
         // Soldiers sent at the castle stop about 9 units before its middle in z, a little off the front wall.
         controller.armyUnit = SiegeParts.TargetProfile(layout.Health, 10f);
-        obj.AddComponent<EnemyHealth>().isCastle = true;
+        var health = obj.AddComponent<EnemyHealth>();
+        health.isCastle = true;
+        health.Rig = parts;
         return obj.AddComponent<CastleManager>();
     }
 
@@ -143,7 +145,7 @@ public static class SiegeBuilder
         obj.Layer = GameLayers.Wall;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
         SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, Palette.Stone, Vector3.Zero, shadowRadius: 0f);
-        SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
+        var parts = SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
 
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(WallPieceWidth, 2.2f, 1f);
@@ -156,6 +158,7 @@ public static class SiegeBuilder
         controller.isBuilding = true;
         controller.armyUnit = SiegeParts.TargetProfile(health, 1.8f);
         var h = obj.AddComponent<EnemyHealth>();
+        h.Rig = parts;
         h.isWall = true;
         h.wallLine = line;
         obj.AddComponent<WallPieceDebris>();
@@ -165,6 +168,7 @@ public static class SiegeBuilder
     public static EnemyWallChecker HoldBehindWall(EnemyController unit)
     {
         var checker = unit.Object.AddComponent<EnemyWallChecker>();
+        checker.Rig = unit.GetComponent<EnemyHealth>()?.Rig;
         checker.wallLayer = LayerMask.FromLayer(GameLayers.Wall);
         return checker;
     }
@@ -217,7 +221,7 @@ public static class SiegeBuilder
         manager.cubeSpawnCount = layout.CubeCount;
         manager.hasMetalGate = layout.MetalGate;
 
-        SiegeParts.TargetLayout(world, obj.Transform, 3.4f, 1.8f, goldActive: true);
+        var parts = SiegeParts.TargetLayout(world, obj.Transform, 3.4f, 1.8f, goldActive: true);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.6f, 2f, 2.8f);
         box.Center = new Vector3(0f, 1f, 0f);
@@ -227,7 +231,9 @@ public static class SiegeBuilder
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
         controller.armyUnit = SiegeParts.TargetProfile(layout.Health, 2.6f);
-        obj.AddComponent<EnemyHealth>().isTent = true;
+        var health = obj.AddComponent<EnemyHealth>();
+        health.isTent = true;
+        health.Rig = parts;
         return manager;
     }
 
@@ -243,12 +249,12 @@ public static class SiegeBuilder
             SiegeParts.Mesh(world, t, "House", ModelNames.Cube, Palette.Canvas, new Vector3(0f, size.Y / 2f, 0f), size, MathF.Max(size.X, size.Z) * 0.6f);
             SiegeParts.Mesh(world, t, "Roof", ModelNames.CastleRoof, Palette.Enemy, new Vector3(0f, size.Y, 0f),
                 new Vector3(size.X * 0.6f, size.Y * 0.5f, size.Z * 0.6f));
-            SiegeParts.TargetLayout(world, t, size.Y + 2f, 1.8f, goldActive: false);
+            var parts = SiegeParts.TargetLayout(world, t, size.Y + 2f, 1.8f, goldActive: false);
             var box = obj.AddComponent<BoxCollider>();
             box.Size = size;
             box.Center = new Vector3(0f, size.Y / 2f, 0f);
             Obstacle(obj, size);
-            built.Add(FinishBuilding(obj, layout.Health, MathF.Max(size.X, size.Z) / 2f + 1.2f));
+            built.Add(FinishBuilding(obj, parts, layout.Health, MathF.Max(size.X, size.Z) / 2f + 1.2f));
         }
 
         return built;
@@ -266,11 +272,11 @@ public static class SiegeBuilder
         body.Object.Transform.LocalScale = new Vector3(1.25f);
         body.PosedModel = (int)UnitModel.Soldier;
         SiegeParts.Mesh(world, t, "Crown", ModelNames.Cone, Palette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
-        SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
+        var parts = SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 2.3f, 1f);
         box.Center = new Vector3(0f, 1.15f, 0f);
-        FinishBuilding(obj, layout.Health, 1.8f);
+        FinishBuilding(obj, parts, layout.Health, 1.8f);
         return obj.AddComponent<EnemyKing>();
     }
 
@@ -291,13 +297,15 @@ public static class SiegeBuilder
         obstacle.Carve = true;
     }
 
-    private static EnemyBuilding FinishBuilding(SceneObject obj, int health, float standOff)
+    private static EnemyBuilding FinishBuilding(SceneObject obj, EnemyRig parts, int health, float standOff)
     {
         obj.AddComponent<CameraImpulseSource>().Amplitude = 0.35f;
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
         controller.armyUnit = SiegeParts.TargetProfile(health, standOff);
-        obj.AddComponent<EnemyHealth>().isBuilding = true;
+        var enemyHealth = obj.AddComponent<EnemyHealth>();
+        enemyHealth.isBuilding = true;
+        enemyHealth.Rig = parts;
         return obj.AddComponent<EnemyBuilding>();
     }
 
