@@ -18,7 +18,29 @@ public static class GameBuild
     public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3), GameData.LevelFile(4), GameData.LevelFile(5),
         GameData.LevelFile(6), GameData.LevelFile(7), GameData.LevelFile(8)];
 
-    public static int SceneCount => FirstLevel + LevelFiles.Length;
+    /// <summary>
+    /// Levels that open by name (<c>--scene squad</c>), built after the campaign so its numbering stays; the
+    /// campaign's next-level order never reaches them.
+    /// </summary>
+    public static readonly (string Scene, string File)[] NamedLevels =
+    [
+        ("squad", "levels/squad-drop.json"),
+        ("archer-drag", "levels/archer-drag.json"),
+        ("villagers", "levels/villager-cells.json"),
+    ];
+
+    /// <summary>Loading, map and the campaign levels; play wraps around within these.</summary>
+    public static int CampaignSceneCount => FirstLevel + LevelFiles.Length;
+
+    public static int SceneCount => CampaignSceneCount + NamedLevels.Length;
+
+    /// <summary>The build index of a named level, or null.</summary>
+    public static int? SceneIndexOf(string name)
+    {
+        for (int i = 0; i < NamedLevels.Length; i++)
+            if (string.Equals(NamedLevels[i].Scene, name, StringComparison.OrdinalIgnoreCase)) return CampaignSceneCount + i;
+        return null;
+    }
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
@@ -28,6 +50,8 @@ public static class GameBuild
         UnitProfiles.Load(folder);
         var levels = new LevelDefinition[LevelFiles.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        var named = new LevelDefinition[NamedLevels.Length];
+        for (int i = 0; i < named.Length; i++) named[i] = LevelLoader.Load(NamedLevels[i].File, folder);
         bool autoplay = options.Autoplay;
         var sounds = options.Sounds ?? NoSound;
 
@@ -56,6 +80,16 @@ public static class GameBuild
             }));
         }
 
+        for (int i = 0; i < named.Length; i++)
+        {
+            var def = named[i];
+            list.Add(new SceneDefinition(NamedLevels[i].Scene, (w, _) =>
+            {
+                WakeServices(w, sounds);
+                BuildLevel(w, def, autoplay, folder);
+            }));
+        }
+
         return list;
     }
 
@@ -67,7 +101,7 @@ public static class GameBuild
     // service gets its sources and clips before anything plays.
     private static void WakeServices(World world, Func<string, AudioClip?> sounds)
     {
-        _ = GameManager.Instance;
+        GameManager.Instance.campaignSceneCount = CampaignSceneCount;
         if (!AudioManager.IsInitialized) AudioServiceBuilder.Build(world, sounds);
     }
 

@@ -95,6 +95,7 @@ public static class UnitTemplates
             ShootPoint = type == ArmyUnitType.Archer ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
             DeathParticle = ContentEffects.DeathBurst(world, t, Palette.Player),
         };
+        if (type == ArmyUnitType.Archer) RangeCircle(world, t, profile);
 
         var controller = obj.AddComponent<SoldierController>();
         controller.Rig = rig;
@@ -267,6 +268,23 @@ public static class UnitTemplates
                 ContentEffects.Empty(world, unit, "Sword", new Vector3(0.4f, 1.1f, 0.3f));
                 break;
         }
+    }
+
+    /// <summary>The archer's reach drawn on the ground, shown while it is placed and carried, until the battle starts.</summary>
+    public static AttackRange RangeCircle(World world, Transform parent, ArmyUnitSO profile)
+    {
+        var obj = world.CreateObject("AttackRange", parent);
+        obj.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        // The circle is drawn in local XY; lying down puts it on the ground.
+        obj.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
+        var line = obj.AddComponent<LineRenderer>();
+        line.Width = 0.09f;
+        line.Color = new Color(1f, 1f, 1f, 0.55f);
+        line.SharedMaterial = new Material("Range", Color.White, ShaderNames.Unlit);
+        var range = obj.AddComponent<AttackRange>();
+        range._armyUnit = profile;
+        obj.AddComponent<ShowUntilBattle>().groundHeight = 0.06f;
+        return range;
     }
 
     private static void Helmet(World world, Transform unit) =>
