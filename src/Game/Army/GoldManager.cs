@@ -22,6 +22,9 @@ public class GoldManager : Component
     /// <summary>The prices the treasury charges, from the unit data (units.json).</summary>
     public SoldierPrice[] soldierPriceList = [];
 
+    /// <summary>The gold panel's number, handed over by the HUD; read from the child layout when none was.</summary>
+    public CounterRig? Rig { get; set; }
+
     private int _currentGoldAmount;
     private Vector3 _defaultScale = Vector3.One;
     private Label? _amountText;
@@ -41,7 +44,7 @@ public class GoldManager : Component
 
     protected override void OnStart()
     {
-        _amountText = GetChild(3).Object.GetComponent<Label>();
+        _amountText = (Rig ??= CounterRig.FromLayout(Transform)).Amount;
         ConfigureTreasury();
         RegisterEvents();
     }
