@@ -41,8 +41,10 @@ public static class EndScreensBuilder
         var (canvas, _) = UiParts.HiddenCanvas(world, "SuccessScreen", parent, SuccessSortOrder);
         var root = canvas.Transform;
 
-        UiParts.Band(world, "TopBand", root, top: true, 380f, Palette.Panel).Object.SetActive(false);
-        UiParts.Band(world, "BottomBand", root, top: false, 460f, Palette.Panel).Object.SetActive(false);
+        var topBand = UiParts.Band(world, "TopBand", root, top: true, 380f, Palette.Panel);
+        topBand.Object.SetActive(false);
+        var bottomBand = UiParts.Band(world, "BottomBand", root, top: false, 460f, Palette.Panel);
+        bottomBand.Object.SetActive(false);
         BuildUnlockPanel(world, root);
 
         var title = UiParts.Rect(world, "LevelComplete", root, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1040f, 180f));
@@ -66,7 +68,16 @@ public static class EndScreensBuilder
         UiParts.Label(totalText, "GOLD SAVED", 64f, Palette.Accent, bold: true, shadow: true);
         total.Object.SetActive(false);
 
-        return canvas.Object.AddComponent<SuccessScreenController>();
+        var screen = canvas.Object.AddComponent<SuccessScreenController>();
+        screen.Rig = new SuccessScreenRig
+        {
+            SolidTop = topBand.Object.GetComponent<RectTransform>(),
+            SolidBottom = bottomBand.Object.GetComponent<RectTransform>(),
+            LevelComplete = title,
+            ContinueButton = button,
+            TotalAmount = total.Object,
+        };
+        return screen;
     }
 
     /// <summary>Children: 0 border, 1 fill, 2 caption, 3 unit name, 4 unlocked sign (hidden, zero scale).</summary>
@@ -76,7 +87,7 @@ public static class EndScreensBuilder
         panel.Object.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var border = UiParts.Rect(world, "Border", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(660f, 96f));
-        UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint);
+        var borderImage = UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint);
         var fill = UiParts.Rect(world, "Fill", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(636f, 72f));
         var fillImage = UiParts.Image(fill, FillSprites[0].Name, FillSprites[0].Tint);
         fillImage.FillMethod = FillMethod.Horizontal;
@@ -84,7 +95,7 @@ public static class EndScreensBuilder
         var caption = UiParts.Rect(world, "Caption", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 70f));
         UiParts.Label(caption, "NEXT UNIT", 52f, Palette.Accent, bold: true, shadow: true);
         var name = UiParts.Rect(world, "UnitName", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 110f));
-        UiParts.Label(name, "Archer", 92f, Palette.Text, bold: true, shadow: true);
+        var nameLabel = UiParts.Label(name, "Archer", 92f, Palette.Text, bold: true, shadow: true);
 
         var sign = UiParts.Rect(world, "UnlockedSign", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(520f, 120f));
         UiParts.Image(sign, "badge", Palette.Enemy);
@@ -93,6 +104,7 @@ public static class EndScreensBuilder
         sign.Object.SetActive(false);
 
         var unlock = panel.Object.AddComponent<UnitUnlock>();
+        unlock.Rig = new UnitUnlockRig { Border = borderImage, Fill = fillImage, NameLabel = nameLabel, UnlockedText = sign.Object };
         unlock._borderSprites = BorderSprites;
         unlock._fillSprites = FillSprites;
         return unlock;
@@ -144,6 +156,7 @@ public static class EndScreensBuilder
         tryAgain.Object.SetActive(false);
 
         var controller = canvas.Object.AddComponent<FailScreenController>();
+        controller.Rig = new FailScreenRig { Background = background, FailedText = title, TryAgainButton = tryAgain, WatchAnAd = watch.Object.GetComponent<Button>() };
         controller.animationMoveTime = 0.5f;
         return controller;
     }
