@@ -83,7 +83,7 @@ public static class SiegeBuilder
         SiegeParts.Mesh(world, it, "TowerRight", ModelNames.CastleTower, Palette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
         SiegeParts.Mesh(world, it, "Flag", ModelNames.Flag, Palette.Enemy, new Vector3(0f, 9.2f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
 
-        ContentEffects.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
+        var stoneTarget = ContentEffects.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
 
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(28f, 8f, 12f);
@@ -100,7 +100,9 @@ public static class SiegeBuilder
         var health = obj.AddComponent<EnemyHealth>();
         health.isCastle = true;
         health.Rig = parts;
-        return obj.AddComponent<CastleManager>();
+        var manager = obj.AddComponent<CastleManager>();
+        manager.Rig = new CastleRig { Intact = intact, HealthBar = parts.HealthBar, Door = door, StoneTarget = stoneTarget.Transform };
+        return manager;
     }
 
     private static void CastleChunk(World world, Transform pieces, string name, string mesh, Engine.Color colour, Vector3 at, Vector3 size, float meshScale)
