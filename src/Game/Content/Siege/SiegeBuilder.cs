@@ -45,9 +45,12 @@ public static class SiegeBuilder
         // Local +z faces the player: the front wall stands at local z 6.5, the collider's face at 7.
         var piecesObj = ContentEffects.Empty(world, t, "Pieces");
         var pieces = piecesObj.Transform;
-        CastleChunk(world, pieces, "RoofLeft", ModelNames.CastleRoof, Palette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
-        CastleChunk(world, pieces, "RoofRight", ModelNames.CastleRoof, Palette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
-        CastleChunk(world, pieces, "KeepTop", ModelNames.Chunk, Palette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f);
+        RigidBody[] chunks =
+        [
+            CastleChunk(world, pieces, "RoofLeft", ModelNames.CastleRoof, Palette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f),
+            CastleChunk(world, pieces, "RoofRight", ModelNames.CastleRoof, Palette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f),
+            CastleChunk(world, pieces, "KeepTop", ModelNames.Chunk, Palette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f),
+        ];
 
         SiegeParts.Mesh(world, t, "Foundation", ModelNames.Cube, Palette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
         ContentEffects.Empty(world, t, "Spare");
@@ -72,7 +75,7 @@ public static class SiegeBuilder
             piece.AddComponent<CastlePieceController>().cubeTemplate = cubeTemplate;
         }
 
-        piecesObj.AddComponent<CastlePieceManager>();
+        piecesObj.AddComponent<CastlePieceManager>().Rig = new CastlePiecesRig { Chunks = chunks };
         var door = ContentEffects.Empty(world, t, "Door", new Vector3(0f, 0f, 7.2f));
         SiegeParts.Mesh(world, door.Transform, "DoorMesh", ModelNames.CastleDoor, Palette.Wood, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f));
 
@@ -105,13 +108,14 @@ public static class SiegeBuilder
         return manager;
     }
 
-    private static void CastleChunk(World world, Transform pieces, string name, string mesh, Engine.Color colour, Vector3 at, Vector3 size, float meshScale)
+    private static RigidBody CastleChunk(World world, Transform pieces, string name, string mesh, Engine.Color colour, Vector3 at, Vector3 size, float meshScale)
     {
         var body = SiegeParts.DebrisBody(world, pieces, name, mesh, colour, size, mass: 4f);
         body.Transform.LocalPosition = at;
         var r = body.Object.Require<Engine.Rendering.MeshRenderer>();
         if (mesh != ModelNames.Chunk) r.LocalScale = new Vector3(meshScale);
         body.Object.Require<BoxCollider>().Center = mesh == ModelNames.CastleRoof ? new Vector3(0f, 0.9f * meshScale, 0f) : Vector3.Zero;
+        return body;
     }
 
     // ---- walls ----
@@ -201,15 +205,16 @@ public static class SiegeBuilder
         var m = managerObj.Transform;
         SiegeParts.Mesh(world, m, "Canvas", ModelNames.Tent, Palette.Canvas, Vector3.Zero, new Vector3(1.3f), 1.6f);
         Vector3[] ropes = { new(-1.3f, 0.2f, 1.7f), new(1.3f, 0.2f, 1.7f), new(-1.3f, 0.2f, -1.7f), new(1.3f, 0.2f, -1.7f) };
-        foreach (var at in ropes) SiegeParts.Burst(world, m, "RopeSnap", 10, Palette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f);
+        var snaps = ropes.Select(at => (Engine.Effects.ParticleSystem?)SiegeParts.Burst(world, m, "RopeSnap", 10, Palette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f)).ToArray();
         var templates = ContentEffects.Empty(world, m, "DebrisTemplates");
         templates.SetActive(false);
         // Heavy enough that the throw's impulses lift them a few metres, not through the ground on the way down.
         var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", ModelNames.Cube, Palette.Canvas, Vector3.One, 2f);
         var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", ModelNames.Cube, Palette.Wood, new Vector3(1.4f, 0.6f, 0.6f), 2f);
+        SceneObject? gate = null;
         if (layout.MetalGate)
         {
-            var gate = ContentEffects.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
+            gate = ContentEffects.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
             SiegeParts.Mesh(world, gate.Transform, "Bars", ModelNames.Cube, Palette.Steel, new Vector3(0f, 1.1f, 0f), new Vector3(2f, 2.2f, 0.15f));
         }
 
@@ -222,6 +227,7 @@ public static class SiegeBuilder
         manager.cubeTemplate = new[] { canvasCube, woodCube };
         manager.cubeSpawnCount = layout.CubeCount;
         manager.hasMetalGate = layout.MetalGate;
+        manager.Rig = new TentRig { RopeSnaps = snaps, MetalGate = gate };
 
         var parts = SiegeParts.TargetLayout(world, obj.Transform, 3.4f, 1.8f, goldActive: true);
         var box = obj.AddComponent<BoxCollider>();
