@@ -2,7 +2,7 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Tweening;
 
-namespace Bannerfall.Game.Content.Siege;
+namespace Bannerfall.Game.Enemy;
 
 /// <summary>
 /// The look of a wall piece whose row breaks: the block slumps into a low heap and stone chunks fly off,

@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Rendering;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Army;
 
 /// <summary>
 /// Shows the renderer on its object only before the battle starts (an archer's range circle while it is placed),

@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Tweening;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Army;
 
 /// <summary>
 /// Makes the start button's label breathe until the battle starts, inviting the press. It scales the

@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Animation;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Soldiers;
 
 /// <summary>
 /// Puts the unit's animation controller back to its graph's defaults whenever the unit's object is

@@ -3,7 +3,7 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Autoplay;
 
 /// <summary>
 /// Plays a level through the same pointer path a player uses: it waits until the field input accepts

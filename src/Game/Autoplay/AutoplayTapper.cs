@@ -3,7 +3,7 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Autoplay;
 
 /// <summary>
 /// The autoplay bot's hand outside the battle: now and then it taps the first of its named buttons that
