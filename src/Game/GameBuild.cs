@@ -4,9 +4,11 @@ using Bannerfall.Engine.Audio;
 namespace Bannerfall.Game;
 
 /// <summary>
-/// The build list: 0 the loading scene, 1 the island map, then the level scenes in play order, each
-/// built from its level file with its end screens. The level files are read and checked when the list
-/// is made, so a bad file stops the game at start with a message naming the file and the field.
+/// The build list: 0 the loading scene, 1 the island map, then the campaign's level scenes in play
+/// order, each built from its level file with its end screens; after them the named levels and the
+/// special scenes (the opening, the wizard's level, the camp), opened by name and never reached by the
+/// next-level order. The level files are read and checked when the list is made, so a bad file stops
+/// the game at start with a message naming the file and the field.
 /// </summary>
 public static class GameBuild
 {
@@ -32,15 +34,31 @@ public static class GameBuild
     /// <summary>Loading, map and the campaign levels; play wraps around within these.</summary>
     public static int CampaignSceneCount => FirstLevel + LevelFiles.Length;
 
-    public static int SceneCount => CampaignSceneCount + NamedLevels.Length;
+    /// <summary>
+    /// Scenes after the named levels, opened by name too: the catapult opening (played once on the first
+    /// start), the wizard's level and the wood-gathering camp (from the map).
+    /// </summary>
+    public static readonly string[] SpecialScenes = [PrologueScene, WizardScene, CampScene];
 
-    /// <summary>The build index of a named level, or null.</summary>
+    public static int SpecialSceneStart => CampaignSceneCount + NamedLevels.Length;
+
+    public static int SceneCount => SpecialSceneStart + SpecialScenes.Length;
+
+    /// <summary>The build index of a named level or special scene (any case), or null.</summary>
     public static int? SceneIndexOf(string name)
     {
         for (int i = 0; i < NamedLevels.Length; i++)
             if (string.Equals(NamedLevels[i].Scene, name, StringComparison.OrdinalIgnoreCase)) return CampaignSceneCount + i;
+        for (int i = 0; i < SpecialScenes.Length; i++)
+            if (string.Equals(SpecialScenes[i], name, StringComparison.OrdinalIgnoreCase)) return SpecialSceneStart + i;
         return null;
     }
+
+    public const string PrologueScene = "Prologue";
+    public const string WizardScene = "Wizard";
+    public const string CampScene = "Camp";
+
+    public static readonly string WizardLevelFile = "levels/wizard.json";
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
@@ -52,6 +70,8 @@ public static class GameBuild
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
         var named = new LevelDefinition[NamedLevels.Length];
         for (int i = 0; i < named.Length; i++) named[i] = LevelLoader.Load(NamedLevels[i].File, folder);
+        var wizardLevel = LevelLoader.Load(WizardLevelFile, folder);
+        var outcome = options.PrologueOutcome;
         bool autoplay = options.Autoplay;
         var sounds = options.Sounds ?? NoSound;
 
@@ -90,6 +110,22 @@ public static class GameBuild
             }));
         }
 
+        list.Add(new SceneDefinition(PrologueScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            PrologueSceneBuilder.Build(w, outcome);
+        }));
+        list.Add(new SceneDefinition(WizardScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            var scene = BuildLevel(w, wizardLevel, autoplay, folder);
+            WizardLevelBuilder.Build(w, scene);
+        }));
+        list.Add(new SceneDefinition(CampScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            CampSceneBuilder.Build(w);
+        }));
         return list;
     }
 
@@ -107,11 +143,12 @@ public static class GameBuild
 
     private static AudioClip? NoSound(string name) => null;
 
-    private static void BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
+    private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
     {
-        LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
+        var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
         EndScreensBuilder.Build(world, null);
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
+        return scene;
     }
 }
