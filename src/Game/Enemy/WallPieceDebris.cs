@@ -16,6 +16,9 @@ public sealed class WallPieceDebris : Component
 
     private EnemyHealth _health = null!;
     private Transform _body = null!;
+
+    /// <summary>The piece's block, set by the wall builder.</summary>
+    public Transform? Block { get; set; }
     private bool _broken;
 
     internal bool Broken => _broken;
@@ -23,7 +26,7 @@ public sealed class WallPieceDebris : Component
     protected override void OnStart()
     {
         _health = Require<EnemyHealth>();
-        _body = GetChild(0);
+        _body = Block ?? throw new InvalidOperationException($"'{Name}' was given no block.");
         EventManager.Instance.ONWallExplosion += ONWallExplosion;
     }
 

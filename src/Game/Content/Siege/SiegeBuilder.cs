@@ -150,7 +150,7 @@ public static class SiegeBuilder
         var obj = ContentEffects.Empty(world, row, "WallPiece", local);
         obj.Layer = GameLayers.Wall;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, Palette.Stone, Vector3.Zero, shadowRadius: 0f);
+        var block = SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, Palette.Stone, Vector3.Zero, shadowRadius: 0f);
         var parts = SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
 
         var box = obj.AddComponent<BoxCollider>();
@@ -167,7 +167,7 @@ public static class SiegeBuilder
         h.Rig = parts;
         h.isWall = true;
         h.wallLine = line;
-        obj.AddComponent<WallPieceDebris>();
+        obj.AddComponent<WallPieceDebris>().Block = block.Transform;
     }
 
     /// <summary>Makes an enemy unit stand still while an intact wall is between it and the player's army.</summary>
