@@ -23,7 +23,7 @@ public class PlayerBase : Component
     /// <summary>The base's parts, handed over by the builder; read from the child layout when none was.</summary>
     public PlayerBaseRig? Rig { get; set; }
 
-    public bool destroyed => _destroyed;
+    public bool Destroyed => _destroyed;
 
     public int CurrentHealth => _currentHealth;
 

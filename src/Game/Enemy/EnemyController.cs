@@ -39,13 +39,13 @@ public class EnemyController : Component
     private bool _hasBattleEnded;
     private float _zExtent;
 
-    public bool isArcherLocked { get; set; }
+    public bool IsArcherLocked { get; set; }
 
-    public bool isBehindWall { get; set; }
+    public bool IsBehindWall { get; set; }
 
-    public int wallLineOrder { get; set; }
+    public int WallLineOrder { get; set; }
 
-    public bool isWall { get; set; }
+    public bool IsWall { get; set; }
 
     public bool AboveGround => aboveGround;
 
@@ -53,13 +53,13 @@ public class EnemyController : Component
 
     public bool IsBuilding => isBuilding;
 
-    public bool enemySet => _enemySet;
+    public bool EnemySet => _enemySet;
 
-    public int soldierId => _soldierId;
+    public int SoldierId => _soldierId;
 
-    public bool isDead => _isDead;
+    public bool IsDead => _isDead;
 
-    public bool inCombat => _inCombat;
+    public bool InCombat => _inCombat;
 
     public float ZExtent => _zExtent;
 
@@ -80,8 +80,7 @@ public class EnemyController : Component
         if (isBuilding)
         {
             _zExtent = armyUnit.StoppingDistance;
-            _health._maxHealth = armyUnit.Health;
-            _health._currentHealth = armyUnit.Health;
+            _health.SetHealth(armyUnit.Health);
             return;
         }
 
@@ -113,10 +112,9 @@ public class EnemyController : Component
 
         _targetController.EnemyCheckRadius = unit.EnemyCheckRadius;
         _navmesh.SetAgent(100 - _soldierId, unit.MoveSpeed);
-        _health._maxHealth = unit.Health;
-        _health._currentHealth = unit.Health;
-        _enemyAttack.unitType = unit.UnitType;
-        _enemyAttack.damageAmount = unit.Damage;
+        _health.SetHealth(unit.Health);
+        _enemyAttack.UnitType = unit.UnitType;
+        _enemyAttack.DamageAmount = unit.Damage;
         _enemyAttack.AttackFrequency = unit.AttackFrequency;
         _enemyAttack.ArcherRadius = unit.ArcherRadius;
         _rotationSpeed = unit.RotationSpeed;
@@ -124,7 +122,7 @@ public class EnemyController : Component
 
     protected override void OnUpdate()
     {
-        if (_hasBattleEnded || _isDead || isBuilding || isBehindWall) return;
+        if (_hasBattleEnded || _isDead || isBuilding || IsBehindWall) return;
 
         if (!_isArcher)
         {
@@ -132,7 +130,7 @@ public class EnemyController : Component
             if (_battleStarted && _enemySet && !_inCombat && _currentEnemy != null)
             {
                 _enemyDistance = MeasureDistance(_currentEnemy);
-                if (_currentEnemy.isDead)
+                if (_currentEnemy.IsDead)
                 {
                     _enemySet = false;
                     LookForAnotherEnemy();
@@ -198,7 +196,7 @@ public class EnemyController : Component
 
     public void SetEnemy(SoldierController soldier)
     {
-        if (isBehindWall) return;
+        if (IsBehindWall) return;
         _currentEnemy = soldier;
         _enemyDistance = FreshTargetDistance;
         _enemySet = true;
@@ -208,12 +206,12 @@ public class EnemyController : Component
 
     public void SetCurrentEnemy(SoldierController soldier)
     {
-        if (isBuilding || isBehindWall || soldier == _currentEnemy) return;
+        if (isBuilding || IsBehindWall || soldier == _currentEnemy) return;
         _inCombat = false;
         _enemyDistance = FreshTargetDistance;
         _enemySet = true;
         _currentEnemy = soldier;
-        _targetController._currentEnemy = soldier;
+        _targetController.CurrentEnemy = soldier;
         _navmesh.SetTarget(soldier.Transform);
         _canRotate = true;
         _animation.SetMoving(true);
@@ -222,7 +220,7 @@ public class EnemyController : Component
     public void InformCurrentEnemy(SoldierController soldier)
     {
         _currentEnemy = soldier;
-        _targetController._currentEnemy = soldier;
+        _targetController.CurrentEnemy = soldier;
         _enemySet = true;
         _canRotate = true;
     }
@@ -234,7 +232,7 @@ public class EnemyController : Component
         _canRotate = false;
         _enemySet = false;
         _inCombat = false;
-        isArcherLocked = false;
+        IsArcherLocked = false;
     }
 
     public void GetDamage(int amount)
@@ -246,7 +244,7 @@ public class EnemyController : Component
 
     public void SetBarbarianKill()
     {
-        if (isWall)
+        if (IsWall)
         {
             GetDamage(BarbarianWallDamage);
             return;
@@ -265,7 +263,7 @@ public class EnemyController : Component
 
     public void WallFellDown()
     {
-        isBehindWall = false;
+        IsBehindWall = false;
         _targetController.CheckForNearest = true;
     }
 
@@ -298,7 +296,7 @@ public class EnemyController : Component
     {
         _battleStarted = true;
         _nextEnemyCheck = Now + FirstSearchDelay;
-        if (!isBehindWall) _targetController.CheckForNearest = true;
+        if (!IsBehindWall) _targetController.CheckForNearest = true;
         if (_isArcher) _enemyAttack.SetArcherReady();
     }
 
@@ -314,7 +312,7 @@ public class EnemyController : Component
     {
         var wallChecker = GetComponent<EnemyWallChecker>();
         if (wallChecker != null) wallChecker.Enabled = false;
-        isBehindWall = false;
+        IsBehindWall = false;
         _targetController.CheckForNearest = true;
     }
 }

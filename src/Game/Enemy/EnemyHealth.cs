@@ -53,7 +53,7 @@ public class EnemyHealth : Component
     public int wallLine;
     private NavObstacle? _obstacle;
 
-    public bool isDead => _isDead;
+    public bool IsDead => _isDead;
 
     internal int CurrentHealth => _currentHealth;
 
@@ -89,8 +89,8 @@ public class EnemyHealth : Component
         if (isBuilding) _controller = Require<EnemyController>();
         if (isWall)
         {
-            _controller!.isWall = true;
-            _controller.wallLineOrder = wallLine;
+            _controller!.IsWall = true;
+            _controller.WallLineOrder = wallLine;
             _obstacle = GetComponent<NavObstacle>();
             EventManager.Instance.ONWallExplosion += ONWallExplosion;
         }
@@ -136,7 +136,7 @@ public class EnemyHealth : Component
             }
             else
             {
-                EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+                EventManager.Instance.OnONEnemyDeath(_controller!.SoldierId);
             }
 
             _goldParticle.Transform.Position = goldPosition;
@@ -240,7 +240,7 @@ public class EnemyHealth : Component
         if (isBuilding)
         {
             _building?.DetonateBuilding();
-            EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+            EventManager.Instance.OnONEnemyDeath(_controller!.SoldierId);
             Object.SetActive(false);
             return;
         }
@@ -253,7 +253,7 @@ public class EnemyHealth : Component
     {
         _goldParticle.Object.SetActive(true);
         _goldParticle.Play(true);
-        EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+        EventManager.Instance.OnONEnemyDeath(_controller!.SoldierId);
         Object.SetActive(false);
     }
 
@@ -266,7 +266,7 @@ public class EnemyHealth : Component
         _deathParticle.Transform.SetParent(null);
         _deathParticle.Play(true);
         // A tent keeps no controller, so it has no id to announce.
-        if (!isCastle && _controller != null) EventManager.Instance.OnONEnemyDeath(_controller.soldierId);
+        if (!isCastle && _controller != null) EventManager.Instance.OnONEnemyDeath(_controller.SoldierId);
         Object.SetActive(false);
     }
 

@@ -59,13 +59,13 @@ public class EnemyWallChecker : Component
             if (_wallHit) return;
             _wallHit = true;
             _currentWall = cast.Collider!.GetComponent<EnemyController>();
-            _controller.isBehindWall = true;
+            _controller.IsBehindWall = true;
             _controller.SetBehindWall();
         }
         else if (_wallHit)
         {
             _wallHit = false;
-            _controller.isBehindWall = false;
+            _controller.IsBehindWall = false;
         }
     }
 
@@ -73,7 +73,7 @@ public class EnemyWallChecker : Component
 
     private void ONWallExplosion(int line)
     {
-        if (!_wallHit || _currentWall == null || _currentWall.wallLineOrder != line) return;
+        if (!_wallHit || _currentWall == null || _currentWall.WallLineOrder != line) return;
         _controller.WallFellDown();
     }
 }

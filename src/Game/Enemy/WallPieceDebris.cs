@@ -34,7 +34,7 @@ public sealed class WallPieceDebris : Component
     {
         if (_broken || line != _health.wallLine) return;
         _broken = true;
-        bool destroyed = _health.isDead;
+        bool destroyed = _health.IsDead;
         var s = _body.LocalScale;
         World.Tweens.Scale(_body, new Vector3(s.X, s.Y * RubbleHeight, s.Z), SlumpSeconds).SetEase(Ease.InQuad);
 

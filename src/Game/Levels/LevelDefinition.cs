@@ -50,18 +50,18 @@ public sealed record LevelDefinition
     public IReadOnlyList<ArmyUnitType> UnlockUnits { get; init; } = Array.Empty<ArmyUnitType>();
 
     /// <summary>Player units standing on the field from the start, some of them draggable by hand.</summary>
-    public IReadOnlyList<FieldUnitSpec> PlayerUnits { get; init; } = Array.Empty<FieldUnitSpec>();
+    public IReadOnlyList<FieldUnitLayout> PlayerUnits { get; init; } = Array.Empty<FieldUnitLayout>();
 
-    public IReadOnlyList<SquadSpec> Squads { get; init; } = Array.Empty<SquadSpec>();
+    public IReadOnlyList<SquadLayout> Squads { get; init; } = Array.Empty<SquadLayout>();
 
-    public IReadOnlyList<VillagerSpec> Villagers { get; init; } = Array.Empty<VillagerSpec>();
+    public IReadOnlyList<VillagerLayout> Villagers { get; init; } = Array.Empty<VillagerLayout>();
 
-    public IReadOnlyList<CastleCellSpec> CastleCells { get; init; } = Array.Empty<CastleCellSpec>();
+    public IReadOnlyList<CastleCellLayout> CastleCells { get; init; } = Array.Empty<CastleCellLayout>();
 
     /// <summary>Zones whose first player unit wins the stronghold, as the castle's fall would.</summary>
-    public IReadOnlyList<FinishZoneSpec> FinishZones { get; init; } = Array.Empty<FinishZoneSpec>();
+    public IReadOnlyList<FinishZoneLayout> FinishZones { get; init; } = Array.Empty<FinishZoneLayout>();
 
-    public IReadOnlyList<StakeSpec> Stakes { get; init; } = Array.Empty<StakeSpec>();
+    public IReadOnlyList<StakeLayout> Stakes { get; init; } = Array.Empty<StakeLayout>();
 
     /// <summary>Walls or a castle stand in the level, so stones have somewhere to land.</summary>
     public bool IsSiege => Castle != null || WallRows.Count > 0;

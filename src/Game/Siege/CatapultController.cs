@@ -48,6 +48,9 @@ public class CatapultController : Component
 
     internal bool CanAttack => _canAttack;
 
+    /// <summary>A fallen catapult throws no more.</summary>
+    internal void StopAttacking() => _canAttack = false;
+
     internal int WallLineOrder => _wallLineOrder;
 
     internal float NextAttack => _nextAttack;
@@ -93,7 +96,7 @@ public class CatapultController : Component
         if (now < _nextAttack) return;
         _nextAttack = now + _attackFrequency;
 
-        if (_currentTarget != null && _currentTarget.isDead)
+        if (_currentTarget != null && _currentTarget.IsDead)
         {
             _targetSet = false;
         }
@@ -107,7 +110,7 @@ public class CatapultController : Component
         _attackRoutine = StartRoutine(Swing());
     }
 
-    private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.isDead;
+    private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.IsDead;
 
     private void CacheVariables()
     {
@@ -206,7 +209,7 @@ public class CatapultController : Component
             {
                 _currentTarget = wall;
                 _targetSet = true;
-                wall.isArcherLocked = true;
+                wall.IsArcherLocked = true;
                 _targetPosition = wall.Transform.Position + new Vector3(0f, WallAimRaise, 0f);
                 return true;
             }

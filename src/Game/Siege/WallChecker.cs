@@ -52,7 +52,7 @@ public class WallChecker : Component
         {
             CastForWall();
         }
-        else if (_currentWall == null || _currentWall.isDead)
+        else if (_currentWall == null || _currentWall.IsDead)
         {
             _wallSet = false;
         }

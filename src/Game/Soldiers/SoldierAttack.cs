@@ -21,6 +21,14 @@ public class SoldierAttack : Component
     private SoldierHealth _health = null!;
     internal float _nextAttack;
     internal bool _canAttack;
+
+    /// <summary>Readies the attack on <paramref name="target"/>, the first blow not before <paramref name="firstBlowAt"/>.</summary>
+    internal void Arm(EnemyController? target, float firstBlowAt)
+    {
+        _currentTarget = target;
+        _nextAttack = firstBlowAt;
+        _canAttack = true;
+    }
     private HammerController? _hammerController;
     private CatapultController? _catapultController;
     private TargetController _targetController = null!;
@@ -30,13 +38,13 @@ public class SoldierAttack : Component
 
     public float ArcherRadius { get; set; }
 
-    public bool isArcher { get; set; }
+    public bool IsArcher { get; set; }
 
-    public float attackFrequency { get; set; }
+    public float AttackFrequency { get; set; }
 
-    public int damageAmount { get; set; }
+    public int DamageAmount { get; set; }
 
-    public ArmyUnitType unitType { get; set; }
+    public ArmyUnitType UnitType { get; set; }
 
     internal bool ArcherTargetFound => _archerTargetFound;
 
@@ -47,7 +55,7 @@ public class SoldierAttack : Component
         var hub = EventManager.Instance;
         hub.ONEnemyDeath += ONEnemyDeath;
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
-        if (!isArcher) CacheSiblings();
+        if (!IsArcher) CacheSiblings();
     }
 
     public void SetArcherReady()
@@ -72,9 +80,9 @@ public class SoldierAttack : Component
         if (!_canAttack) return;
         float now = Now;
         if (now < _nextAttack) return;
-        _nextAttack = now + attackFrequency;
+        _nextAttack = now + AttackFrequency;
 
-        if (isArcher)
+        if (IsArcher)
         {
             if (!_archerTargetFound) PickArcherTarget();
             else _animation.SetAttack();
@@ -82,7 +90,7 @@ public class SoldierAttack : Component
         }
 
         if (_currentTarget == null) return;
-        if (_currentTarget.isDead)
+        if (_currentTarget.IsDead)
         {
             _canAttack = false;
             _currentTarget = null;
@@ -97,21 +105,21 @@ public class SoldierAttack : Component
     {
         var target = _currentTarget;
         if (target == null) return;
-        if (unitType == ArmyUnitType.Barbarian)
+        if (UnitType == ArmyUnitType.Barbarian)
         {
             _hammerController?.Attack();
             return;
         }
 
         target.SetCurrentEnemy(_soldierController);
-        target.GetDamage(damageAmount);
+        target.GetDamage(DamageAmount);
         AudioManager.Instance.PlaySwordHit();
     }
 
     public void ArcherAttack()
     {
         var target = _currentTarget;
-        if (!_archerTargetFound || target == null || target.isDead) return;
+        if (!_archerTargetFound || target == null || target.IsDead) return;
         var t = target.Transform.Position;
         var u = Transform.Position;
         _arrowArc[1] = new Vector3(t.X, ArcHeightAtTarget, t.Z);
@@ -145,7 +153,7 @@ public class SoldierAttack : Component
         var enemy = _targetController.GetEnemy();
         if (enemy == null) return;
         _currentTarget = enemy;
-        if (!enemy.isBuilding) enemy.isArcherLocked = true;
+        if (!enemy.isBuilding) enemy.IsArcherLocked = true;
         _archerTargetFound = true;
         _soldierController.InformCurrentEnemy(enemy);
         _animation.SetAttack();
@@ -154,15 +162,15 @@ public class SoldierAttack : Component
     private void SetArcherKill()
     {
         var target = _currentTarget;
-        if (target == null || target.isDead) return;
+        if (target == null || target.IsDead) return;
         target.SetCurrentEnemy(_soldierController);
-        target.GetDamage(damageAmount);
+        target.GetDamage(DamageAmount);
         CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckDelay);
     }
 
     private void CheckTargetCondition()
     {
-        if (_currentTarget == null || !_currentTarget.isDead) return;
+        if (_currentTarget == null || !_currentTarget.IsDead) return;
         _currentTarget = null;
         _archerTargetFound = false;
         _soldierController.LookForAnotherEnemy();
@@ -170,7 +178,7 @@ public class SoldierAttack : Component
 
     private void ONEnemyDeath(int id)
     {
-        if (_currentTarget == null || _currentTarget.soldierId != id) return;
+        if (_currentTarget == null || _currentTarget.SoldierId != id) return;
         _currentTarget = null;
         _archerTargetFound = false;
         _soldierController.LookForAnotherEnemy();
@@ -178,7 +186,7 @@ public class SoldierAttack : Component
 
     private void ONAllEnemyHasKilled()
     {
-        if (!isArcher) return;
+        if (!IsArcher) return;
         _currentTarget = null;
         _archerTargetFound = false;
         if (BattleChecker.GetSoldierOnly()) return;

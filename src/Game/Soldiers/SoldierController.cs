@@ -49,13 +49,13 @@ public class SoldierController : Component
     private Action? _setItDead;
     private Action? _victoryDelay;
 
-    public bool isArcherLocked { get; set; }
+    public bool IsArcherLocked { get; set; }
 
-    public bool isCatapult { get; private set; }
+    public bool IsCatapult { get; private set; }
 
     public int SoldierId => _soldierId;
 
-    public bool isDead => _isDead;
+    public bool IsDead => _isDead;
 
     public bool InCombat => _inCombat;
 
@@ -88,9 +88,9 @@ public class SoldierController : Component
             _inCombat = false;
             _enemyDistance = FarDistance;
             _health.EnableRenderers();
-            if (!isCatapult) _animation.ActivateAnimationEvents(true);
+            if (!IsCatapult) _animation.ActivateAnimationEvents(true);
             _isDead = false;
-            isArcherLocked = false;
+            IsArcherLocked = false;
             if (_spawnParticle != null)
             {
                 _spawnParticle.Object.SetActive(true);
@@ -125,7 +125,7 @@ public class SoldierController : Component
 
     public void SetEnemy(EnemyController enemy)
     {
-        if (!_hasBattleStarted || enemy == null || enemy.isDead) return;
+        if (!_hasBattleStarted || enemy == null || enemy.IsDead) return;
         _currentEnemy = enemy;
         _nextEnemyScan = Now + EnemyScanPeriod;
         _enemyDistance = FarDistance;
@@ -138,7 +138,7 @@ public class SoldierController : Component
     public void InformCurrentEnemy(EnemyController target)
     {
         _currentEnemy = target;
-        _targetController._currentEnemy = target;
+        _targetController.CurrentEnemy = target;
         MeasureDistance();
         _enemySet = true;
         _canRotate = true;
@@ -148,7 +148,7 @@ public class SoldierController : Component
     {
         _currentEnemy = null;
         _canRotate = false;
-        isArcherLocked = false;
+        IsArcherLocked = false;
         _inCombat = false;
         _enemySet = false;
         if (_isDead || isArcher) return;
@@ -177,10 +177,10 @@ public class SoldierController : Component
         _isDead = _health.GetDamage(damage);
         if (_isDead)
         {
-            _targetController._currentEnemy = null;
-            if (isCatapult)
+            _targetController.CurrentEnemy = null;
+            if (IsCatapult)
             {
-                if (_catapult != null) _catapult._canAttack = false;
+                _catapult?.StopAttacking();
             }
             else
             {
@@ -193,9 +193,9 @@ public class SoldierController : Component
             return;
         }
 
-        if (enemy.IsArcher || isCatapult || enemy == _currentEnemy) return;
+        if (enemy.IsArcher || IsCatapult || enemy == _currentEnemy) return;
         _currentEnemy = enemy;
-        _targetController._currentEnemy = enemy;
+        _targetController.CurrentEnemy = enemy;
         _enemySet = true;
         _navmesh.Stop();
         _animation.SetWalking(false);
@@ -214,7 +214,7 @@ public class SoldierController : Component
         _health.SetBarbarianKill();
         Transform.Position -= Transform.Forward * 3f;
         _navmesh.Stop();
-        _targetController._currentEnemy = null;
+        _targetController.CurrentEnemy = null;
         _animation.ActivateAnimationEvents(false);
         EventManager.Instance.OnONSoldierDeath(_soldierId);
         CallLater(_setItDead ??= SetItDead, 0.75f);
@@ -280,9 +280,7 @@ public class SoldierController : Component
 
     private void ArmAttack(EnemyController? target)
     {
-        _attack._currentTarget = target;
-        _attack._nextAttack = Now + FirstBlowDelay;
-        _attack._canAttack = true;
+        _attack.Arm(target, Now + FirstBlowDelay);
     }
 
     private void MeasureDistance()
@@ -331,7 +329,7 @@ public class SoldierController : Component
             case ArmyUnitType.Catapult:
                 _catapult = GetComponent<CatapultController>();
                 _navmesh.IsStationary = true;
-                isCatapult = true;
+                IsCatapult = true;
                 _navmesh.DisableAgent();
                 _attack.SetCatapultReady(unit.AttackFrequency);
                 break;
@@ -340,7 +338,7 @@ public class SoldierController : Component
                 break;
             case ArmyUnitType.Archer:
                 isArcher = true;
-                _attack.isArcher = true;
+                _attack.IsArcher = true;
                 _health.IsArcher = true;
                 _navmesh.IsStationary = true;
                 break;
@@ -349,12 +347,11 @@ public class SoldierController : Component
         _targetController.EnemyCheckRadius = unit.EnemyCheckRadius;
         _navmesh.SetAgent(0, unit.MoveSpeed);
         _enemyStoppingDistance = unit.StoppingDistance;
-        _attack.unitType = unit.UnitType;
-        _attack.damageAmount = unit.Damage;
-        _attack.attackFrequency = unit.AttackFrequency;
+        _attack.UnitType = unit.UnitType;
+        _attack.DamageAmount = unit.Damage;
+        _attack.AttackFrequency = unit.AttackFrequency;
         _attack.ArcherRadius = unit.ArcherRadius;
-        _health._maxHealth = unit.Health;
-        _health._currentHealth = unit.Health;
+        _health.SetHealth(unit.Health);
         _rotationSpeed = unit.RotationSpeed;
     }
 
@@ -366,7 +363,7 @@ public class SoldierController : Component
 
     private void VictoryDelay()
     {
-        if (!isCatapult) _animation.SetVictory();
+        if (!IsCatapult) _animation.SetVictory();
     }
 
     private void ONBattleStarted()
@@ -392,7 +389,7 @@ public class SoldierController : Component
     {
         _hasBattleEnded = true;
         if (!hasWon || _isDead) return;
-        if (!isCatapult)
+        if (!IsCatapult)
         {
             _navmesh.LevelEndStop();
             _animation.SetWalking(false);

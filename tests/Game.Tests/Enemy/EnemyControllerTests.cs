@@ -19,12 +19,12 @@ public class EnemyControllerTests
         game.Step();
 
         var attack = unit.Attack();
-        Assert.Equal(1, unit.soldierId);
+        Assert.Equal(1, unit.SoldierId);
         Assert.True(unit.IsArcher);
         Assert.True(attack.IsArcher);
         Assert.True(unit.Object.Require<NavmeshController>().IsStationary);
         Assert.Equal(70, unit.Health().CurrentHealth);
-        Assert.Equal((ArmyUnitType.Archer, 12, 1.5f, 18f), (attack.unitType, attack.damageAmount, attack.AttackFrequency, attack.ArcherRadius));
+        Assert.Equal((ArmyUnitType.Archer, 12, 1.5f, 18f), (attack.UnitType, attack.DamageAmount, attack.AttackFrequency, attack.ArcherRadius));
         Assert.Equal(1f, unit.Targeting().EnemyCheckRadius);
         Assert.Equal(ArmyUnitType.Archer, unit.GetUnitType());
         foreach (string e in UnitEvents) Assert.Contains(unit, Subscribers(e));
@@ -46,7 +46,7 @@ public class EnemyControllerTests
         Assert.Equal(new Vector3(0, 0, 10), target.Transform.Position);
         Assert.Equal(Quaternion.Identity, target.Transform.Rotation);
         Assert.Null(target.CurrentEnemy);
-        Assert.False(target.enemySet);
+        Assert.False(target.EnemySet);
         Assert.Equal(4f, target.ZExtent);
         Assert.Equal(30, target.Health().CurrentHealth);
         foreach (string e in UnitEvents) Assert.DoesNotContain(target, Subscribers(e));
@@ -65,7 +65,7 @@ public class EnemyControllerTests
         target.GetDamage(10);
         game.Step();
 
-        Assert.True(target.isDead);
+        Assert.True(target.IsDead);
         Assert.Equal(activeAfter, target.Object.ActiveSelf);
     }
 
@@ -77,7 +77,7 @@ public class EnemyControllerTests
         var unit = Unit(w, Vector3.Zero, Profile(ArmyUnitType.FootSoldier));
         var soldier = Soldier(w, new Vector3(0, 0, 5));
         game.Step();
-        unit.isBehindWall = true;
+        unit.IsBehindWall = true;
 
         StartBattle(game);
         unit.SetEnemy(soldier);
@@ -85,12 +85,12 @@ public class EnemyControllerTests
         game.RunFor(1.5f);
 
         Assert.Null(unit.CurrentEnemy);
-        Assert.False(unit.enemySet);
+        Assert.False(unit.EnemySet);
 
         unit.WallFellDown();
         game.RunFor(0.2f);
 
-        Assert.False(unit.isBehindWall);
+        Assert.False(unit.IsBehindWall);
         Assert.Same(soldier, unit.CurrentEnemy);
     }
 
@@ -100,11 +100,11 @@ public class EnemyControllerTests
         using var game = Level();
         var unit = Unit(game.World, Vector3.Zero, Profile(ArmyUnitType.FootSoldier));
         game.Step();
-        unit.isBehindWall = true;
+        unit.IsBehindWall = true;
 
         EventManager.Instance.OnONEnemyBackUpCharge();
 
-        Assert.False(unit.isBehindWall);
+        Assert.False(unit.IsBehindWall);
         Assert.True(unit.Targeting().CheckForNearest);
     }
 
@@ -139,7 +139,7 @@ public class EnemyControllerTests
         game.RunFor(2f);
         Assert.Same(soldier, archer.CurrentEnemy);
         Assert.True(archer.CanRotate);
-        Assert.False(archer.inCombat);
+        Assert.False(archer.InCombat);
         Assert.Equal(Vector3.Zero, archer.Transform.Position);
         Assert.True(Vector3.Dot(archer.Transform.Forward, Vector3.UnitX) > 0.99f, $"forward {archer.Transform.Forward}");
     }
@@ -161,7 +161,7 @@ public class EnemyControllerTests
 
         Assert.Same(soldier, unit.CurrentEnemy);
         Assert.Equal(distance, unit.EnemyDistance, 4);
-        Assert.Equal(engaged, unit.inCombat);
+        Assert.Equal(engaged, unit.InCombat);
         Assert.Equal(engaged ? soldier : null, unit.Attack().CurrentTarget);
     }
 
@@ -174,8 +174,8 @@ public class EnemyControllerTests
         Soldier(w, new Vector3(0, 0, 1f));
         game.RunFor(1f);
 
-        Assert.False(unit.enemySet);
-        Assert.False(unit.inCombat);
+        Assert.False(unit.EnemySet);
+        Assert.False(unit.InCombat);
     }
 
     [Fact]
@@ -239,7 +239,7 @@ public class EnemyControllerTests
 
         game.RunFor(1f);
 
-        Assert.False(unit.enemySet);
+        Assert.False(unit.EnemySet);
     }
 
     [Fact]
@@ -253,9 +253,9 @@ public class EnemyControllerTests
         Assert.Equal(6, wall.Health().CurrentHealth);
         wall.SetBarbarianKill();
         Assert.Equal(2, wall.Health().CurrentHealth);
-        Assert.False(wall.isDead);
+        Assert.False(wall.IsDead);
         wall.SetBarbarianKill();
-        Assert.True(wall.isDead);
+        Assert.True(wall.IsDead);
         Assert.Equal(Vector3.Zero, wall.Transform.Position);
     }
 
@@ -272,7 +272,7 @@ public class EnemyControllerTests
 
         unit.SetBarbarianKill();
 
-        Assert.True(unit.isDead);
+        Assert.True(unit.IsDead);
         Assert.True(Vector3.Distance(expected, unit.Transform.Position) < 1e-4f, $"at {unit.Transform.Position}");
         Assert.Equal(0, recorder.Count("ONEnemyDeath"));
     }
@@ -286,7 +286,7 @@ public class EnemyControllerTests
         var recorder = game.Record();
 
         unit.GetDamage(25);
-        Assert.True(unit.isDead);
+        Assert.True(unit.IsDead);
         Assert.False(unit.Object.ActiveSelf);
         int health = unit.Health().CurrentHealth;
 
@@ -305,12 +305,12 @@ public class EnemyControllerTests
         var soldier = Soldier(w, new Vector3(0, 0, 10));
         game.Step();
         unit.SetCurrentEnemy(soldier);
-        unit.isArcherLocked = true;
+        unit.IsArcherLocked = true;
         Assert.True(unit.CanRotate);
 
         unit.LookForAnotherEnemy();
 
         Assert.Null(unit.CurrentEnemy);
-        Assert.False(unit.enemySet || unit.CanRotate || unit.inCombat || unit.isArcherLocked);
+        Assert.False(unit.EnemySet || unit.CanRotate || unit.InCombat || unit.IsArcherLocked);
     }
 }

@@ -175,16 +175,16 @@ public class BattleScenarioTests
         p.PressStart();
 
         Assert.True(p.Game.RunUntil(() => !archer.Object.ActiveSelf && !soldier.Object.ActiveSelf, 60f), "the two did not fall");
-        Assert.True(archer.isDead && soldier.isDead);
+        Assert.True(archer.IsDead && soldier.IsDead);
 
         p.Place(ArmyUnitType.Archer, 1, z: -12f);
         p.Place(ArmyUnitType.FootSoldier, 1, z: -12f);
         var again = p.Hub.Of("ONSoldierSpawn").Skip(2).Select(e => (SoldierController)e.Arg!).ToArray();
 
         Assert.Same(archer, again[0]);
-        Assert.False(archer.isDead);
+        Assert.False(archer.IsDead);
         Assert.NotSame(soldier, again[1]);
-        Assert.True(soldier.isDead);
+        Assert.True(soldier.IsDead);
     }
 
     [Fact]

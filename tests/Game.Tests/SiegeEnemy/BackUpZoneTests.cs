@@ -55,10 +55,10 @@ public class BackUpZoneTests
         SiegeBuilder.HoldBehindWall(unit);
         Walker(game, GameTags.Player, new Vector3(0f, 0.5f, 0f));
         game.RunFor(0.6f);
-        Assert.True(unit.isBehindWall);
+        Assert.True(unit.IsBehindWall);
 
         EnemyFixtures.StartBattle(game);
-        Assert.False(unit.isBehindWall);
+        Assert.False(unit.IsBehindWall);
         Assert.True(unit.Targeting().CheckForNearest);
     }
 }

@@ -76,10 +76,10 @@ public class CampTests
 
         target.GetDamage(10);
         Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));
-        Assert.False(king.isDead);
+        Assert.False(king.IsDead);
         target.GetDamage(10);
         Assert.Equal(1, rec.Count("ONCastleHasDestroyed"));
-        Assert.True(king.isDead);
+        Assert.True(king.IsDead);
         Assert.False(king.Object.ActiveSelf);
     }
 
@@ -93,7 +93,7 @@ public class CampTests
         king.GetDamage();
         Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));
         king.GetDamage();
-        Assert.True(king.isDead);
+        Assert.True(king.IsDead);
         // Once at the death through the building hook, once from this call.
         Assert.Equal(2, rec.Count("ONCastleHasDestroyed"));
         king.GetDamage();
