@@ -46,9 +46,6 @@ public sealed record LevelDefinition
     /// <summary>Hidden enemy groups that open at 1, 4 and 7 seconds; at most three.</summary>
     public IReadOnlyList<WaveGroupLayout> Waves { get; init; } = Array.Empty<WaveGroupLayout>();
 
-    /// <summary>Player unit kinds this level unlocks in the preferences store when it starts.</summary>
-    public IReadOnlyList<ArmyUnitType> UnlockUnits { get; init; } = Array.Empty<ArmyUnitType>();
-
     /// <summary>Player units standing on the field from the start, some of them draggable by hand.</summary>
     public IReadOnlyList<FieldUnitLayout> PlayerUnits { get; init; } = Array.Empty<FieldUnitLayout>();
 

@@ -180,7 +180,7 @@ public class SoldierController : Component
             _targetController.CurrentEnemy = null;
             if (IsCatapult)
             {
-                _catapult?.StopAttacking();
+                _catapult?.StopForGood();
             }
             else
             {
@@ -188,6 +188,7 @@ public class SoldierController : Component
                 _animation.ActivateAnimationEvents(false);
             }
 
+            _attack.ReleaseClaim();
             EventManager.Instance.OnONSoldierDeath(_soldierId);
             CallLater(_setItDead ??= SetItDead, 0.5f);
             return;
@@ -216,6 +217,7 @@ public class SoldierController : Component
         _navmesh.Stop();
         _targetController.CurrentEnemy = null;
         _animation.ActivateAnimationEvents(false);
+        _attack.ReleaseClaim();
         EventManager.Instance.OnONSoldierDeath(_soldierId);
         CallLater(_setItDead ??= SetItDead, 0.75f);
     }
@@ -264,6 +266,7 @@ public class SoldierController : Component
     {
         if (other.GetComponent<StakeObstacle>() == null) return;
         _isDead = true;
+        _attack.ReleaseClaim();
         _health.SetKilled();
     }
 
@@ -278,10 +281,7 @@ public class SoldierController : Component
         ArmAttack(_currentEnemy);
     }
 
-    private void ArmAttack(EnemyController? target)
-    {
-        _attack.Arm(target, Now + FirstBlowDelay);
-    }
+    private void ArmAttack(EnemyController? target) => _attack.Engage(target, FirstBlowDelay);
 
     private void MeasureDistance()
     {
@@ -310,7 +310,7 @@ public class SoldierController : Component
 
     private void CacheComponents()
     {
-        _soldierId = Transform.SiblingIndex;
+        _soldierId = BattleChecker.NextSoldierId();
         _animation = Require<SoldierAnimation>();
         _health = Require<SoldierHealth>();
         _attack = Require<SoldierAttack>();
@@ -331,7 +331,7 @@ public class SoldierController : Component
                 _navmesh.IsStationary = true;
                 IsCatapult = true;
                 _navmesh.DisableAgent();
-                _attack.SetCatapultReady(unit.AttackFrequency);
+                _attack.SetCatapultReady(unit.AttackFrequency, unit.Damage);
                 break;
             case ArmyUnitType.Barbarian:
                 _attack.SetBarbarianReady();
