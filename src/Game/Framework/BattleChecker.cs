@@ -190,7 +190,7 @@ public static class BattleChecker
     public static void AddUnitPlayerArmy(SoldierController soldier)
     {
         var s = State;
-        if (s._playerArchersOut && soldier.isArcher) s._playerArchersOut = false;
+        if (s._playerArchersOut && soldier.IsArcher) s._playerArchersOut = false;
         if (s._playerArmy.Contains(soldier)) return;
         s._playerArmy.Add(soldier);
     }
@@ -240,7 +240,7 @@ public static class BattleChecker
                 bool livingArcher = false;
                 foreach (var soldier in army)
                 {
-                    if (!soldier.isArcher || soldier.IsDead) continue;
+                    if (!soldier.IsArcher || soldier.IsDead) continue;
                     if (Vector3.DistanceSquared(soldier.Transform.Position, position) <= rangeSquared) return soldier;
                     livingArcher = true;
                 }

@@ -17,7 +17,6 @@ public class SoldierController : Component
 
     public bool startOnField;
     public ArmyUnitSO armyUnit = null!;
-    public bool isArcher;
 
     private int _soldierId;
     private EnemyController? _currentEnemy;
@@ -59,7 +58,8 @@ public class SoldierController : Component
 
     public bool InCombat => _inCombat;
 
-    public bool IsArcher => isArcher;
+    /// <summary>Set from the profile when the unit first spawns as an archer.</summary>
+    public bool IsArcher { get; set; }
 
     public bool StartOnField => startOnField;
 
@@ -151,7 +151,7 @@ public class SoldierController : Component
         IsArcherLocked = false;
         _inCombat = false;
         _enemySet = false;
-        if (_isDead || isArcher) return;
+        if (_isDead || IsArcher) return;
         _animation.SetWalking(true);
         _navmesh.MoveAhead();
     }
@@ -237,7 +237,7 @@ public class SoldierController : Component
     {
         if (_isDead || _hasBattleEnded) return;
 
-        if (!isArcher && _hasBattleStarted && !_inCombat)
+        if (!IsArcher && _hasBattleStarted && !_inCombat)
         {
             float now = Now;
             if (now > _nextEnemyCheck)
@@ -337,7 +337,7 @@ public class SoldierController : Component
                 _attack.SetBarbarianReady();
                 break;
             case ArmyUnitType.Archer:
-                isArcher = true;
+                IsArcher = true;
                 _attack.IsArcher = true;
                 _health.IsArcher = true;
                 _navmesh.IsStationary = true;

@@ -9,7 +9,7 @@ public static class Units
     public static SoldierController SoldierAt(World world, Vector3 position, bool archer = false, bool dead = false, bool locked = false, string name = "Soldier")
     {
         var s = world.CreateObject(name, position).AddComponent<SoldierController>();
-        s.isArcher = archer;
+        s.IsArcher = archer;
         s._isDead = dead;
         s.IsArcherLocked = locked;
         return s;
