@@ -143,7 +143,7 @@ public static class CampSceneBuilder
             for (int p = 0; p < 4; p++) ContentEffects.Empty(world, arc.Transform, "Point" + p, pts[p]);
         }
 
-        ContentEffects.Burst(world, tree.Transform, "LeavesParticle", 24, Color.FromHex("57A845"), Color.FromHex("3E8E3A", 0f), new FloatRange(1.5f, 3.5f),
+        ContentEffects.Burst(world, tree.Transform, "LeavesParticle", 24, Palette.LeafLight, Palette.Leaf.WithAlpha(0f), new FloatRange(1.5f, 3.5f),
             new FloatRange(0.18f, 0.32f), 1.2f, gravity: 0.4f, at: new Vector3(0f, 2.4f, 0f), radius: 1f);
         ContentEffects.Burst(world, tree.Transform, "BarkParticle", 12, Palette.Wood, Palette.Wood.WithAlpha(0f), new FloatRange(2f, 4f),
             new FloatRange(0.1f, 0.2f), 0.6f, gravity: 1.2f, at: new Vector3(0f, 0.8f, 0f));
