@@ -22,7 +22,7 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void OnCreate()
     {
         base.OnCreate();
-        World.Log.Enabled = false;
+        // The log stays on: the host decides what reaches the console, and warnings after start-up matter.
         World.App.TargetFrameRate = 60;
     }
 
@@ -36,10 +36,12 @@ public sealed class GameManager : Singleton<GameManager>
     {
         EventManager.Instance.NextLevelReset();
         var prefs = World.Prefs;
-        // The level after the last one won, or the first level.
-        int next = prefs.HasKey(PrefKeys.LastComplete) ? prefs.GetInt(PrefKeys.LastComplete) + LastCompleteOffset + 1 : GameBuild.FirstLevel;
+        // A value the game never writes counts as no level won, so it never turns into a bad scene index.
+        int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + LastCompleteOffset + 1 : GameBuild.FirstLevel;
         int index = next % _sceneCount;
-        if (index == 0) index = WrapBuildIndex;
+        // Past the end wraps; so does the map's index, which a won level outside the campaign can lead to
+        // and which would send the next-level button back to the map for ever.
+        if (index < GameBuild.FirstLevel) index = WrapBuildIndex;
         World.Scenes.LoadScene(index);
     }
 

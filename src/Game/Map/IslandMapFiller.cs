@@ -61,7 +61,7 @@ public sealed class IslandMapFiller : Component
     public void FillMap()
     {
         var prefs = World.Prefs;
-        if (!prefs.HasKey(PrefKeys.LastComplete))
+        if (!PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int k))
         {
             if (secondIsland) return;
             _image.FillAmount = 0f;
@@ -69,7 +69,6 @@ public sealed class IslandMapFiller : Component
             return;
         }
 
-        int k = prefs.GetInt(PrefKeys.LastComplete, 0);
         if (k >= IslandLevels && secondIsland)
         {
             if (!_onSecondIsland) return;

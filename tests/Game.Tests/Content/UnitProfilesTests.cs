@@ -61,6 +61,13 @@ public class UnitProfilesTests
         { o => o["prices"]!.AsObject().Remove("Barbarian"), "prices.Barbarian", "is missing" },
         { o => o["prices"]!["Catapult"] = -1, "prices.Catapult", "negative" },
         { o => o["prices"]!["Wizard"] = 5000, "prices.Wizard", "unknown unit type 'Wizard'" },
+        // Numbers that read but no unit can use.
+        { o => o["player"]!["FootSoldier"]!["moveSpeed"] = 1e30, "player.FootSoldier.moveSpeed", "between 0 and 50" },
+        { o => o["player"]!["FootSoldier"]!["moveSpeed"] = JsonNode.Parse("1e39"), "player.FootSoldier.moveSpeed", "too large" },
+        { o => o["enemy"]!["Archer"]!["archerRadius"] = 1e6, "enemy.Archer.archerRadius", "between 0 and 200" },
+        { o => o["enemy"]!["Archer"]!["attackFrequency"] = 0.001, "enemy.Archer.attackFrequency", "between 0.05 and 600" },
+        { o => o["player"]!["Barbarian"]!["health"] = int.MaxValue, "player.Barbarian.health", "at most 1000000" },
+        { o => o["player"]!["Barbarian"]!["damage"] = int.MaxValue, "player.Barbarian.damage", "at most 1000000" },
     };
 
     [Theory]
