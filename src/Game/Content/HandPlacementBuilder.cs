@@ -164,10 +164,11 @@ public static class HandPlacementBuilder
         glowRenderer.SharedMaterial = new Material("CellHighlight", Palette.Gold.WithAlpha(0.6f), ShaderNames.Unlit);
         glowRenderer.Enabled = false;
 
-        ContentEffects.Burst(world, obj.Transform, "TurnOffParticle", 18, Palette.Gold, Palette.Gold.WithAlpha(0f),
+        var turnOff = ContentEffects.Burst(world, obj.Transform, "TurnOffParticle", 18, Palette.Gold, Palette.Gold.WithAlpha(0f),
             new FloatRange(1.5f, 3.5f), new FloatRange(0.15f, 0.35f), 0.7f, at: new Vector3(0f, 0.5f, 0f), radius: 0.6f);
 
         var cell = obj.AddComponent<CastleController>();
+        cell.Rig = new CastleCellRig { Timer = timer, Highlight = glowRenderer, TurnOffEffect = turnOff };
         cell.commander = commander;
         return cell;
     }

@@ -103,6 +103,7 @@ public static class CampSceneBuilder
         text.Color = Palette.Gold;
         var stack = holder.AddComponent<StackMaster>();
         stack._stackableAmount = StackLogs;
+        stack.MaxSign = sign;
 
         obj.AddComponent<PlayerAnimation>();
         var movement = obj.AddComponent<PlayerMovement>();
