@@ -69,9 +69,7 @@ public class BattleBenchmarks
             Field = new LevelField(width + 20f, -rows * Spacing - 20f, rows * Spacing + 30f),
         };
 
-        var profiles = UnitProfiles.Load();
-        foreach (var kind in UnitProfiles.PlayerKinds) profiles.Player(kind).health = 1_000_000;
-        foreach (var kind in UnitProfiles.EnemyKinds) profiles.Enemy(kind).health = 1_000_000;
+        var profiles = UnitProfiles.Load().Map(p => p with { Health = 1_000_000 });
         scene = LevelSceneBuilder.Build(world, level, profiles);
 
         // Let the commanders fill their pools and register the enemy army.
