@@ -1,0 +1,98 @@
+using System.Diagnostics;
+
+namespace Bannerfall.Bench;
+
+/// <summary>
+/// How a frame's cost grows with the size of a battle. Sizes are interleaved in one process so machine noise
+/// hits all alike; every measurement builds a fresh world and measures it at the same phase: units of normal
+/// health, a front five rows deep so most units fight, deaths under way and fresh soldiers placed behind the
+/// lines while it is measured. Prints per size the frame time (min / median) and bytes a frame.
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds]
+/// </summary>
+public static class ScalingCommand
+{
+    private const float Frame = 1f / 60f;
+    private const int Rows = 5;
+    private const float SettleSeconds = 3f;
+    private const int MeasuredFrames = 60;
+    private const int ReinforceEvery = 15;
+
+    private static readonly int[] Sizes = [250, 500, 1000, 2500, 5000];
+
+    public static int Run(string[] args)
+    {
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
+        var frames = Sizes.ToDictionary(s => s, _ => new List<double>());
+        var bytes = Sizes.ToDictionary(s => s, _ => new List<double>());
+        var deaths = Sizes.ToDictionary(s => s, _ => 0);
+
+        // One throw-away pass so the first size measured does not pay for the JIT.
+        Measure(250, new List<double>(), out _, out _);
+
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (int size in Sizes)
+            {
+                Measure(size, frames[size], out double perFrame, out int died);
+                bytes[size].Add(perFrame);
+                deaths[size] += died;
+                Console.Error.Write('.');
+            }
+        }
+
+        Console.Error.WriteLine();
+        Console.WriteLine($"{"per side",9} {"min ms",8} {"median ms",10} {"B/frame",9} {"deaths",7}");
+        foreach (int size in Sizes)
+        {
+            Console.WriteLine($"{size,9} {frames[size].Min(),8:F2} {Median(frames[size]),10:F2} {Median(bytes[size]),9:F0} {deaths[size] / rounds,7}");
+        }
+
+        double growth = Median(frames[1000]) / Median(frames[250]);
+        double worstBytes = Sizes.Max(s => Median(bytes[s]));
+        Console.WriteLine($"scaling: 1000v1000 {Median(frames[1000]):F2} ms, growth 500->2000 {growth:F2}x, {worstBytes:F0} B/frame, 5000v5000 {Median(frames[5000]):F2} ms");
+        return 0;
+    }
+
+    private static void Measure(int perSide, List<double> frameMs, out double bytesPerFrame, out int died)
+    {
+        using var world = BenchBattle.Create(perSide, Math.Max(1, perSide / Rows), immortal: false, out var scene);
+        world.RunFor(SettleSeconds, Frame);
+
+        int columns = Math.Max(1, perSide / Rows);
+        int reinforcements = Math.Max(1, perSide / 100);
+        int deaths = 0;
+        EventManager.Instance.ONSoldierDeath += _ => deaths++;
+        EventManager.Instance.ONEnemyDeath += _ => deaths++;
+        long allocated = 0;
+        var watch = new Stopwatch();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int f = 0; f < MeasuredFrames; f++)
+        {
+            if (f % ReinforceEvery == ReinforceEvery - 1)
+            {
+                // Placed outside the timing: a player's drag, not the simulation.
+                for (int i = 0; i < reinforcements; i++)
+                    scene.Commander.ONGenerateUnit(ArmyUnitType.FootSoldier, BenchBattle.GridPoint(i, columns, -2f - Rows * BenchBattle.Spacing - 2f, -1f));
+            }
+
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            world.Step(Frame);
+            watch.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - b0;
+            frameMs.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        bytesPerFrame = (double)allocated / MeasuredFrames;
+        died = deaths;
+    }
+
+    internal static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+}
