@@ -8,7 +8,7 @@ namespace Bannerfall.Bench;
 /// <summary>
 /// Plays every level of the build list headless with the autoplay bot, from a fresh world each, and times
 /// every simulated frame until the level ends. Prints each level's median, p99 and worst frame.
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index]
 /// </summary>
 public static class LevelsCommand
 {
@@ -22,8 +22,10 @@ public static class LevelsCommand
 
         Console.WriteLine($"{"level",-22} {"median ms",10} {"p99 ms",8} {"worst ms",9} {"at s",6} {"frames",7}  result");
         double worstOfAll = 0, worstP99 = 0;
+        int only = args.Length > 0 && int.TryParse(args[0], out int o) ? o : -1;
         for (int index = GameBuild.FirstLevel; index < GameBuild.SceneCount; index++)
         {
+            if (only >= 0 && index != only) continue;
             var frames = new List<double>();
             string name = PlayLevel(index, frames, out string result, out double worst, out double worstAt);
             var sorted = frames.ToArray();

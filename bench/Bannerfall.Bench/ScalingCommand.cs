@@ -7,7 +7,8 @@ namespace Bannerfall.Bench;
 /// hits all alike; every measurement builds a fresh world and measures it at the same phase: units of normal
 /// health, a front five rows deep so most units fight, deaths under way and fresh soldiers placed behind the
 /// lines while it is measured. Prints per size the frame time (min / median) and bytes a frame.
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds]
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...]
+/// (other sizes only for profiling one of them; the summary line needs the default five).
 /// </summary>
 public static class ScalingCommand
 {
@@ -17,21 +18,22 @@ public static class ScalingCommand
     private const int MeasuredFrames = 60;
     private const int ReinforceEvery = 15;
 
-    private static readonly int[] Sizes = [250, 500, 1000, 2500, 5000];
+    private static readonly int[] DefaultSizes = [250, 500, 1000, 2500, 5000];
 
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
-        var frames = Sizes.ToDictionary(s => s, _ => new List<double>());
-        var bytes = Sizes.ToDictionary(s => s, _ => new List<double>());
-        var deaths = Sizes.ToDictionary(s => s, _ => 0);
+        int[] sizes = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : DefaultSizes;
+        var frames = sizes.ToDictionary(s => s, _ => new List<double>());
+        var bytes = sizes.ToDictionary(s => s, _ => new List<double>());
+        var deaths = sizes.ToDictionary(s => s, _ => 0);
 
         // One throw-away pass so the first size measured does not pay for the JIT.
         Measure(250, new List<double>(), out _, out _);
 
         for (int round = 0; round < rounds; round++)
         {
-            foreach (int size in Sizes)
+            foreach (int size in sizes)
             {
                 Measure(size, frames[size], out double perFrame, out int died);
                 bytes[size].Add(perFrame);
@@ -42,13 +44,14 @@ public static class ScalingCommand
 
         Console.Error.WriteLine();
         Console.WriteLine($"{"per side",9} {"min ms",8} {"median ms",10} {"B/frame",9} {"deaths",7}");
-        foreach (int size in Sizes)
+        foreach (int size in sizes)
         {
             Console.WriteLine($"{size,9} {frames[size].Min(),8:F2} {Median(frames[size]),10:F2} {Median(bytes[size]),9:F0} {deaths[size] / rounds,7}");
         }
 
+        if (!sizes.SequenceEqual(DefaultSizes)) return 0;
         double growth = Median(frames[1000]) / Median(frames[250]);
-        double worstBytes = Sizes.Max(s => Median(bytes[s]));
+        double worstBytes = sizes.Max(s => Median(bytes[s]));
         Console.WriteLine($"scaling: 1000v1000 {Median(frames[1000]):F2} ms, growth 500->2000 {growth:F2}x, {worstBytes:F0} B/frame, 5000v5000 {Median(frames[5000]):F2} ms");
         return 0;
     }

@@ -16,6 +16,9 @@ internal sealed class NavGrid
 
     public int Width { get; private set; }
 
+    /// <summary>Bumped whenever any cell's walkability may have changed; caches over the grid compare it.</summary>
+    public int Revision { get; private set; }
+
     public int Height { get; private set; }
 
     public float CellSize { get; private set; } = 0.5f;
@@ -31,6 +34,7 @@ internal sealed class NavGrid
     /// <summary>Sizes the grid to cover the rectangle; every cell starts off-surface.</summary>
     public void Reset(float minX, float minZ, float maxX, float maxZ, float cellSize)
     {
+        Revision++;
         CellSize = cellSize;
         MinX = minX;
         MinZ = minZ;
@@ -88,9 +92,14 @@ internal sealed class NavGrid
     {
         _surface[index] = 1;
         _height[index] = height;
+        Revision++;
     }
 
-    public void MarkStatic(int index) => _static[index] = 1;
+    public void MarkStatic(int index)
+    {
+        _static[index] = 1;
+        Revision++;
+    }
 
     /// <summary>Adds (+1) or removes (-1) one carving obstacle; true when the cell's walkability changed.</summary>
     public bool AddCarve(int index, int delta)
@@ -98,7 +107,9 @@ internal sealed class NavGrid
         bool before = IsWalkable(index);
         int v = _carve[index] + delta;
         _carve[index] = (ushort)Math.Clamp(v, 0, ushort.MaxValue);
-        return before != IsWalkable(index);
+        if (before == IsWalkable(index)) return false;
+        Revision++;
+        return true;
     }
 
     /// <summary>

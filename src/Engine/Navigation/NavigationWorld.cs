@@ -24,6 +24,7 @@ public sealed class NavigationWorld
     private const int MaxAvoidNeighbours = 10;
     private const float CrowdCell = 0.5f;
     private const int MaxWalls = 8;
+    private const float FacingDot = 0.9999999f;
 
     private readonly World _world;
     private readonly NavGrid _grid = new();
@@ -866,7 +867,10 @@ public sealed class NavigationWorld
         {
             var t = a.Transform;
             var look = MathUtil.LookRotation(new Vector3(v.X, 0f, v.Z));
-            t.Rotation = MathUtil.RotateTowards(t.Rotation, look, a.AngularSpeed * dt);
+            var current = t.Rotation;
+            // Already facing the way it walks: no write, so the transform and its children stay clean.
+            if (MathF.Abs(Quaternion.Dot(current, look)) < FacingDot)
+                t.Rotation = MathUtil.RotateTowards(current, look, a.AngularSpeed * dt);
         }
     }
 
