@@ -277,9 +277,9 @@ public sealed class PhysicsWorld : IDisposable
             rb.Colliders.Add(c);
             _sim!.BuildShapes(rb);
         }
-        else if (!c.IsTrigger && _sim != null)
+        else if (_sim != null)
         {
-            _sim.AddStatic(c);
+            SyncStatic(c);
         }
     }
 
@@ -377,7 +377,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var c in rb.Colliders)
         {
             c.Body = null;
-            if (!c.IsTrigger && _sim != null && c.Registry == this) _sim.AddStatic(c);
+            if (_sim != null && c.Registry == this) SyncStatic(c);
         }
 
         rb.Colliders.Clear();
@@ -393,11 +393,39 @@ public sealed class PhysicsWorld : IDisposable
         if (_sim != null) return;
         _sim = new BodySimulation(this, _gravity);
         // Static colliders become obstacles; bodies register themselves.
-        for (int i = 0; i < _colliders.Count; i++)
+        SyncStatics();
+    }
+
+    // Layers that hold a rigid body, gathered as bodies register; a static collider on a layer that meets
+    // none of them has no business in the simulation (a moving unit's collider would only cost tree updates).
+    private uint _bodyLayers;
+
+    private bool NeedsStatic(Collider c)
+    {
+        if (c.IsTrigger || c.Body != null) return false;
+        int layer = c.CachedObject!.Layer;
+        return (uint)layer < 32u && (_layerMatrix[layer] & _bodyLayers) != 0;
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        bool need = NeedsStatic(c);
+        if (need && c.StaticHandle == null) _sim!.AddStatic(c);
+        else if (!need && c.StaticHandle != null) _sim!.RemoveStatic(c);
+    }
+
+    // Once a step: follows layer changes of bodies and colliders and changes to the layer matrix.
+    private void SyncStatics()
+    {
+        uint layers = 0;
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.IsTrigger && c.Body == null) _sim.AddStatic(c);
+            int layer = _bodies[i].Object.Layer;
+            if ((uint)layer < 32u) layers |= 1u << layer;
         }
+
+        _bodyLayers = layers;
+        for (int i = 0; i < _colliders.Count; i++) SyncStatic(_colliders[i]);
     }
 
     private static void SwapRemove<T>(List<T> list, int slot, Action<T, int> setSlot)
@@ -425,6 +453,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void StepBodies(float dt)
     {
+        SyncStatics();
         RefreshMovedColliders();
         for (int i = 0; i < _bodies.Count; i++)
         {
