@@ -38,6 +38,9 @@ public class SoldierController : Component
     private bool _inCombat;
     private bool _hasBattleStarted;
     private bool _hasBattleEnded;
+
+    /// <summary>This soldier's place on the <see cref="BattleEndRoster"/>, or -1.</summary>
+    internal int RosterSlot = -1;
     private ParticleSystem? _spawnParticle;
     private float[]? _distances;
     private float _enemyStoppingDistance;
@@ -106,9 +109,8 @@ public class SoldierController : Component
 
         if (BattleChecker.GetBattleStarted()) ONBattleStarted();
 
-        // A unit removed by a stake never ran SetItDead, so it is still subscribed.
-        EventManager.Instance.ONBattleEnded -= ONBattleEnded;
-        EventManager.Instance.ONBattleEnded += ONBattleEnded;
+        // Joining twice is a no-op: a unit removed by a stake never ran SetItDead, so it is still on the roster.
+        BattleEndRoster.Current.Add(this);
         _health.SpawnReset();
     }
 
@@ -364,7 +366,7 @@ public class SoldierController : Component
 
     private void SetItDead()
     {
-        EventManager.Instance.ONBattleEnded -= ONBattleEnded;
+        BattleEndRoster.Current.Remove(this);
         Object.SetActive(false);
     }
 
@@ -392,7 +394,7 @@ public class SoldierController : Component
         if (_currentEnemy != null && _currentEnemy.isBuilding) LookForAnotherEnemy();
     }
 
-    private void ONBattleEnded(bool hasWon)
+    internal void ONBattleEnded(bool hasWon)
     {
         _hasBattleEnded = true;
         if (!hasWon || _isDead) return;

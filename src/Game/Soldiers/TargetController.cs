@@ -17,6 +17,7 @@ public class TargetController : Component
 
     private float _enemyCheckRadius;
     private EnemyController[]? _enemyArmy;
+    private List<EnemyController>? _enemySource;
     internal EnemyController? _currentEnemy;
     private bool _nearbyFound;
     private bool _checkForNearest;
@@ -136,6 +137,11 @@ public class TargetController : Component
             return null;
         }
 
+        // The snapshot is a prefix of the registry's list while that list is the one it was copied from.
+        var list = BattleChecker.GetEnemyList();
+        if (list == _enemySource && list.Count >= _enemyArmy.Length)
+            return ArmyGrids.Current.NearestEnemy(list, _enemyArmy.Length, Transform.Position, NearestBest);
+
         EnemyController? best = null;
         float bestDistance = NearestBest;
         foreach (var enemy in _enemyArmy)
@@ -157,7 +163,11 @@ public class TargetController : Component
 
     private IEnumerator CopyEnemyArmy()
     {
-        _enemyArmy = BattleChecker.GetEnemyList().ToArray();
+        // A fresh copy of the registry's list, in the array of the last one when the size is the same.
+        var list = BattleChecker.GetEnemyList();
+        if (_enemyArmy == null || _enemyArmy.Length != list.Count) _enemyArmy = new EnemyController[list.Count];
+        list.CopyTo(_enemyArmy);
+        _enemySource = list;
         yield return null;
         _resetting = false;
     }
