@@ -4,11 +4,12 @@ namespace Bannerfall.Bench;
 
 public static class Program
 {
-    /// <summary>"scaling" and "levels" are plain timing commands; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"scaling", "levels" and "alloc" are plain measuring commands; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args) => args.FirstOrDefault() switch
     {
         "scaling" => ScalingCommand.Run(args[1..]),
         "levels" => LevelsCommand.Run(args[1..]),
+        "alloc" => AllocProbe.Run(args[1..]),
         _ => RunBenchmarks(args),
     };
 
