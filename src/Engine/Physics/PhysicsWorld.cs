@@ -179,15 +179,35 @@ public sealed class PhysicsWorld : IDisposable
         {
             var t = _movedTransforms[i];
             t.MoveReported = false;
-            var list = t.Object.ComponentList;
-            for (int k = 0; k < list.Count; k++)
-                if (list[k] is Collider c && c.Registry == this) RefreshCollider(c);
+            var colliders = t.Colliders;
+            for (int k = 0; k < t.ColliderCount; k++)
+                if (colliders[k].Registry == this) RefreshCollider(colliders[k]);
         }
 
         _movedTransforms.Clear();
     }
 
     private readonly List<Transform> _movedTransforms = new();
+
+    private static void AttachToTransform(Transform t, Collider c)
+    {
+        if (t.ColliderCount == t.Colliders.Length) Array.Resize(ref t.Colliders, Math.Max(2, t.ColliderCount * 2));
+        t.Colliders[t.ColliderCount++] = c;
+    }
+
+    private static void DetachFromTransform(Transform t, Collider c)
+    {
+        int n = t.ColliderCount;
+        for (int i = 0; i < n; i++)
+        {
+            if (t.Colliders[i] != c) continue;
+            // Kept in order: the refresh visits them as the components list them.
+            Array.Copy(t.Colliders, i + 1, t.Colliders, i, n - i - 1);
+            t.Colliders[n - 1] = null!;
+            t.ColliderCount = n - 1;
+            return;
+        }
+    }
 
     internal void OnTransformMoved(Transform t) => _movedTransforms.Add(t);
 
@@ -258,12 +278,13 @@ public sealed class PhysicsWorld : IDisposable
         c.Registry = this;
         if (c.Id == 0) c.Id = ++_nextId;
         c.CachedTransform = c.Transform;
-        c.CachedTransform.ColliderCount++;
+        AttachToTransform(c.CachedTransform, c);
         c.CachedObject = c.Object;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
         ComputeShape(c);
         _grid.Insert(c);
+        NoteSolid(c);
         if (c.IsTrigger)
         {
             c.TriggerSlot = _triggers.Count;
@@ -287,7 +308,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.Registry != this) return;
         c.Registry = null;
-        if (c.CachedTransform != null) c.CachedTransform.ColliderCount--;
+        if (c.CachedTransform != null) DetachFromTransform(c.CachedTransform, c);
         _grid.Remove(c);
         SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
         c.Slot = -1;
@@ -448,6 +469,7 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed) return;
         if (_sim != null && _bodies.Count > 0) StepBodies(fixedDeltaTime);
         RefreshMovedColliders();
+        GatherSolidLayers();
         DispatchTriggers();
     }
 
@@ -481,13 +503,46 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    // Layers holding a solid (non-trigger) collider: gathered each step, and widened at once by a new collider.
+    private uint _solidLayers;
+
+    private void GatherSolidLayers()
+    {
+        uint solid = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            int layer = c.CachedObject!.Layer;
+            if (!c.IsTrigger && (uint)layer < 32u) solid |= 1u << layer;
+        }
+
+        _solidLayers = solid;
+    }
+
+    private void NoteSolid(Collider c)
+    {
+        int layer = c.CachedObject!.Layer;
+        if (!c.IsTrigger && (uint)layer < 32u) _solidLayers |= 1u << layer;
+    }
+
+    /// <summary>
+    /// False when no solid collider stands on any layer of <paramref name="mask"/> (as of the last physics step
+    /// and any collider added since): a cast ignoring triggers could hit nothing, so it need not run.
+    /// </summary>
+    public bool MayHitSolid(LayerMask mask) => (_solidLayers & (uint)mask.Bits) != 0;
+
     private void DispatchTriggers()
     {
         if (_triggers.Count == 0 && _tracker.PairCount == 0) return;
+        // A trigger whose layer meets no layer holding a solid collider (a unit's trigger on an open field,
+        // where only the ground and other units are solid) has nothing to visit.
+        uint solid = _solidLayers;
         _tracker.Begin();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trig = _triggers[i];
+            int trigLayer = trig.CachedObject!.Layer;
+            if ((uint)trigLayer < 32u && (_layerMatrix[trigLayer] & solid) == 0) continue;
             var v = new TriggerVisitor { Trigger = trig, Owner = this, Tracker = _tracker };
             _grid.VisitBox(trig.CachedBounds, ref v);
         }
