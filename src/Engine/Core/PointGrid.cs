@@ -61,11 +61,8 @@ public sealed class PointGrid
         }
 
         if (minX > maxX) minX = maxX = minZ = maxZ = 0f;
-        // Points scattered far apart would need a huge grid: coarsen the cells to keep it near the point count.
-        float cell = _preferredCell;
         float spanX = maxX - minX, spanZ = maxZ - minZ;
-        long maxCells = 4L * n + 1024;
-        while ((long)((spanX / cell) + 1) * (long)((spanZ / cell) + 1) > maxCells) cell *= 2f;
+        float cell = FitCell(_preferredCell, spanX, spanZ, n);
         _cell = cell;
         _inv = 1f / cell;
         _minX = minX;
@@ -87,6 +84,18 @@ public sealed class PointGrid
         // _cellStart[c + 1] now holds the start of cell c; shift so cell c spans [start[c], start[c + 1]).
         for (int c = 0; c < cells; c++) _cellStart[c] = _cellStart[c + 1];
         _cellStart[cells] = n;
+    }
+
+    /// <summary>
+    /// The preferred cell size, doubled until a dense grid over the span has at most about four cells a point:
+    /// points scattered far apart would otherwise need a huge grid.
+    /// </summary>
+    internal static float FitCell(float preferred, float spanX, float spanZ, int points)
+    {
+        float cell = preferred;
+        long maxCells = 4L * points + 1024;
+        while ((long)((spanX / cell) + 1) * (long)((spanZ / cell) + 1) > maxCells) cell *= 2f;
+        return cell;
     }
 
     /// <summary>
