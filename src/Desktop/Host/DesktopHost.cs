@@ -133,7 +133,7 @@ public sealed class DesktopHost
         }
 
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
-        log.Info($"frames {frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, " +
+        log.Info($"frames {frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
             $"mean renderer CPU time {(frame > 0 ? drawTotal / frame * 1000 : 0):F2} ms (posing and queueing {(frame > 0 ? queueTotal / frame * 1000 : 0):F2} ms)");
         world.SendAppQuit();
         // GPU and sound resources go before their contexts do.
