@@ -21,7 +21,6 @@ internal sealed class NavSteering
     private const int MaxAvoidNeighbours = 10;
     private const float CrowdCell = 0.5f;
     private const int MaxWalls = 8;
-    private const float FacingDot = 0.9999999f;
 
     private readonly NavGrid _grid;
     private readonly List<NavAgent> _agents;
@@ -351,7 +350,7 @@ internal sealed class NavSteering
             var look = MathUtil.LookRotation(new Vector3(v.X, 0f, v.Z));
             var current = t.Rotation;
             // Already facing the way it walks: no write, so the transform and its children stay clean.
-            if (MathF.Abs(Quaternion.Dot(current, look)) < FacingDot)
+            if (!MathUtil.Facing(current, look))
             {
                 var turned = MathUtil.RotateTowards(current, look, a.AngularSpeed * dt);
                 if (writePosition)

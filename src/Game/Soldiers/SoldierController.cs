@@ -298,8 +298,10 @@ public class SoldierController : Component
         float length = delta.Length();
         _enemyDirection = length > 0.00001f ? delta / length : Vector3.Zero;
         var look = MathUtil.LookRotation(_enemyDirection);
+        var current = Transform.Rotation;
+        if (MathUtil.Facing(current, look)) return;
         float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, t);
+        Transform.Rotation = Quaternion.Slerp(current, look, t);
     }
 
     private void StartUnitDelay()
