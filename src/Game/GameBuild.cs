@@ -4,9 +4,11 @@ using Bannerfall.Engine.Audio;
 namespace Bannerfall.Game;
 
 /// <summary>
-/// The build list: 0 the loading scene, 1 the island map, then the level scenes in play order, each
-/// built from its level file with its end screens. The level files are read and checked when the list
-/// is made, so a bad file stops the game at start with a message naming the file and the field.
+/// The build list: 0 the loading scene, 1 the island map, then the campaign's level scenes in play
+/// order, each built from its level file with its end screens; after them the named levels and the
+/// special scenes (the opening, the wizard's level, the camp), opened by name and never reached by the
+/// next-level order. The level files are read and checked when the list is made, so a bad file stops
+/// the game at start with a message naming the file and the field.
 /// </summary>
 public static class GameBuild
 {
@@ -18,7 +20,45 @@ public static class GameBuild
     public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3), GameData.LevelFile(4), GameData.LevelFile(5),
         GameData.LevelFile(6), GameData.LevelFile(7), GameData.LevelFile(8)];
 
-    public static int SceneCount => FirstLevel + LevelFiles.Length;
+    /// <summary>
+    /// Levels that open by name (<c>--scene squad</c>), built after the campaign so its numbering stays; the
+    /// campaign's next-level order never reaches them.
+    /// </summary>
+    public static readonly (string Scene, string File)[] NamedLevels =
+    [
+        ("squad", "levels/squad-drop.json"),
+        ("archer-drag", "levels/archer-drag.json"),
+        ("villagers", "levels/villager-cells.json"),
+    ];
+
+    /// <summary>Loading, map and the campaign levels; play wraps around within these.</summary>
+    public static int CampaignSceneCount => FirstLevel + LevelFiles.Length;
+
+    /// <summary>
+    /// Scenes after the named levels, opened by name too: the catapult opening (played once on the first
+    /// start), the wizard's level and the wood-gathering camp (from the map).
+    /// </summary>
+    public static readonly string[] SpecialScenes = [PrologueScene, WizardScene, CampScene];
+
+    public static int SpecialSceneStart => CampaignSceneCount + NamedLevels.Length;
+
+    public static int SceneCount => SpecialSceneStart + SpecialScenes.Length;
+
+    /// <summary>The build index of a named level or special scene (any case), or null.</summary>
+    public static int? SceneIndexOf(string name)
+    {
+        for (int i = 0; i < NamedLevels.Length; i++)
+            if (string.Equals(NamedLevels[i].Scene, name, StringComparison.OrdinalIgnoreCase)) return CampaignSceneCount + i;
+        for (int i = 0; i < SpecialScenes.Length; i++)
+            if (string.Equals(SpecialScenes[i], name, StringComparison.OrdinalIgnoreCase)) return SpecialSceneStart + i;
+        return null;
+    }
+
+    public const string PrologueScene = "Prologue";
+    public const string WizardScene = "Wizard";
+    public const string CampScene = "Camp";
+
+    public static readonly string WizardLevelFile = "levels/wizard.json";
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
@@ -28,6 +68,10 @@ public static class GameBuild
         UnitProfiles.Load(folder);
         var levels = new LevelDefinition[LevelFiles.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        var named = new LevelDefinition[NamedLevels.Length];
+        for (int i = 0; i < named.Length; i++) named[i] = LevelLoader.Load(NamedLevels[i].File, folder);
+        var wizardLevel = LevelLoader.Load(WizardLevelFile, folder);
+        var outcome = options.PrologueOutcome;
         bool autoplay = options.Autoplay;
         var sounds = options.Sounds ?? NoSound;
 
@@ -56,6 +100,32 @@ public static class GameBuild
             }));
         }
 
+        for (int i = 0; i < named.Length; i++)
+        {
+            var def = named[i];
+            list.Add(new SceneDefinition(NamedLevels[i].Scene, (w, _) =>
+            {
+                WakeServices(w, sounds);
+                BuildLevel(w, def, autoplay, folder);
+            }));
+        }
+
+        list.Add(new SceneDefinition(PrologueScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            PrologueSceneBuilder.Build(w, outcome);
+        }));
+        list.Add(new SceneDefinition(WizardScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            var scene = BuildLevel(w, wizardLevel, autoplay, folder);
+            WizardLevelBuilder.Build(w, scene);
+        }));
+        list.Add(new SceneDefinition(CampScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            CampSceneBuilder.Build(w);
+        }));
         return list;
     }
 
@@ -67,17 +137,18 @@ public static class GameBuild
     // service gets its sources and clips before anything plays.
     private static void WakeServices(World world, Func<string, AudioClip?> sounds)
     {
-        _ = GameManager.Instance;
+        GameManager.Instance.campaignSceneCount = CampaignSceneCount;
         if (!AudioManager.IsInitialized) AudioServiceBuilder.Build(world, sounds);
     }
 
     private static AudioClip? NoSound(string name) => null;
 
-    private static void BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
+    private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
     {
-        LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
+        var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
         EndScreensBuilder.Build(world, null);
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
+        return scene;
     }
 }

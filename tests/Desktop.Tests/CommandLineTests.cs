@@ -47,6 +47,31 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("squad")]
+    [InlineData("archer-drag")]
+    [InlineData("VILLAGERS")]
+    public void SceneTakesANamedLevelAfterTheCampaign(string name)
+    {
+        var o = CommandLine.Parse(["--scene", name]).Options!;
+        Assert.Equal(GameBuild.SceneIndexOf(name), o.SceneIndex);
+        Assert.True(o.SceneIndex >= GameBuild.CampaignSceneCount && o.SceneIndex < GameBuild.SceneCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "prologue" }, "Prologue", PrologueOutcome.Victory)]
+    [InlineData(new[] { "--scene=Wizard" }, "Wizard", PrologueOutcome.Victory)]
+    [InlineData(new[] { "--scene", "camp", "--outcome", "spike" }, "Camp", PrologueOutcome.Spike)]
+    [InlineData(new[] { "--outcome=AGAIN", "--scene", "prologue" }, "Prologue", PrologueOutcome.Again)]
+    [InlineData(new[] { "--scene", "camp", "--scene", "3" }, null, PrologueOutcome.Victory)]
+    public void SceneTakesASpecialSceneByNameAndOutcomeTheOpeningsEnd(string[] args, string? scene, PrologueOutcome outcome)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal(scene != null ? GameBuild.SceneIndexOf(scene) : 3, o.SceneIndex);
+        if (scene != null) Assert.Equal(scene, GameBuild.SpecialScenes[o.SceneIndex!.Value - GameBuild.SpecialSceneStart]);
+        Assert.Equal(outcome, o.Outcome);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--mute --help")]
@@ -59,6 +84,9 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "--mute" }, "'--scene' needs a value")]
     [InlineData(new[] { "--scene", "-1" }, "--scene wants")]
     [InlineData(new[] { "--scene", "two" }, "--scene wants")]
+    [InlineData(new[] { "--outcome", "draw" }, "--outcome wants")]
+    [InlineData(new[] { "--outcome", "1" }, "--outcome wants")]
+    [InlineData(new[] { "--outcome" }, "'--outcome' needs a value")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed wants an integer")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed wants an integer")]
     [InlineData(new[] { "--size", "0x960" }, "--size wants")]
@@ -85,7 +113,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay" })
+        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 }

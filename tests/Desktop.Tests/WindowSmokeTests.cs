@@ -56,8 +56,8 @@ public class WindowSmokeTests
             string shot = Path.Combine(dir, "play.png");
             string data = Path.Combine(dir, "data");
             var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = NullSink.Write(dir) };
-            // Consent, loading bar, map, next-level button and into the first battle.
-            var r = DesktopProcess.Run(["--autoplay", "--frames", "900", "--screenshot", shot, "--data-dir", data],
+            // Consent, loading bar, the opening played through (about 10 s), map, next-level button and into the first battle.
+            var r = DesktopProcess.Run(["--autoplay", "--frames", "1600", "--screenshot", shot, "--data-dir", data],
                 underXvfb: true, TimeSpan.FromMinutes(4), env);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
 

@@ -10,9 +10,13 @@ public static class CommandLine
         Usage: Bannerfall [options]
 
           --help               print this text and exit
-          --scene N|gallery|crowd
-                               open build index N (or the model gallery, or a 2,000-unit crowd)
-                               instead of the loading scene
+          --scene N|NAME|gallery|crowd
+                               open build index N, or a scene by name: a named level (squad,
+                               archer-drag, villagers), prologue (the catapult opening), wizard
+                               (the wizard's level), camp (the wood-gathering camp), or the
+                               model gallery, or a 2,000-unit crowd, instead of the loading scene
+          --outcome victory|again|spike
+                               how the opening ends (default victory)
           --data-dir PATH      folder for preferences, screenshots and logs
                                (default: $XDG_DATA_HOME/bannerfall, else ~/.local/share/bannerfall)
           --seed N             seed of the world's random sources (default 1)
@@ -83,7 +87,18 @@ public static class CommandLine
                     if (string.Equals(v, "gallery", StringComparison.OrdinalIgnoreCase)) o = o with { Gallery = true, Crowd = false, SceneIndex = null };
                     else if (string.Equals(v, "crowd", StringComparison.OrdinalIgnoreCase)) o = o with { Crowd = true, Gallery = false, SceneIndex = null };
                     else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, Gallery = false, Crowd = false };
-                    else error = $"--scene wants a build index (0 or more), 'gallery' or 'crowd', got '{v}'";
+                    else if (GameBuild.SceneIndexOf(v) is int named) o = o with { SceneIndex = named, Gallery = false, Crowd = false };
+                    else error = $"--scene wants a build index (0 or more), a scene name ({string.Join(", ", GameBuild.NamedLevels.Select(l => l.Scene).Concat(GameBuild.SpecialScenes.Select(x => x.ToLowerInvariant())))}), 'gallery' or 'crowd', got '{v}'";
+                    break;
+                }
+
+                case "--outcome":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (Enum.TryParse<PrologueOutcome>(v, ignoreCase: true, out var outcome) && Enum.IsDefined(outcome) && !TryInt(v, out _))
+                        o = o with { Outcome = outcome };
+                    else error = $"--outcome wants victory, again or spike, got '{v}'";
                     break;
                 }
 

@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     /// <summary>Build index to open instead of the loading scene; null for the default start.</summary>
     public int? SceneIndex { get; init; }
 
+    /// <summary>How the opening ends (<c>--outcome</c>).</summary>
+    public PrologueOutcome Outcome { get; init; } = PrologueOutcome.Victory;
+
     /// <summary>True for <c>--scene gallery</c>.</summary>
     public bool Gallery { get; init; }
 

@@ -41,6 +41,7 @@ public sealed class DesktopHost
                 GameBuild.Install(world, new GameBuildOptions
                 {
                     Autoplay = _options.Autoplay,
+                    PrologueOutcome = _options.Outcome,
                     Sounds = name => sounds.TryGet(name, out var clip) ? clip : null,
                 });
             }
@@ -146,7 +147,8 @@ public sealed class DesktopHost
 
     private void HandleKeys(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        // In the opening Esc skips to the map; the scene reads it itself.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !(world.ActiveScene.Name == GameBuild.PrologueScene && !_paused))
         {
             _paused = !_paused;
             world.SendAppPause(_paused);

@@ -13,4 +13,7 @@ public sealed record GameBuildOptions
 
     /// <summary>The host's clips by sound name; the first scene loaded builds the sound service from them. Null: silent.</summary>
     public Func<string, AudioClip?>? Sounds { get; init; }
+
+    /// <summary>How the opening scene ends; the first start plays the victory.</summary>
+    public PrologueOutcome PrologueOutcome { get; init; } = PrologueOutcome.Victory;
 }

@@ -15,6 +15,9 @@ public static class ModelNames
     public const string EnemyArcher = "unit.enemy.archer";
     public const string EnemyBarbarian = "unit.enemy.barbarian";
 
+    /// <summary>A villager figure: its own model, posed from the villager graph ("Idle", "Hanging", "Fall", "Land").</summary>
+    public const string Villager = "unit.villager";
+
     public const string Sword = "sword";
     public const string Bow = "bow";
     public const string Hammer = "hammer";
@@ -40,8 +43,37 @@ public static class ModelNames
     public const string Chunk = "chunk";
     public const string Tent = "tent";
 
+    public const string Stake = "stake";
+    /// <summary>The ground ring under a carried squad or unit, and the cross shown over it above a not-landable spot.</summary>
+    public const string MarkerRing = "marker.ring";
+    public const string NotLandableSign = "sign.notlandable";
+    public const string CellPad = "cell.pad";
+
+    // The opening, the wizard's level and the camp; the wizard and the woodcutter are posed models (UnitModel).
+    public const string Gate = "gate";
+    public const string Spikes = "spikes";
+    public const string Splinter = "splinter";
+    public const string FlagPole = "flag.pole";
+    public const string FlagCloth = "flag.cloth";
+    public const string LauncherFrame = "launcher.frame";
+    public const string LauncherArm = "launcher.arm";
+    public const string Wizard = "wizard";
+    public const string MagicCircle = "magic.circle";
+    public const string Woodcutter = "woodcutter";
+    public const string Log = "log";
+    public const string TreeCrown = "tree.crown";
+    public const string TreeTrunk = "tree.trunk";
+    public const string TreeStump = "tree.stump";
+    public const string Cart = "cart";
+
     /// <summary>Primitives every renderer knows.</summary>
     public const string Cube = "cube";
+
+    /// <summary>A white unit box for unlit flat areas (highlights, zones), coloured by its material alone.</summary>
+    public const string Slab = "slab";
+
+    /// <summary>A white unit disc for unlit round marks on the ground (run points, the cart's drop ground).</summary>
+    public const string Disc = "disc";
     public const string Cone = "cone";
     public const string Cylinder = "cylinder";
     public const string Plane = "plane";

@@ -11,4 +11,7 @@ public enum UnitModel
     Archer,
     Barbarian,
     Catapult,
+    Villager,
+    Wizard,
+    Woodcutter,
 }
