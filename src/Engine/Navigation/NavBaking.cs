@@ -98,8 +98,8 @@ internal sealed class NavBaking
 
             foreach (var o in _statics)
             {
-                o.CollectCells(_grid, _agentRadius, _scratchCells);
-                foreach (int i in _scratchCells) _grid.MarkStatic(i);
+                o.CollectCells(_grid, _agentRadius, o.StampedCells);
+                foreach (int i in o.StampedCells) _grid.AddStatic(i, 1);
                 o.StampVersion = o.Transform.Version;
             }
         }
@@ -152,9 +152,11 @@ internal sealed class NavBaking
         }
         else
         {
+            // Counted per cell like the carvers, so a static obstacle that comes or goes during play changes
+            // its own cells instead of re-baking the grid and sending every agent on a new search.
             o.RegisteredCarving = false;
             _statics.Add(o);
-            _bakeDirty = true;
+            if (!_bakeDirty) Stamp(o);
         }
     }
 
@@ -171,7 +173,8 @@ internal sealed class NavBaking
         else
         {
             _statics.Remove(o);
-            _bakeDirty = true;
+            if (!_bakeDirty) Unstamp(o);
+            o.StampedCells.Clear();
         }
 
         o.RegisteredCarving = false;
@@ -185,24 +188,25 @@ internal sealed class NavBaking
 
     internal void ObstacleShapeChanged(NavObstacle o)
     {
-        if (!o.RegisteredCarving) _bakeDirty = true;
-        else if (!_bakeDirty) Restamp(o);
+        if (!_bakeDirty) Restamp(o);
     }
 
     private void Stamp(NavObstacle o)
     {
         o.CollectCells(_grid, _agentRadius, o.StampedCells);
         foreach (int i in o.StampedCells)
-            if (_grid.AddCarve(i, 1)) NoteChange(i, true);
+            if (Count(o, i, 1)) NoteChange(i, true);
         o.StampVersion = o.Transform.Version;
     }
 
     private void Unstamp(NavObstacle o)
     {
         foreach (int i in o.StampedCells)
-            if (_grid.AddCarve(i, -1)) NoteChange(i, false);
+            if (Count(o, i, -1)) NoteChange(i, false);
         o.StampedCells.Clear();
     }
+
+    private bool Count(NavObstacle o, int cell, int delta) => o.RegisteredCarving ? _grid.AddCarve(cell, delta) : _grid.AddStatic(cell, delta);
 
     private void Restamp(NavObstacle o)
     {
@@ -216,7 +220,7 @@ internal sealed class NavBaking
         foreach (int i in _scratchCells)
         {
             old.Add(i);
-            if (_grid.AddCarve(i, 1)) NoteChange(i, true);
+            if (Count(o, i, 1)) NoteChange(i, true);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Bannerfall.Engine.Navigation;
 internal sealed class NavGrid
 {
     private byte[] _surface = Array.Empty<byte>();
-    private byte[] _static = Array.Empty<byte>();
+    private ushort[] _static = Array.Empty<ushort>();
     private ushort[] _carve = Array.Empty<ushort>();
     private float[] _height = Array.Empty<float>();
 
@@ -44,7 +44,7 @@ internal sealed class NavGrid
         if (_surface.Length < n)
         {
             _surface = new byte[n];
-            _static = new byte[n];
+            _static = new ushort[n];
             _carve = new ushort[n];
             _height = new float[n];
         }
@@ -95,10 +95,14 @@ internal sealed class NavGrid
         Revision++;
     }
 
-    public void MarkStatic(int index)
+    /// <summary>Adds (+1) or removes (-1) one static obstacle; true when the cell's walkability changed.</summary>
+    public bool AddStatic(int index, int delta)
     {
-        _static[index] = 1;
+        bool before = IsWalkable(index);
+        _static[index] = (ushort)Math.Clamp(_static[index] + delta, 0, ushort.MaxValue);
+        if (before == IsWalkable(index)) return false;
         Revision++;
+        return true;
     }
 
     /// <summary>Adds (+1) or removes (-1) one carving obstacle; true when the cell's walkability changed.</summary>

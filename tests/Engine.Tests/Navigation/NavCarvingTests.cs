@@ -9,11 +9,14 @@ public class NavCarvingTests
 
     private static bool WalksStraight(NavAgent a) => a.PathCorners.Count - a.CurrentCornerIndex == 1;
 
-    [Fact]
-    public void CarvingObstacleSwitchedOnAcrossThePathReroutesAWalkingAgent()
+    // A static obstacle switched on during play (as a broken wall's rubble first is) blocks its cells at once too.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CarvingObstacleSwitchedOnAcrossThePathReroutesAWalkingAgent(bool carve)
     {
         using var f = new NavFixture();
-        var wall = f.Box(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 10f), carve: true);
+        var wall = f.Box(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 10f), carve: carve);
         wall.Enabled = false;
         var agent = f.Agent(new Vector3(-8f, 0f, 0f));
         f.World.Step(NavFixture.Frame);
@@ -83,12 +86,15 @@ public class NavCarvingTests
         Assert.True(Flat(agent.Transform.Position, target) < 0.1f);
     }
 
-    [Fact]
-    public void OverlappingCarversBlockUntilTheLastOneGoes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OverlappingCarversBlockUntilTheLastOneGoes(bool carve)
     {
         using var f = new NavFixture();
-        var a = f.Cylinder(new Vector3(2f, 0f, 2f), 1f, carve: true);
-        var b = f.Box(new Vector3(2f, 0f, 2f), Vector3.One, carve: true);
+        var a = f.Cylinder(new Vector3(2f, 0f, 2f), 1f, carve: carve);
+        var b = f.Box(new Vector3(2f, 0f, 2f), Vector3.One, carve: carve);
+        f.Nav.Bake();
         var p = new Vector3(2f, 0f, 2f);
         Assert.False(f.Nav.IsWalkable(p));
         a.Enabled = false;
