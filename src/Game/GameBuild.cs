@@ -63,15 +63,48 @@ public static class GameBuild
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
         options ??= new GameBuildOptions();
+        var folder = options.DataFolder;
+        var levels = new LevelDefinition[LevelFiles.Length];
+        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        var named = new (string Scene, LevelDefinition Level)[NamedLevels.Length];
+        for (int i = 0; i < named.Length; i++) named[i] = (NamedLevels[i].Scene, LevelLoader.Load(NamedLevels[i].File, folder));
+        var wizardLevel = LevelLoader.Load(WizardLevelFile, folder);
+        var outcome = options.PrologueOutcome;
+        bool autoplay = options.Autoplay;
+        var sounds = options.Sounds ?? NoSound;
+
+        var list = CreateBuildList(options, levels, named);
+        list.Add(new SceneDefinition(PrologueScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            PrologueSceneBuilder.Build(w, outcome);
+        }));
+        list.Add(new SceneDefinition(WizardScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            var scene = BuildLevel(w, wizardLevel, autoplay, folder);
+            WizardLevelBuilder.Build(w, scene);
+        }));
+        list.Add(new SceneDefinition(CampScene, (w, _) =>
+        {
+            WakeServices(w, sounds);
+            CampSceneBuilder.Build(w);
+        }));
+        return list;
+    }
+
+    /// <summary>
+    /// The loading scene, the map, then the given levels in order (the campaign's, or a test's own), then the
+    /// named ones; the special scenes come only with the game's own list.
+    /// </summary>
+    public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options, IReadOnlyList<LevelDefinition> levels,
+        IReadOnlyList<(string Scene, LevelDefinition Level)>? named = null)
+    {
+        options ??= new GameBuildOptions();
+        named ??= Array.Empty<(string, LevelDefinition)>();
         // Checked now, so a bad units.json stops the game at start rather than at the first level.
         var folder = options.DataFolder;
         UnitProfiles.Load(folder);
-        var levels = new LevelDefinition[LevelFiles.Length];
-        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
-        var named = new LevelDefinition[NamedLevels.Length];
-        for (int i = 0; i < named.Length; i++) named[i] = LevelLoader.Load(NamedLevels[i].File, folder);
-        var wizardLevel = LevelLoader.Load(WizardLevelFile, folder);
-        var outcome = options.PrologueOutcome;
         bool autoplay = options.Autoplay;
         var sounds = options.Sounds ?? NoSound;
 
@@ -100,32 +133,16 @@ public static class GameBuild
             }));
         }
 
-        for (int i = 0; i < named.Length; i++)
+        foreach (var (scene, level) in named)
         {
-            var def = named[i];
-            list.Add(new SceneDefinition(NamedLevels[i].Scene, (w, _) =>
+            var def = level;
+            list.Add(new SceneDefinition(scene, (w, _) =>
             {
                 WakeServices(w, sounds);
                 BuildLevel(w, def, autoplay, folder);
             }));
         }
 
-        list.Add(new SceneDefinition(PrologueScene, (w, _) =>
-        {
-            WakeServices(w, sounds);
-            PrologueSceneBuilder.Build(w, outcome);
-        }));
-        list.Add(new SceneDefinition(WizardScene, (w, _) =>
-        {
-            WakeServices(w, sounds);
-            var scene = BuildLevel(w, wizardLevel, autoplay, folder);
-            WizardLevelBuilder.Build(w, scene);
-        }));
-        list.Add(new SceneDefinition(CampScene, (w, _) =>
-        {
-            WakeServices(w, sounds);
-            CampSceneBuilder.Build(w);
-        }));
         return list;
     }
 

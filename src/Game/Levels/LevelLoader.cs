@@ -44,7 +44,8 @@ public static class LevelLoader
         var king = r.Has(root, "king") ? ReadKing(r, r.Object(root, "", "king")) : null;
         var zones = r.Has(root, "backUpZones") ? ReadZones(r, r.Array(root, "", "backUpZones")) : Array.Empty<BackUpZoneSpec>();
         var waves = r.Has(root, "waves") ? ReadWaves(r, r.Array(root, "", "waves")) : Array.Empty<WaveGroupSpec>();
-        var unlock = r.Has(root, "unlockUnits") ? ReadUnlocks(r, r.Array(root, "", "unlockUnits")) : Array.Empty<ArmyUnitType>();
+        // Units are earned by winning, never handed out by a level.
+        if (r.Has(root, "unlockUnits")) throw r.Fail("unlockUnits", "is not a level field: units unlock through wins (archer after 4, barbarian after 8, catapult after 12)");
         var playerUnits = HandUnitsReader.PlayerUnits(r, root);
         var squads = HandUnitsReader.Squads(r, root);
         var villagers = HandUnitsReader.Villagers(r, root);
@@ -76,7 +77,6 @@ public static class LevelLoader
             King = king,
             BackUpZones = zones,
             Waves = waves,
-            UnlockUnits = unlock,
             PlayerUnits = playerUnits,
             Squads = squads,
             Villagers = villagers,
@@ -296,10 +296,4 @@ public static class LevelLoader
         return list;
     }
 
-    private static ArmyUnitType[] ReadUnlocks(JsonFieldReader r, JsonElement array)
-    {
-        var list = new ArmyUnitType[array.GetArrayLength()];
-        for (int i = 0; i < list.Length; i++) list[i] = r.Enum<ArmyUnitType>(array[i], JsonFieldReader.Index("unlockUnits", i), "unit type");
-        return list;
-    }
 }

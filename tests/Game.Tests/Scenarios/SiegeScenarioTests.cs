@@ -17,7 +17,7 @@ public class SiegeScenarioTests
     [Fact]
     public void RowsBreakInOrderAndReleaseOnlyTheirOwnHeldUnits()
     {
-        using var p = ScenarioPlayer.Open(StoneRows);
+        using var p = ScenarioPlayer.Open(StoneRows, ScenarioPlayer.Earned(ArmyUnitType.Archer, ArmyUnitType.Barbarian));
         Assert.True(p.WaitUntilFieldAccepts());
         p.Place(ArmyUnitType.Barbarian, 2, z: -4f);
         p.Place(ArmyUnitType.FootSoldier, 20);
@@ -48,7 +48,8 @@ public class SiegeScenarioTests
     {
         using var p = ScenarioPlayer.Open(level);
         Assert.True(p.WaitUntilFieldAccepts());
-        p.Place(ArmyUnitType.Barbarian, 2, z: -4f);
+        // What the unlock schedule has given by these levels: archers behind, foot soldiers in front.
+        p.Place(ArmyUnitType.Archer, 6, z: -14f);
         p.Place(ArmyUnitType.FootSoldier, SoldierTreasury.GetCurrentGold() / 10);
         int afterPurchase = SoldierTreasury.GetCurrentGold();
         p.PressStart();
@@ -133,7 +134,8 @@ public class SiegeScenarioTests
         int wins = 0;
         foreach (int level in new[] { StoneRows, CastleGate, TentCamp, Reinforcements, SiegeWorks })
         {
-            using var p = ScenarioPlayer.Open(level, options: new GameBuildOptions { Autoplay = true });
+            // What a fresh save has earned by these levels: the archer, after four wins.
+            using var p = ScenarioPlayer.Open(level, ScenarioPlayer.Earned(ArmyUnitType.Archer), new GameBuildOptions { Autoplay = true });
             bool ended = p.RunUntilLevelEnd(120f);
             bool won = ended && p.Hub.Of("ONLevelEnd").Select(e => e.Arg).SequenceEqual([true]);
             if (won) wins++;
@@ -146,7 +148,7 @@ public class SiegeScenarioTests
     [Fact]
     public void ACatapultAloneWearsTheCastleDownFromBehindTheLines()
     {
-        using var p = ScenarioPlayer.Open(SiegeWorks);
+        using var p = ScenarioPlayer.Open(SiegeWorks, ScenarioPlayer.Earned(ArmyUnitType.Archer, ArmyUnitType.Barbarian, ArmyUnitType.Catapult));
         Assert.True(p.WaitUntilFieldAccepts());
         p.Select(ArmyUnitType.Catapult);
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -12f)));
@@ -162,7 +164,8 @@ public class SiegeScenarioTests
     [Fact]
     public void TheBotBuysACatapultWhereTheLevelHasOne()
     {
-        using var p = ScenarioPlayer.Open(SiegeWorks, options: new GameBuildOptions { Autoplay = true });
+        using var p = ScenarioPlayer.Open(SiegeWorks, ScenarioPlayer.Earned(ArmyUnitType.Archer, ArmyUnitType.Barbarian, ArmyUnitType.Catapult),
+            new GameBuildOptions { Autoplay = true });
         Assert.True(p.Game.RunUntil(() => p.Scene.Bot!.StartPressed, 30f));
         Assert.NotNull(p.Scene.Commander.CatapultList);
         Assert.Contains(p.Scene.Commander.CatapultList, c => c.Object.ActiveSelf);
