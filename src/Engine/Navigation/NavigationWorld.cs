@@ -13,6 +13,10 @@ public sealed class NavigationWorld
     private const float PlacementRadius = 2f;
     private const float RetargetReach = 2f;
 
+    // Searches again for paths the changed ground touched, at most this many a step, so a wall that falls
+    // in front of a crowd costs a few frames a little each instead of one frame a lot.
+    private const int RepathsPerStep = 24;
+
     private readonly World _world;
     private readonly NavGrid _grid = new();
     private readonly NavPathfinder _pathfinder;
@@ -20,6 +24,7 @@ public sealed class NavigationWorld
     private readonly NavBaking _baking;
     private readonly NavSteering _steering;
     private int _spawnCounter;
+    private int _repathCursor;
 
     internal NavigationWorld(World world)
     {
@@ -234,6 +239,7 @@ public sealed class NavigationWorld
 
     private bool ComputePath(NavAgent a)
     {
+        a.RepathPending = false;
         if (!_pathfinder.FindPath(a.SimPosition, a.DestinationPoint, a.Corners, out bool partial))
         {
             a.ResetPath();
@@ -284,6 +290,7 @@ public sealed class NavigationWorld
         }
 
         _baking.ClearChanges();
+        RunPendingRepaths();
         if (deltaTime <= 0f || _agents.Count == 0) return;
 
         for (int i = 0; i < _agents.Count; i++)
@@ -320,7 +327,25 @@ public sealed class NavigationWorld
             if (_baking.CellsBlocked && touches && RemainingPathBlocked(a)) need = true;
             // Freed cells may open a shorter way for a detour, or a way at all for a partial path.
             else if (_baking.CellsFreed && (a.PathIsPartial || (touches && a.Corners.Count - a.CornerIndex > 1))) need = true;
-            if (need) ComputePath(a);
+            if (need) a.RepathPending = true;
+        }
+    }
+
+    private void RunPendingRepaths()
+    {
+        int n = _agents.Count;
+        if (n == 0) return;
+        int done = 0;
+        for (int k = 0; k < n && done < RepathsPerStep; k++)
+        {
+            int i = (_repathCursor + k) % n;
+            var a = _agents[i];
+            if (!a.RepathPending) continue;
+            a.RepathPending = false;
+            if (!a.PathActive || !a.OnSurface) continue;
+            ComputePath(a);
+            done++;
+            _repathCursor = i + 1;
         }
     }
 

@@ -40,6 +40,28 @@ public class NavCarvingTests
     }
 
     [Fact]
+    public void AWallAcrossACrowdsWayReroutesItOverAFewStepsAndEveryoneArrives()
+    {
+        using var f = new NavFixture(40f, 40f);
+        var wall = f.Box(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 24f), carve: true);
+        wall.Enabled = false;
+        var agents = Enumerable.Range(0, 60).Select(i => f.Agent(new Vector3(-15f + (i % 3), 0f, -9f + (i / 3) * 0.9f))).ToList();
+        f.World.Step(NavFixture.Frame);
+        var goals = agents.Select(a => a.Transform.Position + new Vector3(26f, 0f, 0f)).ToList();
+        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goals[i]);
+        f.Run(2);
+        Assert.All(agents, a => Assert.True(WalksStraight(a)));
+
+        // A few paths are searched again each step, not all sixty in one.
+        wall.Enabled = true;
+        f.World.Step(NavFixture.Frame);
+        Assert.InRange(agents.Count(a => !WalksStraight(a)), 1, 24);
+
+        int frames = f.Run(2400, () => agents.Select((a, i) => Flat(a.Transform.Position, goals[i])).All(d => d < 0.6f));
+        Assert.True(frames < 2400, "the crowd never got round the wall");
+    }
+
+    [Fact]
     public void CarvingObstacleSwitchedOffLetsTheAgentGoStraightAgain()
     {
         using var f = new NavFixture();
