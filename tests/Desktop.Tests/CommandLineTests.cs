@@ -22,13 +22,13 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var r = CommandLine.Parse(["--scene", "3", "--data-dir", "/tmp/x", "--seed", "-7", "--mute", "--size", "800x600",
-            "--fullscreen", "--frames", "120", "--screenshot", "/tmp/s.png", "--autoplay"]);
+            "--fullscreen", "--frames", "120", "--screenshot", "/tmp/s.png", "--autoplay", "--verbose"]);
         Assert.True(r.Succeeded, r.Error);
         var o = r.Options!;
         Assert.Equal(3, o.SceneIndex);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal(-7, o.Seed);
-        Assert.True(o.Mute && o.Fullscreen && o.Autoplay);
+        Assert.True(o.Mute && o.Fullscreen && o.Autoplay && o.Verbose);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
@@ -95,12 +95,15 @@ public class CommandLineTests
     [InlineData(new[] { "--size", "x960" }, "--size wants")]
     [InlineData(new[] { "--size", "540x" }, "--size wants")]
     [InlineData(new[] { "--size", "wide" }, "--size wants")]
+    [InlineData(new[] { "--size", "16385x960" }, "from 1 to 16384 pixels")]
+    [InlineData(new[] { "--size", "540x99999999999" }, "from 1 to 16384 pixels")]
     [InlineData(new[] { "--frames", "0" }, "--frames wants")]
     [InlineData(new[] { "--frames", "ten" }, "--frames wants")]
     [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir wants a path")]
     [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
     [InlineData(new[] { "--mute=yes" }, "takes no value")]
+    [InlineData(new[] { "--verbose=1" }, "takes no value")]
     public void BadInputGivesOneLineError(string[] args, string expected)
     {
         var r = CommandLine.Parse(args);
@@ -113,7 +116,8 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome" })
+        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose" })
             Assert.Contains(opt, CommandLine.Usage);
+        Assert.Contains("16384", CommandLine.Usage);
     }
 }

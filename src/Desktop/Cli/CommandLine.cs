@@ -21,15 +21,22 @@ public static class CommandLine
                                (default: $XDG_DATA_HOME/bannerfall, else ~/.local/share/bannerfall)
           --seed N             seed of the world's random sources (default 1)
           --mute               start with sound muted
-          --size WxH           window size in pixels (default 540x960)
+          --size WxH           window size in pixels, each side 1 to 16384 (default 540x960)
           --fullscreen         start in fullscreen
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG at PATH
           --autoplay           let the bot play
           --unlock-all         unlock every level pin (debugging)
+          --verbose            show every log line on the console, not just warnings and errors
+                               (the data folder's bannerfall.log always has them)
 
         Keys: Esc pause, F11 fullscreen, M mute, F12 screenshot.
+        Exit codes: 0 done, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
+        6 unusable data folder, 70 crashed (the crash-<time>.log it names has the details).
         """;
+
+    /// <summary>The largest window side the graphics drivers reliably accept.</summary>
+    public const int MaxWindowSide = 16384;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -46,7 +53,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -76,6 +83,9 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--unlock-all":
                     o = o with { UnlockAll = true };
@@ -124,7 +134,7 @@ public static class CommandLine
                     string v = Value();
                     if (error != null) break;
                     if (TryParseSize(v, out int w, out int h)) o = o with { Width = w, Height = h };
-                    else error = $"--size wants WIDTHxHEIGHT with both above zero, got '{v}'";
+                    else error = $"--size wants WIDTHxHEIGHT with each side from 1 to {MaxWindowSide} pixels, got '{v}'";
                     break;
                 }
 
@@ -166,6 +176,6 @@ public static class CommandLine
         if (x <= 0 || x == s.Length - 1) return false;
         return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w > 0 && h > 0 && w <= 16384 && h <= 16384;
+            && w > 0 && h > 0 && w <= MaxWindowSide && h <= MaxWindowSide;
     }
 }

@@ -8,24 +8,93 @@ using Raylib_cs;
 
 namespace Bannerfall.Desktop.Host;
 
-/// <summary>The window, the frame loop and the desktop keys around one world.</summary>
+/// <summary>
+/// The window, the frame loop and the desktop keys around one world. Anything thrown out of a frame ends
+/// the run through <see cref="Crash"/>: a crash log, one line naming it, <see cref="ExitCodes.Crashed"/>,
+/// and no save from the half-updated frame.
+/// </summary>
 public sealed class DesktopHost
 {
     private readonly LaunchOptions _options;
     private readonly string _dataDir;
+    private readonly IReadOnlyList<string> _arguments;
+    private readonly HostLog _hostLog;
+    private World? _world;
+    private long _frame;
+    private bool _windowOpen;
     private bool _paused;
+    private int _crashed;
 
-    public DesktopHost(LaunchOptions options, string dataDir)
+    public DesktopHost(LaunchOptions options, string dataDir, IReadOnlyList<string>? arguments = null)
     {
         _options = options;
         _dataDir = dataDir;
+        _arguments = arguments ?? [];
+        _hostLog = new HostLog(dataDir, options.Verbose);
     }
+
+    /// <summary>The test hook for the crash path: a component's update throws on this frame.</summary>
+    internal static string? FaultVariable => Environment.GetEnvironmentVariable("BANNERFALL_FAULT_FRAME");
 
     public int Run()
     {
-        var prefs = new Bannerfall.Engine.Prefs.FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), Console.Error.WriteLine);
-        using var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs });
-        var log = world.Log;
+        try
+        {
+            return RunWindow();
+        }
+        catch (Exception e)
+        {
+            return Crash(e);
+        }
+        finally
+        {
+            _hostLog.Dispose();
+        }
+    }
+
+    /// <summary>Writes the crash log and says where it is; never saves, since the frame that threw is half done.</summary>
+    public int Crash(object error)
+    {
+        if (Interlocked.Exchange(ref _crashed, 1) != 0) return ExitCodes.Crashed;
+        var e = error as Exception ?? new InvalidOperationException($"non-exception thrown: {error}");
+        string scene = "(none)";
+        try
+        {
+            if (_world != null) scene = $"{_world.ActiveScene.Name} (build index {_world.ActiveScene.BuildIndex})";
+        }
+        catch (Exception)
+        {
+            // the world itself is broken; the stack says more
+        }
+
+        string? path = CrashReport.Write(_dataDir, e, new CrashReport.Context(scene, _frame, _options.Seed, _arguments));
+        string what = $"{e.GetType().Name}: {e.Message}".ReplaceLineEndings(" ");
+        _hostLog.WriteToFile(LogLevel.Error, $"crashed in {scene} at frame {_frame}: {what}");
+        Console.Error.WriteLine(path != null
+            ? $"error: the game crashed ({what}); details in {path}"
+            : $"error: the game crashed ({what}); no crash log could be written");
+        if (_windowOpen)
+        {
+            try
+            {
+                Raylib.CloseWindow();
+            }
+            catch (Exception)
+            {
+                // leaving anyway
+            }
+        }
+
+        return ExitCodes.Crashed;
+    }
+
+    private int RunWindow()
+    {
+        var log = new EngineLog();
+        _hostLog.Attach(log);
+        var prefs = new Bannerfall.Engine.Prefs.FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), log.Warning, PrefRanges.Accepts);
+        var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, Log = log });
+        _world = world;
         var sounds = new SoundBank();
         world.Services.Set(sounds);
         bool showcase = _options.Gallery || _options.Crowd;
@@ -49,19 +118,29 @@ public sealed class DesktopHost
             {
                 // A broken data file is a build fault: say which file and field, and stop.
                 Console.Error.WriteLine($"error: {e.Message}");
-                return 4;
+                return ExitCodes.BadDataFile;
             }
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window library crashes the process when there is no display, before it can report anything.
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: could not open a window: {noDisplay}");
+            return ExitCodes.NoWindow;
+        }
+
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Bannerfall");
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window");
-            return 3;
+            return ExitCodes.NoWindow;
         }
+
+        _windowOpen = true;
 
         if (_options.Fullscreen) Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -84,12 +163,13 @@ public sealed class DesktopHost
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
-            return 2;
+            return ExitCodes.BadArguments;
         }
 
         world.Scenes.LoadSceneNow(start);
         if (_options.UnlockAll && !showcase) world.CreateObject("MapTest").AddComponent<MapTest>();
-        long frame = 0;
+        long faultFrame = long.TryParse(FaultVariable, out long ff) ? ff : -1;
+        bool screenshotFailed = false;
         double drawTotal = 0, queueTotal = 0;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
@@ -106,6 +186,7 @@ public sealed class DesktopHost
             float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
             // The bot presses and drags through the same feed; the mouse would cut its drags short.
             InputBridge.Feed(world.Input.Feed, includePointer: !_options.Autoplay);
+            if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
             if (!_paused) world.Step(dt);
             audio?.Update();
 
@@ -115,18 +196,27 @@ public sealed class DesktopHost
             queueTotal += renderer.LastQueueSeconds;
             if (_paused) DrawPause(fonts, world.Screen.Width, world.Screen.Height);
             DrawOverlay(fonts, renderer.Stats, renderer.LastDrawSeconds);
-            frame++;
-            bool last = _options.Frames is { } n && frame >= n;
+            _frame++;
+            bool last = _options.Frames is { } n && _frame >= n;
             if (last && _options.ScreenshotPath != null)
             {
-                if (Screenshot.Save(_options.ScreenshotPath)) log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");
-                else log.Error($"Could not save the screenshot to {_options.ScreenshotPath}");
+                if (Screenshot.Save(_options.ScreenshotPath) is { } why)
+                {
+                    log.Error($"Could not save the screenshot to {_options.ScreenshotPath}: {why}");
+                    screenshotFailed = true;
+                }
+                else
+                {
+                    log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");
+                }
             }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
             {
                 string path = Screenshot.NextPath(_dataDir);
-                if (Screenshot.Save(path)) log.Info($"Screenshot saved to {path}");
+                // A full or read-only folder costs the picture, never the game.
+                if (Screenshot.Save(path) is { } why) log.Warning($"Could not save the screenshot to {path}: {why}");
+                else log.Info($"Screenshot saved to {path}");
             }
 
             Raylib.EndDrawing();
@@ -134,15 +224,17 @@ public sealed class DesktopHost
         }
 
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
-        log.Info($"frames {frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
-            $"mean renderer CPU time {(frame > 0 ? drawTotal / frame * 1000 : 0):F2} ms (posing and queueing {(frame > 0 ? queueTotal / frame * 1000 : 0):F2} ms)");
+        log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
+            $"mean renderer CPU time {(_frame > 0 ? drawTotal / _frame * 1000 : 0):F2} ms (posing and queueing {(_frame > 0 ? queueTotal / _frame * 1000 : 0):F2} ms)");
         world.SendAppQuit();
         // GPU and sound resources go before their contexts do.
         audio?.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        _windowOpen = false;
+        world.Dispose();
+        return screenshotFailed ? ExitCodes.ScreenshotFailed : ExitCodes.Ok;
     }
 
     private void HandleKeys(World world)

@@ -8,7 +8,7 @@ public class SiegeLevelFormatTests
     private const string File = "levels/siege.json";
 
     // A castle level with every siege part; each rejection case breaks one thing in it.
-    private static JsonObject ValidSiegeLevel() => JsonNode.Parse("""
+    internal static JsonObject ValidSiegeLevel() => JsonNode.Parse("""
         {
           "name": "Siege",
           "levelManager": { "enemyArmy": true, "enemyCastle": true },
