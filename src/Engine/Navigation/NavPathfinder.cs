@@ -37,7 +37,7 @@ internal sealed class NavPathfinder
 
     // Distance fields kept at once, and how often one goal is asked for before its field pays.
     private const int FieldSlots = 4;
-    private const int FieldAfterRequests = 3;
+    private const int FieldAfterRequests = 8;
 
     private sealed class DistanceField
     {

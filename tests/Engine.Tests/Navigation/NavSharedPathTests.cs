@@ -52,7 +52,7 @@ public class NavSharedPathTests
         }
 
         var goal = new Vector3(-8f, 0f, 12f);
-        var starts = Enumerable.Range(0, 8).Select(i => new Vector3(-16f + i * 3f, 0f, -10f + (i % 3))).ToArray();
+        var starts = Enumerable.Range(0, 12).Select(i => new Vector3(-16f + i * 3f, 0f, -10f + (i % 3))).ToArray();
 
         using var shared = Field();
         var corners = new List<Vector3>();
@@ -83,11 +83,11 @@ public class NavSharedPathTests
         var goal = new Vector3(0f, 0f, 12f);
         var corners = new List<Vector3>();
         // Enough walkers to the same goal for it to get a shared way; the gate shut makes it unreachable.
-        for (int i = 0; i < 4; i++) Assert.True(f.Nav.FindPath(new Vector3(-10f + i, 0f, -10f), goal, corners, out bool shut) && shut);
+        for (int i = 0; i < 10; i++) Assert.True(f.Nav.FindPath(new Vector3(-10f + i, 0f, -10f), goal, corners, out bool shut) && shut);
 
         gate.Object.SetActive(false);
         f.Run(1);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 10; i++)
         {
             Assert.True(f.Nav.FindPath(new Vector3(-10f + i, 0f, -10f), goal, corners, out bool partial));
             Assert.False(partial);
