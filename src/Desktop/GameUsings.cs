@@ -20,4 +20,5 @@ global using Bannerfall.Game.Progression;
 global using Bannerfall.Game.Services;
 global using Bannerfall.Game.Siege;
 global using Bannerfall.Game.Soldiers;
+global using Bannerfall.Game.Tutorial;
 global using Bannerfall.Game.Util;

@@ -163,7 +163,9 @@ public static class GameBuild
     private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
     {
         var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
-        EndScreensBuilder.Build(world, null);
+        var screens = EndScreensBuilder.Build(world, null);
+        var counter = screens.Success.GetComponent<RewardCounter>();
+        if (counter != null) counter.reward = level.Gold.LevelReward;
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
         return scene;

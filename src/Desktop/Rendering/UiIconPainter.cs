@@ -64,6 +64,15 @@ public static class UiIconPainter
                 return true;
             case "coin":
                 return false;
+            case "hand":
+                Hand(r, c, false);
+                return true;
+            case "hand.pressed":
+                Hand(r, c, true);
+                return true;
+            case "tapring":
+                Raylib.DrawRing(P(r, 0.5f, 0.5f), S(r, 0.40f), S(r, 0.5f), 0f, 360f, 32, Rl(c));
+                return true;
             default:
                 Figure(r, c, 1f);
                 return true;
@@ -78,6 +87,35 @@ public static class UiIconPainter
         Disc(r, 0.5f, 0.28f, 0.13f, Color.FromHex("F2D0B0").WithAlpha(c.A));
         Raylib.DrawCircleSector(P(r, 0.5f, 0.27f), S(r, 0.14f), 180f, 360f, 12, Rl(c));
     }
+
+    // A pointing hand, fingertip at (0.38, 0.04) of its rect: the index finger up, the others curled on the
+    // palm, the thumb out to the left. Pressed, the finger bends and the palm leans in.
+    private static void Hand(Rect r, Color c, bool pressed)
+    {
+        var edge = Color.Lerp(c, Color.Black, 0.45f).WithAlpha(c.A);
+        float tip = pressed ? 0.14f : 0.04f;
+        float palmTop = pressed ? 0.46f : 0.42f;
+        Rounded(r, 0.27f, tip - 0.01f, 0.24f, 0.62f - tip, 1f, edge);
+        Rounded(r, 0.29f, tip, 0.20f, 0.60f - tip, 1f, c);
+        Rounded(r, 0.17f, palmTop - 0.02f, 0.70f, 0.58f, 0.45f, edge);
+        Rounded(r, 0.19f, palmTop, 0.66f, 0.54f, 0.45f, c);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 0.47f + i * 0.13f;
+            Rounded(r, x, palmTop - 0.07f, 0.14f, 0.2f, 1f, edge);
+            Rounded(r, x + 0.015f, palmTop - 0.055f, 0.11f, 0.17f, 1f, c);
+        }
+
+        Rounded(r, 0.02f, palmTop + 0.16f, 0.30f, 0.14f, 1f, edge);
+        Rounded(r, 0.035f, palmTop + 0.175f, 0.27f, 0.11f, 1f, c);
+        Rounded(r, 0.33f, tip + 0.03f, 0.12f, 0.07f, 1f, Color.Lerp(c, Color.White, 0.5f).WithAlpha(c.A));
+        // The cuff in the team colour; the shadow stays one dark shape.
+        bool shadow = c.R + c.G + c.B < 0.3f;
+        Box(r, 0.22f, 0.92f, 0.58f, 0.08f, shadow ? c : Color.FromHex("3A7BD5").WithAlpha(c.A));
+    }
+
+    private static void Rounded(Rect r, float x, float y, float w, float h, float round, Color c) =>
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * x, r.Y + r.Height * y, r.Width * w, r.Height * h), round, 8, Rl(c));
 
     private static Color Trim(Color c) => Color.Lerp(c, Color.White, 0.55f).WithAlpha(c.A);
 

@@ -36,6 +36,15 @@ public class GoldManager : Component
     private bool _isSoldierOnly;
     private bool _rewardPaid;
     private bool _subscribed;
+    private int _pendingReward;
+
+    /// <summary>Seconds after the reward is paid before the label starts counting it in (the success screen is up by then).</summary>
+    public const float RewardCountDelay = 2.5f;
+
+    public const float RewardCountTime = 1.2f;
+
+    /// <summary>Part of the paid level reward the label has not counted in yet.</summary>
+    public int PendingReward => _pendingReward;
 
     /// <summary>The amount the label last showed (or, after a grant, will show at the next refresh).</summary>
     public int CurrentGoldAmount => _currentGoldAmount;
@@ -98,7 +107,7 @@ public class GoldManager : Component
 
     private void WriteLabel()
     {
-        if (_amountText != null) _amountText.Text = _currentGoldAmount.ToString(CultureInfo.InvariantCulture);
+        if (_amountText != null) _amountText.Text = (_currentGoldAmount - _pendingReward).ToString(CultureInfo.InvariantCulture);
     }
 
     private void GoldPopUp()
@@ -137,9 +146,29 @@ public class GoldManager : Component
     {
         if (_rewardPaid) return;
         _rewardPaid = true;
+        // Paid and saved at once; the label counts it in once the success screen shows it.
+        _pendingReward = Math.Max(0, levelReward);
         SoldierTreasury.AddGold(levelReward);
         GoldPopUp();
         World.Prefs.SetInt(PrefKeys.GoldAmount, _currentGoldAmount);
+        if (_pendingReward > 0) StartRoutine(RewardCountRoutine(_pendingReward));
+    }
+
+    private IEnumerator RewardCountRoutine(int reward)
+    {
+        yield return Wait.Seconds(RewardCountDelay);
+        float t = 0f;
+        while (t < RewardCountTime)
+        {
+            float e = Math.Clamp(Easings.QuadEaseOut(t, 0f, 1f, RewardCountTime), 0f, 1f);
+            _pendingReward = (int)MathF.Round(reward * (1f - e));
+            WriteLabel();
+            yield return Wait.NextFrame;
+            t += World.Time.DeltaTime;
+        }
+
+        _pendingReward = 0;
+        GoldPopUp();
     }
 
     private void ONEnemyDeath(int id)

@@ -39,7 +39,8 @@ public static class ContentEffects
             new FloatRange(1.5f, 3f), new FloatRange(0.2f, 0.4f), 0.5f, at: new Vector3(0f, 0.2f, 0f));
 
     public static ParticleSystem DeathBurst(World world, Transform parent, Color team) =>
-        Burst(world, parent, "DeathParticle", 20, team, team.WithAlpha(0f), new FloatRange(2f, 5f), new FloatRange(0.15f, 0.35f), 0.8f, gravity: 1f);
+        // Big enough to read at the default zoom, in the dead unit's own team colour.
+        Burst(world, parent, "DeathParticle", 30, team, team.WithAlpha(0f), new FloatRange(2.5f, 5.5f), new FloatRange(0.35f, 0.65f), 0.9f, gravity: 1f, radius: 0.45f);
 
     public static ParticleSystem GoldBurst(World world, Transform parent) =>
         Burst(world, parent, "GoldParticle", 10, Palette.Gold, Palette.Gold.WithAlpha(0f), new FloatRange(2f, 4f),

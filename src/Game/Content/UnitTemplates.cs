@@ -212,6 +212,7 @@ public static class UnitTemplates
         r.CastsBlobShadow = true;
         r.BlobShadowRadius = bulky ? 0.65f : 0.5f;
         body.AddComponent<BodyMesh>();
+        (unit.Object.GetComponent<HitFlash>() ?? unit.Object.AddComponent<HitFlash>()).bodies.Add(r);
     }
 
     // The renderer draws sword, bow and hammer with the body; these objects carry the weapon's components and poses.

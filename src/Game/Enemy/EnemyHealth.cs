@@ -106,6 +106,7 @@ public class EnemyHealth : Component
         if (_currentHealth > 0)
         {
             SetHealthBar();
+            GetComponent<HitFlash>()?.Flash();
             return false;
         }
 

@@ -187,6 +187,9 @@ public static class BattleChecker
 
     public static int GetPlayerUnitCount() => State._playerArmy.Count;
 
+    /// <summary>Every soldier placed this level, the dead included.</summary>
+    public static IReadOnlyList<SoldierController> GetPlayerList() => State._playerArmy;
+
     /// <summary>
     /// Catapults stand outside the player's army (enemies never go for them) but still fight: the loss
     /// waits while one of them can throw.
@@ -266,13 +269,20 @@ public static class BattleChecker
         var s = State;
         // A battle already won (no open win condition) is not lost afterwards.
         if (s._hasPlayerLost || !GetBattleCondition()) return;
-        // A unit switched off without dying (a villager gone into a cell) fights no more.
-        foreach (var soldier in s._playerArmy)
-            if (!soldier.isDead && soldier.Object.ActiveInHierarchy) return;
-        foreach (var catapult in s._playerCatapults)
-            if (catapult.CanAttack) return;
-        if (HasWaitingReserve()) return;
+        if (HasFightingPlayerUnit()) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);
+    }
+
+    /// <summary>A soldier still standing, a catapult that can throw, or a reserve about to bring one.</summary>
+    public static bool HasFightingPlayerUnit()
+    {
+        var s = State;
+        // A unit switched off without dying (a villager gone into a cell) fights no more.
+        foreach (var soldier in s._playerArmy)
+            if (!soldier.isDead && soldier.Object.ActiveInHierarchy) return true;
+        foreach (var catapult in s._playerCatapults)
+            if (catapult.CanAttack) return true;
+        return HasWaitingReserve();
     }
 }

@@ -60,6 +60,12 @@ public sealed record LevelDefinition
 
     public IReadOnlyList<StakeSpec> Stakes { get; init; } = Array.Empty<StakeSpec>();
 
+    /// <summary>The lesson shown the first time the level is played, or null.</summary>
+    public TutorialKind? Tutorial { get; init; }
+
+    /// <summary>Most living player units on the field at once; 0 for no limit.</summary>
+    public int UnitLimit { get; init; }
+
     /// <summary>Walls or a castle stand in the level, so stones have somewhere to land.</summary>
     public bool IsSiege => Castle != null || WallRows.Count > 0;
 

@@ -17,7 +17,7 @@ public static class LevelLoader
     [
         "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
         "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
-        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes",
+        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit",
     ];
 
     public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
@@ -62,6 +62,9 @@ public static class LevelLoader
         var cells = HandUnitsReader.CastleCells(r, root);
         var finishZones = HandUnitsReader.FinishZones(r, root);
         var stakes = HandUnitsReader.Stakes(r, root);
+        TutorialKind? tutorial = r.Has(root, "tutorial") ? r.Enum<TutorialKind>(root.GetProperty("tutorial"), "tutorial", "tutorial") : null;
+        int unitLimit = r.Has(root, "unitLimit") ? r.Int(root, "", "unitLimit") : 0;
+        if (r.Has(root, "unitLimit") && unitLimit < 1) throw r.Fail("unitLimit", "must be at least 1 (leave it out for no limit)");
 
         // The stronghold's fall is announced by a castle, a tent or the king; a castle level needs one.
         bool stronghold = castle != null || tents.Length > 0 || king != null || finishZones.Length > 0;
@@ -99,6 +102,8 @@ public static class LevelLoader
             CastleCells = cells,
             FinishZones = finishZones,
             Stakes = stakes,
+            Tutorial = tutorial,
+            UnitLimit = unitLimit,
             File = file,
             Name = name,
             EnemyArmy = enemyArmy,

@@ -54,6 +54,7 @@ public class SoldierHealth : Component
         if (_currentHealth >= 1)
         {
             ShowHealthBar();
+            GetComponent<HitFlash>()?.Flash();
             return false;
         }
 

@@ -77,7 +77,7 @@ public class PointerStormTests
                 hub = game.Record();
                 AutoplayTapper.Add(world, "AcceptButton", "NextLevelButton", AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton", "BackToMapButton");
                 if (world.ActiveScene.BuildIndex >= GameBuild.FirstLevel && LevelSceneBuilder.Current(world) is { } level)
-                    world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>().Bind(level.Battlefield, level.Hud, level.Level);
+                    world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>().Bind(level.Battlefield, level.Hud, level.Level, level.Hand);
             }
 
             game.Step();

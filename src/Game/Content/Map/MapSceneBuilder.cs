@@ -216,24 +216,34 @@ public static class MapSceneBuilder
         UiParts.Label(text, caption, 40f, Palette.Text, bold: true, shadow: true);
 
         bar.Object.AddComponent<CameraImpulseSource>().Amplitude = 0.12f;
+        // Confetti in the team and gold colours (played with its children), small and spinning: no flat white squares.
         var smoke = world.CreateObject("ConquerSmoke", new Vector3(0f, FirstIslandY + (secondIsland ? MapCamera.SecondIslandHeight : 0f) + 1f, 0f));
-        var particles = smoke.AddComponent<ParticleSystem>();
-        particles.PlayOnEnable = false;
-        particles.Looping = false;
-        particles.EmissionRate = 0f;
-        particles.Bursts.Add(new ParticleBurst(0f, 40));
-        particles.StartLifetime = 1.2f;
-        particles.StartSpeed = 2.5f;
-        particles.StartSize = 0.6f;
-        particles.StartColor = new Color(0.95f, 0.95f, 0.95f, 0.8f);
-        particles.EndColor = new Color(0.95f, 0.95f, 0.95f, 0f);
-        particles.ShapeRadius = 4f;
+        var particles = Confetti(smoke, Palette.Accent);
+        Confetti(world.CreateObject("Blue", smoke.Transform), Palette.Player);
+        Confetti(world.CreateObject("Red", smoke.Transform), Palette.Enemy);
 
         var filler = bar.Object.AddComponent<IslandMapFiller>();
         filler.secondIsland = secondIsland;
         filler.fillLevels = FillLevels();
         filler._smokeParticle = particles;
         return filler;
+    }
+
+    private static ParticleSystem Confetti(SceneObject obj, Color colour)
+    {
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.PlayOnEnable = false;
+        particles.Looping = false;
+        particles.EmissionRate = 0f;
+        particles.Bursts.Add(new ParticleBurst(0f, 16));
+        particles.StartLifetime = new FloatRange(0.9f, 1.4f);
+        particles.StartSpeed = new FloatRange(2f, 4f);
+        particles.StartSize = new FloatRange(0.16f, 0.26f);
+        particles.StartColor = colour;
+        particles.EndColor = colour.WithAlpha(0f);
+        particles.GravityModifier = 0.35f;
+        particles.ShapeRadius = 4f;
+        return particles;
     }
 
     /// <summary>Entry j: the fill once j of the island's 15 levels are won; entry 0 shows a sliver, entry 15 is full.</summary>
