@@ -43,11 +43,7 @@ public static class BenchBattle
         };
 
         var profiles = UnitProfiles.Load();
-        if (immortal)
-        {
-            foreach (var kind in UnitProfiles.PlayerKinds) profiles.Player(kind).health = 1_000_000;
-            foreach (var kind in UnitProfiles.EnemyKinds) profiles.Enemy(kind).health = 1_000_000;
-        }
+        if (immortal) profiles = profiles.Map(p => p with { Health = 1_000_000 });
 
         scene = LevelSceneBuilder.Build(world, level, profiles);
 

@@ -1,6 +1,7 @@
 // The game's namespaces, one line each, so tests and hosts need no per-file list.
 global using Bannerfall.Game;
 global using Bannerfall.Game.Army;
+global using Bannerfall.Game.Autoplay;
 global using Bannerfall.Game.Content;
 global using Bannerfall.Game.Content.Catapult;
 global using Bannerfall.Game.Content.Loading;

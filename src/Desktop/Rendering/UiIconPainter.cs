@@ -22,32 +22,32 @@ public static class UiIconPainter
                 return true;
             case "archer":
                 Figure(r, c, 0.9f);
-                Raylib.DrawRing(P(r, 0.60f, 0.58f), S(r, 0.24f), S(r, 0.30f), -70f, 70f, 16, Rl(Color.FromHex("8B5A2B").WithAlpha(c.A)));
+                Raylib.DrawRing(P(r, 0.60f, 0.58f), S(r, 0.24f), S(r, 0.30f), -70f, 70f, 16, Rl(Palette.Wood.WithAlpha(c.A)));
                 Line(r, 0.70f, 0.30f, 0.70f, 0.86f, 0.015f, Trim(c));
                 return true;
             case "barbarian":
                 Figure(r, c, 1.25f);
-                Line(r, 0.64f, 0.86f, 0.80f, 0.26f, 0.05f, Color.FromHex("8B5A2B").WithAlpha(c.A));
-                Box(r, 0.68f, 0.14f, 0.26f, 0.18f, Color.FromHex("9A9A9A").WithAlpha(c.A));
+                Line(r, 0.64f, 0.86f, 0.80f, 0.26f, 0.05f, Palette.Wood.WithAlpha(c.A));
+                Box(r, 0.68f, 0.14f, 0.26f, 0.18f, Palette.Stone.WithAlpha(c.A));
                 return true;
             case "catapult":
-                var wood = Color.FromHex("8B5A2B").WithAlpha(c.A);
+                var wood = Palette.Wood.WithAlpha(c.A);
                 Box(r, 0.16f, 0.62f, 0.68f, 0.12f, wood);
                 Disc(r, 0.28f, 0.80f, 0.09f, c);
                 Disc(r, 0.72f, 0.80f, 0.09f, c);
                 Line(r, 0.50f, 0.64f, 0.80f, 0.22f, 0.06f, wood);
-                Disc(r, 0.82f, 0.20f, 0.08f, Color.FromHex("6E6E6E").WithAlpha(c.A));
+                Disc(r, 0.82f, 0.20f, 0.08f, Palette.StoneDark.WithAlpha(c.A));
                 return true;
             case "wizard":
                 Figure(r, c, 1f);
-                Raylib.DrawTriangle(P(r, 0.5f, 0.02f), P(r, 0.3f, 0.3f), P(r, 0.7f, 0.3f), Rl(Color.FromHex("F4C430").WithAlpha(c.A)));
-                Line(r, 0.78f, 0.20f, 0.78f, 0.92f, 0.04f, Color.FromHex("8B5A2B").WithAlpha(c.A));
-                Disc(r, 0.78f, 0.18f, 0.07f, Color.FromHex("8FD3FF").WithAlpha(c.A));
+                Raylib.DrawTriangle(P(r, 0.5f, 0.02f), P(r, 0.3f, 0.3f), P(r, 0.7f, 0.3f), Rl(Palette.Gold.WithAlpha(c.A)));
+                Line(r, 0.78f, 0.20f, 0.78f, 0.92f, 0.04f, Palette.Wood.WithAlpha(c.A));
+                Disc(r, 0.78f, 0.18f, 0.07f, Palette.SkyTop.WithAlpha(c.A));
                 return true;
             case "lock":
                 Raylib.DrawRing(P(r, 0.5f, 0.45f), S(r, 0.14f), S(r, 0.21f), 180f, 360f, 16, Rl(c));
                 Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.26f, r.Y + r.Height * 0.44f, r.Width * 0.48f, r.Height * 0.40f), 0.3f, 6, Rl(c));
-                Disc(r, 0.5f, 0.62f, 0.05f, Color.FromHex("F4C430").WithAlpha(c.A));
+                Disc(r, 0.5f, 0.62f, 0.05f, Palette.Gold.WithAlpha(c.A));
                 return true;
             case "player":
             case "enemy":

@@ -52,6 +52,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The child at <paramref name="index"/>, or null when there is none.</summary>
+    public Transform? ChildAt(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
+
     public int SiblingIndex
     {
         get => _parent?._children.IndexOf(this) ?? Object.SceneRootIndex;

@@ -54,6 +54,9 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
 
     public bool IsSelected => _activeSelection;
 
+    /// <summary>The button's parts, handed over by the HUD; read from the child layout when none was.</summary>
+    public UnitButtonRig? Rig { get; set; }
+
     public bool IsDisabledLook => _disabled;
 
     public bool JustPressed => _justPressed;
@@ -62,8 +65,9 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
 
     protected override void OnStart()
     {
-        _background = GetChild(1).Object.GetComponent<Image>();
-        _ring = GetChild(0).Object.GetComponent<Image>();
+        var rig = Rig ??= UnitButtonRig.FromLayout(Transform);
+        _background = rig.Background;
+        _ring = rig.Ring;
         if (_ring != null) _ringColor = _ring.Color;
         var hub = EventManager.Instance;
         hub.ONCastleHasDestroyed += ONCastleHasDestroyed;
@@ -88,10 +92,11 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
 
     public void LockUnit()
     {
-        _icon = GetChild(2).Object.GetComponent<Image>();
+        var rig = Rig ??= UnitButtonRig.FromLayout(Transform);
+        _icon = rig.Icon;
         CallLater(_setPrice ??= SetPrice, PriceDelay);
         _activeSprite = _icon?.SpriteName;
-        _lock = GetChild(3).Object;
+        _lock = rig.Lock ?? throw new InvalidOperationException($"'{Name}' has no lock sign.");
         isLocked = true;
         _lock.SetActive(true);
         _icon?.Object.SetActive(false);
@@ -99,7 +104,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
 
     public void UnlockUnit()
     {
-        _icon = GetChild(2).Object.GetComponent<Image>();
+        _icon = (Rig ??= UnitButtonRig.FromLayout(Transform)).Icon;
         CallLater(_setPrice ??= SetPrice, PriceDelay);
         _activeSprite = _icon?.SpriteName;
     }
@@ -107,7 +112,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
     private void SetPrice()
     {
         if (_icon == null) return;
-        _valueText = _icon.GetChild(0).Object.GetComponent<Label>();
+        _valueText = (Rig ??= UnitButtonRig.FromLayout(Transform)).Price;
         if (_valueText != null)
             _valueText.Text = SoldierTreasury.GetUnitPrice((int)unitType).ToString(CultureInfo.InvariantCulture);
     }

@@ -19,13 +19,11 @@ public class GoldManager : Component
     public int enemyKillReward;
     public int levelReward;
 
-    public readonly SoldierPrice[] soldierPriceList =
-    {
-        new(ArmyUnitType.FootSoldier, 10),
-        new(ArmyUnitType.Archer, 20),
-        new(ArmyUnitType.Barbarian, 100),
-        new(ArmyUnitType.Catapult, 250),
-    };
+    /// <summary>The prices the treasury charges, from the unit data (units.json).</summary>
+    public SoldierPrice[] soldierPriceList = [];
+
+    /// <summary>The gold panel's number, handed over by the HUD; read from the child layout when none was.</summary>
+    public CounterRig? Rig { get; set; }
 
     private int _currentGoldAmount;
     private Vector3 _defaultScale = Vector3.One;
@@ -55,7 +53,7 @@ public class GoldManager : Component
 
     protected override void OnStart()
     {
-        _amountText = GetChild(3).Object.GetComponent<Label>();
+        _amountText = (Rig ??= CounterRig.FromLayout(Transform)).Amount;
         ConfigureTreasury();
         RegisterEvents();
     }
@@ -78,7 +76,7 @@ public class GoldManager : Component
 
     private void ConfigureTreasury()
     {
-        SoldierTreasury.CreatePriceList(4);
+        SoldierTreasury.CreatePriceList(Enum.GetValues<ArmyUnitType>().Length);
         foreach (var entry in soldierPriceList)
             SoldierTreasury.SetListPrice((int)entry.unitType, entry.price);
 

@@ -105,7 +105,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         if (unitLimit <= 0) return false;
         int living = 0;
         foreach (var s in BattleChecker.GetPlayerList())
-            if (!s.isDead) living++;
+            if (!s.IsDead) living++;
         return living >= unitLimit;
     }
 

@@ -8,6 +8,9 @@ namespace Bannerfall.Game.Content;
 /// <summary>The particle effects and the floating health bar that unit templates carry.</summary>
 public static class ContentEffects
 {
+    /// <summary>Height of a unit's floating health bar above its feet.</summary>
+    public const float HealthBarHeight = 2.3f;
+
     /// <summary>A burst that plays only when the game asks.</summary>
     public static ParticleSystem Burst(World world, Transform parent, string name, int count, Color start, Color end,
         FloatRange speed, FloatRange size, float lifetime, float gravity = 0f, string sprite = "particle", Vector3 at = default, float radius = 0.3f)
@@ -55,7 +58,7 @@ public static class ContentEffects
             new FloatRange(0.2f, 0.45f), 0.6f, gravity: 0.5f);
 
     /// <summary>A hidden bar on a billboard sprite whose material's "_fillAmount" is the filled fraction.</summary>
-    public static SceneObject HealthBar(World world, Transform parent, float height = UnitLayout.HealthBarHeight, float width = 0.9f)
+    public static SceneObject HealthBar(World world, Transform parent, float height = HealthBarHeight, float width = 0.9f)
     {
         var obj = world.CreateObject("HealthBar", parent);
         obj.Transform.LocalPosition = new Vector3(0f, height, 0f);

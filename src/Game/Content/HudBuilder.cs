@@ -78,22 +78,28 @@ public static class HudBuilder
         label.Bold = true;
         label.Shadow = true;
         label.Alignment = TextAlignment.MiddleLeft;
-        return panel.AddComponent<GoldManager>();
+        var gold = panel.AddComponent<GoldManager>();
+        gold.Rig = new CounterRig { Amount = label };
+        return gold;
     }
 
     private static (UnitCountUI, GarrisonManager, EnemyGarrisonManager) CounterPanel(World world, Transform root)
     {
         var panel = Element(world, root, "UnitCounters", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(440f, 250f));
         panel.AddComponent<CanvasGroup>().Alpha = 0f;
-        var player = Counter(world, panel.Transform, "PlayerCounter", 0f, Palette.Player, "icon.player");
-        var enemy = Counter(world, panel.Transform, "EnemyCounter", 130f, Palette.Enemy, "icon.enemy");
+        var (player, playerParts) = Counter(world, panel.Transform, "PlayerCounter", 0f, Palette.Player, "icon.player");
+        var (enemy, enemyParts) = Counter(world, panel.Transform, "EnemyCounter", 130f, Palette.Enemy, "icon.enemy");
         // The enemy number shows once the enemy army exists.
-        enemy.Transform.GetChild(3).Object.SetActive(false);
+        enemyParts.Amount!.Object.SetActive(false);
         var ui = panel.AddComponent<UnitCountUI>();
-        return (ui, player.AddComponent<GarrisonManager>(), enemy.AddComponent<EnemyGarrisonManager>());
+        var playerCounter = player.AddComponent<GarrisonManager>();
+        playerCounter.Rig = playerParts;
+        var enemyCounter = enemy.AddComponent<EnemyGarrisonManager>();
+        enemyCounter.Rig = enemyParts;
+        return (ui, playerCounter, enemyCounter);
     }
 
-    private static SceneObject Counter(World world, Transform parent, string name, float y, Color team, string icon)
+    private static (SceneObject, CounterRig) Counter(World world, Transform parent, string name, float y, Color team, string icon)
     {
         var c = Element(world, parent, name, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, y), new Vector2(440f, 110f));
         Fill(world, c.Transform, "Background", Palette.Panel);
@@ -112,7 +118,7 @@ public static class HudBuilder
         label.FontSize = 54f;
         label.Bold = true;
         label.Alignment = TextAlignment.MiddleLeft;
-        return c;
+        return (c, new CounterRig { Bar = barImage, Amount = label });
     }
 
     // The bottom ad banner is 110 reference pixels tall; the buttons sit above it.
@@ -156,6 +162,7 @@ public static class HudBuilder
         lockImage.PointerTarget = false;
         lockSign.SetActive(false);
         var unit = b.AddComponent<GenerateUnit>();
+        unit.Rig = new UnitButtonRig { Ring = ring.GetComponent<Image>(), Background = bg.GetComponent<Image>(), Icon = iconImage, Price = label, Lock = lockSign };
         unit.unitType = type;
         // Unaffordable cards keep their own icon, greyed, so they stay apart and the selection shows.
         unit._disabledSprite = null;

@@ -34,6 +34,7 @@ public static class LevelSceneBuilder
         hud.GoldPanel.startingGoldAmount = level.Gold.StartingGoldAmount;
         hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
         hud.GoldPanel.levelReward = level.Gold.LevelReward;
+        hud.GoldPanel.soldierPriceList = profiles.Prices.ToArray();
 
         var commanderObj = world.CreateObject("Commander");
         var commander = commanderObj.AddComponent<Commander>();

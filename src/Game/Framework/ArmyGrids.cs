@@ -77,7 +77,7 @@ internal sealed class ArmyGrids
             position = default;
             if (id >= Prefix) return false;
             var e = List[id];
-            if (e.isDead || e.aboveGround) return false;
+            if (e.IsDead || e.aboveGround) return false;
             position = e.Transform.Position;
             return true;
         }
@@ -91,7 +91,7 @@ internal sealed class ArmyGrids
         {
             position = default;
             var s = List[id];
-            if (s.isDead) return false;
+            if (s.IsDead) return false;
             position = s.Transform.Position;
             return true;
         }

@@ -19,6 +19,13 @@ public class TargetController : Component
     private EnemyController[]? _enemyArmy;
     private List<EnemyController>? _enemySource;
     internal EnemyController? _currentEnemy;
+
+    /// <summary>The enemy the unit goes for; its controller sets it when it switches or dies.</summary>
+    internal EnemyController? CurrentEnemy
+    {
+        get => _currentEnemy;
+        set => _currentEnemy = value;
+    }
     private bool _nearbyFound;
     private bool _checkForNearest;
     private float _enemyDistance;
@@ -69,7 +76,7 @@ public class TargetController : Component
 
         _currentEnemy = NearestEnemy();
         // With the army gone before this unit joined (or never there), the castle is what is left to fight.
-        if (_currentEnemy == null && _castle != null && !_castle.isDead && BattleChecker.GetAllEnemyHaveKilled()) _currentEnemy = _castle;
+        if (_currentEnemy == null && _castle != null && !_castle.IsDead && BattleChecker.GetAllEnemyHaveKilled()) _currentEnemy = _castle;
         if (_currentEnemy != null) _controller.SetEnemy(_currentEnemy);
     }
 
@@ -93,12 +100,12 @@ public class TargetController : Component
         if (!_enemyArchersOut)
         {
             foreach (var enemy in _enemyArmy)
-                if (enemy.IsArcher && !enemy.isDead && !enemy.isArcherLocked) return enemy;
+                if (enemy.IsArcher && !enemy.IsDead && !enemy.IsArcherLocked) return enemy;
             _enemyArchersOut = true;
         }
 
         foreach (var enemy in _enemyArmy)
-            if (!enemy.isArcherLocked && !enemy.isDead) return enemy;
+            if (!enemy.IsArcherLocked && !enemy.IsDead) return enemy;
         return null;
     }
 
@@ -127,7 +134,7 @@ public class TargetController : Component
             if (DistanceSquared(candidate) > _enemyDistance * _enemyDistance) return;
         }
 
-        if (candidate.isDead) return;
+        if (candidate.IsDead) return;
         _currentEnemy = candidate;
         _controller.SetEnemy(candidate);
         _enemyDistance = CastPickDistance;
@@ -151,7 +158,7 @@ public class TargetController : Component
         float bestDistance = NearestBest;
         foreach (var enemy in _enemyArmy)
         {
-            if (enemy.isDead || enemy.aboveGround) continue;
+            if (enemy.IsDead || enemy.aboveGround) continue;
             float d = DistanceSquared(enemy);
             if (d <= bestDistance)
             {
@@ -202,7 +209,7 @@ public class TargetController : Component
 
     private void ONEnemyDeath(int id)
     {
-        if (_currentEnemy == null || _currentEnemy.soldierId != id) return;
+        if (_currentEnemy == null || _currentEnemy.SoldierId != id) return;
         _currentEnemy = null;
         _controller.LookForAnotherEnemy();
     }
@@ -213,7 +220,7 @@ public class TargetController : Component
 
     private void ONAllEnemyHasKilled()
     {
-        if (_controller.isDead || _soldierOnlyLevel) return;
+        if (_controller.IsDead || _soldierOnlyLevel) return;
         _currentEnemy = _castle;
         if (_castle != null) _controller.SetEnemy(_castle);
     }

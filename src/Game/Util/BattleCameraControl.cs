@@ -86,7 +86,7 @@ public sealed class BattleCameraControl : Component
         var points = new List<Vector3>();
         foreach (var soldier in BattleChecker.GetPlayerList())
         {
-            if (soldier == null || soldier.isDead || !soldier.IsAlive || !soldier.Object.ActiveInHierarchy) continue;
+            if (soldier == null || soldier.IsDead || !soldier.IsAlive || !soldier.Object.ActiveInHierarchy) continue;
             var p = soldier.Transform.Position;
             // Room around each winner: they keep cheering and milling about.
             points.Add(new Vector3(p.X - 1.5f, 0f, p.Z - 1.5f));

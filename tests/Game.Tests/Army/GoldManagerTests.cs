@@ -23,6 +23,7 @@ public class GoldManagerTests
                 var panel = HudFixture.Panel(w, "GoldPanel", 4);
                 Label = panel.GetChild(3).AddComponent<Label>();
                 Gold = panel.AddComponent<GoldManager>();
+                Gold.soldierPriceList = UnitProfiles.Load().Prices.ToArray();
                 Gold.startingGoldAmount = starting;
                 Gold.enemyKillReward = kill;
                 Gold.levelReward = reward;

@@ -83,7 +83,7 @@ public class LevelSceneTests
         for (int i = 0; i < units.Count; i++)
         {
             Assert.True(Vector3.Distance(scene.Level.PlacedUnits[i].Position, units[i].Transform.Position) < 1e-4f);
-            Assert.Equal(scene.Level.PlacedUnits[i].Type, units[i].armyUnit.unitType);
+            Assert.Equal(scene.Level.PlacedUnits[i].Type, units[i].armyUnit.UnitType);
             Assert.True(units[i].Transform.Forward.Z < -0.99f);
         }
     }

@@ -201,7 +201,7 @@ public class BattleSpeedAndViewTests
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.Equal(1, p.Place(ArmyUnitType.FootSoldier, 1, z: 4f));
         p.PressStart();
-        Assert.True(p.Game.RunUntil(() => BattleChecker.GetPlayerList().All(s => s.isDead), 60f), "the lone soldier never fell");
+        Assert.True(p.Game.RunUntil(() => BattleChecker.GetPlayerList().All(s => s.IsDead), 60f), "the lone soldier never fell");
         p.Game.RunFor(1f);
 
         var bubble = p.Scene.Hud.Dialogue;

@@ -69,9 +69,9 @@ public class MassBattleTests
         // Fresh soldiers join while others lie dead.
         for (int i = 0; i < 6; i++) scene.Commander.ONGenerateUnit(ArmyUnitType.FootSoldier, At(i, -12f, -1f));
         game.Step();
-        var soldiers = scene.Commander.BasicSoldierList!.Where(s => s.Object.ActiveSelf || s.isDead).ToList();
-        var dead = soldiers.Where(s => s.isDead).ToList();
-        var living = soldiers.Where(s => !s.isDead).ToList();
+        var soldiers = scene.Commander.BasicSoldierList!.Where(s => s.Object.ActiveSelf || s.IsDead).ToList();
+        var dead = soldiers.Where(s => s.IsDead).ToList();
+        var living = soldiers.Where(s => !s.IsDead).ToList();
         Assert.NotEmpty(dead);
         Assert.True(living.Count > 6);
 

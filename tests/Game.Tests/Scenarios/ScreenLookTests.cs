@@ -97,7 +97,7 @@ public class ScreenLookTests
         float top = size.Height * BattleCameraControl.EndTop, bottom = size.Height * (1f - BattleCameraControl.EndBottom);
         var control = p.Scene.Battlefield.BattleRig.GetComponent<BattleCameraControl>()!;
         Assert.True(control.IsShowingVictory);
-        foreach (var soldier in BattleChecker.GetPlayerList().Where(s => !s.isDead && s.Object.ActiveInHierarchy))
+        foreach (var soldier in BattleChecker.GetPlayerList().Where(s => !s.IsDead && s.Object.ActiveInHierarchy))
         {
             var at = p.ScreenOf(soldier.Transform.Position);
             Assert.True(at.Y > top && at.Y < bottom, $"a winner at {at} is under a band ({top}..{bottom})");
@@ -146,7 +146,7 @@ public class ScreenLookTests
         Assert.Equal(0f, body.Material.GetColor(Bannerfall.Engine.Rendering.Material.EmissionColorId).A, 3);
 
         // The last blow: a burst in the player's blue, bigger than a spark.
-        var burst = soldier.Transform.GetChild(8).Object.GetComponent<Bannerfall.Engine.Effects.ParticleSystem>()!;
+        var burst = health.Rig!.DeathParticle!;
         Assert.True(health.GetDamage(10000));
         p.Game.Step();
         Assert.True(burst.IsPlaying);

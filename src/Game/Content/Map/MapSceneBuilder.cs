@@ -102,8 +102,9 @@ public static class MapSceneBuilder
     private static LevelPinController BuildPin(World world, Transform group, int index, Vector3 position)
     {
         var pin = world.CreateObject("Pin" + (index + 1), position, group);
-        Icon(world, pin.Transform, "LockedIcon", "pin_locked", Palette.Rock);
-        Icon(world, pin.Transform, "UnlockedIcon", "pin_unlocked", Palette.Player).Object.SetActive(false);
+        var locked = Icon(world, pin.Transform, "LockedIcon", "pin_locked", Palette.Rock);
+        var unlocked = Icon(world, pin.Transform, "UnlockedIcon", "pin_unlocked", Palette.Player);
+        unlocked.Object.SetActive(false);
 
         var label = world.CreateObject("LevelNumber", pin.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.05f);
@@ -127,7 +128,9 @@ public static class MapSceneBuilder
 
         var impulse = pin.AddComponent<CameraImpulseSource>();
         impulse.Amplitude = 0.08f;
-        return pin.AddComponent<LevelPinController>();
+        var controller = pin.AddComponent<LevelPinController>();
+        controller.Rig = new LevelPinRig { LockedIcon = locked, UnlockedIcon = unlocked, LevelNumber = text, UnlockParticle = particles };
+        return controller;
     }
 
     private static SpriteRenderer Icon(World world, Transform pin, string name, string sprite, Color colour)
@@ -208,9 +211,9 @@ public static class MapSceneBuilder
         flag.Transform.LocalScale = Vector3.Zero;
 
         var label = UiParts.Rect(world, "ConquerLabel", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(460f, 70f));
-        UiParts.Label(label, "CONQUERED!", 52f, Palette.Accent.WithAlpha(0f), bold: true);
+        var conquered = UiParts.Label(label, "CONQUERED!", 52f, Palette.Accent.WithAlpha(0f), bold: true);
         var shadow = UiParts.Rect(world, "Shadow", label.Transform, new Vector2(0.5f, 0.5f), new Vector2(4f, 4f), new Vector2(460f, 70f));
-        UiParts.Label(shadow, "CONQUERED!", 52f, new Color(0f, 0f, 0f, 0f), bold: true);
+        var conqueredShadow = UiParts.Label(shadow, "CONQUERED!", 52f, new Color(0f, 0f, 0f, 0f), bold: true);
 
         var text = UiParts.Rect(world, "Caption", bar.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(460f, 50f));
         UiParts.Label(text, caption, 40f, Palette.Text, bold: true, shadow: true);
@@ -226,6 +229,7 @@ public static class MapSceneBuilder
         filler.secondIsland = secondIsland;
         filler.fillLevels = FillLevels();
         filler._smokeParticle = particles;
+        filler.Rig = new IslandFillRig { ConquerFlag = flag.Object, Caption = conquered, CaptionShadow = conqueredShadow };
         return filler;
     }
 

@@ -56,7 +56,8 @@ public static class EndScreensBuilder
         UiParts.Image(dim, "square", new Color(0f, 0f, 0f, 0.35f)).PointerTarget = false;
         UiParts.Band(world, "Band", dim.Transform, top: true, SuccessTopBand, Palette.Panel);
         dim.Object.SetActive(false);
-        UiParts.Band(world, "BottomBand", root, top: false, SuccessBottomBand, Palette.Panel).Object.SetActive(false);
+        var bottomBand = UiParts.Band(world, "BottomBand", root, top: false, SuccessBottomBand, Palette.Panel);
+        bottomBand.Object.SetActive(false);
         BuildUnlockPanel(world, root);
 
         var title = UiParts.Rect(world, "LevelComplete", root, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1040f, 140f));
@@ -83,6 +84,14 @@ public static class EndScreensBuilder
 
         var controller = canvas.Object.AddComponent<SuccessScreenController>();
         canvas.Object.AddComponent<RewardCounter>();
+        controller.Rig = new SuccessScreenRig
+        {
+            SolidTop = dim,
+            SolidBottom = bottomBand.Object.GetComponent<RectTransform>(),
+            LevelComplete = title,
+            ContinueButton = button,
+            TotalAmount = total.Object,
+        };
         return controller;
     }
 
@@ -95,7 +104,7 @@ public static class EndScreensBuilder
         panel.Object.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var border = UiParts.Rect(world, "Border", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(660f, 96f));
-        UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint);
+        var borderImage = UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint);
         var fill = UiParts.Rect(world, "Fill", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(636f, 72f));
         var fillImage = UiParts.Image(fill, FillSprites[0].Name, FillSprites[0].Tint);
         fillImage.FillMethod = FillMethod.Horizontal;
@@ -103,7 +112,7 @@ public static class EndScreensBuilder
         var caption = UiParts.Rect(world, "Caption", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 70f));
         UiParts.Label(caption, "NEXT UNIT", 52f, Palette.Accent, bold: true, shadow: true);
         var name = UiParts.Rect(world, "UnitName", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 110f));
-        UiParts.Label(name, "Archer", 92f, Palette.Text, bold: true, shadow: true);
+        var nameLabel = UiParts.Label(name, "Archer", 92f, Palette.Text, bold: true, shadow: true);
 
         var sign = UiParts.Rect(world, "UnlockedSign", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(520f, 120f));
         UiParts.Image(sign, "badge", Palette.Enemy);
@@ -112,6 +121,7 @@ public static class EndScreensBuilder
         sign.Object.SetActive(false);
 
         var unlock = panel.Object.AddComponent<UnitUnlock>();
+        unlock.Rig = new UnitUnlockRig { Border = borderImage, Fill = fillImage, NameLabel = nameLabel, UnlockedText = sign.Object };
         unlock._borderSprites = BorderSprites;
         unlock._fillSprites = FillSprites;
         return unlock;
@@ -163,6 +173,7 @@ public static class EndScreensBuilder
         tryAgain.Object.SetActive(false);
 
         var controller = canvas.Object.AddComponent<FailScreenController>();
+        controller.Rig = new FailScreenRig { Background = background, FailedText = title, TryAgainButton = tryAgain, WatchAnAd = watch.Object.GetComponent<Button>() };
         controller.animationMoveTime = 0.5f;
         return controller;
     }
