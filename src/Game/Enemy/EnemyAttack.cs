@@ -17,7 +17,20 @@ public class EnemyAttack : Component
     private bool _canAttack;
     private float _lastSwing = float.NegativeInfinity;
     private SoldierAnimation _animation = null!;
-    private SoldierController? _currentTarget;
+    private SoldierController? _watchedTarget;
+    private DeathWatch? _deathWatch;
+    private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
+
+    // Every change of target is mirrored into the death watch, so a death calls only the units that aimed at the dead one.
+    private SoldierController? _currentTarget
+    {
+        get => _watchedTarget;
+        set
+        {
+            _watchedTarget = value;
+            _deathWatch?.Watch(_deathTicket, this, value?.SoldierId ?? DeathWatch.None);
+        }
+    }
     private EnemyHealth _health = null!;
     private EnemyController _controller = null!;
     private HammerController? _hammerController;
@@ -51,7 +64,8 @@ public class EnemyAttack : Component
         _animation = Require<SoldierAnimation>();
         _health = Require<EnemyHealth>();
         _arrowArc = new Vector3[4];
-        EventManager.Instance.ONSoldierDeath += ONSoldierDeath;
+        _deathWatch = DeathWatch.Soldiers;
+        _deathTicket = _deathWatch.Join(ONSoldierDeath, _currentTarget?.SoldierId ?? DeathWatch.None);
     }
 
     public void SetTarget(SoldierController soldier)

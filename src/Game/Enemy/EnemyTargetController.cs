@@ -14,7 +14,20 @@ public class EnemyTargetController : Component
     public LayerMask enemyLayer;
 
     private float _enemyCheckRadius;
-    internal SoldierController? _currentEnemy;
+    private SoldierController? _watchedEnemy;
+    private DeathWatch? _deathWatch;
+    private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
+
+    // Every change of target is mirrored into the death watch, so a death calls only the units that aimed at the dead one.
+    internal SoldierController? _currentEnemy
+    {
+        get => _watchedEnemy;
+        set
+        {
+            _watchedEnemy = value;
+            _deathWatch?.Watch(_deathTicket, this, value?.SoldierId ?? DeathWatch.None);
+        }
+    }
 
     /// <summary>The soldier the enemy goes for; its controller sets it when it switches.</summary>
     internal SoldierController? CurrentEnemy
@@ -47,7 +60,8 @@ public class EnemyTargetController : Component
     {
         _controller = Require<EnemyController>();
         var hub = EventManager.Instance;
-        hub.ONSoldierDeath += ONSoldierDeath;
+        _deathWatch = DeathWatch.Soldiers;
+        _deathTicket = _deathWatch.Join(ONSoldierDeath, _currentEnemy?.SoldierId ?? DeathWatch.None);
         hub.ONEnemyBackUpCharge += ONEnemyBackUpCharge;
         CallLater(_nearestCheck ??= NearestCheck, NearestCheckDelay);
     }

@@ -167,6 +167,8 @@ public sealed class EventManager : Singleton<EventManager>
         ONSoldierPlacement = null;
         ONSendSoldierList = null;
         ONSoldierDeath = null;
+        DeathWatch.Enemies.Clear();
+        DeathWatch.Soldiers.Clear();
         ONSendStoneTarget = null;
         ONCastleWallHit = null;
         ONBattleStarted = null;

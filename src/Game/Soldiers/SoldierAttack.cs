@@ -16,7 +16,20 @@ public class SoldierAttack : Component
     private ArcherAttack? _archerAttack;
     private readonly Vector3[] _arrowArc = new Vector3[4];
     private SoldierAnimation _animation = null!;
-    internal EnemyController? _currentTarget;
+    private EnemyController? _watchedTarget;
+    private DeathWatch? _deathWatch;
+    private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
+
+    // Every change of target is mirrored into the death watch, so a death calls only the units that aimed at the dead one.
+    internal EnemyController? _currentTarget
+    {
+        get => _watchedTarget;
+        set
+        {
+            _watchedTarget = value;
+            _deathWatch?.Watch(_deathTicket, this, value?.SoldierId ?? DeathWatch.None);
+        }
+    }
     private SoldierController _soldierController = null!;
     private SoldierHealth _health = null!;
     internal float _nextAttack;
@@ -47,7 +60,8 @@ public class SoldierAttack : Component
     protected override void OnStart()
     {
         var hub = EventManager.Instance;
-        hub.ONEnemyDeath += ONEnemyDeath;
+        _deathWatch = DeathWatch.Enemies;
+        _deathTicket = _deathWatch.Join(ONEnemyDeath, _currentTarget?.SoldierId ?? DeathWatch.None);
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
         if (!IsArcher) CacheSiblings();
     }

@@ -18,7 +18,20 @@ public class TargetController : Component
     private float _enemyCheckRadius;
     private EnemyController[]? _enemyArmy;
     private List<EnemyController>? _enemySource;
-    internal EnemyController? _currentEnemy;
+    private EnemyController? _watchedEnemy;
+    private DeathWatch? _deathWatch;
+    private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
+
+    // Every change of target is mirrored into the death watch, so a death calls only the units that aimed at the dead one.
+    internal EnemyController? _currentEnemy
+    {
+        get => _watchedEnemy;
+        set
+        {
+            _watchedEnemy = value;
+            _deathWatch?.Watch(_deathTicket, this, value?.SoldierId ?? DeathWatch.None);
+        }
+    }
 
     /// <summary>The enemy the unit goes for; its controller sets it when it switches or dies.</summary>
     internal EnemyController? CurrentEnemy
@@ -57,7 +70,8 @@ public class TargetController : Component
         _attack = Require<SoldierAttack>();
         _navmesh = Require<NavmeshController>();
         var hub = EventManager.Instance;
-        hub.ONEnemyDeath += ONEnemyDeath;
+        _deathWatch = DeathWatch.Enemies;
+        _deathTicket = _deathWatch.Join(ONEnemyDeath, _currentEnemy?.SoldierId ?? DeathWatch.None);
         hub.ONEnemyArmyCreated += ONEnemyArmyCreated;
         hub.ONBattleStarted += ONBattleStarted;
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;

@@ -82,5 +82,37 @@ public class MassBattleTests
         Assert.All(dead, s => Assert.False(Cheers(s)));
     }
 
+    // Each death is heard only by the units aiming at the dead one; none may be left aiming at a corpse.
+    [Fact]
+    public void NoLivingUnitKeepsADeadTargetThroughABattleOfDeaths()
+    {
+        var (game, scene) = Battle();
+        using var _ = game;
+        int deaths = 0;
+        EventManager.Instance.ONEnemyDeath += _ => deaths++;
+        for (int second = 0; second < 8; second++)
+        {
+            game.RunFor(1f);
+            foreach (var s in scene.Commander.BasicSoldierList!)
+            {
+                if (s.IsDead || !s.Object.ActiveSelf) continue;
+                var attack = s.Object.Require<SoldierAttack>();
+                var aim = s.Object.Require<TargetController>();
+                Assert.False(attack._currentTarget is { IsDead: true }, $"{s.Object.Name} still strikes a dead enemy");
+                Assert.False(aim._currentEnemy is { IsDead: true }, $"{s.Object.Name} still walks to a dead enemy");
+            }
+
+            var enemies = new List<EnemyTargetController>();
+            game.World.FindAll(enemies);
+            foreach (var e in enemies)
+            {
+                if (e.GetComponent<EnemyHealth>() is { IsDead: true }) continue;
+                Assert.False(e._currentEnemy is { IsDead: true }, $"{e.Object.Name} still walks to a dead soldier");
+            }
+        }
+
+        Assert.True(deaths >= 10, $"only {deaths} enemy deaths");
+    }
+
     private static bool Cheers(SoldierController s) => s.Object.Require<Bannerfall.Engine.Animation.AnimationController>().GetBool("Victory");
 }
