@@ -20,5 +20,18 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
+    private int _pledgedRoots;
+
+    /// <summary>
+    /// Makes room up front for objects that will later be set free as roots (a dying unit's effects), so
+    /// freeing them mid-frame never grows the list. Pledges add up over the scene's life.
+    /// </summary>
+    public void PledgeRoots(int count)
+    {
+        if (count <= 0) return;
+        _pledgedRoots += count;
+        Roots.EnsureCapacity(Roots.Count + _pledgedRoots);
+    }
+
     public override string ToString() => $"{Name} ({BuildIndex})";
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Bannerfall.Engine.UI;
 
 /// <summary>
@@ -8,7 +10,42 @@ public sealed class Label : UiGraphic
 {
     public Label() => PointerTarget = false;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private int _number;
+    private bool _numberPending;
+    private bool _showsNumber;
+
+    public string Text
+    {
+        get
+        {
+            if (_numberPending)
+            {
+                _text = _number.ToString(CultureInfo.InvariantCulture);
+                _numberPending = false;
+                _showsNumber = true;
+            }
+
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _numberPending = false;
+            _showsNumber = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number. It is turned into text only when <see cref="Text"/> is read (the host, once a
+    /// drawn frame), so a counter that changes with every death allocates nothing in the simulation.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        if (!_numberPending && _showsNumber && _number == value) return;
+        _number = value;
+        _numberPending = true;
+    }
 
     public float FontSize { get; set; } = 36f;
 

@@ -53,8 +53,13 @@ public sealed class BattleSpeedButton : Component
         Show();
     }
 
+    // One text per speed, made once: the label is refreshed every frame.
+    private static readonly string[] SpeedTexts = Enumerable.Range(0, World.MaxSpeed + 1).Select(s => s + "×").ToArray();
+
     private void Show()
     {
-        if (_label != null) _label.Text = World.Speed + "×";
+        if (_label == null) return;
+        int speed = World.Speed;
+        _label.Text = (uint)speed < (uint)SpeedTexts.Length ? SpeedTexts[speed] : speed + "×";
     }
 }

@@ -55,7 +55,7 @@ public class EnemyGarrisonManager : Component
 
     private void WriteCount()
     {
-        if (_amountText != null) _amountText.Text = _currentSoldierCount.ToString(CultureInfo.InvariantCulture);
+        if (_amountText != null) _amountText.SetNumber(_currentSoldierCount);
     }
 
     /// <summary>Counts in enemies that joined after the army was listed (an opened wave).</summary>

@@ -50,7 +50,7 @@ public class GarrisonManager : Component
 
     private void WriteCount()
     {
-        if (_amountText != null) _amountText.Text = _currentSoldierCount.ToString(CultureInfo.InvariantCulture);
+        if (_amountText != null) _amountText.SetNumber(_currentSoldierCount);
     }
 
     private void ONSoldierDeath(int id)

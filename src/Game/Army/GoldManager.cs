@@ -29,6 +29,9 @@ public class GoldManager : Component
     private Vector3 _defaultScale = Vector3.One;
     private Label? _amountText;
     private bool _textPopping;
+    private bool _popShrinking;
+    private float _popTime;
+    private long _popStartFrame = -1;
     private bool _ranOutOfSquadSpace;
     private bool _ranOutOfArcherSpace;
     private bool _isSoldierOnly;
@@ -105,35 +108,52 @@ public class GoldManager : Component
 
     private void WriteLabel()
     {
-        if (_amountText != null) _amountText.Text = (_currentGoldAmount - _pendingReward).ToString(CultureInfo.InvariantCulture);
+        if (_amountText != null) _amountText.SetNumber(_currentGoldAmount - _pendingReward);
     }
 
     private void GoldPopUp()
     {
         _currentGoldAmount = SoldierTreasury.GetCurrentGold();
         WriteLabel();
-        if (!_textPopping) StartRoutine(TextPopRoutine());
+        if (!_textPopping) StartTextPop();
     }
 
-    private IEnumerator TextPopRoutine()
+    // The label's pop is a small state stepped each frame rather than a routine, so a kill allocates nothing.
+    private void StartTextPop()
     {
         _textPopping = true;
-        float t = 0f;
-        while (t < GrowTime)
+        _popShrinking = false;
+        _popTime = 0f;
+        _popStartFrame = World.Time.FrameCount;
+        StepTextPop();
+    }
+
+    protected override void OnUpdate()
+    {
+        // A pop started this frame takes its first step of time next frame, as a routine waiting a frame would.
+        if (!_textPopping || _popStartFrame == World.Time.FrameCount) return;
+        _popTime += World.Time.DeltaTime;
+        StepTextPop();
+    }
+
+    private void StepTextPop()
+    {
+        if (!_popShrinking)
         {
-            float s = 1f + PopGrowth * Math.Clamp(Easings.ExpoEaseOut(t, 0f, 1f, GrowTime), 0f, 1f);
-            Transform.LocalScale = _defaultScale * s;
-            yield return Wait.NextFrame;
-            t += World.Time.DeltaTime;
+            if (_popTime < GrowTime)
+            {
+                Transform.LocalScale = _defaultScale * (1f + PopGrowth * Math.Clamp(Easings.ExpoEaseOut(_popTime, 0f, 1f, GrowTime), 0f, 1f));
+                return;
+            }
+
+            _popShrinking = true;
+            _popTime = 0f;
         }
 
-        t = 0f;
-        while (t < ShrinkTime)
+        if (_popTime < ShrinkTime)
         {
-            float s = 1f + PopGrowth - PopGrowth * Math.Clamp(Easings.QuadEaseOut(t, 0f, 1f, ShrinkTime), 0f, 1f);
-            Transform.LocalScale = _defaultScale * s;
-            yield return Wait.NextFrame;
-            t += World.Time.DeltaTime;
+            Transform.LocalScale = _defaultScale * (1f + PopGrowth - PopGrowth * Math.Clamp(Easings.QuadEaseOut(_popTime, 0f, 1f, ShrinkTime), 0f, 1f));
+            return;
         }
 
         _textPopping = false;

@@ -38,6 +38,13 @@ public class EnemyAttack : Component
     private Action? _setArcherKill;
     private Action? _checkTargetCondition;
 
+    // Made with the unit (clones get their own), so timers started mid-battle allocate nothing.
+    public EnemyAttack()
+    {
+        _checkTargetCondition = CheckTargetCondition;
+        _setArcherKill = SetArcherKill;
+    }
+
     public ArmyUnitType UnitType { get; set; }
 
     public bool IsArcher { get; set; }

@@ -18,6 +18,7 @@ public class EnemyHealth : Component
     private const float BarHoldSeconds = 0.35f;
     private const float GoldAfterSkullSeconds = 0.5f;
     private const float BarbarianTurnOffSeconds = 1f;
+    private Action? _turnOff;
 
     /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
     public EnemyRig? Rig { get; set; }
@@ -89,6 +90,8 @@ public class EnemyHealth : Component
 
         _deathParticle = rig.DeathParticle ?? throw new InvalidOperationException($"'{Name}' has no death particle.");
         _goldParticle = rig.GoldParticle ?? throw new InvalidOperationException($"'{Name}' has no gold particle.");
+        // Both bursts are set free when the unit dies; their room among the roots is made now.
+        Object.Scene.PledgeRoots(2);
         if (isBuilding) _controller = Require<EnemyController>();
         if (isWall)
         {
@@ -250,7 +253,7 @@ public class EnemyHealth : Component
         }
 
         _animation?.SetDeathBack();
-        CallLater(TurnOff, BarbarianTurnOffSeconds);
+        CallLater(_turnOff ??= TurnOff, BarbarianTurnOffSeconds);
     }
 
     private void TurnOff()

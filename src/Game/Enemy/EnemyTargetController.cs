@@ -42,6 +42,13 @@ public class EnemyTargetController : Component
     private Action? _nearestCheck;
     private Action? _nearbyCoolDown;
 
+    // Made with the unit (clones get their own), so timers started mid-battle allocate nothing.
+    public EnemyTargetController()
+    {
+        _nearbyCoolDown = NearbyCoolDown;
+        _nearestCheck = NearestCheck;
+    }
+
     public float EnemyCheckRadius
     {
         get => _enemyCheckRadius;

@@ -18,6 +18,12 @@ public sealed class HitFlash : Component
 
     public bool IsFlashing => _left > 0f;
 
+    // Each body gets its own material, with room for the glow, when the unit first comes on rather than on its first hit mid-battle.
+    protected override void OnStart()
+    {
+        if (_left <= 0f) Write(Color.Clear);
+    }
+
     public void Flash()
     {
         _left = FlashTime;

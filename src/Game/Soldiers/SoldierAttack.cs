@@ -43,6 +43,13 @@ public class SoldierAttack : Component
     private Action? _setArcherKill;
     private Action? _checkTargetCondition;
 
+    // Made with the unit (clones get their own), so timers started mid-battle allocate nothing.
+    public SoldierAttack()
+    {
+        _checkTargetCondition = CheckTargetCondition;
+        _setArcherKill = SetArcherKill;
+    }
+
     public float ArcherRadius { get; set; }
 
     public bool IsArcher { get; set; }

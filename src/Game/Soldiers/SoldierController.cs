@@ -51,6 +51,14 @@ public class SoldierController : Component
     private Action? _setItDead;
     private Action? _victoryDelay;
 
+    // Made with the unit (clones get their own), so timers started mid-battle allocate nothing.
+    public SoldierController()
+    {
+        _setItDead = SetItDead;
+        _startUnitDelay = StartUnitDelay;
+        _victoryDelay = VictoryDelay;
+    }
+
     public bool IsArcherLocked { get; set; }
 
     public bool IsCatapult { get; private set; }

@@ -113,6 +113,8 @@ public class SoldierHealth : Component
         _collider = GetComponent<BoxCollider>();
         _soldierController = GetComponent<SoldierController>();
         _deathParticle = rig.DeathParticle;
+        // The death burst is set free when the unit dies; its room among the roots is made now.
+        if (_deathParticle != null) Object.Scene.PledgeRoots(1);
 
         StartRoutine(CollectRenderers());
     }

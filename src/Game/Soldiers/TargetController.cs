@@ -53,6 +53,13 @@ public class TargetController : Component
     private Action? _nearestCheck;
     private Action? _nearbyCoolDown;
 
+    // Made with the unit (clones get their own), so timers started mid-battle allocate nothing.
+    public TargetController()
+    {
+        _nearbyCoolDown = NearbyCoolDown;
+        _nearestCheck = NearestCheck;
+    }
+
     public float EnemyCheckRadius
     {
         get => _enemyCheckRadius;

@@ -61,4 +61,34 @@ public class ImageAndLabelTests
         Assert.Empty(f.World.Ui.DrawItems);
         Assert.Null(f.World.Ui.Raycast(new UiVector(5, 5)));
     }
+
+    [Fact]
+    public void A_number_shows_as_text_and_text_set_afterwards_wins()
+    {
+        var label = new Label();
+        label.SetNumber(1250);
+        Assert.Equal("1250", label.Text);
+        label.SetNumber(-3);
+        label.SetNumber(7);
+        Assert.Equal("7", label.Text);
+
+        label.Text = "Victory";
+        label.SetNumber(7);
+        Assert.Equal("7", label.Text);
+        label.SetNumber(8);
+        label.Text = "Done";
+        Assert.Equal("Done", label.Text);
+    }
+
+    [Fact]
+    public void Setting_a_number_makes_no_text_until_the_text_is_read()
+    {
+        var label = new Label();
+        label.SetNumber(1);
+        _ = label.Text;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) label.SetNumber(1000 + i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1099", label.Text);
+    }
 }

@@ -38,12 +38,10 @@ public class MassBattleTests
     private static Vector3 At(int i, float frontZ, float away) =>
         new((i % Columns - (Columns - 1) * 0.5f) * Spacing, 0f, frontZ + away * (i / Columns) * Spacing);
 
-    // What is left is about a hundred bytes a frame, per death rather than per unit: number labels of the
-    // counters and of the gold reward that pops up, its tweens, a hit flash's own material colours, lists
-    // that grow as the dead pile up. A per-death copy of a thousand-subscriber list or of an army snapshot
-    // costs several times that even at this size.
+    // Deaths, hit flashes, counters, the gold label's pop and the speed label's refresh: none may allocate
+    // once the battle runs. Number labels are turned into text only when drawn.
     [Fact]
-    public void FramesFullOfDeathsAllocateAlmostNothing()
+    public void FramesFullOfDeathsAllocateNothing()
     {
         var (game, _) = Battle();
         using var _ = game;
@@ -57,7 +55,7 @@ public class MassBattleTests
         long allocated = Allocations.BestOf(5, () => game.Step(frames));
 
         Assert.True(deaths - before >= 6, $"only {deaths - before} deaths while measured");
-        Assert.InRange(allocated / frames, 0, 160);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
