@@ -79,6 +79,8 @@ public sealed class UiRenderer
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
+        // A label shrunk to nothing (a bubble at rest, a pop-in at its start) is not drawn at the minimum size.
+        if (label.FontSize * scale < 3f) return;
         float size = MathF.Max(6f, label.FontSize * scale);
         var measure = Raylib.MeasureTextEx(font, label.Text, size, 0);
         float x = label.Alignment switch

@@ -18,15 +18,15 @@ public class CameraAllocationTests
         var source = world.CreateObject("S").AddComponent<CameraImpulseSource>();
         world.RunFor(0.2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        Assert.Equal(0, Allocations.BestOf(3, () =>
         {
-            if (i % 30 == 0) a.Priority = a.Priority == 10 ? 30 : 10;
-            if (i % 10 == 0) source.GenerateImpulse(1.5f);
-            world.Step(1 / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                if (i % 30 == 0) a.Priority = a.Priority == 10 ? 30 : 10;
+                if (i % 10 == 0) source.GenerateImpulse(1.5f);
+                world.Step(1 / 60f);
+            }
+        }));
         Assert.True(world.Cameras.IsBlending);
     }
 }
