@@ -14,11 +14,12 @@ public static class GameBuild
     public const int MapScene = 1;
     public const int FirstLevel = 2;
 
-    /// <summary>Level files in build order, from build index <see cref="FirstLevel"/> on.</summary>
-    public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3), GameData.LevelFile(4), GameData.LevelFile(5),
-        GameData.LevelFile(6), GameData.LevelFile(7), GameData.LevelFile(8)];
+    private static IReadOnlyList<string>? _levelFiles;
 
-    public static int SceneCount => FirstLevel + LevelFiles.Length;
+    /// <summary>The campaign's level files in build order, from build index <see cref="FirstLevel"/> on.</summary>
+    public static IReadOnlyList<string> LevelFiles => _levelFiles ??= CampaignLoader.Load().LevelFiles;
+
+    public static int SceneCount => FirstLevel + LevelFiles.Count;
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
@@ -26,9 +27,20 @@ public static class GameBuild
         // Checked now, so a bad units.json stops the game at start rather than at the first level.
         var folder = options.DataFolder;
         UnitProfiles.Load(folder);
-        var levels = new LevelDefinition[LevelFiles.Length];
-        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        LevelDefinition[] levels;
+        if (options.CustomLevelFile != null)
+        {
+            levels = [LoadCustomLevel(options.CustomLevelFile)];
+        }
+        else
+        {
+            var files = CampaignLoader.Load(folder).LevelFiles;
+            levels = new LevelDefinition[files.Count];
+            for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(files[i], folder);
+        }
+
         bool autoplay = options.Autoplay;
+        var bot = options.Bot;
         var sounds = options.Sounds ?? NoSound;
 
         var list = new List<SceneDefinition>
@@ -52,7 +64,7 @@ public static class GameBuild
             list.Add(new SceneDefinition(def.Name, (w, _) =>
             {
                 WakeServices(w, sounds);
-                BuildLevel(w, def, autoplay, folder);
+                BuildLevel(w, def, autoplay, bot, folder);
             }));
         }
 
@@ -73,9 +85,32 @@ public static class GameBuild
 
     private static AudioClip? NoSound(string name) => null;
 
-    private static void BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
+    /// <summary>A level file from anywhere on disk, checked like the game's own; a missing or unreadable file names itself.</summary>
+    public static LevelDefinition LoadCustomLevel(string path)
     {
-        LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new GameDataException(path, "(file)", e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : "cannot be read: " + e.Message);
+        }
+
+        return LevelLoader.Parse(text, path);
+    }
+
+    /// <summary>Every unit button unlocked, as a custom level on a scratch save wants.</summary>
+    public static void UnlockEveryUnit(Bannerfall.Engine.Prefs.IPrefsStore prefs)
+    {
+        for (int i = 0; i <= (int)ArmyUnitType.Catapult; i++) prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
+    }
+
+    private static void BuildLevel(World world, LevelDefinition level, bool autoplay, BotStyle bot, string? dataFolder)
+    {
+        var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
+        if (scene.Bot != null) scene.Bot.style = bot;
         EndScreensBuilder.Build(world, null);
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");

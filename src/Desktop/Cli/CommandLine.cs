@@ -22,7 +22,15 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG at PATH
           --autoplay           let the bot play
+          --bot sensible|careless
+                               how the autoplay bot spends (default sensible)
           --unlock-all         unlock every level pin (debugging)
+          --headless           no window and no sound device; fixed 1/60 s steps as fast as
+                               the machine allows (with --autoplay, --frames, --scene)
+          --level-file PATH    play one level from a level file (see src/Game/Data/README.md)
+                               on a scratch save with every unit unlocked
+          --campaign-report    play all levels headless with a sensible and a careless bot
+                               and print won/lost, battle seconds, gold and units per level
 
         Keys: Esc pause, F11 fullscreen, M mute, F12 screenshot.
         """;
@@ -42,7 +50,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--headless" or "--campaign-report" or "--unlock-all";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -76,6 +84,30 @@ public static class CommandLine
                 case "--unlock-all":
                     o = o with { UnlockAll = true };
                     break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--campaign-report":
+                    o = o with { CampaignReport = true, Headless = true };
+                    break;
+                case "--bot":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (Enum.TryParse<Bannerfall.Game.Content.BotStyle>(v, ignoreCase: true, out var style) && Enum.IsDefined(style) && !int.TryParse(v, out _))
+                        o = o with { Bot = style };
+                    else error = $"--bot wants 'sensible' or 'careless', got '{v}'";
+                    break;
+                }
+
+                case "--level-file":
+                {
+                    string v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--level-file wants a path";
+                    if (error == null) o = o with { LevelFile = v };
+                    break;
+                }
+
                 case "--scene":
                 {
                     string v = Value();
@@ -138,6 +170,9 @@ public static class CommandLine
             if (error != null) return CommandLineResult.Fail(error);
         }
 
+        if (o.LevelFile != null && (o.SceneIndex != null || o.Gallery || o.Crowd)) return CommandLineResult.Fail("--level-file and --scene both name what to open; give one");
+        if (o.CampaignReport && (o.LevelFile != null || o.SceneIndex != null || o.Gallery || o.Crowd))
+            return CommandLineResult.Fail("--campaign-report plays the whole campaign; it takes no --scene or --level-file");
         return CommandLineResult.Ok(o);
     }
 

@@ -4,6 +4,7 @@ using Bannerfall.Desktop.Cli;
 using Bannerfall.Desktop.Gallery;
 using Bannerfall.Desktop.Rendering;
 using Bannerfall.Engine;
+using Bannerfall.Engine.Prefs;
 using Raylib_cs;
 
 namespace Bannerfall.Desktop.Host;
@@ -23,14 +24,27 @@ public sealed class DesktopHost
 
     public int Run()
     {
-        var prefs = new Bannerfall.Engine.Prefs.FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), Console.Error.WriteLine);
-        using var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs });
+        if (_options.CampaignReport) return RunCampaignReport();
+
+        // A custom level plays on a scratch save, so trying a file never touches the campaign's progress.
+        IPrefsStore prefs = _options.LevelFile != null
+            ? new MemoryPrefsStore()
+            : new FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), Console.Error.WriteLine);
+        // Headless runs take fixed steps, so their wall clock follows the game clock and the level times it reports are game seconds.
+        var wall = _options.Headless ? new ManualWallClock() : null;
+        using var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, WallClock = wall });
         var log = world.Log;
-        var sounds = new SoundBank();
-        world.Services.Set(sounds);
+        var sounds = _options.Headless ? null : new SoundBank();
+        if (sounds != null) world.Services.Set(sounds);
         bool showcase = _options.Gallery || _options.Crowd;
         if (showcase)
         {
+            if (_options.Headless)
+            {
+                Console.Error.WriteLine("error: the gallery and the crowd are for looking at; they need a window");
+                return 2;
+            }
+
             world.Scenes.SetBuildList([GalleryScene.Definition, CrowdScene.Definition]);
         }
         else
@@ -41,7 +55,9 @@ public sealed class DesktopHost
                 GameBuild.Install(world, new GameBuildOptions
                 {
                     Autoplay = _options.Autoplay,
-                    Sounds = name => sounds.TryGet(name, out var clip) ? clip : null,
+                    Bot = _options.Bot,
+                    Sounds = sounds == null ? null : name => sounds.TryGet(name, out var clip) ? clip : null,
+                    CustomLevelFile = _options.LevelFile,
                 });
             }
             catch (GameDataException e)
@@ -51,6 +67,19 @@ public sealed class DesktopHost
                 return 4;
             }
         }
+
+        int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name)
+            : _options.Crowd ? world.Scenes.IndexOf(CrowdScene.Name)
+            : _options.LevelFile != null ? GameBuild.FirstLevel
+            : _options.SceneIndex ?? GameBuild.LoadingScene;
+        if (start >= world.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"error: no scene at build index {start} (the build has {world.Scenes.SceneCount})");
+            return 2;
+        }
+
+        if (_options.LevelFile != null) GameBuild.UnlockEveryUnit(prefs);
+        if (_options.Headless) return RunHeadless(world, wall!, start);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
@@ -72,19 +101,6 @@ public sealed class DesktopHost
         world.Audio.Muted = _options.Mute;
         var audio = RaylibAudioDevice.TryOpen(log);
         if (audio != null) world.Audio.Device = audio;
-
-        int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name)
-            : _options.Crowd ? world.Scenes.IndexOf(CrowdScene.Name)
-            : _options.SceneIndex ?? GameBuild.LoadingScene;
-        if (start >= world.Scenes.SceneCount)
-        {
-            Console.Error.WriteLine($"error: no scene at build index {start} (the build has {world.Scenes.SceneCount})");
-            audio?.Dispose();
-            renderer.Dispose();
-            fonts.Dispose();
-            Raylib.CloseWindow();
-            return 2;
-        }
 
         world.Scenes.LoadSceneNow(start);
         if (_options.UnlockAll && !showcase) world.CreateObject("MapTest").AddComponent<MapTest>();
@@ -141,6 +157,54 @@ public sealed class DesktopHost
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+        return 0;
+    }
+
+    // Both bots through the whole campaign on memory saves; the user's own save and files are not touched.
+    private int RunCampaignReport()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        CampaignReport report;
+        try
+        {
+            report = CampaignReport.Run(_options.Seed, line => Console.Error.WriteLine(line));
+        }
+        catch (GameDataException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 4;
+        }
+
+        Console.Write(report.Format());
+        Console.Error.WriteLine($"campaign report played in {clock.Elapsed.TotalSeconds:F0} s");
+        return report.AllGoalsMet ? 0 : 1;
+    }
+
+    // The whole game without window or sound device: fixed steps, as fast as the machine runs them, until the
+    // frame count is reached or the game asks to quit. With neither, it runs until stopped.
+    private int RunHeadless(World world, ManualWallClock wall, int start)
+    {
+        const float Step = 1f / 60f;
+        var log = world.Log;
+        world.Screen.Width = _options.Width;
+        world.Screen.Height = _options.Height;
+        world.Scenes.LoadSceneNow(start);
+        if (_options.UnlockAll) world.CreateObject("MapTest").AddComponent<MapTest>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frame = 0;
+        while (!world.App.QuitRequested)
+        {
+            world.Step(Step);
+            wall.Advance(Step);
+            frame++;
+            if (_options.Frames is { } n && frame >= n) break;
+        }
+
+        if (_options.ScreenshotPath != null) log.Warning("A headless run draws nothing; no screenshot was saved.");
+        double seconds = clock.Elapsed.TotalSeconds;
+        // The game turns the log off at start; the run summary is for whoever started the run.
+        Console.Error.WriteLine($"headless frames {frame} ({frame * Step:F1} s of game time) in {seconds:F1} s, {(seconds > 0 ? frame / seconds : 0):F0} frames a second");
+        world.SendAppQuit();
         return 0;
     }
 

@@ -31,7 +31,7 @@ public static class BattlefieldBuilder
     public static Battlefield Build(World world, LevelDefinition level)
     {
         Lighting(world);
-        var ground = Ground(world, level.Field);
+        var ground = Ground(world, level.Field, level.Ground);
         var areas = new List<LandableHighlight>();
         foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
         foreach (var d in level.Decoration) Decoration(world, d);
@@ -71,7 +71,7 @@ public static class BattlefieldBuilder
         world.Render.ClearColor = ContentPalette.SkyTop;
     }
 
-    private static SceneObject Ground(World world, LevelField field)
+    private static SceneObject Ground(World world, LevelField field, string look)
     {
         var obj = world.CreateObject("Ground", new Vector3(0f, 0f, field.CentreZ));
         obj.Layer = GameLayers.Ground;
@@ -82,7 +82,7 @@ public static class BattlefieldBuilder
         nav.Size = new Vector2(field.Width, field.Depth);
         nav.CellSize = NavCellSize;
         var r = obj.AddComponent<MeshRenderer>();
-        r.MeshName = ModelNames.Ground;
+        r.MeshName = ModelNames.GroundMesh(look);
         r.SharedMaterial = new Material("Grass", ContentPalette.Grass);
         return obj;
     }

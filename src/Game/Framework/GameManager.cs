@@ -32,6 +32,8 @@ public sealed class GameManager : Singleton<GameManager>
         int next = prefs.HasKey(PrefKeys.LastComplete) ? prefs.GetInt(PrefKeys.LastComplete) + 3 : 2;
         int index = next % _sceneCount;
         if (index == 0) index = WrapBuildIndex;
+        // A build shorter than the wrap point (one custom level) starts over at its level instead of asking for a scene it lacks.
+        if (index >= _sceneCount || index < GameBuild.FirstLevel) index = GameBuild.FirstLevel;
         World.Scenes.LoadScene(index);
     }
 

@@ -20,6 +20,14 @@ public static class LevelLoader
         var root = doc.RootElement;
 
         var name = r.String(root, "", "name");
+        string ground = ModelNames.DefaultGround;
+        if (r.Has(root, "ground"))
+        {
+            ground = r.String(root, "", "ground");
+            if (Array.IndexOf(ModelNames.Grounds, ground) < 0)
+                throw r.Fail("ground", $"unknown ground '{ground}' (known: {string.Join(", ", ModelNames.Grounds)})");
+        }
+
         var manager = r.Object(root, "", "levelManager");
         bool enemyArmy = r.Bool(manager, "levelManager", "enemyArmy");
         bool enemyCastle = r.Bool(manager, "levelManager", "enemyCastle");
@@ -70,6 +78,7 @@ public static class LevelLoader
             UnlockUnits = unlock,
             File = file,
             Name = name,
+            Ground = ground,
             EnemyArmy = enemyArmy,
             EnemyCastle = enemyCastle,
             Gold = gold,

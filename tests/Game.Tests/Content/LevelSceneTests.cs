@@ -16,7 +16,7 @@ public class LevelSceneTests
         var list = game.World.Scenes.BuildList;
         Assert.Equal(10, list.Count);
         Assert.Equal(["Loading", "Map"], list.Take(2).Select(s => s.Name));
-        for (int i = 0; i < GameBuild.LevelFiles.Length; i++)
+        for (int i = 0; i < GameBuild.LevelFiles.Count; i++)
             Assert.Equal(LevelLoader.Load(GameBuild.LevelFiles[i]).Name, list[GameBuild.FirstLevel + i].Name);
     }
 
