@@ -149,8 +149,8 @@ public sealed class AutoplayBot : Component
 
     private static readonly (ArmyUnitType, float)[] FortMix =
     [
-        (ArmyUnitType.Catapult, 0.35f),
-        (ArmyUnitType.Barbarian, 0.4f),
+        (ArmyUnitType.Catapult, 0.2f),
+        (ArmyUnitType.Barbarian, 0.3f),
         (ArmyUnitType.Archer, 0.15f),
         (ArmyUnitType.FootSoldier, 1f),
     ];

@@ -23,12 +23,13 @@ public static class CampaignRun
     public sealed record Outcome(List<CampaignLevelResult> Levels, Dictionary<int, MemoryPrefsStore> SavesAtStart, MemoryPrefsStore FinalSave, bool Finished);
 
     /// <summary>The whole campaign from a fresh save: until the second island's conquest has reset the map, or a level is lost too often.</summary>
-    public static Outcome PlaySensible(int seed = 1, Action<CampaignLevelResult>? levelDone = null, string? dataFolder = null)
+    public static Outcome PlaySensible(int seed = 1, Action<CampaignLevelResult>? levelDone = null, string? dataFolder = null, Action<World>? services = null)
     {
         var prefs = new MemoryPrefsStore();
         var wall = new ManualWallClock();
         using var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, WallClock = wall });
         world.MakeCurrent();
+        services?.Invoke(world);
         GameBuild.Install(world, new GameBuildOptions { Autoplay = true, Bot = BotStyle.Sensible, DataFolder = dataFolder });
         int lastLevel = world.Scenes.SceneCount - 1;
         var saves = new Dictionary<int, MemoryPrefsStore>();

@@ -53,7 +53,13 @@ public sealed class CampaignWatch : IDisposable
         // The hub was emptied before this scene was loaded, and will be again before the next one.
         var hub = EventManager.Instance;
         hub.ONBattleStarted += () => record.StartedAt = (float)_world.Time.Time;
-        hub.ONSoldierSpawn += soldier => record.Bought[(int)soldier.armyUnit.unitType]++;
+        // Every placement is one purchase of the selected kind (catapults are placed without a spawn event).
+        var selected = ArmyUnitType.FootSoldier;
+        hub.ONUnitTypeChange += type => selected = type;
+        hub.ONSoldierPlacement += _ =>
+        {
+            if (record.Won == null) record.Bought[(int)selected]++;
+        };
         hub.ONBattleEnded += won =>
         {
             if (record.Won != null) return;

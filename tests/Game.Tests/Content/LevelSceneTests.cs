@@ -10,11 +10,11 @@ namespace Bannerfall.Game.Tests.ContentTests;
 public class LevelSceneTests
 {
     [Fact]
-    public void TheBuildListHoldsLoadingMapAndEightLevels()
+    public void TheBuildListHoldsLoadingMapAndTheThirtyCampaignLevels()
     {
         using var game = ContentWorld.Create();
         var list = game.World.Scenes.BuildList;
-        Assert.Equal(10, list.Count);
+        Assert.Equal(32, list.Count);
         Assert.Equal(["Loading", "Map"], list.Take(2).Select(s => s.Name));
         for (int i = 0; i < GameBuild.LevelFiles.Count; i++)
             Assert.Equal(LevelLoader.Load(GameBuild.LevelFiles[i]).Name, list[GameBuild.FirstLevel + i].Name);

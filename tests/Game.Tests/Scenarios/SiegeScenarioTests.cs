@@ -5,7 +5,8 @@ namespace Bannerfall.Game.Tests.Scenarios;
 /// <summary>The siege levels played headless through the build list.</summary>
 public class SiegeScenarioTests
 {
-    private const int StoneRows = 5, CastleGate = 6, TentCamp = 7, Reinforcements = 8, SiegeWorks = 9;
+    // Build indices of the campaign levels that show each piece of the siege.
+    private const int TwinWalls = 23, CastleGate = 12, TentCamp = 7, Reinforcements = 9, SiegeWorks = 14;
 
     private static List<EnemyController> Enemies(ScenarioPlayer p)
     {
@@ -17,12 +18,13 @@ public class SiegeScenarioTests
     [Fact]
     public void RowsBreakInOrderAndReleaseOnlyTheirOwnHeldUnits()
     {
-        using var p = ScenarioPlayer.Open(StoneRows);
+        using var p = ScenarioPlayer.Open(TwinWalls, ScenarioPlayer.UnlockAll);
         Assert.True(p.WaitUntilFieldAccepts());
         p.Place(ArmyUnitType.Barbarian, 2, z: -4f);
         p.Place(ArmyUnitType.FootSoldier, 20);
         var enemies = Enemies(p);
-        var front = enemies.Where(e => e.Transform.Position.Z < 12f).ToList();
+        float secondRow = p.Scene.Level.WallRows.Single(r => r.Line == 2).Center.Z;
+        var front = enemies.Where(e => e.Transform.Position.Z < secondRow).ToList();
         var back = enemies.Except(front).ToList();
         p.Game.RunFor(0.5f);
         Assert.All(enemies, e => Assert.True(e.isBehindWall));
@@ -46,7 +48,7 @@ public class SiegeScenarioTests
     [InlineData(TentCamp)]
     public void TheStrongholdsFallWinsAndPaysTheRewardOnce(int level)
     {
-        using var p = ScenarioPlayer.Open(level);
+        using var p = ScenarioPlayer.Open(level, ScenarioPlayer.Rich(900));
         Assert.True(p.WaitUntilFieldAccepts());
         p.Place(ArmyUnitType.Barbarian, 2, z: -4f);
         p.Place(ArmyUnitType.FootSoldier, SoldierTreasury.GetCurrentGold() / 10);
@@ -68,7 +70,7 @@ public class SiegeScenarioTests
     [Fact]
     public void TwoTentsFallingTogetherPayTheRewardOnce()
     {
-        using var p = ScenarioPlayer.Open(TentCamp);
+        using var p = ScenarioPlayer.Open(TentCamp, ScenarioPlayer.UnlockAll);
         Assert.True(p.WaitUntilFieldAccepts());
         p.Place(ArmyUnitType.FootSoldier, 4);
         int afterPurchase = SoldierTreasury.GetCurrentGold();
@@ -91,7 +93,7 @@ public class SiegeScenarioTests
     [InlineData(false)]
     public void ABackUpZoneEnteredBeforeTheBattleChargesAtTheStart(bool inZone)
     {
-        using var p = ScenarioPlayer.Open(Reinforcements);
+        using var p = ScenarioPlayer.Open(Reinforcements, ScenarioPlayer.UnlockAll);
         Assert.True(p.WaitUntilFieldAccepts());
         p.Select(ArmyUnitType.FootSoldier);
         // The zone spans x −3 … 3, z −3.5 … −0.5.
@@ -112,7 +114,7 @@ public class SiegeScenarioTests
     [Fact]
     public void OpenedWavesJoinTheArmyTheCommanderCounts()
     {
-        using var p = ScenarioPlayer.Open(Reinforcements);
+        using var p = ScenarioPlayer.Open(Reinforcements, ScenarioPlayer.UnlockAll);
         int waveUnits = p.Scene.Level.Waves.Sum(w => w.Units.Count);
         Assert.True(waveUnits > 0);
         // Listed half a second in, before the first group opens at one second.
@@ -131,9 +133,9 @@ public class SiegeScenarioTests
     {
         var results = new List<string>();
         int wins = 0;
-        foreach (int level in new[] { StoneRows, CastleGate, TentCamp, Reinforcements, SiegeWorks })
+        foreach (int level in new[] { TwinWalls, CastleGate, TentCamp, Reinforcements, SiegeWorks })
         {
-            using var p = ScenarioPlayer.Open(level, options: new GameBuildOptions { Autoplay = true });
+            using var p = ScenarioPlayer.Open(level, ScenarioPlayer.UnlocksOfTheCampaignAt(level), new GameBuildOptions { Autoplay = true });
             bool ended = p.RunUntilLevelEnd(120f);
             bool won = ended && p.Hub.Of("ONLevelEnd").Select(e => e.Arg).SequenceEqual([true]);
             if (won) wins++;
@@ -146,7 +148,7 @@ public class SiegeScenarioTests
     [Fact]
     public void ACatapultAloneWearsTheCastleDownFromBehindTheLines()
     {
-        using var p = ScenarioPlayer.Open(SiegeWorks);
+        using var p = ScenarioPlayer.Open(SiegeWorks, ScenarioPlayer.UnlockAll);
         Assert.True(p.WaitUntilFieldAccepts());
         p.Select(ArmyUnitType.Catapult);
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -12f)));
@@ -162,7 +164,7 @@ public class SiegeScenarioTests
     [Fact]
     public void TheBotBuysACatapultWhereTheLevelHasOne()
     {
-        using var p = ScenarioPlayer.Open(SiegeWorks, options: new GameBuildOptions { Autoplay = true });
+        using var p = ScenarioPlayer.Open(SiegeWorks, ScenarioPlayer.UnlockAll, new GameBuildOptions { Autoplay = true });
         Assert.True(p.Game.RunUntil(() => p.Scene.Bot!.StartPressed, 30f));
         Assert.NotNull(p.Scene.Commander.CatapultList);
         Assert.Contains(p.Scene.Commander.CatapultList, c => c.Object.ActiveSelf);
