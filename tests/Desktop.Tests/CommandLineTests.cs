@@ -73,6 +73,13 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "" }, "--data-dir wants a path")]
     [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
     [InlineData(new[] { "--mute=yes" }, "takes no value")]
+    [InlineData(new[] { "--headless=1" }, "takes no value")]
+    [InlineData(new[] { "--level-file" }, "'--level-file' needs a value")]
+    [InlineData(new[] { "--level-file", " " }, "--level-file wants a path")]
+    [InlineData(new[] { "--level-file", "a.json", "--scene", "3" }, "give one")]
+    [InlineData(new[] { "--campaign-report", "--scene", "3" }, "takes no --scene")]
+    [InlineData(new[] { "--bot", "lazy" }, "--bot wants")]
+    [InlineData(new[] { "--bot", "1" }, "--bot wants")]
     public void BadInputGivesOneLineError(string[] args, string expected)
     {
         var r = CommandLine.Parse(args);
@@ -83,9 +90,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void HeadlessRunsAndTheirCompanionsAreRead()
+    {
+        var o = CommandLine.Parse(["--headless", "--autoplay", "--bot", "Careless", "--level-file", "/tmp/mine.json", "--frames", "600"]).Options!;
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal(Bannerfall.Game.Content.BotStyle.Careless, o.Bot);
+        Assert.Equal("/tmp/mine.json", o.LevelFile);
+        // The report is always headless, even when only it is asked for.
+        var report = CommandLine.Parse(["--campaign-report"]).Options!;
+        Assert.True(report.CampaignReport && report.Headless);
+        Assert.False(CommandLine.Parse([]).Options!.Headless);
+    }
+
+    [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay" })
+        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay",
+                     "--headless", "--level-file", "--campaign-report", "--bot" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 }

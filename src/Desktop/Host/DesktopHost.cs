@@ -192,11 +192,21 @@ public sealed class DesktopHost
         if (_options.UnlockAll) world.CreateObject("MapTest").AddComponent<MapTest>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long frame = 0;
+        // Nothing is drawn, so each battle's end is told on the error stream instead.
+        using var watch = new CampaignWatch(world);
+        CampaignLevelResult? told = null;
         while (!world.App.QuitRequested)
         {
             world.Step(Step);
             wall.Advance(Step);
             frame++;
+            if (watch.Current is { Won: not null } ended && !ReferenceEquals(ended, told))
+            {
+                told = ended;
+                Console.Error.WriteLine($"level {ended.BuildIndex - GameBuild.FirstLevel + 1} '{ended.Name}' {(ended.Won == true ? "won" : "lost")} " +
+                    $"after {ended.BattleSeconds:F0} s of battle");
+            }
+
             if (_options.Frames is { } n && frame >= n) break;
         }
 
