@@ -24,7 +24,7 @@ public class GallerySceneTests
         using var world = Loaded(GalleryScene.Definition);
         var meshes = new MeshRegistry(ModelLibrary.BuildAll().Values);
         foreach (var mr in world.Render.Meshes.Items)
-            Assert.True(UnitDrawer.TryKind(mr.MeshName, out _) || meshes.IdOf(mr.MeshName) >= 0, $"unknown model '{mr.MeshName}' on {mr.Object.Name}");
+            Assert.True(mr.PosedModel != (int)UnitModel.None || meshes.IdOf(mr.MeshName) >= 0, $"unknown model '{mr.MeshName}' on {mr.Object.Name}");
         foreach (var ps in world.Render.ParticleSystems.Items)
             Assert.True(ps.MeshName == null || meshes.IdOf(ps.MeshName) >= 0, $"unknown particle mesh '{ps.MeshName}'");
     }
@@ -33,19 +33,20 @@ public class GallerySceneTests
     public void EveryPoseIsShownByEveryHumanoidKind()
     {
         using var world = Loaded(GalleryScene.Definition);
-        var seen = new HashSet<(UnitKind, PoseKind)>();
+        var seen = new HashSet<(UnitModel, UnitPose)>();
         foreach (var mr in world.Render.Meshes.Items)
         {
-            if (!UnitDrawer.TryKind(mr.MeshName, out var kind)) continue;
+            var kind = (UnitModel)mr.PosedModel;
+            if (kind == UnitModel.None) continue;
             var anim = mr.Object.GetComponent<AnimationController>();
             Assert.NotNull(anim);
-            seen.Add((kind, PoseSampler.Classify(anim!.CurrentStateName)));
+            seen.Add((kind, (UnitPose)anim!.CurrentPose));
         }
 
-        foreach (var kind in new[] { UnitKind.Soldier, UnitKind.Archer, UnitKind.Barbarian })
-            foreach (var pose in Enum.GetValues<PoseKind>())
+        foreach (var kind in new[] { UnitModel.Soldier, UnitModel.Archer, UnitModel.Barbarian })
+            foreach (var pose in Enum.GetValues<UnitPose>())
                 Assert.Contains((kind, pose), seen);
-        Assert.Contains((UnitKind.Catapult, PoseKind.Attack), seen);
+        Assert.Contains((UnitModel.Catapult, UnitPose.Attack), seen);
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public class GallerySceneTests
     public void CrowdHasTwoThousandUnits()
     {
         using var world = Loaded(CrowdScene.Definition);
-        int units = world.Render.Meshes.Items.ToArray().Count(m => UnitDrawer.TryKind(m.MeshName, out _));
+        int units = world.Render.Meshes.Items.ToArray().Count(m => m.PosedModel != (int)UnitModel.None);
         Assert.Equal(2 * CrowdScene.PerSide, units);
     }
 }

@@ -46,6 +46,30 @@ public class LayerBoundaryTests
         Assert.DoesNotContain(names, n => n.StartsWith(forbidden, StringComparison.OrdinalIgnoreCase));
     }
 
+    // The services the game talks to (ads, analytics, connectivity, haptics, device id) are the
+    // game's business; the engine only hands work to the main thread.
+    [Theory]
+    [InlineData("Ad")]
+    [InlineData("Ads")]
+    [InlineData("Banner")]
+    [InlineData("Analytics")]
+    [InlineData("Progression")]
+    [InlineData("Connectivity")]
+    [InlineData("PingRequest")]
+    [InlineData("Vibration")]
+    [InlineData("DeviceIdentity")]
+    [InlineData("TrackingConsent")]
+    public void EngineNamesNoGameService(string word)
+    {
+        var pattern = new System.Text.RegularExpressions.Regex($"(^|[a-z_I]){word}([A-Z_]|$)");
+        var named = typeof(World).Assembly.GetTypes()
+            .Where(t => !t.Name.StartsWith('<'))
+            .Where(t => pattern.IsMatch(t.Name) || t.GetMembers(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly).Any(m => pattern.IsMatch(m.Name)))
+            .Select(t => t.FullName)
+            .ToList();
+        Assert.Empty(named);
+    }
+
     internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

@@ -26,7 +26,7 @@ public static class CrowdScene
 
         var ground = world.CreateObject("Ground").AddComponent<MeshRenderer>();
         ground.MeshName = "ground";
-        string[] kinds = ["soldier", "archer", "barbarian", "catapult"];
+        var kinds = GalleryScene.Models;
         var blue = new Material("player", GalleryScene.Player);
         var red = new Material("enemy", GalleryScene.Enemy);
         for (int side = 0; side < 2; side++)
@@ -34,12 +34,13 @@ public static class CrowdScene
             for (int i = 0; i < PerSide; i++)
             {
                 int col = i % 40, row = i / 40;
-                string kind = kinds[row % 10 == 9 ? 3 : row % 3];
+                var kind = kinds[row % 10 == 9 ? 3 : row % 3];
                 float z = side == 0 ? -2f - row * 1.1f : 2f + row * 1.1f;
                 var o = world.CreateObject("Unit", new Vector3(-22f + col * 1.1f, 0, z));
                 o.Transform.Rotation = MathUtil.Euler(0, side == 0 ? 0f : 180f, 0);
                 var mr = o.AddComponent<MeshRenderer>();
-                mr.MeshName = kind;
+                mr.MeshName = kind.ToString().ToLowerInvariant();
+                mr.PosedModel = (int)kind;
                 mr.SharedMaterial = side == 0 ? blue : red;
                 var anim = o.AddComponent<AnimationController>();
                 anim.Graph = GalleryScene.PoseGraph;

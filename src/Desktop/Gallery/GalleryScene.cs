@@ -16,12 +16,17 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
-    public static readonly Color Player = Color.FromHex("#3A7BD5");
-    public static readonly Color Enemy = Color.FromHex("#D64545");
-    public static readonly Color Gold = Color.FromHex("#F4C430");
-    public static readonly Color Panel = Color.FromHex("#1F2A44", 0.85f);
+    public static readonly Color Player = Palette.Player;
+    public static readonly Color Enemy = Palette.Enemy;
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color Panel = Palette.Panel;
 
     public static readonly string[] Poses = ["Idle", "Walk", "Attack", "Hit", "Death1", "Death2", "Victory", "Hanging", "Fall"];
+
+    private static readonly UnitPose[] PoseOfState =
+        [UnitPose.Idle, UnitPose.Walk, UnitPose.Attack, UnitPose.Hit, UnitPose.DeathBack, UnitPose.DeathForward, UnitPose.Victory, UnitPose.Hanging, UnitPose.Falling];
+
+    public static readonly UnitModel[] Models = [UnitModel.Soldier, UnitModel.Archer, UnitModel.Barbarian, UnitModel.Catapult];
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -31,10 +36,11 @@ public static class GalleryScene
     private static AnimationGraph BuildGraph()
     {
         var b = new AnimationGraphBuilder();
-        foreach (var pose in Poses)
+        for (int i = 0; i < Poses.Length; i++)
         {
-            bool once = pose.StartsWith("Death", StringComparison.Ordinal) || pose == "Hit";
-            b.State(pose, pose == "Walk" ? 0.9f : 1.4f, loop: !once);
+            var pose = PoseOfState[i];
+            bool once = pose is UnitPose.DeathBack or UnitPose.DeathForward or UnitPose.Hit;
+            b.State(Poses[i], pose == UnitPose.Walk ? 0.9f : 1.4f, loop: !once).Pose((int)pose);
         }
 
         b.DefaultState("Idle");
@@ -56,7 +62,7 @@ public static class GalleryScene
         Model(world, "Ground", "ground", Vector3.Zero, Color.White);
         world.CreateObject("Sound reel").AddComponent<GallerySoundReel>();
 
-        string[] kinds = ["soldier", "archer", "barbarian", "catapult"];
+        var kinds = Models;
         float[] xs = [-3.9f, -1.3f, 1.3f, 3.9f];
         var barMaterial = new Material("bar", Color.White, ShaderNames.Bar);
         for (int row = 0; row < Poses.Length; row++)
@@ -65,16 +71,17 @@ public static class GalleryScene
             {
                 bool enemy = k >= 2;
                 string pose = Poses[row];
-                if (kinds[k] == "catapult" && pose is "Hanging" or "Fall" or "Victory" or "Hit") continue;
+                if (kinds[k] == UnitModel.Catapult && pose is "Hanging" or "Fall" or "Victory" or "Hit") continue;
                 float lift = pose is "Hanging" or "Fall" ? 0.6f : 0f;
-                var unit = Model(world, $"{kinds[k]}-{pose}", kinds[k], new Vector3(xs[k], lift, row * 2.5f), enemy ? Enemy : Player,
+                var unit = Model(world, $"{kinds[k]}-{pose}", kinds[k].ToString().ToLowerInvariant(), new Vector3(xs[k], lift, row * 2.5f), enemy ? Enemy : Player,
                     yaw: enemy ? 200f : 160f);
+                unit.PosedModel = (int)kinds[k];
                 var anim = unit.Object.AddComponent<AnimationController>();
                 anim.Graph = PoseGraph;
                 anim.Speed = 0.9f + 0.07f * k;
                 anim.Play(pose);
 
-                var bar = world.CreateObject("Health bar", new Vector3(xs[k], 2.2f + lift + (kinds[k] == "catapult" ? 0.3f : 0f), row * 2.5f));
+                var bar = world.CreateObject("Health bar", new Vector3(xs[k], 2.2f + lift + (kinds[k] == UnitModel.Catapult ? 0.3f : 0f), row * 2.5f));
                 var sprite = bar.AddComponent<SpriteRenderer>();
                 sprite.Size = new Vector2(0.9f, 0.13f);
                 sprite.SharedMaterial = barMaterial.Clone();

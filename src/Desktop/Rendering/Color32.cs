@@ -19,6 +19,12 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
         return new Color32(v, v, v, 0);
     }
 
+    /// <summary>The game palette's colours become vertex colours.</summary>
+    public static implicit operator Color32(Bannerfall.Engine.Color c) =>
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
+
     public Color32 Scaled(float k) =>
         new((byte)Math.Clamp(R * k, 0, 255), (byte)Math.Clamp(G * k, 0, 255), (byte)Math.Clamp(B * k, 0, 255), A);
 }

@@ -68,8 +68,8 @@ public static class ModelLibrary
         {
             b.Sphere(5, 8, Matrix4x4.CreateScale(0.17f) * Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Skin);
             b.Frustum(0.2f, 0.12f, 0.14f, 8, Matrix4x4.CreateTranslation(0, 0.24f, 0), tint);
-            b.Box(new(0.44f, 0.03f, 0.44f), new Vector3(0, 0.245f, 0), Palette.Steel);
-            b.Box(new(0.05f, 0.09f, 0.03f), new Vector3(0, 0.42f, 0), Palette.Steel);
+            b.Box(new(0.44f, 0.03f, 0.44f), new Vector3(0, 0.245f, 0), Palette.Blade);
+            b.Box(new(0.05f, 0.09f, 0.03f), new Vector3(0, 0.42f, 0), Palette.Blade);
             Eyes(b);
         });
         Add("archer.torso", b =>
@@ -109,7 +109,7 @@ public static class ModelLibrary
         {
             b.Box(new(0.05f, 0.05f, 0.2f), new Vector3(0, 0, 0), Palette.Leather);
             b.Box(new(0.24f, 0.05f, 0.05f), new Vector3(0, 0, 0.1f), Palette.Gold);
-            b.Box(new(0.09f, 0.03f, 0.7f), new Vector3(0, 0, 0.47f), Palette.Steel);
+            b.Box(new(0.09f, 0.03f, 0.7f), new Vector3(0, 0, 0.47f), Palette.Blade);
         });
         Add("bow", b =>
         {
@@ -127,19 +127,19 @@ public static class ModelLibrary
         Add("arrow", b =>
         {
             b.Box(new(0.03f, 0.03f, 0.8f), new Vector3(0, 0, 0), Palette.Wood);
-            b.Cone(0.04f, 0.1f, 4, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.4f), Palette.Steel);
+            b.Cone(0.04f, 0.1f, 4, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.4f), Palette.Blade);
             b.Box(new(0.01f, 0.08f, 0.14f), new Vector3(0, 0, -0.35f), Palette.White);
         });
         Add("hammer", b =>
         {
             b.Box(new(0.07f, 0.07f, 1.1f), new Vector3(0, 0, 0.3f), Palette.Wood);
             b.Box(new(0.22f, 0.3f, 0.36f), new Vector3(0, 0, 0.85f), Palette.StoneDark);
-            b.Box(new(0.24f, 0.32f, 0.06f), new Vector3(0, 0, 0.7f), Palette.Steel);
+            b.Box(new(0.24f, 0.32f, 0.06f), new Vector3(0, 0, 0.7f), Palette.Blade);
         });
         Add("shield", b =>
         {
             b.Cylinder(0.28f, 0.06f, 10, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.03f), tint);
-            b.Cylinder(0.09f, 0.05f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.08f), Palette.Steel);
+            b.Cylinder(0.09f, 0.05f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.08f), Palette.Blade);
             b.Frustum(0.3f, 0.3f, 0.05f, 10, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.02f), Palette.Wood, false, false);
         });
 
@@ -154,7 +154,7 @@ public static class ModelLibrary
                 foreach (float z in new[] { -0.75f, 0.75f })
                 {
                     b.Cylinder(0.32f, 0.1f, 10, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x + MathF.Sign(x) * 0.16f, 0.32f, z), Palette.WoodDark);
-                    b.Cylinder(0.08f, 0.12f, 6, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x + MathF.Sign(x) * 0.22f, 0.32f, z), Palette.Steel);
+                    b.Cylinder(0.08f, 0.12f, 6, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x + MathF.Sign(x) * 0.22f, 0.32f, z), Palette.Blade);
                 }
             }
 
@@ -169,7 +169,7 @@ public static class ModelLibrary
             b.Box(new(0.14f, 0.14f, 1.7f), new Vector3(0, 0, -0.65f), Palette.Wood);
             b.Frustum(0.26f, 0.3f, 0.16f, 8, Matrix4x4.CreateTranslation(0, 0.02f, -1.5f), Palette.WoodDark);
             b.Sphere(4, 6, Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(0, 0.22f, -1.5f), Palette.StoneDark);
-            b.Cylinder(0.07f, 1.3f, 6, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0.65f, 0, 0), Palette.Steel);
+            b.Cylinder(0.07f, 1.3f, 6, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0.65f, 0, 0), Palette.Blade);
         });
         Add("stone", b => b.Sphere(4, 6, Matrix4x4.CreateScale(0.22f), Palette.StoneDark));
 

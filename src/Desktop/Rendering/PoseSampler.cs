@@ -8,70 +8,54 @@ namespace Bannerfall.Desktop.Rendering;
 /// </summary>
 public static class PoseSampler
 {
-    /// <summary>Maps an animation state name onto a pose; unknown names stand idle.</summary>
-    public static PoseKind Classify(string? state)
+    public static Pose Sample(UnitModel kind, UnitPose pose, float time)
     {
-        if (string.IsNullOrEmpty(state)) return PoseKind.Idle;
-        var s = state.ToLowerInvariant();
-        if (s.Contains("hang")) return PoseKind.Hanging;
-        if (s.Contains("fall")) return PoseKind.Falling;
-        if (s.Contains("death") || s.Contains("die") || s.Contains("dead"))
-            return s.Contains('2') || s.Contains("forward") || s.Contains("front") ? PoseKind.DeathForward : PoseKind.DeathBack;
-        if (s.Contains("victory") || s.Contains("cheer") || s.Contains("win") || s.Contains("dance")) return PoseKind.Victory;
-        if (s.Contains("hit") || s.Contains("flinch") || s.Contains("hurt") || s.Contains("damage")) return PoseKind.Hit;
-        if (s.Contains("attack") || s.Contains("fight") || s.Contains("shoot") || s.Contains("throw") || s.Contains("swing")) return PoseKind.Attack;
-        if (s.Contains("walk") || s.Contains("run") || s.Contains("move") || s.Contains("march")) return PoseKind.Walk;
-        return PoseKind.Idle;
-    }
-
-    public static Pose Sample(UnitKind kind, PoseKind pose, float time)
-    {
-        bool oneShot = pose is PoseKind.DeathBack or PoseKind.DeathForward or PoseKind.Hit;
+        bool oneShot = pose is UnitPose.DeathBack or UnitPose.DeathForward or UnitPose.Hit;
         float t = oneShot ? Math.Clamp(time, 0f, 1f) : time - MathF.Floor(time);
         float w = MathF.Tau * t;
         var p = new Pose();
-        if (kind == UnitKind.Catapult)
+        if (kind == UnitModel.Catapult)
         {
             p.ThrowArm = pose switch
             {
-                PoseKind.Attack => t < 0.25f ? Smooth(t / 0.25f) * 70f - 0f : t < 0.5f ? 70f - 70f * Smooth((t - 0.25f) / 0.25f) : 0f,
-                PoseKind.DeathBack or PoseKind.DeathForward => 30f * t,
+                UnitPose.Attack => t < 0.25f ? Smooth(t / 0.25f) * 70f - 0f : t < 0.5f ? 70f - 70f * Smooth((t - 0.25f) / 0.25f) : 0f,
+                UnitPose.DeathBack or UnitPose.DeathForward => 30f * t,
                 _ => 2f * MathF.Sin(w),
             };
-            p.Root = pose is PoseKind.DeathBack or PoseKind.DeathForward ? new Vector3(0, 0, 25f * Smooth(t)) : Vector3.Zero;
-            p.RootOffset = pose == PoseKind.Walk ? new Vector3(0, 0.03f * MathF.Abs(MathF.Sin(w * 2)), 0) : Vector3.Zero;
+            p.Root = pose is UnitPose.DeathBack or UnitPose.DeathForward ? new Vector3(0, 0, 25f * Smooth(t)) : Vector3.Zero;
+            p.RootOffset = pose == UnitPose.Walk ? new Vector3(0, 0.03f * MathF.Abs(MathF.Sin(w * 2)), 0) : Vector3.Zero;
             return p;
         }
 
         // Shield or bow arm held a little forward by default.
-        p.ArmLeft = new Vector3(kind == UnitKind.Archer ? -70f : -35f, 0, -6f);
+        p.ArmLeft = new Vector3(kind == UnitModel.Archer ? -70f : -35f, 0, -6f);
         p.ArmRight = new Vector3(-20f, 0, 6f);
-        p.Weapon = new Vector3(kind == UnitKind.Barbarian ? -40f : 20f, 0, 0);
+        p.Weapon = new Vector3(kind == UnitModel.Barbarian ? -40f : 20f, 0, 0);
         switch (pose)
         {
-            case PoseKind.Idle:
+            case UnitPose.Idle:
                 p.RootOffset.Y = 0.012f * MathF.Sin(w);
                 p.Torso.X = 2.5f * MathF.Sin(w);
                 p.Head.X = -1.5f * MathF.Sin(w);
                 p.ArmRight.X += 4f * MathF.Sin(w);
                 break;
-            case PoseKind.Walk:
+            case UnitPose.Walk:
             {
                 float s = MathF.Sin(w);
                 p.LegRight.X = 32f * s;
                 p.LegLeft.X = -32f * s;
                 p.ArmRight.X += -26f * s;
-                if (kind != UnitKind.Archer) p.ArmLeft.X += 12f * s;
+                if (kind != UnitModel.Archer) p.ArmLeft.X += 12f * s;
                 p.RootOffset.Y = 0.05f * MathF.Abs(MathF.Cos(w));
                 p.Torso.X = 6f;
                 p.Torso.Y = 5f * s;
                 break;
             }
 
-            case PoseKind.Attack:
+            case UnitPose.Attack:
                 Attack(kind, t, ref p);
                 break;
-            case PoseKind.Hit:
+            case UnitPose.Hit:
             {
                 float k = MathF.Sin(MathF.PI * Math.Min(1f, t * 2.5f)) * (1f - t);
                 p.Torso.X = -22f * k;
@@ -82,10 +66,10 @@ public static class PoseSampler
                 break;
             }
 
-            case PoseKind.DeathBack:
-            case PoseKind.DeathForward:
+            case UnitPose.DeathBack:
+            case UnitPose.DeathForward:
             {
-                bool forward = pose == PoseKind.DeathForward;
+                bool forward = pose == UnitPose.DeathForward;
                 float k = Smooth(Math.Min(1f, t * 1.4f));
                 // Topple about the feet; the collapse of the knees shortens the fall.
                 p.Root = forward ? new Vector3(88f * k, 0, 12f * k) : new Vector3(-86f * k, 0, -8f * k);
@@ -98,7 +82,7 @@ public static class PoseSampler
                 break;
             }
 
-            case PoseKind.Victory:
+            case UnitPose.Victory:
             {
                 float up = 0.5f + 0.5f * MathF.Sin(w * 2);
                 p.RootOffset.Y = 0.18f * MathF.Max(0f, MathF.Sin(w * 2));
@@ -111,7 +95,7 @@ public static class PoseSampler
                 break;
             }
 
-            case PoseKind.Hanging:
+            case UnitPose.Hanging:
             {
                 float s = MathF.Sin(w);
                 p.ArmRight = new Vector3(-172f, 0, 8f);
@@ -124,7 +108,7 @@ public static class PoseSampler
                 break;
             }
 
-            case PoseKind.Falling:
+            case UnitPose.Falling:
             {
                 float s = MathF.Sin(w * 3);
                 p.ArmRight = new Vector3(-100f + 40f * s, 0, 60f);
@@ -139,11 +123,11 @@ public static class PoseSampler
         return p;
     }
 
-    private static void Attack(UnitKind kind, float t, ref Pose p)
+    private static void Attack(UnitModel kind, float t, ref Pose p)
     {
         switch (kind)
         {
-            case UnitKind.Archer:
+            case UnitModel.Archer:
             {
                 // Draw the string back, hold, loose.
                 float draw = t < 0.55f ? Smooth(t / 0.55f) : t < 0.7f ? 1f : 1f - Smooth((t - 0.7f) / 0.3f);
@@ -155,7 +139,7 @@ public static class PoseSampler
                 break;
             }
 
-            case UnitKind.Barbarian:
+            case UnitModel.Barbarian:
             {
                 // Both arms lift the hammer overhead, then slam it down in an arc.
                 float lift = t < 0.45f ? Smooth(t / 0.45f) : 0f;

@@ -34,31 +34,17 @@ public sealed class UnitDrawer
         _head[2] = m.IdOf("barbarian.head");
     }
 
-    /// <summary>Maps a model key ("soldier", "archer", "barbarian", "catapult", with any prefix) to a unit kind.</summary>
-    public static bool TryKind(string? model, out UnitKind kind)
-    {
-        kind = UnitKind.Soldier;
-        if (string.IsNullOrEmpty(model)) return false;
-        var s = model.ToLowerInvariant();
-        if (s.Contains("catapult")) kind = UnitKind.Catapult;
-        else if (s.Contains("barbarian")) kind = UnitKind.Barbarian;
-        else if (s.Contains("archer")) kind = UnitKind.Archer;
-        else if (s.Contains("soldier") || s.Contains("swordsman") || s.Contains("knight") || s.Contains("unit")) kind = UnitKind.Soldier;
-        else return false;
-        return true;
-    }
-
-    public void Draw(UnitKind kind, PoseKind poseKind, float time, in Matrix4x4 world, Color team)
+    public void Draw(UnitModel kind, UnitPose poseKind, float time, in Matrix4x4 world, Color team)
     {
         var pose = PoseSampler.Sample(kind, poseKind, time);
         var scale = world.Translation;
-        var blob = Matrix4x4.CreateScale(kind == UnitKind.Catapult ? 2.6f : kind == UnitKind.Barbarian ? 1.2f : 1f)
+        var blob = Matrix4x4.CreateScale(kind == UnitModel.Catapult ? 2.6f : kind == UnitModel.Barbarian ? 1.2f : 1f)
             * Matrix4x4.CreateTranslation(scale.X, scale.Y + 0.02f, scale.Z);
-        if (poseKind is not PoseKind.Hanging and not PoseKind.Falling)
+        if (poseKind is not UnitPose.Hanging and not UnitPose.Falling)
             _r.Add(_blob, blob, ShadowTint, RenderPass.Unlit);
 
         var root = Rot(pose.Root) * Matrix4x4.CreateTranslation(pose.RootOffset) * world;
-        if (kind == UnitKind.Catapult)
+        if (kind == UnitModel.Catapult)
         {
             _r.Add(_catFrame, root, team);
             var arm = Matrix4x4.CreateRotationX(-(20f + pose.ThrowArm) * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0, 1.25f, -0.1f) * root;
@@ -66,16 +52,16 @@ public sealed class UnitDrawer
             return;
         }
 
-        if (kind == UnitKind.Barbarian) root = Matrix4x4.CreateScale(1.12f) * root;
-        int k = (int)kind;
+        if (kind == UnitModel.Barbarian) root = Matrix4x4.CreateScale(1.12f) * root;
+        int k = (int)kind - (int)UnitModel.Soldier;
         var hips = Rot(pose.Torso) * Matrix4x4.CreateTranslation(UnitRig.Hips) * root;
         _r.Add(_torso[k], hips, team);
         _r.Add(_head[k], Rot(pose.Head) * Matrix4x4.CreateTranslation(UnitRig.Neck) * hips, team);
         _r.Add(_leg, Rot(pose.LegRight) * Matrix4x4.CreateTranslation(UnitRig.HipRight) * root, team);
         _r.Add(_leg, Rot(pose.LegLeft) * Matrix4x4.CreateTranslation(UnitRig.HipLeft) * root, team);
-        int armMesh = kind == UnitKind.Barbarian ? _armBare : _arm;
-        var shoulderR = kind == UnitKind.Barbarian ? UnitRig.ShoulderRight + new Vector3(0.05f, 0.03f, 0) : UnitRig.ShoulderRight;
-        var shoulderL = kind == UnitKind.Barbarian ? UnitRig.ShoulderLeft - new Vector3(0.05f, -0.03f, 0) : UnitRig.ShoulderLeft;
+        int armMesh = kind == UnitModel.Barbarian ? _armBare : _arm;
+        var shoulderR = kind == UnitModel.Barbarian ? UnitRig.ShoulderRight + new Vector3(0.05f, 0.03f, 0) : UnitRig.ShoulderRight;
+        var shoulderL = kind == UnitModel.Barbarian ? UnitRig.ShoulderLeft - new Vector3(0.05f, -0.03f, 0) : UnitRig.ShoulderLeft;
         var armR = Rot(pose.ArmRight) * Matrix4x4.CreateTranslation(shoulderR) * hips;
         var armL = Rot(pose.ArmLeft) * Matrix4x4.CreateTranslation(shoulderL) * hips;
         _r.Add(armMesh, armR, team);
@@ -83,14 +69,14 @@ public sealed class UnitDrawer
         var hand = Matrix4x4.CreateTranslation(UnitRig.Hand);
         switch (kind)
         {
-            case UnitKind.Soldier:
+            case UnitModel.Soldier:
                 _r.Add(_sword, Rot(pose.Weapon) * hand * armR, team);
                 _r.Add(_shield, Matrix4x4.CreateRotationY(-0.35f) * Matrix4x4.CreateTranslation(-0.06f, -0.36f, 0.1f) * armL, team);
                 break;
-            case UnitKind.Archer:
+            case UnitModel.Archer:
                 _r.Add(_bow, Rot(pose.Weapon) * hand * armL, team);
                 break;
-            case UnitKind.Barbarian:
+            case UnitModel.Barbarian:
                 _r.Add(_hammer, Rot(pose.Weapon) * hand * armR, team);
                 break;
         }

@@ -116,11 +116,11 @@ public sealed class WorldRenderer : IDisposable
             var mat = mr.DrawMaterial;
             var tint = (mat?.BaseColor ?? Color.White) * mr.Tint;
             var m = mr.WorldMatrix;
-            if (UnitDrawer.TryKind(mr.MeshName, out var kind))
+            if (mr.PosedModel != (int)UnitModel.None)
             {
                 var anim = mr.Object.GetComponent<AnimationController>() ?? mr.Object.GetComponentInParent<AnimationController>();
-                var pose = PoseSampler.Classify(anim?.CurrentStateName);
-                Units.Draw(kind, pose, anim?.NormalizedTime ?? 0f, m, tint);
+                var pose = (UnitPose)(anim?.CurrentPose ?? 0);
+                Units.Draw((UnitModel)mr.PosedModel, pose, anim?.NormalizedTime ?? 0f, m, tint);
                 continue;
             }
 
@@ -141,11 +141,12 @@ public sealed class WorldRenderer : IDisposable
         {
             var tint = batch.Material?.BaseColor ?? Color.White;
             var pass = batch.Material != null && batch.Material.ShaderName != ShaderNames.Lit ? RenderPass.Unlit : RenderPass.Lit;
-            bool unit = UnitDrawer.TryKind(batch.MeshName, out var kind);
+            var kind = (UnitModel)batch.PosedModel;
+            bool unit = kind != UnitModel.None;
             int id = unit ? -1 : MeshId(batch.MeshName);
             foreach (ref readonly var m in reg.MatricesOf(batch))
             {
-                if (unit) Units.Draw(kind, PoseKind.Idle, 0f, m, tint);
+                if (unit) Units.Draw(kind, UnitPose.Idle, 0f, m, tint);
                 else Instanced.Add(id, m, tint, pass);
             }
         }

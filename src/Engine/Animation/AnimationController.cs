@@ -56,6 +56,9 @@ public sealed class AnimationController : Component
 
     public int CurrentStateHash => CurrentState?.Hash ?? 0;
 
+    /// <summary>The current state's pose id for the host's renderer; 0 with no state.</summary>
+    public int CurrentPose => CurrentState?.Pose ?? 0;
+
     /// <summary>Seconds spent in the current state, scaled by the speeds.</summary>
     public float StateTime => _stateTime;
 

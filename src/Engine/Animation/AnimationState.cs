@@ -3,7 +3,7 @@ namespace Bannerfall.Engine.Animation;
 /// <summary>One state of a graph: a clip of a given length, looping or not, played at a speed, with its events.</summary>
 public sealed class AnimationState
 {
-    internal AnimationState(int index, string name, float length, bool loop, float speed, AnimationClipEvent[] events)
+    internal AnimationState(int index, string name, float length, bool loop, float speed, AnimationClipEvent[] events, int pose = 0)
     {
         Index = index;
         Name = name;
@@ -12,6 +12,7 @@ public sealed class AnimationState
         Loop = loop;
         Speed = speed;
         EventArray = events;
+        Pose = pose;
     }
 
     public int Index { get; }
@@ -24,6 +25,9 @@ public sealed class AnimationState
     public float Length { get; }
 
     public bool Loop { get; }
+
+    /// <summary>Which pose a host draws for this state: an id the content and the host agree on, 0 by default.</summary>
+    public int Pose { get; }
 
     public float Speed { get; }
 

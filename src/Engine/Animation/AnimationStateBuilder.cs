@@ -21,6 +21,15 @@ public sealed class AnimationStateBuilder
 
     internal float Speed { get; }
 
+    internal int PoseId { get; private set; }
+
+    /// <summary>The pose a host draws while the state plays (see <see cref="AnimationState.Pose"/>).</summary>
+    public AnimationStateBuilder Pose(int pose)
+    {
+        PoseId = pose;
+        return this;
+    }
+
     /// <summary>An event at a fraction of the clip (0..1).</summary>
     public AnimationStateBuilder Event(float normalizedTime, string method) => Add(normalizedTime, true, method);
 
@@ -47,6 +56,6 @@ public sealed class AnimationStateBuilder
         }
 
         Array.Sort(events, static (a, b) => a.NormalizedTime.CompareTo(b.NormalizedTime));
-        return new AnimationState(index, Name, Length, Loop, Speed, events);
+        return new AnimationState(index, Name, Length, Loop, Speed, events, PoseId);
     }
 }

@@ -16,6 +16,12 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Key of a model the host builds: a primitive above or a game model name.</summary>
     public string MeshName { get; set; } = Cube;
 
+    /// <summary>
+    /// 0 for a mesh drawn as it is. Otherwise the id of a jointed model, agreed between content and
+    /// host: the host builds it from parts and poses it from the animation state's <see cref="Animation.AnimationState.Pose"/>.
+    /// </summary>
+    public int PosedModel { get; set; }
+
     /// <summary>Multiplied with the material colour, so per-unit tints or hit flashes need no own material.</summary>
     public Color Tint { get; set; } = Color.White;
 

@@ -46,7 +46,7 @@ public sealed class RenderRegistry
     /// Queues one model drawn once per matrix (model-to-world, row vectors) for this frame.
     /// The matrices are copied, so the caller may reuse its buffer at once.
     /// </summary>
-    public void DrawInstanced(string meshName, Material? material, ReadOnlySpan<Matrix4x4> matrices)
+    public void DrawInstanced(string meshName, Material? material, ReadOnlySpan<Matrix4x4> matrices, int posedModel = 0)
     {
         ArgumentNullException.ThrowIfNull(meshName);
         // A queue left from an earlier frame was drawn already (or nobody draws): start afresh.
@@ -61,7 +61,7 @@ public sealed class RenderRegistry
         if (needed > _matrices.Length) Array.Resize(ref _matrices, Math.Max(needed, _matrices.Length * 2));
         matrices.CopyTo(_matrices.AsSpan(_matrixCount));
         if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batchCount * 2);
-        _batches[_batchCount++] = new InstancedBatch(meshName, material, _matrixCount, matrices.Length);
+        _batches[_batchCount++] = new InstancedBatch(meshName, material, _matrixCount, matrices.Length, posedModel);
         _matrixCount = needed;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Tweening;
@@ -34,19 +33,10 @@ public class BattleStartButton : Component, IPointerDownHandler, IPointerUpHandl
         EventManager.Instance.OnONBattleStarted();
         AudioManager.Instance.PlayBackUpHorn();
         World.Tweens.Scale(Transform, Vector3.One, ReleaseTime).SetEase(Ease.OutBack);
-        StartRoutine(AlphaRoutine(false, FadeTime));
-    }
-
-    private IEnumerator AlphaRoutine(bool fadeIn, float duration)
-    {
-        yield return Wait.Seconds(FadeDelay);
-        float t = 0f;
-        while (t < duration)
+        if (_canvasGroup != null)
         {
-            float x = Math.Clamp(Easings.QuadEaseOut(t, 0f, 1f, duration), 0f, 1f);
-            if (_canvasGroup != null) _canvasGroup.Alpha = fadeIn ? x : 1f - x;
-            t += World.Time.DeltaTime;
-            yield return Wait.NextFrame;
+            var group = _canvasGroup;
+            World.Tweens.Value(1f, 0f, FadeTime, a => group.Alpha = a).SetEase(Ease.OutQuad).SetDelay(FadeDelay).SetTarget(group);
         }
     }
 }

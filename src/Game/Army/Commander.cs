@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 
 namespace Bannerfall.Game.Army;
 
@@ -20,7 +19,6 @@ public class Commander : Component
     public SoldierController barbarianTemplate = null!;
     internal CatapultController _catapultTemplate = null!;
 
-    private ArmyUnitType _activeUnit;
     private List<SoldierController>? _basicSoldierList;
     private List<SoldierController>? _archerList;
     private List<SoldierController>? _barbarianList;
@@ -45,7 +43,6 @@ public class Commander : Component
     {
         var hub = EventManager.Instance;
         hub.ONSoldierPlacement += ONSoldierPlacement;
-        hub.ONUnitTypeChange += ONUnitTypeChange;
         hub.ONSendStoneTarget += ONSendStoneTarget;
         hub.ONBattleEnded += ONBattleEnded;
         _subscribed = true;
@@ -59,7 +56,6 @@ public class Commander : Component
         if (!_subscribed || !EventManager.IsInitialized) return;
         var hub = EventManager.Instance;
         hub.ONSoldierPlacement -= ONSoldierPlacement;
-        hub.ONUnitTypeChange -= ONUnitTypeChange;
         hub.ONSendStoneTarget -= ONSendStoneTarget;
         hub.ONBattleEnded -= ONBattleEnded;
     }
@@ -208,9 +204,7 @@ public class Commander : Component
         copy.SetActive(false);
     }
 
-    private void ONSoldierPlacement(Vector3 position) => ONGenerateUnit(_activeUnit, position);
-
-    private void ONUnitTypeChange(ArmyUnitType type) => _activeUnit = type;
+    private void ONSoldierPlacement(Vector3 position) => ONGenerateUnit(UnitSelection.Selected, position);
 
     private void ONSendStoneTarget(Transform target, EnemyController controller)
     {
@@ -222,6 +216,5 @@ public class Commander : Component
     {
         var hub = EventManager.Instance;
         hub.ONSoldierPlacement -= ONSoldierPlacement;
-        hub.ONUnitTypeChange -= ONUnitTypeChange;
     }
 }

@@ -19,7 +19,6 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     private Camera? _camera;
     private bool _landable = true;
     private LandableHighlight? _highlight;
-    private ArmyUnitType _activeUnit;
     private bool _canCheckField;
     private Vector2 _onMouseDownPosition;
     private Vector3 _placementStartPosition;
@@ -38,7 +37,6 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         _landable = true;
         _camera = World.Cameras.Main;
         var hub = EventManager.Instance;
-        hub.ONUnitTypeChange += ONUnitTypeChange;
         hub.ONLevelEnd += ONLevelEnd;
         hub.ONEnemyArmyCreated += ONEnemyArmyCreated;
         _subscribed = true;
@@ -48,7 +46,6 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     {
         if (!_subscribed || !EventManager.IsInitialized) return;
         var hub = EventManager.Instance;
-        hub.ONUnitTypeChange -= ONUnitTypeChange;
         hub.ONLevelEnd -= ONLevelEnd;
         hub.ONEnemyArmyCreated -= ONEnemyArmyCreated;
     }
@@ -56,7 +53,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     public void OnPointerDown(PointerEvent e)
     {
         if (!_startDelay || _gameEnded) return;
-        if (!SoldierTreasury.CheckForAffordability(_activeUnit)) return;
+        if (!SoldierTreasury.CheckForAffordability(UnitSelection.Selected)) return;
         _canCheckField = true;
         CheckForLandable(e.Position);
     }
@@ -64,7 +61,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     public void OnDrag(PointerEvent e)
     {
         if (!_startDelay || _gameEnded) return;
-        if (e.Delta == Vector2.Zero || !SoldierTreasury.CheckForAffordability(_activeUnit)) return;
+        if (e.Delta == Vector2.Zero || !SoldierTreasury.CheckForAffordability(UnitSelection.Selected)) return;
         if (Vector2.Distance(e.Position, _onMouseDownPosition) > dragDelta)
         {
             _onMouseDownPosition = e.Position;
@@ -121,13 +118,11 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         if (!World.Physics.Raycast(ray, float.PositiveInfinity, out var hit, groundLayer)) return;
         // Units are never placed on top of a unit.
         if (hit.Collider!.GetComponent<SoldierController>() != null) return;
-        if (!SoldierTreasury.PurchaseUnit(_activeUnit)) return;
+        if (!SoldierTreasury.PurchaseUnit(UnitSelection.Selected)) return;
         _onMouseDownPosition = pointer;
         _placementStartPosition = hit.Point;
         EventManager.Instance.OnONSoldierPlacement(hit.Point);
     }
-
-    private void ONUnitTypeChange(ArmyUnitType type) => _activeUnit = type;
 
     private void ONLevelEnd(bool isSuccess)
     {

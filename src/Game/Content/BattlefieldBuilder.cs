@@ -66,9 +66,9 @@ public static class BattlefieldBuilder
         var l = world.Render.Lighting;
         l.Reset();
         l.LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
-        l.SkyTopColor = ContentPalette.SkyTop;
-        l.SkyHorizonColor = ContentPalette.SkyHorizon;
-        world.Render.ClearColor = ContentPalette.SkyTop;
+        l.SkyTopColor = Palette.SkyTop;
+        l.SkyHorizonColor = Palette.SkyHorizon;
+        world.Render.ClearColor = Palette.SkyTop;
     }
 
     private static SceneObject Ground(World world, LevelField field, string look)
@@ -83,7 +83,7 @@ public static class BattlefieldBuilder
         nav.CellSize = NavCellSize;
         var r = obj.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.GroundMesh(look);
-        r.SharedMaterial = new Material("Grass", ContentPalette.Grass);
+        r.SharedMaterial = new Material("Grass", Palette.Grass);
         return obj;
     }
 
@@ -97,7 +97,7 @@ public static class BattlefieldBuilder
         var r = obj.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.Cube;
         r.LocalScale = new Vector3(area.Size.X, 0.02f, area.Size.Y);
-        r.SharedMaterial = new Material("NotLandable", ContentPalette.NotLandable, ShaderNames.Unlit);
+        r.SharedMaterial = new Material("NotLandable", Palette.NotLandable, ShaderNames.Unlit);
         r.Enabled = false;
         return obj.AddComponent<LandableHighlight>();
     }
@@ -146,7 +146,7 @@ public static class BattlefieldBuilder
         var camera = camObj.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = CameraFieldOfView;
-        camera.ClearColor = ContentPalette.SkyTop;
+        camera.ClearColor = Palette.SkyTop;
 
         var rigObj = world.CreateObject("BattleRig", CameraPosition);
         rigObj.Transform.Rotation = camObj.Transform.Rotation;

@@ -35,14 +35,14 @@ public static class ContentEffects
     }
 
     public static ParticleSystem SpawnDust(World world, Transform parent) =>
-        Burst(world, parent, "SpawnParticle", 14, ContentPalette.Canvas, ContentPalette.Canvas.WithAlpha(0f),
+        Burst(world, parent, "SpawnParticle", 14, Palette.Canvas, Palette.Canvas.WithAlpha(0f),
             new FloatRange(1.5f, 3f), new FloatRange(0.2f, 0.4f), 0.5f, at: new Vector3(0f, 0.2f, 0f));
 
     public static ParticleSystem DeathBurst(World world, Transform parent, Color team) =>
         Burst(world, parent, "DeathParticle", 20, team, team.WithAlpha(0f), new FloatRange(2f, 5f), new FloatRange(0.15f, 0.35f), 0.8f, gravity: 1f);
 
     public static ParticleSystem GoldBurst(World world, Transform parent) =>
-        Burst(world, parent, "GoldParticle", 10, ContentPalette.Gold, ContentPalette.Gold.WithAlpha(0f), new FloatRange(2f, 4f),
+        Burst(world, parent, "GoldParticle", 10, Palette.Gold, Palette.Gold.WithAlpha(0f), new FloatRange(2f, 4f),
             new FloatRange(0.2f, 0.3f), 0.9f, gravity: 0.8f, sprite: "coin");
 
     public static ParticleSystem SkullPuff(World world, Transform parent) =>
@@ -50,7 +50,7 @@ public static class ContentEffects
             sprite: "skull", at: new Vector3(0f, 2f, 0f));
 
     public static ParticleSystem HammerImpact(World world, Transform parent) =>
-        Burst(world, parent, "HammerImpact", 16, ContentPalette.Dirt, ContentPalette.Dirt.WithAlpha(0f), new FloatRange(2f, 4f),
+        Burst(world, parent, "HammerImpact", 16, Palette.Dirt, Palette.Dirt.WithAlpha(0f), new FloatRange(2f, 4f),
             new FloatRange(0.2f, 0.45f), 0.6f, gravity: 0.5f);
 
     /// <summary>A hidden bar on a billboard sprite whose material's "_fillAmount" is the filled fraction.</summary>
@@ -65,7 +65,7 @@ public static class ContentEffects
         sprite.SortingOrder = 10;
         // White leaves the bar's colours (green, red when low) to the renderer.
         sprite.Color = Color.White;
-        var material = new Material("HealthBar", ContentPalette.HealthFill, ShaderNames.Bar);
+        var material = new Material("HealthBar", Palette.HealthFill, ShaderNames.Bar);
         material.SetFloat(Material.FillAmountId, 1f);
         sprite.SharedMaterial = material;
         obj.SetActive(false);

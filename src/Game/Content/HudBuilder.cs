@@ -48,12 +48,12 @@ public static class HudBuilder
     private static GoldManager GoldPanel(World world, Transform root)
     {
         var panel = Element(world, root, "GoldPanel", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(360f, 120f));
-        Fill(world, panel.Transform, "Background", ContentPalette.Panel);
+        Fill(world, panel.Transform, "Background", Palette.Panel);
         var coin = Element(world, panel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(88f, 88f));
         coin.AddComponent<Image>().SpriteName = CoinSprite;
-        coin.GetComponent<Image>()!.Color = ContentPalette.Gold;
+        coin.GetComponent<Image>()!.Color = Palette.Gold;
         var accent = Element(world, panel.Transform, "Accent", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(360f, 8f));
-        accent.AddComponent<Image>().Color = ContentPalette.Accent;
+        accent.AddComponent<Image>().Color = Palette.Accent;
         var number = Element(world, panel.Transform, "Amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(128f, 0f), new Vector2(220f, 100f));
         var label = number.AddComponent<Label>();
         label.Text = "0";
@@ -68,8 +68,8 @@ public static class HudBuilder
     {
         var panel = Element(world, root, "UnitCounters", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(440f, 250f));
         panel.AddComponent<CanvasGroup>().Alpha = 0f;
-        var player = Counter(world, panel.Transform, "PlayerCounter", 0f, ContentPalette.Player, "icon.player");
-        var enemy = Counter(world, panel.Transform, "EnemyCounter", 130f, ContentPalette.Enemy, "icon.enemy");
+        var player = Counter(world, panel.Transform, "PlayerCounter", 0f, Palette.Player, "icon.player");
+        var enemy = Counter(world, panel.Transform, "EnemyCounter", 130f, Palette.Enemy, "icon.enemy");
         // The enemy number shows once the enemy army exists.
         enemy.Transform.GetChild(3).Object.SetActive(false);
         var ui = panel.AddComponent<UnitCountUI>();
@@ -79,7 +79,7 @@ public static class HudBuilder
     private static SceneObject Counter(World world, Transform parent, string name, float y, Color team, string icon)
     {
         var c = Element(world, parent, name, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, y), new Vector2(440f, 110f));
-        Fill(world, c.Transform, "Background", ContentPalette.Panel);
+        Fill(world, c.Transform, "Background", Palette.Panel);
         var bar = Element(world, c.Transform, "Bar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(110f, -14f), new Vector2(310f, 22f));
         var barImage = bar.AddComponent<Image>();
         barImage.Color = team;
@@ -118,24 +118,24 @@ public static class HudBuilder
     {
         var b = Element(world, parent, "Button" + type, Vector2.Zero, Vector2.Zero, at, new Vector2(size, size));
         b.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
-        var ring = Fill(world, b.Transform, "Ring", ContentPalette.Panel);
+        var ring = Fill(world, b.Transform, "Ring", Palette.Panel);
         ring.GetComponent<Image>()!.PointerTarget = false;
         var bg = Element(world, b.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16f, -16f));
         bg.AddComponent<Image>().Color = Color.White;
         var icon = Element(world, b.Transform, "Icon", new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(150f, 150f));
         var iconImage = icon.AddComponent<Image>();
         iconImage.SpriteName = IconSprite(type);
-        iconImage.Color = ContentPalette.Player;
+        iconImage.Color = Palette.Player;
         var price = Element(world, icon.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(200f, 56f));
         var label = price.AddComponent<Label>();
         label.Text = "";
         label.FontSize = 44f;
         label.Bold = true;
-        label.Color = ContentPalette.Panel.WithAlpha(1f);
+        label.Color = Palette.Panel.WithAlpha(1f);
         var lockSign = Element(world, b.Transform, "Lock", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
         var lockImage = lockSign.AddComponent<Image>();
         lockImage.SpriteName = LockSprite;
-        lockImage.Color = ContentPalette.EnemyTrim;
+        lockImage.Color = Palette.EnemyTrim;
         lockImage.PointerTarget = false;
         lockSign.SetActive(false);
         var unit = b.AddComponent<GenerateUnit>();
@@ -148,7 +148,7 @@ public static class HudBuilder
     {
         var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f - BannerClearance), new Vector2(460f, 150f));
         b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-        b.AddComponent<Image>().Color = ContentPalette.Accent;
+        b.AddComponent<Image>().Color = Palette.Accent;
         var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var label = text.AddComponent<Label>();
         label.Text = StartText;

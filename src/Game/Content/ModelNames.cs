@@ -1,10 +1,9 @@
 namespace Bannerfall.Game.Content;
 
 /// <summary>
-/// Mesh names the content gives its renderers. A unit's body renderer names the unit model; the
-/// desktop renderer poses it from the unit's animation state ("Idle", "Walk", "Fight", "Attack",
-/// "Death", "DeathForward", "Victory", "Hanging", "Fall", "Hit") and tints it with the material colour.
-/// The other names are props and primitives the renderer draws as they are.
+/// Mesh names the content gives its renderers. A unit's body renderer also carries its
+/// <see cref="UnitModel"/>, which the renderer poses from the animation state's <see cref="UnitPose"/>
+/// and tints with the material colour. The other names are props and primitives drawn as they are.
 /// </summary>
 public static class ModelNames
 {

@@ -56,14 +56,14 @@ public static class UnitAnimationGraphs
             .Int("DeathId").Bool("Dead")
             .Trigger("Hit").Bool("Victory").Trigger("Fall").Bool("Hanging");
 
-        b.State(Idle, 1.2f, loop: true);
-        b.State(Walk, 0.8f, loop: true);
-        b.State(Fight, 1f, loop: true);
+        b.State(Idle, 1.2f, loop: true).Pose((int)UnitPose.Idle);
+        b.State(Walk, 0.8f, loop: true).Pose((int)UnitPose.Walk);
+        b.State(Fight, 1f, loop: true).Pose((int)UnitPose.Attack);
         var attack = kind switch
         {
-            AttackKind.Archer => b.State(Attack, 1f),
-            AttackKind.Hammer => b.State(Attack, 1.2f),
-            _ => b.State(Attack, 0.6f),
+            AttackKind.Archer => b.State(Attack, 1f).Pose((int)UnitPose.Attack),
+            AttackKind.Hammer => b.State(Attack, 1.2f).Pose((int)UnitPose.Attack),
+            _ => b.State(Attack, 0.6f).Pose((int)UnitPose.Attack),
         };
         switch (kind)
         {
@@ -78,12 +78,12 @@ public static class UnitAnimationGraphs
                 break;
         }
 
-        b.State(Death, 1f);
-        b.State(DeathForward, 1f);
-        b.State(Victory, 0.9f, loop: true);
-        b.State(Hanging, 1f, loop: true);
-        b.State(Fall, 0.6f);
-        b.State(Hit, 0.3f);
+        b.State(Death, 1f).Pose((int)UnitPose.DeathBack);
+        b.State(DeathForward, 1f).Pose((int)UnitPose.DeathForward);
+        b.State(Victory, 0.9f, loop: true).Pose((int)UnitPose.Victory);
+        b.State(Hanging, 1f, loop: true).Pose((int)UnitPose.Hanging);
+        b.State(Fall, 0.6f).Pose((int)UnitPose.Falling);
+        b.State(Hit, 0.3f).Pose((int)UnitPose.Hit);
 
         // Death first, so nothing else plays over a dead unit.
         b.FromAnyState(Death).WhenTrue("Dead").WhenEquals("DeathId", 0);

@@ -25,8 +25,8 @@ public static class UnitTemplates
         var holder = world.CreateObject("Templates", parent);
         holder.SetActive(false);
         var h = holder.Transform;
-        var playerArrow = Arrow(world, h, "PlayerArrow", ContentPalette.Player);
-        var enemyArrow = Arrow(world, h, "EnemyArrow", ContentPalette.Enemy);
+        var playerArrow = Arrow(world, h, "PlayerArrow", Palette.Player);
+        var enemyArrow = Arrow(world, h, "EnemyArrow", Palette.Enemy);
         return new UnitTemplateSet
         {
             Holder = holder,
@@ -57,6 +57,14 @@ public static class UnitTemplates
         _ => ModelNames.EnemyInfantry,
     };
 
+    public static UnitModel PosedModelOf(ArmyUnitType type) => type switch
+    {
+        ArmyUnitType.Archer => UnitModel.Archer,
+        ArmyUnitType.Barbarian => UnitModel.Barbarian,
+        ArmyUnitType.Catapult => UnitModel.Catapult,
+        _ => UnitModel.Soldier,
+    };
+
     public static AnimationGraph GraphOf(ArmyUnitType type) => type switch
     {
         ArmyUnitType.Archer => UnitAnimationGraphs.Archer,
@@ -75,7 +83,7 @@ public static class UnitTemplates
         obj.Tag = GameTags.Player;
         var t = obj.Transform;
 
-        Body(world, t, PlayerModel(type), ContentPalette.Player, type == ArmyUnitType.Barbarian);
+        Body(world, t, PlayerModel(type), PosedModelOf(type), Palette.Player, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: false);
         Helmet(world, t);
         ContentEffects.HealthBar(world, t);
@@ -83,7 +91,7 @@ public static class UnitTemplates
         ContentEffects.SpawnDust(world, t);
         ContentEffects.Empty(world, t, type == ArmyUnitType.Archer ? "ShootPoint" : "Spare", new Vector3(0.3f, 1.5f, 0.4f));
         ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.DeathBurst(world, t, ContentPalette.Player);
+        ContentEffects.DeathBurst(world, t, Palette.Player);
 
         var controller = obj.AddComponent<SoldierController>();
         controller.armyUnit = profile;
@@ -122,7 +130,8 @@ public static class UnitTemplates
         {
             var frameRenderer = frame.AddComponent<MeshRenderer>();
             frameRenderer.MeshName = ModelNames.Catapult;
-            frameRenderer.SharedMaterial = TeamMaterial(ContentPalette.Wood);
+            frameRenderer.PosedModel = (int)UnitModel.Catapult;
+            frameRenderer.SharedMaterial = TeamMaterial(Palette.Wood);
             frameRenderer.CastsBlobShadow = true;
             frameRenderer.BlobShadowRadius = 1.3f;
             frame.AddComponent<BodyMesh>();
@@ -135,7 +144,7 @@ public static class UnitTemplates
         ContentEffects.SpawnDust(world, t);
         ContentEffects.Empty(world, t, "Spare");
         ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.DeathBurst(world, t, ContentPalette.Wood);
+        ContentEffects.DeathBurst(world, t, Palette.Wood);
 
         var controller = obj.AddComponent<SoldierController>();
         controller.armyUnit = profile;
@@ -162,10 +171,10 @@ public static class UnitTemplates
         obj.Layer = GameLayers.EnemyUnit;
         var t = obj.Transform;
 
-        Body(world, t, EnemyModel(type), ContentPalette.Enemy, type == ArmyUnitType.Barbarian);
+        Body(world, t, EnemyModel(type), PosedModelOf(type), Palette.Enemy, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: true);
         Helmet(world, t);
-        ContentEffects.DeathBurst(world, t, ContentPalette.Enemy);
+        ContentEffects.DeathBurst(world, t, Palette.Enemy);
         ContentEffects.HealthBar(world, t);
         ContentEffects.SkullPuff(world, t);
         ContentEffects.Empty(world, t, "Spare");
@@ -190,11 +199,12 @@ public static class UnitTemplates
 
     private static Material TeamMaterial(Color team) => new("Team", team, ShaderNames.Lit);
 
-    private static void Body(World world, Transform unit, string model, Color team, bool bulky)
+    private static void Body(World world, Transform unit, string model, UnitModel posed, Color team, bool bulky)
     {
         var body = world.CreateObject("Body", unit);
         var r = body.AddComponent<MeshRenderer>();
         r.MeshName = model;
+        r.PosedModel = (int)posed;
         // The material carries the team colour; the tint stays white (renderers multiply the two).
         r.SharedMaterial = TeamMaterial(team);
         r.CastsBlobShadow = true;

@@ -12,7 +12,6 @@ public class EnemyCommander : Component
     private EnemyController[] _enemyUnits = Array.Empty<EnemyController>();
     private int _unitCount;
     private bool _battleStarted;
-    private ArmyUnitType _playerActiveUnit;
     private List<SoldierController> _playerUnitsToCatch = new();
     private EnemyArmyLedger _armyLedger = null!;
 
@@ -28,7 +27,6 @@ public class EnemyCommander : Component
         _armyLedger.LoadUnits();
         var hub = EventManager.Instance;
         hub.ONEnemyDeath += ONEnemyDeath;
-        hub.ONUnitTypeChange += ONUnitTypeChange;
         hub.ONSoldierSpawn += ONSoldierSpawn;
         hub.ONBattleStarted += ONBattleStarted;
     }
@@ -53,11 +51,9 @@ public class EnemyCommander : Component
         if (_unitCount == 0) EventManager.Instance.OnONAllEnemyHasKilled();
     }
 
-    private void ONUnitTypeChange(ArmyUnitType type) => _playerActiveUnit = type;
-
     private void ONSoldierSpawn(SoldierController soldier)
     {
-        if (_playerActiveUnit == ArmyUnitType.FootSoldier) return;
+        if (UnitSelection.Selected == ArmyUnitType.FootSoldier) return;
         if (_battleStarted) SendUnitsAfter(soldier);
         else _playerUnitsToCatch.Add(soldier);
     }

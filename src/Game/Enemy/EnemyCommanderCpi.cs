@@ -9,7 +9,6 @@ public class EnemyCommanderCpi : Component
     private int _unitCount;
     private bool _armyListed;
     private bool _battleStarted;
-    private ArmyUnitType _playerActiveUnit;
     private List<SoldierController> _playerUnitsToCatch = new();
 
     internal IReadOnlyList<EnemyController> EnemyUnits => _enemyUnits;
@@ -24,7 +23,6 @@ public class EnemyCommanderCpi : Component
         ResumeInit();
         var hub = EventManager.Instance;
         hub.ONEnemyDeath += ONEnemyDeath;
-        hub.ONUnitTypeChange += ONUnitTypeChange;
         hub.ONSoldierSpawn += ONSoldierSpawn;
         hub.ONBattleStarted += ONBattleStarted;
     }
@@ -68,11 +66,9 @@ public class EnemyCommanderCpi : Component
         BattleChecker.SetAllEnemyHaveKilled(true);
     }
 
-    private void ONUnitTypeChange(ArmyUnitType type) => _playerActiveUnit = type;
-
     private void ONSoldierSpawn(SoldierController soldier)
     {
-        if (_playerActiveUnit == ArmyUnitType.FootSoldier) return;
+        if (UnitSelection.Selected == ArmyUnitType.FootSoldier) return;
         if (_battleStarted) EnemyCommander.SendUnitsAfter(soldier);
         else _playerUnitsToCatch.Add(soldier);
     }

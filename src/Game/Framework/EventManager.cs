@@ -123,7 +123,11 @@ public sealed class EventManager : Singleton<EventManager>
 
     public void OnONNotEnoughSpace() => ONNotEnoughSpace?.Invoke();
 
-    public void OnONUnitTypeChange(ArmyUnitType type) => ONUnitTypeChange?.Invoke(type);
+    public void OnONUnitTypeChange(ArmyUnitType type)
+    {
+        UnitSelection.Record(type);
+        ONUnitTypeChange?.Invoke(type);
+    }
 
     public void OnONAddGold() => ONAddGold?.Invoke();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 
@@ -39,32 +40,32 @@ public sealed class AdCardView : Component
         root.KeepOnLoad();
         root.AddComponent<Canvas>().SortOrder = SortOrder;
 
-        var card = Element(world, root.Transform, "AdCard", Vector2Of(0f, 0f), Vector2Of(1f, 1f), default, default);
+        var card = UiParts.Element(world, root.Transform, "AdCard", new Vector2(0f, 0f), new Vector2(1f, 1f), default, default);
         var back = card.AddComponent<Image>();
-        back.Color = Color.FromHex("10141F", 0.96f);
+        back.Color = Palette.AdBackdrop;
         var cardButton = card.AddComponent<Button>();
 
-        var title = Text(world, card.Transform, "Title", "ADVERTISEMENT", 84f, new(0f, -520f), true);
-        title.Color = Color.FromHex("F4C430");
-        var kind = Text(world, card.Transform, "Kind", "", 52f, new(0f, -380f), false);
-        var note = Text(world, card.Transform, "Note", "A local stand-in ad: nothing is loaded from the network.", 36f, new(0f, -300f), false);
+        var title = UiParts.Text(world, card.Transform, "Title", "ADVERTISEMENT", 84f, new(0f, -520f), true, width: 1000f);
+        title.Color = Palette.Accent;
+        var kind = UiParts.Text(world, card.Transform, "Kind", "", 52f, new(0f, -380f), false, width: 1000f);
+        var note = UiParts.Text(world, card.Transform, "Note", "A local stand-in ad: nothing is loaded from the network.", 36f, new(0f, -300f), false, width: 1000f);
         note.Color = new Color(1f, 1f, 1f, 0.7f);
-        var countdown = Text(world, card.Transform, "Countdown", "", 160f, new(0f, 0f), true);
+        var countdown = UiParts.Text(world, card.Transform, "Countdown", "", 160f, new(0f, 0f), true, width: 1000f);
 
-        var close = Element(world, card.Transform, CloseButtonName, Vector2Of(0.5f, 0.5f), Vector2Of(0.5f, 0.5f), new(0f, 360f), new(520f, 150f));
-        close.AddComponent<Image>().Color = Color.FromHex("3A7BD5");
+        var close = UiParts.Element(world, card.Transform, CloseButtonName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new(0f, 360f), new(520f, 150f));
+        close.AddComponent<Image>().Color = Palette.Player;
         var closeButton = close.AddComponent<Button>();
-        var closeText = Text(world, close.Transform, "Label", "CLOSE", 64f, default, true);
+        var closeText = UiParts.Text(world, close.Transform, "Label", "CLOSE", 64f, default, true, width: 1000f);
         closeText.Object.GetComponent<RectTransform>()!.Stretch();
 
-        var banner = Element(world, root.Transform, "Banner", Vector2Of(0f, 1f), Vector2Of(1f, 1f), default, new(0f, 110f));
+        var banner = UiParts.Element(world, root.Transform, "Banner", new Vector2(0f, 1f), new Vector2(1f, 1f), default, new(0f, 110f));
         var bannerRect = banner.GetComponent<RectTransform>()!;
-        bannerRect.Pivot = Vector2Of(0.5f, 1f);
-        banner.AddComponent<Image>().Color = Color.FromHex("F2F2F2", 0.92f);
+        bannerRect.Pivot = new Vector2(0.5f, 1f);
+        banner.AddComponent<Image>().Color = Palette.Paper.WithAlpha(0.92f);
         // The banner never takes a press meant for the game below it.
         banner.AddComponent<CanvasGroup>().BlocksPointer = false;
-        var bannerText = Text(world, banner.Transform, "Label", "Ad · local banner", 40f, default, false);
-        bannerText.Color = Color.FromHex("1F2A44");
+        var bannerText = UiParts.Text(world, banner.Transform, "Label", "Ad · local banner", 40f, default, false, width: 1000f);
+        bannerText.Color = Palette.Panel.WithAlpha(1f);
         bannerText.Object.GetComponent<RectTransform>()!.Stretch();
 
         card.SetActive(false);
@@ -132,29 +133,4 @@ public sealed class AdCardView : Component
     private void OnClosePressed() => Service?.OnClosePressed();
 
     private void OnCardPressed() => Service?.OnCardPressed();
-
-    private static System.Numerics.Vector2 Vector2Of(float x, float y) => new(x, y);
-
-    private static SceneObject Element(World world, Transform parent, string name, System.Numerics.Vector2 anchorMin, System.Numerics.Vector2 anchorMax,
-        System.Numerics.Vector2 position, System.Numerics.Vector2 size)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return obj;
-    }
-
-    private static Label Text(World world, Transform parent, string name, string text, float size, System.Numerics.Vector2 position, bool bold)
-    {
-        var obj = Element(world, parent, name, Vector2Of(0.5f, 0.5f), Vector2Of(0.5f, 0.5f), position, new(1000f, size * 1.6f));
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Shadow = bold;
-        return label;
-    }
 }

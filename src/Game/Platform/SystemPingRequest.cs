@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.NetworkInformation;
-using Bannerfall.Engine.Platform;
 
 namespace Bannerfall.Game.Platform;
 

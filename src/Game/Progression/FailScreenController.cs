@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 using Bannerfall.Engine.Tweening;
 using Bannerfall.Engine.UI;
 

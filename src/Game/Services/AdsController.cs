@@ -1,4 +1,3 @@
-using Bannerfall.Engine.Platform;
 
 namespace Bannerfall.Game.Services;
 

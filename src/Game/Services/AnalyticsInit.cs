@@ -1,5 +1,4 @@
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 
 namespace Bannerfall.Game.Services;
 

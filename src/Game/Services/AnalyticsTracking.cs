@@ -1,6 +1,5 @@
 using System.Globalization;
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 
 namespace Bannerfall.Game.Services;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 
 namespace Bannerfall.Game.Services;
 

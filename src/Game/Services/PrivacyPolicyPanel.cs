@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 using Bannerfall.Engine.Tweening;
 using Bannerfall.Engine.UI;
 

@@ -125,7 +125,7 @@ public class ArmyHudTests
         game.RunFor(0.6f);
         Assert.InRange(group.Alpha, 0.2f, 0.5f);
         game.RunFor(0.4f);
-        Assert.InRange(group.Alpha, 1e-6f, 0.01f);
+        Assert.Equal(0f, group.Alpha);
     }
 
     [Fact]

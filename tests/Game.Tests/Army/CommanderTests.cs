@@ -15,7 +15,7 @@ public class CommanderTests
 
         public Level()
         {
-            Game.World.Services.Set<Bannerfall.Engine.Platform.IVibration>(Vibration);
+            Game.World.Services.Set<IVibration>(Vibration);
             Game.OnBuild(2, w =>
             {
                 Commander = w.CreateObject("Commander").AddComponent<Commander>();

@@ -141,6 +141,34 @@ public class UnitAnimationGraphTests
         Assert.False(anim.GetBool("InFight"));
     }
 
+    // The renderer poses a model from the state's pose id alone, so every state of every graph names its pose.
+    public static TheoryData<string, string, UnitPose> StatePoses()
+    {
+        var data = new TheoryData<string, string, UnitPose>();
+        (string State, UnitPose Pose)[] table =
+        [
+            (UnitAnimationGraphs.Idle, UnitPose.Idle), (UnitAnimationGraphs.Walk, UnitPose.Walk),
+            (UnitAnimationGraphs.Fight, UnitPose.Attack), (UnitAnimationGraphs.Attack, UnitPose.Attack),
+            (UnitAnimationGraphs.Death, UnitPose.DeathBack), (UnitAnimationGraphs.DeathForward, UnitPose.DeathForward),
+            (UnitAnimationGraphs.Victory, UnitPose.Victory), (UnitAnimationGraphs.Hanging, UnitPose.Hanging),
+            (UnitAnimationGraphs.Fall, UnitPose.Falling), (UnitAnimationGraphs.Hit, UnitPose.Hit),
+        ];
+        foreach (var graph in new[] { "melee", "archer", "barbarian", "catapult" })
+            foreach (var (state, pose) in table)
+                data.Add(graph, state, pose);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StatePoses))]
+    public void EveryStateNamesThePoseTheRendererDraws(string graph, string state, UnitPose pose)
+    {
+        var g = Graph(graph);
+        int index = g.FindState(state);
+        Assert.True(index >= 0, $"{graph} has no state {state}");
+        Assert.Equal((int)pose, g.States[index].Pose);
+    }
+
     private static AnimationGraph Graph(string name) => name switch
     {
         "archer" => UnitAnimationGraphs.Archer,

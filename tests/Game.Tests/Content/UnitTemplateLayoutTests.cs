@@ -139,6 +139,23 @@ public class UnitTemplateLayoutTests
         Assert.True(copy.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(ArmyUnitType.FootSoldier, UnitModel.Soldier)]
+    [InlineData(ArmyUnitType.Archer, UnitModel.Archer)]
+    [InlineData(ArmyUnitType.Barbarian, UnitModel.Barbarian)]
+    [InlineData(ArmyUnitType.Catapult, UnitModel.Catapult)]
+    public void EveryUnitBodyTellsTheRendererItsModel(ArmyUnitType type, UnitModel model)
+    {
+        var (game, set) = Build();
+        using var _ = game;
+        var bodies = new List<MeshRenderer>();
+        set.Player(type).Object.GetComponentsInChildren(bodies, includeInactive: true);
+        if (type != ArmyUnitType.Catapult) set.Enemy(type).Object.GetComponentsInChildren(bodies, includeInactive: true);
+        var posed = bodies.Where(b => b.PosedModel != (int)UnitModel.None).ToList();
+        Assert.Equal(type == ArmyUnitType.Catapult ? 1 : 2, posed.Count);
+        Assert.All(posed, b => Assert.Equal((int)model, b.PosedModel));
+    }
+
     private static void AssertBody(Transform unit, string model)
     {
         var body = unit.GetChild(UnitLayout.Body).Object;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 
 namespace Bannerfall.Game.Tests.Platform;
 

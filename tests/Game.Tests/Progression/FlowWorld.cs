@@ -1,5 +1,4 @@
 using Bannerfall.Engine;
-using Bannerfall.Engine.Platform;
 using Bannerfall.Engine.UI;
 using Bannerfall.Game.Tests.Harness;
 

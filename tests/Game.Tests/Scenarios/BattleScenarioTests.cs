@@ -133,6 +133,33 @@ public class BattleScenarioTests
     }
 
     [Fact]
+    public void ThePickedTypeIsChargedAndSpawnedAndARetryStartsFromTheFootSoldier()
+    {
+        using var p = ScenarioPlayer.Open(ArcherLevel, g =>
+        {
+            g.Prefs.SetInt(PrefKeys.UnlockedUnit(1), 1);
+            g.Prefs.SetInt(PrefKeys.GoldAmount, 200);
+        });
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Select(ArmyUnitType.Archer);
+        p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
+        p.Game.Step(2);
+        var archer = (SoldierController)Assert.Single(p.Hub.Of("ONSoldierSpawn")).Arg!;
+        Assert.Equal(ArmyUnitType.Archer, archer.armyUnit.unitType);
+        Assert.Equal(200 - SoldierTreasury.GetUnitPrice((int)ArmyUnitType.Archer), SoldierTreasury.GetCurrentGold());
+
+        GameManager.Instance.ReloadLevel();
+        p.Game.Step();
+        p.Rebind();
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
+        p.Game.Step(2);
+        var soldier = (SoldierController)Assert.Single(p.Hub.Of("ONSoldierSpawn")).Arg!;
+        Assert.Equal(ArmyUnitType.FootSoldier, soldier.armyUnit.unitType);
+        Assert.Equal(200 - SoldierTreasury.GetUnitPrice((int)ArmyUnitType.FootSoldier), SoldierTreasury.GetCurrentGold());
+    }
+
+    [Fact]
     public void APooledArcherIsReusedAfterDeathAFootSoldierIsNot()
     {
         using var p = ScenarioPlayer.Open(ArcherLevel, g =>

@@ -1,4 +1,3 @@
-using Bannerfall.Engine.Platform;
 using Bannerfall.Game.Tests.Harness;
 
 namespace Bannerfall.Game.Tests.Services;

@@ -42,7 +42,7 @@ public class ConnectivityTests
     {
         var ads = new ScriptedAdsService();
         using var f = new StartupFixture();
-        f.Game.World.Services.Set<Bannerfall.Engine.Platform.IAdsService>(ads);
+        f.Game.World.Services.Set<IAdsService>(ads);
         f.Game.Prefs.SetInt(PrefKeys.PrivacyAccepted, 1);
         f.Start();
         var hub = f.Game.Record();

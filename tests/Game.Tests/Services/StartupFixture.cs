@@ -1,4 +1,3 @@
-using Bannerfall.Engine.Platform;
 using Bannerfall.Engine.UI;
 using Bannerfall.Game.Tests.Harness;
 

@@ -60,7 +60,7 @@ public static class CatapultParts
         var mesh = world.CreateObject("StoneMesh", obj.Transform).AddComponent<MeshRenderer>();
         mesh.MeshName = ModelNames.Stone;
         mesh.LocalScale = new Vector3(StoneRadius / 0.22f);
-        var sparks = ContentEffects.Burst(world, obj.Transform, "StoneTrail", 12, ContentPalette.Stone, ContentPalette.Stone.WithAlpha(0f),
+        var sparks = ContentEffects.Burst(world, obj.Transform, "StoneTrail", 12, Palette.Stone, Palette.Stone.WithAlpha(0f),
             new FloatRange(0.5f, 1.5f), new FloatRange(0.2f, 0.4f), 0.5f);
         sparks.Looping = true;
         sparks.EmissionRate = 20f;
@@ -77,8 +77,8 @@ public static class CatapultParts
         var trail = obj.AddComponent<TrailRenderer>();
         trail.Time = 0.35f;
         trail.Width = 0.3f;
-        trail.Color = ContentPalette.Stone.WithAlpha(0.6f);
-        trail.EndColor = ContentPalette.Stone.WithAlpha(0f);
+        trail.Color = Palette.Stone.WithAlpha(0.6f);
+        trail.EndColor = Palette.Stone.WithAlpha(0f);
 
         var stone = obj.AddComponent<CatapultStone>();
         stone.moveDuration = StoneFlightTime;
@@ -89,8 +89,8 @@ public static class CatapultParts
     /// <summary>The level's one stone-impact effect, with a camera shake on each hit.</summary>
     public static WallHitVfx BuildWallHitEffect(World world, Transform? parent)
     {
-        var dust = ContentEffects.Burst(world, parent ?? world.CreateObject("Effects").Transform, "WallHitVfx", 24, ContentPalette.Dirt,
-            ContentPalette.Dirt.WithAlpha(0f), new FloatRange(3f, 7f), new FloatRange(0.35f, 0.8f), 0.9f, gravity: 1f);
+        var dust = ContentEffects.Burst(world, parent ?? world.CreateObject("Effects").Transform, "WallHitVfx", 24, Palette.Dirt,
+            Palette.Dirt.WithAlpha(0f), new FloatRange(3f, 7f), new FloatRange(0.35f, 0.8f), 0.9f, gravity: 1f);
         dust.ShapeRadius = 1f;
         var obj = dust.Object;
         var shake = obj.AddComponent<CameraImpulseSource>();

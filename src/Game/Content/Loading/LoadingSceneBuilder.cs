@@ -25,10 +25,7 @@ public static class LoadingSceneBuilder
 
     public const string OfflineText = "The game waits here and goes on\nas soon as the connection is back.";
 
-    private static readonly Color Panel = Color.FromHex("1F2A44", 0.95f);
-    private static readonly Color Accent = Color.FromHex("F4C430");
-    private static readonly Color Player = Color.FromHex("3A7BD5");
-    private static readonly Color Sky = Color.FromHex("8FD3FF");
+    private static readonly Color Panel = Palette.Panel.WithAlpha(0.95f);
 
     public static void Build(World world, Scene scene)
     {
@@ -38,8 +35,8 @@ public static class LoadingSceneBuilder
         var canvasObj = world.CreateObject("LoadingCanvas");
         canvasObj.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
         var root = canvasObj.Transform;
-        var background = Element(world, root, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        background.AddComponent<Image>().Color = Sky;
+        var background = UiParts.Element(world, root, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        background.AddComponent<Image>().Color = Palette.SkyTop;
 
         Splash(world, root);
         LoadingBarElement(world, root);
@@ -62,12 +59,12 @@ public static class LoadingSceneBuilder
         var canvas = checkerObj.AddComponent<Canvas>();
         canvas.SortOrder = 1000;
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        var backdrop = Element(world, checkerObj.Transform, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var backdrop = UiParts.Element(world, checkerObj.Transform, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         backdrop.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
-        var popup = Element(world, backdrop.Transform, "Popup", Half, Half, Vector2.Zero, new Vector2(900f, 520f));
+        var popup = UiParts.Element(world, backdrop.Transform, "Popup", Half, Half, Vector2.Zero, new Vector2(900f, 520f));
         popup.AddComponent<Image>().Color = Panel;
-        Text(world, popup.Transform, "Title", OfflineTitle, 64f, new Vector2(0f, -130f), true).Color = Accent;
-        Text(world, popup.Transform, "Text", OfflineText, 42f, new Vector2(0f, 60f), false);
+        UiParts.Text(world, popup.Transform, "Title", OfflineTitle, 64f, new Vector2(0f, -130f), true).Color = Palette.Accent;
+        UiParts.Text(world, popup.Transform, "Text", OfflineText, 42f, new Vector2(0f, 60f), false);
         popup.Transform.LocalScale = Vector3.Zero;
         backdrop.SetActive(false);
         checkerObj.AddComponent<InternetConnectionChecker>();
@@ -83,77 +80,52 @@ public static class LoadingSceneBuilder
 
     private static void Splash(World world, Transform root)
     {
-        var splash = Element(world, root, "Splash", Half, Half, new Vector2(0f, -260f), new Vector2(800f, 800f));
+        var splash = UiParts.Element(world, root, "Splash", Half, Half, new Vector2(0f, -260f), new Vector2(800f, 800f));
         var logo = splash.AddComponent<TamberlowAnimation>();
         logo.horseYTarget = -80f;
         logo.horseRotationTime = 1.2f;
 
-        var horse = Element(world, splash.Transform, "Horse", Half, Half, new Vector2(0f, -900f), new Vector2(300f, 360f));
-        horse.AddComponent<Image>().Color = Player;
-        var crest = Element(world, horse.Transform, "Crest", Half, Half, new Vector2(0f, -20f), new Vector2(180f, 180f));
-        crest.AddComponent<Image>().Color = Accent;
-        Text(world, horse.Transform, "Initial", "B", 150f, new Vector2(0f, -20f), true).Color = Color.FromHex("1F2A44");
+        var horse = UiParts.Element(world, splash.Transform, "Horse", Half, Half, new Vector2(0f, -900f), new Vector2(300f, 360f));
+        horse.AddComponent<Image>().Color = Palette.Player;
+        var crest = UiParts.Element(world, horse.Transform, "Crest", Half, Half, new Vector2(0f, -20f), new Vector2(180f, 180f));
+        crest.AddComponent<Image>().Color = Palette.Accent;
+        UiParts.Text(world, horse.Transform, "Initial", "B", 150f, new Vector2(0f, -20f), true).Color = Palette.Panel.WithAlpha(1f);
 
-        var text = Text(world, splash.Transform, "Logo", "BANNERFALL", 120f, new Vector2(0f, 220f), true);
+        var text = UiParts.Text(world, splash.Transform, "Logo", "BANNERFALL", 120f, new Vector2(0f, 220f), true);
         text.Transform.LocalScale = Vector3.Zero;
     }
 
     private static void LoadingBarElement(World world, Transform root)
     {
-        var back = Element(world, root, "LoadingBarBack", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(760f, 56f));
-        back.AddComponent<Image>().Color = Color.FromHex("1E1E1E", 0.7f);
-        var fill = Element(world, back.Transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var back = UiParts.Element(world, root, "LoadingBarBack", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(760f, 56f));
+        back.AddComponent<Image>().Color = Palette.BarBack;
+        var fill = UiParts.Element(world, back.Transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var image = fill.AddComponent<Image>();
-        image.Color = Accent;
+        image.Color = Palette.Accent;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
         fill.AddComponent<LoadingBar>();
-        Text(world, back.Transform, "Label", "Loading", 40f, new Vector2(0f, -70f), false);
+        UiParts.Text(world, back.Transform, "Label", "Loading", 40f, new Vector2(0f, -70f), false);
     }
 
     private static void ConsentPanel(World world, Transform root)
     {
-        var panel = Element(world, root, "PrivacyPolicyPanel", Half, Half, Vector2.Zero, new Vector2(980f, 1100f));
+        var panel = UiParts.Element(world, root, "PrivacyPolicyPanel", Half, Half, Vector2.Zero, new Vector2(980f, 1100f));
         // Children in the order the panel expects: the accept button is child 5.
-        var box = Element(world, panel.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var box = UiParts.Element(world, panel.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         box.AddComponent<Image>().Color = Panel;
-        Text(world, panel.Transform, "Title", ConsentTitle, 72f, new Vector2(0f, -400f), true).Color = Accent;
-        Text(world, panel.Transform, "Saves", ConsentSaves, 36f, new Vector2(0f, -230f), false);
-        Text(world, panel.Transform, "Analytics", ConsentAnalytics, 36f, new Vector2(0f, -90f), false);
-        Text(world, panel.Transform, "Network", ConsentNetwork, 36f, new Vector2(0f, 70f), false);
-        var accept = Element(world, panel.Transform, "AcceptButton", Half, Half, new Vector2(0f, 380f), new Vector2(520f, 150f));
-        accept.AddComponent<Image>().Color = Player;
+        UiParts.Text(world, panel.Transform, "Title", ConsentTitle, 72f, new Vector2(0f, -400f), true).Color = Palette.Accent;
+        UiParts.Text(world, panel.Transform, "Saves", ConsentSaves, 36f, new Vector2(0f, -230f), false);
+        UiParts.Text(world, panel.Transform, "Analytics", ConsentAnalytics, 36f, new Vector2(0f, -90f), false);
+        UiParts.Text(world, panel.Transform, "Network", ConsentNetwork, 36f, new Vector2(0f, 70f), false);
+        var accept = UiParts.Element(world, panel.Transform, "AcceptButton", Half, Half, new Vector2(0f, 380f), new Vector2(520f, 150f));
+        accept.AddComponent<Image>().Color = Palette.Player;
         accept.AddComponent<Button>();
-        var label = Text(world, accept.Transform, "Label", AcceptText, 64f, Vector2.Zero, true);
+        var label = UiParts.Text(world, accept.Transform, "Label", AcceptText, 64f, Vector2.Zero, true);
         label.Object.GetComponent<RectTransform>()!.Stretch();
         panel.Transform.LocalScale = Vector3.Zero;
         panel.AddComponent<PrivacyPolicyPanel>();
     }
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);
-
-    private static SceneObject Element(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateObject(name, parent);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return obj;
-    }
-
-    private static Label Text(World world, Transform parent, string name, string text, float size, Vector2 position, bool bold)
-    {
-        int lines = 1;
-        foreach (char c in text)
-            if (c == '\n') lines++;
-        var obj = Element(world, parent, name, Half, Half, position, new Vector2(940f, size * 1.4f * lines));
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Shadow = bold;
-        return label;
-    }
 }

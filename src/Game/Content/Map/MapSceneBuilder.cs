@@ -20,15 +20,6 @@ public static class MapSceneBuilder
 
     private static readonly Vector3 CameraOffset = new(0f, 19f, -11.4f);
 
-    private static readonly Color Grass = Color.FromHex("#6DBB4B");
-    private static readonly Color GrassDark = Color.FromHex("#5AA53D");
-    private static readonly Color Sand = Color.FromHex("#C9A66B");
-    private static readonly Color Stone = Color.FromHex("#9A9A9A");
-    private static readonly Color Water = Color.FromHex("#4FA3E0");
-    private static readonly Color Cloud = Color.FromHex("#F7FBFF");
-    private static readonly Color Sky = Color.FromHex("#8FD3FF");
-    private static readonly Color Locked = Color.FromHex("#8A8A8A");
-    private static readonly Color Unlocked = Color.FromHex("#3A7BD5");
 
     public static MapScene Build(World world, Scene scene)
     {
@@ -52,33 +43,33 @@ public static class MapSceneBuilder
         var cam = world.CreateObject("MapCamera", rig.Transform).AddComponent<Camera>();
         cam.IsMain = true;
         cam.FieldOfView = 55f;
-        cam.ClearColor = Sky;
+        cam.ClearColor = Palette.SkyTop;
         return rig.AddComponent<MapCamera>();
     }
 
     private static void BuildIsland(World world, Transform parent, string name, float topY, bool floating)
     {
         var island = world.CreateObject(name, new Vector3(0f, topY, 0f), parent);
-        Model(world, island.Transform, "Beach", MeshRenderer.Cylinder, new Vector3(0f, -0.35f, 0.4f), new Vector3(20f, 0.3f, 24f), Sand);
-        Model(world, island.Transform, "Grass", MeshRenderer.Cylinder, new Vector3(0f, -0.25f, 0.4f), new Vector3(17f, 0.25f, 21f), Grass);
-        Model(world, island.Transform, "Meadow", MeshRenderer.Cylinder, new Vector3(-2f, -0.2f, 2.5f), new Vector3(7f, 0.25f, 6f), GrassDark);
+        Model(world, island.Transform, "Beach", MeshRenderer.Cylinder, new Vector3(0f, -0.35f, 0.4f), new Vector3(20f, 0.3f, 24f), Palette.Dirt);
+        Model(world, island.Transform, "Grass", MeshRenderer.Cylinder, new Vector3(0f, -0.25f, 0.4f), new Vector3(17f, 0.25f, 21f), Palette.Grass);
+        Model(world, island.Transform, "Meadow", MeshRenderer.Cylinder, new Vector3(-2f, -0.2f, 2.5f), new Vector3(7f, 0.25f, 6f), Palette.GrassDark);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3f + 0.4f;
             var at = new Vector3(MathF.Cos(a) * 7.6f, 0.3f, 0.4f + MathF.Sin(a) * 9.4f);
-            Model(world, island.Transform, "Tree" + i, MeshRenderer.Cone, at, new Vector3(1.2f, 1.8f, 1.2f), GrassDark);
+            Model(world, island.Transform, "Tree" + i, MeshRenderer.Cone, at, new Vector3(1.2f, 1.8f, 1.2f), Palette.GrassDark);
         }
 
-        Model(world, island.Transform, "Rock", MeshRenderer.Sphere, new Vector3(5.5f, 0f, -3.5f), new Vector3(1.4f, 0.8f, 1.2f), Stone);
+        Model(world, island.Transform, "Rock", MeshRenderer.Sphere, new Vector3(5.5f, 0f, -3.5f), new Vector3(1.4f, 0.8f, 1.2f), Palette.Stone);
         if (floating)
         {
             // A sky island: rock hangs below it instead of sea around it.
-            var underside = Model(world, island.Transform, "Underside", MeshRenderer.Cone, new Vector3(0f, -3.2f, 0.4f), new Vector3(18f, 5.5f, 21f), Stone);
+            var underside = Model(world, island.Transform, "Underside", MeshRenderer.Cone, new Vector3(0f, -3.2f, 0.4f), new Vector3(18f, 5.5f, 21f), Palette.Stone);
             underside.Transform.LocalRotation = MathUtil.Euler(180f, 0f, 0f);
         }
         else
         {
-            Model(world, island.Transform, "Sea", MeshRenderer.Plane, new Vector3(0f, -0.6f, 0f), new Vector3(120f, 1f, 120f), Water);
+            Model(world, island.Transform, "Sea", MeshRenderer.Plane, new Vector3(0f, -0.6f, 0f), new Vector3(120f, 1f, 120f), Palette.Water);
         }
     }
 
@@ -111,8 +102,8 @@ public static class MapSceneBuilder
     private static LevelPinController BuildPin(World world, Transform group, int index, Vector3 position)
     {
         var pin = world.CreateObject("Pin" + (index + 1), position, group);
-        Icon(world, pin.Transform, "LockedIcon", "pin_locked", Locked);
-        Icon(world, pin.Transform, "UnlockedIcon", "pin_unlocked", Unlocked).Object.SetActive(false);
+        Icon(world, pin.Transform, "LockedIcon", "pin_locked", Palette.Rock);
+        Icon(world, pin.Transform, "UnlockedIcon", "pin_unlocked", Palette.Player).Object.SetActive(false);
 
         var label = world.CreateObject("LevelNumber", pin.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.05f);
@@ -130,8 +121,8 @@ public static class MapSceneBuilder
         particles.StartLifetime = 0.7f;
         particles.StartSpeed = 3f;
         particles.StartSize = 0.18f;
-        particles.StartColor = UiParts.Accent;
-        particles.EndColor = UiParts.Accent.WithAlpha(0f);
+        particles.StartColor = Palette.Accent;
+        particles.EndColor = Palette.Accent.WithAlpha(0f);
         particles.GravityModifier = 0.6f;
 
         var impulse = pin.AddComponent<CameraImpulseSource>();
@@ -161,9 +152,9 @@ public static class MapSceneBuilder
             var cloud = world.CreateObject("Cloud" + i, new Vector3(x, y, z), parent);
             // Forward is the drift: alternate clouds go left and right.
             cloud.Transform.Rotation = MathUtil.Euler(0f, i % 2 == 0 ? 90f : -90f, 0f);
-            Model(world, cloud.Transform, "Puff0", MeshRenderer.Sphere, Vector3.Zero, new Vector3(1.8f, 0.9f, 1.2f), Cloud);
-            Model(world, cloud.Transform, "Puff1", MeshRenderer.Sphere, new Vector3(0.9f, 0.15f, 0.2f), new Vector3(1.3f, 0.8f, 1f), Cloud);
-            Model(world, cloud.Transform, "Puff2", MeshRenderer.Sphere, new Vector3(-0.8f, 0.05f, -0.1f), new Vector3(1.2f, 0.7f, 0.9f), Cloud);
+            Model(world, cloud.Transform, "Puff0", MeshRenderer.Sphere, Vector3.Zero, new Vector3(1.8f, 0.9f, 1.2f), Palette.Cloud);
+            Model(world, cloud.Transform, "Puff1", MeshRenderer.Sphere, new Vector3(0.9f, 0.15f, 0.2f), new Vector3(1.3f, 0.8f, 1f), Palette.Cloud);
+            Model(world, cloud.Transform, "Puff2", MeshRenderer.Sphere, new Vector3(-0.8f, 0.05f, -0.1f), new Vector3(1.2f, 0.7f, 0.9f), Palette.Cloud);
             var movement = cloud.AddComponent<CloudMovement>();
             movement.speed = 0.15f + 0.05f * i;
             clouds.Add(movement);
@@ -178,17 +169,17 @@ public static class MapSceneBuilder
         canvasObject.AddComponent<Canvas>().SortOrder = 10;
         var root = canvasObject.Transform;
 
-        UiParts.Band(world, "TopBand", root, top: true, 260f, UiParts.Panel);
+        UiParts.Band(world, "TopBand", root, top: true, 260f, Palette.Panel);
         var first = BuildFiller(world, root, "ISLAND 1", secondIsland: false, x: -260f);
         var second = BuildFiller(world, root, "ISLAND 2", secondIsland: true, x: 260f);
 
         var button = UiParts.Rect(world, "NextLevelButton", root, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(660f, 190f));
-        UiParts.Image(button, "button", UiParts.Accent);
+        UiParts.Image(button, "button", Palette.Accent);
         var group = button.Object.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.Interactable = false;
         button.Object.AddComponent<Button>();
-        UiParts.FillLabel(world, "Label", button.Transform, "NEXT LEVEL", 84f, UiParts.Dark);
+        UiParts.FillLabel(world, "Label", button.Transform, "NEXT LEVEL", 84f, Palette.Dark);
         var next = button.Object.AddComponent<NextLevelButton>();
         return (first, second, next);
     }
@@ -200,21 +191,21 @@ public static class MapSceneBuilder
         UiParts.Image(frame, "square_frame", new Color(0f, 0f, 0f, 0.45f));
 
         var bar = UiParts.Rect(world, caption, root, new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(444f, 48f));
-        var image = UiParts.Image(bar, "bar_island", UiParts.Accent);
+        var image = UiParts.Image(bar, "bar_island", Palette.Accent);
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
 
         var flag = UiParts.Rect(world, "ConquerFlag", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-10f, -40f), new Vector2(70f, 70f));
-        UiParts.Image(flag, "circle_flag", UiParts.PlayerBlue);
+        UiParts.Image(flag, "circle_flag", Palette.Player);
         flag.Transform.LocalScale = Vector3.Zero;
 
         var label = UiParts.Rect(world, "ConquerLabel", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(460f, 70f));
-        UiParts.Label(label, "CONQUERED!", 52f, UiParts.Accent.WithAlpha(0f), bold: true);
+        UiParts.Label(label, "CONQUERED!", 52f, Palette.Accent.WithAlpha(0f), bold: true);
         var shadow = UiParts.Rect(world, "Shadow", label.Transform, new Vector2(0.5f, 0.5f), new Vector2(4f, 4f), new Vector2(460f, 70f));
         UiParts.Label(shadow, "CONQUERED!", 52f, new Color(0f, 0f, 0f, 0f), bold: true);
 
         var text = UiParts.Rect(world, "Caption", bar.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(460f, 50f));
-        UiParts.Label(text, caption, 40f, UiParts.Text, bold: true, shadow: true);
+        UiParts.Label(text, caption, 40f, Palette.Text, bold: true, shadow: true);
 
         bar.Object.AddComponent<CameraImpulseSource>().Amplitude = 0.12f;
         var smoke = world.CreateObject("ConquerSmoke", new Vector3(0f, FirstIslandY + (secondIsland ? MapCamera.SecondIslandHeight : 0f) + 1f, 0f));

@@ -16,16 +16,16 @@ public static class EndScreensBuilder
     /// <summary>Sprites of the unlock panel by unlock index (archer, barbarian, catapult): the bar's frame and its fill.</summary>
     public static readonly PanelSprite[] BorderSprites =
     {
-        new("ring_unlock_archer", Color.FromHex("#F4C430")),
-        new("ring_unlock_barbarian", Color.FromHex("#F2F2F2")),
-        new("ring_unlock_catapult", Color.FromHex("#C9A66B")),
+        new("ring_unlock_archer", Palette.Gold),
+        new("ring_unlock_barbarian", Palette.Paper),
+        new("ring_unlock_catapult", Palette.Dirt),
     };
 
     public static readonly PanelSprite[] FillSprites =
     {
-        new("bar_unlock_archer", Color.FromHex("#4CD964")),
-        new("bar_unlock_barbarian", Color.FromHex("#E07B39")),
-        new("bar_unlock_catapult", Color.FromHex("#3A7BD5")),
+        new("bar_unlock_archer", Palette.HealthFill),
+        new("bar_unlock_barbarian", Palette.Ember),
+        new("bar_unlock_catapult", Palette.Player),
     };
 
     public static EndScreens Build(World world, Transform? parent)
@@ -41,29 +41,29 @@ public static class EndScreensBuilder
         var (canvas, _) = UiParts.HiddenCanvas(world, "SuccessScreen", parent, SuccessSortOrder);
         var root = canvas.Transform;
 
-        UiParts.Band(world, "TopBand", root, top: true, 380f, UiParts.Panel).Object.SetActive(false);
-        UiParts.Band(world, "BottomBand", root, top: false, 460f, UiParts.Panel).Object.SetActive(false);
+        UiParts.Band(world, "TopBand", root, top: true, 380f, Palette.Panel).Object.SetActive(false);
+        UiParts.Band(world, "BottomBand", root, top: false, 460f, Palette.Panel).Object.SetActive(false);
         BuildUnlockPanel(world, root);
 
         var title = UiParts.Rect(world, "LevelComplete", root, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1040f, 180f));
-        UiParts.Label(title, "LEVEL COMPLETE", 112f, UiParts.Text, bold: true, shadow: true);
+        UiParts.Label(title, "LEVEL COMPLETE", 112f, Palette.Text, bold: true, shadow: true);
         title.Object.SetActive(false);
 
         var button = UiParts.Rect(world, "ContinueButton", root, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(640f, 180f));
-        UiParts.Image(button, "button", UiParts.Accent);
+        UiParts.Image(button, "button", Palette.Accent);
         button.Object.AddComponent<Button>();
-        UiParts.FillLabel(world, "Label", button.Transform, "CONTINUE", 78f, UiParts.Dark);
+        UiParts.FillLabel(world, "Label", button.Transform, "CONTINUE", 78f, Palette.Dark);
         button.Transform.LocalScale = Vector3.Zero;
         button.Object.SetActive(false);
 
         var ribbon = UiParts.Rect(world, "Ribbon", root, new Vector2(0.5f, 0f), new Vector2(0f, 312f), new Vector2(560f, 14f));
-        UiParts.Image(ribbon, "bar", UiParts.Accent);
+        UiParts.Image(ribbon, "bar", Palette.Accent);
 
         var total = UiParts.Rect(world, "TotalAmount", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(600f, 110f));
         var coin = UiParts.Rect(world, "Coin", total.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f));
-        UiParts.Image(coin, "coin", UiParts.Accent);
+        UiParts.Image(coin, "coin", Palette.Accent);
         var totalText = UiParts.Rect(world, "Text", total.Transform, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(480f, 110f));
-        UiParts.Label(totalText, "GOLD SAVED", 64f, UiParts.Accent, bold: true, shadow: true);
+        UiParts.Label(totalText, "GOLD SAVED", 64f, Palette.Accent, bold: true, shadow: true);
         total.Object.SetActive(false);
 
         return canvas.Object.AddComponent<SuccessScreenController>();
@@ -82,13 +82,13 @@ public static class EndScreensBuilder
         fillImage.FillMethod = FillMethod.Horizontal;
 
         var caption = UiParts.Rect(world, "Caption", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 70f));
-        UiParts.Label(caption, "NEXT UNIT", 52f, UiParts.Accent, bold: true, shadow: true);
+        UiParts.Label(caption, "NEXT UNIT", 52f, Palette.Accent, bold: true, shadow: true);
         var name = UiParts.Rect(world, "UnitName", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 110f));
-        UiParts.Label(name, "Archer", 92f, UiParts.Text, bold: true, shadow: true);
+        UiParts.Label(name, "Archer", 92f, Palette.Text, bold: true, shadow: true);
 
         var sign = UiParts.Rect(world, "UnlockedSign", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(520f, 120f));
-        UiParts.Image(sign, "badge", UiParts.EnemyRed);
-        UiParts.FillLabel(world, "Label", sign.Transform, "UNLOCKED!", 70f, UiParts.Text);
+        UiParts.Image(sign, "badge", Palette.Enemy);
+        UiParts.FillLabel(world, "Label", sign.Transform, "UNLOCKED!", 70f, Palette.Text);
         sign.Transform.LocalScale = Vector3.Zero;
         sign.Object.SetActive(false);
 
@@ -111,36 +111,36 @@ public static class EndScreensBuilder
 
         var bands = world.CreateObject("Bands", root).AddComponent<RectTransform>();
         bands.Stretch();
-        UiParts.Band(world, "TopBand", bands.Transform, top: true, 380f, UiParts.Panel);
-        UiParts.Band(world, "BottomBand", bands.Transform, top: false, 460f, UiParts.Panel);
+        UiParts.Band(world, "TopBand", bands.Transform, top: true, 380f, Palette.Panel);
+        UiParts.Band(world, "BottomBand", bands.Transform, top: false, 460f, Palette.Panel);
 
         var title = UiParts.Rect(world, "FailedText", root, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(1040f, 200f));
-        UiParts.Label(title, "LEVEL FAILED", 120f, UiParts.EnemyRed, bold: true, shadow: true);
+        UiParts.Label(title, "LEVEL FAILED", 120f, Palette.Enemy, bold: true, shadow: true);
         title.Transform.LocalScale = new Vector3(0.2f);
         title.Object.SetActive(false);
 
         // Starts below the window and slides up to 700.
         var tryAgain = UiParts.Rect(world, "TryAgainButton", root, new Vector2(0.5f, 0f), new Vector2(0f, 2300f), new Vector2(640f, 180f));
-        UiParts.Image(tryAgain, "button", UiParts.Accent);
+        UiParts.Image(tryAgain, "button", Palette.Accent);
         tryAgain.Object.AddComponent<Button>();
-        UiParts.FillLabel(world, "Label", tryAgain.Transform, "TRY AGAIN", 80f, UiParts.Dark);
+        UiParts.FillLabel(world, "Label", tryAgain.Transform, "TRY AGAIN", 80f, Palette.Dark);
         var icon = UiParts.Rect(world, "Icon", tryAgain.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
-        UiParts.Image(icon, "icon.retry", UiParts.Dark);
+        UiParts.Image(icon, "icon.retry", Palette.Dark);
         var outline = world.CreateObject("Outline", tryAgain.Transform).AddComponent<RectTransform>();
         outline.Stretch();
-        UiParts.Image(outline, "ring", UiParts.Text).PointerTarget = false;
+        UiParts.Image(outline, "ring", Palette.Text).PointerTarget = false;
 
         var watch = world.CreateObject("WatchAnAdButton", tryAgain.Transform).AddComponent<RectTransform>();
         watch.AnchorMin = watch.AnchorMax = new Vector2(0.5f, 1f);
         watch.Pivot = new Vector2(0.5f, 0f);
         watch.AnchoredPosition = new Vector2(0f, 50f);
         watch.SizeDelta = new Vector2(640f, 160f);
-        UiParts.Image(watch, "button", UiParts.PlayerBlue);
+        UiParts.Image(watch, "button", Palette.Player);
         watch.Object.AddComponent<Button>();
         var watchText = UiParts.Rect(world, "Label", watch.Transform, new Vector2(0.5f, 0.5f), new Vector2(-50f, 0f), new Vector2(480f, 160f));
-        UiParts.Label(watchText, "WATCH AD  +250", 56f, UiParts.Text, bold: true);
+        UiParts.Label(watchText, "WATCH AD  +250", 56f, Palette.Text, bold: true);
         var coin = UiParts.Rect(world, "Coin", watch.Transform, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(80f, 80f));
-        UiParts.Image(coin, "coin", UiParts.Accent);
+        UiParts.Image(coin, "coin", Palette.Accent);
         tryAgain.Object.SetActive(false);
 
         var controller = canvas.Object.AddComponent<FailScreenController>();

@@ -45,17 +45,17 @@ public static class SiegeBuilder
         // Local +z faces the player: the front wall stands at local z 6.5, the collider's face at 7.
         var piecesObj = ContentEffects.Empty(world, t, "Pieces");
         var pieces = piecesObj.Transform;
-        CastleChunk(world, pieces, "RoofLeft", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
-        CastleChunk(world, pieces, "RoofRight", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
-        CastleChunk(world, pieces, "KeepTop", ModelNames.Chunk, ContentPalette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f);
+        CastleChunk(world, pieces, "RoofLeft", ModelNames.CastleRoof, Palette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
+        CastleChunk(world, pieces, "RoofRight", ModelNames.CastleRoof, Palette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
+        CastleChunk(world, pieces, "KeepTop", ModelNames.Chunk, Palette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f);
 
-        SiegeParts.Mesh(world, t, "Foundation", ModelNames.Cube, ContentPalette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
+        SiegeParts.Mesh(world, t, "Foundation", ModelNames.Cube, Palette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
         ContentEffects.Empty(world, t, "Spare");
         SiegeParts.TargetLayout(world, t, 10f, 3.5f, goldActive: true);
 
         var templateHolder = ContentEffects.Empty(world, t, "DebrisTemplate");
         templateHolder.SetActive(false);
-        var cubeTemplate = SiegeParts.DebrisBody(world, templateHolder.Transform, "CastleDebris", ModelNames.Chunk, ContentPalette.Stone, new Vector3(0.7f, 0.6f, 0.6f));
+        var cubeTemplate = SiegeParts.DebrisBody(world, templateHolder.Transform, "CastleDebris", ModelNames.Chunk, Palette.Stone, new Vector3(0.7f, 0.6f, 0.6f));
 
         int count = Math.Max(1, spec.PieceCount);
         float span = 22f;
@@ -65,7 +65,7 @@ public static class SiegeBuilder
             // The piece's origin is the block's middle, so its debris cubes start inside the block, above the ground.
             var piece = ContentEffects.Empty(world, pieces, "CastlePiece", new Vector3(x, 2.2f, 6.5f));
             piece.Layer = GameLayers.Castle;
-            SiegeParts.Mesh(world, piece.Transform, "Block", ModelNames.WallBlock, ContentPalette.Stone, new Vector3(0f, -2.2f, 0f), new Vector3(1.1f, 2.2f, 1.2f));
+            SiegeParts.Mesh(world, piece.Transform, "Block", ModelNames.WallBlock, Palette.Stone, new Vector3(0f, -2.2f, 0f), new Vector3(1.1f, 2.2f, 1.2f));
             var trigger = piece.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vector3(2.2f, 4.4f, 1.6f);
@@ -74,14 +74,14 @@ public static class SiegeBuilder
 
         piecesObj.AddComponent<CastlePieceManager>();
         var door = ContentEffects.Empty(world, t, "Door", new Vector3(0f, 0f, 7.2f));
-        SiegeParts.Mesh(world, door.Transform, "DoorMesh", ModelNames.CastleDoor, ContentPalette.Wood, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f));
+        SiegeParts.Mesh(world, door.Transform, "DoorMesh", ModelNames.CastleDoor, Palette.Wood, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f));
 
         var intact = ContentEffects.Empty(world, t, "CastleIntact");
         var it = intact.Transform;
-        SiegeParts.Mesh(world, it, "Keep", ModelNames.CastleKeep, ContentPalette.Stone, Vector3.Zero, new Vector3(2f, 2f, 2f), 5f);
-        SiegeParts.Mesh(world, it, "TowerLeft", ModelNames.CastleTower, ContentPalette.Stone, new Vector3(-12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
-        SiegeParts.Mesh(world, it, "TowerRight", ModelNames.CastleTower, ContentPalette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
-        SiegeParts.Mesh(world, it, "Flag", ModelNames.Flag, ContentPalette.Enemy, new Vector3(0f, 9.2f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
+        SiegeParts.Mesh(world, it, "Keep", ModelNames.CastleKeep, Palette.Stone, Vector3.Zero, new Vector3(2f, 2f, 2f), 5f);
+        SiegeParts.Mesh(world, it, "TowerLeft", ModelNames.CastleTower, Palette.Stone, new Vector3(-12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
+        SiegeParts.Mesh(world, it, "TowerRight", ModelNames.CastleTower, Palette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
+        SiegeParts.Mesh(world, it, "Flag", ModelNames.Flag, Palette.Enemy, new Vector3(0f, 9.2f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
 
         ContentEffects.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
 
@@ -142,7 +142,7 @@ public static class SiegeBuilder
         var obj = ContentEffects.Empty(world, row, "WallPiece", local);
         obj.Layer = GameLayers.Wall;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, ContentPalette.Stone, Vector3.Zero, shadowRadius: 0f);
+        SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, Palette.Stone, Vector3.Zero, shadowRadius: 0f);
         SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
 
         var box = obj.AddComponent<BoxCollider>();
@@ -193,18 +193,18 @@ public static class SiegeBuilder
         var managerObj = ContentEffects.Empty(world, obj.Transform, "TentManager");
         managerObj.Layer = GameLayers.Castle;
         var m = managerObj.Transform;
-        SiegeParts.Mesh(world, m, "Canvas", ModelNames.Tent, ContentPalette.Canvas, Vector3.Zero, new Vector3(1.3f), 1.6f);
+        SiegeParts.Mesh(world, m, "Canvas", ModelNames.Tent, Palette.Canvas, Vector3.Zero, new Vector3(1.3f), 1.6f);
         Vector3[] ropes = { new(-1.3f, 0.2f, 1.7f), new(1.3f, 0.2f, 1.7f), new(-1.3f, 0.2f, -1.7f), new(1.3f, 0.2f, -1.7f) };
-        foreach (var at in ropes) SiegeParts.Burst(world, m, "RopeSnap", 10, ContentPalette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f);
+        foreach (var at in ropes) SiegeParts.Burst(world, m, "RopeSnap", 10, Palette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f);
         var templates = ContentEffects.Empty(world, m, "DebrisTemplates");
         templates.SetActive(false);
         // Heavy enough that the throw's impulses lift them a few metres, not through the ground on the way down.
-        var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", ModelNames.Cube, ContentPalette.Canvas, Vector3.One, 2f);
-        var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", ModelNames.Cube, ContentPalette.Wood, new Vector3(1.4f, 0.6f, 0.6f), 2f);
+        var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", ModelNames.Cube, Palette.Canvas, Vector3.One, 2f);
+        var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", ModelNames.Cube, Palette.Wood, new Vector3(1.4f, 0.6f, 0.6f), 2f);
         if (spec.MetalGate)
         {
             var gate = ContentEffects.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
-            SiegeParts.Mesh(world, gate.Transform, "Bars", ModelNames.Cube, ContentPalette.Steel, new Vector3(0f, 1.1f, 0f), new Vector3(2f, 2.2f, 0.15f));
+            SiegeParts.Mesh(world, gate.Transform, "Bars", ModelNames.Cube, Palette.Steel, new Vector3(0f, 1.1f, 0f), new Vector3(2f, 2.2f, 0.15f));
         }
 
         var trigger = managerObj.AddComponent<BoxCollider>();
@@ -240,8 +240,8 @@ public static class SiegeBuilder
             var size = spec.Extent;
             var obj = StaticTarget(world, parent, "Building", spec.Position, spec.RotationY);
             var t = obj.Transform;
-            SiegeParts.Mesh(world, t, "House", ModelNames.Cube, ContentPalette.Canvas, new Vector3(0f, size.Y / 2f, 0f), size, MathF.Max(size.X, size.Z) * 0.6f);
-            SiegeParts.Mesh(world, t, "Roof", ModelNames.CastleRoof, ContentPalette.Enemy, new Vector3(0f, size.Y, 0f),
+            SiegeParts.Mesh(world, t, "House", ModelNames.Cube, Palette.Canvas, new Vector3(0f, size.Y / 2f, 0f), size, MathF.Max(size.X, size.Z) * 0.6f);
+            SiegeParts.Mesh(world, t, "Roof", ModelNames.CastleRoof, Palette.Enemy, new Vector3(0f, size.Y, 0f),
                 new Vector3(size.X * 0.6f, size.Y * 0.5f, size.Z * 0.6f));
             SiegeParts.TargetLayout(world, t, size.Y + 2f, 1.8f, goldActive: false);
             var box = obj.AddComponent<BoxCollider>();
@@ -262,9 +262,10 @@ public static class SiegeBuilder
     {
         var obj = StaticTarget(world, parent, "King", spec.Position, 180f);
         var t = obj.Transform;
-        var body = SiegeParts.Mesh(world, t, "Body", ModelNames.EnemyInfantry, ContentPalette.Enemy, Vector3.Zero, new Vector3(1.25f), 0.6f);
+        var body = SiegeParts.Mesh(world, t, "Body", ModelNames.EnemyInfantry, Palette.Enemy, Vector3.Zero, new Vector3(1.25f), 0.6f);
         body.Object.Transform.LocalScale = new Vector3(1.25f);
-        SiegeParts.Mesh(world, t, "Crown", ModelNames.Cone, ContentPalette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
+        body.PosedModel = (int)UnitModel.Soldier;
+        SiegeParts.Mesh(world, t, "Crown", ModelNames.Cone, Palette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
         SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 2.3f, 1f);

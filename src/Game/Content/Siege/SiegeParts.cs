@@ -29,11 +29,11 @@ internal static class SiegeParts
     public static void TargetLayout(World world, Transform target, float barHeight, float barWidth, bool goldActive)
     {
         while (target.ChildCount < 3) ContentEffects.Empty(world, target, "Spare");
-        Burst(world, target, "DeathParticle", 26, ContentPalette.Dirt, 6f, 0.6f, 1.1f, gravity: 0.6f, radius: 1f);
+        Burst(world, target, "DeathParticle", 26, Palette.Dirt, 6f, 0.6f, 1.1f, gravity: 0.6f, radius: 1f);
         ContentEffects.HealthBar(world, target, barHeight, barWidth);
         ContentEffects.Empty(world, target, "Spare");
         ContentEffects.Empty(world, target, "Spare");
-        var gold = Burst(world, target, "GoldParticle", 14, ContentPalette.Gold, 4f, 0.3f, 1f, gravity: 0.8f, sprite: "coin");
+        var gold = Burst(world, target, "GoldParticle", 14, Palette.Gold, 4f, 0.3f, 1f, gravity: 0.8f, sprite: "coin");
         if (!goldActive) gold.Object.SetActive(false);
     }
 

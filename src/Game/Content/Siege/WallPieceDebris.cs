@@ -41,7 +41,7 @@ public sealed class WallPieceDebris : Component
         var top = Transform.Position + new Vector3(0f, 1.6f, 0f);
         for (int i = 0; i < count; i++)
         {
-            var body = SiegeParts.DebrisBody(World, null, "WallDebris", ModelNames.Chunk, ContentPalette.Stone, ChunkSize);
+            var body = SiegeParts.DebrisBody(World, null, "WallDebris", ModelNames.Chunk, Palette.Stone, ChunkSize);
             var u = random.InsideUnitSphere();
             body.Transform.Position = top + new Vector3(u.X * 0.9f, u.Y * 0.3f, u.Z * 0.3f);
             body.Transform.Rotation = MathUtil.Euler(u.X * 90f, u.Y * 180f, u.Z * 90f);

@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>A device id given up front.</summary>
 public sealed class FixedDeviceIdentity(string deviceId) : IDeviceIdentity

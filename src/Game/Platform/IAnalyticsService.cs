@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>
 /// The analytics service. The game uses no result of these calls. The consent answer is delivered

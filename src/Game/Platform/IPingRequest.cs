@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>One ping in flight; poll it from the main thread and dispose it when done with it.</summary>
 public interface IPingRequest : IDisposable

@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>The kinds of ad the game asks the ads service to prepare.</summary>
 public enum AdUnitKind

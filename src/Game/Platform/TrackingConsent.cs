@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>The player's answer to the request to track them across apps.</summary>
 public enum TrackingConsent

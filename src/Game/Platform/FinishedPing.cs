@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>A ping whose outcome is known when it is made.</summary>
 public sealed class FinishedPing(string address, bool succeeded) : IPingRequest

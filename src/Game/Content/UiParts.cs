@@ -2,18 +2,11 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 
-namespace Bannerfall.Game.Content.Screens;
+namespace Bannerfall.Game.Content;
 
 /// <summary>Small makers for UI elements: a rect, a coloured image, a label (reference pixels, y down).</summary>
 public static class UiParts
 {
-    public static readonly Color Panel = Color.FromHex("#1F2A44", 0.85f);
-    public static readonly Color Text = Color.FromHex("#FFFFFF");
-    public static readonly Color Accent = Color.FromHex("#F4C430");
-    public static readonly Color PlayerBlue = Color.FromHex("#3A7BD5");
-    public static readonly Color EnemyRed = Color.FromHex("#D64545");
-    public static readonly Color Dark = Color.FromHex("#2B2B2B");
-    public static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
 
     public static RectTransform Rect(World world, string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -22,6 +15,34 @@ public static class UiParts
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
         return rect;
+    }
+
+    /// <summary>A rect between two anchors, at a position and size relative to them.</summary>
+    public static SceneObject Element(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var obj = world.CreateObject(name, parent);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return obj;
+    }
+
+    /// <summary>A centred label, as tall as its lines and <paramref name="width"/> wide; bold text gets a shadow.</summary>
+    public static Label Text(World world, Transform parent, string name, string text, float size, Vector2 position, bool bold, float width = 940f)
+    {
+        int lines = 1;
+        foreach (char c in text)
+            if (c == '\n') lines++;
+        var centre = new Vector2(0.5f, 0.5f);
+        var obj = Element(world, parent, name, centre, centre, position, new Vector2(width, size * 1.4f * lines));
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Shadow = bold;
+        return label;
     }
 
     /// <summary>A band across the full width at the top (<paramref name="top"/>) or bottom edge.</summary>
@@ -55,7 +76,7 @@ public static class UiParts
         label.Color = colour;
         label.Bold = bold;
         label.Shadow = shadow;
-        label.ShadowColor = Shadow;
+        label.ShadowColor = Palette.TextShadow;
         return label;
     }
 

@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>Sends nothing anywhere. Consent requests are answered "not determined" at once.</summary>
 public sealed class NullAnalyticsService : IAnalyticsService

@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>
 /// Internet reachability and pings. Results are read by polling from the main thread, so no

@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>No haptics; counts calls so a test can see they came.</summary>
 public sealed class NullVibration : IVibration

@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>
 /// The ads service: interstitials, rewarded videos and a banner. Nothing is ready before

@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>An ads service that never initialises: nothing is ever ready, no event ever fires.</summary>
 public sealed class NullAdsService : IAdsService

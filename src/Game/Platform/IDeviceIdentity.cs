@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>A stable identifier of this installation.</summary>
 public interface IDeviceIdentity

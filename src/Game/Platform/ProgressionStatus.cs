@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 public enum ProgressionStatus
 {

@@ -1,4 +1,4 @@
-namespace Bannerfall.Engine.Platform;
+namespace Bannerfall.Game.Platform;
 
 /// <summary>Sends no packet: reports <see cref="Online"/> as the network state and answers every ping at once with it.</summary>
 public sealed class NullConnectivityProbe(bool online = true) : IConnectivityProbe
