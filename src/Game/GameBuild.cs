@@ -28,13 +28,16 @@ public static class GameBuild
         var folder = options.DataFolder;
         UnitProfiles.Load(folder);
         LevelDefinition[] levels;
+        IReadOnlyList<string>? islandNames = null;
         if (options.CustomLevelFile != null)
         {
             levels = [LoadCustomLevel(options.CustomLevelFile)];
         }
         else
         {
-            var files = CampaignLoader.Load(folder).LevelFiles;
+            var campaign = CampaignLoader.Load(folder);
+            islandNames = campaign.Islands.Select(i => i.Name).ToArray();
+            var files = campaign.LevelFiles;
             levels = new LevelDefinition[files.Count];
             for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(files[i], folder);
         }
@@ -54,7 +57,7 @@ public static class GameBuild
             new("Map", (w, s) =>
             {
                 WakeServices(w, sounds);
-                MapSceneBuilder.Build(w, s);
+                MapSceneBuilder.Build(w, s, islandNames, levels[0].Gold.StartingGoldAmount);
                 if (autoplay) AutoplayTapper.Add(w, "NextLevelButton");
             }),
         };
