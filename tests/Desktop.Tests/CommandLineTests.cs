@@ -79,6 +79,7 @@ public class CommandLineTests
     [InlineData(new[] { "--level-file", "a.json", "--scene", "3" }, "give one")]
     [InlineData(new[] { "--campaign-report", "--scene", "3" }, "takes no --scene")]
     [InlineData(new[] { "--bot", "lazy" }, "--bot wants")]
+    [InlineData(new[] { "--balance-probe", "0" }, "--balance-probe wants")]
     [InlineData(new[] { "--bot", "1" }, "--bot wants")]
     public void BadInputGivesOneLineError(string[] args, string expected)
     {
@@ -106,7 +107,7 @@ public class CommandLineTests
     public void UsageNamesEveryOption()
     {
         foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay",
-                     "--headless", "--level-file", "--campaign-report", "--bot" })
+                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 }

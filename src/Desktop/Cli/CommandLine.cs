@@ -22,6 +22,8 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG at PATH
           --autoplay           let the bot play
+          --balance-probe N    try every level on its own from the save the campaign would give,
+                               with both bots and seeds 1 to N, one line a try (for balancing)
           --bot sensible|careless
                                how the autoplay bot spends (default sensible)
           --unlock-all         unlock every level pin (debugging)
@@ -90,6 +92,15 @@ public static class CommandLine
                 case "--campaign-report":
                     o = o with { CampaignReport = true, Headless = true };
                     break;
+                case "--balance-probe":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (TryInt(v, out int n) && n is > 0 and <= 50) o = o with { BalanceProbeSeeds = n, Headless = true };
+                    else error = $"--balance-probe wants a number of seeds from 1 to 50, got '{v}'";
+                    break;
+                }
+
                 case "--bot":
                 {
                     string v = Value();

@@ -48,6 +48,9 @@ public sealed record LaunchOptions
     /// <summary>Play the whole campaign headless with both bots and print the balance table.</summary>
     public bool CampaignReport { get; init; }
 
+    /// <summary>Try each level on its own with both bots over several seeds, for balancing.</summary>
+    public int? BalanceProbeSeeds { get; init; }
+
     /// <summary>How the autoplay bot spends.</summary>
     public Bannerfall.Game.Content.BotStyle Bot { get; init; } = Bannerfall.Game.Content.BotStyle.Sensible;
 }

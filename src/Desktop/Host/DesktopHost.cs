@@ -25,6 +25,7 @@ public sealed class DesktopHost
     public int Run()
     {
         if (_options.CampaignReport) return RunCampaignReport();
+        if (_options.BalanceProbeSeeds is { } seeds) return RunBalanceProbe(seeds);
 
         // A custom level plays on a scratch save, so trying a file never touches the campaign's progress.
         IPrefsStore prefs = _options.LevelFile != null
@@ -178,6 +179,25 @@ public sealed class DesktopHost
         Console.Write(report.Format());
         Console.Error.WriteLine($"campaign report played in {clock.Elapsed.TotalSeconds:F0} s");
         return report.AllGoalsMet ? 0 : 1;
+    }
+
+    // Every level alone, on the save the campaign would give, so one level's balance can be read apart from the rest.
+    private static int RunBalanceProbe(int seeds)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (int b = GameBuild.FirstLevel; b < GameBuild.SceneCount; b++)
+        {
+            var save = CampaignRun.SaveAt(b);
+            for (int seed = 1; seed <= seeds; seed++)
+                foreach (var bot in new[] { BotStyle.Sensible, BotStyle.Careless })
+                {
+                    var r = CampaignRun.PlayLevel(b, save, bot, seed);
+                    Console.WriteLine(string.Create(inv, $"probe level {b - GameBuild.FirstLevel + 1} seed {seed} {bot.ToString().ToLowerInvariant()} " +
+                        $"{(r.Won == true ? "won" : r.Won == false ? "lost" : "unfinished")} {r.BattleSeconds:F0} s gold {r.GoldBefore} -> {r.GoldAfter}"));
+                }
+        }
+
+        return 0;
     }
 
     // The whole game without window or sound device: fixed steps, as fast as the machine runs them, until the

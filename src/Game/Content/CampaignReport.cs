@@ -14,7 +14,7 @@ public sealed class CampaignReport
     public const float ShortestBattle = 20f, LongestBattle = 120f;
     public const int SpareGoldRewards = 3;
 
-    private CampaignReport(CampaignRun.Outcome sensible, List<CampaignLevelResult> careless)
+    internal CampaignReport(CampaignRun.Outcome sensible, List<CampaignLevelResult> careless)
     {
         Sensible = sensible;
         Careless = careless;
@@ -59,8 +59,13 @@ public sealed class CampaignReport
 
     public bool CarelessLosesAThird => CarelessCounted > 0 && CarelessLosses * 3 >= CarelessCounted;
 
-    public IEnumerable<CampaignLevelResult> BattlesOutOfRange =>
-        Sensible.Levels.Concat(Careless).Where(r => r.Won != null && (r.BattleSeconds < ShortestBattle || r.BattleSeconds > LongestBattle));
+    /// <summary>The sensible bot's battles, the ones a player who plays the level well sees, outside the range.</summary>
+    public IEnumerable<CampaignLevelResult> BattlesOutOfRange => Sensible.Levels.Where(OutOfRange);
+
+    /// <summary>The careless bot's battles outside the range: a rout is often quick; shown, not held to the goal.</summary>
+    public IEnumerable<CampaignLevelResult> CarelessBattlesOutOfRange => Careless.Where(OutOfRange);
+
+    private static bool OutOfRange(CampaignLevelResult r) => r.Won != null && (r.BattleSeconds < ShortestBattle || r.BattleSeconds > LongestBattle);
 
     public IEnumerable<CampaignLevelResult> HoardedWins =>
         SensibleFirstTries.Where(r => r.Won == true && r.GoldAfter > SpareGoldRewards * r.LevelReward);
@@ -86,8 +91,10 @@ public sealed class CampaignReport
             $"({SensibleFirstTries.Count(r => r.Won == true)} of {GameBuild.LevelFiles.Count} first tries won{(Sensible.Finished ? ", both islands conquered" : ", campaign not finished")})"));
         s.AppendLine(Goal(CarelessLosesAThird, $"the careless bot loses at least a third of the levels from level {CarelessFromLevel} on ({CarelessLosses} of {CarelessCounted} lost)"));
         var outOfRange = BattlesOutOfRange.ToList();
-        s.AppendLine(Goal(outOfRange.Count == 0, $"every battle lasts {ShortestBattle:F0}-{LongestBattle:F0} s" +
+        s.AppendLine(Goal(outOfRange.Count == 0, $"every battle of the sensible bot lasts {ShortestBattle:F0}-{LongestBattle:F0} s" +
             (outOfRange.Count == 0 ? "" : " (outside: " + string.Join(", ", outOfRange.Select(r => string.Create(c, $"level {Level(r)} {r.BattleSeconds:F0} s"))) + ")")));
+        var routs = CarelessBattlesOutOfRange.ToList();
+        s.AppendLine($"[info]   careless battles outside {ShortestBattle:F0}-{LongestBattle:F0} s: {routs.Count} of {Careless.Count(r => r.Won != null)}");
         var hoarded = HoardedWins.ToList();
         s.AppendLine(Goal(hoarded.Count == 0, $"no level is won with more than {SpareGoldRewards}x its reward in hand" +
             (hoarded.Count == 0 ? "" : " (over: " + string.Join(", ", hoarded.Select(r => $"level {Level(r)} {r.GoldAfter} > {SpareGoldRewards}x{r.LevelReward}")) + ")")));

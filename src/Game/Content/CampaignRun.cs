@@ -102,6 +102,31 @@ public static class CampaignRun
             : throw new InvalidOperationException($"Build index {buildIndex} built no level.");
     }
 
+    /// <summary>
+    /// The save a player would have on reaching level <paramref name="buildIndex"/> along the campaign: the units the
+    /// wins before it unlock, the map progress, and the previous level's reward plus <paramref name="carried"/> in gold.
+    /// Lets one level be tried on its own, as the balance probe does.
+    /// </summary>
+    public static MemoryPrefsStore SaveAt(int buildIndex, int carried = 25, string? dataFolder = null)
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(PrefKeys.PrivacyAccepted, 1);
+        prefs.SetInt(PrefKeys.FirstPlayStart, 1);
+        int wins = buildIndex - GameBuild.FirstLevel;
+        for (int type = 0; type <= (int)ArmyUnitType.Catapult; type++)
+            if (wins >= 4 * type) prefs.SetInt(PrefKeys.UnlockedUnit(type), 1);
+        if (wins >= 12) prefs.SetInt(PrefKeys.UnlockOver, 1);
+        if (wins > 0)
+        {
+            prefs.SetInt(PrefKeys.LastComplete, wins - 1);
+            var files = CampaignLoader.Load(dataFolder).LevelFiles;
+            prefs.SetInt(PrefKeys.GoldAmount, LevelLoader.Load(files[wins - 1], dataFolder).Gold.LevelReward + carried);
+        }
+
+        if (wins >= 15) prefs.SetInt(PrefKeys.OnSecondIsland, 1);
+        return prefs;
+    }
+
     /// <summary>A copy of every key the game uses.</summary>
     public static MemoryPrefsStore Copy(IPrefsStore from)
     {
