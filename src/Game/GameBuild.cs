@@ -19,7 +19,29 @@ public static class GameBuild
     /// <summary>The campaign's level files in build order, from build index <see cref="FirstLevel"/> on.</summary>
     public static IReadOnlyList<string> LevelFiles => _levelFiles ??= CampaignLoader.Load().LevelFiles;
 
-    public static int SceneCount => FirstLevel + LevelFiles.Count;
+    /// <summary>
+    /// Levels that open by name (<c>--scene squad</c>), built after the campaign so its numbering stays; the
+    /// campaign's next-level order never reaches them.
+    /// </summary>
+    public static readonly (string Scene, string File)[] NamedLevels =
+    [
+        ("squad", "levels/squad-drop.json"),
+        ("archer-drag", "levels/archer-drag.json"),
+        ("villagers", "levels/villager-cells.json"),
+    ];
+
+    /// <summary>Loading, map and the campaign levels; play wraps around within these.</summary>
+    public static int CampaignSceneCount => FirstLevel + LevelFiles.Count;
+
+    public static int SceneCount => CampaignSceneCount + NamedLevels.Length;
+
+    /// <summary>The build index of a named level, or null.</summary>
+    public static int? SceneIndexOf(string name)
+    {
+        for (int i = 0; i < NamedLevels.Length; i++)
+            if (string.Equals(NamedLevels[i].Scene, name, StringComparison.OrdinalIgnoreCase)) return CampaignSceneCount + i;
+        return null;
+    }
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
@@ -28,6 +50,7 @@ public static class GameBuild
         var folder = options.DataFolder;
         UnitProfiles.Load(folder);
         LevelDefinition[] levels;
+        LevelDefinition[] named = [];
         IReadOnlyList<string>? islandNames = null;
         if (options.CustomLevelFile != null)
         {
@@ -40,8 +63,11 @@ public static class GameBuild
             var files = campaign.LevelFiles;
             levels = new LevelDefinition[files.Count];
             for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(files[i], folder);
+            named = new LevelDefinition[NamedLevels.Length];
+            for (int i = 0; i < named.Length; i++) named[i] = LevelLoader.Load(NamedLevels[i].File, folder);
         }
 
+        int campaignScenes = FirstLevel + levels.Length;
         bool autoplay = options.Autoplay;
         var bot = options.Bot;
         var sounds = options.Sounds ?? NoSound;
@@ -50,13 +76,13 @@ public static class GameBuild
         {
             new("Loading", (w, s) =>
             {
-                WakeServices(w, sounds);
+                WakeServices(w, sounds, campaignScenes);
                 LoadingSceneBuilder.Build(w, s);
                 if (autoplay) AutoplayTapper.Add(w, "AcceptButton");
             }),
             new("Map", (w, s) =>
             {
-                WakeServices(w, sounds);
+                WakeServices(w, sounds, campaignScenes);
                 MapSceneBuilder.Build(w, s, islandNames, levels[0].Gold.StartingGoldAmount);
                 if (autoplay) AutoplayTapper.Add(w, "NextLevelButton");
             }),
@@ -66,7 +92,17 @@ public static class GameBuild
             var def = level;
             list.Add(new SceneDefinition(def.Name, (w, _) =>
             {
-                WakeServices(w, sounds);
+                WakeServices(w, sounds, campaignScenes);
+                BuildLevel(w, def, autoplay, bot, folder);
+            }));
+        }
+
+        for (int i = 0; i < named.Length; i++)
+        {
+            var def = named[i];
+            list.Add(new SceneDefinition(NamedLevels[i].Scene, (w, _) =>
+            {
+                WakeServices(w, sounds, campaignScenes);
                 BuildLevel(w, def, autoplay, bot, folder);
             }));
         }
@@ -80,9 +116,9 @@ public static class GameBuild
     // Whichever scene comes first (the loading scene, or a level opened directly) places the services: the
     // scene service reads the build size on its first frame, which then comes before any press, and the sound
     // service gets its sources and clips before anything plays.
-    private static void WakeServices(World world, Func<string, AudioClip?> sounds)
+    private static void WakeServices(World world, Func<string, AudioClip?> sounds, int campaignScenes)
     {
-        _ = GameManager.Instance;
+        GameManager.Instance.campaignSceneCount = campaignScenes;
         if (!AudioManager.IsInitialized) AudioServiceBuilder.Build(world, sounds);
     }
 

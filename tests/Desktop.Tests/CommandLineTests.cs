@@ -47,6 +47,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("squad")]
+    [InlineData("archer-drag")]
+    [InlineData("VILLAGERS")]
+    public void SceneTakesANamedLevelAfterTheCampaign(string name)
+    {
+        var o = CommandLine.Parse(["--scene", name]).Options!;
+        Assert.Equal(GameBuild.SceneIndexOf(name), o.SceneIndex);
+        Assert.True(o.SceneIndex >= GameBuild.CampaignSceneCount && o.SceneIndex < GameBuild.SceneCount);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--mute --help")]

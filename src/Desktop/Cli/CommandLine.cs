@@ -10,8 +10,9 @@ public static class CommandLine
         Usage: Bannerfall [options]
 
           --help               print this text and exit
-          --scene N|gallery|crowd
-                               open build index N (or the model gallery, or a 2,000-unit crowd)
+          --scene N|NAME|gallery|crowd
+                               open build index N, or a named level (squad, archer-drag,
+                               villagers), or the model gallery, or a 2,000-unit crowd,
                                instead of the loading scene
           --data-dir PATH      folder for preferences, screenshots and logs
                                (default: $XDG_DATA_HOME/bannerfall, else ~/.local/share/bannerfall)
@@ -126,7 +127,8 @@ public static class CommandLine
                     if (string.Equals(v, "gallery", StringComparison.OrdinalIgnoreCase)) o = o with { Gallery = true, Crowd = false, SceneIndex = null };
                     else if (string.Equals(v, "crowd", StringComparison.OrdinalIgnoreCase)) o = o with { Crowd = true, Gallery = false, SceneIndex = null };
                     else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, Gallery = false, Crowd = false };
-                    else error = $"--scene wants a build index (0 or more), 'gallery' or 'crowd', got '{v}'";
+                    else if (GameBuild.SceneIndexOf(v) is int named) o = o with { SceneIndex = named, Gallery = false, Crowd = false };
+                    else error = $"--scene wants a build index (0 or more), a level name ({string.Join(", ", GameBuild.NamedLevels.Select(l => l.Scene))}), 'gallery' or 'crowd', got '{v}'";
                     break;
                 }
 

@@ -185,7 +185,7 @@ public sealed class DesktopHost
     private static int RunBalanceProbe(int seeds)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        for (int b = GameBuild.FirstLevel; b < GameBuild.SceneCount; b++)
+        for (int b = GameBuild.FirstLevel; b < GameBuild.CampaignSceneCount; b++)
         {
             var save = CampaignRun.SaveAt(b);
             for (int seed = 1; seed <= seeds; seed++)

@@ -46,6 +46,23 @@ public sealed class BillboardDrawer
         _r.Add(_quad, m, color, RenderPass.Unlit);
     }
 
+    /// <summary>A ring gauge facing the camera, filled clockwise from the top to <paramref name="fill"/>.</summary>
+    public void Radial(Vector3 centre, float diameter, float fill, Color fillColor, int segments = 28)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        float r = diameter * 0.4f;
+        float thickness = diameter * 0.18f;
+        float arc = MathF.Tau * r / segments * 1.15f;
+        Quad(centre + _forward * 0.01f, diameter * 0.55f, diameter * 0.55f, BarBack);
+        for (int i = 0; i < segments; i++)
+        {
+            float t = (i + 0.5f) / segments;
+            float a = t * MathF.Tau;
+            var at = centre + (_right * MathF.Sin(a) + _up * MathF.Cos(a)) * r - _forward * 0.02f;
+            Quad(at, arc, thickness, t <= fill ? fillColor : BarBack, -a * 180f / MathF.PI);
+        }
+    }
+
     /// <summary>The fill colour of a health bar: green, red below 30 %.</summary>
     public static Color FillColor(float fill) => fill < 0.3f ? BarLow : BarHigh;
 

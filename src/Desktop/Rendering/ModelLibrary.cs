@@ -39,6 +39,9 @@ public static class ModelLibrary
             b.Quad(new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), white);
         });
         Add("blob", b => SoftDisc(b, 0.55f, 16));
+        // A unit box painted white: unlit flat things (highlights, zones) take their whole colour from the material,
+        // where the tinted primitives would be discarded by the unlit pass.
+        Add("slab", b => b.Box(Vector3.One, Matrix4x4.Identity, white));
 
         // ---- humanoid parts (pivots at the joints of UnitRig) ----
         Add("leg", b =>
@@ -222,6 +225,43 @@ public static class ModelLibrary
         Add("chunk", b => b.Box(new(0.6f, 0.5f, 0.5f), Matrix4x4.CreateRotationY(0.3f), Palette.Stone, 1.05f));
 
         // ---- camp and scenery ----
+        // ---- the villager: a plain tunic, bare head with a straw hat, a basket on the back ----
+        Add("villager.torso", b =>
+        {
+            b.Box(new(0.4f, 0.52f, 0.25f), new Vector3(0, 0.27f, 0), tint);
+            b.Box(new(0.46f, 0.16f, 0.3f), new Vector3(0, 0.04f, 0), Color32.TintShaded(0.85f));
+            b.Box(new(0.42f, 0.06f, 0.27f), new Vector3(0, 0.13f, 0), Palette.Leather);
+            b.Frustum(0.16f, 0.2f, 0.34f, 8, Matrix4x4.CreateTranslation(0, 0.22f, -0.26f), Palette.Wood);
+        });
+        Add("villager.head", b =>
+        {
+            b.Sphere(5, 8, Matrix4x4.CreateScale(0.16f) * Matrix4x4.CreateTranslation(0, 0.2f, 0.01f), Palette.Skin);
+            b.Frustum(0.3f, 0.12f, 0.1f, 10, Matrix4x4.CreateTranslation(0, 0.3f, 0f), Palette.Gold);
+            Eyes(b);
+        });
+        Add("stake", b =>
+        {
+            b.Frustum(0.09f, 0.07f, 0.7f, 6, Matrix4x4.Identity, Palette.Wood);
+            b.Cone(0.07f, 0.3f, 6, Matrix4x4.CreateTranslation(0, 0.7f, 0), Palette.Canvas);
+        });
+        Add("marker.ring", b =>
+        {
+            for (int i = 0; i < 16; i++)
+                b.Box(new(0.36f, 0.02f, 0.09f), Matrix4x4.CreateTranslation(0, 0, 1.4f) * Matrix4x4.CreateRotationY(MathF.Tau * i / 16f), white);
+        });
+        Add("sign.notlandable", b =>
+        {
+            b.Box(new(1.9f, 0.03f, 0.32f), Matrix4x4.CreateRotationY(MathF.PI / 4f), white);
+            b.Box(new(1.9f, 0.03f, 0.32f), Matrix4x4.CreateRotationY(-MathF.PI / 4f), white);
+        });
+        Add("cell.pad", b =>
+        {
+            b.Box(new(2.4f, 0.12f, 2.4f), new Vector3(0, 0.06f, 0), Palette.StoneDark);
+            b.Box(new(2.0f, 0.14f, 2.0f), new Vector3(0, 0.07f, 0), Palette.Stone);
+            for (int i = 0; i < 4; i++)
+                b.Box(new(0.3f, 0.5f, 0.3f), Matrix4x4.CreateTranslation(1.05f, 0.25f, 1.05f) * Matrix4x4.CreateRotationY(MathF.PI / 2f * i), Palette.StoneDark);
+        });
+
         Add("tent", b =>
         {
             b.Ridge(new(2.2f, 1.6f, 2.4f), Matrix4x4.Identity, Palette.Canvas);

@@ -9,8 +9,8 @@ public sealed class UnitDrawer
     private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
     private readonly InstancedRenderer _r;
     private readonly int _leg, _arm, _armBare, _sword, _bow, _hammer, _shield, _blob, _catFrame, _catArm;
-    private readonly int[] _torso = new int[3];
-    private readonly int[] _head = new int[3];
+    private readonly int[] _torso = new int[5];
+    private readonly int[] _head = new int[5];
 
     public UnitDrawer(InstancedRenderer renderer)
     {
@@ -32,6 +32,9 @@ public sealed class UnitDrawer
         _head[0] = m.IdOf("soldier.head");
         _head[1] = m.IdOf("archer.head");
         _head[2] = m.IdOf("barbarian.head");
+        // Index 3 is the catapult, which has no torso.
+        _torso[(int)UnitModel.Villager - (int)UnitModel.Soldier] = m.IdOf("villager.torso");
+        _head[(int)UnitModel.Villager - (int)UnitModel.Soldier] = m.IdOf("villager.head");
     }
 
     public void Draw(UnitModel kind, UnitPose poseKind, float time, in Matrix4x4 world, Color team)

@@ -179,7 +179,11 @@ public sealed class WorldRenderer : IDisposable
             var scale = s.Transform.LossyScale;
             var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
             var centre = s.Transform.TransformPoint(s.LocalOffset);
-            if (s.TryGetFill(out float fill))
+            if (s.TryGetRadialFill(out float radial))
+            {
+                Billboards.Radial(centre, size.X, radial, color);
+            }
+            else if (s.TryGetFill(out float fill))
             {
                 Billboards.Bar(centre, size.X, size.Y, fill, s.Color == Color.White ? null : color);
             }

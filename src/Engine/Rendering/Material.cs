@@ -8,6 +8,9 @@ namespace Bannerfall.Engine.Rendering;
 public sealed class Material
 {
     public const string FillAmount = "_fillAmount";
+
+    /// <summary>A sprite whose material holds this is drawn as a radial gauge filled clockwise from the top.</summary>
+    public const string RadialFillAmount = "_FillAmount";
     public const string ColorProperty = "_Color";
     public const string EmissionColor = "_EmissionColor";
 
@@ -159,6 +162,8 @@ public sealed class Material
 
     /// <summary>Id of "_fillAmount", the filled part of a bar.</summary>
     public static readonly int FillAmountId = PropertyId(FillAmount);
+
+    public static readonly int RadialFillAmountId = PropertyId(RadialFillAmount);
 
     public static readonly int EmissionColorId = PropertyId(EmissionColor);
 }

@@ -38,6 +38,20 @@ public sealed class SpriteRenderer : Renderer
         return false;
     }
 
+    /// <summary>True with the filled fraction when the material makes this a radial gauge.</summary>
+    public bool TryGetRadialFill(out float amount)
+    {
+        var m = DrawMaterial;
+        if (m != null && m.TryGetFloat(Material.RadialFillAmountId, out amount))
+        {
+            amount = Math.Clamp(amount, 0f, 1f);
+            return true;
+        }
+
+        amount = 0f;
+        return false;
+    }
+
     internal override void Register(RenderRegistry registry) => registry.SpriteList.Add(this);
 
     internal override void Unregister(RenderRegistry registry) => registry.SpriteList.Remove(this);

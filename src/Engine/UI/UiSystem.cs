@@ -12,8 +12,9 @@ namespace Bannerfall.Engine.UI;
 /// chain that has a live handler for that event (every such handler on that object gets it). Up goes
 /// to the up handler found at press time; click only when the release resolves to the same click
 /// handler; begin drag once the pointer moves past <see cref="DragThreshold"/>, then drag on every
-/// move, end drag after up. A press no graphic takes goes to the live <see cref="WorldInputSurface"/>
-/// with the highest priority.
+/// move, end drag after up. A press no graphic takes goes to the nearest collider hit by the main
+/// camera's ray on the layers of a live <see cref="PointerPickTarget"/> at or above the hit object, and
+/// only then to the live <see cref="WorldInputSurface"/> with the highest priority.
 /// </summary>
 public sealed class UiSystem
 {
@@ -21,6 +22,8 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _drawCanvases = new();
     private readonly List<WorldInputSurface> _surfaces = new();
+    private readonly List<PointerPickTarget> _pickTargets = new();
+    private readonly Physics.RaycastHit[] _pickHits = new Physics.RaycastHit[16];
     private readonly List<UiDrawItem> _items = new();
     private readonly PointerEvent _event = new();
     private int _enableCounter;
@@ -90,6 +93,52 @@ public sealed class UiSystem
     }
 
     internal void Unregister(WorldInputSurface surface) => _surfaces.Remove(surface);
+
+    internal void Register(PointerPickTarget target)
+    {
+        if (!_pickTargets.Contains(target)) _pickTargets.Add(target);
+    }
+
+    internal void Unregister(PointerPickTarget target) => _pickTargets.Remove(target);
+
+    /// <summary>Farthest a press ray looks for a pickable collider.</summary>
+    public float PickDistance { get; set; } = 500f;
+
+    /// <summary>
+    /// The object of the live pick target hit first by the main camera's ray through <paramref name="screenPoint"/>,
+    /// or null; the hit collider's object is returned in <paramref name="hitObject"/>.
+    /// </summary>
+    public SceneObject? PickCollider(System.Numerics.Vector2 screenPoint, out SceneObject? hitObject)
+    {
+        hitObject = null;
+        if (_pickTargets.Count == 0) return null;
+        var camera = _world.Cameras.Main;
+        if (camera == null || !camera.IsActiveAndEnabled) return null;
+        int bits = 0;
+        for (int i = 0; i < _pickTargets.Count; i++)
+            if (_pickTargets[i].IsActiveAndEnabled) bits |= _pickTargets[i].Layers.Bits;
+        if (bits == 0) return null;
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        int n = _world.Physics.RaycastAll(ray, PickDistance, _pickHits, new Physics.LayerMask(bits), Physics.QueryTriggers.Include);
+        SceneObject? found = null;
+        for (int i = 0; i < n && found == null; i++)
+        {
+            var collider = _pickHits[i].Collider!;
+            var obj = collider.Object;
+            for (var t = obj.Transform; t != null; t = t.Parent)
+            {
+                var target = t.Object.GetComponent<PointerPickTarget>();
+                if (target == null || !target.IsActiveAndEnabled || !target.Layers.Contains(obj.Layer)) continue;
+                found = t.Object;
+                hitObject = obj;
+                break;
+            }
+        }
+
+        Array.Clear(_pickHits, 0, n);
+        return found;
+    }
 
     // ---- layout ----
 
@@ -229,6 +278,8 @@ public sealed class UiSystem
         onSurface = false;
         var g = Raycast(point);
         if (g != null) return g.Object;
+        var picked = PickCollider(point, out var hitObject);
+        if (picked != null) return hitObject;
         var s = ActiveSurface;
         if (s == null) return null;
         onSurface = true;
@@ -378,5 +429,6 @@ public sealed class UiSystem
         _drawCanvases.Clear();
         _canvases.RemoveAll(static c => !c.IsAlive);
         _surfaces.RemoveAll(static s => !s.IsAlive);
+        _pickTargets.RemoveAll(static t => !t.IsAlive);
     }
 }

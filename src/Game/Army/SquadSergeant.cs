@@ -18,8 +18,9 @@ public class SquadSergeant : Component
 
     public void SetSquadBattleCondition()
     {
-        bool condition = BattleChecker.GetBattleCondition();
-        // An empty slot is skipped: nothing in the game fills the squads yet.
+        // Whether the battle runs, not whether it is undecided: a squad set down before the start must wait for it.
+        bool condition = BattleChecker.GetBattleStarted();
+        // An empty slot is skipped: a squad may have fewer than five members.
         foreach (var member in _squadMembers)
             member?.SetBattleCondition(condition);
     }

@@ -27,6 +27,7 @@ public sealed class AutoplayBot : Component
     private Battlefield? _field;
     private BattleHud? _hud;
     private LevelDefinition? _level;
+    private HandPlacement? _hand;
     private int _row;
 
     public int PressesMade { get; private set; }
@@ -35,11 +36,12 @@ public sealed class AutoplayBot : Component
 
     public bool StartPressed { get; private set; }
 
-    public void Bind(Battlefield field, BattleHud hud, LevelDefinition? level = null)
+    public void Bind(Battlefield field, BattleHud hud, LevelDefinition? level = null, HandPlacement? hand = null)
     {
         _field = field;
         _hud = hud;
         _level = level;
+        _hand = hand;
     }
 
     protected override void OnStart()
@@ -62,6 +64,12 @@ public sealed class AutoplayBot : Component
             var careless = PlayCarelessly();
             while (careless.MoveNext()) yield return careless.Current;
             yield break;
+        }
+
+        if (_hand != null)
+        {
+            var hand = HandWork();
+            while (hand.MoveNext()) yield return hand.Current;
         }
 
         // Buy in a simple mix: heavy units first (at the front), archers at the back, foot soldiers for the rest.
@@ -162,6 +170,89 @@ public sealed class AutoplayBot : Component
         (ArmyUnitType.Archer, 0.15f),
         (ArmyUnitType.FootSoldier, 1f),
     ];
+
+    /// <summary>Where the bot sets down squads and carried units: across the front of the player's half.</summary>
+    public const float HandFrontZ = -2.5f, HandSpacing = 2.6f;
+
+    public int UnitsCarried { get; private set; }
+
+    // Squads and single units go to the front, villagers into free cells; all by pressing and carrying.
+    private IEnumerator HandWork()
+    {
+        var hand = _hand!;
+        int slot = 0;
+        int slots = hand.Squads.Count + hand.DraggableUnits.Count();
+        foreach (var squad in hand.Squads)
+        {
+            var e = Carry(squad.Transform.Position, FrontSlot(slot++, slots, HandFrontZ));
+            while (e.MoveNext()) yield return e.Current;
+        }
+
+        foreach (var unit in hand.DraggableUnits.ToList())
+        {
+            var e = Carry(unit.Transform.Position, FrontSlot(slot++, slots, HandFrontZ - 1.5f));
+            while (e.MoveNext()) yield return e.Current;
+        }
+
+        foreach (var villager in hand.Villagers)
+        {
+            CastleController? cell = null;
+            float waited = 0f;
+            while ((cell = FreeCell(hand)) == null && waited < 15f)
+            {
+                waited += 0.25f;
+                yield return Wait.Seconds(0.25f);
+            }
+
+            if (cell == null) break;
+            var e = Carry(villager.Transform.Position, cell.Transform.Position);
+            while (e.MoveNext()) yield return e.Current;
+            yield return Wait.Seconds(0.4f);
+        }
+    }
+
+    private static Vector3 FrontSlot(int i, int count, float z)
+    {
+        float x = (i - (count - 1) * 0.5f) * HandSpacing;
+        return new Vector3(Math.Clamp(x, MinX, MaxX), 0f, z);
+    }
+
+    private static CastleController? FreeCell(HandPlacement hand)
+    {
+        foreach (var cell in hand.Cells)
+            if (!cell.Occupied) return cell;
+        return null;
+    }
+
+    private IEnumerator Carry(Vector3 from, Vector3 to)
+    {
+        var feed = World.Input.Feed;
+        var camera = _field!.Camera;
+        var press = ScreenPoint(camera, from + Vector3.UnitY);
+        if (World.Ui.Raycast(press) != null) yield break;
+        feed.PressPointer(press);
+        PressesMade++;
+        yield return Wait.Seconds(0.4f);
+        var ray = camera.ScreenPointToRay(press);
+        var grip = World.Physics.Raycast(ray, 500f, out var hit, Bannerfall.Engine.Physics.LayerMask.Of(GameLayers.Ground)) ? hit.Point : from;
+        const int moves = 12;
+        for (int i = 1; i <= moves; i++)
+        {
+            feed.MovePointer(ScreenPoint(camera, Vector3.Lerp(grip, to, i / (float)moves)));
+            for (int f = 0; f < FramesPerStep; f++) yield return Wait.NextFrame;
+        }
+
+        yield return Wait.Seconds(0.25f);
+        feed.ReleasePointer();
+        UnitsCarried++;
+        yield return Wait.Seconds(0.4f);
+    }
+
+    private static Vector2 ScreenPoint(Bannerfall.Engine.Cameras.Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
 
     private IEnumerator SelectAndDrag(ArmyUnitType type, Func<bool> enough)
     {

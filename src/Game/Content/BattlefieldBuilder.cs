@@ -95,7 +95,7 @@ public static class BattlefieldBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(area.Size.X, 0.2f, area.Size.Y);
         var r = obj.AddComponent<MeshRenderer>();
-        r.MeshName = ModelNames.Cube;
+        r.MeshName = ModelNames.Slab;
         r.LocalScale = new Vector3(area.Size.X, 0.02f, area.Size.Y);
         r.SharedMaterial = new Material("NotLandable", Palette.NotLandable, ShaderNames.Unlit);
         r.Enabled = false;

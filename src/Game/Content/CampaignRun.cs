@@ -31,7 +31,7 @@ public static class CampaignRun
         world.MakeCurrent();
         services?.Invoke(world);
         GameBuild.Install(world, new GameBuildOptions { Autoplay = true, Bot = BotStyle.Sensible, DataFolder = dataFolder });
-        int lastLevel = world.Scenes.SceneCount - 1;
+        int lastLevel = GameBuild.CampaignSceneCount - 1;
         var saves = new Dictionary<int, MemoryPrefsStore>();
         using var watch = new CampaignWatch(world);
         world.Scenes.LoadSceneNow(GameBuild.LoadingScene);

@@ -17,4 +17,7 @@ public static class GameLayers
 
     /// <summary>Flying and settled rubble: meets the ground, walls and other rubble, never units.</summary>
     public const int Debris = 16;
+
+    /// <summary>Villagers carried by hand: met by the castle cells and the pointer, never by soldiers.</summary>
+    public const int Villager = 17;
 }

@@ -25,4 +25,7 @@ public sealed class LevelScene
     public EnemyCommanderCpi? PlacedCommander { get; init; }
 
     public AutoplayBot? Bot { get; init; }
+
+    /// <summary>Units, squads, villagers and the props they meet, as the level file placed them.</summary>
+    public required HandPlacement Hand { get; init; }
 }

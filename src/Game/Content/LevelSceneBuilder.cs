@@ -70,13 +70,14 @@ public static class LevelSceneBuilder
         }
 
         BuildSiege(world, level, templates, hud, enemyObj.Transform, placedCommander);
-
+        var hand = new HandPlacement();
+        HandPlacementBuilder.Build(world, level, templates, commander, hand);
 
         AutoplayBot? bot = null;
         if (autoplay)
         {
             bot = world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
-            bot.Bind(battlefield, hud, level);
+            bot.Bind(battlefield, hud, level, hand);
         }
 
         var scene = new LevelScene
@@ -91,6 +92,7 @@ public static class LevelSceneBuilder
             LedgerCommander = ledgerCommander,
             PlacedCommander = placedCommander,
             Bot = bot,
+            Hand = hand,
         };
         world.Stores.Get<LevelSceneSlot>().Scene = scene;
         return scene;

@@ -15,6 +15,9 @@ public static class ModelNames
     public const string EnemyArcher = "unit.enemy.archer";
     public const string EnemyBarbarian = "unit.enemy.barbarian";
 
+    /// <summary>A villager figure: its own model, posed from the villager graph ("Idle", "Hanging", "Fall", "Land").</summary>
+    public const string Villager = "unit.villager";
+
     public const string Sword = "sword";
     public const string Bow = "bow";
     public const string Hammer = "hammer";
@@ -47,8 +50,17 @@ public static class ModelNames
     public const string Chunk = "chunk";
     public const string Tent = "tent";
 
+    public const string Stake = "stake";
+    /// <summary>The ground ring under a carried squad or unit, and the cross shown over it above a not-landable spot.</summary>
+    public const string MarkerRing = "marker.ring";
+    public const string NotLandableSign = "sign.notlandable";
+    public const string CellPad = "cell.pad";
+
     /// <summary>Primitives every renderer knows.</summary>
     public const string Cube = "cube";
+
+    /// <summary>A white unit box for unlit flat areas (highlights, zones), coloured by its material alone.</summary>
+    public const string Slab = "slab";
     public const string Cone = "cone";
     public const string Cylinder = "cylinder";
     public const string Plane = "plane";

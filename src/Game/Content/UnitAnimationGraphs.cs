@@ -18,6 +18,7 @@ public static class UnitAnimationGraphs
     public const string Hanging = "Hanging";
     public const string Fall = "Fall";
     public const string Hit = "Hit";
+    public const string Land = "Land";
 
     /// <summary>Where in the swing each blow lands (fraction of the clip).</summary>
     public const float MeleeStrike = 0.5f;
@@ -31,7 +32,12 @@ public static class UnitAnimationGraphs
     private static readonly Lazy<AnimationGraph> s_barbarian = new(() => Build(AttackKind.Hammer));
     private static readonly Lazy<AnimationGraph> s_catapult = new(() => Build(AttackKind.None));
 
+    private static readonly Lazy<AnimationGraph> s_villager = new(BuildVillager);
+
     public static AnimationGraph Melee => s_melee.Value;
+
+    /// <summary>The villager's own graph: idle, hanging from the hand, falling, and the landing that ends the fall.</summary>
+    public static AnimationGraph Villager => s_villager.Value;
 
     public static AnimationGraph Archer => s_archer.Value;
 
@@ -46,6 +52,22 @@ public static class UnitAnimationGraphs
         Melee,
         Archer,
         Hammer,
+    }
+
+    private static AnimationGraph BuildVillager()
+    {
+        var b = new AnimationGraphBuilder().Trigger("Hanging").Bool("Falling").Trigger("FallImpact");
+        b.State(Idle, 1.4f, loop: true).Pose((int)UnitPose.Idle);
+        b.State(Hanging, 1f, loop: true).Pose((int)UnitPose.Hanging);
+        // The fall ends in its impact, which lands the figure.
+        b.State(Fall, 0.35f).Pose((int)UnitPose.Falling).Event(0.9f, "SetFallingImpact");
+        b.State(Land, 0.4f).Pose((int)UnitPose.Hit);
+        b.FromAnyState(Hanging).WhenTriggered("Hanging");
+        b.Transition(Hanging, Fall).WhenTrue("Falling");
+        b.Transition(Fall, Land).WhenTriggered("FallImpact");
+        b.Transition(Fall, Land).ExitTime(1f);
+        b.Transition(Land, Idle).ExitTime(1f);
+        return b.DefaultState(Idle).Build();
     }
 
     private static AnimationGraph Build(AttackKind kind)

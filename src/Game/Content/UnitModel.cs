@@ -11,4 +11,5 @@ public enum UnitModel
     Archer,
     Barbarian,
     Catapult,
+    Villager,
 }

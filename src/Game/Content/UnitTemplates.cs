@@ -90,7 +90,9 @@ public static class UnitTemplates
         ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 0.6f));
         ContentEffects.SpawnDust(world, t);
         ContentEffects.Empty(world, t, type == ArmyUnitType.Archer ? "ShootPoint" : "Spare", new Vector3(0.3f, 1.5f, 0.4f));
-        ContentEffects.Empty(world, t, "Spare");
+        var spare = ContentEffects.Empty(world, t, "Spare");
+        // Under the spare child, so the archer's child indices stay as the attack expects.
+        if (type == ArmyUnitType.Archer) RangeCircle(world, spare.Transform, profile);
         ContentEffects.DeathBurst(world, t, Palette.Player);
 
         var controller = obj.AddComponent<SoldierController>();
@@ -239,6 +241,23 @@ public static class UnitTemplates
                 ContentEffects.Empty(world, unit, "Sword", new Vector3(0.4f, 1.1f, 0.3f));
                 break;
         }
+    }
+
+    /// <summary>The archer's reach drawn on the ground, shown while it is placed and carried, until the battle starts.</summary>
+    public static AttackRange RangeCircle(World world, Transform parent, ArmyUnitSO profile)
+    {
+        var obj = world.CreateObject("AttackRange", parent);
+        obj.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        // The circle is drawn in local XY; lying down puts it on the ground.
+        obj.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
+        var line = obj.AddComponent<LineRenderer>();
+        line.Width = 0.09f;
+        line.Color = new Color(1f, 1f, 1f, 0.55f);
+        line.SharedMaterial = new Material("Range", Color.White, ShaderNames.Unlit);
+        var range = obj.AddComponent<AttackRange>();
+        range._armyUnit = profile;
+        obj.AddComponent<ShowUntilBattle>().groundHeight = 0.06f;
+        return range;
     }
 
     private static void Helmet(World world, Transform unit) =>

@@ -186,6 +186,20 @@ public static class BattleChecker
 
     public static int GetPlayerUnitCount() => State._playerArmy.Count;
 
+    /// <summary>Something that can still bring a soldier to the field (a villager waiting, a cell training one).</summary>
+    public static void AddReserve(IArmyReserve reserve)
+    {
+        var list = State._reserves;
+        if (!list.Contains(reserve)) list.Add(reserve);
+    }
+
+    public static bool HasWaitingReserve()
+    {
+        foreach (var r in State._reserves)
+            if (r.IsWaiting) return true;
+        return false;
+    }
+
     /// <summary>An enemy archer's pick: a living player archer in range first, then any unclaimed living soldier in range.</summary>
     public static SoldierController? GetSoldier(Vector3 position, float range)
     {
@@ -243,14 +257,16 @@ public static class BattleChecker
         return best;
     }
 
-    /// <summary>Declares the loss once: every soldier dead and nothing affordable.</summary>
+    /// <summary>Declares the loss once: every soldier dead, nothing affordable and no reserve waiting.</summary>
     public static void CheckPlayerLoss()
     {
         if (!SoldierTreasury.CheckOutOfGold()) return;
         var s = State;
         if (s._hasPlayerLost) return;
+        // A unit switched off without dying (a villager gone into a cell) fights no more.
         foreach (var soldier in s._playerArmy)
-            if (!soldier.isDead) return;
+            if (!soldier.isDead && soldier.Object.ActiveInHierarchy) return;
+        if (HasWaitingReserve()) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);
     }

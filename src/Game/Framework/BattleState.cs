@@ -18,6 +18,7 @@ internal sealed class BattleState
     public EnemyController? _castleController;
     public bool _hasPlayerLost;
     public bool _soldierOnlyLevel;
+    public List<IArmyReserve> _reserves = new();
 
     private World? _hookedWorld;
 
@@ -42,6 +43,7 @@ internal sealed class BattleState
         _wallLineOrder = 0;
         _enemyArchersOut = false;
         _playerArmy = new List<SoldierController>();
+        _reserves = new List<IArmyReserve>();
         _playerArchersOut = false;
         _castleController = null;
         _hasBattleStarted = false;

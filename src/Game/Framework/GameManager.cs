@@ -11,6 +11,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     private int _sceneCount;
 
+    /// <summary>Scenes the next-level order runs through (loading, map, campaign); 0: the whole build list.</summary>
+    public int campaignSceneCount;
+
     internal int SceneCount => _sceneCount;
 
     protected override void OnCreate()
@@ -22,7 +25,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void OnStart()
     {
-        _sceneCount = World.Scenes.SceneCount;
+        int all = World.Scenes.SceneCount;
+        _sceneCount = campaignSceneCount > 0 ? Math.Min(campaignSceneCount, all) : all;
     }
 
     public void OpenNextLevel()

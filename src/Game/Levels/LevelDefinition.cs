@@ -52,6 +52,20 @@ public sealed record LevelDefinition
     /// <summary>Player unit kinds this level unlocks in the preferences store when it starts.</summary>
     public IReadOnlyList<ArmyUnitType> UnlockUnits { get; init; } = Array.Empty<ArmyUnitType>();
 
+    /// <summary>Player units standing on the field from the start, some of them draggable by hand.</summary>
+    public IReadOnlyList<FieldUnitSpec> PlayerUnits { get; init; } = Array.Empty<FieldUnitSpec>();
+
+    public IReadOnlyList<SquadSpec> Squads { get; init; } = Array.Empty<SquadSpec>();
+
+    public IReadOnlyList<VillagerSpec> Villagers { get; init; } = Array.Empty<VillagerSpec>();
+
+    public IReadOnlyList<CastleCellSpec> CastleCells { get; init; } = Array.Empty<CastleCellSpec>();
+
+    /// <summary>Zones whose first player unit wins the stronghold, as the castle's fall would.</summary>
+    public IReadOnlyList<FinishZoneSpec> FinishZones { get; init; } = Array.Empty<FinishZoneSpec>();
+
+    public IReadOnlyList<StakeSpec> Stakes { get; init; } = Array.Empty<StakeSpec>();
+
     /// <summary>Walls or a castle stand in the level, so stones have somewhere to land.</summary>
     public bool IsSiege => Castle != null || WallRows.Count > 0;
 

@@ -53,10 +53,19 @@ public static class LevelLoader
         var zones = r.Has(root, "backUpZones") ? ReadZones(r, r.Array(root, "", "backUpZones")) : Array.Empty<BackUpZoneSpec>();
         var waves = r.Has(root, "waves") ? ReadWaves(r, r.Array(root, "", "waves")) : Array.Empty<WaveGroupSpec>();
         var unlock = r.Has(root, "unlockUnits") ? ReadUnlocks(r, r.Array(root, "", "unlockUnits")) : Array.Empty<ArmyUnitType>();
+        var playerUnits = HandUnitsReader.PlayerUnits(r, root);
+        var squads = HandUnitsReader.Squads(r, root);
+        var villagers = HandUnitsReader.Villagers(r, root);
+        var cells = HandUnitsReader.CastleCells(r, root);
+        var finishZones = HandUnitsReader.FinishZones(r, root);
+        var stakes = HandUnitsReader.Stakes(r, root);
 
         // The stronghold's fall is announced by a castle, a tent or the king; a castle level needs one.
-        bool stronghold = castle != null || tents.Length > 0 || king != null;
-        if (enemyCastle && !stronghold) throw r.Fail("levelManager.enemyCastle", "is true but the level has no castle, tent or king to destroy");
+        bool stronghold = castle != null || tents.Length > 0 || king != null || finishZones.Length > 0;
+        if (enemyCastle && !stronghold) throw r.Fail("levelManager.enemyCastle", "is true but the level has no castle, tent or king to destroy, nor a finish zone to reach");
+        if (finishZones.Length > 0 && !enemyCastle)
+            throw r.Fail("finishZones", "need levelManager.enemyCastle to be true, or reaching one would win nothing");
+        if (villagers.Length > 0 && cells.Length == 0) throw r.Fail("villagers", "need castleCells to be carried into");
         if (castle != null && !enemyCastle) throw r.Fail("castle", "needs levelManager.enemyCastle to be true, or its fall would win nothing");
         // A tent's fall is not an enemy death, so the army count would never reach zero.
         if (tents.Length > 0 && enemyArmy) throw r.Fail("tents", "cannot stand in a level that also needs the army wiped out (set levelManager.enemyArmy to false)");
@@ -76,6 +85,12 @@ public static class LevelLoader
             BackUpZones = zones,
             Waves = waves,
             UnlockUnits = unlock,
+            PlayerUnits = playerUnits,
+            Squads = squads,
+            Villagers = villagers,
+            CastleCells = cells,
+            FinishZones = finishZones,
+            Stakes = stakes,
             File = file,
             Name = name,
             Ground = ground,

@@ -10,14 +10,29 @@ namespace Bannerfall.Game.Tests.ContentTests;
 public class LevelSceneTests
 {
     [Fact]
-    public void TheBuildListHoldsLoadingMapAndTheThirtyCampaignLevels()
+    public void TheBuildListHoldsLoadingMapTheThirtyCampaignLevelsAndThenTheNamedLevels()
     {
         using var game = ContentWorld.Create();
         var list = game.World.Scenes.BuildList;
-        Assert.Equal(32, list.Count);
+        Assert.Equal(35, list.Count);
         Assert.Equal(["Loading", "Map"], list.Take(2).Select(s => s.Name));
         for (int i = 0; i < GameBuild.LevelFiles.Count; i++)
             Assert.Equal(LevelLoader.Load(GameBuild.LevelFiles[i]).Name, list[GameBuild.FirstLevel + i].Name);
+        Assert.Equal(["squad", "archer-drag", "villagers"], list.Skip(GameBuild.CampaignSceneCount).Select(s => s.Name));
+    }
+
+    [Fact]
+    public void PlayAfterTheLastCampaignLevelWrapsWithinTheCampaignNotIntoTheNamedLevels()
+    {
+        using var game = ContentWorld.Create();
+        ContentWorld.LoadLevel(game, GameBuild.CampaignSceneCount - 1);
+        game.Step(2);
+        game.Prefs.SetInt(PrefKeys.LastComplete, GameBuild.CampaignSceneCount - 3);
+
+        GameManager.Instance.OpenNextLevel();
+        game.Step(2);
+
+        Assert.True(game.World.Scenes.ActiveScene.BuildIndex < GameBuild.CampaignSceneCount, $"opened {game.World.Scenes.ActiveScene.Name}");
     }
 
     [Theory]

@@ -122,6 +122,49 @@ internal sealed class ScenarioPlayer : IDisposable
         return Hub.Count("ONSoldierPlacement") - before;
     }
 
+    /// <summary>Opens a level by its name (<c>squad</c>, <c>archer-drag</c>, <c>villagers</c>).</summary>
+    public static ScenarioPlayer Open(string sceneName, Action<GameTestWorld>? prefs = null, GameBuildOptions? options = null) =>
+        Open(GameBuild.SceneIndexOf(sceneName) ?? throw new ArgumentException($"no level named {sceneName}"), prefs, options);
+
+    /// <summary>
+    /// Presses on what stands at <paramref name="grab"/> (aimed at its chest), waits for the grab, carries it
+    /// in small moves so the pointer lands at <paramref name="to"/> on the ground, holds there long enough for
+    /// the landable check, and lets go (unless <paramref name="release"/> is false).
+    /// </summary>
+    public void Carry(Vector3 grab, Vector3 to, bool release = true, int moves = 12)
+    {
+        var feed = Game.World.Input.Feed;
+        var press = ScreenOf(grab + new Vector3(0f, 1f, 0f));
+        feed.PressPointer(press);
+        Game.Step();
+        Game.RunFor(0.4f);
+        // The grip: the pointer's ground point at the press, whatever part of the unit it touched.
+        var ground = GroundUnder(press) ?? grab;
+        for (int i = 1; i <= moves; i++)
+        {
+            feed.MovePointer(ScreenOf(Vector3.Lerp(ground, to, i / (float)moves)));
+            Game.Step(2);
+        }
+
+        Game.RunFor(0.25f);
+        if (!release) return;
+        feed.ReleasePointer();
+        Game.Step();
+    }
+
+    public void Release()
+    {
+        Game.World.Input.Feed.ReleasePointer();
+        Game.Step();
+    }
+
+    /// <summary>Where the camera ray through a screen point meets the ground, or null.</summary>
+    public Vector3? GroundUnder(Vector2 screen)
+    {
+        var ray = Scene.Battlefield.Camera.ScreenPointToRay(screen);
+        return Game.World.Physics.Raycast(ray, 500f, out var hit, Bannerfall.Engine.Physics.LayerMask.Of(GameLayers.Ground)) ? hit.Point : null;
+    }
+
     public bool RunUntilLevelEnd(float maxSeconds) => Game.RunUntil(() => Hub.Count("ONLevelEnd") > 0, maxSeconds);
 
     private static Vector2 Centre(RectTransform rt)

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Bannerfall.Engine.Navigation;
+using Bannerfall.Engine.Rendering;
+
+namespace Bannerfall.Game.Tests.Scenarios;
+
+/// <summary>Squads, single units and villagers picked up and set down through the pointer, in the real levels.</summary>
+public class HandPlacementScenarioTests
+{
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private static ScenarioPlayer OpenReady(string scene)
+    {
+        var p = ScenarioPlayer.Open(scene);
+        Assert.True(p.WaitUntilFieldAccepts());
+        return p;
+    }
+
+    [Fact]
+    public void ASquadCarriedOverANotLandableAreaGoesHomeWithNoEventAndTheAreaLightsWhileItIsOver()
+    {
+        using var p = OpenReady("squad");
+        var squad = p.Scene.Hand.Squads[1];
+        var home = squad.Transform.Position;
+        var highlight = p.Scene.Battlefield.NotLandable[0].Object.GetComponent<MeshRenderer>()!;
+
+        p.Carry(home, new Vector3(0f, 0f, 8f), release: false);
+        Assert.True(squad.IsGrabbed);
+        Assert.Equal(PickUpDrag.CarryHeight, squad.Transform.Position.Y, 3);
+        Assert.False(squad.Landable);
+        Assert.True(highlight.Enabled);
+        Assert.True(squad.Marker!.GetChild(0).Object.ActiveSelf, "the not-landable sign is up");
+
+        p.Release();
+        p.Game.RunFor(0.6f);
+
+        Assert.True(FlatDistance(home, squad.Transform.Position) < 0.01f && MathF.Abs(squad.Transform.Position.Y - home.Y) < 0.01f);
+        Assert.Equal(0, p.Hub.Count("ONSquadMoved"));
+        Assert.False(highlight.Enabled);
+        Assert.False(squad.Marker!.Object.ActiveSelf);
+        Assert.False(squad.Positioned);
+    }
+
+    [Fact]
+    public void ALandableDropAnnouncesTheMoveOnceKeepsTheGripAndTheSquadFightsFromThere()
+    {
+        using var p = OpenReady("squad");
+        var squad = p.Scene.Hand.Squads[1];
+        var sergeant = squad.GetComponent<SquadSergeant>()!;
+        var home = squad.Transform.Position;
+        var target = new Vector3(0f, 0f, -2f);
+
+        p.Carry(home, target);
+        p.Game.RunFor(0.6f);
+
+        Assert.Equal([1], p.Hub.Of("ONSquadMoved").Select(e => e.Arg));
+        // The pointer ends at the target, and the squad keeps the offset it was gripped with.
+        Assert.True(squad.Transform.Position.Z > home.Z + 7f, $"the squad stands at {squad.Transform.Position}");
+        Assert.Equal(home.Y, squad.Transform.Position.Y, 3);
+        var dropped = squad.Transform.Position;
+        for (int i = 0; i < 5; i++)
+        {
+            var member = sergeant.GetSquadMember(i)!;
+            Assert.True(member.GetComponent<NavAgent>()!.Enabled, "agents are back once the squad stands");
+            Assert.True(FlatDistance(member.Transform.Position, dropped) < 2f, $"member {i} stayed with the squad");
+            Assert.False(member.HasBattleStarted, "a squad set down before the start waits for it");
+        }
+
+        // Set down before the start, it can be moved again.
+        Assert.False(squad.DragOver);
+        p.PressStart();
+        Assert.True(squad.DragOver);
+        Assert.True(p.Game.RunUntil(() => Enumerable.Range(0, 5).Any(i => sergeant.GetSquadMember(i)!.InCombat), 20f), "the squad never met the enemy");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 30f));
+    }
+
+    public static TheoryData<string> FaultCases => new() { "quick tap", "release without a press", "battle starts while carried" };
+
+    [Theory]
+    [MemberData(nameof(FaultCases))]
+    public void ASquadIsNeverLeftHoveringOrMovedByAStrayRelease(string fault)
+    {
+        using var p = OpenReady("squad");
+        var squad = p.Scene.Hand.Squads[0];
+        var home = squad.Transform.Position;
+        var feed = p.Game.World.Input.Feed;
+        switch (fault)
+        {
+            case "quick tap":
+                p.Tap(p.ScreenOf(home + Vector3.UnitY));
+                break;
+            case "release without a press":
+                // Pressed on open ground (the field input takes it), then let go over the squad.
+                feed.PressPointer(p.ScreenOf(new Vector3(-9f, 0f, -4f)));
+                p.Game.Step(2);
+                feed.MovePointer(p.ScreenOf(home + Vector3.UnitY));
+                p.Game.Step(2);
+                p.Release();
+                break;
+            case "battle starts while carried":
+                p.Carry(home, new Vector3(-5f, 0f, -3f), release: false);
+                EventManager.Instance.OnONBattleStarted();
+                p.Game.Step();
+                p.Release();
+                break;
+        }
+
+        p.Game.RunFor(0.8f);
+        Assert.False(squad.IsGrabbed);
+        Assert.Equal(home.Y, squad.Transform.Position.Y, 3);
+        if (fault == "battle starts while carried")
+        {
+            // Set down where it was when the battle began, announced once, and dragging is over.
+            Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+            Assert.True(squad.DragOver);
+            Assert.True(FlatDistance(home, squad.Transform.Position) > 3f);
+            return;
+        }
+
+        Assert.Equal(0, p.Hub.Count("ONSquadMoved"));
+        Assert.True(FlatDistance(home, squad.Transform.Position) < 0.01f);
+        // Still there to be carried afterwards.
+        p.Carry(squad.Transform.Position, new Vector3(-5f, 0f, -3f));
+        p.Game.RunFor(0.6f);
+        Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+    }
+
+    [Fact]
+    public void ASquadNeverSetDownIsStillCarriedAfterTheStartAndItsDropThenEndsTheDragging()
+    {
+        using var p = OpenReady("squad");
+        var squad = p.Scene.Hand.Squads[2];
+        var sergeant = squad.GetComponent<SquadSergeant>()!;
+        p.PressStart();
+        Assert.False(squad.DragOver);
+
+        p.Carry(squad.Transform.Position, new Vector3(3f, 0f, -2f));
+        p.Game.RunFor(0.6f);
+
+        Assert.Equal([2], p.Hub.Of("ONSquadMoved").Select(e => e.Arg));
+        Assert.True(squad.DragOver);
+        // Told that the battle runs, the members go for the enemy.
+        Assert.True(sergeant.GetSquadMember(1)!.HasBattleStarted);
+        var landed = squad.Transform.Position;
+        p.Carry(landed, new Vector3(-3f, 0f, -6f));
+        p.Game.RunFor(0.6f);
+        Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+        Assert.True(FlatDistance(landed, squad.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void AnArcherSetDownWhileTheBattleRunsIsReadyToShootFromThere()
+    {
+        using var p = OpenReady("archer-drag");
+        var archer = p.Scene.Hand.DraggableUnits.ElementAt(1);
+        p.PressStart();
+
+        p.Carry(archer.Transform.Position, new Vector3(-1f, 0f, -3f));
+        p.Game.RunFor(0.6f);
+
+        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+        Assert.True(archer.Placed);
+        var attack = archer.GetComponent<SoldierAttack>()!;
+        Assert.True(p.Game.RunUntil(() => attack._canAttack && attack.ArcherTargetFound, 5f), "the archer never took aim from its new place");
+        Assert.True(FlatDistance(new Vector3(-1f, 0f, -3f), archer.Transform.Position) < 3f);
+    }
+
+    [Fact]
+    public void ADroppedArcherStaysPutAndCannotBePickedUpAgain()
+    {
+        using var p = OpenReady("archer-drag");
+        var archer = p.Scene.Hand.DraggableUnits.First();
+        var home = archer.Transform.Position;
+
+        var range = archer.GetComponentInChildren<AttackRange>()!;
+        var circle = range.GetComponent<LineRenderer>()!;
+        p.Carry(home, new Vector3(-4f, 0f, -4f), release: false);
+        // The reach is drawn on the ground under the archer in the hand.
+        Assert.True(circle.Visible && circle.PositionCount > 2);
+        Assert.Equal(0.06f, range.Transform.Position.Y, 3);
+        Assert.True(FlatDistance(range.Transform.Position, archer.Transform.Position) < 0.01f);
+        Assert.Equal(30f, range.Radius);
+        p.Release();
+        p.Game.RunFor(0.6f);
+        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+        Assert.True(archer.Placed);
+        var placed = archer.Transform.Position;
+        Assert.Equal(0f, placed.Y, 3);
+        Assert.True(placed.Z > home.Z + 6f);
+
+        // A second carry does nothing: the press goes to the field, which refuses a spot on a unit.
+        p.Carry(placed, new Vector3(4f, 0f, -8f));
+        p.Game.RunFor(0.6f);
+        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+        Assert.True(FlatDistance(placed, archer.Transform.Position) < 0.01f);
+        Assert.True(archer.GetComponent<NavAgent>()!.Enabled);
+
+        // Once the battle runs it shoots from where it stands, and the circle is gone.
+        p.PressStart();
+        Assert.False(circle.Visible);
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 30f), "the archer never hit anyone from its new place");
+        Assert.True(FlatDistance(placed, archer.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void AnArcherDroppedOnANotLandableAreaGoesBackToItsOwnPlaceEvenInTheFirstSecondAndCanBeCarriedAgain()
+    {
+        using var p = ScenarioPlayer.Open("archer-drag");
+        // No waiting for the field: the first second, before the unit's settled place is taken.
+        p.Game.Step(3);
+        var archer = p.Scene.Hand.DraggableUnits.Last();
+        var home = archer.Transform.Position;
+
+        p.Carry(home, new Vector3(5f, 0f, 10f));
+        p.Game.RunFor(0.6f);
+        Assert.Equal(0, p.Hub.Count("ONArcherMoved"));
+        Assert.True(FlatDistance(home, archer.Transform.Position) < 0.05f, $"sent to {archer.Transform.Position}, not home {home}");
+        Assert.False(archer.Placed);
+
+        p.Carry(archer.Transform.Position, new Vector3(5f, 0f, -5f));
+        p.Game.RunFor(0.6f);
+        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+    }
+
+    [Fact]
+    public void AVillagerCarriedIntoACellBecomesAFootSoldierWhenTheGaugeIsFull()
+    {
+        using var p = OpenReady("villagers");
+        var villager = p.Scene.Hand.Villagers[0];
+        var cell = p.Scene.Hand.Cells[0];
+        int army = BattleChecker.GetPlayerUnitCount();
+
+        p.Carry(villager.Transform.Position, cell.Transform.Position, release: false);
+        Assert.True(cell.Highlighted);
+        p.Release();
+        p.Game.RunFor(0.4f);
+        Assert.False(villager.Object.ActiveSelf, "the villager went into the cell");
+        var timer = cell.Timer!;
+        Assert.True(timer.Object.ActiveSelf);
+        var gauge = timer.GetComponent<SpriteRenderer>()!;
+        p.Game.RunFor(1.5f);
+        Assert.True(gauge.TryGetRadialFill(out float half) && half is > 0.3f and < 0.8f, $"the gauge shows {half}");
+        Assert.Equal(0, p.Hub.Count("ONSoldierSpawn"));
+
+        // A second villager over the busy cell is not taken and goes home.
+        var second = p.Scene.Hand.Villagers[1];
+        var secondHome = second.Transform.Position;
+        p.Carry(secondHome, cell.Transform.Position);
+        p.Game.RunFor(0.6f);
+        Assert.True(second.Object.ActiveSelf);
+        Assert.True(FlatDistance(secondHome, second.Transform.Position) < 0.05f);
+
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONSpawnTimeUp") > 0, 3f));
+        p.Game.Step(2);
+        var soldier = (SoldierController)p.Hub.Of("ONSoldierSpawn").Single().Arg!;
+        Assert.Equal(army + 1, BattleChecker.GetPlayerUnitCount());
+        Assert.True(FlatDistance(soldier.Transform.Position, cell.Transform.Position) < 2f);
+        Assert.False(timer.Object.ActiveSelf);
+        Assert.False(cell.Occupied);
+        Assert.Equal(0, p.Hub.Count("ONArcherMoved"));
+    }
+
+    [Theory]
+    [InlineData("squad")]
+    [InlineData("archer-drag")]
+    [InlineData("villagers")]
+    public void TheBotCarriesWhatTheLevelOffersAndWins(string scene)
+    {
+        using var p = ScenarioPlayer.Open(scene, options: new GameBuildOptions { Autoplay = true });
+
+        Assert.True(p.RunUntilLevelEnd(150f), $"the level did not end; carried {p.Scene.Bot!.UnitsCarried} t={p.Game.World.Time.Time} spawns={p.Hub.Count("ONSoldierSpawn")} timeups={p.Hub.Count("ONSpawnTimeUp")} deaths={p.Hub.Count("ONSoldierDeath")}/{p.Hub.Count("ONEnemyDeath")} started={p.Scene.Bot.StartPressed} ended={p.Hub.Count("ONBattleEnded")}");
+
+        var hand = p.Scene.Hand;
+        Assert.Equal(hand.Squads.Count + hand.DraggableUnits.Count() + hand.Villagers.Count, p.Scene.Bot!.UnitsCarried);
+        Assert.Equal(hand.Squads.Count, p.Hub.Count("ONSquadMoved"));
+        Assert.Equal(hand.DraggableUnits.Count(), p.Hub.Count("ONArcherMoved"));
+        Assert.True(hand.Villagers.All(v => !v.Object.ActiveSelf), "every villager went into a cell");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+}
