@@ -22,7 +22,9 @@ public class SiegeScenarioTests
         Assert.True(p.WaitUntilFieldAccepts());
         p.Place(ArmyUnitType.Barbarian, 2, z: -4f);
         p.Place(ArmyUnitType.FootSoldier, 20);
-        var enemies = Enemies(p);
+        // The units the level holds behind its rows; one standing beyond a row's look-out reach is not held.
+        var enemies = Enemies(p).Where(e => e.Object.GetComponent<EnemyWallChecker>() != null).ToList();
+        Assert.NotEmpty(enemies);
         float secondRow = p.Scene.Level.WallRows.Single(r => r.Line == 2).Center.Z;
         var front = enemies.Where(e => e.Transform.Position.Z < secondRow).ToList();
         var back = enemies.Except(front).ToList();
