@@ -13,7 +13,7 @@ public static class Program
         {
             Console.Error.WriteLine($"error: {parsed.Error}");
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return ExitCodes.BadArguments;
         }
 
         var options = parsed.Options!;
@@ -23,7 +23,15 @@ public static class Program
             return 0;
         }
 
-        string dataDir = DataFolder.Ensure(options.DataDir);
-        return new DesktopHost(options, dataDir).Run();
+        if (!DataFolder.TryEnsure(options.DataDir, out string dataDir, out string folderError))
+        {
+            Console.Error.WriteLine($"error: {folderError}");
+            return ExitCodes.BadDataFolder;
+        }
+
+        var host = new DesktopHost(options, dataDir, args);
+        // A throw on another thread would end the process without a word; leave the same trail as a frame crash.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Environment.Exit(host.Crash(e.ExceptionObject));
+        return host.Run();
     }
 }

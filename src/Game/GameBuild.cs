@@ -4,9 +4,11 @@ using Bannerfall.Engine.Audio;
 namespace Bannerfall.Game;
 
 /// <summary>
-/// The build list: 0 the loading scene, 1 the island map, then the level scenes in play order, each
-/// built from its level file with its end screens. The level files are read and checked when the list
-/// is made, so a bad file stops the game at start with a message naming the file and the field.
+/// The build list: 0 the loading scene, 1 the island map, then the campaign's level scenes in play
+/// order, each built from its level file with its end screens; after them the named levels and the
+/// special scenes (the opening, the wizard's level, the camp), opened by name and never reached by the
+/// next-level order. The level files are read and checked when the list is made, so a bad file stops
+/// the game at start with a message naming the file and the field.
 /// </summary>
 public static class GameBuild
 {
@@ -16,7 +18,7 @@ public static class GameBuild
 
     private static IReadOnlyList<string>? _levelFiles;
 
-    /// <summary>The campaign's level files in build order, from build index <see cref="FirstLevel"/> on.</summary>
+    /// <summary>The campaign's level files in build order (campaign.json), from build index <see cref="FirstLevel"/> on.</summary>
     public static IReadOnlyList<string> LevelFiles => _levelFiles ??= CampaignLoader.Load().LevelFiles;
 
     /// <summary>
@@ -33,27 +35,41 @@ public static class GameBuild
     /// <summary>Loading, map and the campaign levels; play wraps around within these.</summary>
     public static int CampaignSceneCount => FirstLevel + LevelFiles.Count;
 
-    public static int SceneCount => CampaignSceneCount + NamedLevels.Length;
+    /// <summary>
+    /// Scenes after the named levels, opened by name too: the catapult opening (played once on the first
+    /// start), the wizard's level and the wood-gathering camp (from the map).
+    /// </summary>
+    public static readonly string[] SpecialScenes = [PrologueScene, WizardScene, CampScene];
 
-    /// <summary>The build index of a named level, or null.</summary>
+    public static int SpecialSceneStart => CampaignSceneCount + NamedLevels.Length;
+
+    public static int SceneCount => SpecialSceneStart + SpecialScenes.Length;
+
+    /// <summary>The build index of a named level or special scene (any case), or null.</summary>
     public static int? SceneIndexOf(string name)
     {
         for (int i = 0; i < NamedLevels.Length; i++)
             if (string.Equals(NamedLevels[i].Scene, name, StringComparison.OrdinalIgnoreCase)) return CampaignSceneCount + i;
+        for (int i = 0; i < SpecialScenes.Length; i++)
+            if (string.Equals(SpecialScenes[i], name, StringComparison.OrdinalIgnoreCase)) return SpecialSceneStart + i;
         return null;
     }
+
+    public const string PrologueScene = "Prologue";
+    public const string WizardScene = "Wizard";
+    public const string CampScene = "Camp";
+
+    public static readonly string WizardLevelFile = "levels/wizard.json";
 
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options = null)
     {
         options ??= new GameBuildOptions();
-        // Checked now, so a bad units.json stops the game at start rather than at the first level.
         var folder = options.DataFolder;
-        UnitProfiles.Load(folder);
         LevelDefinition[] levels;
-        LevelDefinition[] named = [];
         IReadOnlyList<string>? islandNames = null;
         if (options.CustomLevelFile != null)
         {
+            // One level from disk takes the campaign's place; the named and special scenes still open by name.
             levels = [LoadCustomLevel(options.CustomLevelFile)];
         }
         else
@@ -63,14 +79,55 @@ public static class GameBuild
             var files = campaign.LevelFiles;
             levels = new LevelDefinition[files.Count];
             for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(files[i], folder);
-            named = new LevelDefinition[NamedLevels.Length];
-            for (int i = 0; i < named.Length; i++) named[i] = LevelLoader.Load(NamedLevels[i].File, folder);
         }
 
-        int campaignScenes = FirstLevel + levels.Length;
+        var named = new (string Scene, LevelDefinition Level)[NamedLevels.Length];
+        for (int i = 0; i < named.Length; i++) named[i] = (NamedLevels[i].Scene, LevelLoader.Load(NamedLevels[i].File, folder));
+        var wizardLevel = LevelLoader.Load(WizardLevelFile, folder);
+        var outcome = options.PrologueOutcome;
         bool autoplay = options.Autoplay;
         var bot = options.Bot;
         var sounds = options.Sounds ?? NoSound;
+        int campaignScenes = FirstLevel + levels.Length;
+
+        var list = CreateBuildList(options, levels, named, islandNames);
+        list.Add(new SceneDefinition(PrologueScene, (w, _) =>
+        {
+            WakeServices(w, sounds, campaignScenes);
+            PrologueSceneBuilder.Build(w, outcome);
+        }));
+        list.Add(new SceneDefinition(WizardScene, (w, _) =>
+        {
+            WakeServices(w, sounds, campaignScenes);
+            var scene = BuildLevel(w, wizardLevel, autoplay, bot, folder);
+            WizardLevelBuilder.Build(w, scene);
+        }));
+        list.Add(new SceneDefinition(CampScene, (w, _) =>
+        {
+            WakeServices(w, sounds, campaignScenes);
+            CampSceneBuilder.Build(w);
+        }));
+        return list;
+    }
+
+    /// <summary>
+    /// The loading scene, the map, then the given levels in order (the campaign's, or a test's own), then the
+    /// named ones; the special scenes come only with the game's own list.
+    /// </summary>
+    public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options, IReadOnlyList<LevelDefinition> levels,
+        IReadOnlyList<(string Scene, LevelDefinition Level)>? named = null, IReadOnlyList<string>? islandNames = null)
+    {
+        options ??= new GameBuildOptions();
+        named ??= Array.Empty<(string, LevelDefinition)>();
+        // Checked now, so a bad units.json stops the game at start rather than at the first level.
+        var folder = options.DataFolder;
+        UnitProfiles.Load(folder);
+        bool autoplay = options.Autoplay;
+        var bot = options.Bot;
+        var sounds = options.Sounds ?? NoSound;
+        // Play wraps within these: loading, map and the given levels; what comes after opens by name only.
+        int campaignScenes = FirstLevel + levels.Count;
+        int startingGold = levels.Count > 0 ? levels[0].Gold.StartingGoldAmount : 0;
 
         var list = new List<SceneDefinition>
         {
@@ -83,7 +140,7 @@ public static class GameBuild
             new("Map", (w, s) =>
             {
                 WakeServices(w, sounds, campaignScenes);
-                MapSceneBuilder.Build(w, s, islandNames, levels[0].Gold.StartingGoldAmount);
+                MapSceneBuilder.Build(w, s, islandNames, startingGold);
                 if (autoplay) AutoplayTapper.Add(w, "NextLevelButton");
             }),
         };
@@ -93,14 +150,16 @@ public static class GameBuild
             list.Add(new SceneDefinition(def.Name, (w, _) =>
             {
                 WakeServices(w, sounds, campaignScenes);
-                BuildLevel(w, def, autoplay, bot, folder);
+                var scene = BuildLevel(w, def, autoplay, bot, folder);
+                // The wizard's level keeps its summoning in the campaign as well as on its own.
+                if (def.File == WizardLevelFile) WizardLevelBuilder.Build(w, scene);
             }));
         }
 
-        for (int i = 0; i < named.Length; i++)
+        foreach (var (scene, level) in named)
         {
-            var def = named[i];
-            list.Add(new SceneDefinition(NamedLevels[i].Scene, (w, _) =>
+            var def = level;
+            list.Add(new SceneDefinition(scene, (w, _) =>
             {
                 WakeServices(w, sounds, campaignScenes);
                 BuildLevel(w, def, autoplay, bot, folder);
@@ -146,12 +205,13 @@ public static class GameBuild
         for (int i = 0; i <= (int)ArmyUnitType.Catapult; i++) prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
     }
 
-    private static void BuildLevel(World world, LevelDefinition level, bool autoplay, BotStyle bot, string? dataFolder)
+    private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, BotStyle bot, string? dataFolder)
     {
         var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
         if (scene.Bot != null) scene.Bot.style = bot;
         EndScreensBuilder.Build(world, null);
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
+        return scene;
     }
 }

@@ -22,13 +22,13 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var r = CommandLine.Parse(["--scene", "3", "--data-dir", "/tmp/x", "--seed", "-7", "--mute", "--size", "800x600",
-            "--fullscreen", "--frames", "120", "--screenshot", "/tmp/s.png", "--autoplay"]);
+            "--fullscreen", "--frames", "120", "--screenshot", "/tmp/s.png", "--autoplay", "--verbose"]);
         Assert.True(r.Succeeded, r.Error);
         var o = r.Options!;
         Assert.Equal(3, o.SceneIndex);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal(-7, o.Seed);
-        Assert.True(o.Mute && o.Fullscreen && o.Autoplay);
+        Assert.True(o.Mute && o.Fullscreen && o.Autoplay && o.Verbose);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
@@ -58,6 +58,20 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--scene", "prologue" }, "Prologue", PrologueOutcome.Victory)]
+    [InlineData(new[] { "--scene=Wizard" }, "Wizard", PrologueOutcome.Victory)]
+    [InlineData(new[] { "--scene", "camp", "--outcome", "spike" }, "Camp", PrologueOutcome.Spike)]
+    [InlineData(new[] { "--outcome=AGAIN", "--scene", "prologue" }, "Prologue", PrologueOutcome.Again)]
+    [InlineData(new[] { "--scene", "camp", "--scene", "3" }, null, PrologueOutcome.Victory)]
+    public void SceneTakesASpecialSceneByNameAndOutcomeTheOpeningsEnd(string[] args, string? scene, PrologueOutcome outcome)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal(scene != null ? GameBuild.SceneIndexOf(scene) : 3, o.SceneIndex);
+        if (scene != null) Assert.Equal(scene, GameBuild.SpecialScenes[o.SceneIndex!.Value - GameBuild.SpecialSceneStart]);
+        Assert.Equal(outcome, o.Outcome);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--mute --help")]
@@ -70,6 +84,9 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "--mute" }, "'--scene' needs a value")]
     [InlineData(new[] { "--scene", "-1" }, "--scene wants")]
     [InlineData(new[] { "--scene", "two" }, "--scene wants")]
+    [InlineData(new[] { "--outcome", "draw" }, "--outcome wants")]
+    [InlineData(new[] { "--outcome", "1" }, "--outcome wants")]
+    [InlineData(new[] { "--outcome" }, "'--outcome' needs a value")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed wants an integer")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed wants an integer")]
     [InlineData(new[] { "--size", "0x960" }, "--size wants")]
@@ -78,6 +95,8 @@ public class CommandLineTests
     [InlineData(new[] { "--size", "x960" }, "--size wants")]
     [InlineData(new[] { "--size", "540x" }, "--size wants")]
     [InlineData(new[] { "--size", "wide" }, "--size wants")]
+    [InlineData(new[] { "--size", "16385x960" }, "from 1 to 16384 pixels")]
+    [InlineData(new[] { "--size", "540x99999999999" }, "from 1 to 16384 pixels")]
     [InlineData(new[] { "--frames", "0" }, "--frames wants")]
     [InlineData(new[] { "--frames", "ten" }, "--frames wants")]
     [InlineData(new[] { "--frames" }, "'--frames' needs a value")]
@@ -92,6 +111,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bot", "lazy" }, "--bot wants")]
     [InlineData(new[] { "--balance-probe", "0" }, "--balance-probe wants")]
     [InlineData(new[] { "--bot", "1" }, "--bot wants")]
+    [InlineData(new[] { "--verbose=1" }, "takes no value")]
     public void BadInputGivesOneLineError(string[] args, string expected)
     {
         var r = CommandLine.Parse(args);
@@ -117,8 +137,9 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay",
+        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose",
                      "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe" })
             Assert.Contains(opt, CommandLine.Usage);
+        Assert.Contains("16384", CommandLine.Usage);
     }
 }

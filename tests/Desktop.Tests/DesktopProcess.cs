@@ -11,7 +11,17 @@ public static class DesktopProcess
 
     public static bool HasXvfbRun => FindOnPath("xvfb-run") != null;
 
-    public static Outcome Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IDictionary<string, string>? env = null)
+    // xvfb-run -a picks its display number by looking for a free one; two started at once can pick the same,
+    // and the loser's window dies with its borrowed server. One virtual display at a time.
+    private static readonly object XvfbGate = new();
+
+    public static Outcome Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IDictionary<string, string?>? env = null, string? shellArgs = null)
+    {
+        if (!underXvfb) return RunNow(args, false, timeout, env, shellArgs);
+        lock (XvfbGate) return RunNow(args, true, timeout, env, shellArgs);
+    }
+
+    private static Outcome RunNow(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IDictionary<string, string?>? env, string? shellArgs)
     {
         var psi = new ProcessStartInfo
         {
@@ -23,15 +33,35 @@ public static class DesktopProcess
         if (underXvfb)
         {
             psi.ArgumentList.Add("-a");
+            // Other test runs on the machine start their own displays; searching from a number of our own
+            // keeps two searches from landing on the same free number at once.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add((300 + Environment.ProcessId % 600).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
             psi.ArgumentList.Add("dotnet");
         }
 
-        psi.ArgumentList.Add(ProgramDll);
+        if (shellArgs != null)
+        {
+            // Through the shell, so an argument can carry bytes a .NET string cannot hold.
+            psi.FileName = "/bin/sh";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add($"exec dotnet '{ProgramDll}' {shellArgs}");
+        }
+        else
+        {
+            psi.ArgumentList.Add(ProgramDll);
+        }
+
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            foreach (var (k, v) in env)
+            {
+                // A null value takes the variable away.
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -3,7 +3,7 @@ namespace Bannerfall.Desktop.Tests;
 /// <summary>The real program without a window: no display is given, so a run that tried to open one would fail.</summary>
 public class HeadlessRunTests
 {
-    private static Dictionary<string, string> NoDisplay() => new() { ["DISPLAY"] = "" };
+    private static Dictionary<string, string?> NoDisplay() => new() { ["DISPLAY"] = "" };
 
     [Fact]
     public void AutoplayFromAFreshSaveReachesTheFirstBattleAndWritesItsFilesWithoutAWindow()

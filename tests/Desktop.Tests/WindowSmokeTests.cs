@@ -16,15 +16,17 @@ public class WindowSmokeTests
         try
         {
             string shot = Path.Combine(dir, "shots", "shot.png");
-            var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = NullSink.Write(dir) };
+            var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = NullSink.Write(dir) };
             var r = DesktopProcess.Run(["--scene", "gallery", "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")],
                 underXvfb: true, TimeSpan.FromMinutes(4), env);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
             Assert.True(File.Exists(shot), "no screenshot was written\n" + r.StdErr);
-            // With the null sink the real sound path opens and the gallery's reel starts voices.
-            Assert.Contains("Audio device ready.", r.StdErr);
-            var voices = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"audio voices started (\d+)");
-            Assert.True(voices.Success && int.Parse(voices.Groups[1].Value) >= 2, r.StdErr);
+            // With the null sink the real sound path opens and the gallery's reel starts voices; the log file has the details.
+            string log = File.ReadAllText(Path.Combine(dir, "data", "bannerfall.log"));
+            Assert.Contains("Audio device ready.", log);
+            var voices = System.Text.RegularExpressions.Regex.Match(log, @"audio voices started (\d+)");
+            Assert.True(voices.Success && int.Parse(voices.Groups[1].Value) >= 2, log);
+            Assert.DoesNotContain("Audio device ready.", r.StdErr); // the console keeps to warnings and errors
 
             var png = PngImage.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
@@ -55,9 +57,9 @@ public class WindowSmokeTests
         {
             string shot = Path.Combine(dir, "play.png");
             string data = Path.Combine(dir, "data");
-            var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = NullSink.Write(dir) };
-            // Consent, loading bar, map, next-level button and into the first battle.
-            var r = DesktopProcess.Run(["--autoplay", "--frames", "900", "--screenshot", shot, "--data-dir", data],
+            var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = NullSink.Write(dir) };
+            // Consent, loading bar, the opening played through (about 10 s), map, next-level button and into the first battle.
+            var r = DesktopProcess.Run(["--autoplay", "--frames", "1600", "--screenshot", shot, "--data-dir", data],
                 underXvfb: true, TimeSpan.FromMinutes(4), env);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
 

@@ -11,14 +11,17 @@ public static class CommandLine
 
           --help               print this text and exit
           --scene N|NAME|gallery|crowd
-                               open build index N, or a named level (squad, archer-drag,
-                               villagers), or the model gallery, or a 2,000-unit crowd,
-                               instead of the loading scene
+                               open build index N, or a scene by name: a named level (squad,
+                               archer-drag, villagers), prologue (the catapult opening), wizard
+                               (the wizard's level), camp (the wood-gathering camp), or the
+                               model gallery, or a 2,000-unit crowd, instead of the loading scene
+          --outcome victory|again|spike
+                               how the opening ends (default victory)
           --data-dir PATH      folder for preferences, screenshots and logs
                                (default: $XDG_DATA_HOME/bannerfall, else ~/.local/share/bannerfall)
           --seed N             seed of the world's random sources (default 1)
           --mute               start with sound muted
-          --size WxH           window size in pixels (default 540x960)
+          --size WxH           window size in pixels, each side 1 to 16384 (default 540x960)
           --fullscreen         start in fullscreen
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG at PATH
@@ -34,9 +37,16 @@ public static class CommandLine
                                on a scratch save with every unit unlocked
           --campaign-report    play all levels headless with a sensible and a careless bot
                                and print won/lost, battle seconds, gold and units per level
+          --verbose            show every log line on the console, not just warnings and errors
+                               (the data folder's bannerfall.log always has them)
 
         Keys: Esc pause, F11 fullscreen, M mute, F12 screenshot.
+        Exit codes: 0 done, 1 campaign report's goals missed, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
+        6 unusable data folder, 70 crashed (the crash-<time>.log it names has the details).
         """;
+
+    /// <summary>The largest window side the graphics drivers reliably accept.</summary>
+    public const int MaxWindowSide = 16384;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -53,7 +63,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--headless" or "--campaign-report" or "--unlock-all";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -83,6 +93,9 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--unlock-all":
                     o = o with { UnlockAll = true };
@@ -128,7 +141,17 @@ public static class CommandLine
                     else if (string.Equals(v, "crowd", StringComparison.OrdinalIgnoreCase)) o = o with { Crowd = true, Gallery = false, SceneIndex = null };
                     else if (TryInt(v, out int n) && n >= 0) o = o with { SceneIndex = n, Gallery = false, Crowd = false };
                     else if (GameBuild.SceneIndexOf(v) is int named) o = o with { SceneIndex = named, Gallery = false, Crowd = false };
-                    else error = $"--scene wants a build index (0 or more), a level name ({string.Join(", ", GameBuild.NamedLevels.Select(l => l.Scene))}), 'gallery' or 'crowd', got '{v}'";
+                    else error = $"--scene wants a build index (0 or more), a scene name ({string.Join(", ", GameBuild.NamedLevels.Select(l => l.Scene).Concat(GameBuild.SpecialScenes.Select(x => x.ToLowerInvariant())))}), 'gallery' or 'crowd', got '{v}'";
+                    break;
+                }
+
+                case "--outcome":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (Enum.TryParse<PrologueOutcome>(v, ignoreCase: true, out var outcome) && Enum.IsDefined(outcome) && !TryInt(v, out _))
+                        o = o with { Outcome = outcome };
+                    else error = $"--outcome wants victory, again or spike, got '{v}'";
                     break;
                 }
 
@@ -154,7 +177,7 @@ public static class CommandLine
                     string v = Value();
                     if (error != null) break;
                     if (TryParseSize(v, out int w, out int h)) o = o with { Width = w, Height = h };
-                    else error = $"--size wants WIDTHxHEIGHT with both above zero, got '{v}'";
+                    else error = $"--size wants WIDTHxHEIGHT with each side from 1 to {MaxWindowSide} pixels, got '{v}'";
                     break;
                 }
 
@@ -199,6 +222,6 @@ public static class CommandLine
         if (x <= 0 || x == s.Length - 1) return false;
         return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w > 0 && h > 0 && w <= 16384 && h <= 16384;
+            && w > 0 && h > 0 && w <= MaxWindowSide && h <= MaxWindowSide;
     }
 }

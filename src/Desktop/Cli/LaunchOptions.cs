@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     /// <summary>Build index to open instead of the loading scene; null for the default start.</summary>
     public int? SceneIndex { get; init; }
 
+    /// <summary>How the opening ends (<c>--outcome</c>).</summary>
+    public PrologueOutcome Outcome { get; init; } = PrologueOutcome.Victory;
+
     /// <summary>True for <c>--scene gallery</c>.</summary>
     public bool Gallery { get; init; }
 
@@ -53,4 +56,7 @@ public sealed record LaunchOptions
 
     /// <summary>How the autoplay bot spends.</summary>
     public Bannerfall.Game.Content.BotStyle Bot { get; init; } = Bannerfall.Game.Content.BotStyle.Sensible;
+
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

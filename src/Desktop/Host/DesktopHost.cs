@@ -9,32 +9,100 @@ using Raylib_cs;
 
 namespace Bannerfall.Desktop.Host;
 
-/// <summary>The window, the frame loop and the desktop keys around one world.</summary>
+/// <summary>
+/// The window, the frame loop and the desktop keys around one world. Anything thrown out of a frame ends
+/// the run through <see cref="Crash"/>: a crash log, one line naming it, <see cref="ExitCodes.Crashed"/>,
+/// and no save from the half-updated frame.
+/// </summary>
 public sealed class DesktopHost
 {
     private readonly LaunchOptions _options;
     private readonly string _dataDir;
+    private readonly IReadOnlyList<string> _arguments;
+    private readonly HostLog _hostLog;
+    private World? _world;
+    private long _frame;
+    private bool _windowOpen;
     private bool _paused;
+    private int _crashed;
 
-    public DesktopHost(LaunchOptions options, string dataDir)
+    public DesktopHost(LaunchOptions options, string dataDir, IReadOnlyList<string>? arguments = null)
     {
         _options = options;
         _dataDir = dataDir;
+        _arguments = arguments ?? [];
+        _hostLog = new HostLog(dataDir, options.Verbose);
     }
+
+    /// <summary>The test hook for the crash path: a component's update throws on this frame.</summary>
+    internal static string? FaultVariable => Environment.GetEnvironmentVariable("BANNERFALL_FAULT_FRAME");
 
     public int Run()
     {
-        if (_options.CampaignReport) return RunCampaignReport();
-        if (_options.BalanceProbeSeeds is { } seeds) return RunBalanceProbe(seeds);
+        try
+        {
+            if (_options.CampaignReport) return RunCampaignReport();
+            if (_options.BalanceProbeSeeds is { } seeds) return RunBalanceProbe(seeds);
+            return RunWindow();
+        }
+        catch (Exception e)
+        {
+            return Crash(e);
+        }
+        finally
+        {
+            _hostLog.Dispose();
+        }
+    }
 
+    /// <summary>Writes the crash log and says where it is; never saves, since the frame that threw is half done.</summary>
+    public int Crash(object error)
+    {
+        if (Interlocked.Exchange(ref _crashed, 1) != 0) return ExitCodes.Crashed;
+        var e = error as Exception ?? new InvalidOperationException($"non-exception thrown: {error}");
+        string scene = "(none)";
+        try
+        {
+            if (_world != null) scene = $"{_world.ActiveScene.Name} (build index {_world.ActiveScene.BuildIndex})";
+        }
+        catch (Exception)
+        {
+            // the world itself is broken; the stack says more
+        }
+
+        string? path = CrashReport.Write(_dataDir, e, new CrashReport.Context(scene, _frame, _options.Seed, _arguments));
+        string what = $"{e.GetType().Name}: {e.Message}".ReplaceLineEndings(" ");
+        _hostLog.WriteToFile(LogLevel.Error, $"crashed in {scene} at frame {_frame}: {what}");
+        Console.Error.WriteLine(path != null
+            ? $"error: the game crashed ({what}); details in {path}"
+            : $"error: the game crashed ({what}); no crash log could be written");
+        if (_windowOpen)
+        {
+            try
+            {
+                Raylib.CloseWindow();
+            }
+            catch (Exception)
+            {
+                // leaving anyway
+            }
+        }
+
+        return ExitCodes.Crashed;
+    }
+
+    private int RunWindow()
+    {
+        var log = new EngineLog();
+        _hostLog.Attach(log);
         // A custom level plays on a scratch save, so trying a file never touches the campaign's progress.
         IPrefsStore prefs = _options.LevelFile != null
             ? new MemoryPrefsStore()
-            : new FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), Console.Error.WriteLine);
+            : new FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), log.Warning, PrefRanges.Accepts);
         // Headless runs take fixed steps, so their wall clock follows the game clock and the level times it reports are game seconds.
         var wall = _options.Headless ? new ManualWallClock() : null;
-        using var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, WallClock = wall });
-        var log = world.Log;
+        var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, Log = log, WallClock = wall });
+        _world = world;
         var sounds = _options.Headless ? null : new SoundBank();
         if (sounds != null) world.Services.Set(sounds);
         bool showcase = _options.Gallery || _options.Crowd;
@@ -43,7 +111,7 @@ public sealed class DesktopHost
             if (_options.Headless)
             {
                 Console.Error.WriteLine("error: the gallery and the crowd are for looking at; they need a window");
-                return 2;
+                return ExitCodes.BadArguments;
             }
 
             world.Scenes.SetBuildList([GalleryScene.Definition, CrowdScene.Definition]);
@@ -57,6 +125,7 @@ public sealed class DesktopHost
                 {
                     Autoplay = _options.Autoplay,
                     Bot = _options.Bot,
+                    PrologueOutcome = _options.Outcome,
                     Sounds = sounds == null ? null : name => sounds.TryGet(name, out var clip) ? clip : null,
                     CustomLevelFile = _options.LevelFile,
                 });
@@ -65,7 +134,7 @@ public sealed class DesktopHost
             {
                 // A broken data file is a build fault: say which file and field, and stop.
                 Console.Error.WriteLine($"error: {e.Message}");
-                return 4;
+                return ExitCodes.BadDataFile;
             }
         }
 
@@ -76,21 +145,31 @@ public sealed class DesktopHost
         if (start >= world.Scenes.SceneCount)
         {
             Console.Error.WriteLine($"error: no scene at build index {start} (the build has {world.Scenes.SceneCount})");
-            return 2;
+            return ExitCodes.BadArguments;
         }
 
         if (_options.LevelFile != null) GameBuild.UnlockEveryUnit(prefs);
         if (_options.Headless) return RunHeadless(world, wall!, start);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window library crashes the process when there is no display, before it can report anything.
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"error: could not open a window: {noDisplay}");
+            return ExitCodes.NoWindow;
+        }
+
+        Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Bannerfall");
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window");
-            return 3;
+            return ExitCodes.NoWindow;
         }
+
+        _windowOpen = true;
 
         if (_options.Fullscreen) Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -105,7 +184,8 @@ public sealed class DesktopHost
 
         world.Scenes.LoadSceneNow(start);
         if (_options.UnlockAll && !showcase) world.CreateObject("MapTest").AddComponent<MapTest>();
-        long frame = 0;
+        long faultFrame = long.TryParse(FaultVariable, out long ff) ? ff : -1;
+        bool screenshotFailed = false;
         double drawTotal = 0, queueTotal = 0;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
@@ -122,6 +202,7 @@ public sealed class DesktopHost
             float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
             // The bot presses and drags through the same feed; the mouse would cut its drags short.
             InputBridge.Feed(world.Input.Feed, includePointer: !_options.Autoplay);
+            if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
             if (!_paused) world.Step(dt);
             audio?.Update();
 
@@ -131,18 +212,27 @@ public sealed class DesktopHost
             queueTotal += renderer.LastQueueSeconds;
             if (_paused) DrawPause(fonts, world.Screen.Width, world.Screen.Height);
             DrawOverlay(fonts, renderer.Stats, renderer.LastDrawSeconds);
-            frame++;
-            bool last = _options.Frames is { } n && frame >= n;
+            _frame++;
+            bool last = _options.Frames is { } n && _frame >= n;
             if (last && _options.ScreenshotPath != null)
             {
-                if (Screenshot.Save(_options.ScreenshotPath)) log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");
-                else log.Error($"Could not save the screenshot to {_options.ScreenshotPath}");
+                if (Screenshot.Save(_options.ScreenshotPath) is { } why)
+                {
+                    log.Error($"Could not save the screenshot to {_options.ScreenshotPath}: {why}");
+                    screenshotFailed = true;
+                }
+                else
+                {
+                    log.Info($"Screenshot saved to {Path.GetFullPath(_options.ScreenshotPath)}");
+                }
             }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
             {
                 string path = Screenshot.NextPath(_dataDir);
-                if (Screenshot.Save(path)) log.Info($"Screenshot saved to {path}");
+                // A full or read-only folder costs the picture, never the game.
+                if (Screenshot.Save(path) is { } why) log.Warning($"Could not save the screenshot to {path}: {why}");
+                else log.Info($"Screenshot saved to {path}");
             }
 
             Raylib.EndDrawing();
@@ -150,15 +240,17 @@ public sealed class DesktopHost
         }
 
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
-        log.Info($"frames {frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, " +
-            $"mean renderer CPU time {(frame > 0 ? drawTotal / frame * 1000 : 0):F2} ms (posing and queueing {(frame > 0 ? queueTotal / frame * 1000 : 0):F2} ms)");
+        log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, " +
+            $"mean renderer CPU time {(_frame > 0 ? drawTotal / _frame * 1000 : 0):F2} ms (posing and queueing {(_frame > 0 ? queueTotal / _frame * 1000 : 0):F2} ms)");
         world.SendAppQuit();
         // GPU and sound resources go before their contexts do.
         audio?.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        _windowOpen = false;
+        world.Dispose();
+        return screenshotFailed ? ExitCodes.ScreenshotFailed : ExitCodes.Ok;
     }
 
     // Both bots through the whole campaign on memory saves; the user's own save and files are not touched.
@@ -173,12 +265,12 @@ public sealed class DesktopHost
         catch (GameDataException e)
         {
             Console.Error.WriteLine($"error: {e.Message}");
-            return 4;
+            return ExitCodes.BadDataFile;
         }
 
         Console.Write(report.Format());
         Console.Error.WriteLine($"campaign report played in {clock.Elapsed.TotalSeconds:F0} s");
-        return report.AllGoalsMet ? 0 : 1;
+        return report.AllGoalsMet ? ExitCodes.Ok : ExitCodes.GoalsMissed;
     }
 
     // Every level alone, on the save the campaign would give, so one level's balance can be read apart from the rest.
@@ -211,15 +303,16 @@ public sealed class DesktopHost
         world.Scenes.LoadSceneNow(start);
         if (_options.UnlockAll) world.CreateObject("MapTest").AddComponent<MapTest>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        long frame = 0;
+        long faultFrame = long.TryParse(FaultVariable, out long ff) ? ff : -1;
         // Nothing is drawn, so each battle's end is told on the error stream instead.
         using var watch = new CampaignWatch(world);
         CampaignLevelResult? told = null;
         while (!world.App.QuitRequested)
         {
+            if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
             world.Step(Step);
             wall.Advance(Step);
-            frame++;
+            _frame++;
             if (watch.Current is { Won: not null } ended && !ReferenceEquals(ended, told))
             {
                 told = ended;
@@ -227,20 +320,22 @@ public sealed class DesktopHost
                     $"after {ended.BattleSeconds:F0} s of battle");
             }
 
-            if (_options.Frames is { } n && frame >= n) break;
+            if (_options.Frames is { } n && _frame >= n) break;
         }
 
         if (_options.ScreenshotPath != null) log.Warning("A headless run draws nothing; no screenshot was saved.");
         double seconds = clock.Elapsed.TotalSeconds;
-        // The game turns the log off at start; the run summary is for whoever started the run.
-        Console.Error.WriteLine($"headless frames {frame} ({frame * Step:F1} s of game time) in {seconds:F1} s, {(seconds > 0 ? frame / seconds : 0):F0} frames a second");
+        // Nothing is drawn, so the run's summary goes to whoever started it.
+        Console.Error.WriteLine($"headless frames {_frame} ({_frame * Step:F1} s of game time) in {seconds:F1} s, {(seconds > 0 ? _frame / seconds : 0):F0} frames a second");
         world.SendAppQuit();
-        return 0;
+        world.Dispose();
+        return ExitCodes.Ok;
     }
 
     private void HandleKeys(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        // In the opening Esc skips to the map; the scene reads it itself.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !(world.ActiveScene.Name == GameBuild.PrologueScene && !_paused))
         {
             _paused = !_paused;
             world.SendAppPause(_paused);

@@ -5,16 +5,30 @@ namespace Bannerfall.Desktop.Host;
 /// <summary>Saves the back buffer as a PNG at a full path (raylib's own helper drops directories).</summary>
 public static class Screenshot
 {
-    public static bool Save(string path)
+    /// <summary>Null when saved; otherwise why not. A path that cannot be written never throws.</summary>
+    public static string? Save(string path)
     {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The image writer only says yes or no; opening the file first gives the reason.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+
         Rlgl.DrawRenderBatchActive();
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(image, full);
+            return Raylib.ExportImage(image, full) ? null : "the image could not be written";
         }
         finally
         {

@@ -42,6 +42,8 @@ public static class ModelLibrary
         // A unit box painted white: unlit flat things (highlights, zones) take their whole colour from the material,
         // where the tinted primitives would be discarded by the unlit pass.
         Add("slab", b => b.Box(Vector3.One, Matrix4x4.Identity, white));
+        // The round one: a white unit disc (diameter 1, height 1) for unlit round marks on the ground.
+        Add("disc", b => b.Cylinder(0.5f, 1f, 20, Matrix4x4.CreateTranslation(0, -0.5f, 0), white));
 
         // ---- humanoid parts (pivots at the joints of UnitRig) ----
         Add("leg", b =>
@@ -312,6 +314,143 @@ public static class ModelLibrary
             b.Sphere(4, 7, Matrix4x4.CreateScale(1.2f, 0.7f, 0.9f), Palette.White);
             b.Sphere(4, 7, Matrix4x4.CreateScale(0.8f, 0.6f, 0.7f) * Matrix4x4.CreateTranslation(1f, -0.1f, 0.1f), Palette.White);
             b.Sphere(4, 7, Matrix4x4.CreateScale(0.7f, 0.5f, 0.6f) * Matrix4x4.CreateTranslation(-1f, -0.15f, 0), Palette.White);
+        });
+        // ---- the opening: gate, spike trap, flag, the launcher's own frame and arm ----
+        Add("gate", b =>
+        {
+            for (int i = 0; i < 5; i++)
+                b.Box(new(0.5f, 3f, 0.25f), new Vector3(-1f + 0.5f * i, 1.5f, 0f), i % 2 == 0 ? Palette.Wood : Palette.WoodDark);
+            foreach (float y in new[] { 0.6f, 1.6f, 2.6f })
+                b.Box(new(2.7f, 0.16f, 0.32f), new Vector3(0f, y, -0.02f), Palette.StoneDark);
+            b.Box(new(3.2f, 0.4f, 0.5f), Matrix4x4.CreateTranslation(0f, 3.2f, 0f), Palette.Stone, 1.05f);
+            b.Sphere(3, 6, Matrix4x4.CreateScale(0.12f) * Matrix4x4.CreateTranslation(0.9f, 1.4f, -0.2f), Palette.Steel);
+        });
+        Add("splinter", b =>
+        {
+            b.Box(new(0.7f, 0.14f, 0.16f), Matrix4x4.Identity, Palette.Wood);
+            b.Box(new(0.3f, 0.16f, 0.18f), Matrix4x4.CreateTranslation(0.2f, 0f, 0f), Palette.WoodDark);
+        });
+        Add("spikes", b =>
+        {
+            b.Box(new(3.6f, 0.12f, 2.6f), new Vector3(0f, 0f, 0f), Palette.WoodDark);
+            for (int x = 0; x < 6; x++)
+                for (int z = 0; z < 4; z++)
+                    b.Cone(0.12f, -1.1f, 5, Matrix4x4.CreateTranslation(-1.5f + 0.6f * x, 0.05f, -0.9f + 0.6f * z), Palette.Steel);
+        });
+        Add("flag.pole", b =>
+        {
+            b.Cylinder(0.05f, 2.5f, 6, Matrix4x4.Identity, Palette.WoodDark);
+            b.Sphere(3, 6, Matrix4x4.CreateScale(0.09f) * Matrix4x4.CreateTranslation(0, 2.52f, 0), Palette.Gold);
+            b.Frustum(0.3f, 0.2f, 0.2f, 8, Matrix4x4.Identity, Palette.StoneDark);
+        });
+        // The cloth alone, in the tint slot: its renderer's material is the colour that turns.
+        Add("flag.cloth", b =>
+        {
+            b.Box(new(0.45f, 0.6f, 0.03f), Matrix4x4.CreateRotationY(0.12f) * Matrix4x4.CreateTranslation(0.27f, 0f, 0.02f), tint);
+            b.Box(new(0.45f, 0.56f, 0.03f), Matrix4x4.CreateRotationY(-0.18f) * Matrix4x4.CreateTranslation(0.7f, -0.02f, 0.02f), tint);
+            b.Box(new(0.2f, 0.2f, 0.05f), Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(0.47f, 0f, 0.01f), Palette.Gold);
+        });
+        all.Add("launcher.frame", new MeshData("launcher.frame", all["catapult.frame"].Positions, all["catapult.frame"].Normals, all["catapult.frame"].Colors));
+        // Bucket towards +z: the opening swings it about x by a negative angle from low to high.
+        Add("launcher.arm", b =>
+        {
+            b.Box(new(0.14f, 0.14f, 1.7f), new Vector3(0, 0, 0.65f), Palette.Wood);
+            b.Frustum(0.26f, 0.3f, 0.16f, 8, Matrix4x4.CreateTranslation(0, 0.02f, 1.5f), Palette.WoodDark);
+            b.Cylinder(0.07f, 1.3f, 6, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0.65f, 0, 0), Palette.Steel);
+        });
+
+        // ---- the wizard's circle ----
+        Add("magic.circle", b =>
+        {
+            for (int i = 0; i < 24; i++)
+            {
+                float a0 = MathF.Tau * i / 24f, a1 = MathF.Tau * (i + 1) / 24f;
+                Stick(b, new Vector3(MathF.Cos(a0), 0.02f, MathF.Sin(a0)) * new Vector3(1.5f, 1f, 1.5f), new Vector3(MathF.Cos(a1), 0.02f, MathF.Sin(a1)) * new Vector3(1.5f, 1f, 1.5f), 0.08f, white);
+                if (i % 3 == 0) Stick(b, new Vector3(MathF.Cos(a0) * 1.5f, 0.02f, MathF.Sin(a0) * 1.5f), new Vector3(MathF.Cos(a0 + 2.1f) * 1.5f, 0.02f, MathF.Sin(a0 + 2.1f) * 1.5f), 0.05f, white);
+            }
+        });
+
+        // ---- the camp: tree phases, logs, the cart ----
+        Add("tree.crown", b =>
+        {
+            b.Cone(1.1f, 1.5f, 8, Matrix4x4.CreateTranslation(0, 1.5f, 0), Palette.Leaf);
+            b.Cone(0.85f, 1.3f, 8, Matrix4x4.CreateTranslation(0, 2.3f, 0), Palette.LeafLight);
+            b.Cone(0.55f, 1f, 8, Matrix4x4.CreateTranslation(0, 3f, 0), Palette.Leaf);
+            b.Frustum(0.16f, 0.12f, 1.6f, 6, Matrix4x4.CreateTranslation(0, 1.4f, 0), Palette.Wood);
+        });
+        Add("tree.trunk", b =>
+        {
+            b.Frustum(0.22f, 0.17f, 1.1f, 7, Matrix4x4.CreateTranslation(0, 0.35f, 0), Palette.Wood);
+            b.Frustum(0.24f, 0.24f, 0.02f, 7, Matrix4x4.CreateTranslation(0, 1.45f, 0), Palette.Canvas);
+        });
+        Add("tree.stump", b =>
+        {
+            b.Frustum(0.3f, 0.24f, 0.35f, 7, Matrix4x4.Identity, Palette.Wood);
+            b.Frustum(0.24f, 0.24f, 0.02f, 7, Matrix4x4.CreateTranslation(0, 0.35f, 0), Palette.Canvas);
+            b.Box(new(0.12f, 0.1f, 0.5f), Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(0.2f, 0.05f, 0.15f), Palette.WoodDark);
+        });
+        Add("log", b =>
+        {
+            b.Cylinder(0.16f, 0.9f, 7, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0.45f, 0, 0), Palette.Wood);
+            b.Cylinder(0.13f, 0.02f, 7, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(0.46f, 0, 0), Palette.Canvas);
+            b.Cylinder(0.13f, 0.02f, 7, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(-0.44f, 0, 0), Palette.Canvas);
+        });
+        Add("cart", b =>
+        {
+            b.Box(new(1.6f, 0.12f, 2.4f), new Vector3(0, 0.75f, 0), Palette.Wood);
+            foreach (float x in new[] { -0.8f, 0.8f })
+            {
+                b.Box(new(0.08f, 0.45f, 2.4f), new Vector3(x, 1.02f, 0), Palette.WoodDark);
+                b.Cylinder(0.45f, 0.1f, 10, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x * 1.12f + 0.05f * MathF.Sign(x), 0.45f, 0), Palette.WoodDark);
+            }
+
+            b.Box(new(1.6f, 0.45f, 0.08f), new Vector3(0, 1.02f, -1.2f), Palette.WoodDark);
+            b.Box(new(0.08f, 0.08f, 1.4f), Matrix4x4.CreateRotationX(0.25f) * Matrix4x4.CreateTranslation(-0.3f, 0.6f, 1.8f), Palette.Wood);
+            b.Box(new(0.08f, 0.08f, 1.4f), Matrix4x4.CreateRotationX(0.25f) * Matrix4x4.CreateTranslation(0.3f, 0.6f, 1.8f), Palette.Wood);
+            for (int i = 0; i < 5; i++)
+                b.Cylinder(0.15f, 1.2f, 6, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(-0.5f + 0.25f * i, 0.95f, -0.6f), Palette.Wood);
+        });
+
+        // ---- the wizard and the woodcutter (posed like the units) ----
+        Add("wizard.torso", b =>
+        {
+            b.Frustum(0.42f, 0.26f, 0.62f, 8, Matrix4x4.CreateTranslation(0, -0.05f, 0), tint);
+            b.Box(new(0.46f, 0.07f, 0.3f), new Vector3(0, 0.1f, 0), Palette.Gold);
+            b.Box(new(0.18f, 0.34f, 0.04f), new Vector3(0, 0.3f, 0.15f), Palette.White);
+            b.Frustum(0.55f, 0.45f, 0.7f, 8, Matrix4x4.CreateTranslation(0, -0.72f, 0), tint, false, false);
+        });
+        Add("wizard.head", b =>
+        {
+            b.Sphere(5, 8, Matrix4x4.CreateScale(0.17f) * Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Skin);
+            b.Cone(0.12f, 0.3f, 6, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 0.1f, 0.13f), Palette.White);
+            b.Frustum(0.34f, 0.32f, 0.04f, 10, Matrix4x4.CreateTranslation(0, 0.3f, 0), tint);
+            b.Cone(0.2f, 0.62f, 8, Matrix4x4.CreateRotationX(-0.2f) * Matrix4x4.CreateTranslation(0, 0.33f, -0.02f), tint);
+            b.Sphere(3, 5, Matrix4x4.CreateScale(0.05f) * Matrix4x4.CreateTranslation(0, 0.9f, -0.13f), Palette.Gold);
+            Eyes(b);
+        });
+        Add("staff", b =>
+        {
+            b.Cylinder(0.04f, 1.7f, 6, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, -0.5f), Palette.WoodDark);
+            b.Sphere(4, 6, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0, 0, 1.25f), Color32.Hex("#8FD3FF"));
+        });
+        Add("woodcutter.torso", b =>
+        {
+            b.Box(new(0.52f, 0.52f, 0.32f), new Vector3(0, 0.27f, 0), tint);
+            b.Box(new(0.54f, 0.08f, 0.34f), new Vector3(0, 0.05f, 0), Palette.Leather);
+            b.Box(new(0.06f, 0.56f, 0.02f), new Vector3(-0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
+            b.Box(new(0.06f, 0.56f, 0.02f), new Vector3(0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
+        });
+        Add("woodcutter.head", b =>
+        {
+            b.Sphere(5, 8, Matrix4x4.CreateScale(0.18f) * Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Skin);
+            b.Box(new(0.3f, 0.14f, 0.08f), new Vector3(0, 0.1f, 0.15f), Palette.Hair);
+            b.Frustum(0.2f, 0.18f, 0.14f, 8, Matrix4x4.CreateTranslation(0, 0.3f, 0), Color32.Hex("#B03A2E"));
+            Eyes(b);
+        });
+        Add("axe", b =>
+        {
+            b.Box(new(0.06f, 0.06f, 1f), new Vector3(0, 0, 0.35f), Palette.Wood);
+            b.Box(new(0.05f, 0.34f, 0.26f), new Vector3(0, 0.12f, 0.78f), Palette.Steel);
         });
         Add("ground", b => Ground(b, 60, 2f, Palette.Grass, Palette.GrassDark));
         // Each level's ground look: a light and a dark tile of the checker.

@@ -38,6 +38,12 @@ public static class UiIconPainter
                 Line(r, 0.50f, 0.64f, 0.80f, 0.22f, 0.06f, wood);
                 Disc(r, 0.82f, 0.20f, 0.08f, Color.FromHex("6E6E6E").WithAlpha(c.A));
                 return true;
+            case "wizard":
+                Figure(r, c, 1f);
+                Raylib.DrawTriangle(P(r, 0.5f, 0.02f), P(r, 0.3f, 0.3f), P(r, 0.7f, 0.3f), Rl(Color.FromHex("F4C430").WithAlpha(c.A)));
+                Line(r, 0.78f, 0.20f, 0.78f, 0.92f, 0.04f, Color.FromHex("8B5A2B").WithAlpha(c.A));
+                Disc(r, 0.78f, 0.18f, 0.07f, Color.FromHex("8FD3FF").WithAlpha(c.A));
+                return true;
             case "lock":
                 Raylib.DrawRing(P(r, 0.5f, 0.45f), S(r, 0.14f), S(r, 0.21f), 180f, 360f, 16, Rl(c));
                 Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.26f, r.Y + r.Height * 0.44f, r.Width * 0.48f, r.Height * 0.40f), 0.3f, 6, Rl(c));

@@ -9,8 +9,10 @@ public sealed class UnitDrawer
     private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
     private readonly InstancedRenderer _r;
     private readonly int _leg, _arm, _armBare, _sword, _bow, _hammer, _shield, _blob, _catFrame, _catArm;
-    private readonly int[] _torso = new int[5];
-    private readonly int[] _head = new int[5];
+    // Indexed by model minus Soldier: soldier, archer, barbarian, (catapult: no torso), villager, wizard, woodcutter.
+    private readonly int[] _torso = new int[7];
+    private readonly int[] _head = new int[7];
+    private readonly int _staff, _axe;
 
     public UnitDrawer(InstancedRenderer renderer)
     {
@@ -35,6 +37,12 @@ public sealed class UnitDrawer
         // Index 3 is the catapult, which has no torso.
         _torso[(int)UnitModel.Villager - (int)UnitModel.Soldier] = m.IdOf("villager.torso");
         _head[(int)UnitModel.Villager - (int)UnitModel.Soldier] = m.IdOf("villager.head");
+        _torso[(int)UnitModel.Wizard - (int)UnitModel.Soldier] = m.IdOf("wizard.torso");
+        _head[(int)UnitModel.Wizard - (int)UnitModel.Soldier] = m.IdOf("wizard.head");
+        _torso[(int)UnitModel.Woodcutter - (int)UnitModel.Soldier] = m.IdOf("woodcutter.torso");
+        _head[(int)UnitModel.Woodcutter - (int)UnitModel.Soldier] = m.IdOf("woodcutter.head");
+        _staff = m.IdOf("staff");
+        _axe = m.IdOf("axe");
     }
 
     public void Draw(UnitModel kind, UnitPose poseKind, float time, in Matrix4x4 world, Color team)
@@ -81,6 +89,12 @@ public sealed class UnitDrawer
                 break;
             case UnitModel.Barbarian:
                 _r.Add(_hammer, Rot(pose.Weapon) * hand * armR, team);
+                break;
+            case UnitModel.Wizard:
+                _r.Add(_staff, Rot(pose.Weapon) * hand * armR, team);
+                break;
+            case UnitModel.Woodcutter:
+                _r.Add(_axe, Rot(pose.Weapon) * hand * armR, team);
                 break;
         }
     }

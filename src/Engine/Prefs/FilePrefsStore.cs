@@ -10,6 +10,11 @@ namespace Bannerfall.Engine.Prefs;
 /// to "&lt;file&gt;.bad", one line is logged, and the store starts dirty so the next <see cref="Save"/> writes a good file.
 /// </para>
 /// <para>
+/// A value the owner's check refuses counts as unreadable too, and so does anything past the caps: a file over
+/// <see cref="MaxFileBytes"/> is not read at all, and entries past <see cref="MaxKeys"/> are dropped. The store is
+/// read and rewritten whole, so an oversized save would otherwise slow every frame that saves.
+/// </para>
+/// <para>
 /// <see cref="Save"/> is atomic: it writes a uniquely named temp file in the same folder, flushes it to disk and
 /// renames it over the target. A failed save is logged and leaves the previous file and the in-memory values intact.
 /// </para>
@@ -20,18 +25,28 @@ namespace Bannerfall.Engine.Prefs;
 /// </summary>
 public sealed class FilePrefsStore : IPrefsStore
 {
+    /// <summary>Largest file the loader reads; a real save is a few hundred bytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Most entries the loader keeps.</summary>
+    public const int MaxKeys = 4096;
+
     private const string TempSuffix = ".tmp";
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly PrefsTable _table = new();
     private readonly Action<string>? _log;
+    private readonly Func<string, int, bool>? _accepts;
     private int _failedAtChange = -1;
+    private bool _failureLogged;
 
-    public FilePrefsStore(string path, Action<string>? log)
+    /// <param name="accepts">The owner's check of a loaded key and value; refused values are treated as unreadable. Null accepts all.</param>
+    public FilePrefsStore(string path, Action<string>? log, Func<string, int, bool>? accepts = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         _log = log;
+        _accepts = accepts;
         DeleteLeftoverTempFiles();
         Load();
     }
@@ -79,12 +94,16 @@ public sealed class FilePrefsStore : IPrefsStore
             }
             File.Move(temp, FilePath, overwrite: true);
             _table.IsDirty = false;
+            if (_failureLogged) Log("saved again");
+            _failureLogged = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temp);
             _failedAtChange = _table.Changes;
-            Log($"could not save: {ex.GetType().Name}: {ex.Message}");
+            // One line for a run of failures (a full disk fails every save), not one per change.
+            if (!_failureLogged) Log($"could not save: {ex.GetType().Name}: {ex.Message}; will keep trying");
+            _failureLogged = true;
         }
     }
 
@@ -107,7 +126,17 @@ public sealed class FilePrefsStore : IPrefsStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                stream.Dispose();
+                ReportBadFile($"file is {length} bytes, more than the {MaxFileBytes} a save can hold");
+                return;
+            }
+
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -132,7 +161,7 @@ public sealed class FilePrefsStore : IPrefsStore
         if (json.Trim(" \t\r\n"u8).IsEmpty)
             return "file is empty";
 
-        int badValues = 0;
+        int badValues = 0, dropped = 0;
         string? firstBad = null;
         string? syntaxError = null;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
@@ -148,6 +177,19 @@ public sealed class FilePrefsStore : IPrefsStore
                 reader.Read();
                 if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
                 {
+                    if (_accepts != null && !_accepts(key, value))
+                    {
+                        badValues++;
+                        firstBad ??= $"\"{key}\" = {value} is outside what the game writes";
+                        continue;
+                    }
+
+                    if (_table.Count >= MaxKeys && !_table.HasKey(key))
+                    {
+                        dropped++;
+                        continue;
+                    }
+
                     _table.LoadValue(key, value);
                     continue;
                 }
@@ -165,8 +207,13 @@ public sealed class FilePrefsStore : IPrefsStore
         }
 
         string? valuesError = badValues == 0 ? null
-            : badValues == 1 ? $"1 value is not an integer ({firstBad})"
-            : $"{badValues} values are not integers (first: {firstBad})";
+            : badValues == 1 ? $"1 value is unusable ({firstBad})"
+            : $"{badValues} values are unusable (first: {firstBad})";
+        if (dropped > 0)
+        {
+            string cap = $"{dropped} entries past the first {MaxKeys} were dropped";
+            valuesError = valuesError == null ? cap : $"{valuesError}; {cap}";
+        }
         return (syntaxError, valuesError) switch
         {
             (null, null) => null,

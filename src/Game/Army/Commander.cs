@@ -101,6 +101,7 @@ public class Commander : Component
         catapult.Transform.Position = new Vector3(position.X, 0f, position.Z);
         catapult.Object.SetActive(true);
         _lastCatapult?.SpawnReset();
+        BattleChecker.AddPlayerCatapult(catapult);
         // Before any stone target arrives the catapult simply has none.
         if (_stoneTarget != null && _castleTarget != null) catapult.SetCastleTargets(_stoneTarget, _castleTarget);
         AudioManager.Instance.PlaySoldierPlacement();

@@ -74,7 +74,7 @@ public class GoldManager : Component
             SoldierTreasury.SetListPrice((int)entry.unitType, entry.price);
 
         var prefs = World.Prefs;
-        int gold = prefs.HasKey(PrefKeys.GoldAmount) ? prefs.GetInt(PrefKeys.GoldAmount) : startingGoldAmount;
+        int gold = PrefRanges.Get(prefs, PrefKeys.GoldAmount, startingGoldAmount);
         _currentGoldAmount = gold;
         SoldierTreasury.SetStartGold(gold);
         WriteLabel();

@@ -61,7 +61,7 @@ public static class BattlefieldBuilder
                 p.SetLayersInteract(a, b, false);
     }
 
-    private static void Lighting(World world)
+    public static void Lighting(World world)
     {
         var l = world.Render.Lighting;
         l.Reset();

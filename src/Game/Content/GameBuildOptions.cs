@@ -19,4 +19,7 @@ public sealed record GameBuildOptions
 
     /// <summary>How the autoplay bot spends its gold.</summary>
     public BotStyle Bot { get; init; } = BotStyle.Sensible;
+
+    /// <summary>How the opening scene ends; the first start plays the victory.</summary>
+    public PrologueOutcome PrologueOutcome { get; init; } = PrologueOutcome.Victory;
 }

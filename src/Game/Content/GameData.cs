@@ -18,11 +18,11 @@ public static class GameData
     public static bool Exists(string path, string? dataFolder = null) => FindOverride(path, dataFolder) != null || Assembly.GetManifestResourceInfo(ResourcePrefix + path) != null
         || Assembly.GetManifestResourceInfo(ResourcePrefix + path.Replace('/', '\\')) != null;
 
-    /// <summary>The file's text, from <paramref name="dataFolder"/> when it has the file; a missing file is a <see cref="GameDataException"/> naming it.</summary>
+    /// <summary>The file's text, from <paramref name="dataFolder"/> when it has the file; a missing, unreadable or oversized file is a <see cref="GameDataException"/> naming it.</summary>
     public static string ReadText(string path, string? dataFolder = null)
     {
         var over = FindOverride(path, dataFolder);
-        if (over != null) return File.ReadAllText(over);
+        if (over != null) return ReadOverride(path, over);
         // Builds on Windows name embedded subfolders with a backslash.
         using var stream = Assembly.GetManifestResourceStream(ResourcePrefix + path)
             ?? Assembly.GetManifestResourceStream(ResourcePrefix + path.Replace('/', '\\'))
@@ -37,7 +37,24 @@ public static class GameData
             if (name.StartsWith(ResourcePrefix, StringComparison.Ordinal)) yield return name[ResourcePrefix.Length..];
     }
 
+    /// <summary>Largest data file read; the shipped ones are a few kilobytes.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     private static Assembly Assembly => typeof(GameData).Assembly;
+
+    private static string ReadOverride(string path, string full)
+    {
+        try
+        {
+            long length = new FileInfo(full).Length;
+            if (length > MaxFileBytes) throw new GameDataException(path, "(file)", $"is {length} bytes; a data file may be at most {MaxFileBytes}");
+            return File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new GameDataException(path, "(file)", $"cannot be read: {e.Message}");
+        }
+    }
 
     private static string? FindOverride(string path, string? folder)
     {

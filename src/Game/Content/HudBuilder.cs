@@ -45,7 +45,7 @@ public static class HudBuilder
         };
     }
 
-    private static GoldManager GoldPanel(World world, Transform root)
+    public static GoldManager GoldPanel(World world, Transform root)
     {
         var panel = Element(world, root, "GoldPanel", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(360f, 120f));
         Fill(world, panel.Transform, "Background", Palette.Panel);

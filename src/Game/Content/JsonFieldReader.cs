@@ -61,6 +61,29 @@ public sealed class JsonFieldReader
         return i;
     }
 
+    /// <summary>An array of at most <paramref name="maxLength"/> entries, so a huge list is refused before anything is built from it.</summary>
+    public JsonElement Array(JsonElement obj, string parent, string name, int maxLength)
+    {
+        var v = Array(obj, parent, name);
+        int n = v.GetArrayLength();
+        if (n > maxLength) throw Fail(Join(parent, name), $"has {n} entries; at most {maxLength} can be used");
+        return v;
+    }
+
+    public float Float(JsonElement obj, string parent, string name, float min, float max) =>
+        InRange(Float(obj, parent, name), Join(parent, name), min, max);
+
+    public float Float(JsonElement obj, string parent, string name, float min, float max, float fallback) =>
+        Has(obj, name) ? Float(obj, parent, name, min, max) : fallback;
+
+    public float InRange(float v, string field, float min, float max)
+    {
+        if (v < min || v > max) throw Fail(field, $"must lie between {Show(min)} and {Show(max)} (is {Show(v)})");
+        return v;
+    }
+
+    private static string Show(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
     public int NonNegativeInt(JsonElement obj, string parent, string name)
     {
         int i = Int(obj, parent, name);
@@ -80,6 +103,8 @@ public sealed class JsonFieldReader
     public float AsFloat(JsonElement v, string field)
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) throw Fail(field, "must be a number");
+        // 1e39 is a finite double but an infinite float.
+        if (!float.IsFinite((float)d)) throw Fail(field, $"is too large (is {v.GetRawText()})");
         return (float)d;
     }
 
@@ -111,6 +136,33 @@ public sealed class JsonFieldReader
         foreach (var name in System.Enum.GetNames<TEnum>())
             if (string.Equals(name, s, StringComparison.Ordinal)) return System.Enum.Parse<TEnum>(name);
         throw Fail(field, $"unknown {what} '{s}' (known: {string.Join(", ", System.Enum.GetNames<TEnum>())})");
+    }
+
+    /// <summary>As <see cref="Vector(JsonElement, string, bool)"/>, every coordinate within ±<paramref name="limit"/>.</summary>
+    public Vector3 Vector(JsonElement v, string field, float limit, bool flat = false)
+    {
+        var p = Vector(v, field, flat);
+        InRange(p.X, Index(field, 0), -limit, limit);
+        InRange(flat ? p.Z : p.Y, Index(field, 1), -limit, limit);
+        if (!flat) InRange(p.Z, Index(field, 2), -limit, limit);
+        return p;
+    }
+
+    /// <summary>As <see cref="Vector2(JsonElement, string)"/>, both values within [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public Vector2 Vector2(JsonElement v, string field, float min, float max)
+    {
+        var p = Vector2(v, field);
+        InRange(p.X, Index(field, 0), min, max);
+        InRange(p.Y, Index(field, 1), min, max);
+        return p;
+    }
+
+    /// <summary>Refuses any top-level field not in <paramref name="known"/>: a misspelt field would otherwise be silently ignored.</summary>
+    public void OnlyKnownFields(JsonElement obj, string parent, IReadOnlyCollection<string> known)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) throw Fail(parent.Length == 0 ? "(root)" : parent, "must be an object");
+        foreach (var p in obj.EnumerateObject())
+            if (!known.Contains(p.Name)) throw Fail(Join(parent, p.Name), $"is not a known field (known: {string.Join(", ", known)})");
     }
 
     /// <summary>[x, y, z] or, with <paramref name="flat"/>, [x, z] on the ground.</summary>

@@ -15,8 +15,6 @@ public static class LevelSceneBuilder
         // A level opened directly (not through the loading scene) still has the foot soldier to buy.
         var unlock0 = PrefKeys.UnlockedUnit((int)ArmyUnitType.FootSoldier);
         if (!world.Prefs.HasKey(unlock0)) world.Prefs.SetInt(unlock0, 1);
-        // Until the unlock progression arrives, a level that needs a kind of unit opens it itself.
-        foreach (var type in level.UnlockUnits) world.Prefs.SetInt(PrefKeys.UnlockedUnit((int)type), 1);
 
         BattlefieldBuilder.SetLayerInteractions(world);
 
@@ -111,6 +109,7 @@ public static class LevelSceneBuilder
         if (level.Waves.Count > 0)
         {
             var waves = SiegeBuilder.BuildWaves(world, enemyArmy, level.Waves, templates.Enemy);
+            if (placedCommander != null) placedCommander._wavesToCome = true;
             if (placedCommander != null) waves._opened = group => hud.EnemyCounter.AddSoldiers(placedCommander.Enlist(group));
         }
 

@@ -56,11 +56,31 @@ public static class ModelNames
     public const string NotLandableSign = "sign.notlandable";
     public const string CellPad = "cell.pad";
 
+    // The opening, the wizard's level and the camp; the wizard and the woodcutter are posed models (UnitModel).
+    public const string Gate = "gate";
+    public const string Spikes = "spikes";
+    public const string Splinter = "splinter";
+    public const string FlagPole = "flag.pole";
+    public const string FlagCloth = "flag.cloth";
+    public const string LauncherFrame = "launcher.frame";
+    public const string LauncherArm = "launcher.arm";
+    public const string Wizard = "wizard";
+    public const string MagicCircle = "magic.circle";
+    public const string Woodcutter = "woodcutter";
+    public const string Log = "log";
+    public const string TreeCrown = "tree.crown";
+    public const string TreeTrunk = "tree.trunk";
+    public const string TreeStump = "tree.stump";
+    public const string Cart = "cart";
+
     /// <summary>Primitives every renderer knows.</summary>
     public const string Cube = "cube";
 
     /// <summary>A white unit box for unlit flat areas (highlights, zones), coloured by its material alone.</summary>
     public const string Slab = "slab";
+
+    /// <summary>A white unit disc for unlit round marks on the ground (run points, the cart's drop ground).</summary>
+    public const string Disc = "disc";
     public const string Cone = "cone";
     public const string Cylinder = "cylinder";
     public const string Plane = "plane";

@@ -23,9 +23,11 @@ public static class UnitAnimationGraphs
     /// <summary>Where in the swing each blow lands (fraction of the clip).</summary>
     public const float MeleeStrike = 0.5f;
     public const float ArcherRelease = 0.6f;
+    // The hammer is raised, brought down again, and only then strikes: the impact sphere sits at the hammer's
+    // head, so a blow struck while it is still up (0.25 s tweens either way) hits the air above the enemy.
     public const float HammerRaise = 0.15f;
-    public const float HammerStrike = 0.55f;
-    public const float HammerRevert = 0.8f;
+    public const float HammerRevert = 0.4f;
+    public const float HammerStrike = 0.62f;
 
     private static readonly Lazy<AnimationGraph> s_melee = new(() => Build(AttackKind.Melee));
     private static readonly Lazy<AnimationGraph> s_archer = new(() => Build(AttackKind.Archer));
@@ -96,7 +98,7 @@ public static class UnitAnimationGraphs
                 attack.Event(ArcherRelease, "ArcherAttack");
                 break;
             case AttackKind.Hammer:
-                attack.Event(HammerRaise, "SetHammerTransform").Event(HammerStrike, "Attack").Event(HammerRevert, "RevertHammerTransform");
+                attack.Event(HammerRaise, "SetHammerTransform").Event(HammerRevert, "RevertHammerTransform").Event(HammerStrike, "Attack");
                 break;
         }
 
@@ -113,7 +115,7 @@ public static class UnitAnimationGraphs
         b.FromAnyState(Hanging).WhenTrue("Hanging").WhenFalse("Dead");
         b.FromAnyState(Fall).WhenTriggered("Fall").WhenFalse("Dead");
         b.FromAnyState(Victory).WhenTrue("Victory").WhenFalse("Dead");
-        b.FromAnyState(Attack).WhenTriggered("Attack").WhenFalse("Dead").CanTransitionToSelf();
+        b.FromAnyState(Attack).WhenTriggered("Attack").WhenFalse("Dead");
         b.FromAnyState(Hit).WhenTriggered("Hit").WhenFalse("Dead");
 
         b.Transition(Idle, Walk).WhenTrue("IsWalking");

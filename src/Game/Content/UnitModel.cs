@@ -12,4 +12,6 @@ public enum UnitModel
     Barbarian,
     Catapult,
     Villager,
+    Wizard,
+    Woodcutter,
 }

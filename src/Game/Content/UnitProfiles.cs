@@ -16,6 +16,14 @@ public sealed class UnitProfiles
     private static readonly string[] Fields =
         ["damage", "health", "moveSpeed", "rotationSpeed", "attackFrequency", "archerRadius", "enemyCheckRadius", "stoppingDistance"];
 
+    // Ranges a profile can use: a unit faster than this crosses the field between two frames, and an attack
+    // period shorter than a frame would strike every frame.
+    public const float MaxSpeed = 50f;
+    public const float MaxRotationSpeed = 1000f;
+    public const float MaxRadius = 200f;
+    public const float MinAttackPeriod = 0.05f;
+    public const float MaxAttackPeriod = 600f;
+
     private readonly Dictionary<ArmyUnitType, ArmyUnitSO> _player;
     private readonly Dictionary<ArmyUnitType, ArmyUnitSO> _enemy;
 
@@ -63,25 +71,28 @@ public sealed class UnitProfiles
                 unitType = kind,
                 damage = r.NonNegativeInt(o, at, "damage"),
                 health = r.Int(o, at, "health"),
-                moveSpeed = NonNegative(r, o, at, "moveSpeed"),
-                rotationSpeed = NonNegative(r, o, at, "rotationSpeed"),
+                moveSpeed = NonNegative(r, o, at, "moveSpeed", MaxSpeed),
+                rotationSpeed = NonNegative(r, o, at, "rotationSpeed", MaxRotationSpeed),
                 attackFrequency = r.Float(o, at, "attackFrequency"),
-                archerRadius = NonNegative(r, o, at, "archerRadius"),
-                enemyCheckRadius = NonNegative(r, o, at, "enemyCheckRadius"),
-                stoppingDistance = NonNegative(r, o, at, "stoppingDistance"),
+                archerRadius = NonNegative(r, o, at, "archerRadius", MaxRadius),
+                enemyCheckRadius = NonNegative(r, o, at, "enemyCheckRadius", MaxRadius),
+                stoppingDistance = NonNegative(r, o, at, "stoppingDistance", MaxRadius),
             };
             if (so.health <= 0) throw r.Fail(JsonFieldReader.Join(at, "health"), "must be at least 1");
+            if (so.health > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "health"), $"must be at most {LevelLimits.MaxHealth} (is {so.health})");
+            if (so.damage > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "damage"), $"must be at most {LevelLimits.MaxHealth} (is {so.damage})");
             if (!(so.attackFrequency > 0f)) throw r.Fail(JsonFieldReader.Join(at, "attackFrequency"), "must be a positive period in seconds");
+            r.InRange(so.attackFrequency, JsonFieldReader.Join(at, "attackFrequency"), MinAttackPeriod, MaxAttackPeriod);
             result[kind] = so;
         }
 
         return result;
     }
 
-    private static float NonNegative(JsonFieldReader r, JsonElement o, string at, string name)
+    private static float NonNegative(JsonFieldReader r, JsonElement o, string at, string name, float max)
     {
         float v = r.Float(o, at, name);
         if (v < 0f) throw r.Fail(JsonFieldReader.Join(at, name), $"must not be negative (is {v})");
-        return v;
+        return r.InRange(v, JsonFieldReader.Join(at, name), 0f, max);
     }
 }

@@ -232,7 +232,8 @@ public static class UnitTemplates
                 var hc = hammer.AddComponent<HammerController>();
                 hc.isEnemy = enemy;
                 hc.impactRadius = HammerImpactRadius;
-                hc.enemyLayer = LayerMask.Of(enemy ? GameLayers.PlayerUnit : GameLayers.EnemyUnit);
+                // A player's blow also lands on wall pieces and the castle; an enemy's only on the player's units.
+                hc.enemyLayer = enemy ? LayerMask.Of(GameLayers.PlayerUnit) : LayerMask.Of(GameLayers.EnemyUnit, GameLayers.Wall, GameLayers.Castle);
                 hammer.AddComponent<CameraImpulseSource>().Amplitude = 0.15f;
                 ContentEffects.HammerImpact(world, hammer.Transform);
                 ContentEffects.Empty(world, hammer.Transform, "CastPoint", new Vector3(0f, -1f, 1f));

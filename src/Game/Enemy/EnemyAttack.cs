@@ -15,11 +15,13 @@ public class EnemyAttack : Component
     private Vector3[] _arrowArc = null!;
     private float _nextAttack;
     private bool _canAttack;
+    private float _lastSwing = float.NegativeInfinity;
     private SoldierAnimation _animation = null!;
     private SoldierController? _currentTarget;
     private EnemyHealth _health = null!;
     private EnemyController _controller = null!;
     private HammerController? _hammerController;
+    private SoldierController? _claimed;
     private Action? _setArcherKill;
     private Action? _checkTargetCondition;
 
@@ -55,7 +57,8 @@ public class EnemyAttack : Component
     public void SetTarget(SoldierController soldier)
     {
         _currentTarget = soldier;
-        _nextAttack = Now + World.Random.Range(0.1f, 0.5f);
+        // A unit pulled from one soldier to the next keeps its rhythm: never sooner than a period after its last swing.
+        _nextAttack = MathF.Max(Now + World.Random.Range(0.1f, 0.5f), _lastSwing + AttackFrequency);
         _canAttack = true;
     }
 
@@ -72,6 +75,7 @@ public class EnemyAttack : Component
     {
         if (!_canAttack || Now < _nextAttack) return;
         _nextAttack = Now + AttackFrequency;
+        _lastSwing = Now;
 
         if (IsArcher)
         {
@@ -95,8 +99,10 @@ public class EnemyAttack : Component
     {
         var soldier = BattleChecker.GetSoldier(Transform.Position, ArcherRadius);
         if (soldier == null) return;
+        ReleaseClaim();
         _currentTarget = soldier;
         soldier.isArcherLocked = true;
+        _claimed = soldier;
         _archerTargetFound = true;
         _controller.InformCurrentEnemy(soldier);
         _animation.SetAttack();
@@ -161,8 +167,17 @@ public class EnemyAttack : Component
         if (_currentTarget.isDead || !_currentTarget.Object.ActiveInHierarchy) DropTarget();
     }
 
+    /// <summary>Gives up this archer's claim on a soldier when it dies or drops its target, so others may pick that soldier.</summary>
+    internal void ReleaseClaim()
+    {
+        if (_claimed == null) return;
+        _claimed.isArcherLocked = false;
+        _claimed = null;
+    }
+
     private void DropTarget()
     {
+        ReleaseClaim();
         _currentTarget = null;
         _archerTargetFound = false;
         _controller.LookForAnotherEnemy();

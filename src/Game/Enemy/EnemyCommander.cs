@@ -43,6 +43,8 @@ public class EnemyCommander : Component
     {
         BattleChecker.SetEnemyArmy(_enemyUnits);
         EventManager.Instance.OnONEnemyArmyCreated();
+        // An empty ledger: the stronghold is the target from the start.
+        if (_unitCount == 0) EventManager.Instance.OnONAllEnemyHasKilled();
     }
 
     private void ONEnemyDeath(int id)

@@ -11,6 +11,9 @@ public class EnemyCommanderCpi : Component
     private bool _battleStarted;
     private List<SoldierController> _playerUnitsToCatch = new();
 
+    /// <summary>Hidden groups will open later and count in; set by the level builder.</summary>
+    internal bool _wavesToCome;
+
     internal IReadOnlyList<EnemyController> EnemyUnits => _enemyUnits;
 
     internal int UnitCount => _unitCount;
@@ -55,6 +58,10 @@ public class EnemyCommanderCpi : Component
         _armyListed = true;
         BattleChecker.SetEnemyArmy(_enemyUnits);
         EventManager.Instance.OnONEnemyArmyCreated();
+        // No army at all (walls or a castle alone): the stronghold is the target from the start.
+        if (_unitCount > 0 || _wavesToCome) return;
+        BattleChecker.SetAllEnemyHaveKilled(true);
+        EventManager.Instance.OnONAllEnemyHasKilled();
     }
 
     // Unlike the ledger commander, every death at or past zero announces the army's end again.

@@ -12,6 +12,7 @@ public class EnemyController : Component
     private const float NearbyScanInterval = 0.25f;
     private const float FirstSearchDelay = 0.5f;
     private const int BarbarianWallDamage = 4;
+    private const int BarbarianStrongholdDamage = 3;
     private const float BarbarianPushBack = 3f;
 
     public ArmyUnitSO armyUnit = null!;
@@ -75,7 +76,7 @@ public class EnemyController : Component
     {
         _health = Require<EnemyHealth>();
         _animation = GetComponent<SoldierAnimation>()!;
-        _soldierId = Transform.SiblingIndex;
+        _soldierId = BattleChecker.NextEnemyId();
 
         if (isBuilding)
         {
@@ -95,6 +96,8 @@ public class EnemyController : Component
         hub.ONBattleEnded += ONBattleEnded;
         hub.ONEnemyBackUpCharge += ONEnemyBackUpCharge;
         hub.ONBattleStarted += ONBattleStarted;
+        // A group opened after the start joins the battle; its targeting takes up the nearest search on its own first check.
+        if (BattleChecker.GetBattleStarted()) JoinRunningBattle();
     }
 
     private void ApplyProfile()
@@ -241,11 +244,14 @@ public class EnemyController : Component
     {
         if (_isDead) return;
         _isDead = _health.GetDamage(amount);
-        if (!isBuilding && _isDead) Object.SetActive(false);
+        if (!_isDead || isBuilding) return;
+        _enemyAttack.ReleaseClaim();
+        Object.SetActive(false);
     }
 
     public void SetBarbarianKill()
     {
+        if (_isDead) return;
         // A castle or a tent is not knocked over like a man: a hammer blow wears it down like a wall piece, and its
         // fall is then announced as every stronghold's is.
         if (isWall || _health.isCastle || _health.isTent)
@@ -254,7 +260,15 @@ public class EnemyController : Component
             return;
         }
 
+        // A tent or the castle cannot be knocked over like a soldier: the blow takes what a blow on the castle takes.
+        if (_health.IsStronghold)
+        {
+            GetDamage(BarbarianStrongholdDamage);
+            return;
+        }
+
         _isDead = true;
+        _enemyAttack?.ReleaseClaim();
         _health.SetBarbarianKill();
         Transform.Position -= Transform.Forward * BarbarianPushBack;
     }
@@ -276,6 +290,7 @@ public class EnemyController : Component
     public void SetEnemyKilled()
     {
         _isDead = true;
+        _enemyAttack?.ReleaseClaim();
         _health.SetSuddenKill();
     }
 
@@ -295,6 +310,13 @@ public class EnemyController : Component
     }
 
     private void VictoryDelay() => _animation.SetVictory();
+
+    private void JoinRunningBattle()
+    {
+        _battleStarted = true;
+        _nextEnemyCheck = Now + FirstSearchDelay;
+        if (_isArcher) _enemyAttack.SetArcherReady();
+    }
 
     private void ONBattleStarted()
     {

@@ -60,6 +60,9 @@ public class EnemyHealth : Component
 
     internal float CurrentHealthBarRatio => _currentHealthBarRatio;
 
+    /// <summary>The castle or a tent: its fall is the stronghold's, not a unit's death.</summary>
+    internal bool IsStronghold => isCastle || isTent;
+
     // Walking units, and wall pieces, which share their caching and bar handling.
     private bool IsUnitLike => !isCastle && !isTent && !isBuilding;
 
@@ -253,7 +256,7 @@ public class EnemyHealth : Component
     {
         _goldParticle.Object.SetActive(true);
         _goldParticle.Play(true);
-        EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+        if (_controller != null) EventManager.Instance.OnONEnemyDeath(_controller.soldierId);
         Object.SetActive(false);
     }
 

@@ -89,6 +89,17 @@ public static class BattleChecker
 
     public static EnemyController? GetCastleController() => State._castleController;
 
+    // ---- unit ids ----
+
+    /// <summary>
+    /// The next id on the enemy side, in the order units first start (the ledger's order, then waves as they
+    /// open): unique for the level, whatever object a unit was cloned under.
+    /// </summary>
+    public static int NextEnemyId() => State._nextEnemyId++;
+
+    /// <summary>The next id in the player's army, in spawn order, unique for the level.</summary>
+    public static int NextSoldierId() => State._nextSoldierId++;
+
     // ---- enemy army ----
 
     public static void SetEnemyArmy(EnemyController[] army)
@@ -186,6 +197,18 @@ public static class BattleChecker
 
     public static int GetPlayerUnitCount() => State._playerArmy.Count;
 
+    /// <summary>
+    /// Catapults stand outside the player's army (enemies never go for them) but still fight: the loss
+    /// waits while one of them can throw.
+    /// </summary>
+    public static void AddPlayerCatapult(CatapultController catapult)
+    {
+        var list = State._playerCatapults;
+        if (!list.Contains(catapult)) list.Add(catapult);
+    }
+
+    private static bool HasPlayerUnits(BattleState s) => s._playerArmy.Count > 0 || s._playerCatapults.Count > 0;
+
     /// <summary>Something that can still bring a soldier to the field (a villager waiting, a cell training one).</summary>
     public static void AddReserve(IArmyReserve reserve)
     {
@@ -232,14 +255,15 @@ public static class BattleChecker
             if (Vector3.DistanceSquared(soldier.Transform.Position, position) <= rangeSquared) return soldier;
         }
 
-        if (army.Count > 0) CheckPlayerLoss();
+        if (HasPlayerUnits(s)) CheckPlayerLoss();
         return null;
     }
 
     /// <summary>Nearest living soldier within about 707 units; ties go to the later entry.</summary>
     public static SoldierController? GetNearestSoldier(Vector3 position)
     {
-        var army = State._playerArmy;
+        var s = State;
+        var army = s._playerArmy;
         SoldierController? best = null;
         float bestDistance = NearestSoldierBest;
         foreach (var soldier in army)
@@ -253,19 +277,22 @@ public static class BattleChecker
             }
         }
 
-        if (best == null && army.Count > 0) CheckPlayerLoss();
+        if (best == null && HasPlayerUnits(s)) CheckPlayerLoss();
         return best;
     }
 
-    /// <summary>Declares the loss once: every soldier dead, nothing affordable and no reserve waiting.</summary>
+    /// <summary>Declares the loss once: every soldier dead, no catapult that can still throw, nothing affordable and no reserve waiting.</summary>
     public static void CheckPlayerLoss()
     {
         if (!SoldierTreasury.CheckOutOfGold()) return;
         var s = State;
-        if (s._hasPlayerLost) return;
+        // A battle already won (no open win condition) is not lost afterwards.
+        if (s._hasPlayerLost || !GetBattleCondition()) return;
         // A unit switched off without dying (a villager gone into a cell) fights no more.
         foreach (var soldier in s._playerArmy)
             if (!soldier.isDead && soldier.Object.ActiveInHierarchy) return;
+        foreach (var catapult in s._playerCatapults)
+            if (catapult.CanAttack) return;
         if (HasWaitingReserve()) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);

@@ -14,9 +14,12 @@ internal sealed class BattleState
     public int _wallLineOrder;
     public bool _enemyArchersOut;
     public List<SoldierController> _playerArmy = new();
+    public List<CatapultController> _playerCatapults = new();
     public bool _playerArchersOut;
     public EnemyController? _castleController;
     public bool _hasPlayerLost;
+    public int _nextEnemyId;
+    public int _nextSoldierId;
     public bool _soldierOnlyLevel;
     public List<IArmyReserve> _reserves = new();
 
@@ -43,9 +46,12 @@ internal sealed class BattleState
         _wallLineOrder = 0;
         _enemyArchersOut = false;
         _playerArmy = new List<SoldierController>();
+        _playerCatapults = new List<CatapultController>();
         _reserves = new List<IArmyReserve>();
         _playerArchersOut = false;
         _castleController = null;
         _hasBattleStarted = false;
+        _nextEnemyId = 0;
+        _nextSoldierId = 0;
     }
 }

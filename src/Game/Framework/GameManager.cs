@@ -19,7 +19,7 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void OnCreate()
     {
         base.OnCreate();
-        World.Log.Enabled = false;
+        // The log stays on: the host decides what reaches the console, and warnings after start-up matter.
         World.App.TargetFrameRate = 60;
     }
 
@@ -33,11 +33,14 @@ public sealed class GameManager : Singleton<GameManager>
     {
         EventManager.Instance.NextLevelReset();
         var prefs = World.Prefs;
-        int next = prefs.HasKey(PrefKeys.LastComplete) ? prefs.GetInt(PrefKeys.LastComplete) + 3 : 2;
+        // A value the game never writes counts as no level won, so it never turns into a bad scene index.
+        int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + 3 : 2;
         int index = next % _sceneCount;
-        if (index == 0) index = WrapBuildIndex;
+        // Past the end wraps; so does the map's index, which a won level outside the campaign can lead to
+        // and which would send the next-level button back to the map for ever.
+        if (index < 2) index = WrapBuildIndex;
         // A build shorter than the wrap point (one custom level) starts over at its level instead of asking for a scene it lacks.
-        if (index >= _sceneCount || index < GameBuild.FirstLevel) index = GameBuild.FirstLevel;
+        if (index >= _sceneCount) index = GameBuild.FirstLevel;
         World.Scenes.LoadScene(index);
     }
 

@@ -13,7 +13,7 @@ internal static class HandUnitsReader
     public static FieldUnitSpec[] PlayerUnits(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "playerUnits")) return [];
-        var array = r.Array(root, "", "playerUnits");
+        var array = r.Array(root, "", "playerUnits", LevelLimits.MaxPlayerUnits);
         var list = new FieldUnitSpec[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
@@ -30,7 +30,7 @@ internal static class HandUnitsReader
     public static SquadSpec[] Squads(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "squads")) return [];
-        var array = r.Array(root, "", "squads");
+        var array = r.Array(root, "", "squads", LevelLimits.MaxAreas);
         var list = new SquadSpec[array.GetArrayLength()];
         var indices = new HashSet<int>();
         for (int i = 0; i < list.Length; i++)
@@ -39,6 +39,7 @@ internal static class HandUnitsReader
             var e = array[i];
             int index = r.Has(e, "positionIndex") ? r.Int(e, at, "positionIndex") : i;
             if (index < 0) throw r.Fail(JsonFieldReader.Join(at, "positionIndex"), $"must not be negative (is {index})");
+            if (index > LevelLimits.MaxAreas) throw r.Fail(JsonFieldReader.Join(at, "positionIndex"), $"must be at most {LevelLimits.MaxAreas} (is {index})");
             if (!indices.Add(index)) throw r.Fail(JsonFieldReader.Join(at, "positionIndex"), $"position {index} is given to two squads");
             var membersAt = JsonFieldReader.Join(at, "members");
             var members = r.Array(e, at, "members");
@@ -55,7 +56,7 @@ internal static class HandUnitsReader
     public static VillagerSpec[] Villagers(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "villagers")) return [];
-        var array = r.Array(root, "", "villagers");
+        var array = r.Array(root, "", "villagers", LevelLimits.MaxAreas);
         var list = new VillagerSpec[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++) list[i] = new VillagerSpec(Position(r, array[i], JsonFieldReader.Index("villagers", i)));
         return list;
@@ -64,7 +65,7 @@ internal static class HandUnitsReader
     public static CastleCellSpec[] CastleCells(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "castleCells")) return [];
-        var array = r.Array(root, "", "castleCells");
+        var array = r.Array(root, "", "castleCells", LevelLimits.MaxAreas);
         var list = new CastleCellSpec[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
@@ -72,6 +73,7 @@ internal static class HandUnitsReader
             var e = array[i];
             float duration = r.Float(e, at, "duration", 1f);
             if (!(duration > 0f)) throw r.Fail(JsonFieldReader.Join(at, "duration"), "must be positive");
+            r.InRange(duration, JsonFieldReader.Join(at, "duration"), 0f, LevelLimits.MaxDuration);
             list[i] = new CastleCellSpec(Position(r, e, at), duration, r.Bool(e, at, "tutorial", false));
         }
 
@@ -81,7 +83,7 @@ internal static class HandUnitsReader
     public static FinishZoneSpec[] FinishZones(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "finishZones")) return [];
-        var array = r.Array(root, "", "finishZones");
+        var array = r.Array(root, "", "finishZones", LevelLimits.MaxAreas);
         var list = new FinishZoneSpec[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
@@ -89,7 +91,8 @@ internal static class HandUnitsReader
             var e = array[i];
             var size = r.Vector2(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"));
             if (!(size.X > 0f && size.Y > 0f)) throw r.Fail(JsonFieldReader.Join(at, "size"), "both sides must be positive");
-            list[i] = new FinishZoneSpec(r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center")), size);
+            r.Vector2(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"), 0f, 2f * LevelLimits.MaxCoordinate);
+            list[i] = new FinishZoneSpec(r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"), -LevelLimits.MaxCoordinate, LevelLimits.MaxCoordinate), size);
         }
 
         return list;
@@ -98,7 +101,7 @@ internal static class HandUnitsReader
     public static StakeSpec[] Stakes(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "stakes")) return [];
-        var array = r.Array(root, "", "stakes");
+        var array = r.Array(root, "", "stakes", LevelLimits.MaxDecorations);
         var list = new StakeSpec[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
@@ -106,7 +109,8 @@ internal static class HandUnitsReader
             var e = array[i];
             float width = r.Float(e, at, "width", 2f);
             if (!(width > 0f)) throw r.Fail(JsonFieldReader.Join(at, "width"), "must be positive");
-            list[i] = new StakeSpec(Position(r, e, at), width, r.Float(e, at, "rotationY", 0f));
+            r.InRange(width, JsonFieldReader.Join(at, "width"), 0f, LevelLimits.MaxBuildingSide);
+            list[i] = new StakeSpec(Position(r, e, at), width, r.Float(e, at, "rotationY", -LevelLimits.MaxRotation, LevelLimits.MaxRotation, 0f));
         }
 
         return list;
@@ -121,5 +125,5 @@ internal static class HandUnitsReader
     }
 
     private static System.Numerics.Vector3 Position(JsonFieldReader r, JsonElement e, string at) =>
-        r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position"));
+        r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position"), LevelLimits.MaxCoordinate);
 }

@@ -49,9 +49,6 @@ public sealed record LevelDefinition
     /// <summary>Hidden enemy groups that open at 1, 4 and 7 seconds; at most three.</summary>
     public IReadOnlyList<WaveGroupSpec> Waves { get; init; } = Array.Empty<WaveGroupSpec>();
 
-    /// <summary>Player unit kinds this level unlocks in the preferences store when it starts.</summary>
-    public IReadOnlyList<ArmyUnitType> UnlockUnits { get; init; } = Array.Empty<ArmyUnitType>();
-
     /// <summary>Player units standing on the field from the start, some of them draggable by hand.</summary>
     public IReadOnlyList<FieldUnitSpec> PlayerUnits { get; init; } = Array.Empty<FieldUnitSpec>();
 

@@ -7,10 +7,19 @@ namespace Bannerfall.Game.Levels;
 /// Reads a level file into a <see cref="LevelDefinition"/>. A bad file is rejected with a
 /// <see cref="GameDataException"/> naming the file and the field: a missing field, an unknown unit type,
 /// ledger arrays of unequal length, negative gold, a commander without its units, a castle level
-/// without anything to destroy, wall rows numbered with gaps, more than three waves.
+/// without anything to destroy, wall rows numbered with gaps, more than three waves, an army with nobody in it,
+/// an unknown top-level field, and any number outside the range a level can use (<see cref="LevelLimits"/>).
 /// </summary>
 public static class LevelLoader
 {
+    /// <summary>Every top-level field a level file may have ("unlockUnits" only to be refused with its own reason).</summary>
+    public static readonly string[] TopLevelFields =
+    [
+        "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
+        "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
+        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes",
+    ];
+
     public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
 
     public static LevelDefinition Parse(string json, string file)
@@ -18,6 +27,7 @@ public static class LevelLoader
         var r = new JsonFieldReader(file);
         using var doc = r.Parse(json);
         var root = doc.RootElement;
+        r.OnlyKnownFields(root, "", TopLevelFields);
 
         var name = r.String(root, "", "name");
         string ground = ModelNames.DefaultGround;
@@ -34,25 +44,26 @@ public static class LevelLoader
 
         var goldObj = r.Object(root, "", "gold");
         var gold = new LevelGold(
-            r.NonNegativeInt(goldObj, "gold", "startingGoldAmount"),
-            r.NonNegativeInt(goldObj, "gold", "enemyKillReward"),
-            r.NonNegativeInt(goldObj, "gold", "levelReward"));
+            Gold(r, goldObj, "startingGoldAmount"),
+            Gold(r, goldObj, "enemyKillReward"),
+            Gold(r, goldObj, "levelReward"));
 
         var commander = r.Enum<LevelCommanderKind>(r.Required(root, "", "enemyCommander"), "enemyCommander", "enemy commander");
 
         LevelLedger? ledger = null;
         IReadOnlyList<PlacedUnit> placed = Array.Empty<PlacedUnit>();
         if (commander == LevelCommanderKind.EnemyCommander) ledger = ReadLedger(r, r.Object(root, "", "ledger"));
-        else placed = ReadPlaced(r, r.Array(root, "", "placedUnits"));
+        else placed = ReadPlaced(r, r.Array(root, "", "placedUnits", LevelLimits.MaxEnemyUnits));
 
         var castle = r.Has(root, "castle") ? ReadCastle(r, r.Object(root, "", "castle")) : null;
-        var rows = r.Has(root, "wallRows") ? ReadWallRows(r, r.Array(root, "", "wallRows")) : Array.Empty<WallRowSpec>();
-        var tents = r.Has(root, "tents") ? ReadTents(r, r.Array(root, "", "tents")) : Array.Empty<TentSpec>();
-        var buildings = r.Has(root, "buildings") ? ReadBuildings(r, r.Array(root, "", "buildings")) : Array.Empty<BuildingSpec>();
+        var rows = r.Has(root, "wallRows") ? ReadWallRows(r, r.Array(root, "", "wallRows", LevelLimits.MaxWallRows)) : Array.Empty<WallRowSpec>();
+        var tents = r.Has(root, "tents") ? ReadTents(r, r.Array(root, "", "tents", LevelLimits.MaxCamps)) : Array.Empty<TentSpec>();
+        var buildings = r.Has(root, "buildings") ? ReadBuildings(r, r.Array(root, "", "buildings", LevelLimits.MaxCamps)) : Array.Empty<BuildingSpec>();
         var king = r.Has(root, "king") ? ReadKing(r, r.Object(root, "", "king")) : null;
-        var zones = r.Has(root, "backUpZones") ? ReadZones(r, r.Array(root, "", "backUpZones")) : Array.Empty<BackUpZoneSpec>();
+        var zones = r.Has(root, "backUpZones") ? ReadZones(r, r.Array(root, "", "backUpZones", LevelLimits.MaxAreas)) : Array.Empty<BackUpZoneSpec>();
         var waves = r.Has(root, "waves") ? ReadWaves(r, r.Array(root, "", "waves")) : Array.Empty<WaveGroupSpec>();
-        var unlock = r.Has(root, "unlockUnits") ? ReadUnlocks(r, r.Array(root, "", "unlockUnits")) : Array.Empty<ArmyUnitType>();
+        // Units are earned by winning, never handed out by a level.
+        if (r.Has(root, "unlockUnits")) throw r.Fail("unlockUnits", "is not a level field: units unlock through wins (archer after 4, barbarian after 8, catapult after 12)");
         var playerUnits = HandUnitsReader.PlayerUnits(r, root);
         var squads = HandUnitsReader.Squads(r, root);
         var villagers = HandUnitsReader.Villagers(r, root);
@@ -75,7 +86,13 @@ public static class LevelLoader
             if (placed[i].BehindWall && rows.Length == 0)
                 throw r.Fail(JsonFieldReader.Join(JsonFieldReader.Index("placedUnits", i), "behindWall"), "is true but the level has no wallRows");
 
-        return new LevelDefinition
+        int waveUnits = 0;
+        foreach (var w in waves) waveUnits += w.Units.Count;
+        int armyUnits = (ledger?.Count ?? 0) + placed.Count + waveUnits;
+        if (armyUnits > LevelLimits.MaxEnemyUnits)
+            throw r.Fail(ledger != null ? "ledger.unitTypes" : "placedUnits", $"the enemy army has {armyUnits} units; at most {LevelLimits.MaxEnemyUnits} can be used");
+
+        var definition = new LevelDefinition
         {
             Castle = castle,
             WallRows = rows,
@@ -84,7 +101,6 @@ public static class LevelLoader
             King = king,
             BackUpZones = zones,
             Waves = waves,
-            UnlockUnits = unlock,
             PlayerUnits = playerUnits,
             Squads = squads,
             Villagers = villagers,
@@ -101,23 +117,39 @@ public static class LevelLoader
             Ledger = ledger,
             PlacedUnits = placed,
             Field = r.Has(root, "field") ? ReadField(r, r.Object(root, "", "field")) : LevelField.Default,
-            NotLandable = r.Has(root, "notLandable") ? ReadNotLandable(r, r.Array(root, "", "notLandable")) : Array.Empty<NotLandableArea>(),
-            Decoration = r.Has(root, "decoration") ? ReadDecoration(r, r.Array(root, "", "decoration")) : Array.Empty<LevelDecoration>(),
+            NotLandable = r.Has(root, "notLandable") ? ReadNotLandable(r, r.Array(root, "", "notLandable", LevelLimits.MaxAreas)) : Array.Empty<NotLandableArea>(),
+            Decoration = r.Has(root, "decoration") ? ReadDecoration(r, r.Array(root, "", "decoration", LevelLimits.MaxDecorations)) : Array.Empty<LevelDecoration>(),
         };
+
+        // With nobody to beat and no stronghold to take there is nothing to play; a stronghold level may
+        // leave the army empty, since the castle is then the target from the start.
+        if (enemyArmy && !enemyCastle && definition.EnemyCount + waveUnits == 0)
+            throw r.Fail("levelManager.enemyArmy", "is true but the enemy army has nobody in it and there is no stronghold (catapults in a ledger are not built)");
+        return definition;
+    }
+
+    private static int Gold(JsonFieldReader r, JsonElement gold, string name)
+    {
+        int v = r.NonNegativeInt(gold, "gold", name);
+        if (v > LevelLimits.MaxGold) throw r.Fail(JsonFieldReader.Join("gold", name), $"must be at most {LevelLimits.MaxGold} (is {v})");
+        return v;
     }
 
     private static LevelField ReadField(JsonFieldReader r, JsonElement field)
     {
-        var f = new LevelField(r.Float(field, "field", "width"), r.Float(field, "field", "near"), r.Float(field, "field", "far"));
+        var f = new LevelField(r.Float(field, "field", "width"), r.Float(field, "field", "near", -LevelLimits.MaxCoordinate, LevelLimits.MaxCoordinate),
+            r.Float(field, "field", "far", -LevelLimits.MaxCoordinate, LevelLimits.MaxCoordinate));
         if (!(f.Width > 0f)) throw r.Fail("field.width", "must be positive");
+        r.InRange(f.Width, "field.width", 0f, LevelLimits.MaxFieldWidth);
         if (!(f.Far > f.Near)) throw r.Fail("field.far", "must lie beyond field.near");
+        if (f.Depth > LevelLimits.MaxFieldDepth) throw r.Fail("field.far", $"lies {f.Depth} beyond field.near; the field may be at most {LevelLimits.MaxFieldDepth} deep");
         return f;
     }
 
     private static LevelLedger ReadLedger(JsonFieldReader r, JsonElement ledger)
     {
-        var types = r.Array(ledger, "ledger", "unitTypes");
-        var positions = r.Array(ledger, "ledger", "unitPositions");
+        var types = r.Array(ledger, "ledger", "unitTypes", LevelLimits.MaxEnemyUnits);
+        var positions = r.Array(ledger, "ledger", "unitPositions", LevelLimits.MaxEnemyUnits);
         int nt = types.GetArrayLength(), np = positions.GetArrayLength();
         if (nt != np)
             throw r.Fail("ledger.unitTypes", $"has {nt} entries but ledger.unitPositions has {np}; entry i of one belongs to entry i of the other");
@@ -127,7 +159,7 @@ public static class LevelLoader
         for (int i = 0; i < nt; i++)
         {
             t[i] = r.Enum<ArmyUnitType>(types[i], JsonFieldReader.Index("ledger.unitTypes", i), "unit type");
-            p[i] = r.Vector(positions[i], JsonFieldReader.Index("ledger.unitPositions", i));
+            p[i] = r.Vector(positions[i], JsonFieldReader.Index("ledger.unitPositions", i), LevelLimits.MaxCoordinate);
         }
 
         return new LevelLedger(t, p);
@@ -143,7 +175,7 @@ public static class LevelLoader
             var typeField = JsonFieldReader.Join(at, "type");
             var type = r.Enum<ArmyUnitType>(r.Required(e, at, "type"), typeField, "unit type");
             if (Array.IndexOf(UnitProfiles.EnemyKinds, type) < 0) throw r.Fail(typeField, $"the enemy side has no {type}");
-            list[i] = new PlacedUnit(type, r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position")), r.Bool(e, at, "aboveGround", false),
+            list[i] = new PlacedUnit(type, Position(r, e, at), r.Bool(e, at, "aboveGround", false),
                 r.Bool(e, at, "behindWall", false));
         }
 
@@ -157,9 +189,8 @@ public static class LevelLoader
         {
             var at = JsonFieldReader.Index("notLandable", i);
             var e = array[i];
-            var center = r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"));
-            var size = r.Vector2(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"));
-            if (!(size.X > 0f && size.Y > 0f)) throw r.Fail(JsonFieldReader.Join(at, "size"), "both sides must be positive");
+            var center = Centre2(r, e, at);
+            var size = Size2(r, e, at);
             list[i] = new NotLandableArea(center, size);
         }
 
@@ -178,31 +209,49 @@ public static class LevelLoader
                 throw r.Fail(JsonFieldReader.Join(at, "model"), $"unknown decoration '{model}' (known: {string.Join(", ", ModelNames.Decorations)})");
             float scale = r.Float(e, at, "scale", 1f);
             if (!(scale > 0f)) throw r.Fail(JsonFieldReader.Join(at, "scale"), "must be positive");
-            list[i] = new LevelDecoration(model, r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position")), r.Float(e, at, "rotationY", 0f), scale);
+            r.InRange(scale, JsonFieldReader.Join(at, "scale"), 0f, LevelLimits.MaxDecorationScale);
+            list[i] = new LevelDecoration(model, Position(r, e, at), Rotation(r, e, at, 0f), scale);
         }
 
         return list;
     }
 
-    private static int PositiveInt(JsonFieldReader r, JsonElement e, string at, string name, int fallback)
+    private static int PositiveInt(JsonFieldReader r, JsonElement e, string at, string name, int fallback, int max = LevelLimits.MaxHealth)
     {
         if (!r.Has(e, name)) return fallback;
         int v = r.Int(e, at, name);
         if (v < 1) throw r.Fail(JsonFieldReader.Join(at, name), $"must be at least 1 (is {v})");
+        if (v > max) throw r.Fail(JsonFieldReader.Join(at, name), $"must be at most {max} (is {v})");
         return v;
     }
 
-    private static int RequiredPositiveInt(JsonFieldReader r, JsonElement e, string at, string name)
+    private static int RequiredPositiveInt(JsonFieldReader r, JsonElement e, string at, string name, int max)
     {
         r.Required(e, at, name);
-        return PositiveInt(r, e, at, name, 0);
+        return PositiveInt(r, e, at, name, 0, max);
     }
 
     private static Vector3 Position(JsonFieldReader r, JsonElement e, string at) =>
-        r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position"));
+        r.Vector(r.Required(e, at, "position"), JsonFieldReader.Join(at, "position"), LevelLimits.MaxCoordinate);
+
+    private static float Rotation(JsonFieldReader r, JsonElement e, string at, float fallback) =>
+        r.Float(e, at, "rotationY", -LevelLimits.MaxRotation, LevelLimits.MaxRotation, fallback);
+
+    private static Vector2 Centre2(JsonFieldReader r, JsonElement e, string at) =>
+        r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"), -LevelLimits.MaxCoordinate, LevelLimits.MaxCoordinate);
+
+    private static Vector2 Size2(JsonFieldReader r, JsonElement e, string at)
+    {
+        var field = JsonFieldReader.Join(at, "size");
+        var size = r.Vector2(r.Required(e, at, "size"), field);
+        if (!(size.X > 0f && size.Y > 0f)) throw r.Fail(field, "both sides must be positive");
+        r.InRange(size.X, JsonFieldReader.Index(field, 0), 0f, 2f * LevelLimits.MaxCoordinate);
+        r.InRange(size.Y, JsonFieldReader.Index(field, 1), 0f, 2f * LevelLimits.MaxCoordinate);
+        return size;
+    }
 
     private static CastleSpec ReadCastle(JsonFieldReader r, JsonElement e) =>
-        new(Position(r, e, "castle"), PositiveInt(r, e, "castle", "health", 60), PositiveInt(r, e, "castle", "pieces", 10));
+        new(Position(r, e, "castle"), PositiveInt(r, e, "castle", "health", 60), PositiveInt(r, e, "castle", "pieces", 10, LevelLimits.MaxCastlePieces));
 
     private static WallRowSpec[] ReadWallRows(JsonFieldReader r, JsonElement array)
     {
@@ -219,8 +268,9 @@ public static class LevelLoader
             seen[line] = true;
             float gap = r.Float(e, at, "gap", 0f);
             if (gap < 0f) throw r.Fail(JsonFieldReader.Join(at, "gap"), "must not be negative");
-            list[i] = new WallRowSpec(line, r.Vector(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center")),
-                RequiredPositiveInt(r, e, at, "pieces"),
+            r.InRange(gap, JsonFieldReader.Join(at, "gap"), 0f, LevelLimits.MaxWallGap);
+            list[i] = new WallRowSpec(line, r.Vector(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"), LevelLimits.MaxCoordinate),
+                RequiredPositiveInt(r, e, at, "pieces", LevelLimits.MaxWallPieces),
                 PositiveInt(r, e, at, "pieceHealth", 20), gap);
         }
 
@@ -234,8 +284,8 @@ public static class LevelLoader
         {
             var at = JsonFieldReader.Index("tents", i);
             var e = array[i];
-            list[i] = new TentSpec(Position(r, e, at), PositiveInt(r, e, at, "health", 30), PositiveInt(r, e, at, "cubes", 18),
-                r.Bool(e, at, "metalGate", false), r.Float(e, at, "rotationY", 180f));
+            list[i] = new TentSpec(Position(r, e, at), PositiveInt(r, e, at, "health", 30), PositiveInt(r, e, at, "cubes", 18, LevelLimits.MaxTentCubes),
+                r.Bool(e, at, "metalGate", false), Rotation(r, e, at, 180f));
         }
 
         return list;
@@ -253,10 +303,11 @@ public static class LevelLoader
             {
                 var v = r.Vector(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"));
                 if (!(v.X > 0f && v.Y > 0f && v.Z > 0f)) throw r.Fail(JsonFieldReader.Join(at, "size"), "every side must be positive");
+                r.Vector(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"), LevelLimits.MaxBuildingSide);
                 size = v;
             }
 
-            list[i] = new BuildingSpec(Position(r, e, at), PositiveInt(r, e, at, "health", 25), size, r.Float(e, at, "rotationY", 180f));
+            list[i] = new BuildingSpec(Position(r, e, at), PositiveInt(r, e, at, "health", 25), size, Rotation(r, e, at, 180f));
         }
 
         return list;
@@ -271,9 +322,8 @@ public static class LevelLoader
         {
             var at = JsonFieldReader.Index("backUpZones", i);
             var e = array[i];
-            var size = r.Vector2(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"));
-            if (!(size.X > 0f && size.Y > 0f)) throw r.Fail(JsonFieldReader.Join(at, "size"), "both sides must be positive");
-            list[i] = new BackUpZoneSpec(r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center")), size);
+            var size = Size2(r, e, at);
+            list[i] = new BackUpZoneSpec(Centre2(r, e, at), size);
         }
 
         return list;
@@ -287,7 +337,7 @@ public static class LevelLoader
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("waves", i);
-            var units = r.Array(array[i], at, "units");
+            var units = r.Array(array[i], at, "units", LevelLimits.MaxWaveUnits);
             var unitsAt = JsonFieldReader.Join(at, "units");
             var group = new WaveUnitSpec[units.GetArrayLength()];
             for (int u = 0; u < group.Length; u++)
@@ -305,10 +355,4 @@ public static class LevelLoader
         return list;
     }
 
-    private static ArmyUnitType[] ReadUnlocks(JsonFieldReader r, JsonElement array)
-    {
-        var list = new ArmyUnitType[array.GetArrayLength()];
-        for (int i = 0; i < list.Length; i++) list[i] = r.Enum<ArmyUnitType>(array[i], JsonFieldReader.Index("unlockUnits", i), "unit type");
-        return list;
-    }
 }

@@ -58,7 +58,7 @@ public sealed class IslandMapFiller : Component
     public void FillMap()
     {
         var prefs = World.Prefs;
-        if (!prefs.HasKey(PrefKeys.LastComplete))
+        if (!PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int k))
         {
             if (secondIsland) return;
             _image.FillAmount = 0f;
@@ -66,7 +66,6 @@ public sealed class IslandMapFiller : Component
             return;
         }
 
-        int k = prefs.GetInt(PrefKeys.LastComplete, 0);
         if (k >= IslandLevels && secondIsland)
         {
             if (!_onSecondIsland) return;

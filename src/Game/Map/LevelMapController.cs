@@ -26,13 +26,12 @@ public sealed class LevelMapController : Component
         _levelPins = _found.ToArray();
 
         var prefs = World.Prefs;
-        if (!prefs.HasKey(PrefKeys.LastComplete))
+        if (!PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int k))
         {
             Unlock(0);
             return;
         }
 
-        int k = prefs.GetInt(PrefKeys.LastComplete);
         if (k == 14 || k == 29)
         {
             EventManager.Instance.OnONIslandConquered();

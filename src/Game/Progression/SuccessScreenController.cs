@@ -141,7 +141,7 @@ public sealed class SuccessScreenController : Component
         }
 
         var prefs = World.Prefs;
-        int n = prefs.GetInt(PrefKeys.RewardedCounter, 0);
+        int n = PrefRanges.Get(prefs, PrefKeys.RewardedCounter, 0);
         if (n == RewardedTurn)
         {
             AdsController.Instance.ShowRewardedAd();

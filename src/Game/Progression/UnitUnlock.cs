@@ -48,8 +48,8 @@ public sealed class UnitUnlock : Component
         _successScreen = GetComponentInParent<SuccessScreenController>();
 
         var prefs = World.Prefs;
-        _unlockIndex = prefs.GetInt(PrefKeys.LastUnlockIndex, 0);
-        _fillIndex = prefs.GetInt(PrefKeys.LastFillIndex, 0);
+        _unlockIndex = PrefRanges.Get(prefs, PrefKeys.LastUnlockIndex, 0);
+        _fillIndex = PrefRanges.Get(prefs, PrefKeys.LastFillIndex, 0);
         Apply(_border, _borderSprites);
         Apply(_fill, _fillSprites);
         _fill.FillAmount = _fillRates[_fillIndex];

@@ -15,7 +15,8 @@ public class CatapultController : Component
     private const float ReturnSeconds = 0.6f;
     private const float ReloadSeconds = 0.5f;
     private const float Overshoot = 1.5f;
-    private const float WallAimRaise = 7.2f;
+    // The middle of a wall piece (2.2 high): the stone comes down on the piece, not on the ground behind it.
+    private const float WallAimRaise = 1.1f;
     private const float CastleSpread = 14f;
 
     private CatapultStone? _throwingStone;
@@ -41,9 +42,13 @@ public class CatapultController : Component
     private EnemyController? _currentTarget;
 
     private Action? _cacheVariables;
+    private Action? _nothingLeft;
     private SoldierAnimation? _animation;
 
     internal bool CanAttack => _canAttack;
+
+    /// <summary>What each stone takes from the piece or castle it lands on: the catapult's profile damage.</summary>
+    public int StoneDamage { get; set; } = CatapultStone.DefaultDamage;
 
     internal int WallLineOrder => _wallLineOrder;
 
@@ -94,14 +99,23 @@ public class CatapultController : Component
         {
             _targetSet = false;
         }
-        else if (_soldierOnlyLevel && !HasLivingTarget() && BattleChecker.GetWallTarget(_wallLineOrder) == null)
+        else if (!HasLivingTarget() && BattleChecker.GetWallTarget(_wallLineOrder) == null && (_soldierOnlyLevel || _stoneTarget == null))
         {
-            // Its own claim hides a living target from the registry, so that target keeps it going.
-            _canAttack = false;
+            // No wall piece left in its row and no castle to aim at (a level without one, or a camp of tents):
+            // it stops for good. Its own claim hides a living target from the registry, so that target keeps it going.
+            StopForGood();
             return;
         }
 
         _attackRoutine = StartRoutine(Swing());
+    }
+
+    /// <summary>The catapult is destroyed: it throws no more and lets other catapults take the piece it aimed at.</summary>
+    internal void StopForGood()
+    {
+        _canAttack = false;
+        if (_currentTarget != null) _currentTarget.isArcherLocked = false;
+        BattleChecker.CheckPlayerLoss();
     }
 
     private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.isDead;
@@ -191,7 +205,7 @@ public class CatapultController : Component
         var stone = _throwingStone!;
         stone.Transform.Position = throwPoint;
         stone.Object.SetActive(true);
-        stone.MoveToTarget(arc, target);
+        stone.MoveToTarget(arc, target, StoneDamage);
     }
 
     private bool ChooseLandingPoint()
@@ -238,5 +252,7 @@ public class CatapultController : Component
     {
         EventManager.Instance.ONCastleHasDestroyed -= ONCastleHasDestroyed;
         _canAttack = false;
+        // Nothing is left to throw at; looked at a moment later, once the castle's fall has closed its win condition.
+        CallLater(_nothingLeft ??= BattleChecker.CheckPlayerLoss, 0.1f);
     }
 }

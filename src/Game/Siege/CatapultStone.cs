@@ -9,9 +9,9 @@ namespace Bannerfall.Game.Siege;
 /// <summary>A catapult's stone: flies the curve, drops as a physics body near the end and damages the throw's target on its first touch.</summary>
 public class CatapultStone : Component
 {
-    private const int StoneDamage = 5;
+    /// <summary>A stone's damage when the thrower names none.</summary>
+    public const int DefaultDamage = 5;
     private const float DropFraction = 0.8f;
-    private const float DropImpulse = 20f;
     private const float SpinDegrees = 1080f;
     private const float SpinExtraSeconds = 0.25f;
     private const float TurnOffSeconds = 0.2f;
@@ -25,6 +25,7 @@ public class CatapultStone : Component
     private Vector3 _targetPosition;
     private bool _turnOffHit;
     private bool _battleEnded;
+    private int _damage = DefaultDamage;
     private bool _cached;
 
     private Action? _dropItLikeItsHot;
@@ -34,8 +35,11 @@ public class CatapultStone : Component
 
     internal bool HasHit => _turnOffHit;
 
-    public void MoveToTarget(Vector3[] path, EnemyController target)
+    public void MoveToTarget(Vector3[] path, EnemyController target) => MoveToTarget(path, target, DefaultDamage);
+
+    public void MoveToTarget(Vector3[] path, EnemyController target, int damage)
     {
+        _damage = damage;
         if (!_cached)
         {
             _cached = true;
@@ -68,7 +72,7 @@ public class CatapultStone : Component
     {
         if (_turnOffHit) return;
         _turnOffHit = true;
-        _castleController?.GetDamage(StoneDamage);
+        _castleController?.GetDamage(_damage);
         EventManager.Instance.OnONCastleWallHit(Transform.Position);
         CallLater(_turnOffDelay ??= TurnOffDelay, TurnOffSeconds);
     }
@@ -86,12 +90,12 @@ public class CatapultStone : Component
         var body = _physicsBody!;
         body.IsKinematic = false;
         body.UseGravity = true;
-        // The tween moved the body, it did not push it: the fall starts from rest plus the impulse.
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
+        // The rest of the flight falls under gravity: the body gets the speed that brings it down on the
+        // landing point in the time the curve had left, whatever its mass.
+        float remaining = (1f - DropFraction) * moveDuration;
         var toTarget = _targetPosition - Transform.Position;
-        float length = toTarget.Length();
-        if (length > 1e-5f) body.AddImpulse(toTarget / length * DropImpulse);
+        body.Velocity = remaining > 1e-3f ? (toTarget - 0.5f * World.Physics.Gravity * remaining * remaining) / remaining : Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 
     private void TurnOffDelay()

@@ -36,6 +36,8 @@ public class HammerController : Component
         _localStartPosition = Transform.LocalPosition;
         _localStartRotation = Transform.LocalRotation;
         EventManager.Instance.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
+        // A barbarian bought after the army was gone (or on a level that never had one) goes for the castle.
+        if (BattleChecker.GetAllEnemyHaveKilled()) ONAllEnemyHasKilled();
     }
 
     public void Attack()

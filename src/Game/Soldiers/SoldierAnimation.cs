@@ -18,6 +18,7 @@ public class SoldierAnimation : Component
     private readonly int _victoryHash = AnimationController.Hash("Victory");
     private readonly int _fallingHash = AnimationController.Hash("Fall");
     private readonly int _hangingHash = AnimationController.Hash("Hanging");
+    private readonly int _attackStateHash = AnimationController.Hash("Attack");
 
     protected override void OnEnable() => _animationController = GetComponent<AnimationController>();
 
@@ -34,6 +35,8 @@ public class SoldierAnimation : Component
     {
         var c = Controller;
         if (c == null) return;
+        // A swing already under way is not started over: its blow would never land.
+        if (c.CurrentStateHash == _attackStateHash && c.NormalizedTime < 1f) return;
         c.SetInt(_attackIdHash, 0);
         c.SetTrigger(_attackHash);
     }

@@ -21,9 +21,11 @@ public class SoldierAttack : Component
     private SoldierHealth _health = null!;
     internal float _nextAttack;
     internal bool _canAttack;
+    private float _lastSwing = float.NegativeInfinity;
     private HammerController? _hammerController;
     private CatapultController? _catapultController;
     private TargetController _targetController = null!;
+    private EnemyController? _claimed;
 
     private Action? _setArcherKill;
     private Action? _checkTargetCondition;
@@ -61,10 +63,13 @@ public class SoldierAttack : Component
 
     public void SetBarbarianReady() => _hammerController = GetComponentInChildren<HammerController>(includeInactive: true);
 
-    public void SetCatapultReady(float freq)
+    /// <summary>Hands the catapult its rhythm and the damage of each stone, both from the unit's profile.</summary>
+    public void SetCatapultReady(float freq, int stoneDamage)
     {
         _catapultController = GetComponent<CatapultController>();
-        _catapultController?.SetAttack(freq);
+        if (_catapultController == null) return;
+        _catapultController.StoneDamage = stoneDamage;
+        _catapultController.SetAttack(freq);
     }
 
     protected override void OnUpdate()
@@ -73,6 +78,7 @@ public class SoldierAttack : Component
         float now = Now;
         if (now < _nextAttack) return;
         _nextAttack = now + attackFrequency;
+        _lastSwing = now;
 
         if (isArcher)
         {
@@ -121,14 +127,32 @@ public class SoldierAttack : Component
         CallLater(_setArcherKill ??= SetArcherKill, ArrowFlightTime);
     }
 
+    /// <summary>
+    /// Gives up this archer's claim on its target, so other archers may pick it: a claim ends when its
+    /// archer dies or takes another target, or a living enemy would be skipped for the rest of the battle.
+    /// </summary>
+    internal void ReleaseClaim()
+    {
+        if (_claimed == null) return;
+        _claimed.isArcherLocked = false;
+        _claimed = null;
+    }
+
     public void SetHammerTransform() => _hammerController?.SetAttackTransform();
 
     public void RevertHammerTransform() => _hammerController?.RevertStartTransform();
 
-    public void SetAttackAnimation(EnemyController target)
+    public void SetAttackAnimation(EnemyController target) => Engage(target, 0.25f);
+
+    /// <summary>
+    /// Arms the attack on a target, the first blow after <paramref name="delay"/>, but never sooner than one
+    /// period after the last swing: a unit hit from several sides, or switching targets, keeps its rhythm
+    /// instead of starting its swing over on every new trigger.
+    /// </summary>
+    internal void Engage(EnemyController? target, float delay)
     {
         _currentTarget = target;
-        _nextAttack = Now + 0.25f;
+        _nextAttack = MathF.Max(Now + delay, _lastSwing + attackFrequency);
         _canAttack = true;
     }
 
@@ -144,8 +168,14 @@ public class SoldierAttack : Component
     {
         var enemy = _targetController.GetEnemy();
         if (enemy == null) return;
+        ReleaseClaim();
         _currentTarget = enemy;
-        if (!enemy.isBuilding) enemy.isArcherLocked = true;
+        if (!enemy.isBuilding)
+        {
+            enemy.isArcherLocked = true;
+            _claimed = enemy;
+        }
+
         _archerTargetFound = true;
         _soldierController.InformCurrentEnemy(enemy);
         _animation.SetAttack();
@@ -179,6 +209,7 @@ public class SoldierAttack : Component
     private void ONAllEnemyHasKilled()
     {
         if (!isArcher) return;
+        ReleaseClaim();
         _currentTarget = null;
         _archerTargetFound = false;
         if (BattleChecker.GetSoldierOnly()) return;

@@ -177,7 +177,7 @@ public class SoldierController : Component
             _targetController._currentEnemy = null;
             if (isCatapult)
             {
-                if (_catapult != null) _catapult._canAttack = false;
+                _catapult?.StopForGood();
             }
             else
             {
@@ -185,6 +185,7 @@ public class SoldierController : Component
                 _animation.ActivateAnimationEvents(false);
             }
 
+            _attack.ReleaseClaim();
             EventManager.Instance.OnONSoldierDeath(_soldierId);
             CallLater(_setItDead ??= SetItDead, 0.5f);
             return;
@@ -213,6 +214,7 @@ public class SoldierController : Component
         _navmesh.Stop();
         _targetController._currentEnemy = null;
         _animation.ActivateAnimationEvents(false);
+        _attack.ReleaseClaim();
         EventManager.Instance.OnONSoldierDeath(_soldierId);
         CallLater(_setItDead ??= SetItDead, 0.75f);
     }
@@ -261,6 +263,7 @@ public class SoldierController : Component
     {
         if (other.GetComponent<StakeObstacle>() == null) return;
         _isDead = true;
+        _attack.ReleaseClaim();
         _health.SetKilled();
     }
 
@@ -275,12 +278,7 @@ public class SoldierController : Component
         ArmAttack(_currentEnemy);
     }
 
-    private void ArmAttack(EnemyController? target)
-    {
-        _attack._currentTarget = target;
-        _attack._nextAttack = Now + FirstBlowDelay;
-        _attack._canAttack = true;
-    }
+    private void ArmAttack(EnemyController? target) => _attack.Engage(target, FirstBlowDelay);
 
     private void MeasureDistance()
     {
@@ -309,7 +307,7 @@ public class SoldierController : Component
 
     private void CacheComponents()
     {
-        _soldierId = Transform.SiblingIndex;
+        _soldierId = BattleChecker.NextSoldierId();
         _animation = Require<SoldierAnimation>();
         _health = Require<SoldierHealth>();
         _attack = Require<SoldierAttack>();
@@ -337,7 +335,7 @@ public class SoldierController : Component
                 _navmesh.IsStationary = true;
                 isCatapult = true;
                 _navmesh.DisableAgent();
-                _attack.SetCatapultReady(unit.attackFrequency);
+                _attack.SetCatapultReady(unit.attackFrequency, unit.damage);
                 break;
             case ArmyUnitType.Barbarian:
                 _attack.SetBarbarianReady();

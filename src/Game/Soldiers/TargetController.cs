@@ -59,6 +59,7 @@ public class TargetController : Component
     public void CheckForEnemy()
     {
         if (_resetting) return;
+        TakeInLateUnits();
         if (!_checkForNearest)
         {
             CastForward();
@@ -66,12 +67,15 @@ public class TargetController : Component
         }
 
         _currentEnemy = NearestEnemy();
+        // With the army gone before this unit joined (or never there), the castle is what is left to fight.
+        if (_currentEnemy == null && _castle != null && !_castle.isDead && BattleChecker.GetAllEnemyHaveKilled()) _currentEnemy = _castle;
         if (_currentEnemy != null) _controller.SetEnemy(_currentEnemy);
     }
 
     public void CheckNearbyEnemy(float distance)
     {
         if (_resetting || _nearbyFound) return;
+        TakeInLateUnits();
         var nearest = NearestEnemy();
         if (nearest == null || nearest == _currentEnemy) return;
         if (DistanceSquared(nearest) > distance * distance) return;
@@ -84,6 +88,7 @@ public class TargetController : Component
     public EnemyController? GetEnemy()
     {
         if (_resetting || _enemyArmy == null) return null;
+        TakeInLateUnits();
         if (!_enemyArchersOut)
         {
             foreach (var enemy in _enemyArmy)
@@ -154,6 +159,17 @@ public class TargetController : Component
 
     private float DistanceSquared(EnemyController enemy) =>
         System.Numerics.Vector3.DistanceSquared(enemy.Transform.Position, Transform.Position);
+
+    // Groups that open after the army was listed join the registry's list; a snapshot without them would
+    // leave those units unseen, and the battle without an end.
+    private void TakeInLateUnits()
+    {
+        if (_enemyArmy == null) return;
+        var list = BattleChecker.GetEnemyList();
+        if (list.Count == _enemyArmy.Length) return;
+        _enemyArmy = list.ToArray();
+        _enemyArchersOut = false;
+    }
 
     private IEnumerator CopyEnemyArmy()
     {

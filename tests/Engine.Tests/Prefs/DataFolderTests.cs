@@ -52,4 +52,44 @@ public sealed class DataFolderTests
         Assert.True(Directory.Exists(custom));
         Assert.Equal(custom, DataFolder.Ensure(custom)); // already there: fine
     }
+
+    // What the folder is → the reason it cannot be used (null: usable, and created).
+    public static TheoryData<string, string, string?> Folders => new()
+    {
+        { "a new folder", "new/deep", null },
+        { "a file", "file", "is a file, not a folder" },
+        { "under a file", "file/sub", "cannot use data folder" },
+        { "too long", new string('a', 5000), "characters long" },
+        { "not UTF-8", "bad\uFFFDname", "not valid UTF-8" },
+    };
+
+    [Theory, MemberData(nameof(Folders))]
+    public void TryEnsure_SaysWhyAFolderCannotBeUsed(string name, string relative, string? reason)
+    {
+        _ = name;
+        using var dir = new TempDir();
+        File.WriteAllText(System.IO.Path.Combine(dir.Path, "file"), "x");
+        string asked = System.IO.Path.Combine(dir.Path, relative);
+
+        bool ok = DataFolder.TryEnsure(asked, _ => null, Home, out string resolved, out string error);
+
+        Assert.Equal(reason == null, ok);
+        if (reason == null)
+        {
+            Assert.True(Directory.Exists(resolved));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(resolved)); // the write test leaves nothing behind
+        }
+        else
+        {
+            Assert.Contains(reason, error);
+            Assert.DoesNotContain('\n', error);
+        }
+    }
+
+    [Fact]
+    public void TryEnsure_RefusesAnXdgFolderThatIsNotUtf8()
+    {
+        Assert.False(DataFolder.TryEnsure(null, v => v == "XDG_DATA_HOME" ? "/tmp/bad\uFFFD" : null, Home, out _, out string error));
+        Assert.Contains("XDG_DATA_HOME", error);
+    }
 }

@@ -187,6 +187,52 @@ public sealed class FilePrefsStoreLoadTests : IDisposable
         Assert.Equal(1, new FilePrefsStore(path, _log.Add).GetInt("a"));
     }
 
+    // Name → file content, the key the check or a cap refuses, the key that survives.
+    public static TheoryData<string, string, string, string> Refused => new()
+    {
+        { "value the owner refuses", "{\"level\":-1,\"gold\":5}", "level", "gold" },
+        { "only refused values", "{\"level\":2147483647}", "level", "" },
+        { "entries past the cap", Entries(FilePrefsStore.MaxKeys) + ",\"zlast\":1}", "zlast", "k0" },
+    };
+
+    private static string Entries(int n) => "{" + string.Join(",", Enumerable.Range(0, n).Select(i => $"\"k{i}\":{i}"));
+
+    [Theory, MemberData(nameof(Refused))]
+    public void RefusedValuesAndEntriesPastTheCap_AreTreatedAsUnreadable(string _, string content, string refused, string kept)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var store = new FilePrefsStore(PrefsPath, _log.Add, static (key, value) => key != "level" || value is >= 0 and < 30);
+
+        Assert.False(store.HasKey(refused));
+        if (kept.Length > 0) Assert.True(store.HasKey(kept));
+        Assert.Single(_log);
+        Assert.Equal(content, File.ReadAllText(store.BadFilePath));
+
+        // The next save writes a good file, and the next start says nothing more.
+        store.Save();
+        new FilePrefsStore(PrefsPath, _log.Add, static (key, value) => key != "level" || value is >= 0 and < 30);
+        Assert.Single(_log);
+    }
+
+    [Fact]
+    public void AFileOverTheSizeCap_IsNotRead_AndIsMovedAside()
+    {
+        // A well-formed save, just far too big: 50 MB of keys would be read and rewritten at every save.
+        using (var w = new StreamWriter(PrefsPath))
+        {
+            w.Write("{\"a\":1");
+            for (int i = 0; w.BaseStream.Length <= FilePrefsStore.MaxFileBytes; i++) w.Write($",\"pad{i:D8}\":{i}");
+            w.Write('}');
+        }
+
+        var store = new FilePrefsStore(PrefsPath, _log.Add);
+
+        Assert.False(store.HasKey("a"));
+        Assert.Contains("bytes", Assert.Single(_log));
+        Assert.True(File.Exists(store.BadFilePath));
+        Assert.False(File.Exists(PrefsPath));
+    }
+
     [Fact]
     public void NullOrEmptyPath_Throws()
     {

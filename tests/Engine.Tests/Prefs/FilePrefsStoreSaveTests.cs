@@ -86,13 +86,23 @@ public sealed class FilePrefsStoreSaveTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Single(_log);
 
+        // A disk that stays full fails every change's save; the log says so once, not once a change.
+        store.BeforeTempFlush = _ => throw new IOException("No space left on device");
+        store.SetInt("c", 4);
+        store.Save();
+        store.SetInt("c", 5);
+        store.Save();
+        Assert.Single(_log);
+
+        store.BeforeTempFlush = null;
         store.SetInt("b", 3);
         store.Save();
         Assert.False(store.IsDirty);
         var reread = new FilePrefsStore(PrefsPath, _log.Add);
         Assert.Equal(2, reread.GetInt("a"));
         Assert.Equal(3, reread.GetInt("b"));
-        Assert.Single(_log);
+        Assert.Equal(2, _log.Count);
+        Assert.Contains("saved again", _log[1]);
     }
 
     [Fact]

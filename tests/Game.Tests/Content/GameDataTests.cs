@@ -34,4 +34,22 @@ public class GameDataTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void AnOversizedFileInTheDataFolderIsRefusedBeforeItIsRead()
+    {
+        var folder = Directory.CreateTempSubdirectory("bannerfall-data-").FullName;
+        Directory.CreateDirectory(Path.Combine(folder, "levels"));
+        try
+        {
+            using (var f = File.Create(Path.Combine(folder, "levels", "level1.json"))) f.SetLength(GameData.MaxFileBytes + 1);
+            var e = Assert.Throws<GameDataException>(() => LevelLoader.Load(GameData.LevelFile(1), folder));
+            Assert.Equal(GameData.LevelFile(1), e.File);
+            Assert.Contains("at most", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

@@ -7,7 +7,7 @@ public class LevelLoaderTests
     private const string File = "levels/test.json";
 
     // A small valid level; each rejection case breaks one thing in it.
-    private static JsonObject ValidLedgerLevel() => JsonNode.Parse("""
+    internal static JsonObject ValidLedgerLevel() => JsonNode.Parse("""
         {
           "name": "Test",
           "levelManager": { "enemyArmy": true, "enemyCastle": false },
@@ -19,7 +19,7 @@ public class LevelLoaderTests
         }
         """)!.AsObject();
 
-    private static JsonObject ValidPlacedLevel()
+    internal static JsonObject ValidPlacedLevel()
     {
         var o = ValidLedgerLevel();
         o.Remove("ledger");

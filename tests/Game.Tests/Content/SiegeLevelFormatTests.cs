@@ -8,7 +8,7 @@ public class SiegeLevelFormatTests
     private const string File = "levels/siege.json";
 
     // A castle level with every siege part; each rejection case breaks one thing in it.
-    private static JsonObject ValidSiegeLevel() => JsonNode.Parse("""
+    internal static JsonObject ValidSiegeLevel() => JsonNode.Parse("""
         {
           "name": "Siege",
           "levelManager": { "enemyArmy": true, "enemyCastle": true },
@@ -26,8 +26,7 @@ public class SiegeLevelFormatTests
           "buildings": [{ "position": [-8, 0, 25], "size": [4, 3, 4] }],
           "king": { "position": [0, 0, 28], "health": 9 },
           "backUpZones": [{ "center": [0, -2], "size": [6, 3] }],
-          "waves": [{ "units": [{ "type": "Barbarian", "position": [0, 0, 30] }] }],
-          "unlockUnits": ["Catapult", "Barbarian"]
+          "waves": [{ "units": [{ "type": "Barbarian", "position": [0, 0, 30] }] }]
         }
         """)!.AsObject();
 
@@ -44,7 +43,6 @@ public class SiegeLevelFormatTests
         Assert.Equal(new BackUpZoneSpec(new Vector2(0, -2), new Vector2(6, 3)), Assert.Single(level.BackUpZones));
         var wave = Assert.Single(Assert.Single(level.Waves).Units);
         Assert.Equal(new WaveUnitSpec(ArmyUnitType.Barbarian, new Vector3(0, 0, 30)), wave);
-        Assert.Equal([ArmyUnitType.Catapult, ArmyUnitType.Barbarian], level.UnlockUnits);
         Assert.Equal([true, false], level.PlacedUnits.Select(u => u.BehindWall));
         Assert.True(level.IsSiege);
         // Two placed units, the building and the king stand in the army.
@@ -84,7 +82,7 @@ public class SiegeLevelFormatTests
         { "four waves", o => { var w = o["waves"]!.AsArray(); for (int i = 0; i < 3; i++) w.Add(JsonNode.Parse("""{ "units": [] }""")); }, "waves", "at most 3" },
         { "wave catapult", o => o["waves"]![0]!["units"]![0]!["type"] = "Catapult", "waves[0].units[0].type", "no Catapult" },
         { "wave under the ledger commander", o => { o["enemyCommander"] = "EnemyCommander"; o["ledger"] = JsonNode.Parse("""{ "unitTypes": [], "unitPositions": [] }"""); }, "waves", "EnemyCommanderCpi" },
-        { "unknown unlock", o => o["unlockUnits"]![0] = "Wizard", "unlockUnits[0]", "unknown unit type 'Wizard'" },
+        { "units handed out by the level", o => o["unlockUnits"] = new JsonArray("Catapult"), "unlockUnits", "unlock through wins" },
     };
 
     [Theory]

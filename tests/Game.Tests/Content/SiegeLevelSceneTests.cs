@@ -41,8 +41,8 @@ public class SiegeLevelSceneTests
         Assert.Equal(level.PlacedUnits.Count(u => u.BehindWall), Count<EnemyWallChecker>(w));
         // Camp targets stand in the army the commander lists.
         Assert.Equal(level.EnemyCount, BattleChecker.GetEnemyUnitCount());
-        foreach (var type in level.UnlockUnits) Assert.Equal(1, game.Prefs.GetInt(PrefKeys.UnlockedUnit((int)type)));
-        foreach (var button in scene.Hud.UnitButtons)
-            if (level.UnlockUnits.Contains(button.unitType) || button.unitType == ArmyUnitType.FootSoldier) Assert.False(button.isLocked);
+        // A fresh save: the level hands out nothing beyond the foot soldier.
+        foreach (var button in scene.Hud.UnitButtons) Assert.Equal(button.unitType != ArmyUnitType.FootSoldier, button.isLocked);
+        for (int i = 1; i < 4; i++) Assert.False(game.Prefs.HasKey(PrefKeys.UnlockedUnit(i)));
     }
 }

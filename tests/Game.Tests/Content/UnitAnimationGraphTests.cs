@@ -64,7 +64,7 @@ public class UnitAnimationGraphTests
     {
         { "melee", ["Attack"] },
         { "archer", ["ArcherAttack"] },
-        { "barbarian", ["SetHammerTransform", "Attack", "RevertHammerTransform"] },
+        { "barbarian", ["SetHammerTransform", "RevertHammerTransform", "Attack"] },
         { "catapult", [] },
     };
 

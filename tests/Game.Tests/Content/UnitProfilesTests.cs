@@ -49,6 +49,13 @@ public class UnitProfilesTests
         { o => o["player"]!["FootSoldier"]!["attackFrequency"] = 0, "player.FootSoldier.attackFrequency", "positive" },
         { o => o["enemy"]!["FootSoldier"]!["moveSpeed"] = "fast", "enemy.FootSoldier.moveSpeed", "must be a number" },
         { o => o["enemy"]!["FootSoldier"]!["speed"] = 3, "enemy.FootSoldier.speed", "not a profile field" },
+        // Numbers that read but no unit can use.
+        { o => o["player"]!["FootSoldier"]!["moveSpeed"] = 1e30, "player.FootSoldier.moveSpeed", "between 0 and 50" },
+        { o => o["player"]!["FootSoldier"]!["moveSpeed"] = JsonNode.Parse("1e39"), "player.FootSoldier.moveSpeed", "too large" },
+        { o => o["enemy"]!["Archer"]!["archerRadius"] = 1e6, "enemy.Archer.archerRadius", "between 0 and 200" },
+        { o => o["enemy"]!["Archer"]!["attackFrequency"] = 0.001, "enemy.Archer.attackFrequency", "between 0.05 and 600" },
+        { o => o["player"]!["Barbarian"]!["health"] = int.MaxValue, "player.Barbarian.health", "at most 1000000" },
+        { o => o["player"]!["Barbarian"]!["damage"] = int.MaxValue, "player.Barbarian.damage", "at most 1000000" },
     };
 
     [Theory]

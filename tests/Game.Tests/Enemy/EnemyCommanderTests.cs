@@ -68,7 +68,8 @@ public class EnemyCommanderTests
         Assert.Equal(3, commander.UnitCount);
         Assert.All(army, u => Assert.True(u.Object.ActiveSelf));
         Assert.Equal(new[] { new Vector3(0, 0, 30), new Vector3(2, 0, 30), new Vector3(6, 0, 30) }, army.Select(u => u.Transform.Position));
-        Assert.Equal(new[] { 2, 3, 4 }, army.Select(u => u.soldierId));
+        // Ids follow the ledger, whatever else stands under the ledger's object.
+        Assert.Equal(new[] { 0, 1, 2 }, army.Select(u => u.soldierId));
 
         game.RunFor(1f);
         Assert.Equal(1, recorder.Count("ONEnemyArmyCreated"));

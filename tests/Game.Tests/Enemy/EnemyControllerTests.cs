@@ -19,7 +19,8 @@ public class EnemyControllerTests
         game.Step();
 
         var attack = unit.Attack();
-        Assert.Equal(1, unit.soldierId);
+        // The first enemy to start in the level, whatever its place among its siblings.
+        Assert.Equal(0, unit.soldierId);
         Assert.True(unit.IsArcher);
         Assert.True(attack.IsArcher);
         Assert.True(unit.Object.Require<NavmeshController>().IsStationary);

@@ -40,7 +40,7 @@ public class EnemyHealthTests
 
         Assert.False(unit.Object.ActiveSelf);
         Assert.False(unit.Object.Require<BoxCollider>().Enabled);
-        Assert.Equal(new object?[] { 1 }, recorder.Of("ONEnemyDeath").Select(e => e.Arg));
+        Assert.Equal(new object?[] { unit.soldierId }, recorder.Of("ONEnemyDeath").Select(e => e.Arg));
         Assert.Null(death.Transform.Parent);
         Assert.Null(gold.Transform.Parent);
         Assert.True(death.Object.ActiveInHierarchy && gold.Object.ActiveInHierarchy);

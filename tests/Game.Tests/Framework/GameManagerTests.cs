@@ -5,13 +5,15 @@ namespace Bannerfall.Game.Tests.Framework;
 public class GameManagerTests
 {
     [Fact]
-    public void CreationTurnsLoggingOffAndTargetsSixtyFrames()
+    public void CreationKeepsWarningsFlowingAndTargetsSixtyFrames()
     {
         using var game = new GameTestWorld();
         game.World.App.TargetFrameRate = 30;
         _ = GameManager.Instance;
 
-        Assert.False(game.World.Log.Enabled);
+        // A failed save or analytics write after start-up must still reach the log.
+        game.World.Log.Warning("disk full");
+        Assert.Contains("disk full", game.Log);
         Assert.Equal(60, game.World.App.TargetFrameRate);
     }
 
@@ -33,6 +35,14 @@ public class GameManagerTests
     [InlineData(10, 7, 5)]
     [InlineData(16, 13, 5)]
     [InlineData(16, 12, 15)]
+    // Values the game never writes count as no level won instead of becoming a scene index.
+    [InlineData(10, -1, 2)]
+    [InlineData(10, -6, 2)]
+    [InlineData(10, int.MinValue, 2)]
+    [InlineData(10, int.MaxValue, 2)]
+    [InlineData(10, 30, 2)]
+    // A level beyond the campaign was won last: its next would be the map itself.
+    [InlineData(10, 8, 5)]
     public void OpenNextLevelFollowsSavedProgress(int sceneCount, int? lastComplete, int expected)
     {
         using var game = new GameTestWorld(sceneCount);

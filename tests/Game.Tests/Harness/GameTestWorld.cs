@@ -15,7 +15,8 @@ public sealed class GameTestWorld : IDisposable
 
     private readonly Dictionary<int, Action<World>> _builders = new();
 
-    public GameTestWorld(int sceneCount = 8, int seed = 1)
+    /// <param name="namedScenes">Scenes appended after the numbered ones, under these names.</param>
+    public GameTestWorld(int sceneCount = 8, int seed = 1, string[]? namedScenes = null)
     {
         Prefs = new MemoryPrefsStore();
         Log = new List<string>();
@@ -25,10 +26,11 @@ public sealed class GameTestWorld : IDisposable
         World.Audio.Device = Audio;
 
         var scenes = new List<SceneDefinition>();
-        for (int i = 0; i < sceneCount; i++)
+        var extra = namedScenes ?? [];
+        for (int i = 0; i < sceneCount + extra.Length; i++)
         {
             int index = i;
-            string name = i switch { 0 => "Loading", 1 => "Map", _ => "Level" + i };
+            string name = i >= sceneCount ? extra[i - sceneCount] : i switch { 0 => "Loading", 1 => "Map", _ => "Level" + i };
             scenes.Add(new SceneDefinition(name, (w, _) =>
             {
                 if (_builders.TryGetValue(index, out var build)) build(w);

@@ -35,6 +35,11 @@ public class MapTests
     [InlineData(20, 21)]
     [InlineData(14, -1)]
     [InlineData(29, -1)]
+    // Values the game never writes read as nothing won yet.
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(30, 0)]
+    [InlineData(int.MaxValue, 0)]
     public void Half_a_second_in_the_next_pin_unlocks_or_the_island_is_complete(int? lastComplete, int expectedPin)
     {
         using var flow = MapWith(lastComplete, onSecondIsland: lastComplete >= 15);
@@ -77,6 +82,8 @@ public class MapTests
         { 3, false, 3, 4, null, null },
         { 20, false, null, null, null, null },
         { 20, true, null, null, 5, 6 },
+        { -1, false, -1, 0, null, null },
+        { 31, true, -1, 0, null, null },
     };
 
     [Theory]

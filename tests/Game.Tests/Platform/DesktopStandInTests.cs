@@ -46,6 +46,33 @@ public class DesktopStandInTests
     }
 
     [Fact]
+    public void OnAFullDiskNoEmptyTempFileIsLeftAndTheIdStillHoldsFromStartToStart()
+    {
+        using var dir = new TempDir();
+        var lines = new List<string>();
+        var log = new EngineLog { Sink = (_, line) => lines.Add(line) };
+        // The disk takes the file's name but none of its bytes.
+        static void Full(string path, string text)
+        {
+            File.WriteAllText(path, "");
+            throw new IOException("No space left on device");
+        }
+
+        var first = new FileDeviceIdentity(dir.Path, log, Full, () => "0123456789abcdef0123456789abcdef\n").DeviceId;
+        var second = new FileDeviceIdentity(dir.Path, log, Full, () => "0123456789abcdef0123456789abcdef\n").DeviceId;
+
+        Assert.True(FileDeviceIdentity.IsValid(first));
+        Assert.Equal(first, second);
+        Assert.DoesNotContain("0123456789abcdef", first);
+        Assert.Empty(Directory.GetFiles(dir.Path));
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("No space left on device", lines[0]);
+
+        // Without a machine id the run still has an id of its own.
+        Assert.True(FileDeviceIdentity.IsValid(new FileDeviceIdentity(dir.Path, log, Full, () => null).DeviceId));
+    }
+
+    [Fact]
     public void SettingsDefaultWithoutAFileReadTheFileAndFallBackWithoutEchoingABrokenOne()
     {
         using var dir = new TempDir();

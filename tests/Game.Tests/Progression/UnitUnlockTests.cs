@@ -11,6 +11,10 @@ public class UnitUnlockTests
         { 1, 2, "Barbarian", 0.5f, 0.75f, 3, 1, false, -1 },
         { 0, 3, "Archer", 0.75f, 1f, 0, 1, false, 1 },
         { 2, 3, "Catapult", 0.75f, 1f, 0, 2, true, 3 },
+        // Values the game never writes read as a fresh start (the bad unlock index itself is left as found).
+        { -1, 8, "Archer", 0f, 0.25f, 1, -1, false, -1 },
+        { 30, -1, "Archer", 0f, 0.25f, 1, 30, false, -1 },
+        { 1000, 1000, "Archer", 0f, 0.25f, 1, 1000, false, -1 },
     };
 
     [Theory]

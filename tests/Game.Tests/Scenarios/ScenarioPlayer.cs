@@ -54,6 +54,38 @@ internal sealed class ScenarioPlayer : IDisposable
         game.Prefs.SetInt(PrefKeys.GoldAmount, gold);
     };
 
+    /// <summary>
+    /// Opens a fixture level as the only level of the real build list (build index 2), with every unit
+    /// button unlocked unless <paramref name="unlockAll"/> is false.
+    /// </summary>
+    public static ScenarioPlayer OpenFixture(FixtureLevel level, bool unlockAll = true, int seed = 1)
+    {
+        var game = new GameTestWorld(seed: seed);
+        game.World.MakeCurrent();
+        game.World.Scenes.SetBuildList(GameBuild.CreateBuildList(null, [level.Build()]));
+        if (unlockAll)
+            for (int i = 0; i < 4; i++) game.Prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
+        var p = new ScenarioPlayer(game, GameBuild.FirstLevel);
+        p.Scene = ContentWorld.LoadLevel(game, GameBuild.FirstLevel);
+        p.Hub = game.Record();
+        return p;
+    }
+
+    /// <summary>Selects a type and taps one unit onto the field at a ground point; true when it was placed.</summary>
+    public bool PlaceOne(ArmyUnitType type, Vector3 ground)
+    {
+        Select(type);
+        int before = Hub.Count("ONSoldierPlacement");
+        Tap(ScreenOf(ground));
+        return Hub.Count("ONSoldierPlacement") == before + 1;
+    }
+
+    /// <summary>A save on which these unit kinds have been earned (the foot soldier always is).</summary>
+    public static Action<GameTestWorld> Earned(params ArmyUnitType[] kinds) => g =>
+    {
+        foreach (var kind in kinds) g.Prefs.SetInt(PrefKeys.UnlockedUnit((int)kind), 1);
+    };
+
     /// <summary>After a reload through the game, the new scene and a fresh recorder.</summary>
     public void Rebind()
     {

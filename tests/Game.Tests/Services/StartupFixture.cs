@@ -12,9 +12,12 @@ public sealed class StartupFixture : IDisposable
     public const string MapMarker = "MapStub";
     public const string LevelMarker = "LevelStub";
 
-    public StartupFixture(GameSettings? settings = null, bool online = true)
+    public const string OpeningMarker = "OpeningStub";
+
+    /// <param name="withOpening">The build also has an opening scene ("Prologue", build index 8) holding one named object.</param>
+    public StartupFixture(GameSettings? settings = null, bool online = true, bool withOpening = false)
     {
-        Game = new GameTestWorld();
+        Game = new GameTestWorld(namedScenes: withOpening ? [GameBuild.PrologueScene] : null);
         var w = Game.World;
         Settings = settings ?? new GameSettings { AdLoadSeconds = 0.1f };
         Probe = new ScriptedConnectivityProbe { Online = online };
@@ -27,6 +30,7 @@ public sealed class StartupFixture : IDisposable
         Game.OnBuild(0, world => LoadingSceneBuilder.Build(world, world.ActiveScene));
         Game.OnBuild(1, world => world.CreateObject(MapMarker));
         Game.OnBuild(2, world => world.CreateObject(LevelMarker));
+        Game.OnBuild(8, world => world.CreateObject(OpeningMarker));
     }
 
     public GameTestWorld Game { get; }

@@ -196,6 +196,14 @@ public static class MapSceneBuilder
         button.Object.AddComponent<Button>();
         UiParts.FillLabel(world, "Label", button.Transform, "NEXT LEVEL", 84f, Palette.Dark);
         var next = button.Object.AddComponent<NextLevelButton>();
+
+        // The wood-gathering camp, open at any time.
+        var camp = UiParts.Rect(world, "CampButton", root, new Vector2(1f, 0f), new Vector2(-30f, 290f), new Vector2(300f, 100f));
+        camp.Pivot = new Vector2(1f, 0f);
+        UiParts.Image(camp, "button", Palette.Panel);
+        camp.Object.AddComponent<Button>();
+        UiParts.FillLabel(world, "Label", camp.Transform, "WOOD CAMP", 44f, Palette.Accent);
+        camp.Object.AddComponent<SceneButton>().sceneName = GameBuild.CampScene;
         return (first, second, next);
     }
 

@@ -1,0 +1,40 @@
+using System.Collections;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Effects;
+
+namespace Bannerfall.Game.Levels.WizardScene;
+
+/// <summary>The wizard's spawn point: on the summon, the burst, then the magic circle and the wizard.</summary>
+public class WizardParent : Component
+{
+    private const float CircleDelay = 0.1f;
+
+    private SceneObject? _wizard;
+    private ParticleSystem? _spawn;
+    private ParticleSystem? _circle;
+    private bool _subscribed;
+
+    protected override void OnStart()
+    {
+        _wizard = GetChild(0).Object;
+        _circle = GetChild(1).Object.GetComponent<ParticleSystem>();
+        _spawn = GetChild(2).Object.GetComponent<ParticleSystem>();
+        EventManager.Instance.ONGenerateWizard += ONGenerateWizard;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && EventManager.IsInitialized) EventManager.Instance.ONGenerateWizard -= ONGenerateWizard;
+    }
+
+    public void ONGenerateWizard() => StartRoutine(SpawnRoutine());
+
+    private IEnumerator SpawnRoutine()
+    {
+        _spawn?.Play(true);
+        yield return Wait.Seconds(CircleDelay);
+        _circle?.Play(true);
+        _wizard?.SetActive(true);
+    }
+}

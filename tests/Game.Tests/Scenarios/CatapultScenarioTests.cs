@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Bannerfall.Game.Tests.Scenarios;
+
+/// <summary>A catapult on its own against walls and a castle, bought and started through the pointer.</summary>
+public class CatapultScenarioTests
+{
+    private static readonly Vector3 CatapultSpot = new(0f, 0f, -10f);
+
+    [Fact]
+    public void ALoneCatapultBreaksTwoRowsFrontToBackAndThenStops()
+    {
+        // One enemy waits behind the second row, so the level stays open while the rows stand.
+        var level = new FixtureLevel(gold: 250).WallRow(1, 8f, 3).WallRow(2, 14f, 3).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot));
+        var catapult = p.Scene.Commander.CatapultList!.Single(c => c.Object.ActiveSelf);
+        var hits = new List<(int Row, double Time)>();
+        p.Game.World.MakeCurrent();
+        EventManager.Instance.ONCastleWallHit += _ => hits.Add((catapult.CurrentTarget?.wallLineOrder ?? 0, p.Game.World.Time.Time));
+        p.PressStart();
+
+        Assert.True(p.Game.RunUntil(() => p.Hub.Of("ONWallExplosion").Any(e => (int)e.Arg! == 2), 90f), $"the second row did not break; {hits.Count} stones hit");
+        var rows = p.Hub.Of("ONWallExplosion").Select(e => (int)e.Arg!).ToList();
+        Assert.Equal(1, rows[0]);
+        Assert.Equal([1, 2], rows.Distinct());
+        // A piece of 20 takes four stones of 5: every stone thrown at a piece lands on it.
+        Assert.InRange(hits.Count, 8, 9);
+        p.Game.RunFor(10f);
+        Assert.False(catapult.CanAttack, "the catapult kept throwing with no row left");
+    }
+
+    [Fact]
+    public void StonesLandOnTheWallPieceTheyWereThrownAt()
+    {
+        var level = new FixtureLevel(gold: 250).WallRow(1, 10f, 3, pieceHealth: 100).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot));
+        var catapult = p.Scene.Commander.CatapultList!.Single(c => c.Object.ActiveSelf);
+        var landed = new List<Vector3>();
+        p.Game.World.MakeCurrent();
+        EventManager.Instance.ONCastleWallHit += at => landed.Add(at);
+        p.PressStart();
+
+        p.Game.RunFor(3f + 4f * 4f);
+
+        Assert.True(landed.Count >= 4, $"{landed.Count} stones landed in 19 s");
+        var piece = catapult.CurrentTarget!;
+        var foot = piece.Transform.Position;
+        foreach (var at in landed)
+            Assert.True(new Vector2(at.X - foot.X, at.Z - foot.Z).Length() < 1.5f && at.Y < 3.5f, $"a stone came down at {at}, the piece stands at {foot}");
+        // Each stone takes what the catapult's profile says it does.
+        int damage = p.Scene.Templates.Catapult.Object.GetComponent<SoldierController>()!.armyUnit.damage;
+        Assert.Equal(5, damage);
+        Assert.Equal(100 - damage * landed.Count, piece.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
+    }
+}

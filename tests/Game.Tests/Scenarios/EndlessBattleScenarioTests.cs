@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Bannerfall.Game.Tests.Scenarios;
+
+/// <summary>Battles that must come to an end: nothing left idle for ever while something can still be fought.</summary>
+public class EndlessBattleScenarioTests
+{
+    [Fact]
+    public void AnArchersClaimDiesWithTheArcher()
+    {
+        // The enemy archer stands out of reach of every player unit; the barbarian fells the one archer that claimed it.
+        var level = new FixtureLevel(gold: 140).Enemy(ArmyUnitType.Archer, 0f, 34f).Enemy(ArmyUnitType.Barbarian, 0f, 4f);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(0f, 0f, -2f)));
+        p.PressStart();
+        // Archers go for enemy archers first: the only player archer claims the far one.
+        var far = p.Scene.PlacedCommander!.EnemyUnits.Single(e => e.IsArcher);
+        Assert.True(p.Game.RunUntil(() => far.isArcherLocked, 2f));
+        p.Select(ArmyUnitType.Archer);
+        for (int i = 0; i < 6; i++) p.Tap(p.ScreenOf(new Vector3((i - 2.5f) * 1.5f, 0f, -10f)));
+        Assert.True(7 == p.Hub.Count("ONSoldierSpawn"), $"{p.Hub.Count("ONSoldierPlacement")} placed, {p.Hub.Count("ONSoldierSpawn")} spawned, gold {SoldierTreasury.GetCurrentGold()} {string.Join(",", p.Hub.Names.Where(n => n != "ONCastleWallHit"))}");
+
+        Assert.True(p.RunUntilLevelEnd(60f), $"the battle stalled: far archer dead {far.isDead}, claimed {far.isArcherLocked}, player deaths {p.Hub.Count("ONSoldierDeath")}");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+
+    [Theory]
+    [InlineData(ArmyUnitType.FootSoldier, false)]
+    [InlineData(ArmyUnitType.FootSoldier, true)]
+    [InlineData(ArmyUnitType.Archer, false)]
+    [InlineData(ArmyUnitType.Barbarian, false)]
+    [InlineData(ArmyUnitType.Barbarian, true)]
+    public void WithNoEnemyArmyTheCastleIsTheTargetFromTheStart(ArmyUnitType kind, bool walls)
+    {
+        var level = new FixtureLevel(gold: 300).Castle(30f, health: 30);
+        if (walls) level.WallRow(1, 10f, 3);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        for (int i = 0; i < 3; i++) Assert.True(p.PlaceOne(kind, new Vector3((i - 1) * 2f, 0f, -6f)));
+        p.PressStart();
+
+        Assert.True(p.RunUntilLevelEnd(90f), "nobody went for the castle");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        // Once the army is gone a hammer blow goes to the castle wherever it falls, so only swords must open the wall.
+        if (walls && kind == ArmyUnitType.FootSoldier) Assert.True(p.Hub.Count("ONWallExplosion") > 0, "the units walked through the wall");
+    }
+
+    [Fact]
+    public void APlayerLeftWithACatapultThatHasNothingToThrowAtHasLost()
+    {
+        // One row; the enemy behind it has no soldier to go for (catapults are not in the player's army).
+        var level = new FixtureLevel(gold: 250).WallRow(1, 10f, 2).Enemy(ArmyUnitType.FootSoldier, 0f, 18f, behindWall: true);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Catapult, new Vector3(0f, 0f, -10f)));
+        Assert.Equal(0, SoldierTreasury.GetCurrentGold());
+        p.PressStart();
+
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONWallExplosion") > 0, 40f), "the catapult broke no piece");
+        Assert.True(p.RunUntilLevelEnd(30f), "the battle went on with nothing left to fight with");
+        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+
+    [Fact]
+    public void GroupsOpeningAfterTheStartJoinTheBattleAndAreFought()
+    {
+        // Groups open at 1, 4 and 7 s; the start comes before the later two.
+        var level = new FixtureLevel(gold: 200).Enemy(ArmyUnitType.FootSoldier, 0f, 8f)
+            .Wave((ArmyUnitType.FootSoldier, -2f, 12f)).Wave((ArmyUnitType.FootSoldier, 2f, 12f)).Wave((ArmyUnitType.Archer, 0f, 16f));
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Place(ArmyUnitType.FootSoldier, 8);
+        p.PressStart();
+        Assert.True(p.Game.World.Time.Time < 4.0, "the start came after the groups opened");
+        p.Game.RunUntil(() => p.Game.World.Time.Time > 7.6, 10f);
+        var archer = p.Scene.PlacedCommander!.EnemyUnits.Single(e => e.IsArcher);
+        Assert.True(archer.isDead || archer.Object.GetComponent<EnemyAttack>()!.CanAttack, "the late archer never took up its bow");
+
+        Assert.True(p.RunUntilLevelEnd(90f), "a unit of a late group was never fought");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal(4, p.Hub.Count("ONEnemyDeath"));
+    }
+
+    [Theory]
+    [InlineData(4)] // Barbarian Ford
+    [InlineData(8)] // Reinforcements, whose groups open while the archers are being placed
+    public void ArchersAloneBringACampaignLevelToAnEnd(int buildIndex)
+    {
+        using var p = ScenarioPlayer.Open(buildIndex, ScenarioPlayer.Earned(ArmyUnitType.Archer));
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.Place(ArmyUnitType.Archer, SoldierTreasury.GetCurrentGold() / 20, z: -12f) > 10);
+        p.PressStart();
+
+        Assert.True(p.RunUntilLevelEnd(150f), $"{p.Scene.Level.Name} never ended: {p.Hub.Count("ONEnemyDeath")} enemies down");
+    }
+}
