@@ -18,6 +18,9 @@ public static class BattlefieldBuilder
 {
     public const float NavCellSize = 0.5f;
 
+    /// <summary>How far the ground's collider runs past the walkable field on each side.</summary>
+    public const float GroundMargin = 8f;
+
     /// <summary>Screen pixels the pointer travels between two placements of a drag.</summary>
     public const float DragDelta = 24f;
 
@@ -34,6 +37,9 @@ public static class BattlefieldBuilder
         var ground = Ground(world, level.Field, level.Ground);
         var areas = new List<LandableHighlight>();
         foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
+        // The ground runs on past the walkable field (stones and debris land there); a unit set down out there
+        // could never be reached, so the margins refuse a press like any not-landable area.
+        foreach (var edge in EdgeStrips(level.Field)) NotLandable(world, edge);
         Decoration(world, level.Decoration);
         var (camera, rig) = Cameras(world);
 
@@ -76,7 +82,7 @@ public static class BattlefieldBuilder
         var obj = world.CreateObject("Ground", new Vector3(0f, 0f, field.CentreZ));
         obj.Layer = GameLayers.Ground;
         var box = obj.AddComponent<BoxCollider>();
-        box.Size = new Vector3(field.Width + 16f, 1f, field.Depth + 16f);
+        box.Size = new Vector3(field.Width + 2f * GroundMargin, 1f, field.Depth + 2f * GroundMargin);
         box.Center = new Vector3(0f, -0.5f, 0f);
         var nav = obj.AddComponent<NavSurface>();
         nav.Size = new Vector2(field.Width, field.Depth);
@@ -85,6 +91,17 @@ public static class BattlefieldBuilder
         r.MeshName = ModelNames.GroundMesh(look);
         r.SharedMaterial = new Material("Grass", Palette.Grass);
         return obj;
+    }
+
+    /// <summary>The ground's margin beyond the walkable field on all four sides.</summary>
+    public static IEnumerable<NotLandableArea> EdgeStrips(LevelField field)
+    {
+        const float Margin = GroundMargin;
+        float halfWidth = field.Width * 0.5f, depth = field.Depth;
+        yield return new NotLandableArea(new Vector2(-halfWidth - Margin * 0.5f, field.CentreZ), new Vector2(Margin, depth + 2f * Margin));
+        yield return new NotLandableArea(new Vector2(halfWidth + Margin * 0.5f, field.CentreZ), new Vector2(Margin, depth + 2f * Margin));
+        yield return new NotLandableArea(new Vector2(0f, field.Near - Margin * 0.5f), new Vector2(field.Width, Margin));
+        yield return new NotLandableArea(new Vector2(0f, field.Far + Margin * 0.5f), new Vector2(field.Width, Margin));
     }
 
     private static LandableHighlight NotLandable(World world, NotLandableArea area)

@@ -291,8 +291,9 @@ public static class BattleChecker
         // A unit switched off without dying (a villager gone into a cell) fights no more.
         foreach (var soldier in s._playerArmy)
             if (!soldier.isDead && soldier.Object.ActiveInHierarchy) return;
+        // A catapult taken off the field no longer throws, whatever it last knew.
         foreach (var catapult in s._playerCatapults)
-            if (catapult.CanAttack) return;
+            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return;
         if (HasWaitingReserve()) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);

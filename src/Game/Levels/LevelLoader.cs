@@ -17,7 +17,7 @@ public static class LevelLoader
     [
         "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
         "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
-        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes",
+        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "ground",
     ];
 
     public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);

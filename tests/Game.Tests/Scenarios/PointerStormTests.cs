@@ -41,7 +41,7 @@ public class PointerStormTests
         thread.Start();
         Assert.True(thread.Join(HangBound), $"scene {buildIndex}: a frame never ended");
         if (failure != null) throw new Xunit.Sdk.XunitException($"scene {buildIndex}: {failure}");
-        Assert.Equal("level ended", outcome);
+        Assert.True(outcome == "level ended", outcome);
     }
 
     private static string StormThenPlay(int buildIndex)
@@ -55,7 +55,9 @@ public class PointerStormTests
         storm.Run(StormFrames);
         Assert.True(storm.Presses > 100 && storm.Pauses > 5, $"the storm was too tame: {storm.Presses} presses, {storm.Pauses} pauses");
 
-        return PlayOn(game, maxSeconds: 400f) ? "level ended" : $"no level ended after the storm (now in {game.World.ActiveScene.Name})";
+        return PlayOn(game, maxSeconds: 400f) ? "level ended" : $"no level ended after the storm (now in {game.World.ActiveScene.Name}: " +
+            $"{BattleChecker.GetEnemyUnitCount()} enemies, {BattleChecker.GetPlayerUnitCount()} soldiers, gold {SoldierTreasury.GetCurrentGold()}, " +
+            $"battle started {BattleChecker.GetBattleStarted()})";
     }
 
     /// <summary>
@@ -77,7 +79,7 @@ public class PointerStormTests
                 hub = game.Record();
                 AutoplayTapper.Add(world, "AcceptButton", "NextLevelButton", AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton", "BackToMapButton");
                 if (world.ActiveScene.BuildIndex >= GameBuild.FirstLevel && LevelSceneBuilder.Current(world) is { } level)
-                    world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>().Bind(level.Battlefield, level.Hud, level.Level);
+                    world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>().Bind(level.Battlefield, level.Hud, level.Level, level.Hand);
             }
 
             game.Step();
