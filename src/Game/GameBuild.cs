@@ -209,7 +209,9 @@ public static class GameBuild
     {
         var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
         if (scene.Bot != null) scene.Bot.style = bot;
-        EndScreensBuilder.Build(world, null);
+        var screens = EndScreensBuilder.Build(world, null);
+        var counter = screens.Success.GetComponent<RewardCounter>();
+        if (counter != null) counter.reward = level.Gold.LevelReward;
         world.CreateObject("AnalyticsTracking").AddComponent<AnalyticsTracking>();
         if (autoplay) AutoplayTapper.Add(world, AdCardView.CloseButtonName, "ContinueButton", "TryAgainButton");
         return scene;

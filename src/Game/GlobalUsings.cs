@@ -1,6 +1,7 @@
 // Every game namespace is visible across the game, so a type can move between folders freely.
 global using Bannerfall.Game;
 global using Bannerfall.Game.Army;
+global using Bannerfall.Game.Autoplay;
 global using Bannerfall.Game.Content;
 global using Bannerfall.Game.Content.Catapult;
 global using Bannerfall.Game.Content.Loading;
@@ -20,4 +21,5 @@ global using Bannerfall.Game.Progression;
 global using Bannerfall.Game.Services;
 global using Bannerfall.Game.Siege;
 global using Bannerfall.Game.Soldiers;
+global using Bannerfall.Game.Tutorial;
 global using Bannerfall.Game.Util;

@@ -11,6 +11,8 @@ public class CommandLineTests
         Assert.True(r.Succeeded);
         var o = r.Options!;
         Assert.Equal((540, 960), (o.Width, o.Height));
+        // Without --size the saved window size applies.
+        Assert.False(o.SizeGiven);
         Assert.Null(o.SceneIndex);
         Assert.False(o.Gallery || o.Mute || o.Fullscreen || o.Autoplay || o.ShowHelp);
         Assert.Null(o.Frames);
@@ -30,6 +32,7 @@ public class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.True(o.Mute && o.Fullscreen && o.Autoplay && o.Verbose);
         Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.SizeGiven);
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
     }

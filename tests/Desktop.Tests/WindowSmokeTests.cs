@@ -27,6 +27,8 @@ public class WindowSmokeTests
             var voices = System.Text.RegularExpressions.Regex.Match(log, @"audio voices started (\d+)");
             Assert.True(voices.Success && int.Parse(voices.Groups[1].Value) >= 2, log);
             Assert.DoesNotContain("Audio device ready.", r.StdErr); // the console keeps to warnings and errors
+            // A click pressed and released between two frames still reaches the game.
+            Assert.Contains(Bannerfall.Desktop.Host.WindowEvents.InstalledMessage, log);
 
             var png = PngImage.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));

@@ -40,7 +40,9 @@ public static class CommandLine
           --verbose            show every log line on the console, not just warnings and errors
                                (the data folder's bannerfall.log always has them)
 
-        Keys: Esc pause, F11 fullscreen, M mute, F12 screenshot.
+        Keys: Esc pause menu, F11 fullscreen, F3 frame figures, M mute, F12 screenshot,
+              Tab battle speed, wheel or +/- zoom, right-drag or WASD pan, R reset view,
+              Backspace skip tutorial.
         Exit codes: 0 done, 1 campaign report's goals missed, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
         6 unusable data folder, 70 crashed (the crash-<time>.log it names has the details).
         """;
@@ -176,7 +178,7 @@ public static class CommandLine
                 {
                     string v = Value();
                     if (error != null) break;
-                    if (TryParseSize(v, out int w, out int h)) o = o with { Width = w, Height = h };
+                    if (TryParseSize(v, out int w, out int h)) o = o with { Width = w, Height = h, SizeGiven = true };
                     else error = $"--size wants WIDTHxHEIGHT with each side from 1 to {MaxWindowSide} pixels, got '{v}'";
                     break;
                 }

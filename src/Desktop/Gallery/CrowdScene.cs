@@ -16,8 +16,8 @@ public static class CrowdScene
 
     private static void Build(World world, Scene scene)
     {
-        world.Render.Lighting.SkyTopColor = Color.FromHex("#8FD3FF");
-        world.Render.Lighting.SkyHorizonColor = Color.FromHex("#D9F1FF");
+        world.Render.Lighting.SkyTopColor = Palette.SkyTop;
+        world.Render.Lighting.SkyHorizonColor = Palette.SkyHorizon;
         var camObj = world.CreateObject("Main Camera", new Vector3(0, 38f, -30f));
         camObj.Transform.LookAt(new Vector3(0, 0, 6f));
         var cam = camObj.AddComponent<Camera>();

@@ -50,8 +50,8 @@ public static class GalleryScene
     private static void Build(World world, Scene scene)
     {
         var light = world.Render.Lighting;
-        light.SkyTopColor = Color.FromHex("#8FD3FF");
-        light.SkyHorizonColor = Color.FromHex("#D9F1FF");
+        light.SkyTopColor = Palette.SkyTop;
+        light.SkyHorizonColor = Palette.SkyHorizon;
 
         var camObj = world.CreateObject("Main Camera", new Vector3(0, 15.5f, -9.5f));
         camObj.Transform.LookAt(new Vector3(0, 0, 10.5f));
@@ -160,10 +160,10 @@ public static class GalleryScene
         coin.AddComponent<GalleryOrbit>();
 
         // Confetti over the victory row, smoke at the castle chunk, sparks at the attack row.
-        Particles(world, "Confetti", new Vector3(0, 3.5f, 6 * 2.5f), looping: true, rate: 40f, Color.FromHex("#F4C430"), Color.FromHex("#FF5FA2"), 0.18f, gravity: 0.3f);
+        Particles(world, "Confetti", new Vector3(0, 3.5f, 6 * 2.5f), looping: true, rate: 40f, Palette.Gold, Color.FromHex("#FF5FA2"), 0.18f, gravity: 0.3f);
         Particles(world, "Smoke", new Vector3(4.8f, 0.6f, z + 1.5f), looping: true, rate: 12f, new Color(0.55f, 0.55f, 0.55f, 0.8f), new Color(0.9f, 0.9f, 0.9f, 0f), 0.6f, gravity: -0.1f);
         Particles(world, "Sparks", new Vector3(-2.6f, 1.3f, 2 * 2.5f), looping: true, rate: 25f, Color.FromHex("#FFF1A8"), Color.FromHex("#FF8A00", 0f), 0.1f, gravity: 1f);
-        var debris = Particles(world, "Debris", new Vector3(3.6f, 1.8f, z + 0.5f), looping: true, rate: 6f, Color.FromHex("#9A9A9A"), Color.FromHex("#6E6E6E"), 0.35f, gravity: 1f);
+        var debris = Particles(world, "Debris", new Vector3(3.6f, 1.8f, z + 0.5f), looping: true, rate: 6f, Palette.Stone, Palette.StoneDark, 0.35f, gravity: 1f);
         debris.MeshName = "chunk";
     }
 

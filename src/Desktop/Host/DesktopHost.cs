@@ -23,7 +23,12 @@ public sealed class DesktopHost
     private World? _world;
     private long _frame;
     private bool _windowOpen;
-    private bool _paused;
+    private GameSettings _settings = new();
+    private PauseMenu _menu = null!;
+    private LocalAdsService? _ads;
+    private bool _fullscreen;
+    // The press that chose a menu row is still down after the menu closes; the game never sees it.
+    private bool _pointerHeldFromMenu;
     private int _crashed;
 
     public DesktopHost(LaunchOptions options, string dataDir, IReadOnlyList<string>? arguments = null)
@@ -103,6 +108,8 @@ public sealed class DesktopHost
         var wall = _options.Headless ? new ManualWallClock() : null;
         var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, Log = log, WallClock = wall });
         _world = world;
+        _settings = GameSettings.Load(_dataDir, log);
+        _menu = new PauseMenu(_settings);
         var sounds = _options.Headless ? null : new SoundBank();
         if (sounds != null) world.Services.Set(sounds);
         bool showcase = _options.Gallery || _options.Crowd;
@@ -118,7 +125,8 @@ public sealed class DesktopHost
         }
         else
         {
-            DesktopServices.InstallDesktopServices(world, _dataDir, GameSettings.Load(_dataDir, log));
+            DesktopServices.InstallDesktopServices(world, _dataDir, _settings);
+            _ads = world.Services.Find<IAdsService>() as LocalAdsService;
             try
             {
                 GameBuild.Install(world, new GameBuildOptions
@@ -161,7 +169,9 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Bannerfall");
+        int width = _options.SizeGiven ? _options.Width : _settings.WindowWidth;
+        int height = _options.SizeGiven ? _options.Height : _settings.WindowHeight;
+        Raylib.InitWindow(width, height, WindowTitle);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -171,7 +181,10 @@ public sealed class DesktopHost
 
         _windowOpen = true;
 
-        if (_options.Fullscreen) Raylib.ToggleFullscreen();
+        WindowIcon.Apply();
+        if (WindowEvents.Install() is { } noHook) log.Info($"Mouse events are polled per frame ({noHook}).");
+        else log.Info(WindowEvents.InstalledMessage);
+        if (_options.Fullscreen || _settings.Fullscreen) SetFullscreen(true, save: false);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(world.App.TargetFrameRate);
         int fps = world.App.TargetFrameRate;
@@ -179,6 +192,7 @@ public sealed class DesktopHost
         var fonts = FontLibrary.Load(log);
         var renderer = new WorldRenderer(fonts) { Log = log };
         world.Audio.Muted = _options.Mute;
+        ApplySettings(world);
         var audio = RaylibAudioDevice.TryOpen(log);
         if (audio != null) world.Audio.Device = audio;
 
@@ -195,23 +209,38 @@ public sealed class DesktopHost
                 Raylib.SetTargetFPS(fps);
             }
 
-            HandleKeys(world);
-            world.Screen.Width = Raylib.GetScreenWidth();
-            world.Screen.Height = Raylib.GetScreenHeight();
+            var presses = InputBridge.TakeKeyPresses();
+            HandleKeys(world, presses);
+            // Fullscreen reports the monitor's size only as the render size.
+            world.Screen.Width = Raylib.IsWindowFullscreen() ? Raylib.GetRenderWidth() : Raylib.GetScreenWidth();
+            world.Screen.Height = Raylib.IsWindowFullscreen() ? Raylib.GetRenderHeight() : Raylib.GetScreenHeight();
             // A fixed step when frames are counted keeps scripted runs reproducible.
             float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
-            // The bot presses and drags through the same feed; the mouse would cut its drags short.
-            InputBridge.Feed(world.Input.Feed, includePointer: !_options.Autoplay);
             if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
-            if (!_paused) world.Step(dt);
+            if (_menu.IsOpen)
+            {
+                HandleMenuPointer(world);
+            }
+            else
+            {
+                // The bot presses and drags through the same feed; the mouse would cut its drags short.
+                if (_pointerHeldFromMenu && !Raylib.IsMouseButtonDown(MouseButton.Left))
+                {
+                    _pointerHeldFromMenu = false;
+                    WindowEvents.TakeQuickClicks();
+                }
+
+                InputBridge.Feed(world.Input.Feed, presses, includePointer: !_options.Autoplay && !_pointerHeldFromMenu);
+                world.StepFrame(dt);
+            }
             audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(world, world.Screen.Width, world.Screen.Height);
             drawTotal += renderer.LastDrawSeconds;
             queueTotal += renderer.LastQueueSeconds;
-            if (_paused) DrawPause(fonts, world.Screen.Width, world.Screen.Height);
-            DrawOverlay(fonts, renderer.Stats, renderer.LastDrawSeconds);
+            if (_menu.IsOpen) PauseMenuDrawer.Draw(_menu, fonts, world.Screen.Width, world.Screen.Height, Raylib.GetMousePosition());
+            if (_settings.ShowFrameFigures) DrawOverlay(fonts, renderer.Stats, renderer.LastDrawSeconds, world.Screen.Height);
             _frame++;
             bool last = _options.Frames is { } n && _frame >= n;
             if (last && _options.ScreenshotPath != null)
@@ -227,7 +256,7 @@ public sealed class DesktopHost
                 }
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (InputBridge.Pressed(presses, KeyboardKey.F12))
             {
                 string path = Screenshot.NextPath(_dataDir);
                 // A full or read-only folder costs the picture, never the game.
@@ -240,7 +269,7 @@ public sealed class DesktopHost
         }
 
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
-        log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, " +
+        log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
             $"mean renderer CPU time {(_frame > 0 ? drawTotal / _frame * 1000 : 0):F2} ms (posing and queueing {(_frame > 0 ? queueTotal / _frame * 1000 : 0):F2} ms)");
         world.SendAppQuit();
         // GPU and sound resources go before their contexts do.
@@ -332,35 +361,129 @@ public sealed class DesktopHost
         return ExitCodes.Ok;
     }
 
-    private void HandleKeys(World world)
+    public const string WindowTitle = "Bannerfall";
+
+    private void HandleKeys(World world, IReadOnlyList<KeyboardKey> presses)
     {
         // In the opening Esc skips to the map; the scene reads it itself.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !(world.ActiveScene.Name == GameBuild.PrologueScene && !_paused))
+        if (InputBridge.Pressed(presses, KeyboardKey.Escape) && !(world.ActiveScene.Name == GameBuild.PrologueScene && !_menu.IsOpen))
         {
-            _paused = !_paused;
-            world.SendAppPause(_paused);
+            if (!_menu.IsOpen) Pause(world);
+            else if (_menu.Back() == PauseCommand.Resume) Resume(world);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) world.Audio.Muted = !world.Audio.Muted;
+        if (InputBridge.Pressed(presses, KeyboardKey.F11)) SetFullscreen(!_fullscreen, save: true);
+        if (InputBridge.Pressed(presses, KeyboardKey.F3)) ChangeSettings(world, _settings with { ShowFrameFigures = !_settings.ShowFrameFigures });
+        if (InputBridge.Pressed(presses, KeyboardKey.M)) world.Audio.Muted = !world.Audio.Muted;
     }
 
-    private static void DrawPause(FontLibrary fonts, int w, int h)
+    private void Pause(World world)
     {
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(31, 42, 68, 200));
-        const string title = "Paused";
-        var size = Raylib.MeasureTextEx(fonts.Bold, title, 64, 0);
-        Raylib.DrawTextEx(fonts.Bold, title, new Vector2((w - size.X) / 2 + 3, h * 0.4f + 3), 64, 0, new Raylib_cs.Color(0, 0, 0, 150));
-        Raylib.DrawTextEx(fonts.Bold, title, new Vector2((w - size.X) / 2, h * 0.4f), 64, 0, Raylib_cs.Color.White);
-        const string hint = "Esc to resume";
-        var hs = Raylib.MeasureTextEx(fonts.Regular, hint, 26, 0);
-        Raylib.DrawTextEx(fonts.Regular, hint, new Vector2((w - hs.X) / 2, h * 0.4f + 80), 26, 0, new Raylib_cs.Color(244, 196, 48, 255));
+        _menu.Replace(_settings);
+        _menu.Open(RunningTutorial(world) != null);
+        world.SendAppPause(true);
     }
 
-    private static void DrawOverlay(FontLibrary fonts, DrawStats stats, double drawSeconds)
+    private void Resume(World world)
     {
+        _menu.Close();
+        // Whatever was pressed or dragged on the paused game is not played into it now.
+        world.Input.Feed.DropPending();
+        WindowEvents.TakeQuickClicks();
+        _pointerHeldFromMenu = Raylib.IsMouseButtonDown(MouseButton.Left);
+        world.SendAppPause(false);
+    }
+
+    private void HandleMenuPointer(World world)
+    {
+        bool click = WindowEvents.TakeQuickClicks() > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (!click) return;
+        var command = _menu.Click(Raylib.GetMousePosition(), world.Screen.Width, world.Screen.Height);
+        switch (command)
+        {
+            case PauseCommand.Resume:
+                Resume(world);
+                break;
+            case PauseCommand.Restart:
+                Resume(world);
+                if (GameManager.IsInitialized) GameManager.Instance.ReloadLevel();
+                else world.Scenes.LoadScene(world.ActiveScene.BuildIndex);
+                break;
+            case PauseCommand.Map:
+                Resume(world);
+                if (GameManager.IsInitialized) GameManager.Instance.OpenMapScene();
+                else world.Scenes.LoadScene(Math.Min(GameBuild.MapScene, world.Scenes.SceneCount - 1));
+                break;
+            case PauseCommand.Quit:
+                world.App.Quit();
+                break;
+            case PauseCommand.SkipTutorial:
+                RunningTutorial(world)?.Skip();
+                Resume(world);
+                break;
+            case PauseCommand.ToggleFullscreen:
+                SetFullscreen(!_fullscreen, save: true);
+                break;
+            case PauseCommand.SettingsChanged:
+                ChangeSettings(world, _menu.Settings);
+                break;
+        }
+    }
+
+    private static TutorialProgress? RunningTutorial(World world) =>
+        LevelSceneBuilder.Current(world)?.Tutorial is { IsRunning: true } t ? t : null;
+
+    private void ChangeSettings(World world, GameSettings next)
+    {
+        bool resize = next.WindowWidth != _settings.WindowWidth || next.WindowHeight != _settings.WindowHeight;
+        _settings = next;
+        _menu.Replace(next);
+        ApplySettings(world);
+        if (resize && !_fullscreen) ResizeWindow(next.WindowWidth, next.WindowHeight);
+        _settings.Save(_dataDir, world.Log);
+    }
+
+    private void ApplySettings(World world)
+    {
+        world.Audio.MusicVolume = _settings.MusicVolume;
+        world.Audio.EffectsVolume = _settings.EffectsVolume;
+        if (_ads != null) _ads.CardsShown = _settings.SponsorCards;
+    }
+
+    // Borderless at the monitor's size: no video-mode switch, and the window reports its new size.
+    private void SetFullscreen(bool on, bool save)
+    {
+        if (on == _fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
+        if (!on) ResizeWindow(_settings.WindowWidth, _settings.WindowHeight);
+        if (!save) return;
+        _settings = _settings with { Fullscreen = on };
+        _menu.Replace(_settings);
+        _settings.Save(_dataDir);
+    }
+
+    // A new size keeps the window on its monitor: centred, and no larger than the monitor.
+    private static void ResizeWindow(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            width = Math.Min(width, mw);
+            height = Math.Min(height, mh);
+        }
+
+        Raylib.SetWindowSize(width, height);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+    }
+
+    private static void DrawOverlay(FontLibrary fonts, DrawStats stats, double drawSeconds, int height)
+    {
+        // Bottom left, clear of the gold panel.
         string text = $"{Raylib.GetFPS()} fps  {stats.DrawCalls} draws  {stats.Instances} inst  {drawSeconds * 1000:F1} ms";
-        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(9, 9), 16, 0, new Raylib_cs.Color(0, 0, 0, 120));
-        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(8, 8), 16, 0, Raylib_cs.Color.White);
+        var at = new Vector2(8, height - 24);
+        Raylib.DrawTextEx(fonts.Regular, text, at + Vector2.One, 16, 0, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawTextEx(fonts.Regular, text, at, 16, 0, Raylib_cs.Color.White);
     }
 }

@@ -27,8 +27,8 @@ public sealed class FontLibrary : IDisposable
 
     public static FontLibrary Load(EngineLog log)
     {
-        string? regular = FindFont("DejaVu Sans");
-        string? bold = FindFont("DejaVu Sans:bold") ?? regular;
+        string? regular = FindFont("DejaVu Sans") ?? SystemFont("segoeui.ttf", "arial.ttf");
+        string? bold = FindFont("DejaVu Sans:bold") ?? SystemFont("segoeuib.ttf", "arialbd.ttf") ?? regular;
         if (regular != null)
         {
             var r = LoadTtf(regular);
@@ -39,6 +39,20 @@ public sealed class FontLibrary : IDisposable
         log.Warning("No TrueType font found through fontconfig; using the built-in font.");
         var d = Raylib.GetFontDefault();
         return new FontLibrary(d, d, false, null);
+    }
+
+    /// <summary>Windows has no fontconfig: its own font folder has a sans-serif family.</summary>
+    private static string? SystemFont(params string[] names)
+    {
+        if (!OperatingSystem.IsWindows()) return null;
+        string dir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
+        foreach (var name in names)
+        {
+            string file = System.IO.Path.Combine(dir, name);
+            if (File.Exists(file)) return file;
+        }
+
+        return null;
     }
 
     /// <summary>Asks fc-match for a file; null when fontconfig is missing or names no existing file.</summary>

@@ -6,9 +6,9 @@ namespace Bannerfall.Desktop.Rendering;
 /// <summary>Camera-facing quads: bars with a fill amount, particles, sprites; all share the quad mesh.</summary>
 public sealed class BillboardDrawer
 {
-    public static readonly Color BarBack = Color.FromHex("#1E1E1E", 0.7f);
-    public static readonly Color BarHigh = Color.FromHex("#4CD964");
-    public static readonly Color BarLow = Color.FromHex("#FF3B30");
+    public static readonly Color BarBack = Palette.BarBack;
+    public static readonly Color BarHigh = Palette.HealthFill;
+    public static readonly Color BarLow = Palette.HealthLow;
 
     private readonly InstancedRenderer _r;
     private readonly int _quad;

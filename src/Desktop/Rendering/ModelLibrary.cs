@@ -431,7 +431,7 @@ public static class ModelLibrary
         Add("staff", b =>
         {
             b.Cylinder(0.04f, 1.7f, 6, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, -0.5f), Palette.WoodDark);
-            b.Sphere(4, 6, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0, 0, 1.25f), Color32.Hex("#8FD3FF"));
+            b.Sphere(4, 6, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0, 0, 1.25f), Palette.SkyTop);
         });
         Add("woodcutter.torso", b =>
         {

@@ -22,32 +22,32 @@ public static class UiIconPainter
                 return true;
             case "archer":
                 Figure(r, c, 0.9f);
-                Raylib.DrawRing(P(r, 0.60f, 0.58f), S(r, 0.24f), S(r, 0.30f), -70f, 70f, 16, Rl(Color.FromHex("8B5A2B").WithAlpha(c.A)));
+                Raylib.DrawRing(P(r, 0.60f, 0.58f), S(r, 0.24f), S(r, 0.30f), -70f, 70f, 16, Rl(Palette.Wood.WithAlpha(c.A)));
                 Line(r, 0.70f, 0.30f, 0.70f, 0.86f, 0.015f, Trim(c));
                 return true;
             case "barbarian":
                 Figure(r, c, 1.25f);
-                Line(r, 0.64f, 0.86f, 0.80f, 0.26f, 0.05f, Color.FromHex("8B5A2B").WithAlpha(c.A));
-                Box(r, 0.68f, 0.14f, 0.26f, 0.18f, Color.FromHex("9A9A9A").WithAlpha(c.A));
+                Line(r, 0.64f, 0.86f, 0.80f, 0.26f, 0.05f, Palette.Wood.WithAlpha(c.A));
+                Box(r, 0.68f, 0.14f, 0.26f, 0.18f, Palette.Stone.WithAlpha(c.A));
                 return true;
             case "catapult":
-                var wood = Color.FromHex("8B5A2B").WithAlpha(c.A);
+                var wood = Palette.Wood.WithAlpha(c.A);
                 Box(r, 0.16f, 0.62f, 0.68f, 0.12f, wood);
                 Disc(r, 0.28f, 0.80f, 0.09f, c);
                 Disc(r, 0.72f, 0.80f, 0.09f, c);
                 Line(r, 0.50f, 0.64f, 0.80f, 0.22f, 0.06f, wood);
-                Disc(r, 0.82f, 0.20f, 0.08f, Color.FromHex("6E6E6E").WithAlpha(c.A));
+                Disc(r, 0.82f, 0.20f, 0.08f, Palette.StoneDark.WithAlpha(c.A));
                 return true;
             case "wizard":
                 Figure(r, c, 1f);
-                Raylib.DrawTriangle(P(r, 0.5f, 0.02f), P(r, 0.3f, 0.3f), P(r, 0.7f, 0.3f), Rl(Color.FromHex("F4C430").WithAlpha(c.A)));
-                Line(r, 0.78f, 0.20f, 0.78f, 0.92f, 0.04f, Color.FromHex("8B5A2B").WithAlpha(c.A));
-                Disc(r, 0.78f, 0.18f, 0.07f, Color.FromHex("8FD3FF").WithAlpha(c.A));
+                Raylib.DrawTriangle(P(r, 0.5f, 0.02f), P(r, 0.3f, 0.3f), P(r, 0.7f, 0.3f), Rl(Palette.Gold.WithAlpha(c.A)));
+                Line(r, 0.78f, 0.20f, 0.78f, 0.92f, 0.04f, Palette.Wood.WithAlpha(c.A));
+                Disc(r, 0.78f, 0.18f, 0.07f, Palette.SkyTop.WithAlpha(c.A));
                 return true;
             case "lock":
                 Raylib.DrawRing(P(r, 0.5f, 0.45f), S(r, 0.14f), S(r, 0.21f), 180f, 360f, 16, Rl(c));
                 Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.26f, r.Y + r.Height * 0.44f, r.Width * 0.48f, r.Height * 0.40f), 0.3f, 6, Rl(c));
-                Disc(r, 0.5f, 0.62f, 0.05f, Color.FromHex("F4C430").WithAlpha(c.A));
+                Disc(r, 0.5f, 0.62f, 0.05f, Palette.Gold.WithAlpha(c.A));
                 return true;
             case "player":
             case "enemy":
@@ -64,6 +64,15 @@ public static class UiIconPainter
                 return true;
             case "coin":
                 return false;
+            case "hand":
+                Hand(r, c, false);
+                return true;
+            case "hand.pressed":
+                Hand(r, c, true);
+                return true;
+            case "tapring":
+                Raylib.DrawRing(P(r, 0.5f, 0.5f), S(r, 0.40f), S(r, 0.5f), 0f, 360f, 32, Rl(c));
+                return true;
             default:
                 Figure(r, c, 1f);
                 return true;
@@ -78,6 +87,35 @@ public static class UiIconPainter
         Disc(r, 0.5f, 0.28f, 0.13f, Color.FromHex("F2D0B0").WithAlpha(c.A));
         Raylib.DrawCircleSector(P(r, 0.5f, 0.27f), S(r, 0.14f), 180f, 360f, 12, Rl(c));
     }
+
+    // A pointing hand, fingertip at (0.38, 0.04) of its rect: the index finger up, the others curled on the
+    // palm, the thumb out to the left. Pressed, the finger bends and the palm leans in.
+    private static void Hand(Rect r, Color c, bool pressed)
+    {
+        var edge = Color.Lerp(c, Color.Black, 0.45f).WithAlpha(c.A);
+        float tip = pressed ? 0.14f : 0.04f;
+        float palmTop = pressed ? 0.46f : 0.42f;
+        Rounded(r, 0.27f, tip - 0.01f, 0.24f, 0.62f - tip, 1f, edge);
+        Rounded(r, 0.29f, tip, 0.20f, 0.60f - tip, 1f, c);
+        Rounded(r, 0.17f, palmTop - 0.02f, 0.70f, 0.58f, 0.45f, edge);
+        Rounded(r, 0.19f, palmTop, 0.66f, 0.54f, 0.45f, c);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 0.47f + i * 0.13f;
+            Rounded(r, x, palmTop - 0.07f, 0.14f, 0.2f, 1f, edge);
+            Rounded(r, x + 0.015f, palmTop - 0.055f, 0.11f, 0.17f, 1f, c);
+        }
+
+        Rounded(r, 0.02f, palmTop + 0.16f, 0.30f, 0.14f, 1f, edge);
+        Rounded(r, 0.035f, palmTop + 0.175f, 0.27f, 0.11f, 1f, c);
+        Rounded(r, 0.33f, tip + 0.03f, 0.12f, 0.07f, 1f, Color.Lerp(c, Color.White, 0.5f).WithAlpha(c.A));
+        // The cuff in the team colour; the shadow stays one dark shape.
+        bool shadow = c.R + c.G + c.B < 0.3f;
+        Box(r, 0.22f, 0.92f, 0.58f, 0.08f, shadow ? c : Color.FromHex("3A7BD5").WithAlpha(c.A));
+    }
+
+    private static void Rounded(Rect r, float x, float y, float w, float h, float round, Color c) =>
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * x, r.Y + r.Height * y, r.Width * w, r.Height * h), round, 8, Rl(c));
 
     private static Color Trim(Color c) => Color.Lerp(c, Color.White, 0.55f).WithAlpha(c.A);
 

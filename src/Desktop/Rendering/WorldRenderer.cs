@@ -115,6 +115,9 @@ public sealed class WorldRenderer : IDisposable
             if (!mr.Visible) continue;
             var mat = mr.DrawMaterial;
             var tint = (mat?.BaseColor ?? Color.White) * mr.Tint;
+            // A hit glows through the emission colour: blend towards it by its alpha.
+            if (mat != null && mat.TryGetColor(Bannerfall.Engine.Rendering.Material.EmissionColorId, out var glow) && glow.A > 0f)
+                tint = Color.Lerp(tint, new Color(glow.R, glow.G, glow.B, tint.A), Math.Clamp(glow.A, 0f, 1f));
             var m = mr.WorldMatrix;
             if (mr.PosedModel != (int)UnitModel.None)
             {

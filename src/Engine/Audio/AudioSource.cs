@@ -143,8 +143,11 @@ public sealed class AudioSource : Component
 
     private float SafePitch => Pitch > 0.01f && !float.IsNaN(Pitch) ? Pitch : 0.01f;
 
+    /// <summary>True for the music source, which follows the music volume instead of the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     private float EffectiveVolume(AudioSystem audio, float scale) =>
-        audio.Muted ? 0f : Math.Max(0f, _volume * scale * audio.MasterVolume);
+        audio.Muted ? 0f : Math.Max(0f, _volume * scale * audio.MasterVolume * (IsMusic ? audio.MusicVolume : audio.EffectsVolume));
 
     private void PruneOneShots(double now)
     {

@@ -10,6 +10,8 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _sounding = new();
     private bool _muted;
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     internal AudioSystem(World world) => _world = world;
 
@@ -30,13 +32,30 @@ public sealed class AudioSystem
     public float MasterVolume
     {
         get => _masterVolume;
-        set
-        {
-            value = Math.Clamp(value, 0f, 1f);
-            if (_masterVolume == value) return;
-            _masterVolume = value;
-            RefreshVoices();
-        }
+        set => SetVolume(ref _masterVolume, value);
+    }
+
+    /// <summary>0 to 1, times the volume of music sources.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => SetVolume(ref _musicVolume, value);
+    }
+
+    /// <summary>0 to 1, times the volume of every source that is not music.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => SetVolume(ref _effectsVolume, value);
+    }
+
+    // Clamped to 0..1 (a value that is not a number counts as full); voices still sounding follow at once.
+    private void SetVolume(ref float field, float value)
+    {
+        value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        if (field == value) return;
+        field = value;
+        RefreshVoices();
     }
 
     internal double Now => _world.Time.UnscaledTime;

@@ -1,10 +1,16 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Bannerfall.Engine;
 
 /// <summary>Points a clone's fields at the copies of the template tree and copies its collections.</summary>
 internal sealed class CloneMapper
 {
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> PartsFields = new();
+    private static readonly Func<object, object> ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
     public void Add(object original, object copy) => _map[original] = copy;
@@ -28,6 +34,8 @@ internal sealed class CloneMapper
         {
             case SceneObject or Transform or Component:
                 return Map(value);
+            case ITreeParts parts:
+                return CopyParts(parts);
             case Delegate d:
                 return MapDelegate(d);
             case Array array:
@@ -67,6 +75,27 @@ internal sealed class CloneMapper
 
                 return value;
         }
+    }
+
+    private object CopyParts(ITreeParts parts)
+    {
+        if (_map.TryGetValue(parts, out var done)) return done;
+        var copy = ShallowCopy(parts);
+        _map[parts] = copy;
+        var fields = PartsFields.GetOrAdd(parts.GetType(), static t =>
+        {
+            var list = new List<FieldInfo>();
+            for (var type = t; type != null && type != typeof(object); type = type.BaseType)
+                list.AddRange(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return list.ToArray();
+        });
+        foreach (var f in fields)
+        {
+            var value = f.GetValue(copy);
+            if (value != null && !f.FieldType.IsValueType && value is not string) f.SetValue(copy, CopyValue(value));
+        }
+
+        return copy;
     }
 
     private object MapElement(object e) => e switch

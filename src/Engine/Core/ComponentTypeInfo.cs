@@ -48,6 +48,7 @@ internal sealed class ComponentTypeInfo
     {
         if (t.IsValueType || t == typeof(string)) return false;
         if (IsTreeRef(t)) return true;
+        if (typeof(ITreeParts).IsAssignableFrom(t)) return true;
         if (typeof(Delegate).IsAssignableFrom(t)) return true;
         if (t.IsArray) return true;
         return typeof(IList).IsAssignableFrom(t) || typeof(IDictionary).IsAssignableFrom(t) || IsGenericSet(t);

@@ -74,6 +74,8 @@ public sealed class SceneManager
         int index = _pendingIndex;
         _pendingIndex = -1;
 
+        // Every scene starts at normal speed; a sped-up battle does not carry over to the map.
+        _world.Speed = 1;
         var old = ActiveScene;
         _world.UnloadScene(old);
         old.IsLoaded = false;

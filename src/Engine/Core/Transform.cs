@@ -22,6 +22,9 @@ public sealed class Transform
     // Colliders on this object: a change is reported once to the physics world, so queries
     // refresh only what moved instead of scanning every collider.
     internal int ColliderCount;
+
+    // The registered colliders themselves, so a refresh visits them without scanning every component.
+    internal Physics.Collider[] Colliders = [];
     internal bool MoveReported;
 
     internal Transform(SceneObject owner) => Object = owner;
@@ -48,6 +51,9 @@ public sealed class Transform
     }
 
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The child at <paramref name="index"/>, or null when there is none.</summary>
+    public Transform? ChildAt(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
 
     public int SiblingIndex
     {

@@ -163,6 +163,28 @@ public sealed class World : IDisposable
         FrameEnded?.Invoke();
     }
 
+    public const int MaxSpeed = 8;
+
+    private int _speed = 1;
+
+    /// <summary>
+    /// How many frames one host frame runs (1 = normal speed). Speeding up repeats whole frames of the
+    /// same length instead of stretching one, so the physics step and every per-frame update see the
+    /// same times as at normal speed and a seeded battle plays out exactly as it would at 1×.
+    /// </summary>
+    public int Speed
+    {
+        get => _speed;
+        set => _speed = Math.Clamp(value, 1, MaxSpeed);
+    }
+
+    /// <summary>One host frame: <see cref="Speed"/> frames of <paramref name="frameTime"/> each.</summary>
+    public void StepFrame(float frameTime)
+    {
+        // Read each time: a scene load inside the frame drops back to normal speed at once.
+        for (int i = 0; i < _speed; i++) Step(frameTime);
+    }
+
     /// <summary>Steps whole frames of a fixed length until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void RunFor(float seconds, float frameTime = 1f / 60f)
     {
@@ -512,6 +534,15 @@ public sealed class World : IDisposable
         if (!c.IsAttached) return;
         bool shouldBe = c.Created && !c.Destroyed && c.Enabled && c.Object.ActiveInHierarchy && c.Object.IsAlive;
         if (shouldBe != c.Live) SetLive(c, shouldBe);
+    }
+
+    /// <summary>Takes a live component out of the per-frame updates until <see cref="ResumeUpdates"/>.</summary>
+    internal void PauseUpdates(Component c) => _updates.Remove(c);
+
+    /// <summary>Puts a live component back into the per-frame updates; a sleeping one gets them when woken.</summary>
+    internal void ResumeUpdates(Component c)
+    {
+        if (c.Live && ComponentTypeInfo.Of(c.GetType()).HasUpdate) _updates.Add(c);
     }
 
     private void SetLive(Component c, bool live)

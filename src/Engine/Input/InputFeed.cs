@@ -41,6 +41,31 @@ public sealed class InputFeed
         }
     }
 
+    /// <summary>Second pointer button (right or middle) held: drags the camera rather than placing.</summary>
+    public bool SecondaryHeld { get; set; }
+
+    /// <summary>Wheel notches since the last snapshot, positive away from the user; summed until taken.</summary>
+    public float ScrollDelta { get; set; }
+
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches)) ScrollDelta += notches;
+    }
+
+    /// <summary>
+    /// Forgets presses, releases and wheel turns not yet taken, and lets go of everything, so input
+    /// made while the game was paused never reaches it when play resumes.
+    /// </summary>
+    public void DropPending()
+    {
+        ReleaseAll();
+        PrimaryPressLatch = PrimaryReleaseLatch = false;
+        Array.Clear(PressLatch);
+        Array.Clear(ReleaseLatch);
+        ScrollDelta = 0f;
+        SecondaryHeld = false;
+    }
+
     /// <summary>Raw horizontal axis in −1..1 (an on-screen stick, a gamepad); added to the key axis and clamped.</summary>
     public float RawHorizontal { get; set; }
 

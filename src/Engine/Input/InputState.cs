@@ -32,9 +32,18 @@ public sealed class InputState
     /// <summary>Went up since the previous frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Right or middle button held.</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    /// <summary>Wheel notches this frame, positive away from the user.</summary>
+    public float ScrollDelta { get; private set; }
+
     internal void BeginFrame()
     {
         var f = Feed;
+        SecondaryHeld = f.SecondaryHeld;
+        ScrollDelta = f.ScrollDelta;
+        f.ScrollDelta = 0f;
         var pos = f.PointerPosition;
         PointerDelta = _hadFrame ? pos - PointerPosition : Vector2.Zero;
         PointerPosition = pos;

@@ -31,7 +31,7 @@ public class AttackRange : Component
             return;
         }
 
-        _radius = _armyUnit.archerRadius;
+        _radius = _armyUnit.ArcherRadius;
         _line.UseWorldSpace = false;
         _line.PositionCount = segments + 1;
         CreatePoints();

@@ -113,7 +113,7 @@ public class Commander : Component
         // A foot soldier that has died is never reused.
         _basicSoldierList ??= new List<SoldierController>(_poolCount);
         foreach (var s in _basicSoldierList)
-            if (!s.IsActiveAndEnabled && !s.isDead) return s;
+            if (!s.IsActiveAndEnabled && !s.IsDead) return s;
         return MakeOnDemand(soldierTemplate, _basicSoldierList);
     }
 

@@ -15,14 +15,17 @@ public class EnemyGarrisonManager : Component
     private bool _subscribed;
     private int _deathSubscriptions;
 
+    /// <summary>The counter's parts, handed over by the HUD; read from the child layout when none was.</summary>
+    public CounterRig? Rig { get; set; }
+
     public int CurrentSoldierCount => _currentSoldierCount;
 
     protected override void OnStart()
     {
         EventManager.Instance.ONEnemyArmyCreated += ONEnemyArmyCreated;
         _subscribed = true;
-        _progressbar = GetChild(1).Object.GetComponent<Image>();
-        _amountText = GetChild(3).Object.GetComponent<Label>();
+        _progressbar = (Rig ??= CounterRig.FromLayout(Transform)).Bar;
+        _amountText = (Rig ??= CounterRig.FromLayout(Transform)).Amount;
     }
 
     protected override void OnDestroy()

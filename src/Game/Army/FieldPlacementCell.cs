@@ -12,24 +12,24 @@ public class FieldPlacementCell : Component
     private readonly Collider[] _hits = new Collider[1];
     private bool _placementSet;
 
-    public bool occupied { get; set; }
+    public bool Occupied { get; set; }
 
     public void SetStartPlacement()
     {
         _placementSet = true;
-        occupied = true;
+        Occupied = true;
     }
 
     public void CheckForSoldier()
     {
         if (World.Physics.OverlapSphere(Transform.Position, checkRadius, _hits, soldierLayer) > 0)
         {
-            occupied = true;
+            Occupied = true;
             _placementSet = false;
         }
         else if (!_placementSet)
         {
-            occupied = false;
+            Occupied = false;
         }
     }
 }

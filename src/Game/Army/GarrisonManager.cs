@@ -15,13 +15,16 @@ public class GarrisonManager : Component
     private Image? _progressbar;
     private bool _subscribed;
 
+    /// <summary>The counter's parts, handed over by the HUD; read from the child layout when none was.</summary>
+    public CounterRig? Rig { get; set; }
+
     public int CurrentSoldierCount => _currentSoldierCount;
 
     protected override void OnStart()
     {
-        _amountText = GetChild(3).Object.GetComponent<Label>();
+        _amountText = (Rig ??= CounterRig.FromLayout(Transform)).Amount;
         WriteCount();
-        _progressbar = GetChild(1).Object.GetComponent<Image>();
+        _progressbar = (Rig ??= CounterRig.FromLayout(Transform)).Bar;
         Refresh();
         var hub = EventManager.Instance;
         hub.ONSoldierDeath += ONSoldierDeath;

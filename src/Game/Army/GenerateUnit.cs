@@ -18,8 +18,19 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
     public bool isLocked;
     public ArmyUnitType unitType;
 
-    /// <summary>Icon sprite of an unaffordable button.</summary>
+    /// <summary>Icon sprite of an unaffordable button; null keeps the unit's own icon, greyed.</summary>
     internal string? _disabledSprite;
+
+    /// <summary>Colours of the card's look around the background: the selection ring, the greyed icon, the price.</summary>
+    public static readonly Color SelectedRing = new(0.957f, 0.769f, 0.188f, 1f);
+    public static readonly Color GreyedIcon = new(0.42f, 0.45f, 0.5f, 1f);
+    public static readonly Color UnaffordablePrice = new(0.85f, 0.16f, 0.14f, 1f);
+
+    private Image? _ring;
+    private Color _ringColor;
+    private Color _iconColor;
+    private Color _priceColor;
+    private bool _lookCaptured;
 
     private Tween _scaleUpTween;
     private bool _levelEnded;
@@ -43,6 +54,9 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
 
     public bool IsSelected => _activeSelection;
 
+    /// <summary>The button's parts, handed over by the HUD; read from the child layout when none was.</summary>
+    public UnitButtonRig? Rig { get; set; }
+
     public bool IsDisabledLook => _disabled;
 
     public bool JustPressed => _justPressed;
@@ -51,7 +65,10 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
 
     protected override void OnStart()
     {
-        _background = GetChild(1).Object.GetComponent<Image>();
+        var rig = Rig ??= UnitButtonRig.FromLayout(Transform);
+        _background = rig.Background;
+        _ring = rig.Ring;
+        if (_ring != null) _ringColor = _ring.Color;
         var hub = EventManager.Instance;
         hub.ONCastleHasDestroyed += ONCastleHasDestroyed;
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
@@ -75,10 +92,11 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
 
     public void LockUnit()
     {
-        _icon = GetChild(2).Object.GetComponent<Image>();
+        var rig = Rig ??= UnitButtonRig.FromLayout(Transform);
+        _icon = rig.Icon;
         CallLater(_setPrice ??= SetPrice, PriceDelay);
         _activeSprite = _icon?.SpriteName;
-        _lock = GetChild(3).Object;
+        _lock = rig.Lock ?? throw new InvalidOperationException($"'{Name}' has no lock sign.");
         isLocked = true;
         _lock.SetActive(true);
         _icon?.Object.SetActive(false);
@@ -86,7 +104,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
 
     public void UnlockUnit()
     {
-        _icon = GetChild(2).Object.GetComponent<Image>();
+        _icon = (Rig ??= UnitButtonRig.FromLayout(Transform)).Icon;
         CallLater(_setPrice ??= SetPrice, PriceDelay);
         _activeSprite = _icon?.SpriteName;
     }
@@ -94,7 +112,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
     private void SetPrice()
     {
         if (_icon == null) return;
-        _valueText = _icon.GetChild(0).Object.GetComponent<Label>();
+        _valueText = (Rig ??= UnitButtonRig.FromLayout(Transform)).Price;
         if (_valueText != null)
             _valueText.Text = SoldierTreasury.GetUnitPrice((int)unitType).ToString(CultureInfo.InvariantCulture);
     }
@@ -105,6 +123,25 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
         if (now <= _nextCheck) return;
         _nextCheck = now + CheckPeriod;
         CheckAffordability();
+        RefreshCardLook();
+    }
+
+    // The selection shows on the ring whatever the card's affordability; an unaffordable card keeps
+    // its own icon, greyed, and shows its price in red, so every card stays recognisable.
+    private void RefreshCardLook()
+    {
+        if (_ring != null) _ring.Color = _activeSelection && !isLocked ? SelectedRing : _ringColor;
+        if (!_lookCaptured && _icon != null)
+        {
+            _iconColor = _icon.Color;
+            _valueText ??= _icon.GetChild(0).Object.GetComponent<Label>();
+            if (_valueText != null) _priceColor = _valueText.Color;
+            _lookCaptured = true;
+        }
+
+        if (!_lookCaptured || isLocked) return;
+        if (_disabledSprite == null && _icon != null) _icon.Color = _disabled ? GreyedIcon : _iconColor;
+        if (_valueText != null) _valueText.Color = _disabled ? UnaffordablePrice : _priceColor;
     }
 
     private void CheckAffordability()
@@ -118,7 +155,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
                 {
                     _disabled = false;
                     SetBackground(_activeSelection ? _activeColor : Color.White);
-                    if (_icon != null) _icon.SpriteName = _activeSprite;
+                    if (_icon != null && _disabledSprite != null) _icon.SpriteName = _activeSprite;
                 }
 
                 return;
@@ -128,7 +165,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
         }
 
         _disabled = true;
-        if (_icon != null) _icon.SpriteName = _disabledSprite;
+        if (_icon != null && _disabledSprite != null) _icon.SpriteName = _disabledSprite;
         SetBackground(_disableColor);
     }
 
@@ -144,7 +181,9 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
         Transform.LocalScale = new Vector3(PressedScale);
         _justPressed = true;
         AudioManager.Instance.PlayUnitSelection(unitType);
-        EventManager.Instance.OnONUnitTypeChange(unitType);
+        var hub = EventManager.Instance;
+        hub.OnONGenerateSoldierPressed(unitType);
+        hub.OnONUnitTypeChange(unitType);
     }
 
     public void OnPointerUp(PointerEvent e)
@@ -168,6 +207,8 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
             _activeSelection = false;
             SetBackground(_affordable ? Color.White : _disableColor);
         }
+
+        RefreshCardLook();
     }
 
     private void ONCastleHasDestroyed()

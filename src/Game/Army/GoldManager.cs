@@ -19,13 +19,11 @@ public class GoldManager : Component
     public int enemyKillReward;
     public int levelReward;
 
-    public readonly SoldierPrice[] soldierPriceList =
-    {
-        new(ArmyUnitType.FootSoldier, 10),
-        new(ArmyUnitType.Archer, 20),
-        new(ArmyUnitType.Barbarian, 100),
-        new(ArmyUnitType.Catapult, 250),
-    };
+    /// <summary>The prices the treasury charges, from the unit data (units.json).</summary>
+    public SoldierPrice[] soldierPriceList = [];
+
+    /// <summary>The gold panel's number, handed over by the HUD; read from the child layout when none was.</summary>
+    public CounterRig? Rig { get; set; }
 
     private int _currentGoldAmount;
     private Vector3 _defaultScale = Vector3.One;
@@ -36,6 +34,15 @@ public class GoldManager : Component
     private bool _isSoldierOnly;
     private bool _rewardPaid;
     private bool _subscribed;
+    private int _pendingReward;
+
+    /// <summary>Seconds after the reward is paid before the label starts counting it in (the success screen is up by then).</summary>
+    public const float RewardCountDelay = 2.5f;
+
+    public const float RewardCountTime = 1.2f;
+
+    /// <summary>Part of the paid level reward the label has not counted in yet.</summary>
+    public int PendingReward => _pendingReward;
 
     /// <summary>The amount the label last showed (or, after a grant, will show at the next refresh).</summary>
     public int CurrentGoldAmount => _currentGoldAmount;
@@ -46,7 +53,7 @@ public class GoldManager : Component
 
     protected override void OnStart()
     {
-        _amountText = GetChild(3).Object.GetComponent<Label>();
+        _amountText = (Rig ??= CounterRig.FromLayout(Transform)).Amount;
         ConfigureTreasury();
         RegisterEvents();
     }
@@ -69,7 +76,7 @@ public class GoldManager : Component
 
     private void ConfigureTreasury()
     {
-        SoldierTreasury.CreatePriceList(4);
+        SoldierTreasury.CreatePriceList(Enum.GetValues<ArmyUnitType>().Length);
         foreach (var entry in soldierPriceList)
             SoldierTreasury.SetListPrice((int)entry.unitType, entry.price);
 
@@ -98,7 +105,7 @@ public class GoldManager : Component
 
     private void WriteLabel()
     {
-        if (_amountText != null) _amountText.Text = _currentGoldAmount.ToString(CultureInfo.InvariantCulture);
+        if (_amountText != null) _amountText.Text = (_currentGoldAmount - _pendingReward).ToString(CultureInfo.InvariantCulture);
     }
 
     private void GoldPopUp()
@@ -137,9 +144,29 @@ public class GoldManager : Component
     {
         if (_rewardPaid) return;
         _rewardPaid = true;
+        // Paid and saved at once; the label counts it in once the success screen shows it.
+        _pendingReward = Math.Max(0, levelReward);
         SoldierTreasury.AddGold(levelReward);
         GoldPopUp();
         World.Prefs.SetInt(PrefKeys.GoldAmount, _currentGoldAmount);
+        if (_pendingReward > 0) StartRoutine(RewardCountRoutine(_pendingReward));
+    }
+
+    private IEnumerator RewardCountRoutine(int reward)
+    {
+        yield return Wait.Seconds(RewardCountDelay);
+        float t = 0f;
+        while (t < RewardCountTime)
+        {
+            float e = Math.Clamp(Easings.QuadEaseOut(t, 0f, 1f, RewardCountTime), 0f, 1f);
+            _pendingReward = (int)MathF.Round(reward * (1f - e));
+            WriteLabel();
+            yield return Wait.NextFrame;
+            t += World.Time.DeltaTime;
+        }
+
+        _pendingReward = 0;
+        GoldPopUp();
     }
 
     private void ONEnemyDeath(int id)

@@ -16,6 +16,9 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     public LayerMask notLandableLayer;
     public LayerMask groundLayer;
 
+    /// <summary>Most living player units at once; 0 for no limit.</summary>
+    public int unitLimit;
+
     private Camera? _camera;
     private bool _landable = true;
     private LandableHighlight? _highlight;
@@ -25,6 +28,9 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     private bool _startDelay;
     private bool _gameEnded;
     private bool _subscribed;
+    // Each refusal is said once per press, not once per drag step.
+    private bool _goldRefusalSaid;
+    private bool _spaceRefusalSaid;
 
     public bool Landable => _landable;
 
@@ -53,7 +59,9 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     public void OnPointerDown(PointerEvent e)
     {
         if (!_startDelay || _gameEnded) return;
-        if (!SoldierTreasury.CheckForAffordability(UnitSelection.Selected)) return;
+        _goldRefusalSaid = false;
+        _spaceRefusalSaid = false;
+        if (!CanAfford()) return;
         _canCheckField = true;
         CheckForLandable(e.Position);
     }
@@ -61,7 +69,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     public void OnDrag(PointerEvent e)
     {
         if (!_startDelay || _gameEnded) return;
-        if (e.Delta == Vector2.Zero || !SoldierTreasury.CheckForAffordability(UnitSelection.Selected)) return;
+        if (e.Delta == Vector2.Zero || !CanAfford()) return;
         if (Vector2.Distance(e.Position, _onMouseDownPosition) > dragDelta)
         {
             _onMouseDownPosition = e.Position;
@@ -83,6 +91,23 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     }
 
     private void StartDelay() => _startDelay = true;
+
+    private bool CanAfford()
+    {
+        if (SoldierTreasury.CheckForAffordability(UnitSelection.Selected)) return true;
+        if (!_goldRefusalSaid) EventManager.Instance.OnONNotEnoughGold();
+        _goldRefusalSaid = true;
+        return false;
+    }
+
+    private bool AtUnitLimit()
+    {
+        if (unitLimit <= 0) return false;
+        int living = 0;
+        foreach (var s in BattleChecker.GetPlayerList())
+            if (!s.IsDead) living++;
+        return living >= unitLimit;
+    }
 
     private void CheckForLandable(Vector2 pointer)
     {
@@ -118,6 +143,13 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         if (!World.Physics.Raycast(ray, float.PositiveInfinity, out var hit, groundLayer)) return;
         // Units are never placed on top of a unit.
         if (hit.Collider!.GetComponent<SoldierController>() != null) return;
+        if (AtUnitLimit())
+        {
+            if (!_spaceRefusalSaid) EventManager.Instance.OnONNotEnoughSpace();
+            _spaceRefusalSaid = true;
+            return;
+        }
+
         if (!SoldierTreasury.PurchaseUnit(UnitSelection.Selected)) return;
         _onMouseDownPosition = pointer;
         _placementStartPosition = hit.Point;

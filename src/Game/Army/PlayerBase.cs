@@ -20,7 +20,10 @@ public class PlayerBase : Component
     private Material? _healthBar;
     private readonly int _fillAmount = Material.FillAmountId;
 
-    public bool destroyed => _destroyed;
+    /// <summary>The base's parts, handed over by the builder; read from the child layout when none was.</summary>
+    public PlayerBaseRig? Rig { get; set; }
+
+    public bool Destroyed => _destroyed;
 
     public int CurrentHealth => _currentHealth;
 
@@ -28,9 +31,10 @@ public class PlayerBase : Component
     {
         _currentHealth = maxHealth;
         CallLater(SendTransform, SendDelay);
-        _baseMesh = GetChild(0).Object;
-        _explosionParticle = GetChild(1).Object.GetComponent<ParticleSystem>();
-        _healthBarObject = GetChild(2).Object;
+        var rig = Rig ??= PlayerBaseRig.FromLayout(Transform);
+        _baseMesh = rig.Mesh ?? throw new InvalidOperationException($"'{Name}' has no model.");
+        _explosionParticle = rig.Explosion;
+        _healthBarObject = rig.HealthBar ?? throw new InvalidOperationException($"'{Name}' has no health bar.");
         // Its own copy, so two bases never share one bar.
         _healthBar = _healthBarObject.GetComponent<SpriteRenderer>()?.Material;
         SetHealthBar();

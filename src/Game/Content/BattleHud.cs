@@ -1,4 +1,5 @@
 using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
 
 namespace Bannerfall.Game.Content;
 
@@ -21,4 +22,14 @@ public sealed class BattleHud
     public required EnemyGarrisonManager EnemyCounter { get; init; }
 
     public required BattleStartButton StartButton { get; init; }
+
+    public required BattleSpeedButton SpeedButton { get; init; }
+
+    /// <summary>Puts the camera back to the default framing.</summary>
+    public required Button ViewButton { get; init; }
+
+    /// <summary>The speech bubble over the field.</summary>
+    public required DialogueController Dialogue { get; init; }
+
+    public required ReinforcementHint Hint { get; init; }
 }

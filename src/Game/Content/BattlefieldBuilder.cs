@@ -37,11 +37,9 @@ public static class BattlefieldBuilder
         var ground = Ground(world, level.Field, level.Ground);
         var areas = new List<LandableHighlight>();
         foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
-        // The ground runs on past the walkable field (stones and debris land there); a unit set down out there
-        // could never be reached, so the margins refuse a press like any not-landable area.
-        foreach (var edge in EdgeStrips(level.Field)) NotLandable(world, edge);
+        FieldEdges(world, level.Field);
         Decoration(world, level.Decoration);
-        var (camera, rig) = Cameras(world);
+        var (camera, rig) = Cameras(world, level);
 
         var inputObj = world.CreateObject("FieldInput");
         var surface = inputObj.AddComponent<WorldInputSurface>();
@@ -93,15 +91,18 @@ public static class BattlefieldBuilder
         return obj;
     }
 
-    /// <summary>The ground's margin beyond the walkable field on all four sides.</summary>
-    public static IEnumerable<NotLandableArea> EdgeStrips(LevelField field)
+    /// <summary>
+    /// The ground runs on past the walkable field (debris lands there), and a pulled-back view shows it:
+    /// a unit placed there could never be reached or reach anyone. Not-landable strips all round refuse it.
+    /// </summary>
+    private static void FieldEdges(World world, LevelField field)
     {
-        const float Margin = GroundMargin;
-        float halfWidth = field.Width * 0.5f, depth = field.Depth;
-        yield return new NotLandableArea(new Vector2(-halfWidth - Margin * 0.5f, field.CentreZ), new Vector2(Margin, depth + 2f * Margin));
-        yield return new NotLandableArea(new Vector2(halfWidth + Margin * 0.5f, field.CentreZ), new Vector2(Margin, depth + 2f * Margin));
-        yield return new NotLandableArea(new Vector2(0f, field.Near - Margin * 0.5f), new Vector2(field.Width, Margin));
-        yield return new NotLandableArea(new Vector2(0f, field.Far + Margin * 0.5f), new Vector2(field.Width, Margin));
+        const float Strip = 8f;
+        float halfW = field.Width * 0.5f, depth = field.Depth + 2f * Strip;
+        NotLandable(world, new NotLandableArea(new Vector2(0f, field.Near - Strip * 0.5f), new Vector2(field.Width + 2f * Strip, Strip)));
+        NotLandable(world, new NotLandableArea(new Vector2(0f, field.Far + Strip * 0.5f), new Vector2(field.Width + 2f * Strip, Strip)));
+        NotLandable(world, new NotLandableArea(new Vector2(-halfW - Strip * 0.5f, field.CentreZ), new Vector2(Strip, depth)));
+        NotLandable(world, new NotLandableArea(new Vector2(halfW + Strip * 0.5f, field.CentreZ), new Vector2(Strip, depth)));
     }
 
     private static LandableHighlight NotLandable(World world, NotLandableArea area)
@@ -156,20 +157,62 @@ public static class BattlefieldBuilder
         return obj.Transform;
     }
 
-    private static (Camera, VirtualCamera) Cameras(World world)
+    private static (Camera, VirtualCamera) Cameras(World world, LevelDefinition level)
     {
-        var camObj = world.CreateObject("MainCamera", CameraPosition);
-        camObj.Transform.Rotation = MathUtil.LookRotation(CameraLookAt - CameraPosition);
+        var rotation = MathUtil.LookRotation(CameraLookAt - CameraPosition);
+        var points = FramePoints(level);
+        // Placed at the default framing from the start, so the first frame already shows it.
+        var fit = CameraFraming.Frame(points, rotation, CameraFieldOfView, world.Screen.Aspect, BattleCameraControl.HudTop, BattleCameraControl.HudBottom);
+        var eye = fit.Target - Vector3.Transform(Vector3.UnitZ, rotation) * fit.Distance;
+
+        var camObj = world.CreateObject("MainCamera", eye);
+        camObj.Transform.Rotation = rotation;
         var camera = camObj.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = CameraFieldOfView;
         camera.ClearColor = Palette.SkyTop;
 
-        var rigObj = world.CreateObject("BattleRig", CameraPosition);
-        rigObj.Transform.Rotation = camObj.Transform.Rotation;
+        var rigObj = world.CreateObject("BattleRig", eye);
+        rigObj.Transform.Rotation = rotation;
         var rig = rigObj.AddComponent<VirtualCamera>();
         rig.FieldOfView = CameraFieldOfView;
         rig.Priority = 10;
+        var control = rigObj.AddComponent<BattleCameraControl>();
+        control.FramePoints = points;
+        control.FieldOfView = CameraFieldOfView;
+        var field = level.Field;
+        control.BoundsX = new Vector2(-field.Width * 0.5f, field.Width * 0.5f);
+        control.BoundsZ = new Vector2(field.Near, field.Far);
         return (camera, rig);
+    }
+
+    /// <summary>Where the player places (the bot's rows) and everything the player must beat, with some height.</summary>
+    public static Vector3[] FramePoints(LevelDefinition level)
+    {
+        var list = new List<Vector3>
+        {
+            new(AutoplayBot.MinX - 1f, 0f, AutoplayBot.BackZ - 1f), new(AutoplayBot.MaxX + 1f, 0f, AutoplayBot.BackZ - 1f),
+            new(AutoplayBot.MinX - 1f, 0f, AutoplayBot.FrontZ), new(AutoplayBot.MaxX + 1f, 0f, AutoplayBot.FrontZ),
+        };
+        void Box(Vector3 at, float halfWidth, float height)
+        {
+            for (int sx = -1; sx <= 1; sx += 2)
+                for (int sz = -1; sz <= 1; sz += 2)
+                {
+                    list.Add(new Vector3(at.X + sx * halfWidth, 0f, at.Z + sz * halfWidth));
+                    list.Add(new Vector3(at.X + sx * halfWidth, height, at.Z + sz * halfWidth));
+                }
+        }
+
+        if (level.Castle is { } castle) Box(castle.Position, 5.5f, 10f);
+        foreach (var row in level.WallRows) Box(row.Center with { X = row.Center.X - row.PieceCount }, 0.5f, 2.5f);
+        foreach (var row in level.WallRows) Box(row.Center with { X = row.Center.X + row.PieceCount }, 0.5f, 2.5f);
+        foreach (var tent in level.Tents) Box(tent.Position, 2f, 3f);
+        foreach (var building in level.Buildings) Box(building.Position, 2f, 3f);
+        if (level.King is { } king) Box(king.Position, 0.6f, 2.2f);
+        if (level.Ledger is { } ledger)
+            foreach (var p in ledger.UnitPositions) Box(p, 0.5f, 1.9f);
+        foreach (var unit in level.PlacedUnits) Box(unit.Position, 0.5f, 1.9f);
+        return list.ToArray();
     }
 }

@@ -8,6 +8,9 @@ namespace Bannerfall.Game.Content;
 /// <summary>The particle effects and the floating health bar that unit templates carry.</summary>
 public static class ContentEffects
 {
+    /// <summary>Height of a unit's floating health bar above its feet.</summary>
+    public const float HealthBarHeight = 2.3f;
+
     /// <summary>A burst that plays only when the game asks.</summary>
     public static ParticleSystem Burst(World world, Transform parent, string name, int count, Color start, Color end,
         FloatRange speed, FloatRange size, float lifetime, float gravity = 0f, string sprite = "particle", Vector3 at = default, float radius = 0.3f)
@@ -39,7 +42,8 @@ public static class ContentEffects
             new FloatRange(1.5f, 3f), new FloatRange(0.2f, 0.4f), 0.5f, at: new Vector3(0f, 0.2f, 0f));
 
     public static ParticleSystem DeathBurst(World world, Transform parent, Color team) =>
-        Burst(world, parent, "DeathParticle", 20, team, team.WithAlpha(0f), new FloatRange(2f, 5f), new FloatRange(0.15f, 0.35f), 0.8f, gravity: 1f);
+        // Big enough to read at the default zoom, in the dead unit's own team colour.
+        Burst(world, parent, "DeathParticle", 30, team, team.WithAlpha(0f), new FloatRange(2.5f, 5.5f), new FloatRange(0.35f, 0.65f), 0.9f, gravity: 1f, radius: 0.45f);
 
     public static ParticleSystem GoldBurst(World world, Transform parent) =>
         Burst(world, parent, "GoldParticle", 10, Palette.Gold, Palette.Gold.WithAlpha(0f), new FloatRange(2f, 4f),
@@ -54,7 +58,7 @@ public static class ContentEffects
             new FloatRange(0.2f, 0.45f), 0.6f, gravity: 0.5f);
 
     /// <summary>A hidden bar on a billboard sprite whose material's "_fillAmount" is the filled fraction.</summary>
-    public static SceneObject HealthBar(World world, Transform parent, float height = UnitLayout.HealthBarHeight, float width = 0.9f)
+    public static SceneObject HealthBar(World world, Transform parent, float height = HealthBarHeight, float width = 0.9f)
     {
         var obj = world.CreateObject("HealthBar", parent);
         obj.Transform.LocalPosition = new Vector3(0f, height, 0f);

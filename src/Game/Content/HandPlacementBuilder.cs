@@ -38,12 +38,12 @@ public static class HandPlacementBuilder
         foreach (var stake in level.Stakes) Stakes(world, stake);
     }
 
-    private static SoldierController FieldUnit(World world, UnitTemplateSet templates, FieldUnitSpec spec)
+    private static SoldierController FieldUnit(World world, UnitTemplateSet templates, FieldUnitLayout layout)
     {
-        var copy = world.Clone(templates.Player(spec.Type).Object, spec.Position, Quaternion.Identity, null);
+        var copy = world.Clone(templates.Player(layout.Type).Object, layout.Position, Quaternion.Identity, null);
         var soldier = copy.GetComponent<SoldierController>()!;
         soldier.startOnField = true;
-        if (spec.Draggable) MakeDraggable(world, copy, GameLayers.PlayerUnit, homeUnlessTaken: false);
+        if (layout.Draggable) MakeDraggable(world, copy, GameLayers.PlayerUnit, homeUnlessTaken: false);
         return soldier;
     }
 
@@ -59,15 +59,15 @@ public static class HandPlacementBuilder
         return drag;
     }
 
-    private static SquadHoldDrag Squad(World world, UnitTemplateSet templates, SquadSpec spec)
+    private static SquadHoldDrag Squad(World world, UnitTemplateSet templates, SquadLayout layout)
     {
-        var obj = world.CreateObject("Squad" + spec.PositionIndex, spec.Position);
+        var obj = world.CreateObject("Squad" + layout.PositionIndex, layout.Position);
         var sergeant = obj.AddComponent<SquadSergeant>();
-        sergeant.SetPositionIndex(spec.PositionIndex);
-        Marker(world, obj.Transform, spec.Position);
-        for (int i = 0; i < spec.Members.Count; i++)
+        sergeant.SetPositionIndex(layout.PositionIndex);
+        Marker(world, obj.Transform, layout.Position);
+        for (int i = 0; i < layout.Members.Count; i++)
         {
-            var member = world.Clone(templates.Player(spec.Members[i]).Object, spec.Position + SquadFormation[i], Quaternion.Identity, obj.Transform);
+            var member = world.Clone(templates.Player(layout.Members[i]).Object, layout.Position + SquadFormation[i], Quaternion.Identity, obj.Transform);
             var soldier = member.GetComponent<SoldierController>()!;
             soldier.startOnField = true;
             sergeant.SetSquadMember(i, soldier);
@@ -129,9 +129,9 @@ public static class HandPlacementBuilder
         return drag;
     }
 
-    private static CastleController Cell(World world, CastleCellSpec spec, Commander commander)
+    private static CastleController Cell(World world, CastleCellLayout layout, Commander commander)
     {
-        var obj = world.CreateObject("CastleCell", spec.Position);
+        var obj = world.CreateObject("CastleCell", layout.Position);
         obj.Layer = GameLayers.Trigger;
         var pad = obj.AddComponent<MeshRenderer>();
         pad.MeshName = ModelNames.CellPad;
@@ -152,8 +152,8 @@ public static class HandPlacementBuilder
         sprite.SharedMaterial = new Material("CellGauge", Palette.Gold, ShaderNames.Unlit);
         sprite.Material.SetFloat(Material.RadialFillAmountId, 0f);
         var timer = timerObj.AddComponent<CellTimer>();
-        timer._duration = spec.Duration;
-        timer.isTutorial = spec.Tutorial;
+        timer._duration = layout.Duration;
+        timer.isTutorial = layout.Tutorial;
         timerObj.SetActive(false);
 
         var glow = world.CreateObject("Highlight", obj.Transform);
@@ -164,21 +164,22 @@ public static class HandPlacementBuilder
         glowRenderer.SharedMaterial = new Material("CellHighlight", Palette.Gold.WithAlpha(0.6f), ShaderNames.Unlit);
         glowRenderer.Enabled = false;
 
-        ContentEffects.Burst(world, obj.Transform, "TurnOffParticle", 18, Palette.Gold, Palette.Gold.WithAlpha(0f),
+        var turnOff = ContentEffects.Burst(world, obj.Transform, "TurnOffParticle", 18, Palette.Gold, Palette.Gold.WithAlpha(0f),
             new FloatRange(1.5f, 3.5f), new FloatRange(0.15f, 0.35f), 0.7f, at: new Vector3(0f, 0.5f, 0f), radius: 0.6f);
 
         var cell = obj.AddComponent<CastleController>();
+        cell.Rig = new CastleCellRig { Timer = timer, Highlight = glowRenderer, TurnOffEffect = turnOff };
         cell.commander = commander;
         return cell;
     }
 
-    private static FinishTrigger FinishZone(World world, FinishZoneSpec spec)
+    private static FinishTrigger FinishZone(World world, FinishZoneLayout layout)
     {
-        var obj = world.CreateObject("FinishZone", new Vector3(spec.Center.X, 0f, spec.Center.Y));
+        var obj = world.CreateObject("FinishZone", new Vector3(layout.Center.X, 0f, layout.Center.Y));
         obj.Layer = GameLayers.Trigger;
         var box = obj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(spec.Size.X, 3f, spec.Size.Y);
+        box.Size = new Vector3(layout.Size.X, 3f, layout.Size.Y);
         box.Center = new Vector3(0f, 1.5f, 0f);
         ContentEffects.Burst(world, obj.Transform, "Confetti", 40, Palette.Gold, Palette.Player.WithAlpha(0f),
             new FloatRange(3f, 6f), new FloatRange(0.15f, 0.3f), 1.4f, gravity: 0.6f, at: new Vector3(0f, 1f, 0f), radius: 1f);
@@ -186,28 +187,28 @@ public static class HandPlacementBuilder
         ground.Transform.LocalPosition = new Vector3(0f, 0.025f, 0f);
         var r = ground.AddComponent<MeshRenderer>();
         r.MeshName = ModelNames.Slab;
-        r.LocalScale = new Vector3(spec.Size.X, 0.02f, spec.Size.Y);
+        r.LocalScale = new Vector3(layout.Size.X, 0.02f, layout.Size.Y);
         r.SharedMaterial = new Material("Finish", Palette.Gold.WithAlpha(0.45f), ShaderNames.Unlit);
         var flag = world.CreateObject("FinishFlag", obj.Transform);
         flag.AddComponent<MeshRenderer>().MeshName = ModelNames.Flag;
         return obj.AddComponent<FinishTrigger>();
     }
 
-    private static void Stakes(World world, StakeSpec spec)
+    private static void Stakes(World world, StakeLayout layout)
     {
-        var obj = world.CreateObject("Stakes", spec.Position);
-        obj.Transform.Rotation = MathUtil.Euler(0f, spec.RotationY, 0f);
+        var obj = world.CreateObject("Stakes", layout.Position);
+        obj.Transform.Rotation = MathUtil.Euler(0f, layout.RotationY, 0f);
         obj.Layer = GameLayers.Obstacle;
         var box = obj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(spec.Width, 1.2f, 0.7f);
+        box.Size = new Vector3(layout.Width, 1.2f, 0.7f);
         box.Center = new Vector3(0f, 0.6f, 0f);
         obj.AddComponent<StakeObstacle>();
-        int count = Math.Max(1, (int)MathF.Round(spec.Width / 0.45f));
+        int count = Math.Max(1, (int)MathF.Round(layout.Width / 0.45f));
         for (int i = 0; i < count; i++)
         {
             var stake = world.CreateObject("Stake", obj.Transform);
-            float x = -spec.Width * 0.5f + (i + 0.5f) * spec.Width / count;
+            float x = -layout.Width * 0.5f + (i + 0.5f) * layout.Width / count;
             stake.Transform.LocalPosition = new Vector3(x, 0f, 0f);
             // Points lean towards the player's side, alternately.
             stake.Transform.LocalRotation = MathUtil.Euler(i % 2 == 0 ? -25f : -15f, 0f, 0f);

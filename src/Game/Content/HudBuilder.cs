@@ -16,6 +16,9 @@ public static class HudBuilder
 
     public const string StartText = "START";
 
+    /// <summary>Above both end screens, below the ad card.</summary>
+    public const int GoldSortOrder = 60;
+
     public static string IconSprite(ArmyUnitType type) => "icon." + type.ToString().ToLowerInvariant();
 
     public const string DisabledIconSprite = "icon.disabled";
@@ -28,12 +31,26 @@ public static class HudBuilder
         canvasObj.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
         var root = canvasObj.Transform;
 
-        var gold = GoldPanel(world, root);
+        // The gold panel has its own canvas above the end screens, so the reward is seen counting into it.
+        var goldCanvas = world.CreateObject("GoldCanvas");
+        var goldRoot = goldCanvas.AddComponent<Canvas>();
+        goldRoot.ReferenceResolution = new Vector2(1080f, 1920f);
+        goldRoot.SortOrder = GoldSortOrder;
+        var gold = GoldPanel(world, goldCanvas.Transform);
         var (counters, player, enemy) = CounterPanel(world, root);
         var (panel, buttons) = UnitPanel(world, root);
         var start = StartButton(world, root);
+        var speed = SmallButton(world, root, "SpeedButton", 40f, "1×").AddComponent<BattleSpeedButton>();
+        var view = SmallButton(world, root, "ViewButton", 160f, "VIEW").GetComponent<Button>()!;
+        var dialogue = Bubble(world, root);
+        var hint = canvasObj.AddComponent<ReinforcementHint>();
+        hint.dialogue = dialogue;
         return new BattleHud
         {
+            SpeedButton = speed,
+            ViewButton = view,
+            Dialogue = dialogue,
+            Hint = hint,
             Canvas = canvasObj,
             GoldPanel = gold,
             UnitPanel = panel,
@@ -61,22 +78,28 @@ public static class HudBuilder
         label.Bold = true;
         label.Shadow = true;
         label.Alignment = TextAlignment.MiddleLeft;
-        return panel.AddComponent<GoldManager>();
+        var gold = panel.AddComponent<GoldManager>();
+        gold.Rig = new CounterRig { Amount = label };
+        return gold;
     }
 
     private static (UnitCountUI, GarrisonManager, EnemyGarrisonManager) CounterPanel(World world, Transform root)
     {
         var panel = Element(world, root, "UnitCounters", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(440f, 250f));
         panel.AddComponent<CanvasGroup>().Alpha = 0f;
-        var player = Counter(world, panel.Transform, "PlayerCounter", 0f, Palette.Player, "icon.player");
-        var enemy = Counter(world, panel.Transform, "EnemyCounter", 130f, Palette.Enemy, "icon.enemy");
+        var (player, playerParts) = Counter(world, panel.Transform, "PlayerCounter", 0f, Palette.Player, "icon.player");
+        var (enemy, enemyParts) = Counter(world, panel.Transform, "EnemyCounter", 130f, Palette.Enemy, "icon.enemy");
         // The enemy number shows once the enemy army exists.
-        enemy.Transform.GetChild(3).Object.SetActive(false);
+        enemyParts.Amount!.Object.SetActive(false);
         var ui = panel.AddComponent<UnitCountUI>();
-        return (ui, player.AddComponent<GarrisonManager>(), enemy.AddComponent<EnemyGarrisonManager>());
+        var playerCounter = player.AddComponent<GarrisonManager>();
+        playerCounter.Rig = playerParts;
+        var enemyCounter = enemy.AddComponent<EnemyGarrisonManager>();
+        enemyCounter.Rig = enemyParts;
+        return (ui, playerCounter, enemyCounter);
     }
 
-    private static SceneObject Counter(World world, Transform parent, string name, float y, Color team, string icon)
+    private static (SceneObject, CounterRig) Counter(World world, Transform parent, string name, float y, Color team, string icon)
     {
         var c = Element(world, parent, name, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, y), new Vector2(440f, 110f));
         Fill(world, c.Transform, "Background", Palette.Panel);
@@ -95,7 +118,7 @@ public static class HudBuilder
         label.FontSize = 54f;
         label.Bold = true;
         label.Alignment = TextAlignment.MiddleLeft;
-        return c;
+        return (c, new CounterRig { Bar = barImage, Amount = label });
     }
 
     // The bottom ad banner is 110 reference pixels tall; the buttons sit above it.
@@ -139,8 +162,10 @@ public static class HudBuilder
         lockImage.PointerTarget = false;
         lockSign.SetActive(false);
         var unit = b.AddComponent<GenerateUnit>();
+        unit.Rig = new UnitButtonRig { Ring = ring.GetComponent<Image>(), Background = bg.GetComponent<Image>(), Icon = iconImage, Price = label, Lock = lockSign };
         unit.unitType = type;
-        unit._disabledSprite = DisabledIconSprite;
+        // Unaffordable cards keep their own icon, greyed, so they stay apart and the selection shows.
+        unit._disabledSprite = null;
         return unit;
     }
 
@@ -158,6 +183,39 @@ public static class HudBuilder
         text.AddComponent<PulseUntilBattle>();
         b.AddComponent<CanvasGroup>();
         return b.AddComponent<BattleStartButton>();
+    }
+
+    // Between the gold panel and the counters, clear of both at the narrowest (portrait) width.
+    private static SceneObject SmallButton(World world, Transform root, string name, float y, string text)
+    {
+        var b = Element(world, root, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-40f, y), new Vector2(150f, 100f));
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        b.AddComponent<Image>().Color = Palette.Panel;
+        b.AddComponent<Button>();
+        var label = Element(world, b.Transform, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = text.Length > 2 ? 40f : 56f;
+        label.Bold = true;
+        label.Color = Palette.Accent;
+        return b;
+    }
+
+    /// <summary>The speech bubble over the middle of the field, resting at zero scale; child 0 the text.</summary>
+    private static DialogueController Bubble(World world, Transform root)
+    {
+        var b = Element(world, root, "DialogueBubble", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(820f, 150f));
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var label = text.AddComponent<Label>();
+        label.Text = "";
+        label.FontSize = 64f;
+        label.Bold = true;
+        label.Color = Palette.Panel.WithAlpha(1f);
+        var back = b.AddComponent<Image>();
+        back.Color = Color.White;
+        back.PointerTarget = false;
+        b.Transform.LocalScale = Vector3.Zero;
+        return b.AddComponent<DialogueController>();
     }
 
     private static SceneObject Element(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

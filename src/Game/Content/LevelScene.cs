@@ -28,4 +28,7 @@ public sealed class LevelScene
 
     /// <summary>Units, squads, villagers and the props they meet, as the level file placed them.</summary>
     public required HandPlacement Hand { get; init; }
+
+    /// <summary>The lesson shown on this play of the level, or null (none asked for, or seen before).</summary>
+    public TutorialProgress? Tutorial { get; init; }
 }

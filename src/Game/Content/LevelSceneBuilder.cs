@@ -29,9 +29,12 @@ public static class LevelSceneBuilder
         // The HUD starts before the enemy commander, so the gold panel hears the last enemy death before
         // the army's end is announced and the saved reward includes that kill.
         var hud = HudBuilder.Build(world);
+        var cameraControl = battlefield.BattleRig.GetComponent<BattleCameraControl>()!;
+        hud.ViewButton.AddListener(cameraControl.ResetView);
         hud.GoldPanel.startingGoldAmount = level.Gold.StartingGoldAmount;
         hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
         hud.GoldPanel.levelReward = level.Gold.LevelReward;
+        hud.GoldPanel.soldierPriceList = profiles.Prices.ToArray();
 
         var commanderObj = world.CreateObject("Commander");
         var commander = commanderObj.AddComponent<Commander>();
@@ -70,12 +73,16 @@ public static class LevelSceneBuilder
         BuildSiege(world, level, templates, hud, enemyObj.Transform, placedCommander);
         var hand = new HandPlacement();
         HandPlacementBuilder.Build(world, level, templates, commander, hand);
+        battlefield.FieldInput.unitLimit = level.UnitLimit;
+        var tutorial = TutorialBuilder.Build(world, level, hud);
 
         AutoplayBot? bot = null;
         if (autoplay)
         {
             bot = world.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
             bot.Bind(battlefield, hud, level, hand);
+            // The bot's presses are seen as a hand, as a player's would be.
+            TutorialBuilder.BuildHandCursor(world);
         }
 
         var scene = new LevelScene
@@ -91,6 +98,7 @@ public static class LevelSceneBuilder
             PlacedCommander = placedCommander,
             Bot = bot,
             Hand = hand,
+            Tutorial = tutorial,
         };
         world.Stores.Get<LevelSceneSlot>().Scene = scene;
         return scene;

@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Bannerfall.Game.Content;
 
 /// <summary>
-/// The seven unit profiles from units.json: the four player kinds and the three enemy kinds. Loading
-/// checks every field; each load hands out fresh profile objects, so no scene shares mutable state.
+/// The seven unit profiles from units.json (the four player kinds and the three enemy kinds) and the
+/// price of each player kind. Loading checks every field.
 /// </summary>
 public sealed class UnitProfiles
 {
@@ -27,15 +27,27 @@ public sealed class UnitProfiles
     private readonly Dictionary<ArmyUnitType, ArmyUnitSO> _player;
     private readonly Dictionary<ArmyUnitType, ArmyUnitSO> _enemy;
 
-    private UnitProfiles(Dictionary<ArmyUnitType, ArmyUnitSO> player, Dictionary<ArmyUnitType, ArmyUnitSO> enemy)
+    private readonly SoldierPrice[] _prices;
+
+    private UnitProfiles(Dictionary<ArmyUnitType, ArmyUnitSO> player, Dictionary<ArmyUnitType, ArmyUnitSO> enemy, SoldierPrice[] prices)
     {
         _player = player;
         _enemy = enemy;
+        _prices = prices;
     }
+
+    /// <summary>The price of every player kind, in <see cref="PlayerKinds"/> order.</summary>
+    public IReadOnlyList<SoldierPrice> Prices => _prices;
+
+    public int Price(ArmyUnitType type) => _prices[System.Array.IndexOf(PlayerKinds, type)].price;
 
     public ArmyUnitSO Player(ArmyUnitType type) => _player[type];
 
     public ArmyUnitSO Enemy(ArmyUnitType type) => _enemy[type];
+
+    /// <summary>Profiles with every one passed through <paramref name="change"/>, for tuning runs and benchmarks.</summary>
+    public UnitProfiles Map(Func<ArmyUnitSO, ArmyUnitSO> change) =>
+        new(_player.ToDictionary(p => p.Key, p => change(p.Value)), _enemy.ToDictionary(p => p.Key, p => change(p.Value)), _prices);
 
     public static UnitProfiles Load(string? dataFolder = null) => Parse(GameData.ReadText(GameData.UnitsFile, dataFolder), GameData.UnitsFile);
 
@@ -46,7 +58,22 @@ public sealed class UnitProfiles
         var root = doc.RootElement;
         var player = ReadSide(r, r.Object(root, "", "player"), "player", PlayerKinds);
         var enemy = ReadSide(r, r.Object(root, "", "enemy"), "enemy", EnemyKinds);
-        return new UnitProfiles(player, enemy);
+        var prices = ReadPrices(r, r.Object(root, "", "prices"));
+        return new UnitProfiles(player, enemy, prices);
+    }
+
+    private static SoldierPrice[] ReadPrices(JsonFieldReader r, JsonElement o)
+    {
+        foreach (var p in o.EnumerateObject())
+        {
+            var field = JsonFieldReader.Join("prices", p.Name);
+            r.Enum<ArmyUnitType>(JsonSerializer.SerializeToElement(p.Name), field, "unit type");
+        }
+
+        var prices = new SoldierPrice[PlayerKinds.Length];
+        for (int i = 0; i < PlayerKinds.Length; i++)
+            prices[i] = new SoldierPrice(PlayerKinds[i], r.NonNegativeInt(o, "prices", PlayerKinds[i].ToString()));
+        return prices;
     }
 
     private static Dictionary<ArmyUnitType, ArmyUnitSO> ReadSide(JsonFieldReader r, JsonElement side, string path, ArmyUnitType[] kinds)
@@ -68,21 +95,21 @@ public sealed class UnitProfiles
                 if (System.Array.IndexOf(Fields, p.Name) < 0) throw r.Fail(JsonFieldReader.Join(at, p.Name), "is not a profile field");
             var so = new ArmyUnitSO
             {
-                unitType = kind,
-                damage = r.NonNegativeInt(o, at, "damage"),
-                health = r.Int(o, at, "health"),
-                moveSpeed = NonNegative(r, o, at, "moveSpeed", MaxSpeed),
-                rotationSpeed = NonNegative(r, o, at, "rotationSpeed", MaxRotationSpeed),
-                attackFrequency = r.Float(o, at, "attackFrequency"),
-                archerRadius = NonNegative(r, o, at, "archerRadius", MaxRadius),
-                enemyCheckRadius = NonNegative(r, o, at, "enemyCheckRadius", MaxRadius),
-                stoppingDistance = NonNegative(r, o, at, "stoppingDistance", MaxRadius),
+                UnitType = kind,
+                Damage = r.NonNegativeInt(o, at, "damage"),
+                Health = r.Int(o, at, "health"),
+                MoveSpeed = NonNegative(r, o, at, "moveSpeed", MaxSpeed),
+                RotationSpeed = NonNegative(r, o, at, "rotationSpeed", MaxRotationSpeed),
+                AttackFrequency = r.Float(o, at, "attackFrequency"),
+                ArcherRadius = NonNegative(r, o, at, "archerRadius", MaxRadius),
+                EnemyCheckRadius = NonNegative(r, o, at, "enemyCheckRadius", MaxRadius),
+                StoppingDistance = NonNegative(r, o, at, "stoppingDistance", MaxRadius),
             };
-            if (so.health <= 0) throw r.Fail(JsonFieldReader.Join(at, "health"), "must be at least 1");
-            if (so.health > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "health"), $"must be at most {LevelLimits.MaxHealth} (is {so.health})");
-            if (so.damage > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "damage"), $"must be at most {LevelLimits.MaxHealth} (is {so.damage})");
-            if (!(so.attackFrequency > 0f)) throw r.Fail(JsonFieldReader.Join(at, "attackFrequency"), "must be a positive period in seconds");
-            r.InRange(so.attackFrequency, JsonFieldReader.Join(at, "attackFrequency"), MinAttackPeriod, MaxAttackPeriod);
+            if (so.Health <= 0) throw r.Fail(JsonFieldReader.Join(at, "health"), "must be at least 1");
+            if (so.Health > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "health"), $"must be at most {LevelLimits.MaxHealth} (is {so.Health})");
+            if (so.Damage > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "damage"), $"must be at most {LevelLimits.MaxHealth} (is {so.Damage})");
+            if (!(so.AttackFrequency > 0f)) throw r.Fail(JsonFieldReader.Join(at, "attackFrequency"), "must be a positive period in seconds");
+            r.InRange(so.AttackFrequency, JsonFieldReader.Join(at, "attackFrequency"), MinAttackPeriod, MaxAttackPeriod);
             result[kind] = so;
         }
 

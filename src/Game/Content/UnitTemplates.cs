@@ -10,7 +10,8 @@ namespace Bannerfall.Game.Content;
 
 /// <summary>
 /// Builds the unit templates of a level: the four player kinds, the three enemy kinds and their arrows,
-/// each with the child layout of <see cref="UnitLayout"/>, colliders on the layers of <see cref="GameLayers"/>,
+/// each handing its components the parts they use (<see cref="SoldierRig"/>, <see cref="EnemyRig"/>,
+/// <see cref="HammerRig"/>, <see cref="CatapultRig"/>), colliders on the layers of <see cref="GameLayers"/>,
 /// a navigation agent and an animation controller playing the kind's graph. The body is one renderer
 /// naming the unit model (see <see cref="ModelNames"/>), tinted in the team colour.
 /// </summary>
@@ -77,7 +78,7 @@ public static class UnitTemplates
 
     private static SoldierController PlayerUnit(World world, Transform parent, ArmyUnitSO profile, ArrowController arrow)
     {
-        var type = profile.unitType;
+        var type = profile.UnitType;
         var obj = world.CreateObject("Player" + type, parent);
         obj.Layer = GameLayers.PlayerUnit;
         obj.Tag = GameTags.Player;
@@ -86,20 +87,22 @@ public static class UnitTemplates
         Body(world, t, PlayerModel(type), PosedModelOf(type), Palette.Player, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: false);
         Helmet(world, t);
-        ContentEffects.HealthBar(world, t);
-        ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 0.6f));
-        ContentEffects.SpawnDust(world, t);
-        ContentEffects.Empty(world, t, type == ArmyUnitType.Archer ? "ShootPoint" : "Spare", new Vector3(0.3f, 1.5f, 0.4f));
-        var spare = ContentEffects.Empty(world, t, "Spare");
-        // Under the spare child, so the archer's child indices stay as the attack expects.
-        if (type == ArmyUnitType.Archer) RangeCircle(world, spare.Transform, profile);
-        ContentEffects.DeathBurst(world, t, Palette.Player);
+        var rig = new SoldierRig
+        {
+            HealthBar = ContentEffects.HealthBar(world, t),
+            RayPoint = ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 0.6f)).Transform,
+            SpawnParticle = ContentEffects.SpawnDust(world, t),
+            ShootPoint = type == ArmyUnitType.Archer ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
+            DeathParticle = ContentEffects.DeathBurst(world, t, Palette.Player),
+        };
+        if (type == ArmyUnitType.Archer) RangeCircle(world, t, profile);
 
         var controller = obj.AddComponent<SoldierController>();
+        controller.Rig = rig;
         controller.armyUnit = profile;
         obj.AddComponent<TargetController>().enemyLayer = LayerMask.Of(GameLayers.EnemyUnit);
         obj.AddComponent<SoldierAttack>();
-        obj.AddComponent<SoldierHealth>();
+        obj.AddComponent<SoldierHealth>().Rig = rig;
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<NavmeshController>();
         Agent(obj, profile);
@@ -110,10 +113,16 @@ public static class UnitTemplates
         trigger.IsTrigger = true;
         trigger.Radius = 0.45f;
         trigger.Center = new Vector3(0f, 0.5f, 0f);
-        if (type == ArmyUnitType.Archer) obj.AddComponent<ArcherAttack>().arrowTemplate = arrow;
+        if (type == ArmyUnitType.Archer)
+        {
+            var archer = obj.AddComponent<ArcherAttack>();
+            archer.arrowTemplate = arrow;
+            archer.Rig = rig;
+        }
+
         if (type is ArmyUnitType.FootSoldier or ArmyUnitType.Barbarian)
         {
-            obj.AddComponent<WallChecker>();
+            obj.AddComponent<WallChecker>().Rig = rig;
             obj.AddComponent<CastleChecker>();
         }
 
@@ -128,7 +137,7 @@ public static class UnitTemplates
         var t = obj.Transform;
 
         // 0 frame > 0 base > (0 arm > (0 resting stone, 1 throw point), 1-3 wheels, 4 thrown-pose marker); 1 the thrown stone
-        CatapultParts.BuildFrame(world, t, frame =>
+        var catapultRig = CatapultParts.Build(world, t, frame =>
         {
             var frameRenderer = frame.AddComponent<MeshRenderer>();
             frameRenderer.MeshName = ModelNames.Catapult;
@@ -138,21 +147,22 @@ public static class UnitTemplates
             frameRenderer.BlobShadowRadius = 1.3f;
             frame.AddComponent<BodyMesh>();
         });
-        CatapultParts.BuildStone(world, t);
 
         Helmet(world, t);
-        ContentEffects.HealthBar(world, t);
-        ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 1f));
-        ContentEffects.SpawnDust(world, t);
-        ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.DeathBurst(world, t, Palette.Wood);
+        var rig = new SoldierRig
+        {
+            HealthBar = ContentEffects.HealthBar(world, t),
+            RayPoint = ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 1f)).Transform,
+            SpawnParticle = ContentEffects.SpawnDust(world, t),
+            DeathParticle = ContentEffects.DeathBurst(world, t, Palette.Wood),
+        };
 
         var controller = obj.AddComponent<SoldierController>();
+        controller.Rig = rig;
         controller.armyUnit = profile;
         obj.AddComponent<TargetController>().enemyLayer = LayerMask.Of(GameLayers.EnemyUnit);
         obj.AddComponent<SoldierAttack>();
-        obj.AddComponent<SoldierHealth>();
+        obj.AddComponent<SoldierHealth>().Rig = rig;
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<NavmeshController>();
         Agent(obj, profile);
@@ -161,14 +171,16 @@ public static class UnitTemplates
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 2f, 3f);
         box.Center = new Vector3(0f, 1f, 0f);
-        return obj.AddComponent<CatapultController>();
+        var thrower = obj.AddComponent<CatapultController>();
+        thrower.Rig = catapultRig;
+        return thrower;
     }
 
     // ---- enemy ----
 
     private static EnemyController EnemyUnit(World world, Transform parent, ArmyUnitSO profile, ArrowController arrow)
     {
-        var type = profile.unitType;
+        var type = profile.UnitType;
         var obj = world.CreateObject("Enemy" + type, parent);
         obj.Layer = GameLayers.EnemyUnit;
         var t = obj.Transform;
@@ -176,16 +188,24 @@ public static class UnitTemplates
         Body(world, t, EnemyModel(type), PosedModelOf(type), Palette.Enemy, type == ArmyUnitType.Barbarian);
         Weapon(world, t, type, enemy: true);
         Helmet(world, t);
-        ContentEffects.DeathBurst(world, t, Palette.Enemy);
-        ContentEffects.HealthBar(world, t);
-        ContentEffects.SkullPuff(world, t);
-        ContentEffects.Empty(world, t, "Spare");
-        ContentEffects.GoldBurst(world, t).Object.SetActive(false);
-        if (type == ArmyUnitType.Archer) ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f));
+        var death = ContentEffects.DeathBurst(world, t, Palette.Enemy);
+        var bar = ContentEffects.HealthBar(world, t);
+        var skull = ContentEffects.SkullPuff(world, t);
+        var gold = ContentEffects.GoldBurst(world, t);
+        gold.Object.SetActive(false);
+        var rig = new EnemyRig
+        {
+            DeathParticle = death,
+            HealthBar = bar,
+            SkullParticle = skull,
+            GoldParticle = gold,
+            RayPoint = bar.Transform,
+            ShootPoint = type == ArmyUnitType.Archer ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
+        };
 
         var controller = obj.AddComponent<EnemyController>();
         controller.armyUnit = profile;
-        obj.AddComponent<EnemyHealth>();
+        obj.AddComponent<EnemyHealth>().Rig = rig;
         obj.AddComponent<EnemyTargetController>().enemyLayer = LayerMask.Of(GameLayers.PlayerUnit);
         obj.AddComponent<EnemyAttack>();
         obj.AddComponent<SoldierAnimation>();
@@ -193,7 +213,12 @@ public static class UnitTemplates
         Agent(obj, profile);
         Animator(obj, type);
         BodyCollider(obj, type);
-        if (type == ArmyUnitType.Archer) obj.AddComponent<EnemyArcher>().arrowTemplate = arrow;
+        if (type == ArmyUnitType.Archer)
+        {
+            var archer = obj.AddComponent<EnemyArcher>();
+            archer.arrowTemplate = arrow;
+            archer.Rig = rig;
+        }
         return controller;
     }
 
@@ -212,6 +237,7 @@ public static class UnitTemplates
         r.CastsBlobShadow = true;
         r.BlobShadowRadius = bulky ? 0.65f : 0.5f;
         body.AddComponent<BodyMesh>();
+        (unit.Object.GetComponent<HitFlash>() ?? unit.Object.AddComponent<HitFlash>()).bodies.Add(r);
     }
 
     // The renderer draws sword, bow and hammer with the body; these objects carry the weapon's components and poses.
@@ -220,9 +246,7 @@ public static class UnitTemplates
         switch (type)
         {
             case ArmyUnitType.Archer:
-                var bow = ContentEffects.Empty(world, unit, "Bow", new Vector3(-0.35f, 1.2f, 0.2f));
-                bow.AddComponent<BowController>().pullDuration = 0.4f;
-                ContentEffects.Empty(world, bow.Transform, "String");
+                ContentEffects.Empty(world, unit, "Bow", new Vector3(-0.35f, 1.2f, 0.2f));
                 break;
             case ArmyUnitType.Barbarian:
                 var rig = ContentEffects.Empty(world, unit, "HammerRig", new Vector3(0.45f, 1.1f, 0f));
@@ -235,8 +259,12 @@ public static class UnitTemplates
                 // A player's blow also lands on wall pieces and the castle; an enemy's only on the player's units.
                 hc.enemyLayer = enemy ? LayerMask.Of(GameLayers.PlayerUnit) : LayerMask.Of(GameLayers.EnemyUnit, GameLayers.Wall, GameLayers.Castle);
                 hammer.AddComponent<CameraImpulseSource>().Amplitude = 0.15f;
-                ContentEffects.HammerImpact(world, hammer.Transform);
-                ContentEffects.Empty(world, hammer.Transform, "CastPoint", new Vector3(0f, -1f, 1f));
+                hc.Rig = new HammerRig
+                {
+                    RaisedPose = raised.Transform,
+                    Impact = ContentEffects.HammerImpact(world, hammer.Transform),
+                    CastPoint = ContentEffects.Empty(world, hammer.Transform, "CastPoint", new Vector3(0f, -1f, 1f)).Transform,
+                };
                 break;
             default:
                 ContentEffects.Empty(world, unit, "Sword", new Vector3(0.4f, 1.1f, 0.3f));
@@ -267,8 +295,8 @@ public static class UnitTemplates
     private static void Agent(SceneObject obj, ArmyUnitSO profile)
     {
         var agent = obj.AddComponent<NavAgent>();
-        agent.Radius = profile.unitType == ArmyUnitType.Barbarian ? 0.5f : AgentRadius;
-        agent.Speed = profile.moveSpeed;
+        agent.Radius = profile.UnitType == ArmyUnitType.Barbarian ? 0.5f : AgentRadius;
+        agent.Speed = profile.MoveSpeed;
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
     }

@@ -8,8 +8,6 @@ namespace Bannerfall.Game.Enemy;
 /// <summary>The level's castle: registers itself, tells the catapults where to aim, and blows apart when it falls.</summary>
 public class CastleManager : Component
 {
-    private const int HealthBarChild = 4;
-    private const int DoorChild = 9;
     private const float SendInfoDelay = 0.25f;
     private const float DoorAngle = 90f;
     private const float DoorSeconds = 1f;
@@ -24,17 +22,21 @@ public class CastleManager : Component
     private Transform? _stoneTarget;
     private EnemyController? _enemyController;
 
+    /// <summary>The castle's parts, handed over by the builder; read from the child layout when none was.</summary>
+    public CastleRig? Rig { get; set; }
+
     internal Transform? StoneTarget => _stoneTarget;
 
     protected override void OnStart()
     {
         var t = Transform;
         _pieceManager = GetComponentInChildren<CastlePieceManager>();
-        _castleIntact = t.GetChild(t.ChildCount - 2).Object;
-        _healthBar = t.GetChild(HealthBarChild).Object;
-        _door = t.GetChild(DoorChild).Object;
+        var rig = Rig ??= CastleRig.FromLayout(t);
+        _castleIntact = rig.Intact;
+        _healthBar = rig.HealthBar;
+        _door = rig.Door;
         _impulse = GetComponent<CameraImpulseSource>();
-        _stoneTarget = t.GetChild(t.ChildCount - 1);
+        _stoneTarget = rig.StoneTarget;
         _enemyController = Require<EnemyController>();
         BattleChecker.SetCastleController(_enemyController);
         CallLater(SendCastleInfo, SendInfoDelay);

@@ -13,6 +13,9 @@ public class CastlePieceManager : Component
     private RigidBody[] _physicsBodies = new RigidBody[BodyCount];
     private CastlePieceController[] _castlePieces = Array.Empty<CastlePieceController>();
 
+    /// <summary>The chunks, handed over by the builder; read from the child layout when none were.</summary>
+    public CastlePiecesRig? Rig { get; set; }
+
     internal RigidBody[] PhysicsBodies => _physicsBodies;
 
     internal CastlePieceController[] CastlePieces => _castlePieces;
@@ -22,7 +25,8 @@ public class CastlePieceManager : Component
         var pieces = new List<CastlePieceController>();
         GetComponentsInChildren(pieces);
         _castlePieces = pieces.ToArray();
-        for (int i = 0; i < BodyCount; i++) _physicsBodies[i] = GetChild(i).Object.Require<RigidBody>();
+        var chunks = (Rig ??= CastlePiecesRig.FromLayout(Transform)).Chunks;
+        for (int i = 0; i < BodyCount; i++) _physicsBodies[i] = chunks[i];
     }
 
     public void ActivateExplosion()

@@ -11,12 +11,15 @@ public class EnemyArcher : Component
     private ArrowQuiver _quiver = null!;
     private Transform _arrowShootPoint = null!;
 
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public EnemyRig? Rig { get; set; }
+
     internal IReadOnlyList<ArrowController> ArrowPool => _quiver.Arrows;
 
     protected override void OnStart()
     {
         _quiver = new ArrowQuiver(World, arrowTemplate);
-        _arrowShootPoint = GetChild(Transform.ChildCount - 1);
+        _arrowShootPoint = (Rig ??= EnemyRig.FromLayout(Transform)).ShootPoint ?? throw new InvalidOperationException($"'{Name}' has no shoot point.");
     }
 
     public void ShootArrow(Vector3[] path)

@@ -25,13 +25,13 @@ public class EnemyAttack : Component
     private Action? _setArcherKill;
     private Action? _checkTargetCondition;
 
-    public ArmyUnitType unitType { get; set; }
+    public ArmyUnitType UnitType { get; set; }
 
     public bool IsArcher { get; set; }
 
     public float AttackFrequency { get; set; }
 
-    public int damageAmount { get; set; }
+    public int DamageAmount { get; set; }
 
     public float ArcherRadius { get; set; }
 
@@ -85,7 +85,7 @@ public class EnemyAttack : Component
         }
 
         if (_currentTarget == null) return;
-        if (!_currentTarget.isDead)
+        if (!_currentTarget.IsDead)
         {
             SetAttackAnimation();
             return;
@@ -101,7 +101,7 @@ public class EnemyAttack : Component
         if (soldier == null) return;
         ReleaseClaim();
         _currentTarget = soldier;
-        soldier.isArcherLocked = true;
+        soldier.IsArcherLocked = true;
         _claimed = soldier;
         _archerTargetFound = true;
         _controller.InformCurrentEnemy(soldier);
@@ -110,24 +110,24 @@ public class EnemyAttack : Component
 
     private void SetAttackAnimation()
     {
-        if (_health.isDead)
+        if (_health.IsDead)
         {
             _canAttack = false;
             return;
         }
 
-        if (_currentTarget != null && !_currentTarget.isDead) _animation.SetAttack();
+        if (_currentTarget != null && !_currentTarget.IsDead) _animation.SetAttack();
     }
 
     public void Attack()
     {
-        if (unitType == ArmyUnitType.Barbarian)
+        if (UnitType == ArmyUnitType.Barbarian)
         {
             _hammerController?.Attack();
             return;
         }
 
-        _currentTarget?.GetDamage(_controller, damageAmount);
+        _currentTarget?.GetDamage(_controller, DamageAmount);
     }
 
     public void ArcherAttack()
@@ -151,27 +151,27 @@ public class EnemyAttack : Component
     private void SetArcherKill()
     {
         if (_currentTarget == null) return;
-        if (_currentTarget.isDead)
+        if (_currentTarget.IsDead)
         {
             DropTarget();
             return;
         }
 
-        _currentTarget.GetDamage(_controller, damageAmount);
+        _currentTarget.GetDamage(_controller, DamageAmount);
         CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckSeconds);
     }
 
     private void CheckTargetCondition()
     {
         if (_currentTarget == null) return;
-        if (_currentTarget.isDead || !_currentTarget.Object.ActiveInHierarchy) DropTarget();
+        if (_currentTarget.IsDead || !_currentTarget.Object.ActiveInHierarchy) DropTarget();
     }
 
     /// <summary>Gives up this archer's claim on a soldier when it dies or drops its target, so others may pick that soldier.</summary>
     internal void ReleaseClaim()
     {
         if (_claimed == null) return;
-        _claimed.isArcherLocked = false;
+        _claimed.IsArcherLocked = false;
         _claimed = null;
     }
 

@@ -40,13 +40,13 @@ public class EnemyController : Component
     private bool _hasBattleEnded;
     private float _zExtent;
 
-    public bool isArcherLocked { get; set; }
+    public bool IsArcherLocked { get; set; }
 
-    public bool isBehindWall { get; set; }
+    public bool IsBehindWall { get; set; }
 
-    public int wallLineOrder { get; set; }
+    public int WallLineOrder { get; set; }
 
-    public bool isWall { get; set; }
+    public bool IsWall { get; set; }
 
     public bool AboveGround => aboveGround;
 
@@ -54,13 +54,13 @@ public class EnemyController : Component
 
     public bool IsBuilding => isBuilding;
 
-    public bool enemySet => _enemySet;
+    public bool EnemySet => _enemySet;
 
-    public int soldierId => _soldierId;
+    public int SoldierId => _soldierId;
 
-    public bool isDead => _isDead;
+    public bool IsDead => _isDead;
 
-    public bool inCombat => _inCombat;
+    public bool InCombat => _inCombat;
 
     public float ZExtent => _zExtent;
 
@@ -80,9 +80,8 @@ public class EnemyController : Component
 
         if (isBuilding)
         {
-            _zExtent = armyUnit.stoppingDistance;
-            _health._maxHealth = armyUnit.health;
-            _health._currentHealth = armyUnit.health;
+            _zExtent = armyUnit.StoppingDistance;
+            _health.SetHealth(armyUnit.Health);
             return;
         }
 
@@ -103,31 +102,30 @@ public class EnemyController : Component
     private void ApplyProfile()
     {
         var unit = armyUnit;
-        if (unit.unitType == ArmyUnitType.Barbarian)
+        if (unit.UnitType == ArmyUnitType.Barbarian)
         {
             _enemyAttack.SetBarbarianReady();
         }
-        else if (unit.unitType == ArmyUnitType.Archer)
+        else if (unit.UnitType == ArmyUnitType.Archer)
         {
             _isArcher = true;
             _enemyAttack.IsArcher = true;
             _navmesh.IsStationary = true;
         }
 
-        _targetController.EnemyCheckRadius = unit.enemyCheckRadius;
-        _navmesh.SetAgent(100 - _soldierId, unit.moveSpeed);
-        _health._maxHealth = unit.health;
-        _health._currentHealth = unit.health;
-        _enemyAttack.unitType = unit.unitType;
-        _enemyAttack.damageAmount = unit.damage;
-        _enemyAttack.AttackFrequency = unit.attackFrequency;
-        _enemyAttack.ArcherRadius = unit.archerRadius;
-        _rotationSpeed = unit.rotationSpeed;
+        _targetController.EnemyCheckRadius = unit.EnemyCheckRadius;
+        _navmesh.SetAgent(100 - _soldierId, unit.MoveSpeed);
+        _health.SetHealth(unit.Health);
+        _enemyAttack.UnitType = unit.UnitType;
+        _enemyAttack.DamageAmount = unit.Damage;
+        _enemyAttack.AttackFrequency = unit.AttackFrequency;
+        _enemyAttack.ArcherRadius = unit.ArcherRadius;
+        _rotationSpeed = unit.RotationSpeed;
     }
 
     protected override void OnUpdate()
     {
-        if (_hasBattleEnded || _isDead || isBuilding || isBehindWall) return;
+        if (_hasBattleEnded || _isDead || isBuilding || IsBehindWall) return;
 
         if (!_isArcher)
         {
@@ -135,7 +133,7 @@ public class EnemyController : Component
             if (_battleStarted && _enemySet && !_inCombat && _currentEnemy != null)
             {
                 _enemyDistance = MeasureDistance(_currentEnemy);
-                if (_currentEnemy.isDead)
+                if (_currentEnemy.IsDead)
                 {
                     _enemySet = false;
                     LookForAnotherEnemy();
@@ -195,13 +193,17 @@ public class EnemyController : Component
 
         direction.Y = 0f;
         if (direction.X * direction.X + direction.Z * direction.Z < 0.1f) return;
+        var look = MathUtil.LookRotation(direction);
+        var current = Transform.Rotation;
+        // Already facing the target: no write, so the unit's transform and its children stay clean.
+        if (MathUtil.Facing(current, look)) return;
         float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), t);
+        Transform.Rotation = Quaternion.Slerp(current, look, t);
     }
 
     public void SetEnemy(SoldierController soldier)
     {
-        if (isBehindWall) return;
+        if (IsBehindWall) return;
         _currentEnemy = soldier;
         _enemyDistance = FreshTargetDistance;
         _enemySet = true;
@@ -211,12 +213,12 @@ public class EnemyController : Component
 
     public void SetCurrentEnemy(SoldierController soldier)
     {
-        if (isBuilding || isBehindWall || soldier == _currentEnemy) return;
+        if (isBuilding || IsBehindWall || soldier == _currentEnemy) return;
         _inCombat = false;
         _enemyDistance = FreshTargetDistance;
         _enemySet = true;
         _currentEnemy = soldier;
-        _targetController._currentEnemy = soldier;
+        _targetController.CurrentEnemy = soldier;
         _navmesh.SetTarget(soldier.Transform);
         _canRotate = true;
         _animation.SetMoving(true);
@@ -225,7 +227,7 @@ public class EnemyController : Component
     public void InformCurrentEnemy(SoldierController soldier)
     {
         _currentEnemy = soldier;
-        _targetController._currentEnemy = soldier;
+        _targetController.CurrentEnemy = soldier;
         _enemySet = true;
         _canRotate = true;
     }
@@ -237,7 +239,7 @@ public class EnemyController : Component
         _canRotate = false;
         _enemySet = false;
         _inCombat = false;
-        isArcherLocked = false;
+        IsArcherLocked = false;
     }
 
     public void GetDamage(int amount)
@@ -252,7 +254,7 @@ public class EnemyController : Component
     public void SetBarbarianKill()
     {
         if (_isDead) return;
-        if (isWall)
+        if (IsWall)
         {
             GetDamage(BarbarianWallDamage);
             return;
@@ -279,11 +281,11 @@ public class EnemyController : Component
 
     public void WallFellDown()
     {
-        isBehindWall = false;
+        IsBehindWall = false;
         _targetController.CheckForNearest = true;
     }
 
-    public ArmyUnitType GetUnitType() => armyUnit.unitType;
+    public ArmyUnitType GetUnitType() => armyUnit.UnitType;
 
     public void SetEnemyKilled()
     {
@@ -320,7 +322,7 @@ public class EnemyController : Component
     {
         _battleStarted = true;
         _nextEnemyCheck = Now + FirstSearchDelay;
-        if (!isBehindWall) _targetController.CheckForNearest = true;
+        if (!IsBehindWall) _targetController.CheckForNearest = true;
         if (_isArcher) _enemyAttack.SetArcherReady();
     }
 
@@ -336,7 +338,7 @@ public class EnemyController : Component
     {
         var wallChecker = GetComponent<EnemyWallChecker>();
         if (wallChecker != null) wallChecker.Enabled = false;
-        isBehindWall = false;
+        IsBehindWall = false;
         _targetController.CheckForNearest = true;
     }
 }

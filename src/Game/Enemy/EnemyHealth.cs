@@ -11,10 +11,6 @@ namespace Bannerfall.Game.Enemy;
 /// <summary>Hit points, floating health bar and staged destruction of anything destructible on the enemy side.</summary>
 public class EnemyHealth : Component
 {
-    private const int DeathParticleChild = 3;
-    private const int HealthBarChild = 4;
-    private const int SkullParticleChild = 5;
-    private const int GoldParticleChild = 7;
     private const float DeathParticleRaise = 2.1f;
     private const float GoldParticleRaise = 2.35f;
     private const float WallGoldParticleRaise = 8f;
@@ -22,6 +18,9 @@ public class EnemyHealth : Component
     private const float BarHoldSeconds = 0.35f;
     private const float GoldAfterSkullSeconds = 0.5f;
     private const float BarbarianTurnOffSeconds = 1f;
+
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public EnemyRig? Rig { get; set; }
 
     public bool isCastle;
     public bool isTent;
@@ -54,7 +53,7 @@ public class EnemyHealth : Component
     public int wallLine;
     private NavObstacle? _obstacle;
 
-    public bool isDead => _isDead;
+    public bool IsDead => _isDead;
 
     internal int CurrentHealth => _currentHealth;
 
@@ -75,7 +74,8 @@ public class EnemyHealth : Component
         _currentHealthBarRatio = 1f;
         _currentHealth = _maxHealth;
 
-        _healthBarObject = GetChild(HealthBarChild).Object;
+        var rig = Rig ??= EnemyRig.FromLayout(Transform);
+        _healthBarObject = rig.HealthBar ?? throw new InvalidOperationException($"'{Name}' has no health bar.");
         _healthBar = _healthBarObject.Require<SpriteRenderer>().Material;
         _healthBar.SetFloat(_fillAmount, 1f);
         _collider = GetComponent<BoxCollider>();
@@ -84,16 +84,16 @@ public class EnemyHealth : Component
             _controller = Require<EnemyController>();
             _animation = GetComponent<SoldierAnimation>();
             // The skull belongs to walking units only; wall pieces may not carry that child.
-            if (Transform.ChildCount > SkullParticleChild) _skullParticle = GetChild(SkullParticleChild).Object.GetComponent<ParticleSystem>();
+            _skullParticle = rig.SkullParticle;
         }
 
-        _deathParticle = GetChild(DeathParticleChild).Object.Require<ParticleSystem>();
-        _goldParticle = GetChild(GoldParticleChild).Object.Require<ParticleSystem>();
+        _deathParticle = rig.DeathParticle ?? throw new InvalidOperationException($"'{Name}' has no death particle.");
+        _goldParticle = rig.GoldParticle ?? throw new InvalidOperationException($"'{Name}' has no gold particle.");
         if (isBuilding) _controller = Require<EnemyController>();
         if (isWall)
         {
-            _controller!.isWall = true;
-            _controller.wallLineOrder = wallLine;
+            _controller!.IsWall = true;
+            _controller.WallLineOrder = wallLine;
             _obstacle = GetComponent<NavObstacle>();
             EventManager.Instance.ONWallExplosion += ONWallExplosion;
         }
@@ -106,6 +106,7 @@ public class EnemyHealth : Component
         if (_currentHealth > 0)
         {
             SetHealthBar();
+            GetComponent<HitFlash>()?.Flash();
             return false;
         }
 
@@ -139,7 +140,7 @@ public class EnemyHealth : Component
             }
             else
             {
-                EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+                EventManager.Instance.OnONEnemyDeath(_controller!.SoldierId);
             }
 
             _goldParticle.Transform.Position = goldPosition;
@@ -243,7 +244,7 @@ public class EnemyHealth : Component
         if (isBuilding)
         {
             _building?.DetonateBuilding();
-            EventManager.Instance.OnONEnemyDeath(_controller!.soldierId);
+            EventManager.Instance.OnONEnemyDeath(_controller!.SoldierId);
             Object.SetActive(false);
             return;
         }
@@ -256,7 +257,7 @@ public class EnemyHealth : Component
     {
         _goldParticle.Object.SetActive(true);
         _goldParticle.Play(true);
-        if (_controller != null) EventManager.Instance.OnONEnemyDeath(_controller.soldierId);
+        if (_controller != null) EventManager.Instance.OnONEnemyDeath(_controller.SoldierId);
         Object.SetActive(false);
     }
 
@@ -269,7 +270,7 @@ public class EnemyHealth : Component
         _deathParticle.Transform.SetParent(null);
         _deathParticle.Play(true);
         // A tent keeps no controller, so it has no id to announce.
-        if (!isCastle && _controller != null) EventManager.Instance.OnONEnemyDeath(_controller.soldierId);
+        if (!isCastle && _controller != null) EventManager.Instance.OnONEnemyDeath(_controller.SoldierId);
         Object.SetActive(false);
     }
 

@@ -8,7 +8,7 @@ public class EnemyKing : Component
     private EnemyHealth _health = null!;
     private bool _isDead;
 
-    public bool isDead => _isDead;
+    public bool IsDead => _isDead;
 
     protected override void OnStart() => _health = Require<EnemyHealth>();
 

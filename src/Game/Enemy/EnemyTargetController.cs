@@ -15,6 +15,13 @@ public class EnemyTargetController : Component
 
     private float _enemyCheckRadius;
     internal SoldierController? _currentEnemy;
+
+    /// <summary>The soldier the enemy goes for; its controller sets it when it switches.</summary>
+    internal SoldierController? CurrentEnemy
+    {
+        get => _currentEnemy;
+        set => _currentEnemy = value;
+    }
     private bool _nearbyFound;
     private bool _checkForNearest;
     private float _enemyDistance;
@@ -75,7 +82,7 @@ public class EnemyTargetController : Component
             if (hit.Distance > _enemyDistance) return;
         }
 
-        if (sighting.isDead) return;
+        if (sighting.IsDead) return;
         _currentEnemy = sighting;
         _enemyDistance = CandidateDistance;
     }

@@ -7,7 +7,6 @@ namespace Bannerfall.Game.Enemy;
 /// <summary>Holds an enemy unit in place while an intact wall stands between it and the player's army.</summary>
 public class EnemyWallChecker : Component
 {
-    private const int RayPointChild = 4;
     private const float StartDelaySeconds = 0.25f;
     private const float CheckInterval = 0.15f;
     private const float CastDistance = 12f;
@@ -17,6 +16,9 @@ public class EnemyWallChecker : Component
     private EnemyController _controller = null!;
     private float _nextCheck;
     private Transform? _rayPoint;
+
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public EnemyRig? Rig { get; set; }
     private bool _battleEnded = true;
     private bool _wallHit;
     private Vector3 _halfExtends = new(1.5f, 1.5f, 1f);
@@ -39,7 +41,7 @@ public class EnemyWallChecker : Component
     private void StartDelay()
     {
         _controller = Require<EnemyController>();
-        _rayPoint = GetChild(RayPointChild);
+        _rayPoint = (Rig ??= EnemyRig.FromLayout(Transform)).RayPoint;
         _battleEnded = false;
     }
 
@@ -57,13 +59,13 @@ public class EnemyWallChecker : Component
             if (_wallHit) return;
             _wallHit = true;
             _currentWall = cast.Collider!.GetComponent<EnemyController>();
-            _controller.isBehindWall = true;
+            _controller.IsBehindWall = true;
             _controller.SetBehindWall();
         }
         else if (_wallHit)
         {
             _wallHit = false;
-            _controller.isBehindWall = false;
+            _controller.IsBehindWall = false;
         }
     }
 
@@ -71,7 +73,7 @@ public class EnemyWallChecker : Component
 
     private void ONWallExplosion(int line)
     {
-        if (!_wallHit || _currentWall == null || _currentWall.wallLineOrder != line) return;
+        if (!_wallHit || _currentWall == null || _currentWall.WallLineOrder != line) return;
         _controller.WallFellDown();
     }
 }

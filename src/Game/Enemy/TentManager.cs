@@ -30,6 +30,9 @@ public class TentManager : Component
     public int zIndex;
     private Vector3 _throwScale = new(0.4f, 0.4f, 0.4f);
 
+    /// <summary>The tent's parts, handed over by the builder; read from the child layout when none was.</summary>
+    public TentRig? Rig { get; set; }
+
     internal SceneObject? MetalGate => _metalGate;
 
     internal float[] RandomZ => _randomZ;
@@ -37,10 +40,11 @@ public class TentManager : Component
     protected override void OnStart()
     {
         StartRoutine(MakeCubes());
-        for (int i = 0; i < RopeSnapCount; i++) _ropeSnapEffect[i] = GetChild(i + 1).Object.GetComponent<ParticleSystem>();
+        var rig = Rig ??= TentRig.FromLayout(Transform, hasMetalGate);
+        for (int i = 0; i < RopeSnapCount; i++) _ropeSnapEffect[i] = i < rig.RopeSnaps.Length ? rig.RopeSnaps[i] : null;
         _impulse = GetComponent<CameraImpulseSource>();
         _randomZ = new[] { 0.25f, 0.5f, 0.75f, 0.4f, 0.6f, 0.1f, 0.9f };
-        if (hasMetalGate) _metalGate = GetChild(Transform.ChildCount - 1).Object;
+        if (hasMetalGate) _metalGate = rig.MetalGate;
     }
 
     private IEnumerator MakeCubes()

@@ -15,6 +15,7 @@ public static class AudioServiceBuilder
         obj.SetActive(false);
         var manager = obj.AddComponent<AudioManager>();
         manager.musicSource = Source(world, obj, "Music", 0.55f);
+        manager.musicSource.IsMusic = true;
         manager.sfxSource = Source(world, obj, "Sfx", 1f);
         manager.extraSfxSource = Source(world, obj, "ExtraSfx", 0.8f);
         manager.swordSfxSource = Source(world, obj, "Sword", 0.7f);

@@ -81,7 +81,7 @@ public static class BattleChecker
         var walls = State._enemyWalls;
         if (walls == null) return null;
         foreach (var wall in walls)
-            if (wall.wallLineOrder == lineOrder && !wall.isDead && !wall.isArcherLocked) return wall;
+            if (wall.WallLineOrder == lineOrder && !wall.IsDead && !wall.IsArcherLocked) return wall;
         return null;
     }
 
@@ -118,7 +118,7 @@ public static class BattleChecker
     {
         int n = 0;
         foreach (var enemy in State._enemyArmy)
-            if (!enemy.enemySet && !(withoutArchers && enemy.IsArcher)) n++;
+            if (!enemy.EnemySet && !(withoutArchers && enemy.IsArcher)) n++;
         return n;
     }
 
@@ -129,7 +129,7 @@ public static class BattleChecker
         float bestDistance = NearestIdleEnemyBest;
         foreach (var enemy in State._enemyArmy)
         {
-            if (enemy.isDead || enemy.enemySet) continue;
+            if (enemy.IsDead || enemy.EnemySet) continue;
             var p = enemy.Transform.Position;
             float dx = p.X - position.X, dz = p.Z - position.Z;
             float d = dx * dx + dz * dz;
@@ -152,12 +152,12 @@ public static class BattleChecker
         if (!s._enemyArchersOut)
         {
             foreach (var enemy in s._enemyArmy)
-                if (enemy.IsArcher && !enemy.isDead && !enemy.isArcherLocked) return enemy;
+                if (enemy.IsArcher && !enemy.IsDead && !enemy.IsArcherLocked) return enemy;
             s._enemyArchersOut = true;
         }
 
         foreach (var enemy in s._enemyArmy)
-            if (!enemy.isArcherLocked && !enemy.isDead) return enemy;
+            if (!enemy.IsArcherLocked && !enemy.IsDead) return enemy;
         return null;
     }
 
@@ -165,22 +165,10 @@ public static class BattleChecker
     public static EnemyController? GetNearestEnemy(Vector3 position)
     {
         var s = State;
-        EnemyController? best = null;
-        float bestDistance = NearestEnemyBest;
-        foreach (var enemy in s._enemyArmy)
-        {
-            if (enemy.isDead || enemy.aboveGround) continue;
-            float d = Vector3.DistanceSquared(enemy.Transform.Position, position);
-            if (d <= bestDistance)
-            {
-                bestDistance = d;
-                best = enemy;
-            }
-        }
-
+        var best = ArmyGrids.Current.NearestEnemy(s._enemyArmy, s._enemyArmy.Count, position, NearestEnemyBest);
         if (best != null) return best;
         var castle = s._castleController;
-        return castle != null && s._battleCondition[1] == 0 && !castle.isDead ? castle : null;
+        return castle != null && s._battleCondition[1] == 0 && !castle.IsDead ? castle : null;
     }
 
     // ---- player army ----
@@ -190,12 +178,17 @@ public static class BattleChecker
     public static void AddUnitPlayerArmy(SoldierController soldier)
     {
         var s = State;
-        if (s._playerArchersOut && soldier.isArcher) s._playerArchersOut = false;
+        if (s._playerArchersOut && soldier.IsArcher) s._playerArchersOut = false;
+        // A placed or respawned soldier has just been moved: the nearest-soldier grid is built afresh.
+        ArmyGrids.Current.SoldiersMoved();
         if (s._playerArmy.Contains(soldier)) return;
         s._playerArmy.Add(soldier);
     }
 
     public static int GetPlayerUnitCount() => State._playerArmy.Count;
+
+    /// <summary>Every soldier placed this level, the dead included.</summary>
+    public static IReadOnlyList<SoldierController> GetPlayerList() => State._playerArmy;
 
     /// <summary>
     /// Catapults stand outside the player's army (enemies never go for them) but still fight: the loss
@@ -240,7 +233,7 @@ public static class BattleChecker
                 bool livingArcher = false;
                 foreach (var soldier in army)
                 {
-                    if (!soldier.isArcher || soldier.isDead) continue;
+                    if (!soldier.IsArcher || soldier.IsDead) continue;
                     if (Vector3.DistanceSquared(soldier.Transform.Position, position) <= rangeSquared) return soldier;
                     livingArcher = true;
                 }
@@ -251,7 +244,7 @@ public static class BattleChecker
 
         foreach (var soldier in army)
         {
-            if (soldier.isArcherLocked || soldier.isDead) continue;
+            if (soldier.IsArcherLocked || soldier.IsDead) continue;
             if (Vector3.DistanceSquared(soldier.Transform.Position, position) <= rangeSquared) return soldier;
         }
 
@@ -264,19 +257,7 @@ public static class BattleChecker
     {
         var s = State;
         var army = s._playerArmy;
-        SoldierController? best = null;
-        float bestDistance = NearestSoldierBest;
-        foreach (var soldier in army)
-        {
-            if (soldier.isDead) continue;
-            float d = Vector3.DistanceSquared(soldier.Transform.Position, position);
-            if (d <= bestDistance)
-            {
-                bestDistance = d;
-                best = soldier;
-            }
-        }
-
+        var best = ArmyGrids.Current.NearestSoldier(army, position, NearestSoldierBest);
         if (best == null && HasPlayerUnits(s)) CheckPlayerLoss();
         return best;
     }
@@ -288,14 +269,21 @@ public static class BattleChecker
         var s = State;
         // A battle already won (no open win condition) is not lost afterwards.
         if (s._hasPlayerLost || !GetBattleCondition()) return;
-        // A unit switched off without dying (a villager gone into a cell) fights no more.
-        foreach (var soldier in s._playerArmy)
-            if (!soldier.isDead && soldier.Object.ActiveInHierarchy) return;
-        // A catapult taken off the field no longer throws, whatever it last knew.
-        foreach (var catapult in s._playerCatapults)
-            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return;
-        if (HasWaitingReserve()) return;
+        if (HasFightingPlayerUnit()) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);
+    }
+
+    /// <summary>A soldier still standing, a catapult that can throw, or a reserve about to bring one.</summary>
+    public static bool HasFightingPlayerUnit()
+    {
+        var s = State;
+        // A unit switched off without dying (a villager gone into a cell) fights no more.
+        foreach (var soldier in s._playerArmy)
+            if (!soldier.IsDead && soldier.Object.ActiveInHierarchy) return true;
+        // A catapult taken off the field no longer throws, whatever it last knew.
+        foreach (var catapult in s._playerCatapults)
+            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return true;
+        return HasWaitingReserve();
     }
 }

@@ -7,7 +7,10 @@ namespace Bannerfall.Game.Framework;
 public sealed class GameManager : Singleton<GameManager>
 {
     /// <summary>Where play continues after the last level of the build: past loading, map and the first three levels.</summary>
-    private const int WrapBuildIndex = 5;
+    private const int WrapBuildIndex = GameBuild.FirstLevel + 3;
+
+    /// <summary>"LastComplete" holds a level's build index minus this.</summary>
+    private const int LastCompleteOffset = GameBuild.FirstLevel;
 
     private int _sceneCount;
 
@@ -34,11 +37,11 @@ public sealed class GameManager : Singleton<GameManager>
         EventManager.Instance.NextLevelReset();
         var prefs = World.Prefs;
         // A value the game never writes counts as no level won, so it never turns into a bad scene index.
-        int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + 3 : 2;
+        int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + LastCompleteOffset + 1 : GameBuild.FirstLevel;
         int index = next % _sceneCount;
         // Past the end wraps; so does the map's index, which a won level outside the campaign can lead to
         // and which would send the next-level button back to the map for ever.
-        if (index < 2) index = WrapBuildIndex;
+        if (index < GameBuild.FirstLevel) index = WrapBuildIndex;
         // A build shorter than the wrap point (one custom level) starts over at its level instead of asking for a scene it lacks.
         if (index >= _sceneCount) index = GameBuild.FirstLevel;
         World.Scenes.LoadScene(index);
@@ -47,7 +50,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void OpenMapScene()
     {
         EventManager.Instance.NextLevelReset();
-        World.Scenes.LoadScene(1);
+        World.Scenes.LoadScene(GameBuild.MapScene);
     }
 
     public void ReloadLevel()

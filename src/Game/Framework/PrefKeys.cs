@@ -17,6 +17,14 @@ public static class PrefKeys
     public const string LastFillIndex = "LastFillIndex";
     public const string FirstPlayStart = "FirstPlayStart";
 
+    /// <summary>"tutorialSeen{kind}": set once the lesson has been played through, skipped or its level ended.</summary>
+    public static string TutorialSeen(TutorialKind kind) => kind switch
+    {
+        TutorialKind.InputInstruction => "tutorialSeenInputInstruction",
+        TutorialKind.ArcherInstruction => "tutorialSeenArcherInstruction",
+        _ => "tutorialSeenTutorial",
+    };
+
     // The keys in use are built once, so readers in frame loops do not allocate.
     private static readonly string[] UnitKeys = Build(4, static i => "unlockedUnit" + Decimal(i));
     private static readonly string[] PinKeys = Build(30, static i => Decimal(i) + "Unlocked");

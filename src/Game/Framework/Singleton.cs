@@ -9,7 +9,7 @@ namespace Bannerfall.Game.Framework;
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
     /// <summary>The registered instance of the running world; each world has its own.</summary>
-    private static T? m_instance
+    private static T? _instance
     {
         get => World.Current.Stores.Get<SingletonSlot<T>>().Instance;
         set => World.Current.Stores.Get<SingletonSlot<T>>().Instance = value;
@@ -38,7 +38,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         }
     }
 
-    public static bool IsInitialized => m_instance != null;
+    public static bool IsInitialized => _instance != null;
 
     protected override void OnCreate()
     {

@@ -10,10 +10,14 @@ public sealed class VfxManager : Component
     private ParticleSystem? _turnOffParticle;
     private ParticleSystem? _spawnParticle;
 
+    /// <summary>The effects, handed over by the builder; read from the child layout when none were.</summary>
+    public VfxRig? Rig { get; set; }
+
     protected override void OnStart()
     {
-        _turnOffParticle = GetChild(0).Object.GetComponent<ParticleSystem>();
-        _spawnParticle = GetChild(1).Object.GetComponent<ParticleSystem>();
+        var rig = Rig ??= VfxRig.FromLayout(Transform);
+        _turnOffParticle = rig.TurnOff;
+        _spawnParticle = rig.Spawn;
     }
 
     internal void ONSoldierSpawn(Vector3 position)

@@ -31,6 +31,9 @@ public class CastleController : Component, IArmyReserve
     private bool _occupied;
     private Action? _goIn;
 
+    /// <summary>The cell's parts, handed over by the builder; read from the child layout when none were.</summary>
+    public CastleCellRig? Rig { get; set; }
+
     public bool Highlighted => _highlighted;
 
     public bool Occupied => _occupied;
@@ -41,10 +44,11 @@ public class CastleController : Component, IArmyReserve
 
     protected override void OnStart()
     {
-        _spawnTimer = GetChild(0).Object.GetComponent<CellTimer>();
+        var rig = Rig ??= CastleCellRig.FromLayout(Transform);
+        _spawnTimer = rig.Timer;
         if (_spawnTimer != null) _spawnTimer._timeUp = SpawnSoldier;
-        if (Transform.ChildCount > 1) _highlight = GetChild(1).Object.GetComponent<MeshRenderer>();
-        if (Transform.ChildCount > 2) _turnOffEffect = GetChild(2).Object.GetComponent<ParticleSystem>();
+        _highlight = rig.Highlight;
+        _turnOffEffect = rig.TurnOffEffect;
         BattleChecker.AddReserve(this);
     }
 

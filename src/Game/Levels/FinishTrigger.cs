@@ -13,7 +13,8 @@ public class FinishTrigger : Component
 
     internal bool FinishCalled => _finishCalled;
 
-    protected override void OnStart() => confetti = GetChild(0).Object.GetComponent<ParticleSystem>();
+    // The content may hand the confetti over; otherwise it is the particle system below the zone.
+    protected override void OnStart() => confetti ??= GetComponentInChildren<ParticleSystem>(true);
 
     protected override void OnTriggerEnter(Collider other)
     {

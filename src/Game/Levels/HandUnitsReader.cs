@@ -10,28 +10,28 @@ internal static class HandUnitsReader
 {
     public const int MaxSquadMembers = 5;
 
-    public static FieldUnitSpec[] PlayerUnits(JsonFieldReader r, JsonElement root)
+    public static FieldUnitLayout[] PlayerUnits(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "playerUnits")) return [];
         var array = r.Array(root, "", "playerUnits", LevelLimits.MaxPlayerUnits);
-        var list = new FieldUnitSpec[array.GetArrayLength()];
+        var list = new FieldUnitLayout[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("playerUnits", i);
             var e = array[i];
             var type = UnitType(r, r.Required(e, at, "type"), JsonFieldReader.Join(at, "type"));
             bool drag = r.Bool(e, at, "drag", false);
-            list[i] = new FieldUnitSpec(type, Position(r, e, at), drag);
+            list[i] = new FieldUnitLayout(type, Position(r, e, at), drag);
         }
 
         return list;
     }
 
-    public static SquadSpec[] Squads(JsonFieldReader r, JsonElement root)
+    public static SquadLayout[] Squads(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "squads")) return [];
         var array = r.Array(root, "", "squads", LevelLimits.MaxAreas);
-        var list = new SquadSpec[array.GetArrayLength()];
+        var list = new SquadLayout[array.GetArrayLength()];
         var indices = new HashSet<int>();
         for (int i = 0; i < list.Length; i++)
         {
@@ -47,26 +47,26 @@ internal static class HandUnitsReader
             if (n < 1 || n > MaxSquadMembers) throw r.Fail(membersAt, $"a squad has 1 to {MaxSquadMembers} members (has {n})");
             var types = new ArmyUnitType[n];
             for (int m = 0; m < n; m++) types[m] = UnitType(r, members[m], JsonFieldReader.Index(membersAt, m));
-            list[i] = new SquadSpec(Position(r, e, at), index, types);
+            list[i] = new SquadLayout(Position(r, e, at), index, types);
         }
 
         return list;
     }
 
-    public static VillagerSpec[] Villagers(JsonFieldReader r, JsonElement root)
+    public static VillagerLayout[] Villagers(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "villagers")) return [];
         var array = r.Array(root, "", "villagers", LevelLimits.MaxAreas);
-        var list = new VillagerSpec[array.GetArrayLength()];
-        for (int i = 0; i < list.Length; i++) list[i] = new VillagerSpec(Position(r, array[i], JsonFieldReader.Index("villagers", i)));
+        var list = new VillagerLayout[array.GetArrayLength()];
+        for (int i = 0; i < list.Length; i++) list[i] = new VillagerLayout(Position(r, array[i], JsonFieldReader.Index("villagers", i)));
         return list;
     }
 
-    public static CastleCellSpec[] CastleCells(JsonFieldReader r, JsonElement root)
+    public static CastleCellLayout[] CastleCells(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "castleCells")) return [];
         var array = r.Array(root, "", "castleCells", LevelLimits.MaxAreas);
-        var list = new CastleCellSpec[array.GetArrayLength()];
+        var list = new CastleCellLayout[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("castleCells", i);
@@ -74,17 +74,17 @@ internal static class HandUnitsReader
             float duration = r.Float(e, at, "duration", 1f);
             if (!(duration > 0f)) throw r.Fail(JsonFieldReader.Join(at, "duration"), "must be positive");
             r.InRange(duration, JsonFieldReader.Join(at, "duration"), 0f, LevelLimits.MaxDuration);
-            list[i] = new CastleCellSpec(Position(r, e, at), duration, r.Bool(e, at, "tutorial", false));
+            list[i] = new CastleCellLayout(Position(r, e, at), duration, r.Bool(e, at, "tutorial", false));
         }
 
         return list;
     }
 
-    public static FinishZoneSpec[] FinishZones(JsonFieldReader r, JsonElement root)
+    public static FinishZoneLayout[] FinishZones(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "finishZones")) return [];
         var array = r.Array(root, "", "finishZones", LevelLimits.MaxAreas);
-        var list = new FinishZoneSpec[array.GetArrayLength()];
+        var list = new FinishZoneLayout[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("finishZones", i);
@@ -92,17 +92,17 @@ internal static class HandUnitsReader
             var size = r.Vector2(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"));
             if (!(size.X > 0f && size.Y > 0f)) throw r.Fail(JsonFieldReader.Join(at, "size"), "both sides must be positive");
             r.Vector2(r.Required(e, at, "size"), JsonFieldReader.Join(at, "size"), 0f, 2f * LevelLimits.MaxCoordinate);
-            list[i] = new FinishZoneSpec(r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"), -LevelLimits.MaxCoordinate, LevelLimits.MaxCoordinate), size);
+            list[i] = new FinishZoneLayout(r.Vector2(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"), -LevelLimits.MaxCoordinate, LevelLimits.MaxCoordinate), size);
         }
 
         return list;
     }
 
-    public static StakeSpec[] Stakes(JsonFieldReader r, JsonElement root)
+    public static StakeLayout[] Stakes(JsonFieldReader r, JsonElement root)
     {
         if (!r.Has(root, "stakes")) return [];
         var array = r.Array(root, "", "stakes", LevelLimits.MaxDecorations);
-        var list = new StakeSpec[array.GetArrayLength()];
+        var list = new StakeLayout[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("stakes", i);
@@ -110,7 +110,7 @@ internal static class HandUnitsReader
             float width = r.Float(e, at, "width", 2f);
             if (!(width > 0f)) throw r.Fail(JsonFieldReader.Join(at, "width"), "must be positive");
             r.InRange(width, JsonFieldReader.Join(at, "width"), 0f, LevelLimits.MaxBuildingSide);
-            list[i] = new StakeSpec(Position(r, e, at), width, r.Float(e, at, "rotationY", -LevelLimits.MaxRotation, LevelLimits.MaxRotation, 0f));
+            list[i] = new StakeLayout(Position(r, e, at), width, r.Float(e, at, "rotationY", -LevelLimits.MaxRotation, LevelLimits.MaxRotation, 0f));
         }
 
         return list;

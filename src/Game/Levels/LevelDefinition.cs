@@ -33,35 +33,41 @@ public sealed record LevelDefinition
 
     public IReadOnlyList<LevelDecoration> Decoration { get; init; } = Array.Empty<LevelDecoration>();
 
-    public CastleSpec? Castle { get; init; }
+    public CastleLayout? Castle { get; init; }
 
     /// <summary>Wall rows, numbered 1 (met first) upwards without gaps.</summary>
-    public IReadOnlyList<WallRowSpec> WallRows { get; init; } = Array.Empty<WallRowSpec>();
+    public IReadOnlyList<WallRowLayout> WallRows { get; init; } = Array.Empty<WallRowLayout>();
 
-    public IReadOnlyList<TentSpec> Tents { get; init; } = Array.Empty<TentSpec>();
+    public IReadOnlyList<TentLayout> Tents { get; init; } = Array.Empty<TentLayout>();
 
-    public IReadOnlyList<BuildingSpec> Buildings { get; init; } = Array.Empty<BuildingSpec>();
+    public IReadOnlyList<BuildingLayout> Buildings { get; init; } = Array.Empty<BuildingLayout>();
 
-    public KingSpec? King { get; init; }
+    public KingLayout? King { get; init; }
 
-    public IReadOnlyList<BackUpZoneSpec> BackUpZones { get; init; } = Array.Empty<BackUpZoneSpec>();
+    public IReadOnlyList<BackUpZoneLayout> BackUpZones { get; init; } = Array.Empty<BackUpZoneLayout>();
 
     /// <summary>Hidden enemy groups that open at 1, 4 and 7 seconds; at most three.</summary>
-    public IReadOnlyList<WaveGroupSpec> Waves { get; init; } = Array.Empty<WaveGroupSpec>();
+    public IReadOnlyList<WaveGroupLayout> Waves { get; init; } = Array.Empty<WaveGroupLayout>();
 
     /// <summary>Player units standing on the field from the start, some of them draggable by hand.</summary>
-    public IReadOnlyList<FieldUnitSpec> PlayerUnits { get; init; } = Array.Empty<FieldUnitSpec>();
+    public IReadOnlyList<FieldUnitLayout> PlayerUnits { get; init; } = Array.Empty<FieldUnitLayout>();
 
-    public IReadOnlyList<SquadSpec> Squads { get; init; } = Array.Empty<SquadSpec>();
+    public IReadOnlyList<SquadLayout> Squads { get; init; } = Array.Empty<SquadLayout>();
 
-    public IReadOnlyList<VillagerSpec> Villagers { get; init; } = Array.Empty<VillagerSpec>();
+    public IReadOnlyList<VillagerLayout> Villagers { get; init; } = Array.Empty<VillagerLayout>();
 
-    public IReadOnlyList<CastleCellSpec> CastleCells { get; init; } = Array.Empty<CastleCellSpec>();
+    public IReadOnlyList<CastleCellLayout> CastleCells { get; init; } = Array.Empty<CastleCellLayout>();
 
     /// <summary>Zones whose first player unit wins the stronghold, as the castle's fall would.</summary>
-    public IReadOnlyList<FinishZoneSpec> FinishZones { get; init; } = Array.Empty<FinishZoneSpec>();
+    public IReadOnlyList<FinishZoneLayout> FinishZones { get; init; } = Array.Empty<FinishZoneLayout>();
 
-    public IReadOnlyList<StakeSpec> Stakes { get; init; } = Array.Empty<StakeSpec>();
+    public IReadOnlyList<StakeLayout> Stakes { get; init; } = Array.Empty<StakeLayout>();
+
+    /// <summary>The lesson shown the first time the level is played, or null.</summary>
+    public TutorialKind? Tutorial { get; init; }
+
+    /// <summary>Most living player units on the field at once; 0 for no limit.</summary>
+    public int UnitLimit { get; init; }
 
     /// <summary>Walls or a castle stand in the level, so stones have somewhere to land.</summary>
     public bool IsSiege => Castle != null || WallRows.Count > 0;

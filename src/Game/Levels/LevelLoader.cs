@@ -17,7 +17,7 @@ public static class LevelLoader
     [
         "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
         "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
-        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "ground",
+        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit", "ground",
     ];
 
     public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
@@ -56,12 +56,12 @@ public static class LevelLoader
         else placed = ReadPlaced(r, r.Array(root, "", "placedUnits", LevelLimits.MaxEnemyUnits));
 
         var castle = r.Has(root, "castle") ? ReadCastle(r, r.Object(root, "", "castle")) : null;
-        var rows = r.Has(root, "wallRows") ? ReadWallRows(r, r.Array(root, "", "wallRows", LevelLimits.MaxWallRows)) : Array.Empty<WallRowSpec>();
-        var tents = r.Has(root, "tents") ? ReadTents(r, r.Array(root, "", "tents", LevelLimits.MaxCamps)) : Array.Empty<TentSpec>();
-        var buildings = r.Has(root, "buildings") ? ReadBuildings(r, r.Array(root, "", "buildings", LevelLimits.MaxCamps)) : Array.Empty<BuildingSpec>();
+        var rows = r.Has(root, "wallRows") ? ReadWallRows(r, r.Array(root, "", "wallRows", LevelLimits.MaxWallRows)) : Array.Empty<WallRowLayout>();
+        var tents = r.Has(root, "tents") ? ReadTents(r, r.Array(root, "", "tents", LevelLimits.MaxCamps)) : Array.Empty<TentLayout>();
+        var buildings = r.Has(root, "buildings") ? ReadBuildings(r, r.Array(root, "", "buildings", LevelLimits.MaxCamps)) : Array.Empty<BuildingLayout>();
         var king = r.Has(root, "king") ? ReadKing(r, r.Object(root, "", "king")) : null;
-        var zones = r.Has(root, "backUpZones") ? ReadZones(r, r.Array(root, "", "backUpZones", LevelLimits.MaxAreas)) : Array.Empty<BackUpZoneSpec>();
-        var waves = r.Has(root, "waves") ? ReadWaves(r, r.Array(root, "", "waves")) : Array.Empty<WaveGroupSpec>();
+        var zones = r.Has(root, "backUpZones") ? ReadZones(r, r.Array(root, "", "backUpZones", LevelLimits.MaxAreas)) : Array.Empty<BackUpZoneLayout>();
+        var waves = r.Has(root, "waves") ? ReadWaves(r, r.Array(root, "", "waves")) : Array.Empty<WaveGroupLayout>();
         // Units are earned by winning, never handed out by a level.
         if (r.Has(root, "unlockUnits")) throw r.Fail("unlockUnits", "is not a level field: units unlock through wins (archer after 4, barbarian after 8, catapult after 12)");
         var playerUnits = HandUnitsReader.PlayerUnits(r, root);
@@ -70,6 +70,9 @@ public static class LevelLoader
         var cells = HandUnitsReader.CastleCells(r, root);
         var finishZones = HandUnitsReader.FinishZones(r, root);
         var stakes = HandUnitsReader.Stakes(r, root);
+        TutorialKind? tutorial = r.Has(root, "tutorial") ? r.Enum<TutorialKind>(root.GetProperty("tutorial"), "tutorial", "tutorial") : null;
+        int unitLimit = r.Has(root, "unitLimit") ? r.Int(root, "", "unitLimit") : 0;
+        if (r.Has(root, "unitLimit") && unitLimit < 1) throw r.Fail("unitLimit", "must be at least 1 (leave it out for no limit)");
 
         // The stronghold's fall is announced by a castle, a tent or the king; a castle level needs one.
         bool stronghold = castle != null || tents.Length > 0 || king != null || finishZones.Length > 0;
@@ -107,6 +110,8 @@ public static class LevelLoader
             CastleCells = cells,
             FinishZones = finishZones,
             Stakes = stakes,
+            Tutorial = tutorial,
+            UnitLimit = unitLimit,
             File = file,
             Name = name,
             Ground = ground,
@@ -250,12 +255,12 @@ public static class LevelLoader
         return size;
     }
 
-    private static CastleSpec ReadCastle(JsonFieldReader r, JsonElement e) =>
+    private static CastleLayout ReadCastle(JsonFieldReader r, JsonElement e) =>
         new(Position(r, e, "castle"), PositiveInt(r, e, "castle", "health", 60), PositiveInt(r, e, "castle", "pieces", 10, LevelLimits.MaxCastlePieces));
 
-    private static WallRowSpec[] ReadWallRows(JsonFieldReader r, JsonElement array)
+    private static WallRowLayout[] ReadWallRows(JsonFieldReader r, JsonElement array)
     {
-        var list = new WallRowSpec[array.GetArrayLength()];
+        var list = new WallRowLayout[array.GetArrayLength()];
         var seen = new bool[list.Length + 1];
         for (int i = 0; i < list.Length; i++)
         {
@@ -269,7 +274,7 @@ public static class LevelLoader
             float gap = r.Float(e, at, "gap", 0f);
             if (gap < 0f) throw r.Fail(JsonFieldReader.Join(at, "gap"), "must not be negative");
             r.InRange(gap, JsonFieldReader.Join(at, "gap"), 0f, LevelLimits.MaxWallGap);
-            list[i] = new WallRowSpec(line, r.Vector(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"), LevelLimits.MaxCoordinate),
+            list[i] = new WallRowLayout(line, r.Vector(r.Required(e, at, "center"), JsonFieldReader.Join(at, "center"), LevelLimits.MaxCoordinate),
                 RequiredPositiveInt(r, e, at, "pieces", LevelLimits.MaxWallPieces),
                 PositiveInt(r, e, at, "pieceHealth", 20), gap);
         }
@@ -277,23 +282,23 @@ public static class LevelLoader
         return list;
     }
 
-    private static TentSpec[] ReadTents(JsonFieldReader r, JsonElement array)
+    private static TentLayout[] ReadTents(JsonFieldReader r, JsonElement array)
     {
-        var list = new TentSpec[array.GetArrayLength()];
+        var list = new TentLayout[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("tents", i);
             var e = array[i];
-            list[i] = new TentSpec(Position(r, e, at), PositiveInt(r, e, at, "health", 30), PositiveInt(r, e, at, "cubes", 18, LevelLimits.MaxTentCubes),
+            list[i] = new TentLayout(Position(r, e, at), PositiveInt(r, e, at, "health", 30), PositiveInt(r, e, at, "cubes", 18, LevelLimits.MaxTentCubes),
                 r.Bool(e, at, "metalGate", false), Rotation(r, e, at, 180f));
         }
 
         return list;
     }
 
-    private static BuildingSpec[] ReadBuildings(JsonFieldReader r, JsonElement array)
+    private static BuildingLayout[] ReadBuildings(JsonFieldReader r, JsonElement array)
     {
-        var list = new BuildingSpec[array.GetArrayLength()];
+        var list = new BuildingLayout[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("buildings", i);
@@ -307,49 +312,49 @@ public static class LevelLoader
                 size = v;
             }
 
-            list[i] = new BuildingSpec(Position(r, e, at), PositiveInt(r, e, at, "health", 25), size, Rotation(r, e, at, 180f));
+            list[i] = new BuildingLayout(Position(r, e, at), PositiveInt(r, e, at, "health", 25), size, Rotation(r, e, at, 180f));
         }
 
         return list;
     }
 
-    private static KingSpec ReadKing(JsonFieldReader r, JsonElement e) => new(Position(r, e, "king"), PositiveInt(r, e, "king", "health", 15));
+    private static KingLayout ReadKing(JsonFieldReader r, JsonElement e) => new(Position(r, e, "king"), PositiveInt(r, e, "king", "health", 15));
 
-    private static BackUpZoneSpec[] ReadZones(JsonFieldReader r, JsonElement array)
+    private static BackUpZoneLayout[] ReadZones(JsonFieldReader r, JsonElement array)
     {
-        var list = new BackUpZoneSpec[array.GetArrayLength()];
+        var list = new BackUpZoneLayout[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("backUpZones", i);
             var e = array[i];
             var size = Size2(r, e, at);
-            list[i] = new BackUpZoneSpec(Centre2(r, e, at), size);
+            list[i] = new BackUpZoneLayout(Centre2(r, e, at), size);
         }
 
         return list;
     }
 
-    private static WaveGroupSpec[] ReadWaves(JsonFieldReader r, JsonElement array)
+    private static WaveGroupLayout[] ReadWaves(JsonFieldReader r, JsonElement array)
     {
         const int MaxWaves = 3;
         if (array.GetArrayLength() > MaxWaves) throw r.Fail("waves", $"has {array.GetArrayLength()} groups; at most {MaxWaves} open (at 1, 4 and 7 seconds)");
-        var list = new WaveGroupSpec[array.GetArrayLength()];
+        var list = new WaveGroupLayout[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
             var at = JsonFieldReader.Index("waves", i);
             var units = r.Array(array[i], at, "units", LevelLimits.MaxWaveUnits);
             var unitsAt = JsonFieldReader.Join(at, "units");
-            var group = new WaveUnitSpec[units.GetArrayLength()];
+            var group = new WaveUnitLayout[units.GetArrayLength()];
             for (int u = 0; u < group.Length; u++)
             {
                 var uAt = JsonFieldReader.Index(unitsAt, u);
                 var typeField = JsonFieldReader.Join(uAt, "type");
                 var type = r.Enum<ArmyUnitType>(r.Required(units[u], uAt, "type"), typeField, "unit type");
                 if (Array.IndexOf(UnitProfiles.EnemyKinds, type) < 0) throw r.Fail(typeField, $"the enemy side has no {type}");
-                group[u] = new WaveUnitSpec(type, Position(r, units[u], uAt));
+                group[u] = new WaveUnitLayout(type, Position(r, units[u], uAt));
             }
 
-            list[i] = new WaveGroupSpec(group);
+            list[i] = new WaveGroupLayout(group);
         }
 
         return list;

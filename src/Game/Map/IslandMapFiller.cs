@@ -42,13 +42,16 @@ public sealed class IslandMapFiller : Component
 
     public bool OnSecondIsland => _onSecondIsland;
 
+    /// <summary>The bar's parts, handed over by the map builder; read from the child layout when none was.</summary>
+    public IslandFillRig? Rig { get; set; }
+
     protected override void OnStart()
     {
         _image = Require<Image>();
-        _conquerFlag = GetChild(0).Object;
-        var label = GetChild(1);
-        _textMesh = label.Object.Require<Label>();
-        _textMeshShadow = label.GetChild(0).Object.Require<Label>();
+        var rig = Rig ??= IslandFillRig.FromLayout(Transform);
+        _conquerFlag = rig.ConquerFlag ?? throw new InvalidOperationException($"'{Name}' has no conquered flag.");
+        _textMesh = rig.Caption ?? throw new InvalidOperationException($"'{Name}' has no caption.");
+        _textMeshShadow = rig.CaptionShadow ?? throw new InvalidOperationException($"'{Name}' has no caption shadow.");
         _impulse = GetComponent<CameraImpulseSource>();
         EventManager.Instance.ONCameraOnPlace += ONCameraOnPlace;
         _onSecondIsland = World.Prefs.HasKey(PrefKeys.OnSecondIsland);

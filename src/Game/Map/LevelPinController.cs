@@ -39,14 +39,18 @@ public sealed class LevelPinController : Component
 
     protected override void OnStart() => CacheComponents();
 
+    /// <summary>The pin's parts, handed over by the map builder; read from the child layout when none was.</summary>
+    public LevelPinRig? Rig { get; set; }
+
     public void CacheComponents()
     {
         _renderers = new SpriteRenderer[2];
-        _lockedIcon = GetChild(0).Object;
-        _renderers[0] = _lockedIcon.Require<SpriteRenderer>();
-        _unlockedIcon = GetChild(1).Object;
-        _renderers[1] = _unlockedIcon.Require<SpriteRenderer>();
-        _levelNumber = GetChild(2).Object.Require<WorldText>();
+        var rig = Rig ??= LevelPinRig.FromLayout(Transform);
+        _renderers[0] = rig.LockedIcon ?? throw new InvalidOperationException($"'{Name}' has no locked icon.");
+        _lockedIcon = _renderers[0].Object;
+        _renderers[1] = rig.UnlockedIcon ?? throw new InvalidOperationException($"'{Name}' has no unlocked icon.");
+        _unlockedIcon = _renderers[1].Object;
+        _levelNumber = rig.LevelNumber ?? throw new InvalidOperationException($"'{Name}' has no level number.");
 
         var parent = Transform.Parent;
         _siblingOrder = Transform.SiblingIndex + PinsPerIsland * (parent?.SiblingIndex ?? 0);
@@ -56,7 +60,7 @@ public sealed class LevelPinController : Component
         _renderers[1].SortingOrder = 100 - _siblingOrder;
         _levelNumber.Text = (_siblingOrder + 1).ToString(CultureInfo.InvariantCulture);
 
-        _unlockParticle = GetChild(3).Object.GetComponent<ParticleSystem>();
+        _unlockParticle = rig.UnlockParticle;
         _impulse = GetComponent<CameraImpulseSource>();
         CheckCondition();
     }

@@ -41,9 +41,20 @@ public sealed class AdCardView : Component
         root.AddComponent<Canvas>().SortOrder = SortOrder;
 
         var card = UiParts.Element(world, root.Transform, "AdCard", new Vector2(0f, 0f), new Vector2(1f, 1f), default, default);
+        // Square and opaque: nothing of the game shows through or at the corners.
         var back = card.AddComponent<Image>();
-        back.Color = Palette.AdBackdrop;
+        back.SpriteName = "square";
+        back.Color = Palette.AdBackdrop.WithAlpha(1f);
         var cardButton = card.AddComponent<Button>();
+        // A card on the backdrop: a thin gold edge around the panel.
+        var edge = UiParts.Element(world, card.Transform, "Edge", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new(0f, -60f), new(912f, 1212f));
+        var edgeImage = edge.AddComponent<Image>();
+        edgeImage.Color = Palette.Accent;
+        edgeImage.PointerTarget = false;
+        var frame = UiParts.Element(world, edge.Transform, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), default, new(900f, 1200f));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Color = Palette.Panel.WithAlpha(1f);
+        frameImage.PointerTarget = false;
 
         var title = UiParts.Text(world, card.Transform, "Title", "ADVERTISEMENT", 84f, new(0f, -520f), true, width: 1000f);
         title.Color = Palette.Accent;
@@ -61,7 +72,9 @@ public sealed class AdCardView : Component
         var banner = UiParts.Element(world, root.Transform, "Banner", new Vector2(0f, 1f), new Vector2(1f, 1f), default, new(0f, 110f));
         var bannerRect = banner.GetComponent<RectTransform>()!;
         bannerRect.Pivot = new Vector2(0.5f, 1f);
-        banner.AddComponent<Image>().Color = Palette.Paper.WithAlpha(0.92f);
+        var bannerBack = banner.AddComponent<Image>();
+        bannerBack.SpriteName = "square";
+        bannerBack.Color = Palette.Paper.WithAlpha(1f);
         // The banner never takes a press meant for the game below it.
         banner.AddComponent<CanvasGroup>().BlocksPointer = false;
         var bannerText = UiParts.Text(world, banner.Transform, "Label", "Ad · local banner", 40f, default, false, width: 1000f);

@@ -45,6 +45,30 @@ public sealed record GameSettings
     /// </summary>
     public string[] ConnectivityAddresses { get; init; } = ["", "", ""];
 
+    // ---- the player's own settings (the pause menu's settings page) ----
+
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 320;
+
+    /// <summary>0 to 1.</summary>
+    public float MusicVolume { get; init; } = 0.8f;
+
+    /// <summary>0 to 1: every sound but the music.</summary>
+    public float EffectsVolume { get; init; } = 1f;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The window's size when not fullscreen.</summary>
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>The frame-rate line in the corner (F3); off so it stays out of play and screenshots.</summary>
+    public bool ShowFrameFigures { get; init; }
+
+    /// <summary>False: the ad stand-in draws nothing and answers every request as "not available".</summary>
+    public bool SponsorCards { get; init; } = true;
+
     public string ConnectivityAddress(int index) =>
         ConnectivityAddresses is { } a && index >= 0 && index < a.Length ? a[index] ?? "" : "";
 
@@ -84,7 +108,42 @@ public sealed record GameSettings
             InterstitialSeconds = Valid(InterstitialSeconds) ? InterstitialSeconds : d.InterstitialSeconds,
             RewardedSeconds = Valid(RewardedSeconds) ? RewardedSeconds : d.RewardedSeconds,
             ConnectivityAddresses = [ConnectivityAddress(0), ConnectivityAddress(1), ConnectivityAddress(2)],
+            MusicVolume = Volume(MusicVolume, d.MusicVolume),
+            EffectsVolume = Volume(EffectsVolume, d.EffectsVolume),
+            WindowWidth = WindowWidth >= MinWindowWidth && WindowWidth <= 16384 ? WindowWidth : d.WindowWidth,
+            WindowHeight = WindowHeight >= MinWindowHeight && WindowHeight <= 16384 ? WindowHeight : d.WindowHeight,
         };
+    }
+
+    private static float Volume(float v, float fallback) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : fallback;
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    /// <summary>
+    /// Writes these settings to <paramref name="dataDir"/> whole (a temporary file, then a rename, so a
+    /// crash never leaves half a file). False, with a warning, when the folder cannot be written.
+    /// </summary>
+    public bool Save(string dataDir, EngineLog? log = null)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        string temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, Sanitised(), WriteOptions);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log?.Warning($"{FileName} could not be written ({e.GetType().Name}); the settings hold for this run only.");
+            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
+            return false;
+        }
     }
 
     private static bool Valid(float seconds) => float.IsFinite(seconds) && seconds >= 0f;
@@ -92,5 +151,7 @@ public sealed record GameSettings
     public override string ToString() =>
         $"GameSettings {{ AppKeys = {(AndroidAppKey.Length > 0 || IosAppKey.Length > 0 ? "(set)" : "(none)")}, AdsInitialise = {AdsInitialise}, " +
         $"InterstitialFill = {InterstitialFill}, InterstitialShowFails = {InterstitialShowFails}, RewardedFill = {RewardedFill}, " +
-        $"RewardedShowFails = {RewardedShowFails}, BannerEnabled = {BannerEnabled}, ConnectivityAddresses = [{string.Join(", ", ConnectivityAddresses)}] }}";
+        $"RewardedShowFails = {RewardedShowFails}, BannerEnabled = {BannerEnabled}, ConnectivityAddresses = [{string.Join(", ", ConnectivityAddresses)}], " +
+        $"MusicVolume = {MusicVolume}, EffectsVolume = {EffectsVolume}, Fullscreen = {Fullscreen}, Window = {WindowWidth}x{WindowHeight}, " +
+        $"ShowFrameFigures = {ShowFrameFigures}, SponsorCards = {SponsorCards} }}";
 }

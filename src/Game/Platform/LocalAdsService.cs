@@ -33,6 +33,7 @@ public sealed class LocalAdsService : IAdsService
     {
         _world = world;
         _settings = settings;
+        _cardsShown = settings.SponsorCards;
         world.FrameEnded += Tick;
     }
 
@@ -63,6 +64,31 @@ public sealed class LocalAdsService : IAdsService
     public event Action<AdImpression>? ImpressionRecorded;
 
     public bool IsInitialised { get; private set; }
+
+    /// <summary>
+    /// False when the player switched the sponsor cards off: nothing is drawn, and every load and
+    /// show answers "not available", so the rotation and its callbacks run as they would without fill.
+    /// </summary>
+    public bool CardsShown
+    {
+        get => _cardsShown;
+        set
+        {
+            _cardsShown = value;
+            if (!value)
+            {
+                _interstitialReady = false;
+                _rewardedReady = false;
+                HideBanner();
+            }
+            else if (_bannerLoaded)
+            {
+                ShowBanner();
+            }
+        }
+    }
+
+    private bool _cardsShown = true;
 
     public bool IsInterstitialReady => IsInitialised && _interstitialReady && _showing == null;
 
@@ -127,7 +153,7 @@ public sealed class LocalAdsService : IAdsService
         After(_settings.AdLoadSeconds, () =>
         {
             _interstitialLoading = false;
-            if (_settings.InterstitialFill)
+            if (_settings.InterstitialFill && _cardsShown)
             {
                 _interstitialReady = true;
                 InterstitialLoaded?.Invoke(Info(AdUnitKind.Interstitial));
@@ -173,7 +199,7 @@ public sealed class LocalAdsService : IAdsService
         After(_settings.AdLoadSeconds, () =>
         {
             _rewardedLoading = false;
-            _rewardedReady = _settings.RewardedFill;
+            _rewardedReady = _settings.RewardedFill && _cardsShown;
             RewardedVideoAvailabilityChanged?.Invoke(_rewardedReady);
         });
     }
@@ -220,7 +246,7 @@ public sealed class LocalAdsService : IAdsService
 
     public void ShowBanner()
     {
-        if (_bannerLoaded) EnsureView().Banner.SetActive(true);
+        if (_bannerLoaded && _cardsShown) EnsureView().Banner.SetActive(true);
     }
 
     public void HideBanner()

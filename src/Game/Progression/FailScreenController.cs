@@ -35,16 +35,22 @@ public sealed class FailScreenController : Component
     private RewardedVideoWatch? _video;
     private Routine? _showRoutine;
 
+    /// <summary>The screen's parts, handed over by the builder; read from the child layout when none was.</summary>
+    public FailScreenRig? Rig { get; set; }
+
     public bool IsReloadPressed => _isReloadPressed;
+
+    private InvalidOperationException Missing(string part) => new($"'{Name}' has no {part}.");
 
     protected override void OnStart()
     {
         _canvasGroup = Require<CanvasGroup>();
-        _background = GetChild(0).Object.Require<RectTransform>();
-        _failedText = GetChild(2).Object.Require<RectTransform>();
-        _tryAgainButton = GetChild(3).Object.Require<RectTransform>();
+        var rig = Rig ??= FailScreenRig.FromLayout(Transform);
+        _background = rig.Background ?? throw Missing("background");
+        _failedText = rig.FailedText ?? throw Missing("title");
+        _tryAgainButton = rig.TryAgainButton ?? throw Missing("retry button");
         _tryAgain = _tryAgainButton.Object.Require<Button>();
-        _watchAnAd = _tryAgainButton.Transform.GetChild(3).Object.Require<Button>();
+        _watchAnAd = rig.WatchAnAd ?? throw Missing("watch-an-ad button");
         _tryAgain.AddListener(ReloadLevel);
         _watchAnAd.AddListener(WatchAnAd);
         _rectList.Clear();

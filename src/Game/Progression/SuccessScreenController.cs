@@ -12,6 +12,9 @@ namespace Bannerfall.Game.Progression;
 /// </summary>
 public sealed class SuccessScreenController : Component
 {
+    /// <summary>The first two levels (build indices 2 and 3) go back to the map without an advertisement.</summary>
+    private const int FirstLevelWithAds = GameBuild.FirstLevel + 2;
+
     private const float ShowDelay = 0.5f;
     private const float FadeTime = 0.5f;
     private const float TitleGrowTime = 0.55f;
@@ -32,16 +35,20 @@ public sealed class SuccessScreenController : Component
     private Button? _button;
     private RewardedVideoWatch? _video;
 
+    /// <summary>The screen's parts, handed over by the builder; read from the child layout when none was.</summary>
+    public SuccessScreenRig? Rig { get; set; }
+
     public bool UnlockOver => _unlockOver;
 
     protected override void OnStart()
     {
         _canvasGroup = Require<CanvasGroup>();
         _unitUnlock = GetComponentInChildren<UnitUnlock>(true);
-        _solidTop = GetChild(0).Object.Require<RectTransform>();
-        _solidBottom = GetChild(1).Object.Require<RectTransform>();
-        _levelComplete = GetChild(3).Object.Require<RectTransform>();
-        _continueButton = GetChild(4).Object.Require<RectTransform>();
+        var rig = Rig ??= SuccessScreenRig.FromLayout(Transform);
+        _solidTop = rig.SolidTop ?? throw Missing("top band");
+        _solidBottom = rig.SolidBottom ?? throw Missing("bottom band");
+        _levelComplete = rig.LevelComplete ?? throw Missing("title");
+        _continueButton = rig.ContinueButton ?? throw Missing("continue button");
         _button = _continueButton.GetComponent<Button>();
         _button?.AddListener(OpenNextLevel);
         _rectList.Clear();
@@ -123,18 +130,20 @@ public sealed class SuccessScreenController : Component
         }
     }
 
+    private InvalidOperationException Missing(string part) => new($"'{Name}' has no {part}.");
+
     public void ResumeEndScreen() => StartRoutine(ResumeRoutine());
 
     public void ShowTotalAmount()
     {
-        if (Transform.ChildCount > 6) GetChild(6).Object.SetActive(true);
+        (Rig ??= SuccessScreenRig.FromLayout(Transform)).TotalAmount?.SetActive(true);
     }
 
     public void OpenNextLevel()
     {
         AudioManager.Instance.PlayButtonClick();
         _button?.RemoveListener(OpenNextLevel);
-        if (_buildIndex < 4)
+        if (_buildIndex < FirstLevelWithAds)
         {
             GameManager.Instance.OpenMapScene();
             return;

@@ -37,14 +37,20 @@ public sealed class UnitUnlock : Component
 
     public int FillIndex => _fillIndex;
 
+    /// <summary>The panel's parts, handed over by the builder; read from the child layout when none was.</summary>
+    public UnitUnlockRig? Rig { get; set; }
+
+    private InvalidOperationException Missing(string part) => new($"'{Name}' has no {part}.");
+
     protected override void OnStart()
     {
         _canvasGroup = Require<CanvasGroup>();
         _canvasGroup.Alpha = 0f;
-        _border = GetChild(0).Object.Require<Image>();
-        _fill = GetChild(1).Object.Require<Image>();
-        _nameLabel = GetChild(3).Object.Require<Label>();
-        _unlockedText = GetChild(4).Object;
+        var rig = Rig ??= UnitUnlockRig.FromLayout(Transform);
+        _border = rig.Border ?? throw Missing("border");
+        _fill = rig.Fill ?? throw Missing("fill");
+        _nameLabel = rig.NameLabel ?? throw Missing("name label");
+        _unlockedText = rig.UnlockedText ?? throw Missing("unlocked text");
         _successScreen = GetComponentInParent<SuccessScreenController>();
 
         var prefs = World.Prefs;

@@ -24,16 +24,17 @@ public sealed class InternetConnectionChecker : Singleton<InternetConnectionChec
 
     public bool IsPopupShown => _isActive;
 
+    /// <summary>The pop-up's parts, set before the service is added; read from the child layout when none were.</summary>
+    public OfflinePopupRig? Rig { get; set; }
+
     protected override void OnCreate()
     {
         base.OnCreate();
         if (!IsAlive) return;
         _canvas = GetComponent<Canvas>();
-        if (Transform.ChildCount > 0)
-        {
-            _panel = GetChild(0).Object;
-            if (_panel.Transform.ChildCount > 0) _popup = _panel.Transform.GetChild(0);
-        }
+        var rig = Rig ??= OfflinePopupRig.FromLayout(Transform);
+        _panel = rig.Panel;
+        _popup = rig.Popup;
     }
 
     protected override void OnStart() => StartRoutine(CheckConnectionOnStart());

@@ -10,7 +10,7 @@ namespace Bannerfall.Game.Services;
 public sealed class LoadingManager : Component
 {
     public const string FirstOpenEvent = "GameFirstOpen";
-    public const int MapBuildIndex = 1;
+    public const int MapBuildIndex = GameBuild.MapScene;
 
     protected override void OnStart() => EventManager.Instance.ONPrivacyPolicyAccepted += ONPrivacyPolicyAccepted;
 

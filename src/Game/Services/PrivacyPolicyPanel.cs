@@ -7,11 +7,12 @@ namespace Bannerfall.Game.Services;
 
 /// <summary>
 /// The consent panel: waits for the first positive connectivity report, then grows in (first start)
-/// or passes at once (accepted before). The accept button is child 5; the panel sits at zero scale until shown.
+/// or passes at once (accepted before). The panel sits at zero scale until shown.
 /// </summary>
 public sealed class PrivacyPolicyPanel : Component
 {
-    public const int AcceptButtonChild = 5;
+    /// <summary>The panel's parts, handed over by the loading scene; read from the child layout when none were.</summary>
+    public ConsentPanelRig? Rig { get; set; }
 
     private Button? _acceptButton;
     private Action? _closePanel;
@@ -20,7 +21,7 @@ public sealed class PrivacyPolicyPanel : Component
 
     protected override void OnStart()
     {
-        _acceptButton = GetChild(AcceptButtonChild).Object.Require<Button>();
+        _acceptButton = (Rig ??= ConsentPanelRig.FromLayout(Transform)).Accept ?? throw new InvalidOperationException($"'{Name}' has no accept button.");
         _acceptButton.AddListener(_closePanel ??= ClosePanel);
         EventManager.Instance.ONInternetConnectionCheck += ONInternetConnectionCheck;
     }

@@ -18,12 +18,16 @@ public sealed class TamberlowAnimation : Component
 
     internal Transform? Horse => _horse;
 
+    /// <summary>The splash's parts, handed over by the loading scene; read from the child layout when none was.</summary>
+    public SplashRig? Rig { get; set; }
+
     internal Tween HorseRotationTween => _horseRotationTween;
 
     protected override void OnStart()
     {
-        _horse = GetChild(0);
-        _tamberlowText = GetChild(1);
+        var rig = Rig ??= SplashRig.FromLayout(Transform);
+        _horse = rig.Horse ?? throw new InvalidOperationException($"'{Name}' has no horse.");
+        _tamberlowText = rig.Title ?? throw new InvalidOperationException($"'{Name}' has no title.");
         var tweens = World.Tweens;
         tweens.Scale(_tamberlowText, Vector3.One, 0.75f).SetEase(Ease.OutBack).SetDelay(1f);
 

@@ -11,12 +11,15 @@ public class ArcherAttack : Component
     private ArrowQuiver? _quiver;
     private Transform? _arrowShootPoint;
 
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public SoldierRig? Rig { get; set; }
+
     internal IReadOnlyList<ArrowController>? ArrowPool => _quiver?.Arrows;
 
     protected override void OnStart()
     {
         _quiver = new ArrowQuiver(World, arrowTemplate);
-        _arrowShootPoint = GetChild(Transform.ChildCount - 3);
+        _arrowShootPoint = (Rig ??= SoldierRig.FromLayout(Transform)).ShootPoint;
     }
 
     public void ShootArrow(Vector3[] path)

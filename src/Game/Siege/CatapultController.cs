@@ -20,6 +20,9 @@ public class CatapultController : Component
     private const float CastleSpread = 14f;
 
     private CatapultStone? _throwingStone;
+    /// <summary>The catapult's parts, handed over by the template; read from the child layout when none was.</summary>
+    public CatapultRig? Rig { get; set; }
+
     private Transform? _catapultArm;
     private Transform? _catapultArmTarget;
     private Transform? _stoneThrowPoint;
@@ -95,7 +98,7 @@ public class CatapultController : Component
         if (now < _nextAttack) return;
         _nextAttack = now + _attackFrequency;
 
-        if (_currentTarget != null && _currentTarget.isDead)
+        if (_currentTarget != null && _currentTarget.IsDead)
         {
             _targetSet = false;
         }
@@ -114,26 +117,26 @@ public class CatapultController : Component
     internal void StopForGood()
     {
         _canAttack = false;
-        if (_currentTarget != null) _currentTarget.isArcherLocked = false;
+        if (_currentTarget != null) _currentTarget.IsArcherLocked = false;
         BattleChecker.CheckPlayerLoss();
     }
 
-    private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.isDead;
+    private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.IsDead;
 
     private void CacheVariables()
     {
         _soldierOnlyLevel = BattleChecker.GetSoldierOnly();
         _hasWalls = BattleChecker.HasWalls();
-        var bed = GetChild(0).GetChild(0);
-        _catapultArm = bed.GetChild(0);
-        _catapultArmTarget = bed.GetChild(4);
-        _stoneThrowPoint = _catapultArm.GetChild(1);
-        _staticStone = _catapultArm.GetChild(0);
+        var rig = Rig ??= CatapultRig.FromLayout(Transform);
+        _catapultArm = rig.Arm;
+        _catapultArmTarget = rig.ArmThrownPose;
+        _stoneThrowPoint = rig.ThrowPoint;
+        _staticStone = rig.RestingStone;
         _armStartRotation = _catapultArm.LocalRotation;
         // A pooled catapult that is cached again has already let its stone go.
         if (_throwingStone == null)
         {
-            _throwingStone = GetChild(1).Object.Require<CatapultStone>();
+            _throwingStone = rig.ThrowingStone;
             _throwingStone.Transform.SetParent(null);
             _throwingStone.Transform.LocalScale = Vector3.One;
         }
@@ -217,7 +220,7 @@ public class CatapultController : Component
             {
                 _currentTarget = wall;
                 _targetSet = true;
-                wall.isArcherLocked = true;
+                wall.IsArcherLocked = true;
                 _targetPosition = wall.Transform.Position + new Vector3(0f, WallAimRaise, 0f);
                 return true;
             }

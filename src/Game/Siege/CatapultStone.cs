@@ -19,6 +19,9 @@ public class CatapultStone : Component
     public float moveDuration = 1.5f;
 
     private ParticleSystem? _particle;
+    /// <summary>The stone's parts, handed over by the template; read from the child layout when none was.</summary>
+    public CatapultStoneRig? Rig { get; set; }
+
     private SceneObject? _stoneMesh;
     private RigidBody? _physicsBody;
     private EnemyController? _castleController;
@@ -45,8 +48,9 @@ public class CatapultStone : Component
             _cached = true;
             EventManager.Instance.ONCastleHasDestroyed += ONCastleHasDestroyed;
             _physicsBody = Require<RigidBody>();
-            _stoneMesh = GetChild(0).Object;
-            _particle = GetChild(1).Object.GetComponent<ParticleSystem>();
+            var rig = Rig ??= CatapultStoneRig.FromLayout(Transform);
+            _stoneMesh = rig.Mesh;
+            _particle = rig.Impact;
         }
 
         _castleController = target;

@@ -17,6 +17,9 @@ public class HammerController : Component
     public float impactRadius;
     public LayerMask enemyLayer;
 
+    /// <summary>The hammer's parts, handed over by the template; read from the child layout when none was.</summary>
+    public HammerRig? Rig { get; set; }
+
     private Transform? _transformTargetHammer;
     private ParticleSystem? _hammerImpact;
     private Transform? _castPoint;
@@ -29,9 +32,10 @@ public class HammerController : Component
 
     protected override void OnStart()
     {
-        _transformTargetHammer = Transform.Parent?.GetChild(0);
-        _hammerImpact = GetChild(0).Object.GetComponent<ParticleSystem>();
-        _castPoint = GetChild(1);
+        var rig = Rig ??= HammerRig.FromLayout(Transform);
+        _transformTargetHammer = rig.RaisedPose;
+        _hammerImpact = rig.Impact;
+        _castPoint = rig.CastPoint;
         _impulse = GetComponent<CameraImpulseSource>();
         _localStartPosition = Transform.LocalPosition;
         _localStartRotation = Transform.LocalRotation;

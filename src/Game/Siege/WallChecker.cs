@@ -10,13 +10,15 @@ public class WallChecker : Component
     private const float StartDelaySeconds = 0.05f;
     private const float CheckPeriod = 0.15f;
     private const float CastDistance = 3f;
-    private const int RayPointChild = 4;
 
     public LayerMask wallLayer = LayerMask.FromLayer(GameLayers.Wall);
 
     private SoldierController _controller = null!;
     private float _nextCheck;
     private Transform? _rayPoint;
+
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public SoldierRig? Rig { get; set; }
     private bool _battleEnded = true;
     private bool _wallHit;
     private Vector3 _halfExtends = new(1.5f, 1.5f, 1f);
@@ -50,7 +52,7 @@ public class WallChecker : Component
         {
             CastForWall();
         }
-        else if (_currentWall == null || _currentWall.isDead)
+        else if (_currentWall == null || _currentWall.IsDead)
         {
             _wallSet = false;
         }
@@ -58,8 +60,10 @@ public class WallChecker : Component
 
     private void CastForWall()
     {
-        bool hit = World.Physics.BoxCast(_rayPoint!.Position, _halfExtends, Transform.Rotation, Vector3.UnitZ, CastDistance,
-            out var result, wallLayer);
+        // On a level without walls nothing stands on the wall layer: the cast would miss.
+        RaycastHit result = default;
+        bool hit = World.Physics.MayHitSolid(wallLayer) && World.Physics.BoxCast(_rayPoint!.Position, _halfExtends, Transform.Rotation, Vector3.UnitZ, CastDistance,
+            out result, wallLayer);
         if (!hit)
         {
             _wallHit = false;
@@ -79,7 +83,7 @@ public class WallChecker : Component
     private void StartDelay()
     {
         _controller = Require<SoldierController>();
-        _rayPoint = GetChild(RayPointChild);
+        _rayPoint = (Rig ??= SoldierRig.FromLayout(Transform)).RayPoint;
         _battleEnded = false;
     }
 

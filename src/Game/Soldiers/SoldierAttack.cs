@@ -32,13 +32,13 @@ public class SoldierAttack : Component
 
     public float ArcherRadius { get; set; }
 
-    public bool isArcher { get; set; }
+    public bool IsArcher { get; set; }
 
-    public float attackFrequency { get; set; }
+    public float AttackFrequency { get; set; }
 
-    public int damageAmount { get; set; }
+    public int DamageAmount { get; set; }
 
-    public ArmyUnitType unitType { get; set; }
+    public ArmyUnitType UnitType { get; set; }
 
     internal bool ArcherTargetFound => _archerTargetFound;
 
@@ -49,7 +49,7 @@ public class SoldierAttack : Component
         var hub = EventManager.Instance;
         hub.ONEnemyDeath += ONEnemyDeath;
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
-        if (!isArcher) CacheSiblings();
+        if (!IsArcher) CacheSiblings();
     }
 
     public void SetArcherReady()
@@ -77,10 +77,10 @@ public class SoldierAttack : Component
         if (!_canAttack) return;
         float now = Now;
         if (now < _nextAttack) return;
-        _nextAttack = now + attackFrequency;
+        _nextAttack = now + AttackFrequency;
         _lastSwing = now;
 
-        if (isArcher)
+        if (IsArcher)
         {
             if (!_archerTargetFound) PickArcherTarget();
             else _animation.SetAttack();
@@ -88,7 +88,7 @@ public class SoldierAttack : Component
         }
 
         if (_currentTarget == null) return;
-        if (_currentTarget.isDead)
+        if (_currentTarget.IsDead)
         {
             _canAttack = false;
             _currentTarget = null;
@@ -103,21 +103,21 @@ public class SoldierAttack : Component
     {
         var target = _currentTarget;
         if (target == null) return;
-        if (unitType == ArmyUnitType.Barbarian)
+        if (UnitType == ArmyUnitType.Barbarian)
         {
             _hammerController?.Attack();
             return;
         }
 
         target.SetCurrentEnemy(_soldierController);
-        target.GetDamage(damageAmount);
+        target.GetDamage(DamageAmount);
         AudioManager.Instance.PlaySwordHit();
     }
 
     public void ArcherAttack()
     {
         var target = _currentTarget;
-        if (!_archerTargetFound || target == null || target.isDead) return;
+        if (!_archerTargetFound || target == null || target.IsDead) return;
         var t = target.Transform.Position;
         var u = Transform.Position;
         _arrowArc[1] = new Vector3(t.X, ArcHeightAtTarget, t.Z);
@@ -134,7 +134,7 @@ public class SoldierAttack : Component
     internal void ReleaseClaim()
     {
         if (_claimed == null) return;
-        _claimed.isArcherLocked = false;
+        _claimed.IsArcherLocked = false;
         _claimed = null;
     }
 
@@ -152,7 +152,7 @@ public class SoldierAttack : Component
     internal void Engage(EnemyController? target, float delay)
     {
         _currentTarget = target;
-        _nextAttack = MathF.Max(Now + delay, _lastSwing + attackFrequency);
+        _nextAttack = MathF.Max(Now + delay, _lastSwing + AttackFrequency);
         _canAttack = true;
     }
 
@@ -172,7 +172,7 @@ public class SoldierAttack : Component
         _currentTarget = enemy;
         if (!enemy.isBuilding)
         {
-            enemy.isArcherLocked = true;
+            enemy.IsArcherLocked = true;
             _claimed = enemy;
         }
 
@@ -184,15 +184,15 @@ public class SoldierAttack : Component
     private void SetArcherKill()
     {
         var target = _currentTarget;
-        if (target == null || target.isDead) return;
+        if (target == null || target.IsDead) return;
         target.SetCurrentEnemy(_soldierController);
-        target.GetDamage(damageAmount);
+        target.GetDamage(DamageAmount);
         CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckDelay);
     }
 
     private void CheckTargetCondition()
     {
-        if (_currentTarget == null || !_currentTarget.isDead) return;
+        if (_currentTarget == null || !_currentTarget.IsDead) return;
         _currentTarget = null;
         _archerTargetFound = false;
         _soldierController.LookForAnotherEnemy();
@@ -200,7 +200,7 @@ public class SoldierAttack : Component
 
     private void ONEnemyDeath(int id)
     {
-        if (_currentTarget == null || _currentTarget.soldierId != id) return;
+        if (_currentTarget == null || _currentTarget.SoldierId != id) return;
         _currentTarget = null;
         _archerTargetFound = false;
         _soldierController.LookForAnotherEnemy();
@@ -208,7 +208,7 @@ public class SoldierAttack : Component
 
     private void ONAllEnemyHasKilled()
     {
-        if (!isArcher) return;
+        if (!IsArcher) return;
         ReleaseClaim();
         _currentTarget = null;
         _archerTargetFound = false;

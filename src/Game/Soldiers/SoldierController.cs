@@ -17,7 +17,6 @@ public class SoldierController : Component
 
     public bool startOnField;
     public ArmyUnitSO armyUnit = null!;
-    public bool isArcher;
 
     private int _soldierId;
     private EnemyController? _currentEnemy;
@@ -38,7 +37,13 @@ public class SoldierController : Component
     private bool _inCombat;
     private bool _hasBattleStarted;
     private bool _hasBattleEnded;
+
+    /// <summary>This soldier's place on the <see cref="BattleEndRoster"/>, or -1.</summary>
+    internal int RosterSlot = -1;
     private ParticleSystem? _spawnParticle;
+
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public SoldierRig? Rig { get; set; }
     private float[]? _distances;
     private float _enemyStoppingDistance;
 
@@ -46,17 +51,18 @@ public class SoldierController : Component
     private Action? _setItDead;
     private Action? _victoryDelay;
 
-    public bool isArcherLocked { get; set; }
+    public bool IsArcherLocked { get; set; }
 
-    public bool isCatapult { get; private set; }
+    public bool IsCatapult { get; private set; }
 
     public int SoldierId => _soldierId;
 
-    public bool isDead => _isDead;
+    public bool IsDead => _isDead;
 
     public bool InCombat => _inCombat;
 
-    public bool IsArcher => isArcher;
+    /// <summary>Set from the profile when the unit first spawns as an archer.</summary>
+    public bool IsArcher { get; set; }
 
     public bool StartOnField => startOnField;
 
@@ -85,9 +91,9 @@ public class SoldierController : Component
             _inCombat = false;
             _enemyDistance = FarDistance;
             _health.EnableRenderers();
-            if (!isCatapult) _animation.ActivateAnimationEvents(true);
+            if (!IsCatapult) _animation.ActivateAnimationEvents(true);
             _isDead = false;
-            isArcherLocked = false;
+            IsArcherLocked = false;
             if (_spawnParticle != null)
             {
                 _spawnParticle.Object.SetActive(true);
@@ -106,9 +112,8 @@ public class SoldierController : Component
 
         if (BattleChecker.GetBattleStarted()) ONBattleStarted();
 
-        // A unit removed by a stake never ran SetItDead, so it is still subscribed.
-        EventManager.Instance.ONBattleEnded -= ONBattleEnded;
-        EventManager.Instance.ONBattleEnded += ONBattleEnded;
+        // Joining twice is a no-op: a unit removed by a stake never ran SetItDead, so it is still on the roster.
+        BattleEndRoster.Current.Add(this);
         _health.SpawnReset();
     }
 
@@ -122,20 +127,20 @@ public class SoldierController : Component
 
     public void SetEnemy(EnemyController enemy)
     {
-        if (!_hasBattleStarted || enemy == null || enemy.isDead) return;
+        if (!_hasBattleStarted || enemy == null || enemy.IsDead) return;
         _currentEnemy = enemy;
         _nextEnemyScan = Now + EnemyScanPeriod;
         _enemyDistance = FarDistance;
         _enemySet = true;
         _navmesh.SetTarget(enemy.Transform);
         _animation.SetWalking(true);
-        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.stoppingDistance;
+        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
     }
 
     public void InformCurrentEnemy(EnemyController target)
     {
         _currentEnemy = target;
-        _targetController._currentEnemy = target;
+        _targetController.CurrentEnemy = target;
         MeasureDistance();
         _enemySet = true;
         _canRotate = true;
@@ -145,10 +150,10 @@ public class SoldierController : Component
     {
         _currentEnemy = null;
         _canRotate = false;
-        isArcherLocked = false;
+        IsArcherLocked = false;
         _inCombat = false;
         _enemySet = false;
-        if (_isDead || isArcher) return;
+        if (_isDead || IsArcher) return;
         _animation.SetWalking(true);
         _navmesh.MoveAhead();
     }
@@ -174,8 +179,8 @@ public class SoldierController : Component
         _isDead = _health.GetDamage(damage);
         if (_isDead)
         {
-            _targetController._currentEnemy = null;
-            if (isCatapult)
+            _targetController.CurrentEnemy = null;
+            if (IsCatapult)
             {
                 _catapult?.StopForGood();
             }
@@ -191,9 +196,9 @@ public class SoldierController : Component
             return;
         }
 
-        if (enemy.IsArcher || isCatapult || enemy == _currentEnemy) return;
+        if (enemy.IsArcher || IsCatapult || enemy == _currentEnemy) return;
         _currentEnemy = enemy;
-        _targetController._currentEnemy = enemy;
+        _targetController.CurrentEnemy = enemy;
         _enemySet = true;
         _navmesh.Stop();
         _animation.SetWalking(false);
@@ -212,7 +217,7 @@ public class SoldierController : Component
         _health.SetBarbarianKill();
         Transform.Position -= Transform.Forward * 3f;
         _navmesh.Stop();
-        _targetController._currentEnemy = null;
+        _targetController.CurrentEnemy = null;
         _animation.ActivateAnimationEvents(false);
         _attack.ReleaseClaim();
         EventManager.Instance.OnONSoldierDeath(_soldierId);
@@ -227,14 +232,14 @@ public class SoldierController : Component
         _enemySet = true;
         _navmesh.SetTarget(enemy.Transform);
         _animation.SetWalking(true);
-        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.stoppingDistance;
+        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
     }
 
     protected override void OnUpdate()
     {
         if (_isDead || _hasBattleEnded) return;
 
-        if (!isArcher && _hasBattleStarted && !_inCombat)
+        if (!IsArcher && _hasBattleStarted && !_inCombat)
         {
             float now = Now;
             if (now > _nextEnemyCheck)
@@ -294,8 +299,10 @@ public class SoldierController : Component
         float length = delta.Length();
         _enemyDirection = length > 0.00001f ? delta / length : Vector3.Zero;
         var look = MathUtil.LookRotation(_enemyDirection);
+        var current = Transform.Rotation;
+        if (MathUtil.Facing(current, look)) return;
         float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, t);
+        Transform.Rotation = Quaternion.Slerp(current, look, t);
     }
 
     private void StartUnitDelay()
@@ -313,67 +320,59 @@ public class SoldierController : Component
         _attack = Require<SoldierAttack>();
         _navmesh = Require<NavmeshController>();
         _targetController = Require<TargetController>();
-        _spawnParticle = FindSpawnParticle();
+        _spawnParticle = (Rig ??= SoldierRig.FromLayout(Transform)).SpawnParticle;
         _spawnParticle?.Play(true);
         SetUnitValues();
-    }
-
-    private ParticleSystem? FindSpawnParticle()
-    {
-        int count = Transform.ChildCount;
-        var particle = count > 5 ? GetChild(5).Object.GetComponent<ParticleSystem>() : null;
-        return particle ?? (count > 4 ? GetChild(4).Object.GetComponent<ParticleSystem>() : null);
     }
 
     private void SetUnitValues()
     {
         var unit = armyUnit;
-        switch (unit.unitType)
+        switch (unit.UnitType)
         {
             case ArmyUnitType.Catapult:
                 _catapult = GetComponent<CatapultController>();
                 _navmesh.IsStationary = true;
-                isCatapult = true;
+                IsCatapult = true;
                 _navmesh.DisableAgent();
-                _attack.SetCatapultReady(unit.attackFrequency, unit.damage);
+                _attack.SetCatapultReady(unit.AttackFrequency, unit.Damage);
                 break;
             case ArmyUnitType.Barbarian:
                 _attack.SetBarbarianReady();
                 break;
             case ArmyUnitType.Archer:
-                isArcher = true;
-                _attack.isArcher = true;
+                IsArcher = true;
+                _attack.IsArcher = true;
                 _health.IsArcher = true;
                 _navmesh.IsStationary = true;
                 break;
         }
 
-        _targetController.EnemyCheckRadius = unit.enemyCheckRadius;
-        _navmesh.SetAgent(0, unit.moveSpeed);
-        _enemyStoppingDistance = unit.stoppingDistance;
-        _attack.unitType = unit.unitType;
-        _attack.damageAmount = unit.damage;
-        _attack.attackFrequency = unit.attackFrequency;
-        _attack.ArcherRadius = unit.archerRadius;
-        _health._maxHealth = unit.health;
-        _health._currentHealth = unit.health;
-        _rotationSpeed = unit.rotationSpeed;
+        _targetController.EnemyCheckRadius = unit.EnemyCheckRadius;
+        _navmesh.SetAgent(0, unit.MoveSpeed);
+        _enemyStoppingDistance = unit.StoppingDistance;
+        _attack.UnitType = unit.UnitType;
+        _attack.DamageAmount = unit.Damage;
+        _attack.AttackFrequency = unit.AttackFrequency;
+        _attack.ArcherRadius = unit.ArcherRadius;
+        _health.SetHealth(unit.Health);
+        _rotationSpeed = unit.RotationSpeed;
     }
 
     private void SetItDead()
     {
-        EventManager.Instance.ONBattleEnded -= ONBattleEnded;
+        BattleEndRoster.Current.Remove(this);
         Object.SetActive(false);
     }
 
     private void VictoryDelay()
     {
-        if (!isCatapult) _animation.SetVictory();
+        if (!IsCatapult) _animation.SetVictory();
     }
 
     private void ONBattleStarted()
     {
-        switch (armyUnit.unitType)
+        switch (armyUnit.UnitType)
         {
             case ArmyUnitType.Archer:
                 SetBattleModOn();
@@ -390,11 +389,11 @@ public class SoldierController : Component
         if (_currentEnemy != null && _currentEnemy.isBuilding) LookForAnotherEnemy();
     }
 
-    private void ONBattleEnded(bool hasWon)
+    internal void ONBattleEnded(bool hasWon)
     {
         _hasBattleEnded = true;
         if (!hasWon || _isDead) return;
-        if (!isCatapult)
+        if (!IsCatapult)
         {
             _navmesh.LevelEndStop();
             _animation.SetWalking(false);

@@ -20,6 +20,9 @@ public class SoldierHealth : Component
     private SoldierAnimation? _animation;
     private SoldierController? _soldierController;
     private ParticleSystem? _deathParticle;
+
+    /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
+    public SoldierRig? Rig { get; set; }
     private bool _isDead;
     private SceneObject? _healthBarObject;
     private Material? _healthBar;
@@ -54,6 +57,7 @@ public class SoldierHealth : Component
         if (_currentHealth >= 1)
         {
             ShowHealthBar();
+            GetComponent<HitFlash>()?.Flash();
             return false;
         }
 
@@ -100,15 +104,15 @@ public class SoldierHealth : Component
 
     private void CacheFirstSpawn()
     {
-        var bar = GetChild(3);
-        _healthBarObject = bar.Object;
-        _healthBar = bar.Object.GetComponent<SpriteRenderer>()?.Material;
+        var rig = Rig ??= SoldierRig.FromLayout(Transform);
+        _healthBarObject = rig.HealthBar ?? throw new InvalidOperationException($"'{Name}' has no health bar.");
+        _healthBar = _healthBarObject.GetComponent<SpriteRenderer>()?.Material;
         _healthBar?.SetFloat(_fillAmount, 1f);
 
         _animation = GetComponent<SoldierAnimation>();
         _collider = GetComponent<BoxCollider>();
         _soldierController = GetComponent<SoldierController>();
-        _deathParticle = GetChild(8).Object.GetComponent<ParticleSystem>();
+        _deathParticle = rig.DeathParticle;
 
         StartRoutine(CollectRenderers());
     }

@@ -17,7 +17,15 @@ public class TargetController : Component
 
     private float _enemyCheckRadius;
     private EnemyController[]? _enemyArmy;
+    private List<EnemyController>? _enemySource;
     internal EnemyController? _currentEnemy;
+
+    /// <summary>The enemy the unit goes for; its controller sets it when it switches or dies.</summary>
+    internal EnemyController? CurrentEnemy
+    {
+        get => _currentEnemy;
+        set => _currentEnemy = value;
+    }
     private bool _nearbyFound;
     private bool _checkForNearest;
     private float _enemyDistance;
@@ -68,7 +76,7 @@ public class TargetController : Component
 
         _currentEnemy = NearestEnemy();
         // With the army gone before this unit joined (or never there), the castle is what is left to fight.
-        if (_currentEnemy == null && _castle != null && !_castle.isDead && BattleChecker.GetAllEnemyHaveKilled()) _currentEnemy = _castle;
+        if (_currentEnemy == null && _castle != null && !_castle.IsDead && BattleChecker.GetAllEnemyHaveKilled()) _currentEnemy = _castle;
         if (_currentEnemy != null) _controller.SetEnemy(_currentEnemy);
     }
 
@@ -92,12 +100,12 @@ public class TargetController : Component
         if (!_enemyArchersOut)
         {
             foreach (var enemy in _enemyArmy)
-                if (enemy.IsArcher && !enemy.isDead && !enemy.isArcherLocked) return enemy;
+                if (enemy.IsArcher && !enemy.IsDead && !enemy.IsArcherLocked) return enemy;
             _enemyArchersOut = true;
         }
 
         foreach (var enemy in _enemyArmy)
-            if (!enemy.isArcherLocked && !enemy.isDead) return enemy;
+            if (!enemy.IsArcherLocked && !enemy.IsDead) return enemy;
         return null;
     }
 
@@ -126,7 +134,7 @@ public class TargetController : Component
             if (DistanceSquared(candidate) > _enemyDistance * _enemyDistance) return;
         }
 
-        if (candidate.isDead) return;
+        if (candidate.IsDead) return;
         _currentEnemy = candidate;
         _controller.SetEnemy(candidate);
         _enemyDistance = CastPickDistance;
@@ -141,11 +149,16 @@ public class TargetController : Component
             return null;
         }
 
+        // The snapshot is a prefix of the registry's list while that list is the one it was copied from.
+        var list = BattleChecker.GetEnemyList();
+        if (list == _enemySource && list.Count >= _enemyArmy.Length)
+            return ArmyGrids.Current.NearestEnemy(list, _enemyArmy.Length, Transform.Position, NearestBest);
+
         EnemyController? best = null;
         float bestDistance = NearestBest;
         foreach (var enemy in _enemyArmy)
         {
-            if (enemy.isDead || enemy.aboveGround) continue;
+            if (enemy.IsDead || enemy.aboveGround) continue;
             float d = DistanceSquared(enemy);
             if (d <= bestDistance)
             {
@@ -168,12 +181,17 @@ public class TargetController : Component
         var list = BattleChecker.GetEnemyList();
         if (list.Count == _enemyArmy.Length) return;
         _enemyArmy = list.ToArray();
+        _enemySource = list;
         _enemyArchersOut = false;
     }
 
     private IEnumerator CopyEnemyArmy()
     {
-        _enemyArmy = BattleChecker.GetEnemyList().ToArray();
+        // A fresh copy of the registry's list, in the array of the last one when the size is the same.
+        var list = BattleChecker.GetEnemyList();
+        if (_enemyArmy == null || _enemyArmy.Length != list.Count) _enemyArmy = new EnemyController[list.Count];
+        list.CopyTo(_enemyArmy);
+        _enemySource = list;
         yield return null;
         _resetting = false;
     }
@@ -191,7 +209,7 @@ public class TargetController : Component
 
     private void ONEnemyDeath(int id)
     {
-        if (_currentEnemy == null || _currentEnemy.soldierId != id) return;
+        if (_currentEnemy == null || _currentEnemy.SoldierId != id) return;
         _currentEnemy = null;
         _controller.LookForAnotherEnemy();
     }
@@ -202,7 +220,7 @@ public class TargetController : Component
 
     private void ONAllEnemyHasKilled()
     {
-        if (_controller.isDead || _soldierOnlyLevel) return;
+        if (_controller.IsDead || _soldierOnlyLevel) return;
         _currentEnemy = _castle;
         if (_castle != null) _controller.SetEnemy(_castle);
     }

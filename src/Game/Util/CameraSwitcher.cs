@@ -3,9 +3,12 @@ using Bannerfall.Engine.Cameras;
 
 namespace Bannerfall.Game.Util;
 
-/// <summary>A level's camera rigs: battle zoom on child 0, start view on child 1; the army's creation hands over to the battle rig.</summary>
+/// <summary>A level's camera rigs: the army's creation hands over from the start view to the battle zoom.</summary>
 public sealed class CameraSwitcher : Component
 {
+    /// <summary>The two rigs, handed over by the builder; read from the child layout when none were.</summary>
+    public CameraRigs? Rigs { get; set; }
+
     private VirtualCamera? _battleZoomCam;
     private VirtualCamera? _startCam;
 
@@ -15,8 +18,9 @@ public sealed class CameraSwitcher : Component
 
     protected override void OnStart()
     {
-        _battleZoomCam = GetChild(0).Object.Require<VirtualCamera>();
-        _startCam = GetChild(1).Object.Require<VirtualCamera>();
+        var rigs = Rigs ??= CameraRigs.FromLayout(Transform);
+        _battleZoomCam = rigs.BattleZoom;
+        _startCam = rigs.Start;
         EventManager.Instance.ONEnemyArmyCreated += ONEnemyArmyCreated;
     }
 

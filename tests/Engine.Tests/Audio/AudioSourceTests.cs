@@ -204,4 +204,32 @@ public sealed class AudioSourceTests : IDisposable
         Source().PlayOneShot(_short);
         Assert.Equal(new[] { "click" }, silent.Started);
     }
+
+    [Fact]
+    public void MusicAndEffectsVolumesEachReachOnlyTheirOwnSources_AlsoWhileSounding()
+    {
+        var music = Source(0.5f);
+        music.IsMusic = true;
+        music.Clip = _music;
+        music.Loop = true;
+        music.Play();
+        var sfx = Source();
+        sfx.PlayOneShot(_long);
+        var musicVoice = _device.Voices[0];
+        var sfxVoice = _device.Voices[1];
+
+        _world.Audio.MusicVolume = 0.4f;
+        Assert.Equal(0.2f, musicVoice.Volume, 4);
+        Assert.Equal(1f, sfxVoice.Volume, 4);
+        _world.Audio.EffectsVolume = 0.25f;
+        Assert.Equal(0.25f, sfxVoice.Volume, 4);
+        Assert.Equal(0.2f, musicVoice.Volume, 4);
+
+        sfx.PlayOneShot(_short);
+        Assert.Equal(0.25f, _device.LastVoice!.StartVolume, 4);
+        _world.Audio.MusicVolume = float.NaN;
+        Assert.Equal(1f, _world.Audio.MusicVolume);
+        _world.Audio.EffectsVolume = 3f;
+        Assert.Equal(1f, _world.Audio.EffectsVolume);
+    }
 }

@@ -159,4 +159,48 @@ public class InputStateTests
         Assert.True(input.WasKeyReleased(Key.W));
         Assert.Equal(0f, input.GetAxis("Vertical"));
     }
+
+    [Fact]
+    public void InputQueuedWhilePausedIsDroppedAtResume()
+    {
+        using var world = NewWorld();
+        var input = world.Input;
+        var feed = input.Feed;
+        // Made while the host was not stepping: a drag, a key tap, a held key, wheel turns.
+        feed.PressPointer(new Vector2(10, 20));
+        feed.MovePointer(new Vector2(40, 20));
+        feed.TapKey(Key.Tab);
+        feed.PressKey(Key.W);
+        feed.Scroll(3f);
+        feed.SecondaryHeld = true;
+
+        feed.DropPending();
+        world.Step(1 / 60f);
+        Assert.False(input.PointerPressed);
+        Assert.False(input.PointerHeld);
+        Assert.False(input.PointerReleased);
+        Assert.False(input.WasKeyPressed(Key.Tab));
+        Assert.False(input.IsKeyHeld(Key.W));
+        Assert.False(input.WasKeyReleased(Key.W));
+        Assert.Equal(0f, input.ScrollDelta);
+        Assert.False(input.SecondaryHeld);
+
+        // What comes after the resume counts as usual.
+        feed.TapPointer(new Vector2(5, 5));
+        world.Step(1 / 60f);
+        Assert.True(input.PointerPressed && input.PointerReleased);
+    }
+
+    [Fact]
+    public void WheelTurnsAddUpUntilTheNextFrameAndLastOneFrame()
+    {
+        using var world = NewWorld();
+        world.Input.Feed.Scroll(1f);
+        world.Input.Feed.Scroll(-0.5f);
+        world.Input.Feed.Scroll(float.NaN);
+        world.Step(1 / 60f);
+        Assert.Equal(0.5f, world.Input.ScrollDelta);
+        world.Step(1 / 60f);
+        Assert.Equal(0f, world.Input.ScrollDelta);
+    }
 }

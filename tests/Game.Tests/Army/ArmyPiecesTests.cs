@@ -30,10 +30,10 @@ public class ArmyPiecesTests
         playerBase.GetDamage();
         playerBase.GetDamage();
         Assert.Equal(1f / 3f, bar.Material.GetFloat(Material.FillAmountId), 5);
-        Assert.False(playerBase.destroyed);
+        Assert.False(playerBase.Destroyed);
         playerBase.GetDamage();
 
-        Assert.True(playerBase.destroyed);
+        Assert.True(playerBase.Destroyed);
         Assert.False(obj.GetChild(0).ActiveSelf);
         Assert.False(obj.GetChild(2).ActiveSelf);
         Assert.True(explosion.IsPlaying);
@@ -61,21 +61,21 @@ public class ArmyPiecesTests
         game.Step();
 
         cell.CheckForSoldier();
-        Assert.False(cell.occupied);
+        Assert.False(cell.Occupied);
 
         cell.SetStartPlacement();
         cell.CheckForSoldier();
-        Assert.True(cell.occupied);
+        Assert.True(cell.Occupied);
 
         var soldier = game.World.CreateObject("Soldier", new Vector3(5.5f, 0f, 5f));
         soldier.Layer = GameLayers.PlayerUnit;
         soldier.AddComponent<SphereCollider>().Radius = 0.3f;
         cell.CheckForSoldier();
-        Assert.True(cell.occupied);
+        Assert.True(cell.Occupied);
 
         soldier.Transform.Position = new Vector3(20f, 0f, 20f);
         cell.CheckForSoldier();
-        Assert.False(cell.occupied);
+        Assert.False(cell.Occupied);
     }
 
     [Fact]

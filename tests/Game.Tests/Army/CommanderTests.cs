@@ -147,7 +147,7 @@ public class CommanderTests
         Assert.Equal(0.02f, level.LastSpawn.Transform.Position.Y, 5);
         level.Place(ArmyUnitType.Archer, new Vector3(1f, 9f, 2f));
         Assert.Equal(0f, level.LastSpawn.Transform.Position.Y, 5);
-        Assert.True(level.LastSpawn.isArcher);
+        Assert.True(level.LastSpawn.IsArcher);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public class GoldManagerTests
                 var panel = HudFixture.Panel(w, "GoldPanel", 4);
                 Label = panel.GetChild(3).AddComponent<Label>();
                 Gold = panel.AddComponent<GoldManager>();
+                Gold.soldierPriceList = UnitProfiles.Load().Prices.ToArray();
                 Gold.startingGoldAmount = starting;
                 Gold.enemyKillReward = kill;
                 Gold.levelReward = reward;
@@ -79,7 +80,32 @@ public class GoldManagerTests
         EventManager.Instance.OnCastleDestroyed();
         EventManager.Instance.OnCastleDestroyed();
         Assert.Equal(100, level.Saved);
-        Assert.Equal("100", level.Label.Text);
+        Assert.Equal(100, SoldierTreasury.GetCurrentGold());
+    }
+
+    [Fact]
+    public void TheLabelCountsTheRewardInOnceTheSuccessScreenShowsIt()
+    {
+        using var level = new Level2(starting: 40, reward: 300, kill: 5, soldierOnly: true);
+        EventManager.Instance.OnONAllEnemyHasKilled();
+        // Paid and saved at once; a kill after it still shows, the reward not yet.
+        Assert.Equal(340, level.Saved);
+        EventManager.Instance.OnONEnemyDeath(3);
+        Assert.Equal("45", level.Label.Text);
+
+        level.Game.RunFor(GoldManager.RewardCountDelay - 0.1f);
+        Assert.Equal("45", level.Label.Text);
+        var shown = new List<int>();
+        for (int i = 0; i < 90; i++)
+        {
+            level.Game.Step();
+            shown.Add(int.Parse(level.Label.Text));
+        }
+
+        Assert.Equal(345, shown[^1]);
+        Assert.Contains(shown, v => v > 45 && v < 345);
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1], "the count only goes up");
+        Assert.Equal(0, level.Gold.PendingReward);
     }
 
     [Fact]

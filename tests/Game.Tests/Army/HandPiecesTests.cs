@@ -94,7 +94,7 @@ public class HandPiecesTests
         var line = obj.AddComponent<LineRenderer>();
         var range = obj.AddComponent<AttackRange>();
         range.segments = segments;
-        range._armyUnit = profile ? new ArmyUnitSO { archerRadius = 7f } : null;
+        range._armyUnit = profile ? new ArmyUnitSO { ArcherRadius = 7f } : null;
         game.Step();
 
         Assert.Equal(points, line.PositionCount);

@@ -86,7 +86,7 @@ public class IndicatorOnDragTests
     }
 
     [Fact]
-    public void UnaffordableSelectionDoesNothingAtAll()
+    public void UnaffordableSelectionPlacesNothingAndSaysSoOncePerPress()
     {
         using var f = new BattlefieldFixture(gold: 200);
         EventManager.Instance.OnONUnitTypeChange(ArmyUnitType.Catapult);
@@ -96,8 +96,13 @@ public class IndicatorOnDragTests
         f.Pointer.MoveTo(start + new Vector2(100f, 0f));
         f.Pointer.Release();
 
-        Assert.Empty(f.Hub.Entries);
+        Assert.Equal(["ONNotEnoughGold"], f.Hub.Names);
         Assert.Equal(200, SoldierTreasury.GetCurrentGold());
+
+        // A new press is a new attempt and is answered again.
+        f.Pointer.Press(start);
+        f.Pointer.Release();
+        Assert.Equal(2, f.Hub.Count("ONNotEnoughGold"));
     }
 
     [Fact]
@@ -111,7 +116,8 @@ public class IndicatorOnDragTests
 
         Assert.Equal(2, f.Placements.Count);
         Assert.Equal(5, SoldierTreasury.GetCurrentGold());
-        Assert.Equal(0, f.Hub.Count("ONNotEnoughGold"));
+        // Dragging on without the gold is said once, not at every step.
+        Assert.Equal(1, f.Hub.Count("ONNotEnoughGold"));
     }
 
     public static TheoryData<string, float> EarlyCases => new()

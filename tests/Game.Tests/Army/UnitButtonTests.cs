@@ -29,7 +29,9 @@ public class UnitButtonTests
             {
                 var gold = HudFixture.Panel(w, "Gold", 4);
                 gold.GetChild(3).AddComponent<Label>();
-                gold.AddComponent<GoldManager>().startingGoldAmount = 0;
+                var manager = gold.AddComponent<GoldManager>();
+                manager.startingGoldAmount = 0;
+                manager.soldierPriceList = UnitProfiles.Load().Prices.ToArray();
 
                 var panel = w.CreateObject("UnitPanel");
                 Group = panel.AddComponent<CanvasGroup>();

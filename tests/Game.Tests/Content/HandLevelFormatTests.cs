@@ -29,14 +29,14 @@ public class HandLevelFormatTests
     {
         var level = LevelLoader.Parse(ValidLevel().ToJsonString(), File);
 
-        Assert.Equal([new FieldUnitSpec(ArmyUnitType.Archer, new(1, 0, -10), true), new FieldUnitSpec(ArmyUnitType.FootSoldier, new(2, 0, -9), false)], level.PlayerUnits);
+        Assert.Equal([new FieldUnitLayout(ArmyUnitType.Archer, new(1, 0, -10), true), new FieldUnitLayout(ArmyUnitType.FootSoldier, new(2, 0, -9), false)], level.PlayerUnits);
         Assert.Equal(3, level.Squads[0].PositionIndex);
         Assert.Equal([ArmyUnitType.FootSoldier, ArmyUnitType.Barbarian], level.Squads[0].Members);
         Assert.Equal(1, level.Squads[1].PositionIndex);
         Assert.Equal(new Vector3(-3, 0, -12), level.Villagers.Single().Position);
-        Assert.Equal(new CastleCellSpec(new(-3, 0, -5), 2.5f, true), level.CastleCells.Single());
-        Assert.Equal(new FinishZoneSpec(new(0, 30), new(6, 3)), level.FinishZones.Single());
-        Assert.Equal(new StakeSpec(new(4, 0, 10), 5f, 30f), level.Stakes.Single());
+        Assert.Equal(new CastleCellLayout(new(-3, 0, -5), 2.5f, true), level.CastleCells.Single());
+        Assert.Equal(new FinishZoneLayout(new(0, 30), new(6, 3)), level.FinishZones.Single());
+        Assert.Equal(new StakeLayout(new(4, 0, 10), 5f, 30f), level.Stakes.Single());
     }
 
     public static TheoryData<string, Action<JsonObject>, string, string> Rejections => new()

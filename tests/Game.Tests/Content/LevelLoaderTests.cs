@@ -85,7 +85,21 @@ public class LevelLoaderTests
         { "field without width", o => o["field"] = JsonNode.Parse("{ \"near\": 0, \"far\": 10 }"), "field.width", "is missing" },
         { "field inside out", o => o["field"] = JsonNode.Parse("{ \"width\": 10, \"near\": 5, \"far\": 5 }"), "field.far", "beyond field.near" },
         { "unknown decoration", o => o["decoration"]![0]!["model"] = "windmill", "decoration[0].model", "unknown decoration 'windmill'" },
+        { "unknown tutorial", o => o["tutorial"] = "HandHolding", "tutorial", "unknown tutorial 'HandHolding' (known: InputInstruction, ArcherInstruction, Tutorial)" },
+        { "tutorial as a number", o => o["tutorial"] = 1, "tutorial", "name of a tutorial" },
+        { "zero unit limit", o => o["unitLimit"] = 0, "unitLimit", "at least 1" },
+        { "fractional unit limit", o => o["unitLimit"] = 2.5, "unitLimit", "whole number" },
     };
+
+    [Fact]
+    public void TheShippedLessonsSitOnTheFirstLevelTheFirstArcherLevelAndTheSquadLevel()
+    {
+        Assert.Equal(TutorialKind.InputInstruction, LevelLoader.Load(GameBuild.LevelFiles[0]).Tutorial);
+        Assert.Equal(TutorialKind.ArcherInstruction, LevelLoader.Load(GameBuild.LevelFiles[4]).Tutorial);
+        Assert.Equal(TutorialKind.Tutorial, LevelLoader.Load("levels/squad-drop.json").Tutorial);
+        Assert.Null(LevelLoader.Load(GameBuild.LevelFiles[1]).Tutorial);
+        Assert.Equal(0, LevelLoader.Load(GameBuild.LevelFiles[1]).UnitLimit);
+    }
 
     [Theory]
     [MemberData(nameof(Rejections))]

@@ -83,7 +83,7 @@ public class LevelSceneTests
         for (int i = 0; i < units.Count; i++)
         {
             Assert.True(Vector3.Distance(scene.Level.PlacedUnits[i].Position, units[i].Transform.Position) < 1e-4f);
-            Assert.Equal(scene.Level.PlacedUnits[i].Type, units[i].armyUnit.unitType);
+            Assert.Equal(scene.Level.PlacedUnits[i].Type, units[i].armyUnit.UnitType);
             Assert.True(units[i].Transform.Forward.Z < -0.99f);
         }
     }
@@ -135,6 +135,15 @@ public class LevelSceneTests
         for (int i = 1; i < buttons.Length; i++) Assert.True(buttons[i - 1].Right <= buttons[i].Left, "buttons left to right");
         Assert.True(buttons[^1].Right <= screen.Width && buttons[0].Left >= 0f);
         Assert.True(buttons[0].Bottom <= screen.Height);
+
+        // The speed and view buttons sit between the gold panel and the counters, touching neither.
+        foreach (var small in new[] { R(hud.SpeedButton), R(hud.ViewButton) })
+        {
+            Assert.True(small.Left >= gold.Right && small.Right <= counters.Left, "between gold and counters");
+            Assert.True(small.Bottom < start.Top);
+        }
+
+        Assert.True(R(hud.SpeedButton).Bottom <= R(hud.ViewButton).Top);
     }
 
     [Fact]

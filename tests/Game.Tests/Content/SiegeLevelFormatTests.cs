@@ -35,14 +35,14 @@ public class SiegeLevelFormatTests
     {
         var level = LevelLoader.Parse(ValidSiegeLevel().ToJsonString(), File);
 
-        Assert.Equal(new CastleSpec(new Vector3(0, 0, 35), 80, 10), level.Castle);
-        Assert.Equal([new WallRowSpec(2, new Vector3(0, 0, 15), 5, 20, 0f), new WallRowSpec(1, new Vector3(0, 0, 8), 4, 12, 0.5f)], level.WallRows);
+        Assert.Equal(new CastleLayout(new Vector3(0, 0, 35), 80, 10), level.Castle);
+        Assert.Equal([new WallRowLayout(2, new Vector3(0, 0, 15), 5, 20, 0f), new WallRowLayout(1, new Vector3(0, 0, 8), 4, 12, 0.5f)], level.WallRows);
         var building = Assert.Single(level.Buildings);
         Assert.Equal((25, new Vector3(4, 3, 4), 180f), (building.Health, building.Extent, building.RotationY));
-        Assert.Equal(new KingSpec(new Vector3(0, 0, 28), 9), level.King);
-        Assert.Equal(new BackUpZoneSpec(new Vector2(0, -2), new Vector2(6, 3)), Assert.Single(level.BackUpZones));
+        Assert.Equal(new KingLayout(new Vector3(0, 0, 28), 9), level.King);
+        Assert.Equal(new BackUpZoneLayout(new Vector2(0, -2), new Vector2(6, 3)), Assert.Single(level.BackUpZones));
         var wave = Assert.Single(Assert.Single(level.Waves).Units);
-        Assert.Equal(new WaveUnitSpec(ArmyUnitType.Barbarian, new Vector3(0, 0, 30)), wave);
+        Assert.Equal(new WaveUnitLayout(ArmyUnitType.Barbarian, new Vector3(0, 0, 30)), wave);
         Assert.Equal([true, false], level.PlacedUnits.Select(u => u.BehindWall));
         Assert.True(level.IsSiege);
         // Two placed units, the building and the king stand in the army.
@@ -60,7 +60,7 @@ public class SiegeLevelFormatTests
 
         var level = LevelLoader.Parse(o.ToJsonString(), File);
 
-        Assert.Equal(new TentSpec(new Vector3(4, 0, 20), 30, 18, false, 180f), Assert.Single(level.Tents));
+        Assert.Equal(new TentLayout(new Vector3(4, 0, 20), 30, 18, false, 180f), Assert.Single(level.Tents));
         Assert.False(level.IsSiege);
     }
 

@@ -13,25 +13,33 @@ public class UnitProfilesTests
         foreach (var kind in UnitProfiles.EnemyKinds) Check(p.Enemy(kind), kind);
 
         // Walkers walk, archers stand and reach, melee units stop before they touch.
-        Assert.True(p.Player(ArmyUnitType.FootSoldier).moveSpeed > 1f);
-        Assert.Equal(0f, p.Player(ArmyUnitType.Archer).moveSpeed);
-        Assert.True(p.Enemy(ArmyUnitType.Archer).archerRadius > 10f);
-        Assert.True(p.Player(ArmyUnitType.FootSoldier).stoppingDistance > 1f);
+        Assert.True(p.Player(ArmyUnitType.FootSoldier).MoveSpeed > 1f);
+        Assert.Equal(0f, p.Player(ArmyUnitType.Archer).MoveSpeed);
+        Assert.True(p.Enemy(ArmyUnitType.Archer).ArcherRadius > 10f);
+        Assert.True(p.Player(ArmyUnitType.FootSoldier).StoppingDistance > 1f);
+
+        Assert.Equal([10, 20, 100, 250], UnitProfiles.PlayerKinds.Select(p.Price));
 
         static void Check(ArmyUnitSO so, ArmyUnitType kind)
         {
-            Assert.Equal(kind, so.unitType);
-            Assert.True(so.health > 0 && so.attackFrequency > 0f, kind.ToString());
+            Assert.Equal(kind, so.UnitType);
+            Assert.True(so.Health > 0 && so.AttackFrequency > 0f, kind.ToString());
         }
     }
 
     [Fact]
-    public void EachLoadHandsOutItsOwnProfiles()
+    public void ProfilesCannotChangeOnceLoaded()
     {
-        var a = UnitProfiles.Load();
-        var b = UnitProfiles.Load();
-        a.Player(ArmyUnitType.FootSoldier).health = 1;
-        Assert.NotEqual(1, b.Player(ArmyUnitType.FootSoldier).health);
+        // No scene can change a profile another scene shares: nothing on it is writable after creation.
+        var writable = typeof(ArmyUnitSO).GetProperties()
+            .Where(p => p.SetMethod is { IsPublic: true } set && !set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit)))
+            .Select(p => p.Name);
+        Assert.Empty(writable);
+        Assert.Empty(typeof(ArmyUnitSO).GetFields().Where(f => !f.IsInitOnly).Select(f => f.Name));
+
+        var tough = UnitProfiles.Load().Map(p => p with { Health = 1 });
+        Assert.Equal(1, tough.Enemy(ArmyUnitType.Barbarian).Health);
+        Assert.NotEqual(1, UnitProfiles.Load().Enemy(ArmyUnitType.Barbarian).Health);
     }
 
     private static JsonObject Shipped() => JsonNode.Parse(GameData.ReadText(GameData.UnitsFile),
@@ -49,6 +57,10 @@ public class UnitProfilesTests
         { o => o["player"]!["FootSoldier"]!["attackFrequency"] = 0, "player.FootSoldier.attackFrequency", "positive" },
         { o => o["enemy"]!["FootSoldier"]!["moveSpeed"] = "fast", "enemy.FootSoldier.moveSpeed", "must be a number" },
         { o => o["enemy"]!["FootSoldier"]!["speed"] = 3, "enemy.FootSoldier.speed", "not a profile field" },
+        { o => o.Remove("prices"), "prices", "is missing" },
+        { o => o["prices"]!.AsObject().Remove("Barbarian"), "prices.Barbarian", "is missing" },
+        { o => o["prices"]!["Catapult"] = -1, "prices.Catapult", "negative" },
+        { o => o["prices"]!["Wizard"] = 5000, "prices.Wizard", "unknown unit type 'Wizard'" },
         // Numbers that read but no unit can use.
         { o => o["player"]!["FootSoldier"]!["moveSpeed"] = 1e30, "player.FootSoldier.moveSpeed", "between 0 and 50" },
         { o => o["player"]!["FootSoldier"]!["moveSpeed"] = JsonNode.Parse("1e39"), "player.FootSoldier.moveSpeed", "too large" },

@@ -33,14 +33,17 @@ public class UnitTemplateLayoutTests
         var unit = set.Player(type).Object;
         var t = unit.Transform;
 
-        Assert.Equal(UnitLayout.PlayerChildCount, t.ChildCount);
         AssertBody(t, model);
-        AssertHealthBar(t.GetChild(UnitLayout.PlayerHealthBar).Object);
-        Assert.NotNull(t.GetChild(UnitLayout.PlayerSpawnParticle).Object.GetComponent<ParticleSystem>());
-        Assert.NotNull(t.GetChild(UnitLayout.PlayerDeathParticle).Object.GetComponent<ParticleSystem>());
-        Assert.Equal("RayPoint", t.GetChild(UnitLayout.PlayerRayPoint).Object.Name);
+        var rig = unit.GetComponent<SoldierController>()!.Rig!;
+        AssertHealthBar(rig.HealthBar!);
+        Assert.NotNull(rig.SpawnParticle);
+        Assert.NotNull(rig.DeathParticle);
+        Assert.Equal("RayPoint", rig.RayPoint!.Object.Name);
+        // Every component of the unit works on the same parts.
+        Assert.Same(rig, unit.GetComponent<SoldierHealth>()!.Rig);
+        if (type != ArmyUnitType.Archer) Assert.Same(rig, unit.GetComponent<WallChecker>()!.Rig);
         Assert.Equal(GameLayers.PlayerUnit, unit.Layer);
-        Assert.Equal(type, unit.GetComponent<SoldierController>()!.armyUnit.unitType);
+        Assert.Equal(type, unit.GetComponent<SoldierController>()!.armyUnit.UnitType);
         Assert.False(unit.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.True(unit.GetComponent<SphereCollider>()!.IsTrigger);
         Assert.NotNull(unit.GetComponent<NavAgent>());
@@ -50,12 +53,11 @@ public class UnitTemplateLayoutTests
     }
 
     [Fact]
-    public void ThePlayerArcherShootsFromChildCountMinusThreeAndHasArrows()
+    public void ThePlayerArcherShootsFromItsShootPointAndHasArrows()
     {
         var (game, set) = Build();
         using var _ = game;
-        var t = set.Archer.Transform;
-        Assert.Equal("ShootPoint", t.GetChild(t.ChildCount - 3).Object.Name);
+        Assert.Equal("ShootPoint", set.Archer.Object.GetComponent<ArcherAttack>()!.Rig!.ShootPoint!.Object.Name);
         Assert.Same(set.PlayerArrow, set.Archer.Object.GetComponent<ArcherAttack>()!.arrowTemplate);
         Assert.True(set.PlayerArrow.moveDuration > 0f);
     }
@@ -69,14 +71,14 @@ public class UnitTemplateLayoutTests
         using var _ = game;
         var unit = enemy ? set.EnemyBarbarian.Object : set.Barbarian.Object;
         var hammer = unit.GetComponentInChildren<HammerController>(true)!;
-        var rig = hammer.Transform.Parent!;
+        var rig = hammer.Rig!;
 
         Assert.Equal(enemy, hammer.isEnemy);
         Assert.True(hammer.impactRadius > 0f);
-        Assert.Equal("HammerRaised", rig.GetChild(UnitLayout.HammerRaisedPose).Object.Name);
-        Assert.NotNull(hammer.Transform.GetChild(UnitLayout.HammerImpact).Object.GetComponent<ParticleSystem>());
-        Assert.Equal("CastPoint", hammer.Transform.GetChild(UnitLayout.HammerCastPoint).Object.Name);
-        Assert.Same(unit.Transform.GetChild(UnitLayout.Weapon), rig);
+        Assert.Equal("HammerRaised", rig.RaisedPose!.Object.Name);
+        Assert.NotNull(rig.Impact);
+        Assert.Equal("CastPoint", rig.CastPoint!.Object.Name);
+        Assert.Same(hammer.Transform.Parent, rig.RaisedPose.Parent);
     }
 
     public static TheoryData<ArmyUnitType, string> EnemyKinds => new()
@@ -96,17 +98,16 @@ public class UnitTemplateLayoutTests
         var t = unit.Transform;
 
         AssertBody(t, model);
-        Assert.NotNull(t.GetChild(UnitLayout.EnemyDeathParticle).Object.GetComponent<ParticleSystem>());
-        AssertHealthBar(t.GetChild(UnitLayout.EnemyHealthBar).Object);
-        Assert.NotNull(t.GetChild(UnitLayout.EnemySkullParticle).Object.GetComponent<ParticleSystem>());
-        var gold = t.GetChild(UnitLayout.EnemyGoldParticle).Object;
-        Assert.NotNull(gold.GetComponent<ParticleSystem>());
-        Assert.False(gold.ActiveSelf);
+        var rig = unit.GetComponent<EnemyHealth>()!.Rig!;
+        Assert.NotNull(rig.DeathParticle);
+        AssertHealthBar(rig.HealthBar!);
+        Assert.NotNull(rig.SkullParticle);
+        Assert.False(rig.GoldParticle!.Object.ActiveSelf);
         Assert.Equal(GameLayers.EnemyUnit, unit.Layer);
         Assert.True(unit.GetComponent<NavmeshController>()!.isEnemy);
-        Assert.Equal(type, unit.GetComponent<EnemyController>()!.armyUnit.unitType);
+        Assert.Equal(type, unit.GetComponent<EnemyController>()!.armyUnit.UnitType);
         Assert.Equal(type == ArmyUnitType.Archer, unit.GetComponent<EnemyArcher>() != null);
-        if (type == ArmyUnitType.Archer) Assert.Equal("ShootPoint", t.GetChild(t.ChildCount - 1).Object.Name);
+        if (type == ArmyUnitType.Archer) Assert.Equal("ShootPoint", unit.GetComponent<EnemyArcher>()!.Rig!.ShootPoint!.Object.Name);
     }
 
     [Fact]
@@ -114,16 +115,48 @@ public class UnitTemplateLayoutTests
     {
         var (game, set) = Build();
         using var _ = game;
-        var t = set.Catapult.Transform;
-        var bed = t.GetChild(0).GetChild(0);
-        Assert.Equal("Arm", bed.GetChild(0).Object.Name);
-        Assert.Equal("ArmThrownPose", bed.GetChild(4).Object.Name);
-        Assert.Equal("RestingStone", bed.GetChild(0).GetChild(0).Object.Name);
-        Assert.Equal("ThrowPoint", bed.GetChild(0).GetChild(1).Object.Name);
-        Assert.Equal("ThrowingStone", t.GetChild(1).Object.Name);
-        Assert.NotNull(set.Catapult.Object.GetComponent<SoldierController>());
-        AssertHealthBar(t.GetChild(UnitLayout.PlayerHealthBar).Object);
-        Assert.NotNull(t.GetChild(UnitLayout.PlayerDeathParticle).Object.GetComponent<ParticleSystem>());
+        var rig = set.Catapult.Rig!;
+        Assert.Equal("Arm", rig.Arm.Object.Name);
+        Assert.Equal("ArmThrownPose", rig.ArmThrownPose.Object.Name);
+        Assert.Same(rig.Arm, rig.RestingStone.Parent);
+        Assert.Same(rig.Arm, rig.ThrowPoint.Parent);
+        Assert.Equal("ThrowingStone", rig.ThrowingStone.Object.Name);
+        Assert.NotNull(rig.ThrowingStone.Rig!.Mesh);
+        var unit = set.Catapult.Object.GetComponent<SoldierController>()!.Rig!;
+        AssertHealthBar(unit.HealthBar!);
+        Assert.NotNull(unit.DeathParticle);
+    }
+
+    // Pooled units are clones of the templates: each must work on its own parts, not the template's.
+    [Theory]
+    [InlineData(ArmyUnitType.FootSoldier)]
+    [InlineData(ArmyUnitType.Archer)]
+    [InlineData(ArmyUnitType.Barbarian)]
+    [InlineData(ArmyUnitType.Catapult)]
+    public void ACloneOfATemplateWorksOnItsOwnParts(ArmyUnitType type)
+    {
+        var (game, set) = Build();
+        using var _ = game;
+        var copy = game.World.Clone(set.Player(type).Object);
+        var rig = copy.GetComponent<SoldierController>()!.Rig!;
+        Assert.Same(rig, copy.GetComponent<SoldierHealth>()!.Rig);
+        foreach (var part in new[] { rig.HealthBar?.Transform, rig.RayPoint, rig.SpawnParticle?.Transform, rig.DeathParticle?.Transform, rig.ShootPoint })
+            if (part != null) Assert.True(part.IsChildOf(copy.Transform), part.Object.Name);
+        var hammer = copy.GetComponentInChildren<HammerController>(true);
+        if (hammer != null) Assert.True(hammer.Rig!.CastPoint!.IsChildOf(copy.Transform));
+        var thrower = copy.GetComponent<CatapultController>();
+        if (thrower != null)
+        {
+            Assert.True(thrower.Rig!.Arm.IsChildOf(copy.Transform));
+            Assert.True(thrower.Rig.ThrowingStone.Transform.IsChildOf(copy.Transform));
+            Assert.True(thrower.Rig.ThrowingStone.Rig!.Mesh!.Transform.IsChildOf(copy.Transform));
+        }
+
+        if (type == ArmyUnitType.Catapult) return;
+        var enemy = game.World.Clone(set.Enemy(type).Object);
+        var enemyRig = enemy.GetComponent<EnemyHealth>()!.Rig!;
+        Assert.True(enemyRig.HealthBar!.Transform.IsChildOf(enemy.Transform));
+        Assert.True(enemyRig.GoldParticle!.Transform.IsChildOf(enemy.Transform));
     }
 
     [Fact]
@@ -158,7 +191,7 @@ public class UnitTemplateLayoutTests
 
     private static void AssertBody(Transform unit, string model)
     {
-        var body = unit.GetChild(UnitLayout.Body).Object;
+        var body = unit.GetChild(0).Object;
         Assert.Equal(model, body.GetComponent<MeshRenderer>()!.MeshName);
         Assert.NotNull(body.GetComponent<BodyMesh>());
     }

@@ -60,7 +60,7 @@ public class EnemyAttackTests
         game.RunFor(2.2f);
 
         Assert.Same(playerArcher, archer.Attack().CurrentTarget);
-        Assert.True(playerArcher.isArcherLocked);
+        Assert.True(playerArcher.IsArcherLocked);
         Assert.True(archer.Attack().ArcherTargetFound);
         Assert.Same(playerArcher, archer.CurrentEnemy);
         Assert.Same(playerArcher, archer.Targeting()._currentEnemy);
@@ -73,7 +73,7 @@ public class EnemyAttackTests
         var w = game.World;
         var archer = Unit(w, Vector3.Zero, Profile(ArmyUnitType.Archer, archerRadius: 20f));
         var claimed = Soldier(w, new Vector3(0, 0, 5), id: 1);
-        claimed.isArcherLocked = true;
+        claimed.IsArcherLocked = true;
         var free = Soldier(w, new Vector3(0, 0, 12), id: 2);
         Soldier(w, new Vector3(0, 0, 40), id: 3, archer: true);
         game.Step();

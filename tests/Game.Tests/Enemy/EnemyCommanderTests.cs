@@ -63,13 +63,13 @@ public class EnemyCommanderTests
         Assert.InRange(created.Time - lastUnitTime, 0.5, 0.5 + 2 * GameTestWorld.FrameTime);
 
         var army = BattleChecker.GetEnemyList();
-        Assert.Equal(new[] { Foot, ArmyUnitType.Archer, ArmyUnitType.Barbarian }, army.Select(u => u.armyUnit.unitType));
+        Assert.Equal(new[] { Foot, ArmyUnitType.Archer, ArmyUnitType.Barbarian }, army.Select(u => u.armyUnit.UnitType));
         Assert.Equal(army, commander.EnemyUnits);
         Assert.Equal(3, commander.UnitCount);
         Assert.All(army, u => Assert.True(u.Object.ActiveSelf));
         Assert.Equal(new[] { new Vector3(0, 0, 30), new Vector3(2, 0, 30), new Vector3(6, 0, 30) }, army.Select(u => u.Transform.Position));
         // Ids follow the ledger, whatever else stands under the ledger's object.
-        Assert.Equal(new[] { 0, 1, 2 }, army.Select(u => u.soldierId));
+        Assert.Equal(new[] { 0, 1, 2 }, army.Select(u => u.SoldierId));
 
         game.RunFor(1f);
         Assert.Equal(1, recorder.Count("ONEnemyArmyCreated"));
@@ -181,7 +181,7 @@ public class EnemyCommanderTests
         var army = BattleChecker.GetEnemyList();
         Assert.Equal(sent, army.Count(u => u.CurrentEnemy == soldier));
         // The nearest go: the two left idle are the farthest foot soldiers, the archer far behind stays idle.
-        if (sent > 0) Assert.Equal(new[] { 10f, 11f, 0f }, army.Where(u => !u.enemySet).Select(u => u.Transform.Position.X));
+        if (sent > 0) Assert.Equal(new[] { 10f, 11f, 0f }, army.Where(u => !u.EnemySet).Select(u => u.Transform.Position.X));
     }
 
     [Fact]
@@ -198,16 +198,16 @@ public class EnemyCommanderTests
         EventManager.Instance.OnONSoldierSpawn(second);
         Assert.Equal(new[] { first, second }, commander.PlayerUnitsToCatch);
         var army = BattleChecker.GetEnemyList();
-        Assert.All(army, u => Assert.False(u.enemySet));
+        Assert.All(army, u => Assert.False(u.EnemySet));
 
         StartBattle(game);
         Assert.Equal((10, 0), (army.Count(u => u.CurrentEnemy == first), army.Count(u => u.CurrentEnemy == second)));
-        var stillIdle = army.Where(u => !u.enemySet).ToList();
+        var stillIdle = army.Where(u => !u.EnemySet).ToList();
         Assert.Equal(2, stillIdle.Count);
 
         // The units' own scans may re-point the chasers, so follow the two the second soldier draws.
         game.Step();
         Assert.All(stillIdle, u => Assert.Same(second, u.CurrentEnemy));
-        Assert.All(army, u => Assert.True(u.enemySet));
+        Assert.All(army, u => Assert.True(u.EnemySet));
     }
 }

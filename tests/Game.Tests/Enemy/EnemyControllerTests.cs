@@ -20,12 +20,12 @@ public class EnemyControllerTests
 
         var attack = unit.Attack();
         // The first enemy to start in the level, whatever its place among its siblings.
-        Assert.Equal(0, unit.soldierId);
+        Assert.Equal(0, unit.SoldierId);
         Assert.True(unit.IsArcher);
         Assert.True(attack.IsArcher);
         Assert.True(unit.Object.Require<NavmeshController>().IsStationary);
         Assert.Equal(70, unit.Health().CurrentHealth);
-        Assert.Equal((ArmyUnitType.Archer, 12, 1.5f, 18f), (attack.unitType, attack.damageAmount, attack.AttackFrequency, attack.ArcherRadius));
+        Assert.Equal((ArmyUnitType.Archer, 12, 1.5f, 18f), (attack.UnitType, attack.DamageAmount, attack.AttackFrequency, attack.ArcherRadius));
         Assert.Equal(1f, unit.Targeting().EnemyCheckRadius);
         Assert.Equal(ArmyUnitType.Archer, unit.GetUnitType());
         foreach (string e in UnitEvents) Assert.Contains(unit, Subscribers(e));
@@ -47,7 +47,7 @@ public class EnemyControllerTests
         Assert.Equal(new Vector3(0, 0, 10), target.Transform.Position);
         Assert.Equal(Quaternion.Identity, target.Transform.Rotation);
         Assert.Null(target.CurrentEnemy);
-        Assert.False(target.enemySet);
+        Assert.False(target.EnemySet);
         Assert.Equal(4f, target.ZExtent);
         Assert.Equal(30, target.Health().CurrentHealth);
         foreach (string e in UnitEvents) Assert.DoesNotContain(target, Subscribers(e));
@@ -66,7 +66,7 @@ public class EnemyControllerTests
         target.GetDamage(10);
         game.Step();
 
-        Assert.True(target.isDead);
+        Assert.True(target.IsDead);
         Assert.Equal(activeAfter, target.Object.ActiveSelf);
     }
 
@@ -78,7 +78,7 @@ public class EnemyControllerTests
         var unit = Unit(w, Vector3.Zero, Profile(ArmyUnitType.FootSoldier));
         var soldier = Soldier(w, new Vector3(0, 0, 5));
         game.Step();
-        unit.isBehindWall = true;
+        unit.IsBehindWall = true;
 
         StartBattle(game);
         unit.SetEnemy(soldier);
@@ -86,12 +86,12 @@ public class EnemyControllerTests
         game.RunFor(1.5f);
 
         Assert.Null(unit.CurrentEnemy);
-        Assert.False(unit.enemySet);
+        Assert.False(unit.EnemySet);
 
         unit.WallFellDown();
         game.RunFor(0.2f);
 
-        Assert.False(unit.isBehindWall);
+        Assert.False(unit.IsBehindWall);
         Assert.Same(soldier, unit.CurrentEnemy);
     }
 
@@ -101,11 +101,11 @@ public class EnemyControllerTests
         using var game = Level();
         var unit = Unit(game.World, Vector3.Zero, Profile(ArmyUnitType.FootSoldier));
         game.Step();
-        unit.isBehindWall = true;
+        unit.IsBehindWall = true;
 
         EventManager.Instance.OnONEnemyBackUpCharge();
 
-        Assert.False(unit.isBehindWall);
+        Assert.False(unit.IsBehindWall);
         Assert.True(unit.Targeting().CheckForNearest);
     }
 
@@ -140,7 +140,7 @@ public class EnemyControllerTests
         game.RunFor(2f);
         Assert.Same(soldier, archer.CurrentEnemy);
         Assert.True(archer.CanRotate);
-        Assert.False(archer.inCombat);
+        Assert.False(archer.InCombat);
         Assert.Equal(Vector3.Zero, archer.Transform.Position);
         Assert.True(Vector3.Dot(archer.Transform.Forward, Vector3.UnitX) > 0.99f, $"forward {archer.Transform.Forward}");
     }
@@ -162,7 +162,7 @@ public class EnemyControllerTests
 
         Assert.Same(soldier, unit.CurrentEnemy);
         Assert.Equal(distance, unit.EnemyDistance, 4);
-        Assert.Equal(engaged, unit.inCombat);
+        Assert.Equal(engaged, unit.InCombat);
         Assert.Equal(engaged ? soldier : null, unit.Attack().CurrentTarget);
     }
 
@@ -175,8 +175,8 @@ public class EnemyControllerTests
         Soldier(w, new Vector3(0, 0, 1f));
         game.RunFor(1f);
 
-        Assert.False(unit.enemySet);
-        Assert.False(unit.inCombat);
+        Assert.False(unit.EnemySet);
+        Assert.False(unit.InCombat);
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public class EnemyControllerTests
 
         game.RunFor(1f);
 
-        Assert.False(unit.enemySet);
+        Assert.False(unit.EnemySet);
     }
 
     [Fact]
@@ -254,9 +254,9 @@ public class EnemyControllerTests
         Assert.Equal(6, wall.Health().CurrentHealth);
         wall.SetBarbarianKill();
         Assert.Equal(2, wall.Health().CurrentHealth);
-        Assert.False(wall.isDead);
+        Assert.False(wall.IsDead);
         wall.SetBarbarianKill();
-        Assert.True(wall.isDead);
+        Assert.True(wall.IsDead);
         Assert.Equal(Vector3.Zero, wall.Transform.Position);
     }
 
@@ -273,7 +273,7 @@ public class EnemyControllerTests
 
         unit.SetBarbarianKill();
 
-        Assert.True(unit.isDead);
+        Assert.True(unit.IsDead);
         Assert.True(Vector3.Distance(expected, unit.Transform.Position) < 1e-4f, $"at {unit.Transform.Position}");
         Assert.Equal(0, recorder.Count("ONEnemyDeath"));
     }
@@ -287,7 +287,7 @@ public class EnemyControllerTests
         var recorder = game.Record();
 
         unit.GetDamage(25);
-        Assert.True(unit.isDead);
+        Assert.True(unit.IsDead);
         Assert.False(unit.Object.ActiveSelf);
         int health = unit.Health().CurrentHealth;
 
@@ -306,12 +306,12 @@ public class EnemyControllerTests
         var soldier = Soldier(w, new Vector3(0, 0, 10));
         game.Step();
         unit.SetCurrentEnemy(soldier);
-        unit.isArcherLocked = true;
+        unit.IsArcherLocked = true;
         Assert.True(unit.CanRotate);
 
         unit.LookForAnotherEnemy();
 
         Assert.Null(unit.CurrentEnemy);
-        Assert.False(unit.enemySet || unit.CanRotate || unit.inCombat || unit.isArcherLocked);
+        Assert.False(unit.EnemySet || unit.CanRotate || unit.InCombat || unit.IsArcherLocked);
     }
 }

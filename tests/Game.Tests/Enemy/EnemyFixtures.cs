@@ -43,15 +43,15 @@ internal static class EnemyFixtures
     public static ArmyUnitSO Profile(ArmyUnitType type, int health = 100, int damage = 10, float attackFrequency = 1f,
         float archerRadius = 20f, float rotationSpeed = 9f, float stoppingDistance = 2f) => new()
     {
-        unitType = type,
-        damage = damage,
-        health = health,
-        moveSpeed = 3f,
-        rotationSpeed = rotationSpeed,
-        attackFrequency = attackFrequency,
-        archerRadius = archerRadius,
-        enemyCheckRadius = 1f,
-        stoppingDistance = stoppingDistance,
+        UnitType = type,
+        Damage = damage,
+        Health = health,
+        MoveSpeed = 3f,
+        RotationSpeed = rotationSpeed,
+        AttackFrequency = attackFrequency,
+        ArcherRadius = archerRadius,
+        EnemyCheckRadius = 1f,
+        StoppingDistance = stoppingDistance,
     };
 
     /// <summary>The eight children every destructible enemy object carries.</summary>
@@ -92,7 +92,7 @@ internal static class EnemyFixtures
         obj.AddComponent<NavmeshController>().isEnemy = true;
         obj.AddComponent<EnemyTargetController>().enemyLayer = LayerMask.FromLayer(Content.GameLayers.PlayerUnit);
         obj.AddComponent<EnemyAttack>();
-        if (profile.unitType == ArmyUnitType.Archer)
+        if (profile.UnitType == ArmyUnitType.Archer)
         {
             w.CreateObject("shootPoint", obj.Transform).Transform.LocalPosition = new Vector3(0f, 1.5f, 0.5f);
             var arrow = w.CreateObject("arrowTemplate");

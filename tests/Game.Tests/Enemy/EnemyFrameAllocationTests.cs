@@ -18,8 +18,8 @@ public class EnemyFrameAllocationTests
         game.Step();
         StartBattle(game);
         game.RunFor(3f);
-        Assert.True(melee.inCombat);
-        Assert.True(chaser.enemySet && !chaser.inCombat);
+        Assert.True(melee.InCombat);
+        Assert.True(chaser.EnemySet && !chaser.InCombat);
         Assert.NotNull(archer.Attack().CurrentTarget);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -18,7 +18,7 @@ public class EnemyHealthTests
         game.Step();
 
         Assert.Equal(dies, unit.Health().GetDamage(damage));
-        Assert.Equal(dies, unit.Health().isDead);
+        Assert.Equal(dies, unit.Health().IsDead);
         Assert.Equal(10 - damage, unit.Health().CurrentHealth);
     }
 
@@ -40,7 +40,7 @@ public class EnemyHealthTests
 
         Assert.False(unit.Object.ActiveSelf);
         Assert.False(unit.Object.Require<BoxCollider>().Enabled);
-        Assert.Equal(new object?[] { unit.soldierId }, recorder.Of("ONEnemyDeath").Select(e => e.Arg));
+        Assert.Equal(new object?[] { unit.SoldierId }, recorder.Of("ONEnemyDeath").Select(e => e.Arg));
         Assert.Null(death.Transform.Parent);
         Assert.Null(gold.Transform.Parent);
         Assert.True(death.Object.ActiveInHierarchy && gold.Object.ActiveInHierarchy);
@@ -106,8 +106,8 @@ public class EnemyHealthTests
         var gold = broken.ChildParticle(7);
         var recorder = game.Record();
 
-        Assert.True(broken.isWall);
-        Assert.Equal(2, broken.wallLineOrder);
+        Assert.True(broken.IsWall);
+        Assert.Equal(2, broken.WallLineOrder);
         broken.GetDamage(5);
 
         Assert.Equal(new object?[] { 2 }, recorder.Of("ONWallExplosion").Select(e => e.Arg));
@@ -152,7 +152,7 @@ public class EnemyHealthTests
         var recorder = game.Record();
 
         unit.SetBarbarianKill();
-        Assert.True(unit.Health().isDead);
+        Assert.True(unit.Health().IsDead);
         Assert.Equal(0, unit.Health().CurrentHealth);
         Assert.Null(gold.Transform.Parent);
 
@@ -179,12 +179,12 @@ public class EnemyHealthTests
         Assert.True(bar.GetFloat("_fillAmount") < 0.9f);
 
         unit.SetEnemyKilled();
-        Assert.True(unit.isDead);
+        Assert.True(unit.IsDead);
         Assert.False(unit.Object.ActiveSelf);
         Assert.Equal(1, recorder.Count("ONEnemyDeath"));
 
         unit.RespawnReset();
-        Assert.False(unit.isDead);
+        Assert.False(unit.IsDead);
         Assert.Equal(30, unit.Health().CurrentHealth);
         Assert.True(unit.Object.Require<BoxCollider>().Enabled);
         Assert.Equal(1f, bar.GetFloat("_fillAmount"));
@@ -197,8 +197,8 @@ public class EnemyHealthTests
     {
         using var game = Level();
         var target = castle
-            ? SiegeBuilder.BuildCastle(game.World, null, new CastleSpec(Vector3.Zero, Health: 10)).Object.Require<EnemyController>()
-            : SiegeBuilder.BuildTents(game.World, null, [new TentSpec(Vector3.Zero, Health: 10)])[0].Transform.Parent!.Object.Require<EnemyController>();
+            ? SiegeBuilder.BuildCastle(game.World, null, new CastleLayout(Vector3.Zero, Health: 10)).Object.Require<EnemyController>()
+            : SiegeBuilder.BuildTents(game.World, null, [new TentLayout(Vector3.Zero, Health: 10)])[0].Transform.Parent!.Object.Require<EnemyController>();
 
         game.Step();
         var gold = target.ChildParticle(7);

@@ -18,7 +18,7 @@ public class EnemyTargetingTests
         game.RunFor(1f);
 
         Assert.Equal(seen ? soldier : null, unit.Targeting()._currentEnemy);
-        Assert.False(unit.enemySet);
+        Assert.False(unit.EnemySet);
         Assert.Null(unit.CurrentEnemy);
         Assert.Equal(Vector3.Zero, unit.Transform.Position);
     }
@@ -61,7 +61,7 @@ public class EnemyTargetingTests
         Assert.True(game.RunUntil(() => unit.CurrentEnemy == third, 3f));
         double waited = w.Time.Time - switchedAt;
         Assert.InRange(waited, 1.7, 2.3);
-        Assert.False(unit.inCombat);
+        Assert.False(unit.InCombat);
     }
 
     [Theory]

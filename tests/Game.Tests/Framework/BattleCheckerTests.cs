@@ -221,7 +221,7 @@ public class BattleCheckerTests
         BattleChecker.SetEnemyArmy(new[] { foot, claimedArcher, archer });
 
         Assert.Same(archer, BattleChecker.GetEnemy());
-        archer.isArcherLocked = true;
+        archer.IsArcherLocked = true;
         Assert.Same(foot, BattleChecker.GetEnemy());
         Assert.True(BattleChecker.State._enemyArchersOut);
 

@@ -9,9 +9,9 @@ public static class Units
     public static SoldierController SoldierAt(World world, Vector3 position, bool archer = false, bool dead = false, bool locked = false, string name = "Soldier")
     {
         var s = world.CreateObject(name, position).AddComponent<SoldierController>();
-        s.isArcher = archer;
+        s.IsArcher = archer;
         s._isDead = dead;
-        s.isArcherLocked = locked;
+        s.IsArcherLocked = locked;
         return s;
     }
 
@@ -23,10 +23,10 @@ public static class Units
         e.Enabled = false;
         e._isArcher = archer;
         e._isDead = dead;
-        e.isArcherLocked = locked;
+        e.IsArcherLocked = locked;
         e._enemySet = set;
         e.aboveGround = aboveGround;
-        e.wallLineOrder = wallLine;
+        e.WallLineOrder = wallLine;
         return e;
     }
 }

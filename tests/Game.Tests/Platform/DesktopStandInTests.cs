@@ -94,6 +94,45 @@ public class DesktopStandInTests
         Assert.DoesNotContain("1a2b3c4d5", lines[0]);
     }
 
+    [Fact]
+    public void ThePlayersSettingsSaveWholeAndOutOfRangeValuesReadBackAsDefaults()
+    {
+        using var dir = new TempDir();
+        string path = System.IO.Path.Combine(dir.Path, GameSettings.FileName);
+        File.WriteAllText(path, """{ "androidAppKey": "1a2b3c4d5", "interstitialFill": false }""");
+        var changed = GameSettings.Load(dir.Path) with
+        {
+            MusicVolume = 0.3f, EffectsVolume = 0f, Fullscreen = true, WindowWidth = 1280, WindowHeight = 720,
+            ShowFrameFigures = true, SponsorCards = false,
+        };
+        Assert.True(changed.Save(dir.Path));
+        Assert.False(File.Exists(path + ".tmp"));
+        var read = GameSettings.Load(dir.Path);
+        Assert.Equal(changed.ToString(), read.ToString());
+        // The stand-in's own settings in the same file survive the player's save.
+        Assert.Equal("1a2b3c4d5", read.AndroidAppKey);
+        Assert.False(read.InterstitialFill);
+
+        var d = new GameSettings();
+        Assert.False(d.ShowFrameFigures);
+        Assert.True(d.SponsorCards);
+        File.WriteAllText(path, """{ "musicVolume": 7, "effectsVolume": -2, "windowWidth": 10, "windowHeight": 999999 }""");
+        read = GameSettings.Load(dir.Path);
+        Assert.Equal(1f, read.MusicVolume);
+        Assert.Equal(0f, read.EffectsVolume);
+        Assert.Equal((d.WindowWidth, d.WindowHeight), (read.WindowWidth, read.WindowHeight));
+    }
+
+    [Fact]
+    public void ASettingsFolderThatCannotBeWrittenKeepsTheGameRunning()
+    {
+        using var dir = new TempDir();
+        var lines = new List<string>();
+        var log = new EngineLog { Sink = (_, l) => lines.Add(l) };
+        Assert.False(new GameSettings().Save(System.IO.Path.Combine(dir.Path, "missing", "folder"), log));
+        Assert.Single(lines);
+    }
+
     [Theory]
     [InlineData("", true, true)]
     [InlineData("", false, false)]

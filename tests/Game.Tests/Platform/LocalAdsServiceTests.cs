@@ -39,6 +39,8 @@ public class LocalAdsServiceTests
         { new GameSettings(), ["interstitial loaded", "interstitial shown", "interstitial closed"] },
         { new GameSettings { InterstitialFill = false }, ["interstitial load failed", "interstitial show failed"] },
         { new GameSettings { InterstitialShowFails = true }, ["interstitial loaded", "interstitial show failed"] },
+        // Sponsor cards off: the rotation still runs, every request answered as not available.
+        { new GameSettings { SponsorCards = false }, ["interstitial load failed", "interstitial show failed"] },
     };
 
     [Theory]
@@ -63,6 +65,7 @@ public class LocalAdsServiceTests
         { new GameSettings(), ["rewarded available True", "rewarded opened", "rewarded available False", "reward earned", "rewarded closed"] },
         { new GameSettings { RewardedFill = false }, ["rewarded available False", "rewarded show failed"] },
         { new GameSettings { RewardedShowFails = true }, ["rewarded available True", "rewarded show failed", "rewarded available False"] },
+        { new GameSettings { SponsorCards = false }, ["rewarded available False", "rewarded show failed"] },
     };
 
     [Theory]
@@ -111,6 +114,28 @@ public class LocalAdsServiceTests
         Assert.Equal(AdCardView.SortOrder, r.Ads.View.Object.Require<Bannerfall.Engine.UI.Canvas>().SortOrder);
         r.Ads.HideBanner();
         Assert.False(r.Ads.IsBannerShown);
+    }
+
+    [Fact]
+    public void SwitchingTheSponsorCardsOffHidesTheBannerAndForgetsLoadedAds()
+    {
+        using var r = new Rig(new GameSettings());
+        r.Ads.LoadBanner(BannerPosition.Bottom);
+        r.Ads.ShowBanner();
+        r.Ads.LoadInterstitial();
+        r.Ads.LoadRewardedVideo();
+        r.Game.RunFor(0.3f);
+        Assert.True(r.Ads.IsInterstitialReady && r.Ads.IsRewardedVideoAvailable);
+
+        r.Ads.CardsShown = false;
+        Assert.False(r.Ads.IsBannerShown);
+        Assert.False(r.Ads.IsInterstitialReady);
+        Assert.False(r.Ads.IsRewardedVideoAvailable);
+        r.Ads.ShowBanner();
+        Assert.False(r.Ads.IsBannerShown);
+
+        r.Ads.CardsShown = true;
+        Assert.True(r.Ads.IsBannerShown);
     }
 
     [Fact]

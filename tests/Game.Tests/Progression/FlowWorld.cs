@@ -54,6 +54,7 @@ public sealed class FlowWorld : IDisposable
         panel.GetChild(3).AddComponent<RectTransform>();
         panel.GetChild(3).AddComponent<Label>();
         var gold = panel.AddComponent<GoldManager>();
+        gold.soldierPriceList = UnitProfiles.Load().Prices.ToArray();
         gold.startingGoldAmount = StartingGold;
         gold.levelReward = LevelReward;
         w.CreateObject("Tracker").AddComponent<LastCompleteRecorder>();

@@ -145,7 +145,7 @@ public class BattleScenarioTests
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
         var archer = (SoldierController)Assert.Single(p.Hub.Of("ONSoldierSpawn")).Arg!;
-        Assert.Equal(ArmyUnitType.Archer, archer.armyUnit.unitType);
+        Assert.Equal(ArmyUnitType.Archer, archer.armyUnit.UnitType);
         Assert.Equal(200 - SoldierTreasury.GetUnitPrice((int)ArmyUnitType.Archer), SoldierTreasury.GetCurrentGold());
 
         GameManager.Instance.ReloadLevel();
@@ -155,7 +155,7 @@ public class BattleScenarioTests
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
         var soldier = (SoldierController)Assert.Single(p.Hub.Of("ONSoldierSpawn")).Arg!;
-        Assert.Equal(ArmyUnitType.FootSoldier, soldier.armyUnit.unitType);
+        Assert.Equal(ArmyUnitType.FootSoldier, soldier.armyUnit.UnitType);
         Assert.Equal(200 - SoldierTreasury.GetUnitPrice((int)ArmyUnitType.FootSoldier), SoldierTreasury.GetCurrentGold());
     }
 
@@ -175,16 +175,16 @@ public class BattleScenarioTests
         p.PressStart();
 
         Assert.True(p.Game.RunUntil(() => !archer.Object.ActiveSelf && !soldier.Object.ActiveSelf, 60f), "the two did not fall");
-        Assert.True(archer.isDead && soldier.isDead);
+        Assert.True(archer.IsDead && soldier.IsDead);
 
         p.Place(ArmyUnitType.Archer, 1, z: -12f);
         p.Place(ArmyUnitType.FootSoldier, 1, z: -12f);
         var again = p.Hub.Of("ONSoldierSpawn").Skip(2).Select(e => (SoldierController)e.Arg!).ToArray();
 
         Assert.Same(archer, again[0]);
-        Assert.False(archer.isDead);
+        Assert.False(archer.IsDead);
         Assert.NotSame(soldier, again[1]);
-        Assert.True(soldier.isDead);
+        Assert.True(soldier.IsDead);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public class CatapultScenarioTests
         var catapult = p.Scene.Commander.CatapultList!.Single(c => c.Object.ActiveSelf);
         var hits = new List<(int Row, double Time)>();
         p.Game.World.MakeCurrent();
-        EventManager.Instance.ONCastleWallHit += _ => hits.Add((catapult.CurrentTarget?.wallLineOrder ?? 0, p.Game.World.Time.Time));
+        EventManager.Instance.ONCastleWallHit += _ => hits.Add((catapult.CurrentTarget?.WallLineOrder ?? 0, p.Game.World.Time.Time));
         p.PressStart();
 
         Assert.True(p.Game.RunUntil(() => p.Hub.Of("ONWallExplosion").Any(e => (int)e.Arg! == 2), 90f), $"the second row did not break; {hits.Count} stones hit");
@@ -52,7 +52,7 @@ public class CatapultScenarioTests
         foreach (var at in landed)
             Assert.True(new Vector2(at.X - foot.X, at.Z - foot.Z).Length() < 1.5f && at.Y < 3.5f, $"a stone came down at {at}, the piece stands at {foot}");
         // Each stone takes what the catapult's profile says it does.
-        int damage = p.Scene.Templates.Catapult.Object.GetComponent<SoldierController>()!.armyUnit.damage;
+        int damage = p.Scene.Templates.Catapult.Object.GetComponent<SoldierController>()!.armyUnit.Damage;
         Assert.Equal(5, damage);
         Assert.Equal(100 - damage * landed.Count, piece.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
     }

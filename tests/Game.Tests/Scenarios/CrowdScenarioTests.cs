@@ -24,12 +24,12 @@ public class CrowdScenarioTests
         double fighting = 0;
         Assert.True(p.Game.RunUntil(() =>
         {
-            fighting += soldiers.Count(s => s.InCombat && !s.isDead) * GameTestWorld.FrameTime;
+            fighting += soldiers.Count(s => s.InCombat && !s.IsDead) * GameTestWorld.FrameTime;
             return p.Hub.Count("ONLevelEnd") > 0;
         }, 40f), "the fight did not end");
 
-        int blows = enemies.Sum(e => 40 - Math.Max(e.CurrentHealth, 0)) / profile.damage;
-        double expected = fighting / profile.attackFrequency;
+        int blows = enemies.Sum(e => 40 - Math.Max(e.CurrentHealth, 0)) / profile.Damage;
+        double expected = fighting / profile.AttackFrequency;
         Assert.True(expected > 6, $"the soldiers fought only {fighting:F1} s");
         Assert.True(blows >= 0.8 * expected, $"{blows} blows landed in {fighting:F1} s of fighting; the period gives {expected:F1}");
     }

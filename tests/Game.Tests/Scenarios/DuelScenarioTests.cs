@@ -40,8 +40,8 @@ public class DuelScenarioTests
         var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
         var enemies = p.Scene.PlacedCommander!.EnemyUnits.ToList();
         var watch = new FallWatch(
-            enemies.Select(e => ((Func<bool>)(() => e.isDead), (Func<bool>)(() => e.Object.GetComponent<EnemyHealth>()!.CurrentHealth < e.Object.GetComponent<EnemyHealth>()!._maxHealth))).ToList(),
-            soldiers.Select(s => ((Func<bool>)(() => s.isDead), (Func<bool>)(() => s.Object.GetComponent<SoldierHealth>()!._currentHealth < s.Object.GetComponent<SoldierHealth>()!._maxHealth))).ToList());
+            enemies.Select(e => ((Func<bool>)(() => e.IsDead), (Func<bool>)(() => e.Object.GetComponent<EnemyHealth>()!.CurrentHealth < e.Object.GetComponent<EnemyHealth>()!._maxHealth))).ToList(),
+            soldiers.Select(s => ((Func<bool>)(() => s.IsDead), (Func<bool>)(() => s.Object.GetComponent<SoldierHealth>()!._currentHealth < s.Object.GetComponent<SoldierHealth>()!._maxHealth))).ToList());
         p.PressStart();
 
         Assert.True(p.Game.RunUntil(() => { watch.Step(p.Game.World.Time.Time); return p.Hub.Count("ONLevelEnd") > 0; }, 90f), "the duel did not end");
@@ -61,7 +61,7 @@ public class DuelScenarioTests
 
     /// <summary>A hammer fells at once; anything else needs enough blows for the health, one period apart.</summary>
     private static double ExpectedTimeToKill(ArmyUnitSO attacker, ArmyUnitSO victim) =>
-        attacker.unitType == Barbarian ? 0 : (Math.Ceiling((double)victim.health / attacker.damage) - 1) * attacker.attackFrequency;
+        attacker.UnitType == Barbarian ? 0 : (Math.Ceiling((double)victim.Health / attacker.Damage) - 1) * attacker.AttackFrequency;
 
     private static int Price(ArmyUnitType kind) => kind switch { Foot => 10, Archer => 20, Barbarian => 100, _ => 250 };
 

@@ -16,12 +16,12 @@ public class EndlessBattleScenarioTests
         p.PressStart();
         // Archers go for enemy archers first: the only player archer claims the far one.
         var far = p.Scene.PlacedCommander!.EnemyUnits.Single(e => e.IsArcher);
-        Assert.True(p.Game.RunUntil(() => far.isArcherLocked, 2f));
+        Assert.True(p.Game.RunUntil(() => far.IsArcherLocked, 2f));
         p.Select(ArmyUnitType.Archer);
         for (int i = 0; i < 6; i++) p.Tap(p.ScreenOf(new Vector3((i - 2.5f) * 1.5f, 0f, -10f)));
         Assert.True(7 == p.Hub.Count("ONSoldierSpawn"), $"{p.Hub.Count("ONSoldierPlacement")} placed, {p.Hub.Count("ONSoldierSpawn")} spawned, gold {SoldierTreasury.GetCurrentGold()} {string.Join(",", p.Hub.Names.Where(n => n != "ONCastleWallHit"))}");
 
-        Assert.True(p.RunUntilLevelEnd(60f), $"the battle stalled: far archer dead {far.isDead}, claimed {far.isArcherLocked}, player deaths {p.Hub.Count("ONSoldierDeath")}");
+        Assert.True(p.RunUntilLevelEnd(60f), $"the battle stalled: far archer dead {far.IsDead}, claimed {far.IsArcherLocked}, player deaths {p.Hub.Count("ONSoldierDeath")}");
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
     }
 
@@ -75,7 +75,7 @@ public class EndlessBattleScenarioTests
         Assert.True(p.Game.World.Time.Time < 4.0, "the start came after the groups opened");
         p.Game.RunUntil(() => p.Game.World.Time.Time > 7.6, 10f);
         var archer = p.Scene.PlacedCommander!.EnemyUnits.Single(e => e.IsArcher);
-        Assert.True(archer.isDead || archer.Object.GetComponent<EnemyAttack>()!.CanAttack, "the late archer never took up its bow");
+        Assert.True(archer.IsDead || archer.Object.GetComponent<EnemyAttack>()!.CanAttack, "the late archer never took up its bow");
 
         Assert.True(p.RunUntilLevelEnd(90f), "a unit of a late group was never fought");
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));

@@ -74,7 +74,7 @@ public class HammerScenarioTests
         struck.GetComponent<EnemyController>()!.SetBarbarianKill();
         p.Game.RunFor(2f);
 
-        if (loss < 0) Assert.True(health.isDead);
+        if (loss < 0) Assert.True(health.IsDead);
         else Assert.Equal(before - loss, health.CurrentHealth);
         Assert.Equal(strongholdFalls, p.Hub.Count("ONCastleHasDestroyed") > 0);
     }

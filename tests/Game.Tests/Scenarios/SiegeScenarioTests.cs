@@ -29,16 +29,16 @@ public class SiegeScenarioTests
         var front = enemies.Where(e => e.Transform.Position.Z < secondRow).ToList();
         var back = enemies.Except(front).ToList();
         p.Game.RunFor(0.5f);
-        Assert.All(enemies, e => Assert.True(e.isBehindWall));
+        Assert.All(enemies, e => Assert.True(e.IsBehindWall));
 
         p.PressStart();
         Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONWallExplosion") > 0, 40f), "the first row did not break");
         Assert.Equal(1, p.Hub.Of("ONWallExplosion")[0].Arg);
         p.Game.RunFor(0.5f);
-        Assert.Contains(front, e => !e.isBehindWall);
-        Assert.All(back, e => Assert.True(e.isBehindWall || e.isDead, "a unit behind the second row came out with the first"));
+        Assert.Contains(front, e => !e.IsBehindWall);
+        Assert.All(back, e => Assert.True(e.IsBehindWall || e.IsDead, "a unit behind the second row came out with the first"));
         // The released front fights on; it falls here so the army reaches the second row whatever the level's numbers.
-        foreach (var e in front.Where(e => !e.isDead)) e.GetDamage(10000);
+        foreach (var e in front.Where(e => !e.IsDead)) e.GetDamage(10000);
 
         Assert.True(p.Game.RunUntil(() => p.Hub.Of("ONWallExplosion").Any(e => (int)e.Arg! == 2), 60f), "the second row did not break");
         // Pieces of a row may fall after it broke; a row is never announced before the one in front of it.
@@ -108,7 +108,7 @@ public class SiegeScenarioTests
         p.Tap(p.ScreenOf(new Vector3(inZone ? 0f : -5f, 0f, inZone ? -2f : -10f)));
         p.Place(ArmyUnitType.FootSoldier, 8, z: -12f);
         p.Game.RunFor(0.5f);
-        var held = Enemies(p).Where(e => e.isBehindWall).ToList();
+        var held = Enemies(p).Where(e => e.IsBehindWall).ToList();
         Assert.NotEmpty(held);
         Assert.Equal(0, p.Hub.Count("ONEnemyBackUpCharge"));
 
@@ -116,7 +116,7 @@ public class SiegeScenarioTests
         p.Game.Step(3);
 
         Assert.Equal(inZone ? 1 : 0, p.Hub.Count("ONEnemyBackUpCharge"));
-        Assert.Equal(inZone, held.All(e => !e.isBehindWall));
+        Assert.Equal(inZone, held.All(e => !e.IsBehindWall));
     }
 
     [Fact]

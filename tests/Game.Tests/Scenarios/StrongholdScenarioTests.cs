@@ -100,13 +100,13 @@ public class StrongholdScenarioTests
         Assert.True(p.Game.RunUntil(() =>
         {
             if (first == null && health.CurrentHealth < full) first = p.Game.World.Time.Time;
-            return health.isDead;
+            return health.IsDead;
         }, 120f), $"the {target} stood; {health.CurrentHealth} of {full} left");
         double taken = p.Game.World.Time.Time - first!.Value;
 
         var profile = p.Scene.Templates.Player(kind).armyUnit;
-        int perBlow = kind switch { Barbarian => target == "castle" ? 3 : 4, _ => profile.damage };
-        double expected = (Math.Ceiling((double)full / perBlow) - 1) * profile.attackFrequency;
+        int perBlow = kind switch { Barbarian => target == "castle" ? 3 : 4, _ => profile.Damage };
+        double expected = (Math.Ceiling((double)full / perBlow) - 1) * profile.AttackFrequency;
         Assert.True(Math.Abs(taken - expected) <= 0.25 * expected, $"the {target} fell {taken:F2} s after the first blow; the profile gives {expected:F2} s");
     }
 
@@ -114,6 +114,6 @@ public class StrongholdScenarioTests
     {
         var all = new List<EnemyController>();
         p.Game.World.FindAll(all);
-        return all.First(e => e.isWall);
+        return all.First(e => e.IsWall);
     }
 }

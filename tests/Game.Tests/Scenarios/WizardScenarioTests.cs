@@ -47,9 +47,9 @@ public class WizardScenarioTests
 
         var lightning = p.Game.World.FindFirst<LightningManager>()!;
         Assert.Equal(WizardLevelBuilder.BoltCount, lightning.Struck.Count);
-        Assert.All(lightning.Struck, e => Assert.True(e.isDead));
+        Assert.All(lightning.Struck, e => Assert.True(e.IsDead));
         Assert.Equal(WizardLevelBuilder.BoltCount, p.Hub.Count("ONEnemyDeath"));
-        var alive = BattleChecker.GetEnemyList().Where(e => !e.isDead).ToList();
+        var alive = BattleChecker.GetEnemyList().Where(e => !e.IsDead).ToList();
         Assert.Equal(enemies - WizardLevelBuilder.BoltCount, alive.Count);
         // Nearest first: no survivor stands closer to the wizard than the farthest one struck.
         float farthest = lightning.Struck.Max(e => Vector3.Distance(e.Transform.Position, lightning.Transform.Position));
@@ -105,7 +105,7 @@ public class WizardScenarioTests
                 if (p.Hub.Count("ONLevelEnd") > 0) return true;
                 soldiers.Clear();
                 p.Game.World.FindAll(soldiers);
-                return soldiers.TrueForAll(s => s.isDead);
+                return soldiers.TrueForAll(s => s.IsDead);
             }, 150f);
             Assert.True(over, "the battle never came to an end");
             return p.Hub.Count("ONLevelEnd") > 0 && (bool)p.Hub.Of("ONLevelEnd")[0].Arg!;

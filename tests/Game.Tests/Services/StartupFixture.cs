@@ -48,7 +48,7 @@ public sealed class StartupFixture : IDisposable
     /// <summary>The consent panel, found when the loading scene was built.</summary>
     public PrivacyPolicyPanel Panel { get; private set; } = null!;
 
-    public Button AcceptButton => Panel.Transform.GetChild(PrivacyPolicyPanel.AcceptButtonChild).Object.Require<Button>();
+    public Button AcceptButton => Panel.Rig!.Accept!;
 
     public Image Bar => Game.World.FindFirst<LoadingBar>()!.Object.Require<Image>();
 

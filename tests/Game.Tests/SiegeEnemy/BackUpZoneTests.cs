@@ -26,7 +26,7 @@ public class BackUpZoneTests
     public void A_player_unit_in_the_zone_sends_the_enemy_charging_once(When when, string tag, int charges)
     {
         var game = SiegeFixtures.Level();
-        SiegeBuilder.BuildBackUpZone(game.World, null, new BackUpZoneSpec(new Vector2(0f, 10f), new Vector2(6f, 4f)));
+        SiegeBuilder.BuildBackUpZone(game.World, null, new BackUpZoneLayout(new Vector2(0f, 10f), new Vector2(6f, 4f)));
         var rec = game.Record();
         game.Step(2);
         if (when == When.DuringBattle) EnemyFixtures.StartBattle(game);
@@ -48,17 +48,17 @@ public class BackUpZoneTests
     public void A_unit_held_behind_a_wall_charges_at_the_start_when_the_zone_was_entered_during_placement()
     {
         var game = SiegeFixtures.Level();
-        SiegeBuilder.BuildWallRows(game.World, null, new[] { new WallRowSpec(1, new Vector3(0f, 0f, 10f), 3) });
-        SiegeBuilder.BuildBackUpZone(game.World, null, new BackUpZoneSpec(new Vector2(0f, 0f), new Vector2(6f, 4f)));
+        SiegeBuilder.BuildWallRows(game.World, null, new[] { new WallRowLayout(1, new Vector3(0f, 0f, 10f), 3) });
+        SiegeBuilder.BuildBackUpZone(game.World, null, new BackUpZoneLayout(new Vector2(0f, 0f), new Vector2(6f, 4f)));
         var unit = EnemyFixtures.Unit(game.World, new Vector3(0f, 0f, 13f), EnemyFixtures.Profile(Bannerfall.Game.Soldiers.ArmyUnitType.FootSoldier));
         unit.Transform.Rotation = Engine.MathUtil.Euler(0f, 180f, 0f);
         SiegeBuilder.HoldBehindWall(unit);
         Walker(game, GameTags.Player, new Vector3(0f, 0.5f, 0f));
         game.RunFor(0.6f);
-        Assert.True(unit.isBehindWall);
+        Assert.True(unit.IsBehindWall);
 
         EnemyFixtures.StartBattle(game);
-        Assert.False(unit.isBehindWall);
+        Assert.False(unit.IsBehindWall);
         Assert.True(unit.Targeting().CheckForNearest);
     }
 }

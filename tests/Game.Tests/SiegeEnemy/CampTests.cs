@@ -11,7 +11,7 @@ public class CampTests
     public void A_tent_detonates_announcing_the_stronghold_throwing_every_cube_in_one_frame_and_dropping_its_gate()
     {
         var game = SiegeFixtures.Level();
-        var tent = SiegeBuilder.BuildTents(game.World, null, new[] { new TentSpec(new Vector3(4f, 0f, 20f), Health: 5, CubeCount: 9, MetalGate: true) })[0];
+        var tent = SiegeBuilder.BuildTents(game.World, null, new[] { new TentLayout(new Vector3(4f, 0f, 20f), Health: 5, CubeCount: 9, MetalGate: true) })[0];
         game.Step(12);
         var rec = game.Record();
         var cubes = tent.cubeArray.Select(c => c!).ToList();
@@ -46,7 +46,7 @@ public class CampTests
     public void Tent_cubes_take_the_seven_forward_push_factors_in_order()
     {
         var game = SiegeFixtures.Level();
-        var tent = SiegeBuilder.BuildTents(game.World, null, new[] { new TentSpec(new Vector3(0f, 0f, 20f), CubeCount: 1) })[0];
+        var tent = SiegeBuilder.BuildTents(game.World, null, new[] { new TentLayout(new Vector3(0f, 0f, 20f), CubeCount: 1) })[0];
         game.Step(3);
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 0.4f, 0.6f, 0.1f, 0.9f }, tent.RandomZ);
     }
@@ -55,7 +55,7 @@ public class CampTests
     public void A_building_falls_with_an_enemy_death_and_leaves_the_field()
     {
         var game = SiegeFixtures.Level();
-        var building = SiegeBuilder.BuildBuildings(game.World, null, new[] { new BuildingSpec(new Vector3(0f, 0f, 18f), Health: 3) })[0];
+        var building = SiegeBuilder.BuildBuildings(game.World, null, new[] { new BuildingLayout(new Vector3(0f, 0f, 18f), Health: 3) })[0];
         game.Step(2);
         var rec = game.Record();
         building.Object.Require<EnemyController>().GetDamage(3);
@@ -68,7 +68,7 @@ public class CampTests
     public void Soldier_strikes_on_the_king_end_in_the_strongholds_destruction()
     {
         var game = SiegeFixtures.Level();
-        var king = SiegeBuilder.BuildKing(game.World, null, new KingSpec(new Vector3(0f, 0f, 25f), Health: 12));
+        var king = SiegeBuilder.BuildKing(game.World, null, new KingLayout(new Vector3(0f, 0f, 25f), Health: 12));
         game.Step(2);
         var rec = game.Record();
         var target = king.Object.Require<EnemyController>();
@@ -76,10 +76,10 @@ public class CampTests
 
         target.GetDamage(10);
         Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));
-        Assert.False(king.isDead);
+        Assert.False(king.IsDead);
         target.GetDamage(10);
         Assert.Equal(1, rec.Count("ONCastleHasDestroyed"));
-        Assert.True(king.isDead);
+        Assert.True(king.IsDead);
         Assert.False(king.Object.ActiveSelf);
     }
 
@@ -87,13 +87,13 @@ public class CampTests
     public void The_kings_own_damage_takes_one_point_and_announces_on_every_call_once_dead()
     {
         var game = SiegeFixtures.Level();
-        var king = SiegeBuilder.BuildKing(game.World, null, new KingSpec(new Vector3(0f, 0f, 25f), Health: 2));
+        var king = SiegeBuilder.BuildKing(game.World, null, new KingLayout(new Vector3(0f, 0f, 25f), Health: 2));
         game.Step(2);
         var rec = game.Record();
         king.GetDamage();
         Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));
         king.GetDamage();
-        Assert.True(king.isDead);
+        Assert.True(king.IsDead);
         // Once at the death through the building hook, once from this call.
         Assert.Equal(2, rec.Count("ONCastleHasDestroyed"));
         king.GetDamage();
@@ -107,7 +107,7 @@ public class CampTests
         var template = EnemyFixtures.Unit(game.World, new Vector3(0f, 0f, 50f), EnemyFixtures.Profile(ArmyUnitType.FootSoldier), name: "Template");
         template.Object.SetActive(false);
         var groups = Enumerable.Range(0, 4)
-            .Select(g => new WaveGroupSpec(new[] { new WaveUnitSpec(ArmyUnitType.FootSoldier, new Vector3(g, 0f, 30f)) }))
+            .Select(g => new WaveGroupLayout(new[] { new WaveUnitLayout(ArmyUnitType.FootSoldier, new Vector3(g, 0f, 30f)) }))
             .ToList();
         var holder = game.World.CreateObject("EnemyArmy").Transform;
         var waves = SiegeBuilder.BuildWaves(game.World, holder, groups, _ => template);

@@ -10,7 +10,7 @@ public class CastleTests
     private static (GameTestWorld Game, CastleManager Castle, EnemyController Controller) Build(int health = 20)
     {
         var game = SiegeFixtures.Level();
-        var castle = SiegeBuilder.BuildCastle(game.World, null, new CastleSpec(new Vector3(0f, 0f, 30f), health, PieceCount: 6));
+        var castle = SiegeBuilder.BuildCastle(game.World, null, new CastleLayout(new Vector3(0f, 0f, 30f), health, PieceCount: 6));
         game.Step(4);
         return (game, castle, castle.Object.Require<EnemyController>());
     }
@@ -20,7 +20,7 @@ public class CastleTests
     {
         var game = SiegeFixtures.Level();
         var rec = game.Record();
-        var castle = SiegeBuilder.BuildCastle(game.World, null, new CastleSpec(new Vector3(0f, 0f, 30f)));
+        var castle = SiegeBuilder.BuildCastle(game.World, null, new CastleLayout(new Vector3(0f, 0f, 30f)));
         game.Step();
         Assert.Same(castle.Object.Require<EnemyController>(), BattleChecker.GetCastleController());
         game.RunFor(0.2f);

@@ -9,7 +9,7 @@ public class WallRowTests
 {
     private sealed record Field(GameTestWorld Game, WallParent Walls, EnemyController HeldByRow1, EnemyController HeldByRow2)
     {
-        public List<EnemyController> Row(int line) => Walls.Walls.Where(w => w.wallLineOrder == line).ToList();
+        public List<EnemyController> Row(int line) => Walls.Walls.Where(w => w.WallLineOrder == line).ToList();
     }
 
     // Row 1 at z 10 and row 2 at z 20; one enemy unit behind each.
@@ -19,8 +19,8 @@ public class WallRowTests
         var w = game.World;
         var walls = SiegeBuilder.BuildWallRows(w, null, new[]
         {
-            new WallRowSpec(1, new Vector3(0f, 0f, 10f), 4, PieceHealth: 10),
-            new WallRowSpec(2, new Vector3(0f, 0f, 20f), 3, PieceHealth: 10),
+            new WallRowLayout(1, new Vector3(0f, 0f, 10f), 4, PieceHealth: 10),
+            new WallRowLayout(2, new Vector3(0f, 0f, 20f), 3, PieceHealth: 10),
         });
         var profile = EnemyFixtures.Profile(ArmyUnitType.FootSoldier);
         var a = EnemyFixtures.Unit(w, new Vector3(0f, 0f, 13f), profile, name: "BehindRow1");
@@ -43,7 +43,7 @@ public class WallRowTests
         Assert.Equal(1, BattleChecker.GetWallLineOrder());
         Assert.Equal(7, f.Walls.Walls.Length);
         Assert.Equal(4, f.Row(1).Count);
-        Assert.All(f.Walls.Walls, p => Assert.True(p.isWall));
+        Assert.All(f.Walls.Walls, p => Assert.True(p.IsWall));
         Assert.Same(f.Row(1)[0], BattleChecker.GetWallTarget(1));
     }
 
@@ -51,10 +51,10 @@ public class WallRowTests
     public void Units_behind_an_intact_row_are_held()
     {
         var f = Build();
-        Assert.True(f.HeldByRow1.isBehindWall);
-        Assert.True(f.HeldByRow2.isBehindWall);
-        Assert.Equal(1, f.HeldByRow1.Object.Require<EnemyWallChecker>().CurrentWall!.wallLineOrder);
-        Assert.Equal(2, f.HeldByRow2.Object.Require<EnemyWallChecker>().CurrentWall!.wallLineOrder);
+        Assert.True(f.HeldByRow1.IsBehindWall);
+        Assert.True(f.HeldByRow2.IsBehindWall);
+        Assert.Equal(1, f.HeldByRow1.Object.Require<EnemyWallChecker>().CurrentWall!.WallLineOrder);
+        Assert.Equal(2, f.HeldByRow2.Object.Require<EnemyWallChecker>().CurrentWall!.WallLineOrder);
     }
 
     [Fact]
@@ -67,9 +67,9 @@ public class WallRowTests
         Assert.Equal(new object?[] { 1 }, rec.Of("ONWallExplosion").Select(e => e.Arg).ToArray());
         Assert.Equal(0, rec.Count("ONEnemyDeath"));
         Assert.Equal(2, BattleChecker.GetWallLineOrder());
-        Assert.False(f.HeldByRow1.isBehindWall);
+        Assert.False(f.HeldByRow1.IsBehindWall);
         Assert.True(f.HeldByRow1.Targeting().CheckForNearest);
-        Assert.True(f.HeldByRow2.isBehindWall);
+        Assert.True(f.HeldByRow2.IsBehindWall);
         Assert.All(f.Row(1), p =>
         {
             Assert.True(SiegeFixtures.OnLayer(p, GameLayers.Default));
@@ -78,14 +78,14 @@ public class WallRowTests
             Assert.True(p.Object.Require<WallPieceDebris>().Broken);
         });
         Assert.All(f.Row(2), p => Assert.True(SiegeFixtures.OnLayer(p, GameLayers.Wall)));
-        Assert.Equal(1, f.Row(1).Count(p => p.isDead));
+        Assert.Equal(1, f.Row(1).Count(p => p.IsDead));
 
         f.Game.RunFor(0.5f);
-        Assert.True(f.HeldByRow2.isBehindWall);
+        Assert.True(f.HeldByRow2.IsBehindWall);
 
         f.Row(2)[0].GetDamage(10);
         Assert.Equal(3, BattleChecker.GetWallLineOrder());
-        Assert.False(f.HeldByRow2.isBehindWall);
+        Assert.False(f.HeldByRow2.IsBehindWall);
         Assert.All(f.Row(2), p => Assert.True(SiegeFixtures.OnLayer(p, GameLayers.Default)));
     }
 
@@ -116,7 +116,7 @@ public class WallRowTests
         // Row 1 no longer between it and the player: the unit is moved beyond it.
         unit.Transform.Position = new Vector3(0f, 0f, 5f);
         f.Game.RunFor(0.3f);
-        Assert.False(unit.isBehindWall);
+        Assert.False(unit.IsBehindWall);
         Assert.False(targeting.CheckForNearest);
     }
 
@@ -127,11 +127,11 @@ public class WallRowTests
         EventManager.Instance.OnONEnemyBackUpCharge();
         foreach (var unit in new[] { f.HeldByRow1, f.HeldByRow2 })
         {
-            Assert.False(unit.isBehindWall);
+            Assert.False(unit.IsBehindWall);
             Assert.False(unit.Object.Require<EnemyWallChecker>().Enabled);
         }
 
         f.Game.RunFor(0.5f);
-        Assert.False(f.HeldByRow2.isBehindWall);
+        Assert.False(f.HeldByRow2.IsBehindWall);
     }
 }

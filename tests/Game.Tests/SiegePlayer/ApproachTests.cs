@@ -127,7 +127,7 @@ public class ApproachTests
         var recorder = field.Game.Record();
         field.Game.RunFor(0.2f);
 
-        Assert.True(soldier.isDead);
+        Assert.True(soldier.IsDead);
         Assert.Equal(0, recorder.Count("ONSoldierDeath"));
     }
 

@@ -35,8 +35,8 @@ public class CatapultTests
 
         Assert.True(field.Game.RunUntil(() => left.CurrentTarget != null && right.CurrentTarget != null, 4f));
         Assert.NotSame(left.CurrentTarget, right.CurrentTarget);
-        Assert.All(new[] { left.CurrentTarget!, right.CurrentTarget! }, t => Assert.True(t.isArcherLocked));
-        Assert.Single(row, p => !p.isArcherLocked);
+        Assert.All(new[] { left.CurrentTarget!, right.CurrentTarget! }, t => Assert.True(t.IsArcherLocked));
+        Assert.Single(row, p => !p.IsArcherLocked);
 
         Assert.True(field.Game.RunUntil(() => left.ThrowingStone!.HasHit && right.ThrowingStone!.HasHit, 4f));
         Assert.Equal(15, field.Health(left.CurrentTarget!));
@@ -104,7 +104,7 @@ public class CatapultTests
         field.StartBattle();
         var recorder = field.Game.Record();
 
-        Assert.True(field.Game.RunUntil(() => row[0].isDead, 6f));
+        Assert.True(field.Game.RunUntil(() => row[0].IsDead, 6f));
         Assert.Equal(1, recorder.Count("ONWallExplosion"));
         // The only row broke: the order stays at the last row + 1 and the registry offers nothing there.
         Assert.Equal(2, catapult.WallLineOrder);
@@ -139,9 +139,9 @@ public class CatapultTests
         field.Settle();
         field.StartBattle();
 
-        Assert.True(field.Game.RunUntil(() => first[0].isDead, 6f));
+        Assert.True(field.Game.RunUntil(() => first[0].IsDead, 6f));
         Assert.Equal(2, catapult.WallLineOrder);
-        Assert.True(field.Game.RunUntil(() => second[0].isDead, 8f));
+        Assert.True(field.Game.RunUntil(() => second[0].IsDead, 8f));
         Assert.Equal(3, catapult.WallLineOrder);
         Assert.True(field.Game.RunUntil(() => field.Health(castle) < 100, 8f));
         Assert.Null(catapult.CurrentTarget);

@@ -79,9 +79,9 @@ internal sealed class SiegeField : IDisposable
     {
         var obj = W.CreateObject(name, position, Field.Army);
         obj.Layer = GameLayers.PlayerUnit;
-        CatapultParts.BuildFrame(W, obj.Transform, _ => { });
-        CatapultParts.BuildStone(W, obj.Transform);
+        var rig = CatapultParts.Build(W, obj.Transform, _ => { });
         var catapult = obj.AddComponent<CatapultController>();
+        catapult.Rig = rig;
         Game.Step();
         catapult.SetAttack(period);
         return catapult;

@@ -141,7 +141,7 @@ internal sealed class Battlefield : IDisposable
     public void Kill(EnemyController enemy, bool announce = true)
     {
         enemy._isDead = true;
-        if (announce) EventManager.Instance.OnONEnemyDeath(enemy.soldierId);
+        if (announce) EventManager.Instance.OnONEnemyDeath(enemy.SoldierId);
     }
 
     public void StartBattle()

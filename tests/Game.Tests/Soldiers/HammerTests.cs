@@ -25,9 +25,9 @@ public class HammerTests
 
         hammer.Attack();
 
-        Assert.Equal(kills, ring.Count(u => u.isDead));
+        Assert.Equal(kills, ring.Count(u => u.IsDead));
         Assert.Equal(kills, hub.Count("ONSoldierDeath"));
-        Assert.False(outside.isDead);
+        Assert.False(outside.IsDead);
         Assert.True(hammer.Object.GetChild(0).Require<ParticleSystem>().IsPlaying);
         Assert.Equal(1, f.W.Cameras.ActiveImpulseCount);
         Assert.DoesNotContain(f.Game.Audio.Started, s => s.StartsWith("hit"));

@@ -157,7 +157,7 @@ public class NavmeshControllerTests
         var thrower = catapult.Object.Require<CatapultController>();
         var foe = f.Enemy(new Vector3(0, 0, 3));
         f.Step();
-        Assert.True(catapult.isCatapult);
+        Assert.True(catapult.IsCatapult);
         Assert.False(agent.Enabled);
         f.Game.RunFor(0.3f);
         thrower._canAttack = true;
@@ -166,7 +166,7 @@ public class NavmeshControllerTests
         Assert.Null(catapult.CurrentEnemy);
         catapult.GetDamage(foe, 10);
 
-        Assert.True(catapult.isDead);
+        Assert.True(catapult.IsDead);
         Assert.False(thrower._canAttack);
         Assert.False(agent.IsStopped);
         Assert.True(Animator(catapult).EventsEnabled);

@@ -109,7 +109,7 @@ public class SoldierAttackTests
 
         Assert.Single(times);
         Assert.InRange(times[0], 0.25f, 0.75f + 1f / 60f);
-        Assert.Equal(locked, foe.isArcherLocked);
+        Assert.Equal(locked, foe.IsArcherLocked);
         Assert.Same(foe, archer.CurrentEnemy);
         Assert.Same(foe, archer.Object.Require<SoldierAttack>()._currentTarget);
     }
@@ -153,7 +153,7 @@ public class SoldierAttackTests
         Assert.Contains("arrow", f.Game.Audio.Started);
         while (f.Now - shot < 1.3f)
         {
-            if (killAt >= 0f && foe.isDead == false && f.Now - shot >= killAt - 0.001f) f.Kill(foe, announce: false);
+            if (killAt >= 0f && foe.IsDead == false && f.Now - shot >= killAt - 0.001f) f.Kill(foe, announce: false);
             f.Step();
         }
 

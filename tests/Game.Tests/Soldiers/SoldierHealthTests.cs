@@ -118,7 +118,7 @@ public class SoldierHealthTests
         unit.Object.SetActive(true);
         unit.SpawnReset();
 
-        Assert.False(unit.isDead);
+        Assert.False(unit.IsDead);
         Assert.Equal(10, p.Health._currentHealth);
         Assert.All(p.Body, r => Assert.True(r.Enabled));
         Assert.True(p.Collider.Enabled);

@@ -141,7 +141,7 @@ public class SoldierLifecycleTests
         unit.GetDamage(foe, 100);
         foe.Transform.Position = new Vector3(3, 0, 0);
 
-        Assert.True(unit.isDead);
+        Assert.True(unit.IsDead);
         var deaths = hub.Of("ONSoldierDeath");
         Assert.Single(deaths);
         Assert.Equal(unit.SoldierId, deaths[0].Arg);
@@ -196,7 +196,7 @@ public class SoldierLifecycleTests
         stake.AddComponent<StakeObstacle>();
         f.Step(3);
 
-        Assert.True(unit.isDead);
+        Assert.True(unit.IsDead);
         Assert.False(unit.Object.ActiveSelf);
         Assert.Equal(0, hub.Count("ONSoldierDeath"));
     }
@@ -320,7 +320,7 @@ public class SoldierLifecycleTests
         f.RunFor(0.3f);
 
         Assert.Same(b, unit.CurrentEnemy);
-        Assert.False(unit.isArcherLocked);
+        Assert.False(unit.IsArcherLocked);
     }
 
     [Theory]

@@ -37,15 +37,15 @@ internal static class SoldierRigs
     public static ArmyUnitSO Profile(ArmyUnitType type, int damage = 5, int health = 10, float moveSpeed = 3f, float attackFrequency = 1f,
         float stoppingDistance = 1.5f, float enemyCheckRadius = 1f) => new()
     {
-        unitType = type,
-        damage = damage,
-        health = health,
-        moveSpeed = moveSpeed,
-        rotationSpeed = 9f,
-        attackFrequency = attackFrequency,
-        archerRadius = 20f,
-        enemyCheckRadius = enemyCheckRadius,
-        stoppingDistance = stoppingDistance,
+        UnitType = type,
+        Damage = damage,
+        Health = health,
+        MoveSpeed = moveSpeed,
+        RotationSpeed = 9f,
+        AttackFrequency = attackFrequency,
+        ArcherRadius = 20f,
+        EnemyCheckRadius = enemyCheckRadius,
+        StoppingDistance = stoppingDistance,
     };
 
     /// <summary>An inactive unit template of a type with a default profile.</summary>
@@ -70,19 +70,18 @@ internal static class SoldierRigs
         obj.AddComponent<SoldierHealth>();
         obj.AddComponent<TargetController>().enemyLayer = LayerMask.FromLayer(GameLayers.EnemyUnit);
         obj.AddComponent<SoldierAttack>();
-        if (profile.unitType == ArmyUnitType.Archer) obj.AddComponent<ArcherAttack>().arrowTemplate = ArrowTemplate(world);
-        if (profile.unitType == ArmyUnitType.Catapult) obj.AddComponent<CatapultController>();
+        if (profile.UnitType == ArmyUnitType.Archer) obj.AddComponent<ArcherAttack>().arrowTemplate = ArrowTemplate(world);
+        if (profile.UnitType == ArmyUnitType.Catapult) obj.AddComponent<CatapultController>();
 
         var t = obj.Transform;
-        if (profile.unitType == ArmyUnitType.Catapult)
+        if (profile.UnitType == ArmyUnitType.Catapult)
         {
             // The thrower reads its arm and stone from children 0 and 1.
-            CatapultParts.BuildFrame(world, t, frame =>
+            CatapultParts.Build(world, t, frame =>
             {
                 frame.AddComponent<MeshRenderer>();
                 frame.AddComponent<BodyMesh>();
             });
-            CatapultParts.BuildStone(world, t);
         }
 
         while (t.ChildCount < 9) world.CreateObject("Child" + t.ChildCount, t);
@@ -96,7 +95,7 @@ internal static class SoldierRigs
         t.GetChild(3).Object.AddComponent<SpriteRenderer>();
         Quiet(t.GetChild(5).Object.AddComponent<ParticleSystem>());
         Quiet(t.GetChild(8).Object.AddComponent<ParticleSystem>());
-        if (profile.unitType == ArmyUnitType.Barbarian) HammerRig(world, t.GetChild(2), isEnemy: false, radius: 2f);
+        if (profile.UnitType == ArmyUnitType.Barbarian) HammerRig(world, t.GetChild(2), isEnemy: false, radius: 2f);
 
         var soldier = obj.AddComponent<SoldierController>();
         soldier.armyUnit = profile;

@@ -112,7 +112,7 @@ public class TargetingTests
         var enemies = foes.Select((e, i) => f.Enemy(new Vector3(i, 0, 10), archer: e.Archer)).ToArray();
         for (int i = 0; i < foes.Length; i++)
         {
-            enemies[i].isArcherLocked = foes[i].Locked;
+            enemies[i].IsArcherLocked = foes[i].Locked;
             if (foes[i].Dead) f.Kill(enemies[i], announce: false);
         }
 

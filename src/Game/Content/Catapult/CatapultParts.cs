@@ -32,8 +32,17 @@ public static class CatapultParts
     public const int StoneMesh = 0;
     public const int StoneParticle = 1;
 
-    /// <summary>Child 0 of the catapult; <paramref name="body"/> draws the whole engine, the arm is posed by the catapult code.</summary>
-    public static SceneObject BuildFrame(World world, Transform catapult, Action<SceneObject> body)
+    /// <summary>
+    /// The frame (child 0) and the thrown stone (child 1) of a catapult; <paramref name="body"/> draws
+    /// the whole engine, the arm is posed by the catapult code. Returns the parts the thrower moves.
+    /// </summary>
+    public static CatapultRig Build(World world, Transform catapult, Action<SceneObject> body)
+    {
+        var (arm, thrown, throwPoint, resting) = BuildFrame(world, catapult, body);
+        return new CatapultRig { Arm = arm, ArmThrownPose = thrown, ThrowPoint = throwPoint, RestingStone = resting, ThrowingStone = BuildStone(world, catapult) };
+    }
+
+    private static (Transform Arm, Transform Thrown, Transform ThrowPoint, Transform Resting) BuildFrame(World world, Transform catapult, Action<SceneObject> body)
     {
         var frame = world.CreateObject("Frame", catapult);
         body(frame);
@@ -43,21 +52,21 @@ public static class CatapultParts
         var resting = Empty(world, arm.Transform, "RestingStone", new Vector3(0f, 0.2f, -1.5f));
         var restingMesh = resting.AddComponent<MeshRenderer>();
         restingMesh.MeshName = ModelNames.Stone;
-        Empty(world, arm.Transform, "ThrowPoint", new Vector3(0f, 0.4f, -1.5f));
+        var throwPoint = Empty(world, arm.Transform, "ThrowPoint", new Vector3(0f, 0.4f, -1.5f));
         Empty(world, bed.Transform, "WheelFrontLeft", new Vector3(-0.8f, -0.93f, 0.85f));
         Empty(world, bed.Transform, "WheelFrontRight", new Vector3(0.8f, -0.93f, 0.85f));
         Empty(world, bed.Transform, "WheelBack", new Vector3(0f, -0.93f, -0.65f));
         var thrown = Empty(world, bed.Transform, "ArmThrownPose");
         thrown.Transform.LocalRotation = MathUtil.Euler(ArmThrownTilt, 0f, 0f);
-        return frame;
+        return (arm.Transform, thrown.Transform, throwPoint.Transform, resting.Transform);
     }
 
-    /// <summary>Child 1 of the catapult: the stone that is thrown.</summary>
-    public static CatapultStone BuildStone(World world, Transform catapult)
+    private static CatapultStone BuildStone(World world, Transform catapult)
     {
         var obj = Empty(world, catapult, "ThrowingStone", new Vector3(0f, 1.6f, -1.5f));
         obj.Layer = GameLayers.Default;
-        var mesh = world.CreateObject("StoneMesh", obj.Transform).AddComponent<MeshRenderer>();
+        var meshObj = world.CreateObject("StoneMesh", obj.Transform);
+        var mesh = meshObj.AddComponent<MeshRenderer>();
         mesh.MeshName = ModelNames.Stone;
         mesh.LocalScale = new Vector3(StoneRadius / 0.22f);
         var sparks = ContentEffects.Burst(world, obj.Transform, "StoneTrail", 12, Palette.Stone, Palette.Stone.WithAlpha(0f),
@@ -82,6 +91,7 @@ public static class CatapultParts
 
         var stone = obj.AddComponent<CatapultStone>();
         stone.moveDuration = StoneFlightTime;
+        stone.Rig = new CatapultStoneRig { Mesh = meshObj, Impact = sparks };
         obj.SetActive(false);
         return stone;
     }

@@ -67,7 +67,7 @@ public static class LoadingSceneBuilder
         UiParts.Text(world, popup.Transform, "Text", OfflineText, 42f, new Vector2(0f, 60f), false);
         popup.Transform.LocalScale = Vector3.Zero;
         backdrop.SetActive(false);
-        checkerObj.AddComponent<InternetConnectionChecker>();
+        checkerObj.AddComponent(new InternetConnectionChecker { Rig = new OfflinePopupRig { Panel = backdrop, Popup = popup.Transform } });
         // Addresses set before adding: the first cycle starts in the creation step.
         checkerObj.AddComponent(new InternetChecker
         {
@@ -93,6 +93,7 @@ public static class LoadingSceneBuilder
 
         var text = UiParts.Text(world, splash.Transform, "Logo", "BANNERFALL", 120f, new Vector2(0f, 220f), true);
         text.Transform.LocalScale = Vector3.Zero;
+        logo.Rig = new SplashRig { Horse = horse.Transform, Title = text.Transform };
     }
 
     private static void LoadingBarElement(World world, Transform root)
@@ -111,7 +112,6 @@ public static class LoadingSceneBuilder
     private static void ConsentPanel(World world, Transform root)
     {
         var panel = UiParts.Element(world, root, "PrivacyPolicyPanel", Half, Half, Vector2.Zero, new Vector2(980f, 1100f));
-        // Children in the order the panel expects: the accept button is child 5.
         var box = UiParts.Element(world, panel.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         box.AddComponent<Image>().Color = Panel;
         UiParts.Text(world, panel.Transform, "Title", ConsentTitle, 72f, new Vector2(0f, -400f), true).Color = Palette.Accent;
@@ -120,11 +120,11 @@ public static class LoadingSceneBuilder
         UiParts.Text(world, panel.Transform, "Network", ConsentNetwork, 36f, new Vector2(0f, 70f), false);
         var accept = UiParts.Element(world, panel.Transform, "AcceptButton", Half, Half, new Vector2(0f, 380f), new Vector2(520f, 150f));
         accept.AddComponent<Image>().Color = Palette.Player;
-        accept.AddComponent<Button>();
+        var acceptButton = accept.AddComponent<Button>();
         var label = UiParts.Text(world, accept.Transform, "Label", AcceptText, 64f, Vector2.Zero, true);
         label.Object.GetComponent<RectTransform>()!.Stretch();
         panel.Transform.LocalScale = Vector3.Zero;
-        panel.AddComponent<PrivacyPolicyPanel>();
+        panel.AddComponent<PrivacyPolicyPanel>().Rig = new ConsentPanelRig { Accept = acceptButton };
     }
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);

@@ -105,8 +105,9 @@ public static class MapSceneBuilder
     private static LevelPinController BuildPin(World world, Transform group, int index, Vector3 position)
     {
         var pin = world.CreateObject("Pin" + (index + 1), position, group);
-        Icon(world, pin.Transform, "LockedIcon", "pin_locked", Palette.Rock);
-        Icon(world, pin.Transform, "UnlockedIcon", "pin_unlocked", Palette.Player).Object.SetActive(false);
+        var locked = Icon(world, pin.Transform, "LockedIcon", "pin_locked", Palette.Rock);
+        var unlocked = Icon(world, pin.Transform, "UnlockedIcon", "pin_unlocked", Palette.Player);
+        unlocked.Object.SetActive(false);
 
         var label = world.CreateObject("LevelNumber", pin.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.05f);
@@ -140,6 +141,7 @@ public static class MapSceneBuilder
         var impulse = pin.AddComponent<CameraImpulseSource>();
         impulse.Amplitude = 0.08f;
         var controller = pin.AddComponent<LevelPinController>();
+        controller.Rig = new LevelPinRig { LockedIcon = locked, UnlockedIcon = unlocked, LevelNumber = text, UnlockParticle = particles };
         pin.AddComponent<LevelPinLook>();
         return controller;
     }
@@ -238,9 +240,9 @@ public static class MapSceneBuilder
         flag.Transform.LocalScale = Vector3.Zero;
 
         var label = UiParts.Rect(world, "ConquerLabel", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(460f, 70f));
-        UiParts.Label(label, "CONQUERED!", 52f, Palette.Accent.WithAlpha(0f), bold: true);
+        var conquered = UiParts.Label(label, "CONQUERED!", 52f, Palette.Accent.WithAlpha(0f), bold: true);
         var shadow = UiParts.Rect(world, "Shadow", label.Transform, new Vector2(0.5f, 0.5f), new Vector2(4f, 4f), new Vector2(460f, 70f));
-        UiParts.Label(shadow, "CONQUERED!", 52f, new Color(0f, 0f, 0f, 0f), bold: true);
+        var conqueredShadow = UiParts.Label(shadow, "CONQUERED!", 52f, new Color(0f, 0f, 0f, 0f), bold: true);
 
         var text = UiParts.Rect(world, "Caption", bar.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(460f, 50f));
         UiParts.Label(text, caption, 40f, Palette.Text, bold: true, shadow: true);
@@ -249,24 +251,35 @@ public static class MapSceneBuilder
         progress.Object.AddComponent<IslandProgressLabel>().secondIsland = secondIsland;
 
         bar.Object.AddComponent<CameraImpulseSource>().Amplitude = 0.12f;
+        // Confetti in the team and gold colours (played with its children), small and spinning: no flat white squares.
         var smoke = world.CreateObject("ConquerSmoke", new Vector3(0f, FirstIslandY + (secondIsland ? MapCamera.SecondIslandHeight : 0f) + 1f, 0f));
-        var particles = smoke.AddComponent<ParticleSystem>();
-        particles.PlayOnEnable = false;
-        particles.Looping = false;
-        particles.EmissionRate = 0f;
-        particles.Bursts.Add(new ParticleBurst(0f, 40));
-        particles.StartLifetime = 1.2f;
-        particles.StartSpeed = 2.5f;
-        particles.StartSize = 0.6f;
-        particles.StartColor = new Color(0.95f, 0.95f, 0.95f, 0.8f);
-        particles.EndColor = new Color(0.95f, 0.95f, 0.95f, 0f);
-        particles.ShapeRadius = 4f;
+        var particles = Confetti(smoke, Palette.Accent);
+        Confetti(world.CreateObject("Blue", smoke.Transform), Palette.Player);
+        Confetti(world.CreateObject("Red", smoke.Transform), Palette.Enemy);
 
         var filler = bar.Object.AddComponent<IslandMapFiller>();
         filler.secondIsland = secondIsland;
         filler.fillLevels = FillLevels();
         filler._smokeParticle = particles;
+        filler.Rig = new IslandFillRig { ConquerFlag = flag.Object, Caption = conquered, CaptionShadow = conqueredShadow };
         return filler;
+    }
+
+    private static ParticleSystem Confetti(SceneObject obj, Color colour)
+    {
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.PlayOnEnable = false;
+        particles.Looping = false;
+        particles.EmissionRate = 0f;
+        particles.Bursts.Add(new ParticleBurst(0f, 16));
+        particles.StartLifetime = new FloatRange(0.9f, 1.4f);
+        particles.StartSpeed = new FloatRange(2f, 4f);
+        particles.StartSize = new FloatRange(0.16f, 0.26f);
+        particles.StartColor = colour;
+        particles.EndColor = colour.WithAlpha(0f);
+        particles.GravityModifier = 0.35f;
+        particles.ShapeRadius = 4f;
+        return particles;
     }
 
     /// <summary>Entry j: the fill once j of the island's 15 levels are won; entry 0 shows a sliver, entry 15 is full.</summary>

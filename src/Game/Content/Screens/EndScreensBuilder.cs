@@ -35,48 +35,76 @@ public static class EndScreensBuilder
         return new EndScreens(success, fail, success.Object.GetComponentInChildren<UnitUnlock>(true)!);
     }
 
-    /// <summary>Children: 0 top band, 1 bottom band, 2 unlock panel, 3 title, 4 continue button, 5 ribbon, 6 total amount.</summary>
+    /// <summary>Top of the free middle of the success screen, where the camera frames the winners (reference pixels).</summary>
+    public const float SuccessTopBand = 680f;
+
+    public const float SuccessBottomBand = 520f;
+
+    /// <summary>
+    /// Children: 0 the whole-screen dim carrying the top band, 1 bottom band, 2 unlock panel, 3 title,
+    /// 4 continue button, 5 ribbon, 6 total amount. Title, unlock bar and ribbon share the top band, the
+    /// reward and the continue button the bottom band; the middle stays free for the winners.
+    /// </summary>
     public static SuccessScreenController BuildSuccessScreen(World world, Transform? parent)
     {
         var (canvas, _) = UiParts.HiddenCanvas(world, "SuccessScreen", parent, SuccessSortOrder);
         var root = canvas.Transform;
 
-        UiParts.Band(world, "TopBand", root, top: true, 380f, Palette.Panel).Object.SetActive(false);
-        UiParts.Band(world, "BottomBand", root, top: false, 460f, Palette.Panel).Object.SetActive(false);
+        // Child 0 switches on with the bands, so the dim covers the whole window exactly while they show.
+        var dim = world.CreateObject("TopBand", root).AddComponent<RectTransform>();
+        dim.Stretch();
+        UiParts.Image(dim, "square", new Color(0f, 0f, 0f, 0.35f)).PointerTarget = false;
+        UiParts.Band(world, "Band", dim.Transform, top: true, SuccessTopBand, Palette.Panel);
+        dim.Object.SetActive(false);
+        var bottomBand = UiParts.Band(world, "BottomBand", root, top: false, SuccessBottomBand, Palette.Panel);
+        bottomBand.Object.SetActive(false);
         BuildUnlockPanel(world, root);
 
-        var title = UiParts.Rect(world, "LevelComplete", root, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1040f, 180f));
-        UiParts.Label(title, "LEVEL COMPLETE", 112f, Palette.Text, bold: true, shadow: true);
+        var title = UiParts.Rect(world, "LevelComplete", root, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1040f, 140f));
+        // Below the gold panel, which stays on top to take the reward in.
+        UiParts.Label(title, "LEVEL COMPLETE", 100f, Palette.Text, bold: true, shadow: true);
         title.Object.SetActive(false);
 
-        var button = UiParts.Rect(world, "ContinueButton", root, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(640f, 180f));
+        var button = UiParts.Rect(world, "ContinueButton", root, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(640f, 170f));
         UiParts.Image(button, "button", Palette.Accent);
         button.Object.AddComponent<Button>();
         UiParts.FillLabel(world, "Label", button.Transform, "CONTINUE", 78f, Palette.Dark);
         button.Transform.LocalScale = Vector3.Zero;
         button.Object.SetActive(false);
 
-        var ribbon = UiParts.Rect(world, "Ribbon", root, new Vector2(0.5f, 0f), new Vector2(0f, 312f), new Vector2(560f, 14f));
+        var ribbon = UiParts.Rect(world, "Ribbon", root, new Vector2(0.5f, 0f), new Vector2(0f, 336f), new Vector2(560f, 12f));
         UiParts.Image(ribbon, "bar", Palette.Accent);
 
-        var total = UiParts.Rect(world, "TotalAmount", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 330f), new Vector2(600f, 110f));
-        var coin = UiParts.Rect(world, "Coin", total.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f));
+        var total = UiParts.Rect(world, "TotalAmount", root, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(600f, 110f));
+        var coin = UiParts.Rect(world, "Coin", total.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(90f, 90f));
         UiParts.Image(coin, "coin", Palette.Accent);
-        var totalText = UiParts.Rect(world, "Text", total.Transform, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(480f, 110f));
-        UiParts.Label(totalText, "GOLD SAVED", 64f, Palette.Accent, bold: true, shadow: true);
+        var totalText = UiParts.Rect(world, "Text", total.Transform, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(360f, 110f));
+        UiParts.Label(totalText, "+0", 84f, Palette.Accent, bold: true, shadow: true);
         total.Object.SetActive(false);
 
-        return canvas.Object.AddComponent<SuccessScreenController>();
+        var controller = canvas.Object.AddComponent<SuccessScreenController>();
+        canvas.Object.AddComponent<RewardCounter>();
+        controller.Rig = new SuccessScreenRig
+        {
+            SolidTop = dim,
+            SolidBottom = bottomBand.Object.GetComponent<RectTransform>(),
+            LevelComplete = title,
+            ContinueButton = button,
+            TotalAmount = total.Object,
+        };
+        return controller;
     }
 
     /// <summary>Children: 0 border, 1 fill, 2 caption, 3 unit name, 4 unlocked sign (hidden, zero scale).</summary>
     private static UnitUnlock BuildUnlockPanel(World world, Transform root)
     {
-        var panel = UiParts.Rect(world, "UnlockPanel", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 420f));
+        // Under the title in the top band, clear of the winners in the middle.
+        var panel = UiParts.Rect(world, "UnlockPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 505f), new Vector2(800f, 420f));
+        panel.Transform.LocalScale = new Vector3(0.72f);
         panel.Object.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var border = UiParts.Rect(world, "Border", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(660f, 96f));
-        UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint);
+        var borderImage = UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint);
         var fill = UiParts.Rect(world, "Fill", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(636f, 72f));
         var fillImage = UiParts.Image(fill, FillSprites[0].Name, FillSprites[0].Tint);
         fillImage.FillMethod = FillMethod.Horizontal;
@@ -84,7 +112,7 @@ public static class EndScreensBuilder
         var caption = UiParts.Rect(world, "Caption", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 70f));
         UiParts.Label(caption, "NEXT UNIT", 52f, Palette.Accent, bold: true, shadow: true);
         var name = UiParts.Rect(world, "UnitName", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(760f, 110f));
-        UiParts.Label(name, "Archer", 92f, Palette.Text, bold: true, shadow: true);
+        var nameLabel = UiParts.Label(name, "Archer", 92f, Palette.Text, bold: true, shadow: true);
 
         var sign = UiParts.Rect(world, "UnlockedSign", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(520f, 120f));
         UiParts.Image(sign, "badge", Palette.Enemy);
@@ -93,6 +121,7 @@ public static class EndScreensBuilder
         sign.Object.SetActive(false);
 
         var unlock = panel.Object.AddComponent<UnitUnlock>();
+        unlock.Rig = new UnitUnlockRig { Border = borderImage, Fill = fillImage, NameLabel = nameLabel, UnlockedText = sign.Object };
         unlock._borderSprites = BorderSprites;
         unlock._fillSprites = FillSprites;
         return unlock;
@@ -144,6 +173,7 @@ public static class EndScreensBuilder
         tryAgain.Object.SetActive(false);
 
         var controller = canvas.Object.AddComponent<FailScreenController>();
+        controller.Rig = new FailScreenRig { Background = background, FailedText = title, TryAgainButton = tryAgain, WatchAnAd = watch.Object.GetComponent<Button>() };
         controller.animationMoveTime = 0.5f;
         return controller;
     }

@@ -33,31 +33,34 @@ public static class SiegeBuilder
     /// 1 foundation, 2 spare, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst, 8 inactive debris
     /// template, 9 door, 10 the intact body, 11 the stone aim point.
     /// </summary>
-    public static CastleManager BuildCastle(World world, Transform? parent, CastleSpec spec)
+    public static CastleManager BuildCastle(World world, Transform? parent, CastleLayout layout)
     {
         SetDebrisInteractions(world);
         var obj = world.CreateObject("Castle", parent);
         obj.Layer = GameLayers.Castle;
         var t = obj.Transform;
-        t.Position = spec.Position;
+        t.Position = layout.Position;
         t.Rotation = MathUtil.Euler(0f, 180f, 0f);
 
         // Local +z faces the player: the front wall stands at local z 6.5, the collider's face at 7.
         var piecesObj = ContentEffects.Empty(world, t, "Pieces");
         var pieces = piecesObj.Transform;
-        CastleChunk(world, pieces, "RoofLeft", ModelNames.CastleRoof, Palette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
-        CastleChunk(world, pieces, "RoofRight", ModelNames.CastleRoof, Palette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f);
-        CastleChunk(world, pieces, "KeepTop", ModelNames.Chunk, Palette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f);
+        RigidBody[] chunks =
+        [
+            CastleChunk(world, pieces, "RoofLeft", ModelNames.CastleRoof, Palette.Enemy, new Vector3(-12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f),
+            CastleChunk(world, pieces, "RoofRight", ModelNames.CastleRoof, Palette.Enemy, new Vector3(12f, 8f, 5f), new Vector3(2.6f, 3f, 2.6f), 1.6f),
+            CastleChunk(world, pieces, "KeepTop", ModelNames.Chunk, Palette.Stone, new Vector3(0f, 8.6f, 0f), new Vector3(5f, 1.2f, 5f), 1f),
+        ];
 
         SiegeParts.Mesh(world, t, "Foundation", ModelNames.Cube, Palette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
         ContentEffects.Empty(world, t, "Spare");
-        SiegeParts.TargetLayout(world, t, 10f, 3.5f, goldActive: true);
+        var parts = SiegeParts.TargetLayout(world, t, 10f, 3.5f, goldActive: true);
 
         var templateHolder = ContentEffects.Empty(world, t, "DebrisTemplate");
         templateHolder.SetActive(false);
         var cubeTemplate = SiegeParts.DebrisBody(world, templateHolder.Transform, "CastleDebris", ModelNames.Chunk, Palette.Stone, new Vector3(0.7f, 0.6f, 0.6f));
 
-        int count = Math.Max(1, spec.PieceCount);
+        int count = Math.Max(1, layout.PieceCount);
         float span = 22f;
         for (int i = 0; i < count; i++)
         {
@@ -72,7 +75,7 @@ public static class SiegeBuilder
             piece.AddComponent<CastlePieceController>().cubeTemplate = cubeTemplate;
         }
 
-        piecesObj.AddComponent<CastlePieceManager>();
+        piecesObj.AddComponent<CastlePieceManager>().Rig = new CastlePiecesRig { Chunks = chunks };
         var door = ContentEffects.Empty(world, t, "Door", new Vector3(0f, 0f, 7.2f));
         SiegeParts.Mesh(world, door.Transform, "DoorMesh", ModelNames.CastleDoor, Palette.Wood, Vector3.Zero, new Vector3(1.6f, 1.6f, 1.6f));
 
@@ -83,7 +86,7 @@ public static class SiegeBuilder
         SiegeParts.Mesh(world, it, "TowerRight", ModelNames.CastleTower, Palette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
         SiegeParts.Mesh(world, it, "Flag", ModelNames.Flag, Palette.Enemy, new Vector3(0f, 9.2f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
 
-        ContentEffects.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
+        var stoneTarget = ContentEffects.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
 
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(28f, 8f, 12f);
@@ -96,28 +99,33 @@ public static class SiegeBuilder
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
         // Soldiers sent at the castle stop about 9 units before its middle in z, a little off the front wall.
-        controller.armyUnit = SiegeParts.TargetProfile(spec.Health, 10f);
-        obj.AddComponent<EnemyHealth>().isCastle = true;
-        return obj.AddComponent<CastleManager>();
+        controller.armyUnit = SiegeParts.TargetProfile(layout.Health, 10f);
+        var health = obj.AddComponent<EnemyHealth>();
+        health.isCastle = true;
+        health.Rig = parts;
+        var manager = obj.AddComponent<CastleManager>();
+        manager.Rig = new CastleRig { Intact = intact, HealthBar = parts.HealthBar, Door = door, StoneTarget = stoneTarget.Transform };
+        return manager;
     }
 
-    private static void CastleChunk(World world, Transform pieces, string name, string mesh, Engine.Color colour, Vector3 at, Vector3 size, float meshScale)
+    private static RigidBody CastleChunk(World world, Transform pieces, string name, string mesh, Engine.Color colour, Vector3 at, Vector3 size, float meshScale)
     {
         var body = SiegeParts.DebrisBody(world, pieces, name, mesh, colour, size, mass: 4f);
         body.Transform.LocalPosition = at;
         var r = body.Object.Require<Engine.Rendering.MeshRenderer>();
         if (mesh != ModelNames.Chunk) r.LocalScale = new Vector3(meshScale);
         body.Object.Require<BoxCollider>().Center = mesh == ModelNames.CastleRoof ? new Vector3(0f, 0.9f * meshScale, 0f) : Vector3.Zero;
+        return body;
     }
 
     // ---- walls ----
 
     /// <summary>
-    /// A wall parent with one row per spec, each a <see cref="WallLine"/> holding its pieces. A piece:
+    /// A wall parent with one row per layout, each a <see cref="WallLine"/> holding its pieces. A piece:
     /// 0 the block, 1-2 spares, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst; on the wall layer
     /// with a box collider and a switched-off obstacle that carves once its row breaks.
     /// </summary>
-    public static WallParent BuildWallRows(World world, Transform? parent, IReadOnlyList<WallRowSpec> rows)
+    public static WallParent BuildWallRows(World world, Transform? parent, IReadOnlyList<WallRowLayout> rows)
     {
         SetDebrisInteractions(world);
         var obj = world.CreateObject("Walls", parent);
@@ -142,8 +150,8 @@ public static class SiegeBuilder
         var obj = ContentEffects.Empty(world, row, "WallPiece", local);
         obj.Layer = GameLayers.Wall;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, Palette.Stone, Vector3.Zero, shadowRadius: 0f);
-        SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
+        var block = SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, Palette.Stone, Vector3.Zero, shadowRadius: 0f);
+        var parts = SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
 
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(WallPieceWidth, 2.2f, 1f);
@@ -156,15 +164,17 @@ public static class SiegeBuilder
         controller.isBuilding = true;
         controller.armyUnit = SiegeParts.TargetProfile(health, 1.8f);
         var h = obj.AddComponent<EnemyHealth>();
+        h.Rig = parts;
         h.isWall = true;
         h.wallLine = line;
-        obj.AddComponent<WallPieceDebris>();
+        obj.AddComponent<WallPieceDebris>().Block = block.Transform;
     }
 
     /// <summary>Makes an enemy unit stand still while an intact wall is between it and the player's army.</summary>
     public static EnemyWallChecker HoldBehindWall(EnemyController unit)
     {
         var checker = unit.Object.AddComponent<EnemyWallChecker>();
+        checker.Rig = unit.GetComponent<EnemyHealth>()?.Rig;
         checker.wallLayer = LayerMask.FromLayer(GameLayers.Wall);
         return checker;
     }
@@ -175,35 +185,36 @@ public static class SiegeBuilder
     /// Tents: 0 the tent manager (0 canvas, 1-4 rope-snap effects, 5 inactive debris templates, last the
     /// metal gate when asked), 1-2 spares, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst.
     /// </summary>
-    public static List<TentManager> BuildTents(World world, Transform? parent, IReadOnlyList<TentSpec> tents)
+    public static List<TentManager> BuildTents(World world, Transform? parent, IReadOnlyList<TentLayout> tents)
     {
         SetDebrisInteractions(world);
         var built = new List<TentManager>();
-        foreach (var spec in tents) built.Add(Tent(world, parent, spec));
+        foreach (var layout in tents) built.Add(Tent(world, parent, layout));
         return built;
     }
 
-    private static TentManager Tent(World world, Transform? parent, TentSpec spec)
+    private static TentManager Tent(World world, Transform? parent, TentLayout layout)
     {
         var obj = world.CreateObject("Tent", parent);
         obj.Layer = GameLayers.EnemyUnit;
-        obj.Transform.Position = spec.Position;
-        obj.Transform.Rotation = MathUtil.Euler(0f, spec.RotationY, 0f);
+        obj.Transform.Position = layout.Position;
+        obj.Transform.Rotation = MathUtil.Euler(0f, layout.RotationY, 0f);
 
         var managerObj = ContentEffects.Empty(world, obj.Transform, "TentManager");
         managerObj.Layer = GameLayers.Castle;
         var m = managerObj.Transform;
         SiegeParts.Mesh(world, m, "Canvas", ModelNames.Tent, Palette.Canvas, Vector3.Zero, new Vector3(1.3f), 1.6f);
         Vector3[] ropes = { new(-1.3f, 0.2f, 1.7f), new(1.3f, 0.2f, 1.7f), new(-1.3f, 0.2f, -1.7f), new(1.3f, 0.2f, -1.7f) };
-        foreach (var at in ropes) SiegeParts.Burst(world, m, "RopeSnap", 10, Palette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f);
+        var snaps = ropes.Select(at => (Engine.Effects.ParticleSystem?)SiegeParts.Burst(world, m, "RopeSnap", 10, Palette.Rope, 4f, 0.18f, 0.45f, gravity: 0.5f, at: at, radius: 0.1f)).ToArray();
         var templates = ContentEffects.Empty(world, m, "DebrisTemplates");
         templates.SetActive(false);
         // Heavy enough that the throw's impulses lift them a few metres, not through the ground on the way down.
         var canvasCube = SiegeParts.DebrisBody(world, templates.Transform, "TentCube", ModelNames.Cube, Palette.Canvas, Vector3.One, 2f);
         var woodCube = SiegeParts.DebrisBody(world, templates.Transform, "TentPlank", ModelNames.Cube, Palette.Wood, new Vector3(1.4f, 0.6f, 0.6f), 2f);
-        if (spec.MetalGate)
+        SceneObject? gate = null;
+        if (layout.MetalGate)
         {
-            var gate = ContentEffects.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
+            gate = ContentEffects.Empty(world, m, "MetalGate", new Vector3(0f, 0f, 1.9f));
             SiegeParts.Mesh(world, gate.Transform, "Bars", ModelNames.Cube, Palette.Steel, new Vector3(0f, 1.1f, 0f), new Vector3(2f, 2.2f, 0.15f));
         }
 
@@ -214,10 +225,11 @@ public static class SiegeBuilder
         managerObj.AddComponent<CameraImpulseSource>().Amplitude = 0.4f;
         var manager = managerObj.AddComponent<TentManager>();
         manager.cubeTemplate = new[] { canvasCube, woodCube };
-        manager.cubeSpawnCount = spec.CubeCount;
-        manager.hasMetalGate = spec.MetalGate;
+        manager.cubeSpawnCount = layout.CubeCount;
+        manager.hasMetalGate = layout.MetalGate;
+        manager.Rig = new TentRig { RopeSnaps = snaps, MetalGate = gate };
 
-        SiegeParts.TargetLayout(world, obj.Transform, 3.4f, 1.8f, goldActive: true);
+        var parts = SiegeParts.TargetLayout(world, obj.Transform, 3.4f, 1.8f, goldActive: true);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.6f, 2f, 2.8f);
         box.Center = new Vector3(0f, 1f, 0f);
@@ -226,29 +238,31 @@ public static class SiegeBuilder
         obstacle.Carve = true;
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
-        controller.armyUnit = SiegeParts.TargetProfile(spec.Health, 2.6f);
-        obj.AddComponent<EnemyHealth>().isTent = true;
+        controller.armyUnit = SiegeParts.TargetProfile(layout.Health, 2.6f);
+        var health = obj.AddComponent<EnemyHealth>();
+        health.isTent = true;
+        health.Rig = parts;
         return manager;
     }
 
     /// <summary>Buildings: 0 house, 1 roof, 2 spare, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst.</summary>
-    public static List<EnemyBuilding> BuildBuildings(World world, Transform? parent, IReadOnlyList<BuildingSpec> buildings)
+    public static List<EnemyBuilding> BuildBuildings(World world, Transform? parent, IReadOnlyList<BuildingLayout> buildings)
     {
         var built = new List<EnemyBuilding>();
-        foreach (var spec in buildings)
+        foreach (var layout in buildings)
         {
-            var size = spec.Extent;
-            var obj = StaticTarget(world, parent, "Building", spec.Position, spec.RotationY);
+            var size = layout.Extent;
+            var obj = StaticTarget(world, parent, "Building", layout.Position, layout.RotationY);
             var t = obj.Transform;
             SiegeParts.Mesh(world, t, "House", ModelNames.Cube, Palette.Canvas, new Vector3(0f, size.Y / 2f, 0f), size, MathF.Max(size.X, size.Z) * 0.6f);
             SiegeParts.Mesh(world, t, "Roof", ModelNames.CastleRoof, Palette.Enemy, new Vector3(0f, size.Y, 0f),
                 new Vector3(size.X * 0.6f, size.Y * 0.5f, size.Z * 0.6f));
-            SiegeParts.TargetLayout(world, t, size.Y + 2f, 1.8f, goldActive: false);
+            var parts = SiegeParts.TargetLayout(world, t, size.Y + 2f, 1.8f, goldActive: false);
             var box = obj.AddComponent<BoxCollider>();
             box.Size = size;
             box.Center = new Vector3(0f, size.Y / 2f, 0f);
             Obstacle(obj, size);
-            built.Add(FinishBuilding(obj, spec.Health, MathF.Max(size.X, size.Z) / 2f + 1.2f));
+            built.Add(FinishBuilding(obj, parts, layout.Health, MathF.Max(size.X, size.Z) / 2f + 1.2f));
         }
 
         return built;
@@ -258,19 +272,19 @@ public static class SiegeBuilder
     /// The king: a building-like target (0 body, 1 crown, 2 spare, 3 death burst, 4 health bar, 5-6 spares,
     /// 7 gold burst). Soldiers strike his controller; his fall raises the stronghold's destruction.
     /// </summary>
-    public static EnemyKing BuildKing(World world, Transform? parent, KingSpec spec)
+    public static EnemyKing BuildKing(World world, Transform? parent, KingLayout layout)
     {
-        var obj = StaticTarget(world, parent, "King", spec.Position, 180f);
+        var obj = StaticTarget(world, parent, "King", layout.Position, 180f);
         var t = obj.Transform;
         var body = SiegeParts.Mesh(world, t, "Body", ModelNames.EnemyInfantry, Palette.Enemy, Vector3.Zero, new Vector3(1.25f), 0.6f);
         body.Object.Transform.LocalScale = new Vector3(1.25f);
         body.PosedModel = (int)UnitModel.Soldier;
         SiegeParts.Mesh(world, t, "Crown", ModelNames.Cone, Palette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
-        SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
+        var parts = SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 2.3f, 1f);
         box.Center = new Vector3(0f, 1.15f, 0f);
-        FinishBuilding(obj, spec.Health, 1.8f);
+        FinishBuilding(obj, parts, layout.Health, 1.8f);
         return obj.AddComponent<EnemyKing>();
     }
 
@@ -291,27 +305,29 @@ public static class SiegeBuilder
         obstacle.Carve = true;
     }
 
-    private static EnemyBuilding FinishBuilding(SceneObject obj, int health, float standOff)
+    private static EnemyBuilding FinishBuilding(SceneObject obj, EnemyRig parts, int health, float standOff)
     {
         obj.AddComponent<CameraImpulseSource>().Amplitude = 0.35f;
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
         controller.armyUnit = SiegeParts.TargetProfile(health, standOff);
-        obj.AddComponent<EnemyHealth>().isBuilding = true;
+        var enemyHealth = obj.AddComponent<EnemyHealth>();
+        enemyHealth.isBuilding = true;
+        enemyHealth.Rig = parts;
         return obj.AddComponent<EnemyBuilding>();
     }
 
     // ---- reinforcements ----
 
     /// <summary>A trigger zone on the trigger layer: the first player unit inside sends the enemy charging.</summary>
-    public static BackUpTrigger BuildBackUpZone(World world, Transform? parent, BackUpZoneSpec spec)
+    public static BackUpTrigger BuildBackUpZone(World world, Transform? parent, BackUpZoneLayout layout)
     {
         var obj = world.CreateObject("BackUpZone", parent);
         obj.Layer = GameLayers.Trigger;
-        obj.Transform.Position = new Vector3(spec.Center.X, 0f, spec.Center.Y);
+        obj.Transform.Position = new Vector3(layout.Center.X, 0f, layout.Center.Y);
         var box = obj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(spec.Size.X, 3f, spec.Size.Y);
+        box.Size = new Vector3(layout.Size.X, 3f, layout.Size.Y);
         box.Center = new Vector3(0f, 1.5f, 0f);
         return obj.AddComponent<BackUpTrigger>();
     }
@@ -320,7 +336,7 @@ public static class SiegeBuilder
     /// Hidden groups of enemy units under parent (inactive until their time comes) and the component that opens them.
     /// <paramref name="template"/> gives the unit template of each type.
     /// </summary>
-    public static EnemyWaves BuildWaves(World world, Transform? parent, IReadOnlyList<WaveGroupSpec> groups, Func<ArmyUnitType, EnemyController> template)
+    public static EnemyWaves BuildWaves(World world, Transform? parent, IReadOnlyList<WaveGroupLayout> groups, Func<ArmyUnitType, EnemyController> template)
     {
         var wavesObj = world.CreateObject("EnemyWaves", parent);
         var opened = new SceneObject[groups.Count];

@@ -23,18 +23,20 @@ internal static class SiegeParts
     }
 
     /// <summary>
-    /// The eight children an enemy-side target's health reads: 3 death burst, 4 health bar, 7 gold burst;
-    /// the others are spares unless the caller has already placed children 0 to 2.
+    /// The parts an enemy-side target's health uses: death burst, health bar and gold burst, at
+    /// children 3, 4 and 7 (after spares where the caller has not placed children 0 to 2), so the
+    /// castle's and the tents' own parts keep their places.
     /// </summary>
-    public static void TargetLayout(World world, Transform target, float barHeight, float barWidth, bool goldActive)
+    public static EnemyRig TargetLayout(World world, Transform target, float barHeight, float barWidth, bool goldActive)
     {
         while (target.ChildCount < 3) ContentEffects.Empty(world, target, "Spare");
-        Burst(world, target, "DeathParticle", 26, Palette.Dirt, 6f, 0.6f, 1.1f, gravity: 0.6f, radius: 1f);
-        ContentEffects.HealthBar(world, target, barHeight, barWidth);
+        var death = Burst(world, target, "DeathParticle", 26, Palette.Dirt, 6f, 0.6f, 1.1f, gravity: 0.6f, radius: 1f);
+        var bar = ContentEffects.HealthBar(world, target, barHeight, barWidth);
         ContentEffects.Empty(world, target, "Spare");
         ContentEffects.Empty(world, target, "Spare");
         var gold = Burst(world, target, "GoldParticle", 14, Palette.Gold, 4f, 0.3f, 1f, gravity: 0.8f, sprite: "coin");
         if (!goldActive) gold.Object.SetActive(false);
+        return new EnemyRig { DeathParticle = death, HealthBar = bar, GoldParticle = gold, RayPoint = bar.Transform };
     }
 
     /// <summary>A burst in one colour that fades out, its speed and size ranging from half (size: 0.6) to full.</summary>
@@ -66,8 +68,8 @@ internal static class SiegeParts
     /// <summary>The profile of a static target: its hit points, and how far soldiers stand off it.</summary>
     public static ArmyUnitSO TargetProfile(int health, float standOff) => new()
     {
-        unitType = ArmyUnitType.FootSoldier,
-        health = health,
-        stoppingDistance = standOff,
+        UnitType = ArmyUnitType.FootSoldier,
+        Health = health,
+        StoppingDistance = standOff,
     };
 }

@@ -103,6 +103,7 @@ public static class CampSceneBuilder
         text.Color = Palette.Gold;
         var stack = holder.AddComponent<StackMaster>();
         stack._stackableAmount = StackLogs;
+        stack.MaxSign = sign;
 
         obj.AddComponent<PlayerAnimation>();
         var movement = obj.AddComponent<PlayerMovement>();
@@ -123,9 +124,10 @@ public static class CampSceneBuilder
         col.Size = new Vector3(1f, 3f, 1f);
         col.Center = new Vector3(0f, 1.5f, 0f);
         var phases = ContentEffects.Empty(world, tree.Transform, "Phases");
-        SpecialParts.Model(world, phases.Transform, "Crown", ModelNames.TreeCrown, Vector3.Zero, Color.White).CastsBlobShadow = true;
-        SpecialParts.Model(world, phases.Transform, "Trunk", ModelNames.TreeTrunk, Vector3.Zero, Color.White);
-        SpecialParts.Model(world, phases.Transform, "Stump", ModelNames.TreeStump, Vector3.Zero, Color.White);
+        var crown = SpecialParts.Model(world, phases.Transform, "Crown", ModelNames.TreeCrown, Vector3.Zero, Color.White);
+        crown.CastsBlobShadow = true;
+        var trunk = SpecialParts.Model(world, phases.Transform, "Trunk", ModelNames.TreeTrunk, Vector3.Zero, Color.White);
+        var stump = SpecialParts.Model(world, phases.Transform, "Stump", ModelNames.TreeStump, Vector3.Zero, Color.White);
         for (int i = 0; i < LogsPerTree; i++)
         {
             var log = SpecialParts.Model(world, tree.Transform, "ChoppedLog" + i, ModelNames.Log, new Vector3(0f, 0.8f, 0f), Color.White, 0.8f);
@@ -134,6 +136,7 @@ public static class CampSceneBuilder
 
         var arcs = ContentEffects.Empty(world, tree.Transform, "Arcs");
         float[] sides = [-1f, 1f, 0.4f];
+        var arcPoints = new Vector3[sides.Length][];
         for (int a = 0; a < sides.Length; a++)
         {
             var arc = ContentEffects.Empty(world, arcs.Transform, "Arc" + a);
@@ -141,15 +144,17 @@ public static class CampSceneBuilder
             var end = new Vector3(2.2f * s, 0.2f, -1.6f + 0.6f * a);
             Vector3[] pts = [new(0f, 1.2f, 0f), end + new Vector3(0f, 2.2f, 0f), new Vector3(0.6f * s, 3.2f, -0.3f), end];
             for (int p = 0; p < 4; p++) ContentEffects.Empty(world, arc.Transform, "Point" + p, pts[p]);
+            arcPoints[a] = pts;
         }
 
-        ContentEffects.Burst(world, tree.Transform, "LeavesParticle", 24, Color.FromHex("57A845"), Color.FromHex("3E8E3A", 0f), new FloatRange(1.5f, 3.5f),
+        var leaves = ContentEffects.Burst(world, tree.Transform, "LeavesParticle", 24, Palette.LeafLight, Palette.Leaf.WithAlpha(0f), new FloatRange(1.5f, 3.5f),
             new FloatRange(0.18f, 0.32f), 1.2f, gravity: 0.4f, at: new Vector3(0f, 2.4f, 0f), radius: 1f);
-        ContentEffects.Burst(world, tree.Transform, "BarkParticle", 12, Palette.Wood, Palette.Wood.WithAlpha(0f), new FloatRange(2f, 4f),
+        var bark = ContentEffects.Burst(world, tree.Transform, "BarkParticle", 12, Palette.Wood, Palette.Wood.WithAlpha(0f), new FloatRange(2f, 4f),
             new FloatRange(0.1f, 0.2f), 0.6f, gravity: 1.2f, at: new Vector3(0f, 0.8f, 0f));
         var controller = tree.AddComponent<TreeController>();
         controller.respawnTime = TreeRespawnTime;
         controller.col = col;
+        controller.Rig = new TreeRig { PhaseParent = phases.Transform, Phases = [crown.Object, trunk.Object, stump.Object], Arcs = arcPoints, Leaves = leaves, Bark = bark };
         return controller;
     }
 

@@ -24,7 +24,6 @@ public static class PrologueSceneBuilder
 
     private const float LaunchAt = 0.9f;
     private const float WallZ = 10f;
-    private static readonly Color Red = Color.FromHex("D64545");
 
     public static PrologueScene Build(World world, PrologueOutcome outcome)
     {
@@ -174,8 +173,8 @@ public static class PrologueSceneBuilder
         var pole = SpecialParts.Model(world, null, "Flag", ModelNames.FlagPole, new Vector3(2.5f, 0f, 19f), Color.White, 1.3f);
         cloth = SpecialParts.Model(world, pole.Transform, "Cloth", ModelNames.FlagCloth, new Vector3(0f, 2.05f, 0f), Color.White);
         // The cloth's colour is its own material's, so blending it leaves the pole alone.
-        cloth.Material.BaseColor = Red;
-        red = Glow(world, pole.Transform, "RedFlagParticle", Red, looping: true);
+        cloth.Material.BaseColor = Palette.Enemy;
+        red = Glow(world, pole.Transform, "RedFlagParticle", Palette.Enemy, looping: true);
         blue = Glow(world, pole.Transform, "BlueFlagParticle", Palette.Player, looping: false);
         red.Play(true);
         return pole.Object;

@@ -31,9 +31,10 @@ public static class WizardLevelBuilder
         ring.SharedMaterial = new Material("Circle", new Color(0.6f, 0.45f, 1f, 0.85f), ShaderNames.Unlit);
         ring.Object.SetActive(false);
         circle.Object.AddComponent<ShowOnPlay>().shown = ring.Object;
-        ContentEffects.Burst(world, spawn.Transform, "SpawnBurst", 40, new Color(0.8f, 0.7f, 1f), new Color(0.5f, 0.3f, 1f, 0f),
+        var burst = ContentEffects.Burst(world, spawn.Transform, "SpawnBurst", 40, new Color(0.8f, 0.7f, 1f), new Color(0.5f, 0.3f, 1f, 0f),
             new FloatRange(2f, 5f), new FloatRange(0.2f, 0.45f), 0.8f, at: new Vector3(0f, 1f, 0f), radius: 0.6f);
         var parent = spawn.AddComponent<WizardParent>();
+        parent.Rig = new WizardSpawnRig { Wizard = wizard.Object, Circle = circle, Spawn = burst };
         var lightning = Lightning(world);
         return new WizardParts(button, parent, wizard, lightning);
     }

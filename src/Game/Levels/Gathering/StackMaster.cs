@@ -25,12 +25,18 @@ public class StackMaster : Component
 
     public bool MaxedOut => _maxedOut;
 
-    public SceneObject? MaxSign => _maxSign;
 
     public IReadOnlyList<StackedLog> Logs => _stackedLogs;
 
     /// <summary>Logs the stack can hold: its amount, or fewer when the holder has fewer logs.</summary>
     public int Capacity => Math.Min(_stackableAmount, _stackedLogs.Length);
+
+    /// <summary>The "MAX" sign shown over a full stack; handed over by the builder, else the last child.</summary>
+    public SceneObject? MaxSign
+    {
+        get => _maxSign;
+        set => _maxSign = value;
+    }
 
     public bool IsDepositing => _depositRoutine != null && _depositLeft > 0;
 
@@ -43,12 +49,8 @@ public class StackMaster : Component
         var logs = new List<StackedLog>();
         GetComponentsInChildren(logs);
         _stackedLogs = logs.ToArray();
-        int n = Transform.ChildCount;
-        if (n > 0)
-        {
-            _maxSign = GetChild(n - 1).Object;
-            _maxSign.SetActive(false);
-        }
+        _maxSign ??= Transform.ChildAt(Transform.ChildCount - 1)?.Object;
+        _maxSign?.SetActive(false);
     }
 
     /// <summary>Moves the full-stack sign under <paramref name="p"/>.</summary>

@@ -29,6 +29,9 @@ public class TreeController : Component
 
     public List<Vector3[]> moveArcs = new();
 
+    /// <summary>The tree's parts, handed over by the builder; read from the child layout when none were.</summary>
+    public TreeRig? Rig { get; set; }
+
     private ChoppedLog[] _choppedLogs = [];
     private SceneObject[] _treePhases = new SceneObject[3];
     private int _arcIndex = -1;
@@ -58,21 +61,14 @@ public class TreeController : Component
     {
         if (_started) return;
         _started = true;
-        _phaseParent = GetChild(0);
-        for (int i = 0; i < 3; i++) _treePhases[i] = _phaseParent.GetChild(i).Object;
-        int n = Transform.ChildCount;
-        var arcHolder = GetChild(n - 3);
+        var rig = Rig ??= TreeRig.FromLayout(Transform);
+        _phaseParent = rig.PhaseParent;
+        for (int i = 0; i < 3; i++) _treePhases[i] = rig.Phases[i];
         moveArcs.Clear();
-        for (int a = 0; a < arcHolder.ChildCount; a++)
-        {
-            var holder = arcHolder.GetChild(a);
-            var arc = new Vector3[4];
-            for (int p = 0; p < 4; p++) arc[p] = holder.GetChild(p).LocalPosition;
-            moveArcs.Add(arc);
-        }
+        foreach (var arc in rig.Arcs) moveArcs.Add((Vector3[])arc.Clone());
 
-        _treeLeaveParticle = GetChild(n - 2).Object.GetComponent<ParticleSystem>();
-        _treeBarkParticle = GetChild(n - 1).Object.GetComponent<ParticleSystem>();
+        _treeLeaveParticle = rig.Leaves;
+        _treeBarkParticle = rig.Bark;
         col ??= GetComponent<BoxCollider>();
     }
 

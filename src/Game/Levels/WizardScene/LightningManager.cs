@@ -78,7 +78,7 @@ public class LightningManager : Component
         var candidates = new List<EnemyController>();
         foreach (var e in BattleChecker.GetEnemyList())
         {
-            if (e == null || !e.IsAlive || !e.Object.ActiveInHierarchy || e.isDead || e.IsBuilding || e.isWall) continue;
+            if (e == null || !e.IsAlive || !e.Object.ActiveInHierarchy || e.IsDead || e.IsBuilding || e.IsWall) continue;
             candidates.Add(e);
         }
 

@@ -14,11 +14,15 @@ public class WizardParent : Component
     private ParticleSystem? _circle;
     private bool _subscribed;
 
+    /// <summary>The spawn point's parts, handed over by the builder; read from the child layout when none were.</summary>
+    public WizardSpawnRig? Rig { get; set; }
+
     protected override void OnStart()
     {
-        _wizard = GetChild(0).Object;
-        _circle = GetChild(1).Object.GetComponent<ParticleSystem>();
-        _spawn = GetChild(2).Object.GetComponent<ParticleSystem>();
+        var rig = Rig ??= WizardSpawnRig.FromLayout(Transform);
+        _wizard = rig.Wizard;
+        _circle = rig.Circle;
+        _spawn = rig.Spawn;
         EventManager.Instance.ONGenerateWizard += ONGenerateWizard;
         _subscribed = true;
     }

@@ -1,0 +1,321 @@
+using System.Collections;
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.UI;
+
+namespace Bannerfall.Game.Autoplay;
+
+/// <summary>
+/// Plays a level through the same pointer path a player uses: it waits until the field input accepts
+/// presses, taps a unit button, presses and drags along a row of the placement area (the input buys one
+/// unit per drag step), repeats while the gold lasts, then taps the start button. During the battle it
+/// spends what kills earn on fresh rows behind the lines. It only writes to the input feed, in screen pixels.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>The placement area the bot drags across: x across, z from the back row forwards.</summary>
+    public const float MinX = -6f, MaxX = 6f, BackZ = -12.5f, FrontZ = -1f, RowStep = 1.4f, ColumnStep = 1.3f;
+
+    /// <summary>Frames between pointer moves, so every drag step meets a physics step.</summary>
+    public const int FramesPerStep = 2;
+
+    public const float ReinforceInterval = 2f;
+
+    /// <summary>How it spends; set by the build before the bot's first frame.</summary>
+    public BotStyle style = BotStyle.Sensible;
+
+    private Battlefield? _field;
+    private BattleHud? _hud;
+    private LevelDefinition? _level;
+    private HandPlacement? _hand;
+    private int _row;
+
+    public int PressesMade { get; private set; }
+
+    public int RowsDragged { get; private set; }
+
+    public bool StartPressed { get; private set; }
+
+    public void Bind(Battlefield field, BattleHud hud, LevelDefinition? level = null, HandPlacement? hand = null)
+    {
+        _field = field;
+        _hud = hud;
+        _level = level;
+        _hand = hand;
+    }
+
+    protected override void OnStart()
+    {
+        if (_field == null || _hud == null)
+        {
+            World.Log.Warning("AutoplayBot has no battlefield or HUD to play; it stays idle.");
+            return;
+        }
+
+        StartRoutine(Play());
+    }
+
+    private IEnumerator Play()
+    {
+        var input = _field!.FieldInput;
+        while (!input.Accepting) yield return Wait.NextFrame;
+        if (style == BotStyle.Careless)
+        {
+            var careless = PlayCarelessly();
+            while (careless.MoveNext()) yield return careless.Current;
+            yield break;
+        }
+
+        if (_hand != null)
+        {
+            var hand = HandWork();
+            while (hand.MoveNext()) yield return hand.Current;
+        }
+
+        // Buy in a simple mix: heavy units first (at the front), archers at the back, foot soldiers for the rest.
+        int budget = SoldierTreasury.GetCurrentGold();
+        foreach (var (type, share) in Mix(_level))
+        {
+            if (!Unlocked(type)) continue;
+            int spendUntil = SoldierTreasury.GetCurrentGold() - (int)(budget * share);
+            int guard = 0;
+            while (Affordable(type) && SoldierTreasury.GetCurrentGold() > spendUntil && guard++ < 12)
+            {
+                var e = SelectAndDrag(type, () => SoldierTreasury.GetCurrentGold() <= spendUntil);
+                while (e.MoveNext()) yield return e.Current;
+            }
+        }
+
+        var tap = Tap(Centre(_hud!.StartButton.Object));
+        while (tap.MoveNext()) yield return tap.Current;
+        StartPressed = true;
+
+        while (input.Accepting)
+        {
+            yield return Wait.Seconds(ReinforceInterval);
+            if (!input.Accepting) break;
+            var type = Unlocked(ArmyUnitType.Archer) && Affordable(ArmyUnitType.Archer) && _row % 3 == 2 ? ArmyUnitType.Archer : ArmyUnitType.FootSoldier;
+            if (!Affordable(type)) continue;
+            var e = SelectAndDrag(type, static () => false);
+            while (e.MoveNext()) yield return e.Current;
+        }
+    }
+
+    // The dearest unit it can pay for, again and again until the gold is gone, crowded at the front; then start,
+    // and whatever kills pay goes the same way. No reading of the level, no mix, no reserve.
+    private IEnumerator PlayCarelessly()
+    {
+        var spend = SpendCarelessly();
+        while (spend.MoveNext()) yield return spend.Current;
+        var tap = Tap(Centre(_hud!.StartButton.Object));
+        while (tap.MoveNext()) yield return tap.Current;
+        StartPressed = true;
+
+        var input = _field!.FieldInput;
+        while (input.Accepting)
+        {
+            yield return Wait.Seconds(ReinforceInterval);
+            if (!input.Accepting) break;
+            spend = SpendCarelessly();
+            while (spend.MoveNext()) yield return spend.Current;
+        }
+    }
+
+    private IEnumerator SpendCarelessly()
+    {
+        int guard = 0;
+        while (guard++ < 24 && DearestAffordable() is { } type)
+        {
+            if (_row <= 0) _row = (int)((FrontZ - BackZ) / RowStep);
+            var e = SelectAndDrag(type, static () => false);
+            while (e.MoveNext()) yield return e.Current;
+            _row = Math.Max(0, _row - 2);
+        }
+    }
+
+    private ArmyUnitType? DearestAffordable()
+    {
+        for (var t = ArmyUnitType.Catapult; t >= ArmyUnitType.FootSoldier; t--)
+            if (Unlocked(t) && Affordable(t)) return t;
+        return null;
+    }
+
+    // Walls and castles want stones and hammers; an open field wants numbers.
+    private static (ArmyUnitType, float)[] Mix(LevelDefinition? level) => level switch
+    {
+        { Castle: not null } => CastleMix,
+        { IsSiege: true } or { Tents.Count: > 0 } or { Buildings.Count: > 0 } => FortMix,
+        _ => FieldMix,
+    };
+
+    private static readonly (ArmyUnitType, float)[] FieldMix =
+    [
+        (ArmyUnitType.Barbarian, 0.25f),
+        (ArmyUnitType.Archer, 0.25f),
+        (ArmyUnitType.FootSoldier, 1f),
+    ];
+
+    private static readonly (ArmyUnitType, float)[] FortMix =
+    [
+        (ArmyUnitType.Catapult, 0.2f),
+        (ArmyUnitType.Barbarian, 0.3f),
+        (ArmyUnitType.Archer, 0.15f),
+        (ArmyUnitType.FootSoldier, 1f),
+    ];
+
+    private static readonly (ArmyUnitType, float)[] CastleMix =
+    [
+        (ArmyUnitType.Catapult, 0.35f),
+        (ArmyUnitType.Barbarian, 0.3f),
+        (ArmyUnitType.Archer, 0.15f),
+        (ArmyUnitType.FootSoldier, 1f),
+    ];
+
+    /// <summary>Where the bot sets down squads and carried units: across the front of the player's half.</summary>
+    public const float HandFrontZ = -2.5f, HandSpacing = 2.6f;
+
+    public int UnitsCarried { get; private set; }
+
+    // Squads and single units go to the front, villagers into free cells; all by pressing and carrying.
+    private IEnumerator HandWork()
+    {
+        var hand = _hand!;
+        int slot = 0;
+        int slots = hand.Squads.Count + hand.DraggableUnits.Count();
+        foreach (var squad in hand.Squads)
+        {
+            var e = Carry(squad.Transform.Position, FrontSlot(slot++, slots, HandFrontZ));
+            while (e.MoveNext()) yield return e.Current;
+        }
+
+        foreach (var unit in hand.DraggableUnits.ToList())
+        {
+            var e = Carry(unit.Transform.Position, FrontSlot(slot++, slots, HandFrontZ - 1.5f));
+            while (e.MoveNext()) yield return e.Current;
+        }
+
+        foreach (var villager in hand.Villagers)
+        {
+            CastleController? cell = null;
+            float waited = 0f;
+            while ((cell = FreeCell(hand)) == null && waited < 15f)
+            {
+                waited += 0.25f;
+                yield return Wait.Seconds(0.25f);
+            }
+
+            if (cell == null) break;
+            var e = Carry(villager.Transform.Position, cell.Transform.Position);
+            while (e.MoveNext()) yield return e.Current;
+            yield return Wait.Seconds(0.4f);
+        }
+    }
+
+    private static Vector3 FrontSlot(int i, int count, float z)
+    {
+        float x = (i - (count - 1) * 0.5f) * HandSpacing;
+        return new Vector3(Math.Clamp(x, MinX, MaxX), 0f, z);
+    }
+
+    private static CastleController? FreeCell(HandPlacement hand)
+    {
+        foreach (var cell in hand.Cells)
+            if (!cell.Occupied) return cell;
+        return null;
+    }
+
+    private IEnumerator Carry(Vector3 from, Vector3 to)
+    {
+        var feed = World.Input.Feed;
+        var camera = _field!.Camera;
+        var press = ScreenPoint(camera, from + MathUtil.Up);
+        if (World.Ui.Raycast(press) != null) yield break;
+        feed.PressPointer(press);
+        PressesMade++;
+        yield return Wait.Seconds(0.4f);
+        var ray = camera.ScreenPointToRay(press);
+        var grip = World.Physics.Raycast(ray, 500f, out var hit, Bannerfall.Engine.Physics.LayerMask.Of(GameLayers.Ground)) ? hit.Point : from;
+        const int moves = 12;
+        for (int i = 1; i <= moves; i++)
+        {
+            feed.MovePointer(ScreenPoint(camera, Vector3.Lerp(grip, to, i / (float)moves)));
+            for (int f = 0; f < FramesPerStep; f++) yield return Wait.NextFrame;
+        }
+
+        yield return Wait.Seconds(0.25f);
+        feed.ReleasePointer();
+        UnitsCarried++;
+        yield return Wait.Seconds(0.4f);
+    }
+
+    private static Vector2 ScreenPoint(Bannerfall.Engine.Cameras.Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private IEnumerator SelectAndDrag(ArmyUnitType type, Func<bool> enough)
+    {
+        var tap = Tap(Centre(Button(type).Object));
+        while (tap.MoveNext()) yield return tap.Current;
+
+        var feed = World.Input.Feed;
+        var camera = _field!.Camera;
+        float z = BackZ + RowStep * (_row % (int)((FrontZ - BackZ) / RowStep + 1));
+        _row++;
+        RowsDragged++;
+        bool pressed = false;
+        for (float x = MinX; x <= MaxX + 1e-3f; x += ColumnStep)
+        {
+            if (!Affordable(type) || enough()) break;
+            var p = camera.WorldToScreenPoint(new Vector3(x, 0f, z));
+            var point = new Vector2(p.X, p.Y);
+            if (p.Z <= 0f || World.Ui.Raycast(point) != null) continue;
+            if (!pressed)
+            {
+                feed.PressPointer(point);
+                pressed = true;
+                PressesMade++;
+            }
+            else
+            {
+                feed.MovePointer(point);
+            }
+
+            for (int i = 0; i < FramesPerStep; i++) yield return Wait.NextFrame;
+        }
+
+        if (pressed)
+        {
+            feed.ReleasePointer();
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private IEnumerator Tap(Vector2 point)
+    {
+        var feed = World.Input.Feed;
+        feed.PressPointer(point);
+        PressesMade++;
+        yield return Wait.NextFrame;
+        feed.ReleasePointer(point);
+        yield return Wait.NextFrame;
+    }
+
+    private GenerateUnit Button(ArmyUnitType type)
+    {
+        foreach (var b in _hud!.UnitButtons)
+            if (b.unitType == type) return b;
+        throw new InvalidOperationException($"No unit button for {type}.");
+    }
+
+    private bool Unlocked(ArmyUnitType type) => !Button(type).isLocked;
+
+    private static bool Affordable(ArmyUnitType type) => SoldierTreasury.CheckForAffordability(type);
+
+    private static Vector2 Centre(SceneObject element)
+    {
+        var r = element.GetComponent<RectTransform>()!.GetScreenRect();
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+}

@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Bannerfall.Game.Content.Siege;
-
-/// <summary>A castle facing the player (−z): its ground position, hit points and breakable pieces along the front.</summary>
-public sealed record CastleSpec(Vector3 Position, int Health = 60, int PieceCount = 10);

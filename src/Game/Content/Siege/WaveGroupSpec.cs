@@ -1,4 +1,0 @@
-namespace Bannerfall.Game.Content.Siege;
-
-/// <summary>One hidden group of enemies; groups open in order at 1, 4 and 7 seconds after the level starts.</summary>
-public sealed record WaveGroupSpec(IReadOnlyList<WaveUnitSpec> Units);

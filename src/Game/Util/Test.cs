@@ -1,8 +1,0 @@
-using Bannerfall.Engine;
-
-namespace Bannerfall.Game.Util;
-
-/// <summary>A marker with no behaviour of its own.</summary>
-public sealed class Test : Component
-{
-}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Bannerfall.Game.Tests.ContentTests;
+
+namespace Bannerfall.Game.Tests.Scenarios;
+
+/// <summary>The lessons of the first levels, played through the real build list and the pointer.</summary>
+public class TutorialScenarioTests
+{
+    private const int FirstLevel = 2, ArcherLevel = 6;
+
+    private static InputInstruction Hand(ScenarioPlayer p) =>
+        p.Scene.Tutorial?.GetComponent<InputInstruction>() ?? throw new InvalidOperationException("the first level built no hand lesson");
+
+    private static ArcherInstruction Archer(ScenarioPlayer p) =>
+        p.Scene.Tutorial?.GetComponent<ArcherInstruction>() ?? throw new InvalidOperationException("the level built no archer lesson");
+
+    private static void UnlockArcher(Harness.GameTestWorld g) => g.Prefs.SetInt(PrefKeys.UnlockedUnit((int)ArmyUnitType.Archer), 1);
+
+    [Fact]
+    public void OnAFreshSaveTheHandSwipesUntilASoldierThenPointsAtStartThenSwipesAgainAndGoes()
+    {
+        using var p = ScenarioPlayer.Open(FirstLevel);
+        var hand = Hand(p);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Game.RunFor(0.6f);
+        Assert.True(hand.Swiping);
+        Assert.Equal(InputInstruction.SwipeText, hand.Text);
+        Assert.False(hand.OverlayShown);
+
+        // Hidden while the finger is down; still swiping after a release with no soldier yet.
+        var feed = p.Game.World.Input.Feed;
+        feed.PressPointer(new Vector2(5f, 5f));
+        p.Game.Step();
+        Assert.Equal(0f, hand.Alpha);
+        feed.ReleasePointer();
+        p.Game.Step();
+        Assert.Equal(1f, hand.Alpha);
+        Assert.True(hand.Swiping);
+        Assert.False(hand.Tapping);
+
+        Assert.Equal(3, p.Place(ArmyUnitType.FootSoldier, 3));
+        Assert.False(hand.Swiping);
+        Assert.True(hand.Tapping);
+        Assert.True(hand.OverlayShown);
+        Assert.Equal(HandInstruction.StartBattleText, hand.Text);
+
+        // The overlay lets the press through to the start button under it.
+        p.PressStart();
+        Assert.Equal(1, p.Hub.Count("ONBattleStarted"));
+        Assert.False(hand.OverlayShown);
+        Assert.Equal(HandInstruction.GenerateMoreText, hand.Text);
+        Assert.True(hand.Swiping);
+        Assert.False(hand.Tapping);
+
+        Assert.Equal(2, p.Place(ArmyUnitType.FootSoldier, 2));
+        Assert.False(hand.Object.ActiveSelf);
+        Assert.False(p.Game.World.FindObject(TutorialBuilder.OverlayName)!.ActiveSelf);
+        Assert.False(p.Scene.Tutorial!.IsRunning);
+        Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.InputInstruction)));
+    }
+
+    public static TheoryData<string, string> Orders => new()
+    {
+        { "place, start, place", "gone" },
+        { "start, place", "gone" },
+        { "start before the hand shows, place", "gone" },
+        { "place, start", "swiping" },
+        { "start", "swiping" },
+        { "place, skip key", "gone" },
+    };
+
+    // Whatever the order, the overlay is never up once the battle runs, the start prompt never comes back,
+    // and there is only ever one swipe.
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void TheOverlayIsGoneOnceTheBattleRunsInEveryOrderOfActions(string order, string end)
+    {
+        using var p = ScenarioPlayer.Open(FirstLevel);
+        var hand = Hand(p);
+        Assert.True(p.WaitUntilFieldAccepts());
+        if (!order.StartsWith("start before", StringComparison.Ordinal)) p.Game.RunFor(0.6f);
+
+        foreach (var step in order.Split(", "))
+        {
+            switch (step)
+            {
+                case "place":
+                    Assert.True(p.Place(ArmyUnitType.FootSoldier, 2) == 2);
+                    break;
+                case "skip key":
+                    p.Game.World.Input.Feed.TapKey(TutorialProgress.SkipKey);
+                    p.Game.Step();
+                    break;
+                default:
+                    p.PressStart();
+                    break;
+            }
+
+            if (p.Hub.Count("ONBattleStarted") > 0)
+            {
+                Assert.False(hand.OverlayShown, $"overlay up after '{step}'");
+                Assert.False(hand.Tapping, $"start prompt after '{step}'");
+            }
+        }
+
+        // Long enough for any prompt that would come back to show.
+        for (int i = 0; i < 8; i++)
+        {
+            p.Game.RunFor(0.5f);
+            Assert.False(p.Game.World.FindObject(TutorialBuilder.OverlayName)!.ActiveSelf && p.Hub.Count("ONBattleStarted") > 0);
+        }
+
+        if (end == "gone")
+        {
+            Assert.False(hand.Object.ActiveSelf);
+            Assert.False(p.Game.World.FindObject(TutorialBuilder.OverlayName)!.ActiveSelf);
+        }
+        else
+        {
+            Assert.True(hand.Swiping);
+            Assert.Equal(HandInstruction.GenerateMoreText, hand.Text);
+        }
+    }
+
+    // The hand's field prompts must not sit on the start button (a press there would start the battle)
+    // nor under the counters, whatever the window's shape and the level's camera.
+    [Theory]
+    [InlineData(FirstLevel, 540, 960)]
+    [InlineData(FirstLevel, 1600, 900)]
+    [InlineData(ArcherLevel, 540, 960)]
+    [InlineData(ArcherLevel, 1920, 1080)]
+    public void TheFieldPromptsStayBetweenTheCountersAndTheStartButton(int level, int width, int height)
+    {
+        using var p = ScenarioPlayer.Open(level, g =>
+        {
+            UnlockArcher(g);
+            g.World.Screen.Width = width;
+            g.World.Screen.Height = height;
+        });
+        var lesson = p.Scene.Tutorial!.GetComponent<HandInstruction>()!;
+        var start = p.Scene.Hud.StartButton.Require<Bannerfall.Engine.UI.RectTransform>().GetScreenRect();
+        var counters = p.Scene.Hud.Counters.Require<Bannerfall.Engine.UI.RectTransform>().GetScreenRect();
+        Assert.True(p.WaitUntilFieldAccepts());
+        var hand = lesson.HandRect!;
+        if (level == ArcherLevel) p.Select(ArmyUnitType.Archer);
+
+        bool seen = false;
+        for (int i = 0; i < 150; i++)
+        {
+            p.Game.Step();
+            if (!lesson.HandShown) continue;
+            seen = true;
+            var r = hand.GetScreenRect();
+            var tip = new Vector2(r.X + r.Width * hand.Pivot.X, r.Y + r.Height * hand.Pivot.Y);
+            Assert.True(tip.Y < start.Y && tip.Y > counters.Y + counters.Height, $"fingertip at {tip}, start button from y {start.Y}");
+        }
+
+        Assert.True(seen, "the hand never showed");
+    }
+
+    [Fact]
+    public void ALessonSeenOnceIsNotShownOnTheNextPlayButASecondLessonStillIs()
+    {
+        using var p = ScenarioPlayer.Open(FirstLevel);
+        Assert.NotNull(p.Scene.Tutorial);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Place(ArmyUnitType.FootSoldier, 20);
+        p.PressStart();
+        Assert.True(p.RunUntilLevelEnd(150f), "the level did not end");
+        Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.InputInstruction)));
+        Assert.False(p.Game.World.FindObject(TutorialBuilder.RootName)?.ActiveInHierarchy ?? false);
+
+        var again = ContentWorld.LoadLevel(p.Game, FirstLevel);
+        Assert.Null(again.Tutorial);
+        Assert.Null(p.Game.World.FindObject(TutorialBuilder.RootName));
+        UnlockArcher(p.Game);
+        Assert.NotNull(ContentWorld.LoadLevel(p.Game, ArcherLevel).Tutorial);
+    }
+
+    [Fact]
+    public void TheArcherLessonFollowsItsStepsAndOnlyTheFirstArcherChoiceAdvancesIt()
+    {
+        using var p = ScenarioPlayer.Open(ArcherLevel, UnlockArcher);
+        var lesson = Archer(p);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Game.RunFor(0.6f);
+        Assert.Equal(0, lesson.Counter);
+        Assert.Equal(ArcherInstruction.SelectArcherText, lesson.Text);
+        Assert.True(lesson.OverlayShown);
+
+        // Another type leaves the archer prompt running.
+        p.Select(ArmyUnitType.Barbarian);
+        p.Game.RunFor(1.5f);
+        Assert.Equal(0, lesson.Counter);
+        Assert.True(lesson.Tapping);
+        Assert.Equal(ArcherInstruction.SelectArcherText, lesson.Text);
+
+        p.Select(ArmyUnitType.Archer);
+        Assert.Equal(1, lesson.Counter);
+        Assert.Equal(ArcherInstruction.PlaceHereText, lesson.Text);
+        Assert.False(lesson.OverlayShown);
+        p.Select(ArmyUnitType.Archer);
+        p.Game.RunFor(1.5f);
+        Assert.Equal(1, lesson.Counter);
+        Assert.Equal(ArcherInstruction.PlaceHereText, lesson.Text);
+
+        Assert.Equal(1, p.Place(ArmyUnitType.Archer, 1));
+        Assert.Equal(2, lesson.Counter);
+        Assert.Equal(HandInstruction.StartBattleText, lesson.Text);
+        Assert.True(lesson.OverlayShown);
+        p.Game.RunFor(3f);
+        Assert.True(lesson.Tapping, "the start prompt repeats until the battle starts");
+
+        p.PressStart();
+        Assert.Equal(3, lesson.Counter);
+        Assert.Equal(ArcherInstruction.SelectInfantryText, lesson.Text);
+        Assert.False(lesson.OverlayShown);
+
+        p.Select(ArmyUnitType.FootSoldier);
+        Assert.Equal(4, lesson.Counter);
+        Assert.True(lesson.Swiping);
+        Assert.False(lesson.Tapping);
+        Assert.Equal(ArcherInstruction.GenerateMoreUnitsText, lesson.Text);
+        // Another type change restarts the one swipe rather than adding a second.
+        p.Select(ArmyUnitType.FootSoldier);
+        Assert.True(lesson.Swiping);
+
+        Assert.Equal(2, p.Place(ArmyUnitType.FootSoldier, 2));
+        Assert.False(lesson.Object.ActiveSelf);
+        Assert.False(p.Game.World.FindObject(TutorialBuilder.OverlayName)!.ActiveSelf);
+        Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.ArcherInstruction)));
+    }
+
+    [Fact]
+    public void AFootSoldierPlacedBeforeTheArcherIsChosenStillMovesTheLessonToAStartPromptThatRepeats()
+    {
+        using var p = ScenarioPlayer.Open(ArcherLevel, UnlockArcher);
+        var lesson = Archer(p);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Game.RunFor(0.6f);
+        Assert.Equal(1, p.Place(ArmyUnitType.FootSoldier, 1));
+        Assert.Equal(HandInstruction.StartBattleText, lesson.Text);
+        p.Game.RunFor(4f);
+        Assert.True(lesson.Tapping);
+        Assert.Equal(HandInstruction.StartBattleText, lesson.Text);
+        p.Select(ArmyUnitType.Archer);
+        Assert.Equal(HandInstruction.StartBattleText, lesson.Text);
+    }
+
+    [Fact]
+    public void WithoutTheArcherUnlockedTheArcherLevelWaitsWithItsLesson()
+    {
+        using var p = ScenarioPlayer.Open(ArcherLevel);
+        Assert.Null(p.Scene.Tutorial);
+        Assert.Equal(0, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.ArcherInstruction), 0));
+    }
+
+    public static TheoryData<bool> PressFirst => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(PressFirst))]
+    public void TheSquadLevelsPanelsFollowThePlayersFirstPressAndFirstSquadMoveInEitherOrder(bool pressFirst)
+    {
+        using var p = ScenarioPlayer.Open("squad");
+        var panels = p.Scene.Tutorial!.GetComponent<Bannerfall.Game.Tutorial.Tutorial>()!;
+        p.Game.RunFor(0.9f);
+        Assert.Equal(0f, panels.PanelAlpha(0));
+        p.Game.RunFor(0.2f);
+        Assert.Equal(3, panels.PanelCount);
+        Assert.Equal([1f, 0f, 0f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+        Assert.True(p.WaitUntilFieldAccepts());
+
+        var squad = p.Scene.Hand.Squads[1];
+        void Move()
+        {
+            p.Carry(squad.Transform.Position, new Vector3(0f, 0f, -2f));
+            p.Game.RunFor(0.6f);
+            Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+        }
+
+        if (pressFirst)
+        {
+            p.Select(ArmyUnitType.FootSoldier);
+            Assert.Equal([ArmyUnitType.FootSoldier], p.Hub.Of("ONGenerateUnitPressed").Select(e => e.Arg));
+            Assert.Equal([0f, 1f, 0f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+            Move();
+            Assert.Equal([0f, 0f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+        }
+        else
+        {
+            Move();
+            Assert.Equal([1f, 0f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+            p.Select(ArmyUnitType.FootSoldier);
+            Assert.Equal([0f, 1f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+        }
+
+        // Repeats change nothing; the third panel fades away by itself.
+        p.Select(ArmyUnitType.FootSoldier);
+        Assert.Equal(pressFirst ? [0f, 0f, 1f] : [0f, 1f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+        p.Game.RunFor(3.5f);
+        Assert.Equal(1f, panels.PanelAlpha(2));
+        p.Game.RunFor(1.5f + Bannerfall.Game.Tutorial.Tutorial.FadeTime);
+        Assert.Equal(0f, panels.PanelAlpha(2));
+        Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.Tutorial)));
+        Assert.False(p.Scene.Tutorial.skipHint!.ActiveSelf, "the skip line outlives the lesson");
+    }
+
+    [Fact]
+    public void TheBotStillWinsTheFirstLevelWithTheHandLessonOn()
+    {
+        using var p = ScenarioPlayer.Open(FirstLevel, options: new GameBuildOptions { Autoplay = true });
+        Assert.NotNull(p.Scene.Tutorial);
+        Assert.True(p.RunUntilLevelEnd(180f), "the level did not end");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.False(p.Game.World.FindObject(TutorialBuilder.OverlayName)!.ActiveSelf);
+    }
+}
