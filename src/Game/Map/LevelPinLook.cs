@@ -7,7 +7,7 @@ namespace Bannerfall.Game.Map;
 /// <summary>
 /// Makes a pin read at a glance: a won level's pin turns gold and flies a flag, the next level's pin pulses,
 /// a locked pin stays grey with a dim number. The state follows the saved progress of this map visit.
-/// Children beyond the pin's own four: 4 the won flag (hidden until won).
+/// The won flag is the builder's, beside the pin's own four children.
 /// </summary>
 public sealed class LevelPinLook : Component
 {
@@ -17,6 +17,9 @@ public sealed class LevelPinLook : Component
 
     public Color wonColour = Palette.Accent;
     public Color lockedLabelColour = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>Set by the map's builder: the flag beside a won pin.</summary>
+    public SceneObject? wonFlag;
 
     private PinState _state;
     private int _order;
@@ -43,17 +46,18 @@ public sealed class LevelPinLook : Component
     public void Refresh()
     {
         _state = StateOf(_order, World.Prefs);
-        var unlocked = GetChild(1).Object.GetComponent<SpriteRenderer>();
+        var rig = LevelPinRig.FromLayout(Transform);
+        var unlocked = rig.UnlockedIcon;
         if (_state == PinState.Won && unlocked != null)
         {
             // A pin won on another visit shows unlocked already; one won just now is too.
-            GetChild(0).Object.SetActive(false);
+            rig.LockedIcon?.Object.SetActive(false);
             unlocked.Object.SetActive(true);
             unlocked.Color = wonColour;
         }
 
-        if (Transform.ChildCount > 4) GetChild(4).Object.SetActive(_state == PinState.Won);
-        var label = GetChild(2).Object.GetComponent<WorldText>();
+        wonFlag?.SetActive(_state == PinState.Won);
+        var label = rig.LevelNumber;
         if (label != null && _state == PinState.Locked) label.Color = lockedLabelColour;
         if (_state != PinState.Current) Transform.LocalScale = Vector3.One;
     }

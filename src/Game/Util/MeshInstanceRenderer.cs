@@ -22,14 +22,10 @@ public sealed class MeshInstanceRenderer : Component
 
     protected override void OnStart()
     {
-        _instanceCount = Transform.ChildCount;
+        _meshTransforms = MeshInstanceRig.FromLayout(Transform).Copies;
+        _instanceCount = _meshTransforms.Length;
         _matrix4s = new Matrix4x4[_instanceCount];
-        _meshTransforms = new Transform[_instanceCount];
-        for (int i = 0; i < _instanceCount; i++)
-        {
-            _meshTransforms[i] = Transform.GetChild(i);
-            _matrix4s[i] = Placement(_meshTransforms[i]);
-        }
+        for (int i = 0; i < _instanceCount; i++) _matrix4s[i] = Placement(_meshTransforms[i]);
     }
 
     // After every update, so a child moved this frame is drawn where it now stands.

@@ -142,7 +142,7 @@ public static class MapSceneBuilder
         impulse.Amplitude = 0.08f;
         var controller = pin.AddComponent<LevelPinController>();
         controller.Rig = new LevelPinRig { LockedIcon = locked, UnlockedIcon = unlocked, LevelNumber = text, UnlockParticle = particles };
-        pin.AddComponent<LevelPinLook>();
+        pin.AddComponent<LevelPinLook>().wonFlag = flag;
         return controller;
     }
 
