@@ -11,6 +11,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
 {
     private const float StartDelayTime = 1.5f;
     private const float NotLandableRange = 1000f;
+    private const float OffFieldTolerance = 0.75f;
 
     public float dragDelta;
     public LayerMask notLandableLayer;
@@ -143,6 +144,10 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         if (!World.Physics.Raycast(ray, float.PositiveInfinity, out var hit, groundLayer)) return;
         // Units are never placed on top of a unit.
         if (hit.Collider!.GetComponent<SoldierController>() != null) return;
+        // Nor on ground no walker can reach (the margin past the field, under a wall): they would stand
+        // there for ever, out of everyone's reach, and the battle would never end.
+        var nav = World.Navigation;
+        if (nav.HasSurface && !nav.SamplePosition(hit.Point, OffFieldTolerance, out _)) return;
         if (AtUnitLimit())
         {
             if (!_spaceRefusalSaid) EventManager.Instance.OnONNotEnoughSpace();

@@ -281,8 +281,9 @@ public static class BattleChecker
         // A unit switched off without dying (a villager gone into a cell) fights no more.
         foreach (var soldier in s._playerArmy)
             if (!soldier.IsDead && soldier.Object.ActiveInHierarchy) return true;
+        // A catapult taken off the field no longer throws, whatever it last knew.
         foreach (var catapult in s._playerCatapults)
-            if (catapult.CanAttack) return true;
+            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return true;
         return HasWaitingReserve();
     }
 }
