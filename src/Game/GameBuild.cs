@@ -16,9 +16,10 @@ public static class GameBuild
     public const int MapScene = 1;
     public const int FirstLevel = 2;
 
-    /// <summary>Level files in build order, from build index <see cref="FirstLevel"/> on.</summary>
-    public static readonly string[] LevelFiles = [GameData.LevelFile(1), GameData.LevelFile(2), GameData.LevelFile(3), GameData.LevelFile(4), GameData.LevelFile(5),
-        GameData.LevelFile(6), GameData.LevelFile(7), GameData.LevelFile(8)];
+    private static IReadOnlyList<string>? _levelFiles;
+
+    /// <summary>The campaign's level files in build order (campaign.json), from build index <see cref="FirstLevel"/> on.</summary>
+    public static IReadOnlyList<string> LevelFiles => _levelFiles ??= CampaignLoader.Load().LevelFiles;
 
     /// <summary>
     /// Levels that open by name (<c>--scene squad</c>), built after the campaign so its numbering stays; the
@@ -32,7 +33,7 @@ public static class GameBuild
     ];
 
     /// <summary>Loading, map and the campaign levels; play wraps around within these.</summary>
-    public static int CampaignSceneCount => FirstLevel + LevelFiles.Length;
+    public static int CampaignSceneCount => FirstLevel + LevelFiles.Count;
 
     /// <summary>
     /// Scenes after the named levels, opened by name too: the catapult opening (played once on the first
@@ -64,30 +65,46 @@ public static class GameBuild
     {
         options ??= new GameBuildOptions();
         var folder = options.DataFolder;
-        var levels = new LevelDefinition[LevelFiles.Length];
-        for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(LevelFiles[i], folder);
+        LevelDefinition[] levels;
+        IReadOnlyList<string>? islandNames = null;
+        if (options.CustomLevelFile != null)
+        {
+            // One level from disk takes the campaign's place; the named and special scenes still open by name.
+            levels = [LoadCustomLevel(options.CustomLevelFile)];
+        }
+        else
+        {
+            var campaign = CampaignLoader.Load(folder);
+            islandNames = campaign.Islands.Select(i => i.Name).ToArray();
+            var files = campaign.LevelFiles;
+            levels = new LevelDefinition[files.Count];
+            for (int i = 0; i < levels.Length; i++) levels[i] = LevelLoader.Load(files[i], folder);
+        }
+
         var named = new (string Scene, LevelDefinition Level)[NamedLevels.Length];
         for (int i = 0; i < named.Length; i++) named[i] = (NamedLevels[i].Scene, LevelLoader.Load(NamedLevels[i].File, folder));
         var wizardLevel = LevelLoader.Load(WizardLevelFile, folder);
         var outcome = options.PrologueOutcome;
         bool autoplay = options.Autoplay;
+        var bot = options.Bot;
         var sounds = options.Sounds ?? NoSound;
+        int campaignScenes = FirstLevel + levels.Length;
 
-        var list = CreateBuildList(options, levels, named);
+        var list = CreateBuildList(options, levels, named, islandNames);
         list.Add(new SceneDefinition(PrologueScene, (w, _) =>
         {
-            WakeServices(w, sounds);
+            WakeServices(w, sounds, campaignScenes);
             PrologueSceneBuilder.Build(w, outcome);
         }));
         list.Add(new SceneDefinition(WizardScene, (w, _) =>
         {
-            WakeServices(w, sounds);
-            var scene = BuildLevel(w, wizardLevel, autoplay, folder);
+            WakeServices(w, sounds, campaignScenes);
+            var scene = BuildLevel(w, wizardLevel, autoplay, bot, folder);
             WizardLevelBuilder.Build(w, scene);
         }));
         list.Add(new SceneDefinition(CampScene, (w, _) =>
         {
-            WakeServices(w, sounds);
+            WakeServices(w, sounds, campaignScenes);
             CampSceneBuilder.Build(w);
         }));
         return list;
@@ -98,7 +115,7 @@ public static class GameBuild
     /// named ones; the special scenes come only with the game's own list.
     /// </summary>
     public static List<SceneDefinition> CreateBuildList(GameBuildOptions? options, IReadOnlyList<LevelDefinition> levels,
-        IReadOnlyList<(string Scene, LevelDefinition Level)>? named = null)
+        IReadOnlyList<(string Scene, LevelDefinition Level)>? named = null, IReadOnlyList<string>? islandNames = null)
     {
         options ??= new GameBuildOptions();
         named ??= Array.Empty<(string, LevelDefinition)>();
@@ -106,20 +123,24 @@ public static class GameBuild
         var folder = options.DataFolder;
         UnitProfiles.Load(folder);
         bool autoplay = options.Autoplay;
+        var bot = options.Bot;
         var sounds = options.Sounds ?? NoSound;
+        // Play wraps within these: loading, map and the given levels; what comes after opens by name only.
+        int campaignScenes = FirstLevel + levels.Count;
+        int startingGold = levels.Count > 0 ? levels[0].Gold.StartingGoldAmount : 0;
 
         var list = new List<SceneDefinition>
         {
             new("Loading", (w, s) =>
             {
-                WakeServices(w, sounds);
+                WakeServices(w, sounds, campaignScenes);
                 LoadingSceneBuilder.Build(w, s);
                 if (autoplay) AutoplayTapper.Add(w, "AcceptButton");
             }),
             new("Map", (w, s) =>
             {
-                WakeServices(w, sounds);
-                MapSceneBuilder.Build(w, s);
+                WakeServices(w, sounds, campaignScenes);
+                MapSceneBuilder.Build(w, s, islandNames, startingGold);
                 if (autoplay) AutoplayTapper.Add(w, "NextLevelButton");
             }),
         };
@@ -128,8 +149,10 @@ public static class GameBuild
             var def = level;
             list.Add(new SceneDefinition(def.Name, (w, _) =>
             {
-                WakeServices(w, sounds);
-                BuildLevel(w, def, autoplay, folder);
+                WakeServices(w, sounds, campaignScenes);
+                var scene = BuildLevel(w, def, autoplay, bot, folder);
+                // The wizard's level keeps its summoning in the campaign as well as on its own.
+                if (def.File == WizardLevelFile) WizardLevelBuilder.Build(w, scene);
             }));
         }
 
@@ -138,8 +161,8 @@ public static class GameBuild
             var def = level;
             list.Add(new SceneDefinition(scene, (w, _) =>
             {
-                WakeServices(w, sounds);
-                BuildLevel(w, def, autoplay, folder);
+                WakeServices(w, sounds, campaignScenes);
+                BuildLevel(w, def, autoplay, bot, folder);
             }));
         }
 
@@ -152,17 +175,40 @@ public static class GameBuild
     // Whichever scene comes first (the loading scene, or a level opened directly) places the services: the
     // scene service reads the build size on its first frame, which then comes before any press, and the sound
     // service gets its sources and clips before anything plays.
-    private static void WakeServices(World world, Func<string, AudioClip?> sounds)
+    private static void WakeServices(World world, Func<string, AudioClip?> sounds, int campaignScenes)
     {
-        GameManager.Instance.campaignSceneCount = CampaignSceneCount;
+        GameManager.Instance.campaignSceneCount = campaignScenes;
         if (!AudioManager.IsInitialized) AudioServiceBuilder.Build(world, sounds);
     }
 
     private static AudioClip? NoSound(string name) => null;
 
-    private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, string? dataFolder)
+    /// <summary>A level file from anywhere on disk, checked like the game's own; a missing or unreadable file names itself.</summary>
+    public static LevelDefinition LoadCustomLevel(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new GameDataException(path, "(file)", e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : "cannot be read: " + e.Message);
+        }
+
+        return LevelLoader.Parse(text, path);
+    }
+
+    /// <summary>Every unit button unlocked, as a custom level on a scratch save wants.</summary>
+    public static void UnlockEveryUnit(Bannerfall.Engine.Prefs.IPrefsStore prefs)
+    {
+        for (int i = 0; i <= (int)ArmyUnitType.Catapult; i++) prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
+    }
+
+    private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, BotStyle bot, string? dataFolder)
     {
         var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
+        if (scene.Bot != null) scene.Bot.style = bot;
         var screens = EndScreensBuilder.Build(world, null);
         var counter = screens.Success.GetComponent<RewardCounter>();
         if (counter != null) counter.reward = level.Gold.LevelReward;

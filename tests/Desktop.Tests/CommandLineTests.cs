@@ -106,6 +106,14 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "" }, "--data-dir wants a path")]
     [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
     [InlineData(new[] { "--mute=yes" }, "takes no value")]
+    [InlineData(new[] { "--headless=1" }, "takes no value")]
+    [InlineData(new[] { "--level-file" }, "'--level-file' needs a value")]
+    [InlineData(new[] { "--level-file", " " }, "--level-file wants a path")]
+    [InlineData(new[] { "--level-file", "a.json", "--scene", "3" }, "give one")]
+    [InlineData(new[] { "--campaign-report", "--scene", "3" }, "takes no --scene")]
+    [InlineData(new[] { "--bot", "lazy" }, "--bot wants")]
+    [InlineData(new[] { "--balance-probe", "0" }, "--balance-probe wants")]
+    [InlineData(new[] { "--bot", "1" }, "--bot wants")]
     [InlineData(new[] { "--verbose=1" }, "takes no value")]
     public void BadInputGivesOneLineError(string[] args, string expected)
     {
@@ -117,9 +125,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void HeadlessRunsAndTheirCompanionsAreRead()
+    {
+        var o = CommandLine.Parse(["--headless", "--autoplay", "--bot", "Careless", "--level-file", "/tmp/mine.json", "--frames", "600"]).Options!;
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal(Bannerfall.Game.Content.BotStyle.Careless, o.Bot);
+        Assert.Equal("/tmp/mine.json", o.LevelFile);
+        // The report is always headless, even when only it is asked for.
+        var report = CommandLine.Parse(["--campaign-report"]).Options!;
+        Assert.True(report.CampaignReport && report.Headless);
+        Assert.False(CommandLine.Parse([]).Options!.Headless);
+    }
+
+    [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose" })
+        foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose",
+                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe" })
             Assert.Contains(opt, CommandLine.Usage);
         Assert.Contains("16384", CommandLine.Usage);
     }

@@ -26,14 +26,24 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG at PATH
           --autoplay           let the bot play
+          --balance-probe N    try every level on its own from the save the campaign would give,
+                               with both bots and seeds 1 to N, one line a try (for balancing)
+          --bot sensible|careless
+                               how the autoplay bot spends (default sensible)
           --unlock-all         unlock every level pin (debugging)
+          --headless           no window and no sound device; fixed 1/60 s steps as fast as
+                               the machine allows (with --autoplay, --frames, --scene)
+          --level-file PATH    play one level from a level file (see src/Game/Data/README.md)
+                               on a scratch save with every unit unlocked
+          --campaign-report    play all levels headless with a sensible and a careless bot
+                               and print won/lost, battle seconds, gold and units per level
           --verbose            show every log line on the console, not just warnings and errors
                                (the data folder's bannerfall.log always has them)
 
         Keys: Esc pause menu, F11 fullscreen, F3 frame figures, M mute, F12 screenshot,
               Tab battle speed, wheel or +/- zoom, right-drag or WASD pan, R reset view,
               Backspace skip tutorial.
-        Exit codes: 0 done, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
+        Exit codes: 0 done, 1 campaign report's goals missed, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
         6 unusable data folder, 70 crashed (the crash-<time>.log it names has the details).
         """;
 
@@ -55,7 +65,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -92,6 +102,39 @@ public static class CommandLine
                 case "--unlock-all":
                     o = o with { UnlockAll = true };
                     break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--campaign-report":
+                    o = o with { CampaignReport = true, Headless = true };
+                    break;
+                case "--balance-probe":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (TryInt(v, out int n) && n is > 0 and <= 50) o = o with { BalanceProbeSeeds = n, Headless = true };
+                    else error = $"--balance-probe wants a number of seeds from 1 to 50, got '{v}'";
+                    break;
+                }
+
+                case "--bot":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (Enum.TryParse<Bannerfall.Game.Content.BotStyle>(v, ignoreCase: true, out var style) && Enum.IsDefined(style) && !int.TryParse(v, out _))
+                        o = o with { Bot = style };
+                    else error = $"--bot wants 'sensible' or 'careless', got '{v}'";
+                    break;
+                }
+
+                case "--level-file":
+                {
+                    string v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--level-file wants a path";
+                    if (error == null) o = o with { LevelFile = v };
+                    break;
+                }
+
                 case "--scene":
                 {
                     string v = Value();
@@ -165,6 +208,9 @@ public static class CommandLine
             if (error != null) return CommandLineResult.Fail(error);
         }
 
+        if (o.LevelFile != null && (o.SceneIndex != null || o.Gallery || o.Crowd)) return CommandLineResult.Fail("--level-file and --scene both name what to open; give one");
+        if (o.CampaignReport && (o.LevelFile != null || o.SceneIndex != null || o.Gallery || o.Crowd))
+            return CommandLineResult.Fail("--campaign-report plays the whole campaign; it takes no --scene or --level-file");
         return CommandLineResult.Ok(o);
     }
 

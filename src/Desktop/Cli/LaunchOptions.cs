@@ -45,6 +45,21 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>No window and no sound device: fixed 1/60 s steps as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A level file on disk to play on its own, on a scratch save.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Play the whole campaign headless with both bots and print the balance table.</summary>
+    public bool CampaignReport { get; init; }
+
+    /// <summary>Try each level on its own with both bots over several seeds, for balancing.</summary>
+    public int? BalanceProbeSeeds { get; init; }
+
+    /// <summary>How the autoplay bot spends.</summary>
+    public Bannerfall.Game.Content.BotStyle Bot { get; init; } = Bannerfall.Game.Content.BotStyle.Sensible;
+
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 }

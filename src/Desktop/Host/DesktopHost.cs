@@ -4,6 +4,7 @@ using Bannerfall.Desktop.Cli;
 using Bannerfall.Desktop.Gallery;
 using Bannerfall.Desktop.Rendering;
 using Bannerfall.Engine;
+using Bannerfall.Engine.Prefs;
 using Raylib_cs;
 
 namespace Bannerfall.Desktop.Host;
@@ -45,6 +46,8 @@ public sealed class DesktopHost
     {
         try
         {
+            if (_options.CampaignReport) return RunCampaignReport();
+            if (_options.BalanceProbeSeeds is { } seeds) return RunBalanceProbe(seeds);
             return RunWindow();
         }
         catch (Exception e)
@@ -97,16 +100,27 @@ public sealed class DesktopHost
     {
         var log = new EngineLog();
         _hostLog.Attach(log);
-        var prefs = new Bannerfall.Engine.Prefs.FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), log.Warning, PrefRanges.Accepts);
-        var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, Log = log });
+        // A custom level plays on a scratch save, so trying a file never touches the campaign's progress.
+        IPrefsStore prefs = _options.LevelFile != null
+            ? new MemoryPrefsStore()
+            : new FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), log.Warning, PrefRanges.Accepts);
+        // Headless runs take fixed steps, so their wall clock follows the game clock and the level times it reports are game seconds.
+        var wall = _options.Headless ? new ManualWallClock() : null;
+        var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, Log = log, WallClock = wall });
         _world = world;
         _settings = GameSettings.Load(_dataDir, log);
         _menu = new PauseMenu(_settings);
-        var sounds = new SoundBank();
-        world.Services.Set(sounds);
+        var sounds = _options.Headless ? null : new SoundBank();
+        if (sounds != null) world.Services.Set(sounds);
         bool showcase = _options.Gallery || _options.Crowd;
         if (showcase)
         {
+            if (_options.Headless)
+            {
+                Console.Error.WriteLine("error: the gallery and the crowd are for looking at; they need a window");
+                return ExitCodes.BadArguments;
+            }
+
             world.Scenes.SetBuildList([GalleryScene.Definition, CrowdScene.Definition]);
         }
         else
@@ -118,8 +132,10 @@ public sealed class DesktopHost
                 GameBuild.Install(world, new GameBuildOptions
                 {
                     Autoplay = _options.Autoplay,
+                    Bot = _options.Bot,
                     PrologueOutcome = _options.Outcome,
-                    Sounds = name => sounds.TryGet(name, out var clip) ? clip : null,
+                    Sounds = sounds == null ? null : name => sounds.TryGet(name, out var clip) ? clip : null,
+                    CustomLevelFile = _options.LevelFile,
                 });
             }
             catch (GameDataException e)
@@ -129,6 +145,19 @@ public sealed class DesktopHost
                 return ExitCodes.BadDataFile;
             }
         }
+
+        int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name)
+            : _options.Crowd ? world.Scenes.IndexOf(CrowdScene.Name)
+            : _options.LevelFile != null ? GameBuild.FirstLevel
+            : _options.SceneIndex ?? GameBuild.LoadingScene;
+        if (start >= world.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"error: no scene at build index {start} (the build has {world.Scenes.SceneCount})");
+            return ExitCodes.BadArguments;
+        }
+
+        if (_options.LevelFile != null) GameBuild.UnlockEveryUnit(prefs);
+        if (_options.Headless) return RunHeadless(world, wall!, start);
 
         // The window library crashes the process when there is no display, before it can report anything.
         if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
@@ -166,19 +195,6 @@ public sealed class DesktopHost
         ApplySettings(world);
         var audio = RaylibAudioDevice.TryOpen(log);
         if (audio != null) world.Audio.Device = audio;
-
-        int start = _options.Gallery ? world.Scenes.IndexOf(GalleryScene.Name)
-            : _options.Crowd ? world.Scenes.IndexOf(CrowdScene.Name)
-            : _options.SceneIndex ?? GameBuild.LoadingScene;
-        if (start >= world.Scenes.SceneCount)
-        {
-            Console.Error.WriteLine($"error: no scene at build index {start} (the build has {world.Scenes.SceneCount})");
-            audio?.Dispose();
-            renderer.Dispose();
-            fonts.Dispose();
-            Raylib.CloseWindow();
-            return ExitCodes.BadArguments;
-        }
 
         world.Scenes.LoadSceneNow(start);
         if (_options.UnlockAll && !showcase) world.CreateObject("MapTest").AddComponent<MapTest>();
@@ -264,6 +280,85 @@ public sealed class DesktopHost
         _windowOpen = false;
         world.Dispose();
         return screenshotFailed ? ExitCodes.ScreenshotFailed : ExitCodes.Ok;
+    }
+
+    // Both bots through the whole campaign on memory saves; the user's own save and files are not touched.
+    private int RunCampaignReport()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        CampaignReport report;
+        try
+        {
+            report = CampaignReport.Run(_options.Seed, line => Console.Error.WriteLine(line));
+        }
+        catch (GameDataException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return ExitCodes.BadDataFile;
+        }
+
+        Console.Write(report.Format());
+        Console.Error.WriteLine($"campaign report played in {clock.Elapsed.TotalSeconds:F0} s");
+        return report.AllGoalsMet ? ExitCodes.Ok : ExitCodes.GoalsMissed;
+    }
+
+    // Every level alone, on the save the campaign would give, so one level's balance can be read apart from the rest.
+    private static int RunBalanceProbe(int seeds)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (int b = GameBuild.FirstLevel; b < GameBuild.CampaignSceneCount; b++)
+        {
+            var save = CampaignRun.SaveAt(b);
+            for (int seed = 1; seed <= seeds; seed++)
+                foreach (var bot in new[] { BotStyle.Sensible, BotStyle.Careless })
+                {
+                    var r = CampaignRun.PlayLevel(b, save, bot, seed);
+                    Console.WriteLine(string.Create(inv, $"probe level {b - GameBuild.FirstLevel + 1} seed {seed} {bot.ToString().ToLowerInvariant()} " +
+                        $"{(r.Won == true ? "won" : r.Won == false ? "lost" : "unfinished")} {r.BattleSeconds:F0} s gold {r.GoldBefore} -> {r.GoldAfter}"));
+                }
+        }
+
+        return 0;
+    }
+
+    // The whole game without window or sound device: fixed steps, as fast as the machine runs them, until the
+    // frame count is reached or the game asks to quit. With neither, it runs until stopped.
+    private int RunHeadless(World world, ManualWallClock wall, int start)
+    {
+        const float Step = 1f / 60f;
+        var log = world.Log;
+        world.Screen.Width = _options.Width;
+        world.Screen.Height = _options.Height;
+        world.Scenes.LoadSceneNow(start);
+        if (_options.UnlockAll) world.CreateObject("MapTest").AddComponent<MapTest>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long faultFrame = long.TryParse(FaultVariable, out long ff) ? ff : -1;
+        // Nothing is drawn, so each battle's end is told on the error stream instead.
+        using var watch = new CampaignWatch(world);
+        CampaignLevelResult? told = null;
+        while (!world.App.QuitRequested)
+        {
+            if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
+            world.Step(Step);
+            wall.Advance(Step);
+            _frame++;
+            if (watch.Current is { Won: not null } ended && !ReferenceEquals(ended, told))
+            {
+                told = ended;
+                Console.Error.WriteLine($"level {ended.BuildIndex - GameBuild.FirstLevel + 1} '{ended.Name}' {(ended.Won == true ? "won" : "lost")} " +
+                    $"after {ended.BattleSeconds:F0} s of battle");
+            }
+
+            if (_options.Frames is { } n && _frame >= n) break;
+        }
+
+        if (_options.ScreenshotPath != null) log.Warning("A headless run draws nothing; no screenshot was saved.");
+        double seconds = clock.Elapsed.TotalSeconds;
+        // Nothing is drawn, so the run's summary goes to whoever started it.
+        Console.Error.WriteLine($"headless frames {_frame} ({_frame * Step:F1} s of game time) in {seconds:F1} s, {(seconds > 0 ? _frame / seconds : 0):F0} frames a second");
+        world.SendAppQuit();
+        world.Dispose();
+        return ExitCodes.Ok;
     }
 
     public const string WindowTitle = "Bannerfall";

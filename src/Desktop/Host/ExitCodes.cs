@@ -4,6 +4,9 @@ namespace Bannerfall.Desktop.Host;
 public static class ExitCodes
 {
     public const int Ok = 0;
+
+    /// <summary>The campaign report ran, and at least one balance goal is missed.</summary>
+    public const int GoalsMissed = 1;
     public const int BadArguments = 2;
     public const int NoWindow = 3;
     public const int BadDataFile = 4;

@@ -452,7 +452,10 @@ public static class ModelLibrary
             b.Box(new(0.06f, 0.06f, 1f), new Vector3(0, 0, 0.35f), Palette.Wood);
             b.Box(new(0.05f, 0.34f, 0.26f), new Vector3(0, 0.12f, 0.78f), Palette.Steel);
         });
-        Add("ground", b => Ground(b, 60, 2f));
+        Add("ground", b => Ground(b, 60, 2f, Palette.Grass, Palette.GrassDark));
+        // Each level's ground look: a light and a dark tile of the checker.
+        foreach (var (look, light, dark) in GroundLooks)
+            Add("ground." + look, b => Ground(b, 60, 2f, light, dark));
         return all;
     }
 
@@ -488,13 +491,23 @@ public static class ModelLibrary
     }
 
     /// <summary>A checkered grass field of n×n tiles centred on the origin.</summary>
-    private static void Ground(MeshBuilder b, int n, float tile)
+    private static readonly (string Look, Color32 Light, Color32 Dark)[] GroundLooks =
+    [
+        ("spring", Color32.Hex("#8CCB52"), Color32.Hex("#79B845")),
+        ("autumn", Color32.Hex("#B5B04A"), Color32.Hex("#A39A3E")),
+        ("moor", Color32.Hex("#7E9A58"), Color32.Hex("#6E8A4C")),
+        ("sand", Color32.Hex("#E2C98F"), Color32.Hex("#D4B97C")),
+        ("snow", Color32.Hex("#EEF3F6"), Color32.Hex("#DCE5EC")),
+        ("ash", Color32.Hex("#8F8478"), Color32.Hex("#7F746A")),
+    ];
+
+    private static void Ground(MeshBuilder b, int n, float tile, Color32 light, Color32 dark)
     {
         float o = -n * tile * 0.5f;
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
             {
-                var c = ((x + z) & 1) == 0 ? Palette.Grass : Palette.GrassDark;
+                var c = ((x + z) & 1) == 0 ? light : dark;
                 float x0 = o + x * tile, z0 = o + z * tile;
                 b.Quad(new(x0, 0, z0), new(x0, 0, z0 + tile), new(x0 + tile, 0, z0 + tile), new(x0 + tile, 0, z0), c);
             }

@@ -21,6 +21,9 @@ public sealed class AutoplayBot : Component
 
     public const float ReinforceInterval = 2f;
 
+    /// <summary>How it spends; set by the build before the bot's first frame.</summary>
+    public BotStyle style = BotStyle.Sensible;
+
     private Battlefield? _field;
     private BattleHud? _hud;
     private LevelDefinition? _level;
@@ -56,6 +59,12 @@ public sealed class AutoplayBot : Component
     {
         var input = _field!.FieldInput;
         while (!input.Accepting) yield return Wait.NextFrame;
+        if (style == BotStyle.Careless)
+        {
+            var careless = PlayCarelessly();
+            while (careless.MoveNext()) yield return careless.Current;
+            yield break;
+        }
 
         if (_hand != null)
         {
@@ -92,6 +101,45 @@ public sealed class AutoplayBot : Component
         }
     }
 
+    // The dearest unit it can pay for, again and again until the gold is gone, crowded at the front; then start,
+    // and whatever kills pay goes the same way. No reading of the level, no mix, no reserve.
+    private IEnumerator PlayCarelessly()
+    {
+        var spend = SpendCarelessly();
+        while (spend.MoveNext()) yield return spend.Current;
+        var tap = Tap(Centre(_hud!.StartButton.Object));
+        while (tap.MoveNext()) yield return tap.Current;
+        StartPressed = true;
+
+        var input = _field!.FieldInput;
+        while (input.Accepting)
+        {
+            yield return Wait.Seconds(ReinforceInterval);
+            if (!input.Accepting) break;
+            spend = SpendCarelessly();
+            while (spend.MoveNext()) yield return spend.Current;
+        }
+    }
+
+    private IEnumerator SpendCarelessly()
+    {
+        int guard = 0;
+        while (guard++ < 24 && DearestAffordable() is { } type)
+        {
+            if (_row <= 0) _row = (int)((FrontZ - BackZ) / RowStep);
+            var e = SelectAndDrag(type, static () => false);
+            while (e.MoveNext()) yield return e.Current;
+            _row = Math.Max(0, _row - 2);
+        }
+    }
+
+    private ArmyUnitType? DearestAffordable()
+    {
+        for (var t = ArmyUnitType.Catapult; t >= ArmyUnitType.FootSoldier; t--)
+            if (Unlocked(t) && Affordable(t)) return t;
+        return null;
+    }
+
     // Walls and castles want stones and hammers; an open field wants numbers.
     private static (ArmyUnitType, float)[] Mix(LevelDefinition? level) => level switch
     {
@@ -109,8 +157,8 @@ public sealed class AutoplayBot : Component
 
     private static readonly (ArmyUnitType, float)[] FortMix =
     [
-        (ArmyUnitType.Catapult, 0.35f),
-        (ArmyUnitType.Barbarian, 0.4f),
+        (ArmyUnitType.Catapult, 0.2f),
+        (ArmyUnitType.Barbarian, 0.3f),
         (ArmyUnitType.Archer, 0.15f),
         (ArmyUnitType.FootSoldier, 1f),
     ];

@@ -31,11 +31,11 @@ public static class BattlefieldBuilder
     public static Battlefield Build(World world, LevelDefinition level)
     {
         Lighting(world);
-        var ground = Ground(world, level.Field);
+        var ground = Ground(world, level.Field, level.Ground);
         var areas = new List<LandableHighlight>();
         foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
         FieldEdges(world, level.Field);
-        foreach (var d in level.Decoration) Decoration(world, d);
+        Decoration(world, level.Decoration);
         var (camera, rig) = Cameras(world, level);
 
         var inputObj = world.CreateObject("FieldInput");
@@ -72,7 +72,7 @@ public static class BattlefieldBuilder
         world.Render.ClearColor = Palette.SkyTop;
     }
 
-    private static SceneObject Ground(World world, LevelField field)
+    private static SceneObject Ground(World world, LevelField field, string look)
     {
         var obj = world.CreateObject("Ground", new Vector3(0f, 0f, field.CentreZ));
         obj.Layer = GameLayers.Ground;
@@ -83,7 +83,7 @@ public static class BattlefieldBuilder
         nav.Size = new Vector2(field.Width, field.Depth);
         nav.CellSize = NavCellSize;
         var r = obj.AddComponent<MeshRenderer>();
-        r.MeshName = ModelNames.Ground;
+        r.MeshName = ModelNames.GroundMesh(look);
         r.SharedMaterial = new Material("Grass", Palette.Grass);
         return obj;
     }
@@ -117,15 +117,41 @@ public static class BattlefieldBuilder
         return obj.AddComponent<LandableHighlight>();
     }
 
-    private static void Decoration(World world, LevelDecoration d)
+    /// <summary>Shadow blobs under the decoration: dark, drawn without light.</summary>
+    public static readonly Color DecorationShadow = new(1f, 1f, 1f, 0.38f);
+
+    // One instanced group per model, and one for all their shadow blobs: a field's props cost a few draws.
+    private static void Decoration(World world, IReadOnlyList<LevelDecoration> decoration)
     {
-        var obj = world.CreateObject("Decoration", d.Position);
-        obj.Transform.Rotation = MathUtil.Euler(0f, d.RotationY, 0f);
-        obj.Transform.LocalScale = new Vector3(d.Scale);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.MeshName = d.Model;
-        r.CastsBlobShadow = d.Model != ModelNames.Cloud;
-        r.BlobShadowRadius = d.Model == ModelNames.Fence ? 0.3f : 0.9f;
+        if (decoration.Count == 0) return;
+        var root = world.CreateObject("Decoration");
+        var groups = new Dictionary<string, Transform>();
+        var shadows = Group(world, root.Transform, "Decoration.Shadows", ModelNames.Blob, new Material("DecorationShadow", DecorationShadow, ShaderNames.Unlit));
+        foreach (var d in decoration)
+        {
+            if (!groups.TryGetValue(d.Model, out var group))
+            {
+                group = Group(world, root.Transform, "Decoration." + d.Model, d.Model, null);
+                groups.Add(d.Model, group);
+            }
+
+            var copy = world.CreateObject(d.Model, d.Position, group);
+            copy.Transform.Rotation = MathUtil.Euler(0f, d.RotationY, 0f);
+            copy.Transform.LocalScale = new Vector3(d.Scale);
+            if (d.Model == ModelNames.Cloud) continue;
+            float radius = (d.Model == ModelNames.Fence ? 0.3f : 0.9f) / 0.55f;
+            var blob = world.CreateObject("Shadow", new Vector3(d.Position.X, 0.02f, d.Position.Z), shadows);
+            blob.Transform.LocalScale = new Vector3(radius);
+        }
+    }
+
+    private static Transform Group(World world, Transform parent, string name, string mesh, Material? material)
+    {
+        var obj = world.CreateObject(name, Vector3.Zero, parent);
+        var r = obj.AddComponent<MeshInstanceRenderer>();
+        r.renderMesh = mesh;
+        if (material != null) r.materials = [material];
+        return obj.Transform;
     }
 
     private static (Camera, VirtualCamera) Cameras(World world, LevelDefinition level)

@@ -14,6 +14,12 @@ public sealed record GameBuildOptions
     /// <summary>The host's clips by sound name; the first scene loaded builds the sound service from them. Null: silent.</summary>
     public Func<string, AudioClip?>? Sounds { get; init; }
 
+    /// <summary>A level file on disk that takes the campaign's place: the build holds loading, map and that one level.</summary>
+    public string? CustomLevelFile { get; init; }
+
+    /// <summary>How the autoplay bot spends its gold.</summary>
+    public BotStyle Bot { get; init; } = BotStyle.Sensible;
+
     /// <summary>How the opening scene ends; the first start plays the victory.</summary>
     public PrologueOutcome PrologueOutcome { get; init; } = PrologueOutcome.Victory;
 }

@@ -27,6 +27,13 @@ public static class ModelNames
     public const string Blob = "blob";
 
     public const string Ground = "ground";
+
+    /// <summary>Grounds a level file may name; the renderer draws "ground." plus the name.</summary>
+    public static readonly string[] Grounds = ["meadow", "spring", "autumn", "moor", "sand", "snow", "ash"];
+
+    public const string DefaultGround = "meadow";
+
+    public static string GroundMesh(string ground) => ground == DefaultGround ? Ground : Ground + "." + ground;
     public const string Tree = "tree";
     public const string RoundTree = "tree.round";
     public const string Rock = "rock";

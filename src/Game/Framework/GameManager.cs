@@ -42,6 +42,8 @@ public sealed class GameManager : Singleton<GameManager>
         // Past the end wraps; so does the map's index, which a won level outside the campaign can lead to
         // and which would send the next-level button back to the map for ever.
         if (index < GameBuild.FirstLevel) index = WrapBuildIndex;
+        // A build shorter than the wrap point (one custom level) starts over at its level instead of asking for a scene it lacks.
+        if (index >= _sceneCount) index = GameBuild.FirstLevel;
         World.Scenes.LoadScene(index);
     }
 

@@ -37,6 +37,14 @@ public static class PrefKeys
     public static string PinUnlocked(int order) =>
         (uint)order < (uint)PinKeys.Length ? PinKeys[order] : Decimal(order) + "Unlocked";
 
+    /// <summary>Every key the game reads or writes: the fixed ones, the four unit keys and the thirty pin keys.</summary>
+    public static IEnumerable<string> All()
+    {
+        string[] fixedKeys = [LastComplete, LastScene, LastLevel, GoldAmount, OnSecondIsland, PrivacyAccepted, RewardedCounter, UnlockOver,
+            LastUnlockIndex, LastFillIndex, FirstPlayStart];
+        return fixedKeys.Concat(UnitKeys).Concat(PinKeys);
+    }
+
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string[] Build(int count, Func<int, string> make)

@@ -26,6 +26,9 @@ public sealed record LevelDefinition
 
     public LevelField Field { get; init; } = LevelField.Default;
 
+    /// <summary>The ground's look: one of <see cref="ModelNames.Grounds"/>.</summary>
+    public string Ground { get; init; } = ModelNames.DefaultGround;
+
     public IReadOnlyList<NotLandableArea> NotLandable { get; init; } = Array.Empty<NotLandableArea>();
 
     public IReadOnlyList<LevelDecoration> Decoration { get; init; } = Array.Empty<LevelDecoration>();

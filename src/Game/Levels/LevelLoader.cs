@@ -30,6 +30,14 @@ public static class LevelLoader
         r.OnlyKnownFields(root, "", TopLevelFields);
 
         var name = r.String(root, "", "name");
+        string ground = ModelNames.DefaultGround;
+        if (r.Has(root, "ground"))
+        {
+            ground = r.String(root, "", "ground");
+            if (Array.IndexOf(ModelNames.Grounds, ground) < 0)
+                throw r.Fail("ground", $"unknown ground '{ground}' (known: {string.Join(", ", ModelNames.Grounds)})");
+        }
+
         var manager = r.Object(root, "", "levelManager");
         bool enemyArmy = r.Bool(manager, "levelManager", "enemyArmy");
         bool enemyCastle = r.Bool(manager, "levelManager", "enemyCastle");
@@ -106,6 +114,7 @@ public static class LevelLoader
             UnitLimit = unitLimit,
             File = file,
             Name = name,
+            Ground = ground,
             EnemyArmy = enemyArmy,
             EnemyCastle = enemyCastle,
             Gold = gold,

@@ -23,7 +23,7 @@ public class GameDataTests
         try
         {
             Assert.Equal("Edited Meadow", LevelLoader.Load(GameData.LevelFile(1), folder).Name);
-            Assert.Equal("Archer Ridge", LevelLoader.Load(GameData.LevelFile(2), folder).Name);
+            Assert.Equal("Miller's Brook", LevelLoader.Load(GameData.LevelFile(2), folder).Name);
             Assert.Equal("Green Meadow", LevelLoader.Load(GameData.LevelFile(1)).Name);
 
             using var game = ContentWorld.Create(new GameBuildOptions { DataFolder = folder });

@@ -167,14 +167,14 @@ public class LevelLoaderTests
     public void TheShippedLevelsHaveTheArmiesTheirPlaceAsks()
     {
         var first = LevelLoader.Load(GameData.LevelFile(1));
-        var second = LevelLoader.Load(GameData.LevelFile(2));
-        var third = LevelLoader.Load(GameData.LevelFile(3));
+        var second = LevelLoader.Load(GameData.LevelFile(4));
+        var third = LevelLoader.Load(GameData.LevelFile(9));
 
         Assert.All(first.Ledger!.UnitTypes, t => Assert.Equal(ArmyUnitType.FootSoldier, t));
         Assert.Contains(ArmyUnitType.Archer, second.Ledger!.UnitTypes);
         Assert.Contains(ArmyUnitType.FootSoldier, second.Ledger.UnitTypes);
         Assert.DoesNotContain(ArmyUnitType.Barbarian, second.Ledger.UnitTypes);
-        Assert.Contains(third.PlacedUnits, u => u.Type == ArmyUnitType.Barbarian);
-        Assert.Contains(third.PlacedUnits, u => u.Type == ArmyUnitType.FootSoldier);
+        Assert.Contains(ArmyUnitType.Barbarian, third.Ledger!.UnitTypes);
+        Assert.Contains(ArmyUnitType.FootSoldier, third.Ledger.UnitTypes);
     }
 }

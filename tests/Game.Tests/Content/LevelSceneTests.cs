@@ -10,14 +10,14 @@ namespace Bannerfall.Game.Tests.ContentTests;
 public class LevelSceneTests
 {
     [Fact]
-    public void TheBuildListHoldsLoadingMapEightLevelsTheNamedLevelsThenTheSpecialScenes()
+    public void TheBuildListHoldsLoadingMapTheThirtyCampaignLevelsTheNamedLevelsThenTheSpecialScenes()
     {
         using var game = ContentWorld.Create();
         var list = game.World.Scenes.BuildList;
-        Assert.Equal(16, list.Count);
+        Assert.Equal(38, list.Count);
         Assert.Equal([GameBuild.PrologueScene, GameBuild.WizardScene, GameBuild.CampScene], list.Skip(GameBuild.SpecialSceneStart).Select(s => s.Name));
         Assert.Equal(["Loading", "Map"], list.Take(2).Select(s => s.Name));
-        for (int i = 0; i < GameBuild.LevelFiles.Length; i++)
+        for (int i = 0; i < GameBuild.LevelFiles.Count; i++)
             Assert.Equal(LevelLoader.Load(GameBuild.LevelFiles[i]).Name, list[GameBuild.FirstLevel + i].Name);
         Assert.Equal(["squad", "archer-drag", "villagers"], list.Skip(GameBuild.CampaignSceneCount).Take(3).Select(s => s.Name));
     }

@@ -100,11 +100,14 @@ public class SiegeLevelFormatTests
     }
 
     [Theory]
-    [InlineData(4, false, 2, false)]
-    [InlineData(5, true, 0, false)]
+    [InlineData(3, false, 1, false)]
     [InlineData(6, false, 0, true)]
-    [InlineData(7, false, 1, false)]
-    [InlineData(8, true, 0, false)]
+    [InlineData(8, false, 1, false)]
+    [InlineData(11, true, 0, false)]
+    [InlineData(13, true, 0, false)]
+    [InlineData(22, false, 2, false)]
+    [InlineData(28, false, 3, false)]
+    [InlineData(30, true, 2, false)]
     public void TheShippedSiegeLevelsLoad(int number, bool castle, int rows, bool tents)
     {
         var level = LevelLoader.Load(GameData.LevelFile(number));

@@ -12,11 +12,16 @@ public class SiegeLevelSceneTests
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(6)]
+    [InlineData(4)]
     [InlineData(7)]
-    [InlineData(8)]
     [InlineData(9)]
+    [InlineData(12)]
+    [InlineData(14)]
+    [InlineData(16)]
+    [InlineData(23)]
+    [InlineData(24)]
+    [InlineData(29)]
+    [InlineData(31)]
     public void ASiegeLevelSceneBuildsWhatItsFileDescribes(int buildIndex)
     {
         using var game = ContentWorld.Create();

@@ -52,7 +52,7 @@ public class BattleScenarioTests
     [Fact]
     public void EnoughFootSoldiersWinAndTheRewardIsSaved()
     {
-        using var p = ScenarioPlayer.Open(FirstLevel);
+        using var p = ScenarioPlayer.Open(FirstLevel, g => g.Prefs.SetInt(PrefKeys.GoldAmount, 400));
         Assert.True(p.WaitUntilFieldAccepts());
         int start = SoldierTreasury.GetCurrentGold();
         int placed = p.Place(ArmyUnitType.FootSoldier, start / 10);

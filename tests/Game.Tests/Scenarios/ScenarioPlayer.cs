@@ -36,6 +36,24 @@ internal sealed class ScenarioPlayer : IDisposable
         return p;
     }
 
+    /// <summary>A save on which every unit button is unlocked, for levels opened before their unlocks were won.</summary>
+    public static void UnlockAll(GameTestWorld game) => GameBuild.UnlockEveryUnit(game.Prefs);
+
+    /// <summary>The unit buttons a campaign player has when reaching the level at <paramref name="buildIndex"/>: one more every four wins.</summary>
+    public static Action<GameTestWorld> UnlocksOfTheCampaignAt(int buildIndex) => game =>
+    {
+        int wins = buildIndex - GameBuild.FirstLevel;
+        for (int type = 0; type <= (int)ArmyUnitType.Catapult; type++)
+            if (wins >= 4 * type) game.Prefs.SetInt(PrefKeys.UnlockedUnit(type), 1);
+    };
+
+    /// <summary>A save holding <paramref name="gold"/> and every unit, for tests of what a won battle pays rather than of balance.</summary>
+    public static Action<GameTestWorld> Rich(int gold) => game =>
+    {
+        UnlockAll(game);
+        game.Prefs.SetInt(PrefKeys.GoldAmount, gold);
+    };
+
     /// <summary>
     /// Opens a fixture level as the only level of the real build list (build index 2), with every unit
     /// button unlocked unless <paramref name="unlockAll"/> is false.

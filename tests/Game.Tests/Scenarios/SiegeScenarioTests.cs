@@ -5,7 +5,8 @@ namespace Bannerfall.Game.Tests.Scenarios;
 /// <summary>The siege levels played headless through the build list.</summary>
 public class SiegeScenarioTests
 {
-    private const int StoneRows = 5, CastleGate = 6, TentCamp = 7, Reinforcements = 8, SiegeWorks = 9;
+    // Build indices of the campaign levels that show each piece of the siege.
+    private const int TwinWalls = 23, CastleGate = 12, TentCamp = 7, Reinforcements = 9, SiegeWorks = 14;
 
     private static List<EnemyController> Enemies(ScenarioPlayer p)
     {
@@ -17,12 +18,15 @@ public class SiegeScenarioTests
     [Fact]
     public void RowsBreakInOrderAndReleaseOnlyTheirOwnHeldUnits()
     {
-        using var p = ScenarioPlayer.Open(StoneRows, ScenarioPlayer.Earned(ArmyUnitType.Archer, ArmyUnitType.Barbarian));
+        using var p = ScenarioPlayer.Open(TwinWalls, ScenarioPlayer.UnlockAll);
         Assert.True(p.WaitUntilFieldAccepts());
         p.Place(ArmyUnitType.Barbarian, 2, z: -4f);
         p.Place(ArmyUnitType.FootSoldier, 20);
-        var enemies = Enemies(p);
-        var front = enemies.Where(e => e.Transform.Position.Z < 12f).ToList();
+        // The units the level holds behind its rows; one standing beyond a row's look-out reach is not held.
+        var enemies = Enemies(p).Where(e => e.Object.GetComponent<EnemyWallChecker>() != null).ToList();
+        Assert.NotEmpty(enemies);
+        float secondRow = p.Scene.Level.WallRows.Single(r => r.Line == 2).Center.Z;
+        var front = enemies.Where(e => e.Transform.Position.Z < secondRow).ToList();
         var back = enemies.Except(front).ToList();
         p.Game.RunFor(0.5f);
         Assert.All(enemies, e => Assert.True(e.IsBehindWall));
@@ -33,6 +37,8 @@ public class SiegeScenarioTests
         p.Game.RunFor(0.5f);
         Assert.Contains(front, e => !e.IsBehindWall);
         Assert.All(back, e => Assert.True(e.IsBehindWall || e.IsDead, "a unit behind the second row came out with the first"));
+        // The released front fights on; it falls here so the army reaches the second row whatever the level's numbers.
+        foreach (var e in front.Where(e => !e.IsDead)) e.GetDamage(10000);
 
         Assert.True(p.Game.RunUntil(() => p.Hub.Of("ONWallExplosion").Any(e => (int)e.Arg! == 2), 60f), "the second row did not break");
         // Pieces of a row may fall after it broke; a row is never announced before the one in front of it.
@@ -46,15 +52,18 @@ public class SiegeScenarioTests
     [InlineData(TentCamp)]
     public void TheStrongholdsFallWinsAndPaysTheRewardOnce(int level)
     {
-        using var p = ScenarioPlayer.Open(level);
+        using var p = ScenarioPlayer.Open(level, ScenarioPlayer.Rich(900));
         Assert.True(p.WaitUntilFieldAccepts());
-        // What the unlock schedule has given by these levels: archers behind, foot soldiers in front.
-        p.Place(ArmyUnitType.Archer, 6, z: -14f);
-        p.Place(ArmyUnitType.FootSoldier, SoldierTreasury.GetCurrentGold() / 10);
+        p.Place(ArmyUnitType.Barbarian, 2, z: -4f);
+        p.Place(ArmyUnitType.FootSoldier, 30);
         int afterPurchase = SoldierTreasury.GetCurrentGold();
         p.PressStart();
+        // The walking army falls at once (its kills still pay), so what is watched is the stronghold's own fall.
+        p.Game.Step(2);
+        foreach (var e in Enemies(p).Where(e => e.Object.GetComponent<EnemyHealth>() is { isTent: false, isCastle: false }))
+            e.GetDamage(10000);
 
-        Assert.True(p.RunUntilLevelEnd(90f), "the level did not end");
+        Assert.True(p.RunUntilLevelEnd(90f), $"the level did not end: {BattleChecker.GetEnemyUnitCount()} enemies, {p.Hub.Count("ONSoldierDeath")} of {p.Hub.Count("ONSoldierSpawn")} soldiers dead, gold {SoldierTreasury.GetCurrentGold()}");
         // A second tent may still fall after the level has ended.
         p.Game.RunFor(3f);
 
@@ -69,7 +78,7 @@ public class SiegeScenarioTests
     [Fact]
     public void TwoTentsFallingTogetherPayTheRewardOnce()
     {
-        using var p = ScenarioPlayer.Open(TentCamp);
+        using var p = ScenarioPlayer.Open(TentCamp, ScenarioPlayer.UnlockAll);
         Assert.True(p.WaitUntilFieldAccepts());
         p.Place(ArmyUnitType.FootSoldier, 4);
         int afterPurchase = SoldierTreasury.GetCurrentGold();
@@ -92,7 +101,7 @@ public class SiegeScenarioTests
     [InlineData(false)]
     public void ABackUpZoneEnteredBeforeTheBattleChargesAtTheStart(bool inZone)
     {
-        using var p = ScenarioPlayer.Open(Reinforcements);
+        using var p = ScenarioPlayer.Open(Reinforcements, ScenarioPlayer.UnlockAll);
         Assert.True(p.WaitUntilFieldAccepts());
         p.Select(ArmyUnitType.FootSoldier);
         // The zone spans x −3 … 3, z −3.5 … −0.5.
@@ -113,7 +122,7 @@ public class SiegeScenarioTests
     [Fact]
     public void OpenedWavesJoinTheArmyTheCommanderCounts()
     {
-        using var p = ScenarioPlayer.Open(Reinforcements);
+        using var p = ScenarioPlayer.Open(Reinforcements, ScenarioPlayer.UnlockAll);
         int waveUnits = p.Scene.Level.Waves.Sum(w => w.Units.Count);
         Assert.True(waveUnits > 0);
         // Listed half a second in, before the first group opens at one second.
@@ -132,10 +141,9 @@ public class SiegeScenarioTests
     {
         var results = new List<string>();
         int wins = 0;
-        foreach (int level in new[] { StoneRows, CastleGate, TentCamp, Reinforcements, SiegeWorks })
+        foreach (int level in new[] { TwinWalls, CastleGate, TentCamp, Reinforcements, SiegeWorks })
         {
-            // What a fresh save has earned by these levels: the archer, after four wins.
-            using var p = ScenarioPlayer.Open(level, ScenarioPlayer.Earned(ArmyUnitType.Archer), new GameBuildOptions { Autoplay = true });
+            using var p = ScenarioPlayer.Open(level, ScenarioPlayer.UnlocksOfTheCampaignAt(level), new GameBuildOptions { Autoplay = true });
             bool ended = p.RunUntilLevelEnd(120f);
             bool won = ended && p.Hub.Of("ONLevelEnd").Select(e => e.Arg).SequenceEqual([true]);
             if (won) wins++;
@@ -148,7 +156,7 @@ public class SiegeScenarioTests
     [Fact]
     public void ACatapultAloneWearsTheCastleDownFromBehindTheLines()
     {
-        using var p = ScenarioPlayer.Open(SiegeWorks, ScenarioPlayer.Earned(ArmyUnitType.Archer, ArmyUnitType.Barbarian, ArmyUnitType.Catapult));
+        using var p = ScenarioPlayer.Open(SiegeWorks, ScenarioPlayer.UnlockAll);
         Assert.True(p.WaitUntilFieldAccepts());
         p.Select(ArmyUnitType.Catapult);
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -12f)));
@@ -164,8 +172,7 @@ public class SiegeScenarioTests
     [Fact]
     public void TheBotBuysACatapultWhereTheLevelHasOne()
     {
-        using var p = ScenarioPlayer.Open(SiegeWorks, ScenarioPlayer.Earned(ArmyUnitType.Archer, ArmyUnitType.Barbarian, ArmyUnitType.Catapult),
-            new GameBuildOptions { Autoplay = true });
+        using var p = ScenarioPlayer.Open(SiegeWorks, ScenarioPlayer.UnlockAll, new GameBuildOptions { Autoplay = true });
         Assert.True(p.Game.RunUntil(() => p.Scene.Bot!.StartPressed, 30f));
         Assert.NotNull(p.Scene.Commander.CatapultList);
         Assert.Contains(p.Scene.Commander.CatapultList, c => c.Object.ActiveSelf);

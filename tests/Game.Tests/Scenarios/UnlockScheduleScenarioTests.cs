@@ -41,7 +41,7 @@ public class UnlockScheduleScenarioTests
     public static TheoryData<int> CampaignLevels()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < GameBuild.LevelFiles.Length; i++) data.Add(GameBuild.FirstLevel + i);
+        for (int i = 0; i < GameBuild.LevelFiles.Count; i++) data.Add(GameBuild.FirstLevel + i);
         return data;
     }
 
@@ -49,10 +49,9 @@ public class UnlockScheduleScenarioTests
     [MemberData(nameof(CampaignLevels))]
     public void EachLevelIsWonWithWhatItsWinsHaveEarned(int buildIndex)
     {
-        // A fresh save plays level n after n - 1 wins: the archer from the fifth level on.
-        int wins = buildIndex - GameBuild.FirstLevel;
-        var earned = wins >= 4 ? new[] { ArmyUnitType.Archer } : Array.Empty<ArmyUnitType>();
-        using var p = ScenarioPlayer.Open(buildIndex, ScenarioPlayer.Earned(earned), new GameBuildOptions { Autoplay = true });
+        // A fresh save plays level n after n - 1 wins: the archer from the fifth level on, the barbarian from the
+        // ninth, the catapult from the thirteenth.
+        using var p = ScenarioPlayer.Open(buildIndex, ScenarioPlayer.UnlocksOfTheCampaignAt(buildIndex), new GameBuildOptions { Autoplay = true });
 
         Assert.True(p.RunUntilLevelEnd(150f), $"{p.Scene.Level.Name} did not end");
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));

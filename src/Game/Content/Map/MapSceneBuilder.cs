@@ -21,7 +21,7 @@ public static class MapSceneBuilder
     private static readonly Vector3 CameraOffset = new(0f, 19f, -11.4f);
 
 
-    public static MapScene Build(World world, Scene scene)
+    public static MapScene Build(World world, Scene scene, IReadOnlyList<string>? islandNames = null, int startingGold = 0)
     {
         var root = world.CreateObject("Map");
 
@@ -31,7 +31,10 @@ public static class MapSceneBuilder
         var pins = BuildPins(world, root.Transform);
         var clouds = BuildClouds(world, root.Transform);
 
-        var (first, second, next) = BuildHud(world);
+        var (first, second, next) = BuildHud(world, islandNames, startingGold);
+        // Presses that no button takes reach the pins' parent, which opens the level of the pulsing pin.
+        pins.Object.AddComponent<WorldInputSurface>();
+        pins.Object.AddComponent<LevelPinPress>();
         return new MapScene(camera, pins, first, second, next, clouds);
     }
 
@@ -126,10 +129,20 @@ public static class MapSceneBuilder
         particles.EndColor = Palette.Accent.WithAlpha(0f);
         particles.GravityModifier = 0.6f;
 
+        // A small flag beside a won level's pin.
+        var flag = world.CreateObject("WonFlag", pin.Transform);
+        flag.Transform.LocalPosition = new Vector3(0.42f, 0f, 0.25f);
+        flag.Transform.LocalScale = new Vector3(0.6f);
+        var flagRenderer = flag.AddComponent<MeshRenderer>();
+        flagRenderer.MeshName = ModelNames.Flag;
+        flagRenderer.SharedMaterial = new Material("WonFlag", Palette.Player);
+        flag.SetActive(false);
+
         var impulse = pin.AddComponent<CameraImpulseSource>();
         impulse.Amplitude = 0.08f;
         var controller = pin.AddComponent<LevelPinController>();
         controller.Rig = new LevelPinRig { LockedIcon = locked, UnlockedIcon = unlocked, LevelNumber = text, UnlockParticle = particles };
+        pin.AddComponent<LevelPinLook>();
         return controller;
     }
 
@@ -166,15 +179,16 @@ public static class MapSceneBuilder
         return clouds;
     }
 
-    private static (IslandMapFiller First, IslandMapFiller Second, NextLevelButton Next) BuildHud(World world)
+    private static (IslandMapFiller First, IslandMapFiller Second, NextLevelButton Next) BuildHud(World world, IReadOnlyList<string>? names, int startingGold)
     {
         var canvasObject = world.CreateObject("MapHud");
         canvasObject.AddComponent<Canvas>().SortOrder = 10;
         var root = canvasObject.Transform;
 
         UiParts.Band(world, "TopBand", root, top: true, 260f, Palette.Panel);
-        var first = BuildFiller(world, root, "ISLAND 1", secondIsland: false, x: -260f);
-        var second = BuildFiller(world, root, "ISLAND 2", secondIsland: true, x: 260f);
+        var first = BuildFiller(world, root, Caption(names, 0), secondIsland: false, x: -260f);
+        var second = BuildFiller(world, root, Caption(names, 1), secondIsland: true, x: 260f);
+        BuildGold(world, root, startingGold);
 
         var button = UiParts.Rect(world, "NextLevelButton", root, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(660f, 190f));
         UiParts.Image(button, "button", Palette.Accent);
@@ -193,6 +207,21 @@ public static class MapSceneBuilder
         UiParts.FillLabel(world, "Label", camp.Transform, "WOOD CAMP", 44f, Palette.Accent);
         camp.Object.AddComponent<SceneButton>().sceneName = GameBuild.CampScene;
         return (first, second, next);
+    }
+
+    private static string Caption(IReadOnlyList<string>? names, int island) =>
+        names != null && island < names.Count && !string.IsNullOrWhiteSpace(names[island]) ? names[island].ToUpperInvariant() : $"ISLAND {island + 1}";
+
+    /// <summary>The gold the player carries into the next level, under the band at the left.</summary>
+    private static void BuildGold(World world, Transform root, int startingGold)
+    {
+        var panel = UiParts.Rect(world, "MapGold", root, new Vector2(0f, 0f), new Vector2(200f, 320f), new Vector2(320f, 100f));
+        UiParts.Image(panel, "button", Palette.Panel);
+        var coin = UiParts.Rect(world, "Coin", panel.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(72f, 72f));
+        UiParts.Image(coin, HudBuilder.CoinSprite, Palette.Gold);
+        var amount = UiParts.Rect(world, "Amount", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(200f, 80f));
+        UiParts.Label(amount, "", 56f, Palette.Text, bold: true, shadow: true);
+        amount.Object.AddComponent<MapGoldLabel>().fallbackGold = startingGold;
     }
 
     /// <summary>Children: 0 conquest flag (zero scale), 1 conquest label (alpha 0; its child 0 the shadow), 2 caption.</summary>
@@ -217,6 +246,9 @@ public static class MapSceneBuilder
 
         var text = UiParts.Rect(world, "Caption", bar.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -44f), new Vector2(460f, 50f));
         UiParts.Label(text, caption, 40f, Palette.Text, bold: true, shadow: true);
+        var progress = UiParts.Rect(world, "Progress", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(460f, 44f));
+        UiParts.Label(progress, "", 34f, Palette.Text, bold: true, shadow: true);
+        progress.Object.AddComponent<IslandProgressLabel>().secondIsland = secondIsland;
 
         bar.Object.AddComponent<CameraImpulseSource>().Amplitude = 0.12f;
         // Confetti in the team and gold colours (played with its children), small and spinning: no flat white squares.

@@ -1,0 +1,31 @@
+namespace Bannerfall.Game.Content;
+
+/// <summary>One level attempt as the campaign run saw it: the outcome, the battle's length, the saved gold and what was bought.</summary>
+public sealed record CampaignLevelResult
+{
+    public required int BuildIndex { get; init; }
+
+    public required string Name { get; init; }
+
+    /// <summary>Null when the attempt ended before the battle did.</summary>
+    public bool? Won { get; set; }
+
+    /// <summary>Game seconds from the start button to the battle's end.</summary>
+    public float BattleSeconds { get; set; }
+
+    /// <summary>The saved gold the level started from.</summary>
+    public required int GoldBefore { get; init; }
+
+    /// <summary>The saved gold after the level (what the next level starts from).</summary>
+    public int GoldAfter { get; set; }
+
+    public required int LevelReward { get; init; }
+
+    /// <summary>Units bought, indexed by <see cref="ArmyUnitType"/>.</summary>
+    public int[] Bought { get; } = new int[4];
+
+    /// <summary>1 for the first try of this level in the run, 2 for the first retry, and so on.</summary>
+    public required int Attempt { get; init; }
+
+    internal float StartedAt { get; set; } = -1f;
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text;
+
+namespace Bannerfall.Game.Content;
+
+/// <summary>
+/// The balance report: the sensible bot's whole campaign and the careless bot's single tries, one line a
+/// level, then the balance goals and whether each one holds.
+/// </summary>
+public sealed class CampaignReport
+{
+    /// <summary>Levels before this one (1-based) are not held to the careless bot's losses: they teach.</summary>
+    public const int CarelessFromLevel = 6;
+    public const float ShortestBattle = 20f, LongestBattle = 120f;
+    public const int SpareGoldRewards = 3;
+
+    internal CampaignReport(CampaignRun.Outcome sensible, List<CampaignLevelResult> careless)
+    {
+        Sensible = sensible;
+        Careless = careless;
+    }
+
+    public CampaignRun.Outcome Sensible { get; }
+
+    public List<CampaignLevelResult> Careless { get; }
+
+    public static CampaignReport Run(int seed = 1, Action<string>? progress = null, string? dataFolder = null)
+    {
+        var sensible = CampaignRun.PlaySensible(seed, r => progress?.Invoke($"sensible {Describe(r)}"), dataFolder);
+        var careless = new List<CampaignLevelResult>();
+        foreach (var (buildIndex, save) in sensible.SavesAtStart.OrderBy(p => p.Key))
+        {
+            var r = CampaignRun.PlayLevel(buildIndex, save, BotStyle.Careless, seed, dataFolder);
+            progress?.Invoke($"careless {Describe(r)}");
+            careless.Add(r);
+        }
+
+        return new CampaignReport(sensible, careless);
+    }
+
+    private static int Level(CampaignLevelResult r) => r.BuildIndex - GameBuild.FirstLevel + 1;
+
+    private static string Describe(CampaignLevelResult r) =>
+        string.Create(CultureInfo.InvariantCulture, $"level {Level(r)} try {r.Attempt}: {Outcome(r)} in {r.BattleSeconds:F0} s, gold {r.GoldBefore} -> {r.GoldAfter}");
+
+    private static string Outcome(CampaignLevelResult r) => r.Won switch { true => "won", false => "lost", null => "unfinished" };
+
+    private static string Units(CampaignLevelResult r) => $"{r.Bought[0]}/{r.Bought[1]}/{r.Bought[2]}/{r.Bought[3]}";
+
+    /// <summary>The sensible bot's first try of each level.</summary>
+    public IEnumerable<CampaignLevelResult> SensibleFirstTries => Sensible.Levels.Where(r => r.Attempt == 1);
+
+    public bool SensibleWinsEveryLevelFirstTime =>
+        Sensible.Finished && Sensible.Levels.Count == GameBuild.LevelFiles.Count && Sensible.Levels.TrueForAll(r => r.Won == true && r.Attempt == 1);
+
+    public int CarelessCounted => Careless.Count(r => Level(r) >= CarelessFromLevel);
+
+    public int CarelessLosses => Careless.Count(r => Level(r) >= CarelessFromLevel && r.Won != true);
+
+    public bool CarelessLosesAThird => CarelessCounted > 0 && CarelessLosses * 3 >= CarelessCounted;
+
+    /// <summary>The sensible bot's battles, the ones a player who plays the level well sees, outside the range.</summary>
+    public IEnumerable<CampaignLevelResult> BattlesOutOfRange => Sensible.Levels.Where(OutOfRange);
+
+    /// <summary>The careless bot's battles outside the range: a rout is often quick; shown, not held to the goal.</summary>
+    public IEnumerable<CampaignLevelResult> CarelessBattlesOutOfRange => Careless.Where(OutOfRange);
+
+    private static bool OutOfRange(CampaignLevelResult r) => r.Won != null && (r.BattleSeconds < ShortestBattle || r.BattleSeconds > LongestBattle);
+
+    public IEnumerable<CampaignLevelResult> HoardedWins =>
+        SensibleFirstTries.Where(r => r.Won == true && r.GoldAfter > SpareGoldRewards * r.LevelReward);
+
+    public string Format()
+    {
+        var s = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        s.AppendLine("units bought: foot soldier/archer/barbarian/catapult; gold is the saved amount before and after the level");
+        s.AppendLine(string.Format(c, "{0,3} {1,-20} | {2,-6} {3,5} {4,6} {5,6} {6,6} {7,-12} | {8,-6} {9,5} {10,6} {11,-12}",
+            "lvl", "name", "bot 1", "secs", "before", "after", "reward", "units", "bot 2", "secs", "after", "units"));
+        foreach (var r in Sensible.Levels)
+        {
+            var careless = r.Attempt == 1 ? Careless.Find(x => x.BuildIndex == r.BuildIndex) : null;
+            s.AppendLine(string.Format(c, "{0,3} {1,-20} | {2,-6} {3,5:F0} {4,6} {5,6} {6,6} {7,-12} | {8,-6} {9,5} {10,6} {11,-12}",
+                Level(r), Trim(r.Name + (r.Attempt > 1 ? $" (try {r.Attempt})" : "")), Outcome(r), r.BattleSeconds, r.GoldBefore, r.GoldAfter, r.LevelReward, Units(r),
+                careless == null ? "" : Outcome(careless), careless == null ? "" : careless.BattleSeconds.ToString("F0", c),
+                careless == null ? "" : careless.GoldAfter.ToString(c), careless == null ? "" : Units(careless)));
+        }
+
+        s.AppendLine();
+        s.AppendLine(Goal(SensibleWinsEveryLevelFirstTime, $"the sensible bot wins every level on its first try from a fresh save " +
+            $"({SensibleFirstTries.Count(r => r.Won == true)} of {GameBuild.LevelFiles.Count} first tries won{(Sensible.Finished ? ", both islands conquered" : ", campaign not finished")})"));
+        s.AppendLine(Goal(CarelessLosesAThird, $"the careless bot loses at least a third of the levels from level {CarelessFromLevel} on ({CarelessLosses} of {CarelessCounted} lost)"));
+        var outOfRange = BattlesOutOfRange.ToList();
+        s.AppendLine(Goal(outOfRange.Count == 0, $"every battle of the sensible bot lasts {ShortestBattle:F0}-{LongestBattle:F0} s" +
+            (outOfRange.Count == 0 ? "" : " (outside: " + string.Join(", ", outOfRange.Select(r => string.Create(c, $"level {Level(r)} {r.BattleSeconds:F0} s"))) + ")")));
+        var routs = CarelessBattlesOutOfRange.ToList();
+        s.AppendLine($"[info]   careless battles outside {ShortestBattle:F0}-{LongestBattle:F0} s: {routs.Count} of {Careless.Count(r => r.Won != null)}");
+        var hoarded = HoardedWins.ToList();
+        s.AppendLine(Goal(hoarded.Count == 0, $"no level is won with more than {SpareGoldRewards}x its reward in hand" +
+            (hoarded.Count == 0 ? "" : " (over: " + string.Join(", ", hoarded.Select(r => $"level {Level(r)} {r.GoldAfter} > {SpareGoldRewards}x{r.LevelReward}")) + ")")));
+        return s.ToString();
+    }
+
+    public bool AllGoalsMet => SensibleWinsEveryLevelFirstTime && CarelessLosesAThird && !BattlesOutOfRange.Any() && !HoardedWins.Any();
+
+    private static string Goal(bool met, string text) => (met ? "[met]    " : "[missed] ") + text;
+
+    private static string Trim(string name) => name.Length <= 20 ? name : name[..19] + "~";
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Prefs;
+using Bannerfall.Engine.UI;
+using Bannerfall.Game.Tests.Progression;
+
+namespace Bannerfall.Game.Tests.Map;
+
+/// <summary>What a player reads off the map: won, current and locked pins, each island's progress, the gold; and the current pin opens its level.</summary>
+public class MapReadingTests
+{
+    private static MemoryPrefsStore Save(int? lastComplete, bool onSecondIsland)
+    {
+        var prefs = new MemoryPrefsStore();
+        if (lastComplete is { } k) prefs.SetInt(PrefKeys.LastComplete, k);
+        if (onSecondIsland) prefs.SetInt(PrefKeys.OnSecondIsland, 1);
+        return prefs;
+    }
+
+    // last level won (null: none) → won pins below, the current pin, and each island's "won / 15"
+    [Theory]
+    [InlineData(null, false, -1, 0, 0, 0)]
+    [InlineData(0, false, 0, 1, 1, 0)]
+    [InlineData(6, false, 6, 7, 7, 0)]
+    [InlineData(14, false, 14, -1, 15, 0)] // the first island is done: the next pin waits for the camera
+    [InlineData(14, true, 14, 15, 15, 0)]
+    [InlineData(20, true, 20, 21, 15, 6)]
+    [InlineData(29, true, 29, -1, 15, 15)]
+    public void PinsAndProgressFollowTheSave(int? last, bool second, int lastWon, int current, int firstWon, int secondWon)
+    {
+        var prefs = Save(last, second);
+        for (int pin = 0; pin < 30; pin++)
+        {
+            var expected = pin <= lastWon ? PinState.Won : pin == current ? PinState.Current : PinState.Locked;
+            Assert.True(expected == LevelPinLook.StateOf(pin, prefs), $"pin {pin}: expected {expected}, got {LevelPinLook.StateOf(pin, prefs)}");
+        }
+
+        Assert.Equal(firstWon, IslandProgressLabel.WonOn(false, prefs));
+        Assert.Equal(secondWon, IslandProgressLabel.WonOn(true, prefs));
+    }
+
+    private static FlowWorld MapAfter(int lastComplete, int gold)
+    {
+        var flow = new FlowWorld();
+        flow.Game.Prefs.SetInt(PrefKeys.LastComplete, lastComplete);
+        flow.Game.Prefs.SetInt(PrefKeys.GoldAmount, gold);
+        for (int i = 0; i <= lastComplete + 1; i++) flow.Game.Prefs.SetInt(PrefKeys.PinUnlocked(i), 1);
+        flow.Load(GameBuild.MapScene);
+        return flow;
+    }
+
+    private static Transform PinObject(FlowWorld flow, int n) => flow.Map!.Pins.Transform.GetChild(n / 15).GetChild(n % 15);
+
+    [Fact]
+    public void TheMapShowsWonPinsWithFlagsTheCurrentOnePulsingTheGoldAndTheProgress()
+    {
+        using var flow = MapAfter(3, 345);
+        flow.Game.RunFor(0.3f);
+        var won = PinObject(flow, 2);
+        Assert.Equal(PinState.Won, won.Object.Require<LevelPinLook>().State);
+        Assert.True(won.GetChild(4).Object.ActiveSelf, "a won pin flies no flag");
+        Assert.False(PinObject(flow, 5).GetChild(4).Object.ActiveSelf);
+
+        var current = PinObject(flow, 4);
+        var scales = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            flow.Game.Step();
+            scales.Add(current.LocalScale.X);
+        }
+
+        Assert.True(scales.Max() - scales.Min() > 0.1f, "the current pin does not pulse");
+        Assert.Equal(1f, PinObject(flow, 7).LocalScale.X);
+
+        var labels = new List<Label>();
+        flow.World.FindObject("MapHud")!.GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.Text == "345");
+        Assert.Contains(labels, l => l.Text == "4 / 15");
+        Assert.Contains(labels, l => l.Text == "0 / 15");
+    }
+
+    private static void PressAt(FlowWorld flow, Transform pin)
+    {
+        var p = flow.World.Cameras.Main!.WorldToScreenPoint(pin.Position);
+        var point = new Vector2(p.X, p.Y);
+        flow.World.Input.Feed.PressPointer(point);
+        flow.Game.Step();
+        flow.World.Input.Feed.ReleasePointer(point);
+        flow.Game.Step(2);
+    }
+
+    [Fact]
+    public void PressingTheCurrentPinOpensItsLevelAndOtherPinsDoNothing()
+    {
+        using var flow = MapAfter(3, 345);
+        flow.Game.RunFor(1.5f);
+        PressAt(flow, PinObject(flow, 2));
+        PressAt(flow, PinObject(flow, 9));
+        Assert.Equal(GameBuild.MapScene, flow.ActiveIndex);
+
+        PressAt(flow, PinObject(flow, 4));
+        Assert.Equal(GameBuild.FirstLevel + 4, flow.ActiveIndex);
+    }
+
+    [Fact]
+    public void WhileTheCameraRisesToTheSecondIslandNoPinOpensALevel()
+    {
+        using var flow = MapAfter(14, 800);
+        flow.Game.RunFor(1f);
+        Assert.True(flow.Map!.Pins.Object.Require<LevelPinPress>() is { Used: false });
+        // The conquest is under way; pin 15 is not the current one until the camera is there.
+        PressAt(flow, PinObject(flow, 14));
+        PressAt(flow, PinObject(flow, 15));
+        Assert.Equal(GameBuild.MapScene, flow.ActiveIndex);
+    }
+}
