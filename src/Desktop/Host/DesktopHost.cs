@@ -136,6 +136,7 @@ public sealed class DesktopHost
                     PrologueOutcome = _options.Outcome,
                     Sounds = sounds == null ? null : name => sounds.TryGet(name, out var clip) ? clip : null,
                     CustomLevelFile = _options.LevelFile,
+                    SaveFolder = _dataDir,
                 });
             }
             catch (GameDataException e)
@@ -336,12 +337,22 @@ public sealed class DesktopHost
         // Nothing is drawn, so each battle's end is told on the error stream instead.
         using var watch = new CampaignWatch(world);
         CampaignLevelResult? told = null;
+        // A level file's battle is told in full on the standard output, and ends the run.
+        var outcome = _options.LevelFile != null ? new BattleOutcome(world) : null;
+        if (outcome != null && !_options.Autoplay && LevelSceneBuilder.Current(world)?.Level.StagedArmy.Count == 0)
+            Console.Error.WriteLine("note: this level has no staged army and no one presses START without --autoplay");
         while (!world.App.QuitRequested)
         {
             if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
             world.Step(Step);
             wall.Advance(Step);
             _frame++;
+            if (outcome?.PlayerWon != null)
+            {
+                Console.WriteLine(outcome.Format());
+                break;
+            }
+
             if (watch.Current is { Won: not null } ended && !ReferenceEquals(ended, told))
             {
                 told = ended;

@@ -76,6 +76,15 @@ public static class LevelSceneBuilder
         battlefield.FieldInput.unitLimit = level.UnitLimit;
         var tutorial = TutorialBuilder.Build(world, level, hud);
 
+        if (level.StagedArmy.Count > 0)
+        {
+            var staged = world.CreateObject("StagedArmy").AddComponent<StagedArmy>();
+            staged.units = level.StagedArmy;
+            staged.commander = commander;
+            staged.fieldInput = battlefield.FieldInput;
+            staged.startButton = hud.StartButton;
+        }
+
         AutoplayBot? bot = null;
         if (autoplay)
         {
