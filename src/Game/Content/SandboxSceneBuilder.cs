@@ -23,6 +23,12 @@ public static class SandboxSceneBuilder
         EnemyCastle = false,
         Gold = new LevelGold(0, 0, 0),
         Commander = LevelCommanderKind.EnemyCommanderCpi,
+        // Never built here: they only make the camera frame both halves of the field.
+        PlacedUnits =
+        [
+            new PlacedUnit(ArmyUnitType.FootSoldier, new Vector3(-11f, 0f, 32f), false),
+            new PlacedUnit(ArmyUnitType.FootSoldier, new Vector3(11f, 0f, 32f), false),
+        ],
     };
 
     public static void Build(World world, BattleFiles? files, UnitProfiles profiles)
@@ -48,8 +54,8 @@ public static class SandboxSceneBuilder
         var root = Canvas(world, "SandboxBattleHud");
         var battle = root.AddComponent<SandboxBattle>();
         battle.state = state;
-        battle.reset = Button(world, root.Transform, "ResetButton", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 110f), "RESET", new Vector2(1f, 1f));
-        battle.result = UiParts.Text(world, root.Transform, "Result", "", 54f, new Vector2(0f, -200f), bold: true, width: 1040f);
+        battle.reset = Button(world, root.Transform, "ResetButton", new Vector2(1f, 0f), new Vector2(-30f, 300f), new Vector2(260f, 110f), "RESET", new Vector2(1f, 0f));
+        battle.result = UiParts.Text(world, root.Transform, "Result", "", 50f, new Vector2(0f, -420f), bold: true, width: 1040f);
     }
 
     private static void BuildEditor(World world, SandboxState state)
@@ -71,35 +77,36 @@ public static class SandboxSceneBuilder
         var panel = root.AddComponent<SandboxPanel>();
         panel.state = state;
         panel.view = view;
-        var top = new Vector2(0.5f, 1f);
-        var bottom = new Vector2(0.5f, 0f);
-        panel.side = Button(world, t, "SideButton", top, new Vector2(-300f, -30f), new Vector2(420f, 120f), "YOUR ARMY", new Vector2(0.5f, 1f));
-        panel.start = Button(world, t, "SandboxStartButton", top, new Vector2(120f, -30f), new Vector2(300f, 120f), "START", new Vector2(0.5f, 1f));
-        panel.clear = Button(world, t, "ClearButton", top, new Vector2(400f, -30f), new Vector2(220f, 120f), "CLEAR", new Vector2(0.5f, 1f));
+        // UI y runs down: anchor y 0 is the top edge.
+        var top = new Vector2(0.5f, 0f);
+        var bottom = new Vector2(0.5f, 1f);
+        panel.side = Button(world, t, "SideButton", top, new Vector2(-300f, 30f), new Vector2(420f, 120f), "YOUR ARMY", top);
+        panel.start = Button(world, t, "SandboxStartButton", top, new Vector2(120f, 30f), new Vector2(300f, 120f), "START", top);
+        panel.clear = Button(world, t, "ClearButton", top, new Vector2(400f, 30f), new Vector2(220f, 120f), "CLEAR", top);
         string[] tools = ["WALL", "CASTLE", "TENT", "ERASER"];
         panel.tools = new SandboxButton[tools.Length];
         for (int i = 0; i < tools.Length; i++)
-            panel.tools[i] = Button(world, t, tools[i] + "Tool", top, new Vector2(-390f + i * 260f, -170f), new Vector2(240f, 100f), tools[i], new Vector2(0.5f, 1f));
+            panel.tools[i] = Button(world, t, tools[i] + "Tool", top, new Vector2(-390f + i * 260f, 170f), new Vector2(240f, 100f), tools[i], top);
         string[] kinds = ["FOOT", "ARCHER", "BARBARIAN", "CATAPULT"];
         panel.kinds = new SandboxButton[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
-            panel.kinds[i] = Button(world, t, "Kind" + (ArmyUnitType)i, bottom, new Vector2(-390f + i * 260f, 40f), new Vector2(240f, 120f), kinds[i], new Vector2(0.5f, 0f));
-        panel.save = Button(world, t, "SaveButton", bottom, new Vector2(-260f, 190f), new Vector2(240f, 100f), "SAVE", new Vector2(0.5f, 0f));
-        panel.load = Button(world, t, "LoadButton", bottom, new Vector2(0f, 190f), new Vector2(240f, 100f), "LOAD", new Vector2(0.5f, 0f));
-        panel.map = Button(world, t, "MapButton", bottom, new Vector2(260f, 190f), new Vector2(240f, 100f), "MAP", new Vector2(0.5f, 0f));
-        panel.counts = UiParts.Text(world, t, "Counts", "", 34f, new Vector2(0f, -700f), bold: true, width: 1060f);
-        panel.message = UiParts.Text(world, t, "Message", "", 40f, new Vector2(0f, 560f), bold: true, width: 1060f);
+            panel.kinds[i] = Button(world, t, "Kind" + (ArmyUnitType)i, bottom, new Vector2(-390f + i * 260f, -40f), new Vector2(240f, 120f), kinds[i], bottom);
+        panel.save = Button(world, t, "SaveButton", bottom, new Vector2(-260f, -190f), new Vector2(240f, 100f), "SAVE", bottom);
+        panel.load = Button(world, t, "LoadButton", bottom, new Vector2(0f, -190f), new Vector2(240f, 100f), "LOAD", bottom);
+        panel.map = Button(world, t, "MapButton", bottom, new Vector2(260f, -190f), new Vector2(240f, 100f), "MAP", bottom);
+        panel.counts = UiParts.Text(world, t, "Counts", "", 34f, new Vector2(0f, -630f), bold: true, width: 1060f);
+        panel.message = UiParts.Text(world, t, "Message", "", 40f, new Vector2(0f, 520f), bold: true, width: 1060f);
 
         var list = world.CreateObject("LoadList", t);
         var listRect = list.AddComponent<RectTransform>();
         listRect.SetAnchor(bottom);
-        listRect.AnchoredPosition = new Vector2(0f, 310f);
+        listRect.AnchoredPosition = new Vector2(0f, -310f);
         listRect.SizeDelta = new Vector2(600f, 8 * 90f);
-        listRect.Pivot = new Vector2(0.5f, 0f);
+        listRect.Pivot = bottom;
         panel.loadList = list;
         panel.loadEntries = new SandboxButton[8];
         for (int i = 0; i < panel.loadEntries.Length; i++)
-            panel.loadEntries[i] = Button(world, list.Transform, "LoadEntry" + i, bottom, new Vector2(0f, i * 90f), new Vector2(580f, 80f), "", new Vector2(0.5f, 0f));
+            panel.loadEntries[i] = Button(world, list.Transform, "LoadEntry" + i, bottom, new Vector2(0f, -i * 90f), new Vector2(580f, 80f), "", bottom);
         list.SetActive(false);
     }
 

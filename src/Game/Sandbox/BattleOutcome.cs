@@ -41,12 +41,16 @@ public sealed class BattleOutcome
         var soldiers = new List<SoldierController>();
         _world.FindAll(soldiers);
         foreach (var s in soldiers)
-            if (!s.IsDead && s.Object.ActiveInHierarchy && s.armyUnit != null) PlayerSurvivors[(int)s.armyUnit.UnitType]++;
+            if (!s.IsDead && s.Object.ActiveInHierarchy && s.GetComponent<SoldierHealth>() is not { IsDead: true } && s.armyUnit != null)
+                PlayerSurvivors[(int)s.armyUnit.UnitType]++;
         var enemies = new List<EnemyController>();
         _world.FindAll(enemies);
         foreach (var e in enemies)
-            if (!e.IsDead && e.Object.ActiveInHierarchy && !e.isBuilding && !e.IsWall && e.armyUnit != null) EnemySurvivors[(int)e.armyUnit.UnitType]++;
+            if (Alive(e) && !e.isBuilding && !e.IsWall && e.armyUnit != null) EnemySurvivors[(int)e.armyUnit.UnitType]++;
     }
+
+    // The controller learns of a death a moment after its health does.
+    private static bool Alive(EnemyController e) => !e.IsDead && e.Object.ActiveInHierarchy && e.GetComponent<EnemyHealth>() is not { IsDead: true };
 
     /// <summary>One line a player can compare between setups: <c>winner player after 41.3 s; yours left: ...; enemy left: ...</c>.</summary>
     public string Format()
