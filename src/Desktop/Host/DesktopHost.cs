@@ -201,6 +201,8 @@ public sealed class DesktopHost
         if (_options.UnlockAll && !showcase) world.CreateObject("MapTest").AddComponent<MapTest>();
         long faultFrame = long.TryParse(FaultVariable, out long ff) ? ff : -1;
         bool screenshotFailed = false;
+        var outcome = _options.LevelFile != null ? new BattleOutcome(world) : null;
+        bool outcomeTold = false;
         double drawTotal = 0, queueTotal = 0;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
@@ -216,7 +218,8 @@ public sealed class DesktopHost
             world.Screen.Width = Raylib.IsWindowFullscreen() ? Raylib.GetRenderWidth() : Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.IsWindowFullscreen() ? Raylib.GetRenderHeight() : Raylib.GetScreenHeight();
             // A fixed step when frames are counted keeps scripted runs reproducible.
-            float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
+            // A level file plays at the fixed step too, so its battle is the one a headless run of it prints.
+            float dt = _options.Frames.HasValue || _options.LevelFile != null ? 1f / 60f : Raylib.GetFrameTime();
             if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
             if (_menu.IsOpen)
             {
@@ -235,6 +238,11 @@ public sealed class DesktopHost
                 world.StepFrame(dt);
             }
             audio?.Update();
+            if (outcome?.PlayerWon != null && !outcomeTold)
+            {
+                outcomeTold = true;
+                Console.WriteLine(outcome.Format());
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(world, world.Screen.Width, world.Screen.Height);

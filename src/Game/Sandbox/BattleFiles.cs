@@ -26,7 +26,10 @@ public sealed class BattleFiles
         foreach (char c in name.Trim())
         {
             if (c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '-' or '_') sb.Append(c);
-            else if (c == ' ' && sb.Length > 0 && sb[^1] != '-') sb.Append('-');
+            else if (c == ' ')
+            {
+                if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
+            }
             else return null;
             if (sb.Length > MaxNameLength) return null;
         }

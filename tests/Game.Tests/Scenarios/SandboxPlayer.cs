@@ -82,6 +82,8 @@ internal sealed class SandboxPlayer : IDisposable
 
     public void Dispose()
     {
+        // Other worlds may have been made current since (a file played alongside).
+        Game.World.MakeCurrent();
         Game.Dispose();
         try
         {
