@@ -80,7 +80,7 @@ public static class LevelSceneBuilder
         {
             var staged = world.CreateObject("StagedArmy").AddComponent<StagedArmy>();
             staged.units = level.StagedArmy;
-            staged.commander = commander;
+            staged.unitPanel = hud.UnitPanel.Object;
             staged.fieldInput = battlefield.FieldInput;
             staged.startButton = hud.StartButton;
         }

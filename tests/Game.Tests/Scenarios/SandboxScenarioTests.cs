@@ -57,9 +57,16 @@ public class SandboxScenarioTests
 
     private static BattleOutcome PlayToTheEnd(SandboxPlayer p)
     {
+        int staged = p.State.Setup.Count(SandboxSide.Player);
         p.Tap(p.Panel.start);
         var battle = p.Find<SandboxBattle>();
         Assert.NotNull(battle);
+        // The army is set down as bought units are: the counter hears every one, and the cards go.
+        var staging = p.Find<StagedArmy>()!;
+        Assert.True(p.Game.RunUntil(() => staging.Placed, 5f));
+        var hud = LevelSceneBuilder.Current(p.Game.World)!.Hud;
+        Assert.Equal(staged, hud.PlayerCounter.CurrentSoldierCount);
+        Assert.False(hud.UnitPanel.Object.ActiveSelf);
         Assert.True(p.Game.RunUntil(() => battle!.Outcome?.PlayerWon != null, 180f), "the staged battle never ended");
         return battle!.Outcome!;
     }
