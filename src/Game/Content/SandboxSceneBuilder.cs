@@ -60,6 +60,8 @@ public static class SandboxSceneBuilder
 
     private static void BuildEditor(World world, SandboxState state)
     {
+        // No level stands here; a host must not find the last one played.
+        world.Stores.Get<LevelSceneSlot>().Scene = null;
         BattlefieldBuilder.SetLayerInteractions(world);
         var field = BattlefieldBuilder.Build(world, Field);
         // The level's own field input buys units; here the brush sets them down for free.
@@ -93,7 +95,7 @@ public static class SandboxSceneBuilder
             panel.kinds[i] = Button(world, t, "Kind" + (ArmyUnitType)i, bottom, new Vector2(-390f + i * 260f, -40f), new Vector2(240f, 120f), kinds[i], bottom);
         panel.save = Button(world, t, "SaveButton", bottom, new Vector2(-260f, -190f), new Vector2(240f, 100f), "SAVE", bottom);
         panel.load = Button(world, t, "LoadButton", bottom, new Vector2(0f, -190f), new Vector2(240f, 100f), "LOAD", bottom);
-        panel.map = Button(world, t, "MapButton", bottom, new Vector2(260f, -190f), new Vector2(240f, 100f), "MAP", bottom);
+        panel.map = Button(world, t, "BackToMapButton", bottom, new Vector2(260f, -190f), new Vector2(240f, 100f), "MAP", bottom);
         panel.counts = UiParts.Text(world, t, "Counts", "", 34f, new Vector2(0f, -630f), bold: true, width: 1060f);
         panel.message = UiParts.Text(world, t, "Message", "", 40f, new Vector2(0f, 520f), bold: true, width: 1060f);
 
