@@ -355,17 +355,17 @@ public sealed class DesktopHost
             world.Step(Step);
             wall.Advance(Step);
             _frame++;
-            if (outcome?.PlayerWon != null)
-            {
-                Console.WriteLine(outcome.Format());
-                break;
-            }
-
             if (watch.Current is { Won: not null } ended && !ReferenceEquals(ended, told))
             {
                 told = ended;
                 Console.Error.WriteLine($"level {ended.BuildIndex - GameBuild.FirstLevel + 1} '{ended.Name}' {(ended.Won == true ? "won" : "lost")} " +
                     $"after {ended.BattleSeconds:F0} s of battle");
+            }
+
+            if (outcome?.PlayerWon != null)
+            {
+                Console.WriteLine(outcome.Format());
+                break;
             }
 
             if (_options.Frames is { } n && _frame >= n) break;
