@@ -96,7 +96,7 @@ public static class SandboxSceneBuilder
         panel.save = Button(world, t, "SaveButton", bottom, new Vector2(-260f, -190f), new Vector2(240f, 100f), "SAVE", bottom);
         panel.load = Button(world, t, "LoadButton", bottom, new Vector2(0f, -190f), new Vector2(240f, 100f), "LOAD", bottom);
         panel.map = Button(world, t, "BackToMapButton", bottom, new Vector2(260f, -190f), new Vector2(240f, 100f), "MAP", bottom);
-        panel.counts = UiParts.Text(world, t, "Counts", "", 34f, new Vector2(0f, -630f), bold: true, width: 1060f);
+        panel.counts = UiParts.Text(world, t, "Counts", "", 28f, new Vector2(0f, -630f), bold: true, width: 1060f);
         panel.message = UiParts.Text(world, t, "Message", "", 40f, new Vector2(0f, 520f), bold: true, width: 1060f);
 
         var list = world.CreateObject("LoadList", t);
