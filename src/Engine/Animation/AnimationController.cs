@@ -192,6 +192,25 @@ public sealed class AnimationController : Component
 
     protected internal override void OnUpdate() => Advance(World.Time.DeltaTime);
 
+    // Every clip event's receivers are looked up before the first frame, so a unit's first swing in the
+    // middle of a battle allocates nothing. Events without a receiver stay for the first fire, which reports them.
+    protected internal override void OnStart()
+    {
+        if (_graph == null) return;
+        _targets ??= NewTargetTable(_graph);
+        var states = _graph.StateArray;
+        for (int si = 0; si < states.Length; si++)
+        {
+            var perState = _targets[si];
+            for (int e = 0; e < perState.Length; e++)
+            {
+                if (perState[e] != null) continue;
+                var found = Resolve(states[si], e, report: false);
+                if (found.Components.Length > 0) perState[e] = found;
+            }
+        }
+    }
+
     protected internal override void OnCloned(Component source)
     {
         // Event targets point at the template's components; the copy resolves its own.
@@ -337,7 +356,7 @@ public sealed class AnimationController : Component
         return table;
     }
 
-    private ClipEventTargets Resolve(AnimationState state, int eventIndex)
+    private ClipEventTargets Resolve(AnimationState state, int eventIndex, bool report = true)
     {
         string method = state.EventArray[eventIndex].MethodName;
         var comps = new List<Component>();
@@ -351,7 +370,7 @@ public sealed class AnimationController : Component
             calls.Add(call);
         }
 
-        if (comps.Count == 0 && _graph!.FirstMissingReport(state.Index, method))
+        if (comps.Count == 0 && report && _graph!.FirstMissingReport(state.Index, method))
             World.Log.Warning($"{this}: clip event '{method}' of state '{state.Name}' has no receiver on '{Object.Name}'.");
         return new ClipEventTargets(comps.ToArray(), calls.ToArray());
     }

@@ -89,6 +89,12 @@ public static class MathUtil
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Rad2Deg;
     }
 
+    /// <summary>
+    /// The two rotations agree within about 0.05 degrees: turning one towards the other would change nothing
+    /// visible, so callers skip the write and leave the transform and its children clean.
+    /// </summary>
+    public static bool Facing(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 0.9999999f;
+
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);

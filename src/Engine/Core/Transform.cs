@@ -22,6 +22,9 @@ public sealed class Transform
     // Colliders on this object: a change is reported once to the physics world, so queries
     // refresh only what moved instead of scanning every collider.
     internal int ColliderCount;
+
+    // The registered colliders themselves, so a refresh visits them without scanning every component.
+    internal Physics.Collider[] Colliders = [];
     internal bool MoveReported;
 
     internal Transform(SceneObject owner) => Object = owner;

@@ -536,6 +536,15 @@ public sealed class World : IDisposable
         if (shouldBe != c.Live) SetLive(c, shouldBe);
     }
 
+    /// <summary>Takes a live component out of the per-frame updates until <see cref="ResumeUpdates"/>.</summary>
+    internal void PauseUpdates(Component c) => _updates.Remove(c);
+
+    /// <summary>Puts a live component back into the per-frame updates; a sleeping one gets them when woken.</summary>
+    internal void ResumeUpdates(Component c)
+    {
+        if (c.Live && ComponentTypeInfo.Of(c.GetType()).HasUpdate) _updates.Add(c);
+    }
+
     private void SetLive(Component c, bool live)
     {
         c.Live = live;

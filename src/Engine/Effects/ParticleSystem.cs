@@ -122,6 +122,7 @@ public sealed class ParticleSystem : Component, IRenderListItem
     public void Play(bool withChildren = true)
     {
         _emitting = true;
+        World.ResumeUpdates(this);
         _cycleTime = 0f;
         _rateCarry = 0f;
         _delayLeft = MathF.Max(0f, StartDelay);
@@ -146,6 +147,7 @@ public sealed class ParticleSystem : Component, IRenderListItem
     public void Emit(int count)
     {
         if (count <= 0) return;
+        World.ResumeUpdates(this);
         var random = World.CosmeticRandom;
         bool world = SimulationSpace == ParticleSimulationSpace.World;
         var toWorld = world ? Transform.LocalToWorld : Matrix4x4.Identity;
@@ -186,7 +188,13 @@ public sealed class ParticleSystem : Component, IRenderListItem
         _count = 0;
     }
 
-    protected internal override void OnUpdate() => Simulate(World.Time.DeltaTime);
+    protected internal override void OnUpdate()
+    {
+        Simulate(World.Time.DeltaTime);
+        // Nothing alive and nothing to emit: leave the frame's update list until played or emitted again,
+        // as most of a battle's systems (one per unit's dust, burst and death) sit idle most of the time.
+        if (_count == 0 && !_emitting) World.PauseUpdates(this);
+    }
 
     /// <summary>Advances by <paramref name="dt"/> seconds: ages and moves particles, then emits.</summary>
     internal void Simulate(float dt)

@@ -92,11 +92,8 @@ internal sealed class CrowdGrid
             return;
         }
 
-        // Agents scattered far apart would need a huge grid: coarsen the cells to keep it near the agent count.
-        float cell = preferredCell;
         float spanX = maxX - minX, spanZ = maxZ - minZ;
-        long maxCells = 4L * live + 1024;
-        while ((long)((spanX / cell) + 1) * (long)((spanZ / cell) + 1) > maxCells) cell *= 2f;
+        float cell = PointGrid.FitCell(preferredCell, spanX, spanZ, live);
         CellSize = cell;
         _inv = 1f / cell;
         _minX = minX;

@@ -36,6 +36,9 @@ public sealed class NavAgent : Component
     internal int SpawnOrder;
     internal bool Crowded;
 
+    // The ground changed under this agent's path; the navigation world searches it again within a few steps.
+    internal bool RepathPending;
+
     /// <summary>Top speed in units per second.</summary>
     public float Speed
     {
@@ -138,6 +141,7 @@ public sealed class NavAgent : Component
 
     public void ResetPath()
     {
+        RepathPending = false;
         PathActive = false;
         PathIsPartial = false;
         Corners.Clear();

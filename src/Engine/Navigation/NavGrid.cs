@@ -10,11 +10,14 @@ namespace Bannerfall.Engine.Navigation;
 internal sealed class NavGrid
 {
     private byte[] _surface = Array.Empty<byte>();
-    private byte[] _static = Array.Empty<byte>();
+    private ushort[] _static = Array.Empty<ushort>();
     private ushort[] _carve = Array.Empty<ushort>();
     private float[] _height = Array.Empty<float>();
 
     public int Width { get; private set; }
+
+    /// <summary>Bumped whenever any cell's walkability may have changed; caches over the grid compare it.</summary>
+    public int Revision { get; private set; }
 
     public int Height { get; private set; }
 
@@ -31,6 +34,7 @@ internal sealed class NavGrid
     /// <summary>Sizes the grid to cover the rectangle; every cell starts off-surface.</summary>
     public void Reset(float minX, float minZ, float maxX, float maxZ, float cellSize)
     {
+        Revision++;
         CellSize = cellSize;
         MinX = minX;
         MinZ = minZ;
@@ -40,7 +44,7 @@ internal sealed class NavGrid
         if (_surface.Length < n)
         {
             _surface = new byte[n];
-            _static = new byte[n];
+            _static = new ushort[n];
             _carve = new ushort[n];
             _height = new float[n];
         }
@@ -88,9 +92,18 @@ internal sealed class NavGrid
     {
         _surface[index] = 1;
         _height[index] = height;
+        Revision++;
     }
 
-    public void MarkStatic(int index) => _static[index] = 1;
+    /// <summary>Adds (+1) or removes (-1) one static obstacle; true when the cell's walkability changed.</summary>
+    public bool AddStatic(int index, int delta)
+    {
+        bool before = IsWalkable(index);
+        _static[index] = (ushort)Math.Clamp(_static[index] + delta, 0, ushort.MaxValue);
+        if (before == IsWalkable(index)) return false;
+        Revision++;
+        return true;
+    }
 
     /// <summary>Adds (+1) or removes (-1) one carving obstacle; true when the cell's walkability changed.</summary>
     public bool AddCarve(int index, int delta)
@@ -98,7 +111,9 @@ internal sealed class NavGrid
         bool before = IsWalkable(index);
         int v = _carve[index] + delta;
         _carve[index] = (ushort)Math.Clamp(v, 0, ushort.MaxValue);
-        return before != IsWalkable(index);
+        if (before == IsWalkable(index)) return false;
+        Revision++;
+        return true;
     }
 
     /// <summary>

@@ -5,13 +5,19 @@ namespace Bannerfall.Engine.Navigation;
 /// <summary>
 /// A* over the walkable grid (8 neighbours, no corner cutting, octile heuristic, binary heap),
 /// followed by line-of-sight smoothing. Every buffer is sized to the grid once and reused;
-/// generation counters stand in for clearing them.
+/// generation counters stand in for clearing them. The walkable cells are labelled by connected
+/// region (again only after the grid changed), so a target in another region is known to be
+/// unreachable at once and the search goes straight to the nearest reachable cell instead of
+/// flooding the whole region; a cap on expansions bounds any search.
 /// </summary>
 internal sealed class NavPathfinder
 {
     private const float Sqrt2 = 1.41421356f;
     private const int GoalSnapCells = 32;
     private const float HeuristicTieBreak = 1.001f;
+
+    /// <summary>Expansions after which a search gives up and heads for the best cell so far.</summary>
+    public const int MaxExpansions = 20000;
 
     private readonly NavGrid _grid;
     private float[] _g = Array.Empty<float>();
@@ -22,6 +28,26 @@ internal sealed class NavPathfinder
     private float[] _f = Array.Empty<float>();
     private int[] _heap = Array.Empty<int>();
     private int[] _cellPath = Array.Empty<int>();
+    private int[] _region = Array.Empty<int>();
+    private int[] _queue = Array.Empty<int>();
+    private int _regionRevision = -1;
+    private readonly DistanceField[] _fields = [new(), new(), new(), new()];
+    private bool _fieldSearch;
+    private int _fieldClock;
+
+    // Distance fields kept at once, and how often one goal is asked for before its field pays.
+    private const int FieldSlots = 4;
+    private const int FieldAfterRequests = 8;
+
+    private sealed class DistanceField
+    {
+        public int Goal = -1;
+        public int Revision = -1;
+        public int Requests;
+        public int LastUse;
+        public bool Built;
+        public float[] Distance = Array.Empty<float>();
+    }
     private int _heapCount;
     private int _gen;
 
@@ -42,6 +68,11 @@ internal sealed class NavPathfinder
         _f = new float[n];
         _heap = new int[n];
         _cellPath = new int[n];
+        _region = new int[n];
+        _queue = new int[n];
+        _regionRevision = -1;
+        // Made with the grid, so sharing a field never allocates during play.
+        for (int i = 0; i < FieldSlots; i++) _fields[i] = new DistanceField { Distance = new float[n] };
         _gen = 0;
     }
 
@@ -87,12 +118,35 @@ internal sealed class NavPathfinder
             goalPoint = to;
         }
 
+        // A target walled off from the start: the nearest cell of the start's region stands in for it.
+        bool walledOff = false;
+        if (goal >= 0)
+        {
+            EnsureRegions();
+            if (_region[start] != _region[goal])
+            {
+                goal = NearestInRegion(_region[start], goal % grid.Width, goal / grid.Width);
+                walledOff = true;
+                var c = grid.CellCenter(goal);
+                float half = grid.CellSize * 0.499f;
+                goalPoint = new Vector3(Math.Clamp(to.X, c.X - half, c.X + half), c.Y, Math.Clamp(to.Z, c.Z - half, c.Z + half));
+            }
+        }
+
         // Clear line: no search.
         if (goal >= 0 && !grid.Raycast(startPoint.X, startPoint.Z, goalPoint.X, goalPoint.Z, out _))
         {
             corners.Add(startPoint);
             corners.Add(goalPoint);
-            partial = !goalExact;
+            partial = !goalExact || walledOff;
+            return true;
+        }
+
+        // Many walkers heading for one place (a gate, the castle) share one distance field to it.
+        if (goal >= 0 && TryFieldPath(start, goal, out int fieldCount))
+        {
+            partial = !goalExact || walledOff;
+            BuildCorners(fieldCount, startPoint, goalPoint, corners);
             return true;
         }
 
@@ -108,13 +162,16 @@ internal sealed class NavPathfinder
             goalPoint = new Vector3(Math.Clamp(to.X, c.X - half, c.X + half), c.Y, Math.Clamp(to.Z, c.Z - half, c.Z + half));
         }
 
-        partial = !reached || !goalExact;
-        BuildCorners(start, end, startPoint, goalPoint, corners);
+        partial = !reached || !goalExact || walledOff;
+        int count = 0;
+        for (int c = end; c != -1; c = _parent[c]) _cellPath[count++] = c;
+        BuildCorners(count, startPoint, goalPoint, corners);
         return true;
     }
 
     private float Heuristic(int x, int z, int gx, int gz)
     {
+        if (_fieldSearch) return 0f;
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int mn = Math.Min(dx, dz);
         // Scaled up a hair so near-equal routes stop tying: far fewer expansions, at most 0.1% longer.
@@ -155,7 +212,7 @@ internal sealed class NavPathfinder
             }
 
             _closedGen[cur] = gen;
-            expanded++;
+            if (++expanded > MaxExpansions && !_fieldSearch) break;
             int cz = cur / w, cx = cur - cz * w;
             float gc = _g[cur];
             float hc = _f[cur] - gc;
@@ -181,6 +238,190 @@ internal sealed class NavPathfinder
         }
 
         LastExpanded = expanded;
+        return best;
+    }
+
+    // A path to the goal down its distance field, into _cellPath (end first); false while the goal has no field yet.
+    private bool TryFieldPath(int start, int goal, out int count)
+    {
+        count = 0;
+        var field = FieldFor(goal);
+        if (field == null) return false;
+        var dist = field.Distance;
+        if (float.IsPositiveInfinity(dist[start])) return false;
+
+        var grid = _grid;
+        int w = grid.Width, h = grid.Height;
+        int cur = start;
+        int n = 0;
+        // Collected start first, then reversed to the end-first order the corner builder reads.
+        while (true)
+        {
+            _cellPath[n++] = cur;
+            if (cur == goal || n >= _cellPath.Length) break;
+            int cz = cur / w, cx = cur - cz * w;
+            int next = -1;
+            float here = dist[cur], best = float.PositiveInfinity;
+            bool openW = cx > 0 && grid.IsWalkable(cur - 1);
+            bool openE = cx < w - 1 && grid.IsWalkable(cur + 1);
+            bool openS = cz > 0 && grid.IsWalkable(cur - w);
+            bool openN = cz < h - 1 && grid.IsWalkable(cur + w);
+            Downhill(dist, here, cur - 1, openW, 1f, ref best, ref next);
+            Downhill(dist, here, cur + 1, openE, 1f, ref best, ref next);
+            Downhill(dist, here, cur - w, openS, 1f, ref best, ref next);
+            Downhill(dist, here, cur + w, openN, 1f, ref best, ref next);
+            Downhill(dist, here, cur - w - 1, openW && openS && grid.IsWalkable(cur - w - 1), Sqrt2, ref best, ref next);
+            Downhill(dist, here, cur - w + 1, openE && openS && grid.IsWalkable(cur - w + 1), Sqrt2, ref best, ref next);
+            Downhill(dist, here, cur + w - 1, openW && openN && grid.IsWalkable(cur + w - 1), Sqrt2, ref best, ref next);
+            Downhill(dist, here, cur + w + 1, openE && openN && grid.IsWalkable(cur + w + 1), Sqrt2, ref best, ref next);
+            if (next < 0) return false;
+            cur = next;
+        }
+
+        Array.Reverse(_cellPath, 0, n);
+        count = n;
+        return true;
+    }
+
+    // The neighbour nearer the goal through which the way is shortest.
+    private static void Downhill(float[] dist, float here, int cell, bool open, float step, ref float best, ref int next)
+    {
+        if (!open || !(dist[cell] < here)) return;
+        float d = dist[cell] + step;
+        if (d < best)
+        {
+            best = d;
+            next = cell;
+        }
+    }
+
+    // The goal's field when it is asked for often enough in the current grid; built on that request.
+    private DistanceField? FieldFor(int goal)
+    {
+        int revision = _grid.Revision;
+        int clock = ++_fieldClock;
+        DistanceField? slot = null, oldest = null;
+        foreach (var f in _fields)
+        {
+            if (f.Goal == goal)
+            {
+                slot = f;
+                break;
+            }
+
+            if (oldest == null || f.LastUse < oldest.LastUse) oldest = f;
+        }
+
+        if (slot == null)
+        {
+            slot = oldest!;
+            slot.Goal = goal;
+            slot.Revision = -1;
+        }
+
+        slot.LastUse = clock;
+        if (slot.Revision != revision)
+        {
+            slot.Revision = revision;
+            slot.Requests = 0;
+            slot.Built = false;
+        }
+
+        if (slot.Built) return slot;
+        if (++slot.Requests < FieldAfterRequests) return null;
+        BuildField(slot);
+        return slot;
+    }
+
+    // Dijkstra outwards from the goal over the whole region: the search without heuristic, goal or cap.
+    private void BuildField(DistanceField field)
+    {
+        int n = _grid.CellCount;
+        _fieldSearch = true;
+        try
+        {
+            Search(field.Goal, -1, 0, 0);
+        }
+        finally
+        {
+            _fieldSearch = false;
+        }
+
+        var dist = field.Distance;
+        int gen = _gen;
+        for (int i = 0; i < n; i++) dist[i] = _closedGen[i] == gen ? _g[i] : float.PositiveInfinity;
+        field.Built = true;
+    }
+
+    // Labels every walkable cell with its 4-connected region (diagonal steps need both sides open, so
+    // they join nothing new); 0 marks blocked cells.
+    private void EnsureRegions()
+    {
+        var grid = _grid;
+        if (_regionRevision == grid.Revision) return;
+        _regionRevision = grid.Revision;
+        int w = grid.Width, n = grid.CellCount;
+        Array.Clear(_region, 0, n);
+        int label = 0;
+        for (int seed = 0; seed < n; seed++)
+        {
+            if (_region[seed] != 0 || !grid.IsWalkable(seed)) continue;
+            label++;
+            int head = 0, tail = 0;
+            _queue[tail++] = seed;
+            _region[seed] = label;
+            while (head < tail)
+            {
+                int cur = _queue[head++];
+                int cz = cur / w, cx = cur - cz * w;
+                if (cx > 0) Flood(cur - 1, label, ref tail);
+                if (cx < w - 1) Flood(cur + 1, label, ref tail);
+                if (cz > 0) Flood(cur - w, label, ref tail);
+                if (cz < grid.Height - 1) Flood(cur + w, label, ref tail);
+            }
+        }
+    }
+
+    private void Flood(int cell, int label, ref int tail)
+    {
+        if (_region[cell] != 0 || !_grid.IsWalkable(cell)) return;
+        _region[cell] = label;
+        _queue[tail++] = cell;
+    }
+
+    // The cell of the region nearest (by the search's own distance) to (gx, gz), ring by ring outwards,
+    // stopping once no farther ring can hold a nearer cell.
+    private int NearestInRegion(int region, int gx, int gz)
+    {
+        var grid = _grid;
+        int w = grid.Width, h = grid.Height;
+        int best = -1;
+        float bestH = float.MaxValue;
+        int maxRing = Math.Max(Math.Max(gx, w - 1 - gx), Math.Max(gz, h - 1 - gz));
+        for (int r = 1; r <= maxRing; r++)
+        {
+            if (r * HeuristicTieBreak > bestH) break;
+            for (int dz = -r; dz <= r; dz++)
+            {
+                int z = gz + dz;
+                if ((uint)z >= (uint)h) continue;
+                bool edgeRow = dz == -r || dz == r;
+                for (int dx = -r; dx <= r; dx += edgeRow ? 1 : 2 * r)
+                {
+                    int x = gx + dx;
+                    if ((uint)x >= (uint)w) continue;
+                    int cell = z * w + x;
+                    if (_region[cell] != region) continue;
+                    float hc = Heuristic(x, z, gx, gz);
+                    if (hc < bestH)
+                    {
+                        bestH = hc;
+                        best = cell;
+                    }
+                }
+            }
+        }
+
         return best;
     }
 
@@ -266,12 +507,11 @@ internal sealed class NavPathfinder
         _heapPos[n] = i;
     }
 
-    private void BuildCorners(int start, int end, Vector3 startPoint, Vector3 endPoint, List<Vector3> corners)
+    // _cellPath[0..count) runs from the end cell back to the start cell.
+    private void BuildCorners(int count, Vector3 startPoint, Vector3 endPoint, List<Vector3> corners)
     {
         var grid = _grid;
-        int count = 0;
-        for (int c = end; c != -1; c = _parent[c]) _cellPath[count++] = c;
-        // _cellPath runs end → start; walk it backwards.
+        // Walk it backwards.
         corners.Add(startPoint);
         var anchor = startPoint;
         int lastVisible = -1;

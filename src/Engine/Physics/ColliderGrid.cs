@@ -4,19 +4,21 @@ namespace Bannerfall.Engine.Physics;
 
 /// <summary>
 /// Broad phase: a spatial hash of square cells on the ground plane (x, z). Colliders covering
-/// too many cells (the ground, long walls) sit in a short list that every query visits.
+/// too many cells (the ground, long walls) sit in a short list that every query visits. The bucket
+/// table grows with the collider count, so big crowds do not pile many cells into one bucket.
 /// </summary>
 internal sealed class ColliderGrid
 {
-    private const int BucketCount = 4096;
+    private const int MinBuckets = 4096;
     private const int MaxCellsPerCollider = 64;
     private const int MaxCellsPerBoxQuery = 2048;
     private const int CoordLimit = 1 << 20;
 
     private readonly float _cellSize;
     private readonly float _inv;
-    private readonly Collider[][] _items = new Collider[BucketCount][];
-    private readonly int[] _counts = new int[BucketCount];
+    private Collider[][] _items = new Collider[MinBuckets][];
+    private int[] _counts = new int[MinBuckets];
+    private int _bucketMask = MinBuckets - 1;
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _members = new();
     private AxisBox _extent;
@@ -32,11 +34,31 @@ internal sealed class ColliderGrid
 
     public void Insert(Collider c)
     {
+        if (_members.Count >= _counts.Length) Rehash(_counts.Length * 4);
         _extent = _members.Count == 0 ? c.CachedBounds : _extent.Union(c.CachedBounds);
         c.GridMemberSlot = _members.Count;
         _members.Add(c);
         c.InGrid = true;
         Place(c);
+    }
+
+    // Four times the buckets, every collider placed again; the old bucket arrays are reused.
+    private void Rehash(int buckets)
+    {
+        var oldItems = _items;
+        _items = new Collider[buckets][];
+        _counts = new int[buckets];
+        _bucketMask = buckets - 1;
+        for (int i = 0; i < oldItems.Length; i++)
+        {
+            var arr = oldItems[i];
+            if (arr == null) continue;
+            Array.Clear(arr);
+            _items[i] = arr;
+        }
+
+        _large.Clear();
+        foreach (var m in _members) Place(m);
     }
 
     public void Remove(Collider c)
@@ -243,7 +265,7 @@ internal sealed class ColliderGrid
         return (int)c;
     }
 
-    private static int Bucket(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & (BucketCount - 1));
+    private int Bucket(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & (uint)_bucketMask);
 
     private static float SafeInv(float v) => MathF.Abs(v) < 1e-12f ? (v < 0f ? -1e30f : 1e30f) : 1f / v;
 }

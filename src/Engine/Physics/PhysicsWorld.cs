@@ -179,15 +179,35 @@ public sealed class PhysicsWorld : IDisposable
         {
             var t = _movedTransforms[i];
             t.MoveReported = false;
-            var list = t.Object.ComponentList;
-            for (int k = 0; k < list.Count; k++)
-                if (list[k] is Collider c && c.Registry == this) RefreshCollider(c);
+            var colliders = t.Colliders;
+            for (int k = 0; k < t.ColliderCount; k++)
+                if (colliders[k].Registry == this) RefreshCollider(colliders[k]);
         }
 
         _movedTransforms.Clear();
     }
 
     private readonly List<Transform> _movedTransforms = new();
+
+    private static void AttachToTransform(Transform t, Collider c)
+    {
+        if (t.ColliderCount == t.Colliders.Length) Array.Resize(ref t.Colliders, Math.Max(2, t.ColliderCount * 2));
+        t.Colliders[t.ColliderCount++] = c;
+    }
+
+    private static void DetachFromTransform(Transform t, Collider c)
+    {
+        int n = t.ColliderCount;
+        for (int i = 0; i < n; i++)
+        {
+            if (t.Colliders[i] != c) continue;
+            // Kept in order: the refresh visits them as the components list them.
+            Array.Copy(t.Colliders, i + 1, t.Colliders, i, n - i - 1);
+            t.Colliders[n - 1] = null!;
+            t.ColliderCount = n - 1;
+            return;
+        }
+    }
 
     internal void OnTransformMoved(Transform t) => _movedTransforms.Add(t);
 
@@ -258,12 +278,13 @@ public sealed class PhysicsWorld : IDisposable
         c.Registry = this;
         if (c.Id == 0) c.Id = ++_nextId;
         c.CachedTransform = c.Transform;
-        c.CachedTransform.ColliderCount++;
+        AttachToTransform(c.CachedTransform, c);
         c.CachedObject = c.Object;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
         ComputeShape(c);
         _grid.Insert(c);
+        NoteSolid(c);
         if (c.IsTrigger)
         {
             c.TriggerSlot = _triggers.Count;
@@ -277,9 +298,9 @@ public sealed class PhysicsWorld : IDisposable
             rb.Colliders.Add(c);
             _sim!.BuildShapes(rb);
         }
-        else if (!c.IsTrigger && _sim != null)
+        else if (_sim != null)
         {
-            _sim.AddStatic(c);
+            SyncStatic(c);
         }
     }
 
@@ -287,7 +308,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.Registry != this) return;
         c.Registry = null;
-        if (c.CachedTransform != null) c.CachedTransform.ColliderCount--;
+        if (c.CachedTransform != null) DetachFromTransform(c.CachedTransform, c);
         _grid.Remove(c);
         SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
         c.Slot = -1;
@@ -377,7 +398,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var c in rb.Colliders)
         {
             c.Body = null;
-            if (!c.IsTrigger && _sim != null && c.Registry == this) _sim.AddStatic(c);
+            if (_sim != null && c.Registry == this) SyncStatic(c);
         }
 
         rb.Colliders.Clear();
@@ -393,11 +414,39 @@ public sealed class PhysicsWorld : IDisposable
         if (_sim != null) return;
         _sim = new BodySimulation(this, _gravity);
         // Static colliders become obstacles; bodies register themselves.
-        for (int i = 0; i < _colliders.Count; i++)
+        SyncStatics();
+    }
+
+    // Layers that hold a rigid body, gathered as bodies register; a static collider on a layer that meets
+    // none of them has no business in the simulation (a moving unit's collider would only cost tree updates).
+    private uint _bodyLayers;
+
+    private bool NeedsStatic(Collider c)
+    {
+        if (c.IsTrigger || c.Body != null) return false;
+        int layer = c.CachedObject!.Layer;
+        return (uint)layer < 32u && (_layerMatrix[layer] & _bodyLayers) != 0;
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        bool need = NeedsStatic(c);
+        if (need && c.StaticHandle == null) _sim!.AddStatic(c);
+        else if (!need && c.StaticHandle != null) _sim!.RemoveStatic(c);
+    }
+
+    // Once a step: follows layer changes of bodies and colliders and changes to the layer matrix.
+    private void SyncStatics()
+    {
+        uint layers = 0;
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.IsTrigger && c.Body == null) _sim.AddStatic(c);
+            int layer = _bodies[i].Object.Layer;
+            if ((uint)layer < 32u) layers |= 1u << layer;
         }
+
+        _bodyLayers = layers;
+        for (int i = 0; i < _colliders.Count; i++) SyncStatic(_colliders[i]);
     }
 
     private static void SwapRemove<T>(List<T> list, int slot, Action<T, int> setSlot)
@@ -420,11 +469,13 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed) return;
         if (_sim != null && _bodies.Count > 0) StepBodies(fixedDeltaTime);
         RefreshMovedColliders();
+        GatherSolidLayers();
         DispatchTriggers();
     }
 
     private void StepBodies(float dt)
     {
+        SyncStatics();
         RefreshMovedColliders();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -452,13 +503,46 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    // Layers holding a solid (non-trigger) collider: gathered each step, and widened at once by a new collider.
+    private uint _solidLayers;
+
+    private void GatherSolidLayers()
+    {
+        uint solid = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            int layer = c.CachedObject!.Layer;
+            if (!c.IsTrigger && (uint)layer < 32u) solid |= 1u << layer;
+        }
+
+        _solidLayers = solid;
+    }
+
+    private void NoteSolid(Collider c)
+    {
+        int layer = c.CachedObject!.Layer;
+        if (!c.IsTrigger && (uint)layer < 32u) _solidLayers |= 1u << layer;
+    }
+
+    /// <summary>
+    /// False when no solid collider stands on any layer of <paramref name="mask"/> (as of the last physics step
+    /// and any collider added since): a cast ignoring triggers could hit nothing, so it need not run.
+    /// </summary>
+    public bool MayHitSolid(LayerMask mask) => (_solidLayers & (uint)mask.Bits) != 0;
+
     private void DispatchTriggers()
     {
         if (_triggers.Count == 0 && _tracker.PairCount == 0) return;
+        // A trigger whose layer meets no layer holding a solid collider (a unit's trigger on an open field,
+        // where only the ground and other units are solid) has nothing to visit.
+        uint solid = _solidLayers;
         _tracker.Begin();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trig = _triggers[i];
+            int trigLayer = trig.CachedObject!.Layer;
+            if ((uint)trigLayer < 32u && (_layerMatrix[trigLayer] & solid) == 0) continue;
             var v = new TriggerVisitor { Trigger = trig, Owner = this, Tracker = _tracker };
             _grid.VisitBox(trig.CachedBounds, ref v);
         }

@@ -21,7 +21,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Icon sprite of an unaffordable button; null keeps the unit's own icon, greyed.</summary>
     internal string? _disabledSprite;
 
-    /// <summary>Colours of the card's look around the spec'd background: the selection ring, the greyed icon, the price.</summary>
+    /// <summary>Colours of the card's look around the background: the selection ring, the greyed icon, the price.</summary>
     public static readonly Color SelectedRing = new(0.957f, 0.769f, 0.188f, 1f);
     public static readonly Color GreyedIcon = new(0.42f, 0.45f, 0.5f, 1f);
     public static readonly Color UnaffordablePrice = new(0.85f, 0.16f, 0.14f, 1f);

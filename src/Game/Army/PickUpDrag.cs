@@ -181,7 +181,7 @@ public abstract class PickUpDrag : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The landable check: a ray straight down from the carried object against the not-landable areas.</summary>
     public void CheckForLandable()
     {
-        if (!World.Physics.Raycast(Transform.Position, -Vector3.UnitY, LandableRange, out var hit, notLandableLayer, QueryTriggers.Include))
+        if (!World.Physics.Raycast(Transform.Position, -MathUtil.Up, LandableRange, out var hit, notLandableLayer, QueryTriggers.Include))
         {
             if (!_landable) SetLandable();
             return;

@@ -228,7 +228,7 @@ public sealed class AutoplayBot : Component
     {
         var feed = World.Input.Feed;
         var camera = _field!.Camera;
-        var press = ScreenPoint(camera, from + Vector3.UnitY);
+        var press = ScreenPoint(camera, from + MathUtil.Up);
         if (World.Ui.Raycast(press) != null) yield break;
         feed.PressPointer(press);
         PressesMade++;

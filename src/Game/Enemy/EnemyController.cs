@@ -193,8 +193,12 @@ public class EnemyController : Component
 
         direction.Y = 0f;
         if (direction.X * direction.X + direction.Z * direction.Z < 0.1f) return;
+        var look = MathUtil.LookRotation(direction);
+        var current = Transform.Rotation;
+        // Already facing the target: no write, so the unit's transform and its children stay clean.
+        if (MathUtil.Facing(current, look)) return;
         float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), t);
+        Transform.Rotation = Quaternion.Slerp(current, look, t);
     }
 
     public void SetEnemy(SoldierController soldier)

@@ -165,19 +165,7 @@ public static class BattleChecker
     public static EnemyController? GetNearestEnemy(Vector3 position)
     {
         var s = State;
-        EnemyController? best = null;
-        float bestDistance = NearestEnemyBest;
-        foreach (var enemy in s._enemyArmy)
-        {
-            if (enemy.IsDead || enemy.aboveGround) continue;
-            float d = Vector3.DistanceSquared(enemy.Transform.Position, position);
-            if (d <= bestDistance)
-            {
-                bestDistance = d;
-                best = enemy;
-            }
-        }
-
+        var best = ArmyGrids.Current.NearestEnemy(s._enemyArmy, s._enemyArmy.Count, position, NearestEnemyBest);
         if (best != null) return best;
         var castle = s._castleController;
         return castle != null && s._battleCondition[1] == 0 && !castle.IsDead ? castle : null;
@@ -191,6 +179,8 @@ public static class BattleChecker
     {
         var s = State;
         if (s._playerArchersOut && soldier.IsArcher) s._playerArchersOut = false;
+        // A placed or respawned soldier has just been moved: the nearest-soldier grid is built afresh.
+        ArmyGrids.Current.SoldiersMoved();
         if (s._playerArmy.Contains(soldier)) return;
         s._playerArmy.Add(soldier);
     }
@@ -267,19 +257,7 @@ public static class BattleChecker
     {
         var s = State;
         var army = s._playerArmy;
-        SoldierController? best = null;
-        float bestDistance = NearestSoldierBest;
-        foreach (var soldier in army)
-        {
-            if (soldier.IsDead) continue;
-            float d = Vector3.DistanceSquared(soldier.Transform.Position, position);
-            if (d <= bestDistance)
-            {
-                bestDistance = d;
-                best = soldier;
-            }
-        }
-
+        var best = ArmyGrids.Current.NearestSoldier(army, position, NearestSoldierBest);
         if (best == null && HasPlayerUnits(s)) CheckPlayerLoss();
         return best;
     }

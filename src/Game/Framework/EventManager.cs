@@ -107,7 +107,12 @@ public sealed class EventManager : Singleton<EventManager>
 
     public void OnONBattleStarted() => ONBattleStarted?.Invoke();
 
-    public void OnONBattleEnded(bool hasWon) => ONBattleEnded?.Invoke(hasWon);
+    public void OnONBattleEnded(bool hasWon)
+    {
+        ONBattleEnded?.Invoke(hasWon);
+        // Soldiers hear it through their roster, walked once, rather than as a thousand subscribers.
+        BattleEndRoster.Current.BattleEnded(hasWon);
+    }
 
     public void OnONRanOutOfGold() => ONRanOutOfGold?.Invoke();
 
@@ -166,6 +171,7 @@ public sealed class EventManager : Singleton<EventManager>
         ONCastleWallHit = null;
         ONBattleStarted = null;
         ONBattleEnded = null;
+        BattleEndRoster.Current.Clear();
         ONRanOutOfGold = null;
         ONMoveToNextIsland = null;
         ONIslandConquered = null;

@@ -60,8 +60,10 @@ public class WallChecker : Component
 
     private void CastForWall()
     {
-        bool hit = World.Physics.BoxCast(_rayPoint!.Position, _halfExtends, Transform.Rotation, Vector3.UnitZ, CastDistance,
-            out var result, wallLayer);
+        // On a level without walls nothing stands on the wall layer: the cast would miss.
+        RaycastHit result = default;
+        bool hit = World.Physics.MayHitSolid(wallLayer) && World.Physics.BoxCast(_rayPoint!.Position, _halfExtends, Transform.Rotation, Vector3.UnitZ, CastDistance,
+            out result, wallLayer);
         if (!hit)
         {
             _wallHit = false;

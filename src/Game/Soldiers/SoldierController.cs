@@ -37,6 +37,9 @@ public class SoldierController : Component
     private bool _inCombat;
     private bool _hasBattleStarted;
     private bool _hasBattleEnded;
+
+    /// <summary>This soldier's place on the <see cref="BattleEndRoster"/>, or -1.</summary>
+    internal int RosterSlot = -1;
     private ParticleSystem? _spawnParticle;
 
     /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
@@ -109,9 +112,8 @@ public class SoldierController : Component
 
         if (BattleChecker.GetBattleStarted()) ONBattleStarted();
 
-        // A unit removed by a stake never ran SetItDead, so it is still subscribed.
-        EventManager.Instance.ONBattleEnded -= ONBattleEnded;
-        EventManager.Instance.ONBattleEnded += ONBattleEnded;
+        // Joining twice is a no-op: a unit removed by a stake never ran SetItDead, so it is still on the roster.
+        BattleEndRoster.Current.Add(this);
         _health.SpawnReset();
     }
 
@@ -297,8 +299,10 @@ public class SoldierController : Component
         float length = delta.Length();
         _enemyDirection = length > 0.00001f ? delta / length : Vector3.Zero;
         var look = MathUtil.LookRotation(_enemyDirection);
+        var current = Transform.Rotation;
+        if (MathUtil.Facing(current, look)) return;
         float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, t);
+        Transform.Rotation = Quaternion.Slerp(current, look, t);
     }
 
     private void StartUnitDelay()
@@ -357,7 +361,7 @@ public class SoldierController : Component
 
     private void SetItDead()
     {
-        EventManager.Instance.ONBattleEnded -= ONBattleEnded;
+        BattleEndRoster.Current.Remove(this);
         Object.SetActive(false);
     }
 
@@ -385,7 +389,7 @@ public class SoldierController : Component
         if (_currentEnemy != null && _currentEnemy.isBuilding) LookForAnotherEnemy();
     }
 
-    private void ONBattleEnded(bool hasWon)
+    internal void ONBattleEnded(bool hasWon)
     {
         _hasBattleEnded = true;
         if (!hasWon || _isDead) return;

@@ -17,6 +17,7 @@ public class TargetController : Component
 
     private float _enemyCheckRadius;
     private EnemyController[]? _enemyArmy;
+    private List<EnemyController>? _enemySource;
     internal EnemyController? _currentEnemy;
 
     /// <summary>The enemy the unit goes for; its controller sets it when it switches or dies.</summary>
@@ -148,6 +149,11 @@ public class TargetController : Component
             return null;
         }
 
+        // The snapshot is a prefix of the registry's list while that list is the one it was copied from.
+        var list = BattleChecker.GetEnemyList();
+        if (list == _enemySource && list.Count >= _enemyArmy.Length)
+            return ArmyGrids.Current.NearestEnemy(list, _enemyArmy.Length, Transform.Position, NearestBest);
+
         EnemyController? best = null;
         float bestDistance = NearestBest;
         foreach (var enemy in _enemyArmy)
@@ -175,12 +181,17 @@ public class TargetController : Component
         var list = BattleChecker.GetEnemyList();
         if (list.Count == _enemyArmy.Length) return;
         _enemyArmy = list.ToArray();
+        _enemySource = list;
         _enemyArchersOut = false;
     }
 
     private IEnumerator CopyEnemyArmy()
     {
-        _enemyArmy = BattleChecker.GetEnemyList().ToArray();
+        // A fresh copy of the registry's list, in the array of the last one when the size is the same.
+        var list = BattleChecker.GetEnemyList();
+        if (_enemyArmy == null || _enemyArmy.Length != list.Count) _enemyArmy = new EnemyController[list.Count];
+        list.CopyTo(_enemyArmy);
+        _enemySource = list;
         yield return null;
         _resetting = false;
     }

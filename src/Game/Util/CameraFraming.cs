@@ -58,7 +58,7 @@ public static class CameraFraming
         var groundForward = new Vector3(forward.X, 0f, forward.Z);
         groundForward = groundForward.LengthSquared() > 1e-6f ? Vector3.Normalize(groundForward) : Vector3.UnitZ;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(MathUtil.Up, rotation);
         float upPerGround = MathF.Max(0.2f, Vector3.Dot(up, groundForward));
         for (int k = 0; k < 12; k++)
         {

@@ -47,6 +47,30 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void AnIdleSystemSleepsUntilPlayedOrEmittedAgain_ThenRunsAsBefore()
+    {
+        var ps = Make(lifetime: 0.3f);
+        ps.Duration = 0.1f;
+        ps.Bursts.Add(new ParticleBurst(0f, 6));
+        ps.Play();
+        _world.RunFor(1f, Frame);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.UpdateSlot < 0, "an idle system leaves the update list");
+
+        ps.Play();
+        _world.Step(Frame);
+        Assert.Equal(6, ps.ParticleCount);
+        _world.RunFor(0.4f, Frame);
+        Assert.Equal(0, ps.ParticleCount);
+
+        ps.Emit(4);
+        _world.RunFor(0.2f, Frame);
+        Assert.Equal(4, ps.ParticleCount);
+        _world.RunFor(0.2f, Frame);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
     public void Burst_IsCappedAtMaxParticles()
     {
         var ps = Make();

@@ -9,11 +9,14 @@ public class NavCarvingTests
 
     private static bool WalksStraight(NavAgent a) => a.PathCorners.Count - a.CurrentCornerIndex == 1;
 
-    [Fact]
-    public void CarvingObstacleSwitchedOnAcrossThePathReroutesAWalkingAgent()
+    // A static obstacle switched on during play (as a broken wall's rubble first is) blocks its cells at once too.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CarvingObstacleSwitchedOnAcrossThePathReroutesAWalkingAgent(bool carve)
     {
         using var f = new NavFixture();
-        var wall = f.Box(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 10f), carve: true);
+        var wall = f.Box(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 10f), carve: carve);
         wall.Enabled = false;
         var agent = f.Agent(new Vector3(-8f, 0f, 0f));
         f.World.Step(NavFixture.Frame);
@@ -34,6 +37,28 @@ public class NavCarvingTests
             return Flat(agent.Transform.Position, dest) < 0.1f;
         });
         Assert.True(frames < 900, "never arrived");
+    }
+
+    [Fact]
+    public void AWallAcrossACrowdsWayReroutesItOverAFewStepsAndEveryoneArrives()
+    {
+        using var f = new NavFixture(40f, 40f);
+        var wall = f.Box(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 24f), carve: true);
+        wall.Enabled = false;
+        var agents = Enumerable.Range(0, 60).Select(i => f.Agent(new Vector3(-15f + (i % 3), 0f, -9f + (i / 3) * 0.9f))).ToList();
+        f.World.Step(NavFixture.Frame);
+        var goals = agents.Select(a => a.Transform.Position + new Vector3(26f, 0f, 0f)).ToList();
+        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goals[i]);
+        f.Run(2);
+        Assert.All(agents, a => Assert.True(WalksStraight(a)));
+
+        // A few paths are searched again each step, not all sixty in one.
+        wall.Enabled = true;
+        f.World.Step(NavFixture.Frame);
+        Assert.InRange(agents.Count(a => !WalksStraight(a)), 1, 24);
+
+        int frames = f.Run(2400, () => agents.Select((a, i) => Flat(a.Transform.Position, goals[i])).All(d => d < 0.6f));
+        Assert.True(frames < 2400, "the crowd never got round the wall");
     }
 
     [Fact]
@@ -83,12 +108,15 @@ public class NavCarvingTests
         Assert.True(Flat(agent.Transform.Position, target) < 0.1f);
     }
 
-    [Fact]
-    public void OverlappingCarversBlockUntilTheLastOneGoes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OverlappingCarversBlockUntilTheLastOneGoes(bool carve)
     {
         using var f = new NavFixture();
-        var a = f.Cylinder(new Vector3(2f, 0f, 2f), 1f, carve: true);
-        var b = f.Box(new Vector3(2f, 0f, 2f), Vector3.One, carve: true);
+        var a = f.Cylinder(new Vector3(2f, 0f, 2f), 1f, carve: carve);
+        var b = f.Box(new Vector3(2f, 0f, 2f), Vector3.One, carve: carve);
+        f.Nav.Bake();
         var p = new Vector3(2f, 0f, 2f);
         Assert.False(f.Nav.IsWalkable(p));
         a.Enabled = false;

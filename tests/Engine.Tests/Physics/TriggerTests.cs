@@ -51,6 +51,36 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void ATriggerWhoseLayersHoldNoSolidSeesNothing_UntilASolidComesOnOne()
+    {
+        var (f, zone, unit, zoneLog, _) = Setup();
+        using var _f = f;
+        const int Zone = 13, Quiet = 9, Stake = 14;
+        zone.Object.Layer = Zone;
+        unit.Object.Layer = Quiet;
+        f.Physics.SetLayersInteract(Zone, Quiet, false);
+        unit.Transform.Position = Vector3.Zero;
+        f.Run(0.2f);
+        Assert.Empty(zoneLog.Events);
+        Assert.False(f.Physics.MayHitSolid(LayerMask.FromLayer(Stake)));
+
+        // A solid on a layer the zone meets is seen at once by queries, and by the zone from the next step.
+        var stake = f.Box("stake", new Vector3(0.5f, 0, 0), Vector3.One, layer: Stake);
+        Assert.True(f.Physics.MayHitSolid(LayerMask.FromLayer(Stake)));
+        f.Run(0.1f);
+        Assert.Equal(new[] { "enter stake" }, zoneLog.Events);
+
+        f.World.Destroy(stake.Object);
+        f.Run(0.1f);
+        Assert.Equal(new[] { "enter stake", "exit stake" }, zoneLog.Events);
+        Assert.False(f.Physics.MayHitSolid(LayerMask.FromLayer(Stake)));
+        // A trigger is not a solid.
+        f.Box("zone2", new Vector3(0, 0, 9), Vector3.One, layer: Stake, trigger: true);
+        f.Run(0.05f);
+        Assert.False(f.Physics.MayHitSolid(LayerMask.FromLayer(Stake)));
+    }
+
+    [Fact]
     public void DestroyedOrDisabledOtherSide_GivesExit()
     {
         var (f, zone, unit, zoneLog, unitLog) = Setup();

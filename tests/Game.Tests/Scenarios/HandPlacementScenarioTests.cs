@@ -87,13 +87,13 @@ public class HandPlacementScenarioTests
         switch (fault)
         {
             case "quick tap":
-                p.Tap(p.ScreenOf(home + Vector3.UnitY));
+                p.Tap(p.ScreenOf(home + Bannerfall.Engine.MathUtil.Up));
                 break;
             case "release without a press":
                 // Pressed on open ground (the field input takes it), then let go over the squad.
                 feed.PressPointer(p.ScreenOf(new Vector3(-9f, 0f, -4f)));
                 p.Game.Step(2);
-                feed.MovePointer(p.ScreenOf(home + Vector3.UnitY));
+                feed.MovePointer(p.ScreenOf(home + Bannerfall.Engine.MathUtil.Up));
                 p.Game.Step(2);
                 p.Release();
                 break;

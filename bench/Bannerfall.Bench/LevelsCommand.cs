@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Bannerfall.Engine;
+using Bannerfall.Engine.Audio;
+using Bannerfall.Engine.Prefs;
+
+namespace Bannerfall.Bench;
+
+/// <summary>
+/// Plays every level of the build list headless with the autoplay bot, from a fresh world each, and times
+/// every simulated frame until the level ends. Every level is played twice: first cold, as the first play
+/// in a fresh process (its worst frame includes compiling code on first use), then warm, timed in full.
+/// Prints each level's warm median, p99 and worst frame, when the worst came and how many collections
+/// (gen0/gen1/gen2) ran inside it, and the cold worst. The first frame, which builds and bakes the level,
+/// is shown on its own as the load frame and not counted among the simulated ones.
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index]
+/// </summary>
+public static class LevelsCommand
+{
+    private const float Frame = 1f / 60f;
+    private const float MaxSeconds = 150f;
+
+    public static int Run(string[] args)
+    {
+        int only = args.Length > 0 && int.TryParse(args[0], out int o) ? o : -1;
+        var cold = new Dictionary<int, double>();
+        for (int index = GameBuild.FirstLevel; index < GameBuild.SceneCount; index++)
+            if (only < 0 || index == only) cold[index] = PlayLevel(index).Worst;
+
+        Console.WriteLine($"{"level",-16} {"median ms",10} {"p99 ms",8} {"worst ms",9} {"at s",6} {"gc in worst",12} {"cold worst",11} {"load ms",8} {"frames",7}  result");
+        double worstOfAll = 0, worstP99 = 0;
+        for (int index = GameBuild.FirstLevel; index < GameBuild.SceneCount; index++)
+        {
+            if (only >= 0 && index != only) continue;
+            var run = PlayLevel(index);
+            var sorted = run.Frames.ToArray();
+            Array.Sort(sorted);
+            double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+            worstOfAll = Math.Max(worstOfAll, run.Worst);
+            worstP99 = Math.Max(worstP99, p99);
+            string gc = $"{run.WorstGc[0]}/{run.WorstGc[1]}/{run.WorstGc[2]}";
+            Console.WriteLine($"{run.Name,-16} {ScalingCommand.Median(run.Frames),10:F3} {p99,8:F3} {run.Worst,9:F2} {run.WorstAt,6:F1} {gc,12} {cold[index],11:F2} {run.LoadMs,8:F1} {run.Frames.Count,7}  {run.Result}");
+        }
+
+        Console.WriteLine($"levels: worst frame {worstOfAll:F2} ms, worst p99 {worstP99:F3} ms");
+        return 0;
+    }
+
+    private sealed record LevelRun(string Name, string Result, List<double> Frames, double Worst, double WorstAt, int[] WorstGc, double LoadMs);
+
+    private static LevelRun PlayLevel(int buildIndex)
+    {
+        using var world = new World(new WorldOptions { Seed = 1, WallClock = new ManualWallClock(), Prefs = new MemoryPrefsStore() });
+        world.Audio.Device = new SilentAudioDevice();
+        world.Log.Enabled = false;
+        world.MakeCurrent();
+        GameBuild.Install(world, new GameBuildOptions { Autoplay = true });
+        world.Scenes.LoadSceneNow(buildIndex);
+        string name = world.Scenes.BuildList[buildIndex].Name;
+
+        bool? won = null;
+        EventManager.Instance.ONLevelEnd += success => won ??= success;
+        var frames = new List<double>(8192);
+        var watch = Stopwatch.StartNew();
+        world.Step(Frame);
+        double loadMs = watch.Elapsed.TotalMilliseconds;
+        double worst = 0, worstAt = 0;
+        int[] worstGc = new int[3], before = new int[3];
+        int maxFrames = (int)(MaxSeconds / Frame);
+        for (int f = 1; f < maxFrames && won == null; f++)
+        {
+            for (int g = 0; g < 3; g++) before[g] = GC.CollectionCount(g);
+            watch.Restart();
+            world.Step(Frame);
+            watch.Stop();
+            double ms = watch.Elapsed.TotalMilliseconds;
+            frames.Add(ms);
+            if (ms <= worst) continue;
+            worst = ms;
+            worstAt = f * Frame;
+            for (int g = 0; g < 3; g++) worstGc[g] = GC.CollectionCount(g) - before[g];
+        }
+
+        string result = won switch { true => "won", false => "lost", null => "unfinished" };
+        return new LevelRun(name, result, frames, worst, worstAt, worstGc, loadMs);
+    }
+}

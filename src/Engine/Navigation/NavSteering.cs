@@ -1,0 +1,407 @@
+using System.Numerics;
+
+namespace Bannerfall.Engine.Navigation;
+
+/// <summary>
+/// How agents move each step: a snapshot of the crowd in a cell grid, then each agent's steering (seek along
+/// its path, resolve overlaps, avoid the nearest few it would run into) from last step's state only, then the
+/// moves over the walkable grid and the writes to the transforms.
+/// </summary>
+internal sealed class NavSteering
+{
+    private const float ArriveEpsilon = 0.05f;
+    private const float MinApproachSpeed = 0.3f;
+    private const float SeparationGain = 6f;
+    private const float AvoidMargin = 0.1f;
+    private const float TouchSlack = 0.15f;
+    private const float OverlapSlack = 0.02f;
+    private const float CornerReach = 0.2f;
+    private const float AvoidanceReach = 3f;
+    private const float NearAvoidanceReach = 1.1f;
+    private const int MaxAvoidNeighbours = 10;
+    private const float CrowdCell = 0.5f;
+    private const int MaxWalls = 8;
+
+    private readonly NavGrid _grid;
+    private readonly List<NavAgent> _agents;
+    private readonly CrowdGrid _crowd = new();
+
+    public NavSteering(NavGrid grid, List<NavAgent> agents)
+    {
+        _grid = grid;
+        _agents = agents;
+    }
+
+    /// <summary>How far ahead, in seconds, agents look for others they would run into.</summary>
+    public float PredictionTime { get; set; } = 2f;
+
+    public void Step(float deltaTime)
+    {
+        _crowd.Build(_agents, CrowdCell);
+        for (int i = 0; i < _agents.Count; i++) Steer(i, deltaTime);
+        for (int i = 0; i < _agents.Count; i++) Move(_agents[i], deltaTime);
+    }
+
+    public static void WritePosition(NavAgent a)
+    {
+        a.Transform.Position = a.SimPosition;
+        a.LastWrittenPosition = a.SimPosition;
+    }
+
+    /// <summary>Path length left from the agent's position through its remaining corners, in x and z.</summary>
+    public static float RemainingAlong(NavAgent a)
+    {
+        var c = a.Corners;
+        int ci = a.CornerIndex;
+        if (ci >= c.Count) return 0f;
+        float sum = FlatDistance(a.SimPosition, c[ci]);
+        for (int k = ci; k < c.Count - 1; k++) sum += FlatDistance(c[k], c[k + 1]);
+        return sum;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt(MathUtil.FlatDistanceSquared(a, b));
+
+    // Agent i's new steering velocity and push from its neighbours; reads only last frame's state.
+    private void Steer(int index, float dt)
+    {
+        var a = _agents[index];
+        a.NewVelocity = Vector3.Zero;
+        a.PushVelocity = Vector3.Zero;
+        if (!a.InAvoidance)
+        {
+            a.SimDesiredVelocity = Vector3.Zero;
+            return;
+        }
+
+        var pos = a.SimPosition;
+        float seekX = 0f, seekZ = 0f;
+        bool arrived = false;
+        bool wantsToWalk = false;
+        Vector3 end = pos;
+        if (a.PathActive)
+        {
+            var corners = a.Corners;
+            int last = corners.Count - 1;
+            end = corners[last];
+            while (a.CornerIndex < last && CornerPassed(a, pos, corners)) a.CornerIndex++;
+            float remaining = RemainingAlong(a);
+            a.Remaining = remaining;
+            arrived = remaining <= MathF.Max(a.StoppingDistance, ArriveEpsilon);
+            if (!arrived && !a.Stopped)
+            {
+                var target = corners[a.CornerIndex];
+                float dx = target.X - pos.X, dz = target.Z - pos.Z;
+                float len = MathF.Sqrt(dx * dx + dz * dz);
+                if (len > 1e-5f)
+                {
+                    float brake = MathF.Sqrt(2f * a.Acceleration * MathF.Max(0f, remaining - a.StoppingDistance));
+                    float speed = MathF.Min(a.Speed, MathF.Max(brake, MathF.Min(MinApproachSpeed, a.Speed)));
+                    seekX = dx / len * speed;
+                    seekZ = dz / len * speed;
+                    wantsToWalk = true;
+                }
+            }
+        }
+
+        var g = _crowd;
+        float[] gx = g.X, gz = g.Z, gr = g.R;
+        byte[] flags = g.Flags;
+        float myR = gr[index];
+        bool holdsGround = a.Stopped;
+        float pushX = 0f, pushZ = 0f, avoidX = 0f, avoidZ = 0f;
+        bool chainArrive = false;
+
+        // Standing agents only resolve overlaps; walkers also look ahead for the nearest few, within the
+        // avoidance reach.
+        float touchReach = myR + g.MaxRadius;
+        int found;
+        if (!wantsToWalk)
+        {
+            found = g.Query(pos.X, pos.Z, touchReach, index);
+        }
+        else
+        {
+            // Where the last frame found enough close by, a near query comes first.
+            float near = MathF.Max(NearAvoidanceReach, touchReach + TouchSlack);
+            found = a.Crowded ? g.Query(pos.X, pos.Z, near, index) : 0;
+            if (found < MaxAvoidNeighbours)
+            {
+                found = g.Query(pos.X, pos.Z, AvoidanceReach, index);
+                int close = 0;
+                float near2 = near * near;
+                for (int n = 0; n < found; n++)
+                    if (g.FoundD2[n] <= near2) close++;
+                a.Crowded = close >= MaxAvoidNeighbours;
+            }
+        }
+
+        // Normals of stopped agents this walker touches: it slides along them instead of pressing in.
+        Span<float> wallX = stackalloc float[MaxWalls];
+        Span<float> wallZ = stackalloc float[MaxWalls];
+        int walls = 0;
+        int[] ids = g.Found;
+        float[] d2s = g.FoundD2;
+        float myEndDist2 = MathUtil.FlatDistanceSquared(pos, end);
+        int kept = 0;
+        for (int n = 0; n < found; n++)
+        {
+            int j = ids[n];
+            float d2 = d2s[n];
+            byte bf = flags[j];
+            bool bWalking = (bf & CrowdGrid.Walking) != 0;
+            // A stopped agent holds its ground: walkers step round it and resolve the overlap themselves.
+            if (holdsGround && bWalking) continue;
+            bool bHolds = (bf & CrowdGrid.Holding) != 0;
+            float rsum = myR + gr[j];
+            // Overlaps within a hair are left alone, so a packed crowd comes to rest instead of creeping for ever.
+            float touch = rsum - OverlapSlack;
+            if (d2 < touch * touch)
+            {
+                float ddx = pos.X - gx[j], ddz = pos.Z - gz[j];
+                float dist = MathF.Sqrt(d2);
+                float nx, nz;
+                if (dist > 1e-4f)
+                {
+                    nx = ddx / dist;
+                    nz = ddz / dist;
+                }
+                else
+                {
+                    TieDirection(a, _agents[j], out nx, out nz);
+                }
+
+                float share = Share(a.AvoidancePriority, g.Priority[j], wantsToWalk, bWalking, bHolds);
+                pushX += nx * (touch - dist) * share;
+                pushZ += nz * (touch - dist) * share;
+                if (wantsToWalk && bHolds && walls < MaxWalls)
+                {
+                    wallX[walls] = nx;
+                    wallZ[walls] = nz;
+                    walls++;
+                }
+            }
+
+            if (!wantsToWalk) continue;
+
+            // Arrive on touching an agent nearer the same end that stands there already, or
+            // that is in the way within a body's length of it: crowds settle round a point.
+            if (!chainArrive && (bf & CrowdGrid.HasPath) != 0 && d2 < (rsum + TouchSlack) * (rsum + TouchSlack)
+                && ((bf & CrowdGrid.ArrivedBefore) != 0 || a.Remaining < rsum + TouchSlack + a.StoppingDistance))
+            {
+                float ex = g.EndX[j] - end.X, ez = g.EndZ[j] - end.Z;
+                float bx = gx[j] - end.X, bz = gz[j] - end.Z;
+                if (ex * ex + ez * ez < rsum * rsum && bx * bx + bz * bz < myEndDist2) chainArrive = true;
+            }
+
+            // Keep the nearest few for avoidance, in place at the front of the list.
+            kept = KeepNearest(ids, d2s, kept, j, d2);
+        }
+
+        if (wantsToWalk && PredictionTime > 0f && !chainArrive)
+        {
+            float horizon = PredictionTime;
+            for (int n = 0; n < kept; n++)
+            {
+                int j = ids[n];
+                float ddx = pos.X - gx[j], ddz = pos.Z - gz[j];
+                float vx = seekX - g.VX[j], vz = seekZ - g.VZ[j];
+                float vv = vx * vx + vz * vz;
+                if (vv <= 1e-4f) continue;
+                float t = -(ddx * vx + ddz * vz) / vv;
+                if (t <= 0f) continue;
+                if (t > horizon) t = horizon;
+                float px = ddx + vx * t, pz = ddz + vz * t;
+                float range = myR + gr[j] + AvoidMargin;
+                float c2 = px * px + pz * pz;
+                if (c2 >= range * range) continue;
+                float cl = MathF.Sqrt(c2);
+                float nx, nz;
+                if (cl > 1e-3f)
+                {
+                    nx = px / cl;
+                    nz = pz / cl;
+                }
+                else
+                {
+                    // Head-on: both step to their right.
+                    float vl = MathF.Sqrt(vv);
+                    nx = vz / vl;
+                    nz = -vx / vl;
+                }
+
+                float share = Share(a.AvoidancePriority, g.Priority[j], true, (flags[j] & CrowdGrid.Walking) != 0, (flags[j] & CrowdGrid.Holding) != 0);
+                float w = (1f - t / horizon) * (range - cl) / range * share * 2f;
+                avoidX += nx * w;
+                avoidZ += nz * w;
+            }
+        }
+
+        if (chainArrive)
+        {
+            arrived = true;
+            wantsToWalk = false;
+            seekX = seekZ = avoidX = avoidZ = 0f;
+        }
+
+        a.Arrived = arrived;
+        float desX = seekX + avoidX * a.Speed, desZ = seekZ + avoidZ * a.Speed;
+        for (int w = 0; w < walls; w++)
+        {
+            float into = desX * wallX[w] + desZ * wallZ[w];
+            if (into >= 0f) continue;
+            desX -= into * wallX[w];
+            desZ -= into * wallZ[w];
+        }
+
+        float dl = MathF.Sqrt(desX * desX + desZ * desZ);
+        if (dl > a.Speed && dl > 0f)
+        {
+            desX *= a.Speed / dl;
+            desZ *= a.Speed / dl;
+        }
+
+        var desired = new Vector3(desX, 0f, desZ);
+        a.SimDesiredVelocity = desired;
+        var v = new Vector3(a.SimVelocity.X, 0f, a.SimVelocity.Z);
+        a.NewVelocity = MathUtil.MoveTowards(v, desired, a.Acceleration * dt);
+
+        float pl = MathF.Sqrt(pushX * pushX + pushZ * pushZ) * SeparationGain;
+        if (pl > 0f)
+        {
+            float cap = MathF.Max(a.Speed, 1.5f);
+            float scale = SeparationGain * (pl > cap ? cap / pl : 1f);
+            a.PushVelocity = new Vector3(pushX * scale, 0f, pushZ * scale);
+        }
+    }
+
+    // Inserts (j, d2) into the sorted nearest-first front of the lists, keeping at most MaxAvoidNeighbours.
+    // Entries at or after 'kept' are not yet visited, so the front can be overwritten.
+    private static int KeepNearest(int[] ids, float[] d2s, int kept, int j, float d2)
+    {
+        if (kept == MaxAvoidNeighbours)
+        {
+            if (d2 >= d2s[kept - 1]) return kept;
+            kept--;
+        }
+
+        int k = kept;
+        while (k > 0 && d2s[k - 1] > d2)
+        {
+            ids[k] = ids[k - 1];
+            d2s[k] = d2s[k - 1];
+            k--;
+        }
+
+        ids[k] = j;
+        d2s[k] = d2;
+        return kept + 1;
+    }
+
+    private bool CornerPassed(NavAgent a, Vector3 pos, List<Vector3> corners)
+    {
+        var c = corners[a.CornerIndex];
+        float d2 = MathUtil.FlatDistanceSquared(pos, c);
+        if (d2 <= CornerReach * CornerReach) return true;
+        // Pushed off the line by others: skip the corner once the next one is in sight from close by.
+        float near = MathF.Max(1f, 2f * a.Radius);
+        if (d2 > near * near) return false;
+        var n = corners[a.CornerIndex + 1];
+        return !_grid.Raycast(pos.X, pos.Z, n.X, n.Z, out _);
+    }
+
+    // The share of an overlap this agent resolves: less important agents give way more, standing ones less,
+    // and a walker takes all of it against a stopped agent, which ignores walkers altogether.
+    private static float Share(int aPriority, int bPriority, bool aWalking, bool bWalking, bool bHolds)
+    {
+        if (aWalking && bHolds) return 1f;
+        float s = aPriority > bPriority ? 0.8f : aPriority < bPriority ? 0.2f : 0.5f;
+        if (!aWalking && bWalking) s *= 0.5f;
+        return s;
+    }
+
+    // Two agents on the very same spot split along a direction fixed by their spawn order.
+    private static void TieDirection(NavAgent a, NavAgent b, out float nx, out float nz)
+    {
+        int lo = Math.Min(a.SpawnOrder, b.SpawnOrder);
+        float angle = lo * 2.39996323f;
+        float sign = a.SpawnOrder < b.SpawnOrder ? 1f : -1f;
+        nx = MathF.Cos(angle) * sign;
+        nz = MathF.Sin(angle) * sign;
+    }
+
+    private void Move(NavAgent a, float dt)
+    {
+        if (!a.InAvoidance) return;
+        var v = a.NewVelocity;
+        var total = v + a.PushVelocity;
+        var pos = MoveOnGrid(a.SimPosition, total.X * dt, total.Z * dt, out bool blockedX, out bool blockedZ);
+        if (blockedX) v.X = 0f;
+        if (blockedZ) v.Z = 0f;
+        a.SimVelocity = v;
+        int cx = _grid.CellX(pos.X), cz = _grid.CellZ(pos.Z);
+        if (_grid.InBounds(cx, cz)) pos.Y = _grid.HeightAt(_grid.Index(cx, cz));
+        a.SimPosition = pos;
+        // The step began by taking any outside move of the transform, so an unmoved agent's transform is current.
+        bool writePosition = a.UpdatePosition && pos != a.LastWrittenPosition;
+        if (a.UpdateRotation && a.AngularSpeed > 0f && v.X * v.X + v.Z * v.Z > 0.01f)
+        {
+            // The rotation is read before the position is written, while the transform is still clean.
+            var t = a.Transform;
+            var look = MathUtil.LookRotation(new Vector3(v.X, 0f, v.Z));
+            var current = t.Rotation;
+            // Already facing the way it walks: no write, so the transform and its children stay clean.
+            if (!MathUtil.Facing(current, look))
+            {
+                var turned = MathUtil.RotateTowards(current, look, a.AngularSpeed * dt);
+                if (writePosition)
+                {
+                    t.SetPositionAndRotation(pos, turned);
+                    a.LastWrittenPosition = pos;
+                }
+                else
+                {
+                    t.Rotation = turned;
+                }
+
+                return;
+            }
+        }
+
+        if (writePosition) WritePosition(a);
+    }
+
+    // Moves in small steps and slides along blocked cells; a start inside a blocked cell may walk out freely.
+    private Vector3 MoveOnGrid(Vector3 p, float dx, float dz, out bool blockedX, out bool blockedZ)
+    {
+        blockedX = blockedZ = false;
+        float len = MathF.Sqrt(dx * dx + dz * dz);
+        if (len < 1e-7f) return p;
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / (_grid.CellSize * 0.45f)));
+        float sx = dx / steps, sz = dz / steps;
+        for (int s = 0; s < steps; s++)
+        {
+            if (_grid.IsWalkableAt(p.X + sx, p.Z + sz) || !_grid.IsWalkableAt(p.X, p.Z))
+            {
+                p.X += sx;
+                p.Z += sz;
+            }
+            else if (sx != 0f && _grid.IsWalkableAt(p.X + sx, p.Z))
+            {
+                p.X += sx;
+                blockedZ = true;
+            }
+            else if (sz != 0f && _grid.IsWalkableAt(p.X, p.Z + sz))
+            {
+                p.Z += sz;
+                blockedX = true;
+            }
+            else
+            {
+                blockedX = blockedZ = true;
+                break;
+            }
+        }
+
+        return p;
+    }
+}
