@@ -254,9 +254,7 @@ public class EnemyController : Component
     public void SetBarbarianKill()
     {
         if (_isDead) return;
-        // A castle or a tent is not knocked over like a man: a hammer blow wears it down like a wall piece, and its
-        // fall is then announced as every stronghold's is.
-        if (IsWall || _health.isCastle || _health.isTent)
+        if (IsWall)
         {
             GetDamage(BarbarianWallDamage);
             return;

@@ -269,7 +269,13 @@ public static class BattleChecker
         var s = State;
         // A battle already won (no open win condition) is not lost afterwards.
         if (s._hasPlayerLost || !GetBattleCondition()) return;
-        if (HasFightingPlayerUnit()) return;
+        // A unit switched off without dying (a villager gone into a cell) fights no more.
+        foreach (var soldier in s._playerArmy)
+            if (!soldier.IsDead && soldier.Object.ActiveInHierarchy) return;
+        // A catapult taken off the field no longer throws, whatever it last knew.
+        foreach (var catapult in s._playerCatapults)
+            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return;
+        if (HasWaitingReserve()) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);
     }

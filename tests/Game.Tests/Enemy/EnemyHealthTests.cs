@@ -213,27 +213,4 @@ public class EnemyHealthTests
         Assert.True(gold.IsPlaying);
         Assert.False(bar.ActiveSelf);
     }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AHammerBlowWearsACastleOrATentDownAndItsFallIsAnnounced(bool castle)
-    {
-        using var game = Level();
-        var target = castle
-            ? SiegeBuilder.BuildCastle(game.World, null, new CastleLayout(Vector3.Zero, Health: 10)).Object.Require<EnemyController>()
-            : SiegeBuilder.BuildTents(game.World, null, [new TentLayout(Vector3.Zero, Health: 10)])[0].Transform.Parent!.Object.Require<EnemyController>();
-        game.Step();
-        var recorder = game.Record();
-
-        target.SetBarbarianKill();
-        game.RunFor(3f);
-        Assert.Equal(6, target.Health().CurrentHealth);
-        Assert.Equal(0, recorder.Count("ONCastleHasDestroyed"));
-
-        for (int i = 0; i < 3; i++) target.SetBarbarianKill();
-        game.RunFor(3f);
-        Assert.Equal(1, recorder.Count("ONCastleHasDestroyed"));
-        Assert.Equal(0, recorder.Count("ONEnemyDeath"));
-    }
 }

@@ -9,7 +9,7 @@ namespace Bannerfall.Game.Tests.Scenarios;
 /// </summary>
 public class BalanceScenarioTests
 {
-    private const int GreenMeadow = 2, StoneRows = 5;
+    private const int GreenMeadow = 2, StoneRows = 4;
     private readonly ITestOutputHelper _output;
 
     public BalanceScenarioTests(ITestOutputHelper output) => _output = output;

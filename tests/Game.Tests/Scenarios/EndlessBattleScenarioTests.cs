@@ -83,8 +83,8 @@ public class EndlessBattleScenarioTests
     }
 
     [Theory]
-    [InlineData(4)] // Barbarian Ford
-    [InlineData(8)] // Reinforcements, whose groups open while the archers are being placed
+    [InlineData(10)] // Barbarian Ford
+    [InlineData(9)] // Reinforcements, whose groups open while the archers are being placed
     public void ArchersAloneBringACampaignLevelToAnEnd(int buildIndex)
     {
         using var p = ScenarioPlayer.Open(buildIndex, ScenarioPlayer.Earned(ArmyUnitType.Archer));

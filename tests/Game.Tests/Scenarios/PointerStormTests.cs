@@ -41,7 +41,7 @@ public class PointerStormTests
         thread.Start();
         Assert.True(thread.Join(HangBound), $"scene {buildIndex}: a frame never ended");
         if (failure != null) throw new Xunit.Sdk.XunitException($"scene {buildIndex}: {failure}");
-        Assert.Equal("level ended", outcome);
+        Assert.True(outcome == "level ended", outcome);
     }
 
     private static string StormThenPlay(int buildIndex)
@@ -55,7 +55,9 @@ public class PointerStormTests
         storm.Run(StormFrames);
         Assert.True(storm.Presses > 100 && storm.Pauses > 5, $"the storm was too tame: {storm.Presses} presses, {storm.Pauses} pauses");
 
-        return PlayOn(game, maxSeconds: 400f) ? "level ended" : $"no level ended after the storm (now in {game.World.ActiveScene.Name})";
+        return PlayOn(game, maxSeconds: 400f) ? "level ended" : $"no level ended after the storm (now in {game.World.ActiveScene.Name}: " +
+            $"{BattleChecker.GetEnemyUnitCount()} enemies, {BattleChecker.GetPlayerUnitCount()} soldiers, gold {SoldierTreasury.GetCurrentGold()}, " +
+            $"battle started {BattleChecker.GetBattleStarted()})";
     }
 
     /// <summary>

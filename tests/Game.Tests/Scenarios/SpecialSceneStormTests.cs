@@ -65,7 +65,8 @@ public class SpecialSceneStormTests
         {
             if (game.World.ActiveScene.Name != GameBuild.CampScene)
             {
-                Assert.Equal(GameBuild.MapScene, game.World.ActiveScene.BuildIndex);
+                // The camp leads back to the map, and the map on only to the next level (its button or its pulsing pin).
+                Assert.Contains(game.World.ActiveScene.BuildIndex, new[] { GameBuild.MapScene, GameBuild.FirstLevel });
                 return;
             }
 
