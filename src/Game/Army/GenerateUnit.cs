@@ -134,7 +134,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
         if (!_lookCaptured && _icon != null)
         {
             _iconColor = _icon.Color;
-            _valueText ??= _icon.GetChild(0).Object.GetComponent<Label>();
+            _valueText ??= (Rig ??= UnitButtonRig.FromLayout(Transform)).Price;
             if (_valueText != null) _priceColor = _valueText.Color;
             _lookCaptured = true;
         }

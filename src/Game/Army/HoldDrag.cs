@@ -42,9 +42,6 @@ public class HoldDrag : PickUpDrag
         CallLater(_setStartPosition ??= SetStartPosition, SettleDelay);
     }
 
-    // The marker is the unit's last child; the content may hand it over instead.
-    protected override Transform? FindMarker() => Transform.ChildCount > 0 ? GetChild(Transform.ChildCount - 1) : null;
-
     // Not while in the hand: home would become wherever the pointer held it at that moment.
     private void SetStartPosition()
     {

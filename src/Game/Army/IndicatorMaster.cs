@@ -28,6 +28,9 @@ public class IndicatorMaster : Component
     private int _activeSoldierCount;
     private bool _subscribed;
 
+    /// <summary>The marker pool, in the order a path lays them; handed over by whoever places the master.</summary>
+    public IReadOnlyList<IndicatorController> Markers { get; set; } = [];
+
     public int IndicatorIndex => _indicatorIndex;
 
     public bool AllIndicatorsPlaced => _allIndicatorsPlaced;
@@ -38,11 +41,8 @@ public class IndicatorMaster : Component
     {
         _camera = World.Cameras.Main;
         _targetIndicators.Clear();
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            var marker = GetChild(i).Object.GetComponent<IndicatorController>();
+        foreach (var marker in Markers)
             if (marker != null) _targetIndicators.Add(marker);
-        }
 
         var hub = EventManager.Instance;
         hub.ONSendInputDirection += ONSendInputDirection;

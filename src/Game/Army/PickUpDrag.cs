@@ -29,8 +29,8 @@ public abstract class PickUpDrag : Component, IPointerDownHandler, IPointerUpHan
     public LayerMask notLandableLayer;
     public LayerMask groundLayer;
 
-    /// <summary>The ground marker, handed over by the content; when empty the drag finds it among its children.</summary>
-    public Transform? placementIndicator;
+    /// <summary>The ground marker, handed over by the content; without one the drag shows none.</summary>
+    public PlacementMarkerRig? MarkerRig { get; set; }
 
     protected bool _isGrabbed;
     protected bool _cantBeGrabbed;
@@ -70,15 +70,12 @@ public abstract class PickUpDrag : Component, IPointerDownHandler, IPointerUpHan
 
     private float Now => (float)World.Time.Time;
 
-    /// <summary>The marker when the content handed none over.</summary>
-    protected abstract Transform? FindMarker();
-
     /// <summary>Takes the marker and its sign, remembers the marker's height and leaves it on the ground.</summary>
     protected void TakeMarker()
     {
-        _placementIndicator = placementIndicator ?? FindMarker();
+        _placementIndicator = MarkerRig?.Ring;
         if (_placementIndicator == null) return;
-        _notLandableSign = _placementIndicator.ChildCount > 0 ? _placementIndicator.GetChild(0).Object : null;
+        _notLandableSign = MarkerRig!.NotLandableSign;
         _placementStartY = _placementIndicator.Position.Y;
         _placementIndicator.SetParent(null);
         _placementIndicator.Object.SetActive(false);

@@ -6,8 +6,8 @@ using Bannerfall.Engine.UI;
 namespace Bannerfall.Game.Army;
 
 /// <summary>
-/// Picks a squad up by hand before the battle and sets it down elsewhere: child 0 is the ground marker
-/// (its child 0 the not-landable sign). A landable drop lets the sergeant tell the members the battle state
+/// Picks a squad up by hand before the battle and sets it down elsewhere, showing the ground marker it is
+/// handed while carried. A landable drop lets the sergeant tell the members the battle state
 /// and announce the move; a drop over a not-landable area sends the squad back to where it stood at level start.
 /// Members' agents are off while the squad is in the air, or they would pull the soldiers back to the ground.
 /// A squad set down once stops being draggable when the battle starts; one never set down stays draggable.
@@ -37,8 +37,6 @@ public class SquadHoldDrag : PickUpDrag
     {
         if (_subscribed && EventManager.IsInitialized) EventManager.Instance.ONBattleStarted -= ONBattleStarted;
     }
-
-    protected override Transform? FindMarker() => Transform.ChildCount > 0 ? GetChild(0) : null;
 
     protected override void OnLift()
     {

@@ -53,8 +53,7 @@ public static class HandPlacementBuilder
         drag.groundLayer = GroundLayer;
         drag.notLandableLayer = NotLandableLayer;
         drag.homeUnlessTaken = homeUnlessTaken;
-        // Handed over rather than made the last child, so the unit's own child indices stay as they are.
-        drag.placementIndicator = Marker(world, null, unit.Transform.Position).Transform;
+        drag.MarkerRig = Marker(world, null, unit.Transform.Position);
         unit.AddComponent<PointerPickTarget>().Layers = LayerMask.FromLayer(layer);
         return drag;
     }
@@ -64,7 +63,7 @@ public static class HandPlacementBuilder
         var obj = world.CreateObject("Squad" + layout.PositionIndex, layout.Position);
         var sergeant = obj.AddComponent<SquadSergeant>();
         sergeant.SetPositionIndex(layout.PositionIndex);
-        Marker(world, obj.Transform, layout.Position);
+        var marker = Marker(world, obj.Transform, layout.Position);
         for (int i = 0; i < layout.Members.Count; i++)
         {
             var member = world.Clone(templates.Player(layout.Members[i]).Object, layout.Position + SquadFormation[i], Quaternion.Identity, obj.Transform);
@@ -74,14 +73,15 @@ public static class HandPlacementBuilder
         }
 
         var drag = obj.AddComponent<SquadHoldDrag>();
+        drag.MarkerRig = marker;
         drag.groundLayer = GroundLayer;
         drag.notLandableLayer = NotLandableLayer;
         obj.AddComponent<PointerPickTarget>().Layers = LayerMask.FromLayer(GameLayers.PlayerUnit);
         return drag;
     }
 
-    /// <summary>The ground ring with the not-landable cross as its child 0, hidden until a drag shows it.</summary>
-    public static SceneObject Marker(World world, Transform? parent, Vector3 at)
+    /// <summary>The ground ring with the not-landable cross over it, hidden until a drag shows it.</summary>
+    public static PlacementMarkerRig Marker(World world, Transform? parent, Vector3 at)
     {
         var marker = world.CreateObject("PlacementMarker", new Vector3(at.X, MarkerHeight, at.Z), parent);
         var ring = marker.AddComponent<MeshRenderer>();
@@ -93,7 +93,7 @@ public static class HandPlacementBuilder
         cross.MeshName = ModelNames.NotLandableSign;
         cross.SharedMaterial = new Material("Sign", Color.FromHex("E53935"), ShaderNames.Unlit);
         sign.SetActive(false);
-        return marker;
+        return new PlacementMarkerRig { Ring = marker.Transform, NotLandableSign = sign };
     }
 
     public static HoldDrag Villager(World world, Vector3 position)

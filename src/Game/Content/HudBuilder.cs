@@ -200,7 +200,7 @@ public static class HudBuilder
         return b;
     }
 
-    /// <summary>The speech bubble over the middle of the field, resting at zero scale; child 0 the text.</summary>
+    /// <summary>The speech bubble over the middle of the field, resting at zero scale.</summary>
     private static DialogueController Bubble(World world, Transform root)
     {
         var b = Element(world, root, "DialogueBubble", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(820f, 150f));
@@ -215,7 +215,9 @@ public static class HudBuilder
         back.Color = Color.White;
         back.PointerTarget = false;
         b.Transform.LocalScale = Vector3.Zero;
-        return b.AddComponent<DialogueController>();
+        var bubble = b.AddComponent<DialogueController>();
+        bubble.Text = label;
+        return bubble;
     }
 
     private static SceneObject Element(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

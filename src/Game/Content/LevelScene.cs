@@ -31,4 +31,7 @@ public sealed class LevelScene
 
     /// <summary>The lesson shown on this play of the level, or null (none asked for, or seen before).</summary>
     public TutorialProgress? Tutorial { get; init; }
+
+    /// <summary>The shared effects every level scene holds, replayed at a place on demand.</summary>
+    public required VfxManager Vfx { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bannerfall.Engine;
+using Bannerfall.Engine.Effects;
 
 namespace Bannerfall.Game.Content;
 
@@ -75,6 +76,7 @@ public static class LevelSceneBuilder
         HandPlacementBuilder.Build(world, level, templates, commander, hand);
         battlefield.FieldInput.unitLimit = level.UnitLimit;
         var tutorial = TutorialBuilder.Build(world, level, hud);
+        var vfx = Effects(world);
 
         if (level.StagedArmy.Count > 0)
         {
@@ -108,9 +110,22 @@ public static class LevelSceneBuilder
             Bot = bot,
             Hand = hand,
             Tutorial = tutorial,
+            Vfx = vfx,
         };
         world.Stores.Get<LevelSceneSlot>().Scene = scene;
         return scene;
+    }
+
+    /// <summary>The level's shared effects, silent until something replays them at a place.</summary>
+    private static VfxManager Effects(World world)
+    {
+        var obj = world.CreateObject("VfxManager");
+        var turnOff = ContentEffects.Burst(world, obj.Transform, "TurnOffParticle", 18, Palette.Gold, Palette.Gold.WithAlpha(0f),
+            new FloatRange(1.5f, 3.5f), new FloatRange(0.15f, 0.35f), 0.7f, radius: 0.6f);
+        var spawn = ContentEffects.SpawnDust(world, obj.Transform);
+        var vfx = obj.AddComponent<VfxManager>();
+        vfx.Rig = new VfxRig { TurnOff = turnOff, Spawn = spawn };
+        return vfx;
     }
 
     // Camp targets go under the enemy commander, so it counts them in its army on its first frame.

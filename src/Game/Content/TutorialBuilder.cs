@@ -97,6 +97,7 @@ public static class TutorialBuilder
     private static TutorialProgress BuildPanels(World world, BattleHud hud)
     {
         var root = Stretched(world, hud.Canvas.Transform, RootName);
+        var panels = new CanvasGroup[PanelTexts.Length];
         for (int i = 0; i < PanelTexts.Length; i++)
         {
             var panel = UiParts.Rect(world, "Panel" + i, root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(900f, 190f));
@@ -104,6 +105,7 @@ public static class TutorialBuilder
             group.Alpha = 0f;
             group.BlocksPointer = false;
             group.Interactable = false;
+            panels[i] = group;
             Graphic(UiParts.Image(panel, "panel", Palette.Panel));
             var text = UiParts.FillLabel(world, "Text", panel.Transform, PanelTexts[i], 54f, Color.White);
             text.PointerTarget = false;
@@ -113,7 +115,9 @@ public static class TutorialBuilder
         var progress = root.AddComponent<TutorialProgress>();
         progress.kind = TutorialKind.Tutorial;
         progress.skipHint = hint;
-        root.AddComponent<TutorialPanels>()._progress = progress;
+        var sequence = root.AddComponent<TutorialPanels>();
+        sequence._progress = progress;
+        sequence.Panels = panels;
         return progress;
     }
 

@@ -4,7 +4,7 @@ using Bannerfall.Engine.Effects;
 
 namespace Bannerfall.Game.Framework;
 
-/// <summary>Two shared particle effects of a level, replayed where they are needed: child 0 the turn-off, child 1 the spawn.</summary>
+/// <summary>Two shared particle effects of a level, replayed where they are needed: the turn-off and the spawn.</summary>
 public sealed class VfxManager : Component
 {
     private ParticleSystem? _turnOffParticle;

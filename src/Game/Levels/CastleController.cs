@@ -8,9 +8,9 @@ namespace Bannerfall.Game.Levels;
 
 /// <summary>
 /// A castle cell of the villager levels. A carried villager over the cell lights it; let go there, the
-/// villager goes in (the turn-off effect plays, the figure is switched off) and the cell's timer (child 0)
+/// villager goes in (the turn-off effect plays, the figure is switched off) and the cell's timer
 /// fills; when it is up a foot soldier comes out at no cost and joins the army. One villager at a time.
-/// Child 1, when present, is the highlight shown while a villager is over the cell; child 2 the turn-off effect.
+/// Its parts come in a <see cref="CastleCellRig"/>.
 /// </summary>
 public class CastleController : Component, IArmyReserve
 {

@@ -9,8 +9,7 @@ namespace Bannerfall.Game.Map;
 
 /// <summary>
 /// An island's progress image: fills from the amount before the last win to the amount after it, and
-/// when it ends (nearly) full, plays the conquest. Children: 0 conquest flag, 1 conquest label (its
-/// child 0 the label's shadow).
+/// when it ends (nearly) full, plays the conquest (flag, label and its shadow, from an <see cref="IslandFillRig"/>).
 /// </summary>
 public sealed class IslandMapFiller : Component
 {

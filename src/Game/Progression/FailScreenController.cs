@@ -9,7 +9,7 @@ namespace Bannerfall.Game.Progression;
 /// <summary>
 /// The fail screen: fades in on a loss, grows its title and slides the try-again button in. Retry
 /// reloads the level; the video first grants 250 gold, then retries.
-/// Children: 0 background, 2 title, 3 try-again button (its child 3 is the watch-an-ad button).
+/// Its parts come in a <see cref="FailScreenRig"/>.
 /// </summary>
 public sealed class FailScreenController : Component
 {

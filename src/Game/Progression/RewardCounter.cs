@@ -6,7 +6,7 @@ using Bannerfall.Engine.UI;
 namespace Bannerfall.Game.Progression;
 
 /// <summary>
-/// Counts the level reward up on the success screen's total-amount display (child 6) while the gold
+/// Counts the level reward up on the success screen's total-amount display while the gold
 /// panel counts the same amount in, so the player sees where the gold goes.
 /// </summary>
 public sealed class RewardCounter : Component
@@ -22,7 +22,8 @@ public sealed class RewardCounter : Component
     protected override void OnStart()
     {
         _screen = GetComponent<SuccessScreenController>();
-        if (Transform.ChildCount > 6) _label = GetChild(6).Object.GetComponentInChildren<Label>(true);
+        var total = (_screen?.Rig ?? SuccessScreenRig.FromLayout(Transform)).TotalAmount;
+        _label = total?.GetComponentInChildren<Label>(true);
         EventManager.Instance.ONLevelEnd += ONLevelEnd;
         _subscribed = true;
     }

@@ -9,8 +9,8 @@ namespace Bannerfall.Game.Services;
 /// <summary>
 /// Acts on the availability flag: holds start-up until the first positive look (which starts the ads),
 /// then watches for the rest of the run, covering the screen with the "no connection" pop-up and
-/// freezing the game (time scale 0) while offline. Object layout: a canvas on this object, child 0
-/// the backdrop, child 0 of the backdrop the pop-up box.
+/// freezing the game (time scale 0) while offline. The backdrop and the pop-up box come in an
+/// <see cref="OfflinePopupRig"/>.
 /// </summary>
 public sealed class InternetConnectionChecker : Singleton<InternetConnectionChecker>
 {

@@ -5,7 +5,7 @@ using Bannerfall.Engine.UI;
 
 namespace Bannerfall.Game.Services;
 
-/// <summary>The splash logo: the emblem (child 0) drops in and swings, the logo text (child 1) pops in, with a jingle.</summary>
+/// <summary>The splash logo: the emblem drops in and swings, the logo text pops in, with a jingle.</summary>
 public sealed class TamberlowAnimation : Component
 {
     public float horseYTarget;

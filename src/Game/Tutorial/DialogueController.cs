@@ -6,7 +6,7 @@ using Bannerfall.Engine.UI;
 namespace Bannerfall.Game.Tutorial;
 
 /// <summary>
-/// The speech bubble (child 0 holds the text): pops up with a short message and shrinks away again.
+/// The speech bubble: pops up with a short message and shrinks away again.
 /// It says why a purchase failed ("NOT ENOUGH GOLD!", "NOT ENOUGH SPACE!"), and anything else the
 /// level wants the player to hear, through <see cref="Say"/>. It rests at zero scale.
 /// </summary>
@@ -18,19 +18,23 @@ public sealed class DialogueController : Component
     private const float PopTime = 0.5f;
     private const float ShrinkDelay = 2f;
 
-    private Transform? _textTransform;
     private Label? _dialogueText;
     private bool _subscribed;
     private Tween _showTween;
     private Tween _hideTween;
+
+    /// <summary>The label the bubble speaks through, handed over by the builder.</summary>
+    public Label? Text
+    {
+        get => _dialogueText;
+        set => _dialogueText = value;
+    }
 
     /// <summary>What the bubble said last; empty before it first spoke.</summary>
     public string LastText => _dialogueText?.Text ?? "";
 
     protected override void OnStart()
     {
-        _textTransform = GetChild(0);
-        _dialogueText = _textTransform.Object.GetComponent<Label>();
         var hub = EventManager.Instance;
         hub.ONNotEnoughGold += ONNotEnoughGold;
         hub.ONNotEnoughSpace += ONNotEnoughSpace;

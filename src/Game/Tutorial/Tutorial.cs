@@ -29,17 +29,13 @@ public sealed class Tutorial : Component
 
     public int PanelCount => _tutorialParts.Length;
 
+    /// <summary>The panels in the order they show, handed over by the builder.</summary>
+    public IReadOnlyList<CanvasGroup> Panels { get; set; } = [];
+
     protected override void OnStart()
     {
-        // The panels are the root's children, not every group nested inside them.
-        var parts = new List<CanvasGroup>();
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            var group = GetChild(i).Object.GetComponent<CanvasGroup>();
-            if (group != null && group.Object.ActiveSelf) parts.Add(group);
-        }
-
-        _tutorialParts = parts.ToArray();
+        // A panel switched off before the start takes no part in the sequence.
+        _tutorialParts = [.. Panels.Where(p => p != null && p.Object.ActiveSelf)];
         var hub = EventManager.Instance;
         hub.ONGenerateUnitPressed += ONGenerateUnitPressed;
         hub.ONSquadMoved += ONSquadMoved;

@@ -11,14 +11,17 @@ public class HandPiecesTests
     private static IndicatorMaster Markers(GameTestWorld game, int pool)
     {
         var obj = game.World.CreateObject("Markers");
+        var markers = new List<IndicatorController>();
         for (int i = 0; i < pool; i++)
         {
             var m = game.World.CreateObject("Marker" + i, obj.Transform);
-            m.AddComponent<IndicatorController>();
+            markers.Add(m.AddComponent<IndicatorController>());
             m.SetActive(false);
         }
 
-        return obj.AddComponent<IndicatorMaster>();
+        var master = obj.AddComponent<IndicatorMaster>();
+        master.Markers = markers;
+        return master;
     }
 
     [Fact]

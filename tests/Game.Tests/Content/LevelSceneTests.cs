@@ -186,6 +186,24 @@ public class LevelSceneTests
     }
 
     [Fact]
+    public void ALevelHoldsItsSharedEffectsSilentUntilOneIsReplayedAtAPlace()
+    {
+        using var game = ContentWorld.Create();
+        var scene = ContentWorld.LoadLevel(game, 2);
+        game.RunFor(1f);
+        var effects = new List<Bannerfall.Engine.Effects.ParticleSystem>();
+        scene.Vfx.GetComponentsInChildren(effects, includeInactive: true);
+        Assert.Equal(2, effects.Count);
+        Assert.All(effects, e => Assert.False(e.IsPlaying));
+
+        scene.Vfx.ONSoldierSpawn(new Vector3(2f, 0f, 5f));
+        var spawn = scene.Vfx.Rig!.Spawn!;
+        Assert.True(spawn.IsPlaying);
+        Assert.Equal(new Vector3(2f, 0f, 5f), spawn.Transform.Position);
+        Assert.False(scene.Vfx.Rig.TurnOff!.IsPlaying);
+    }
+
+    [Fact]
     public void TheStartLabelBreathesUntilTheBattleStarts()
     {
         using var game = ContentWorld.Create();

@@ -187,10 +187,10 @@ internal static class EnemyFixtures
 
     public static EnemyTargetController Targeting(this EnemyController e) => e.Object.Require<EnemyTargetController>();
 
-    /// <summary>A layout child's particle system; take it before a death detaches it.</summary>
-    public static ParticleSystem ChildParticle(this EnemyController e, int index) => e.Transform.GetChild(index).Object.Require<ParticleSystem>();
+    /// <summary>The parts the enemy's health was handed (or read from its layout on its first frame).</summary>
+    public static EnemyRig Parts(this EnemyController e) => e.Health().Rig!;
 
-    public static SceneObject HealthBar(this EnemyController e) => e.Transform.GetChild(4).Object;
+    public static SceneObject HealthBar(this EnemyController e) => e.Parts().HealthBar!;
 
     public static float BarFill(this EnemyController e) => e.HealthBar().Require<SpriteRenderer>().Material.GetFloat("_fillAmount");
 

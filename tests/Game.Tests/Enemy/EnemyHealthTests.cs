@@ -31,8 +31,8 @@ public class EnemyHealthTests
         w.CreateObject("other", army.Transform);
         var unit = Unit(w, new Vector3(3, 0, 4), Profile(ArmyUnitType.FootSoldier, health: 10), army.Transform);
         game.Step();
-        var death = unit.ChildParticle(3);
-        var gold = unit.ChildParticle(7);
+        var death = unit.Parts().DeathParticle!;
+        var gold = unit.Parts().GoldParticle!;
         var recorder = game.Record();
 
         unit.GetDamage(10);
@@ -103,7 +103,7 @@ public class EnemyHealthTests
         var sameLine = StaticTarget(w, new Vector3(3, 0, 0), health: 5, wallLine: 2);
         var otherLine = StaticTarget(w, new Vector3(0, 0, 10), health: 5, wallLine: 3);
         game.Step();
-        var gold = broken.ChildParticle(7);
+        var gold = broken.Parts().GoldParticle!;
         var recorder = game.Record();
 
         Assert.True(broken.IsWall);
@@ -131,7 +131,7 @@ public class EnemyHealthTests
         var building = StaticTarget(w, new Vector3(0, 0, 20), health: 10, building: true);
         building.Object.Require<BoxCollider>().Size = new Vector3(4, 6, 4);
         game.Step();
-        var gold = building.ChildParticle(7);
+        var gold = building.Parts().GoldParticle!;
         var recorder = game.Record();
 
         building.GetDamage(10);
@@ -148,7 +148,7 @@ public class EnemyHealthTests
         using var game = Level();
         var unit = Unit(game.World, Vector3.Zero, Profile(ArmyUnitType.FootSoldier));
         game.Step();
-        var gold = unit.ChildParticle(7);
+        var gold = unit.Parts().GoldParticle!;
         var recorder = game.Record();
 
         unit.SetBarbarianKill();
@@ -201,7 +201,7 @@ public class EnemyHealthTests
             : SiegeBuilder.BuildTents(game.World, null, [new TentLayout(Vector3.Zero, Health: 10)])[0].Transform.Parent!.Object.Require<EnemyController>();
 
         game.Step();
-        var gold = target.ChildParticle(7);
+        var gold = target.Parts().GoldParticle!;
         var bar = target.HealthBar();
         bar.SetActive(true);
         var recorder = game.Record();

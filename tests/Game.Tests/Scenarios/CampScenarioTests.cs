@@ -145,8 +145,9 @@ public class CampScenarioTests
             log.AddComponent<StackedLog>();
         }
 
-        game.World.CreateObject("Sign", holder.Transform);
+        var sign = game.World.CreateObject("Sign", holder.Transform);
         var small = holder.AddComponent<StackMaster>();
+        small.MaxSign = sign;
         game.Step();
         for (int i = 0; i < 5; i++) small.ONWoodChopped();
         Assert.Equal(3, small.Count);

@@ -29,7 +29,7 @@ public class HandPlacementScenarioTests
         Assert.Equal(PickUpDrag.CarryHeight, squad.Transform.Position.Y, 3);
         Assert.False(squad.Landable);
         Assert.True(highlight.Enabled);
-        Assert.True(squad.Marker!.GetChild(0).Object.ActiveSelf, "the not-landable sign is up");
+        Assert.True(squad.MarkerRig!.NotLandableSign!.ActiveSelf, "the not-landable sign is up");
 
         p.Release();
         p.Game.RunFor(0.6f);

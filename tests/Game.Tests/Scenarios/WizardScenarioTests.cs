@@ -22,7 +22,7 @@ public class WizardScenarioTests
         using var p = ScenarioPlayer.Open(WizardIndex());
         Assert.Equal(GameBuild.WizardScene, p.Game.World.ActiveScene.Name);
         Assert.NotNull(p.Game.World.FindFirst<WizardButton>());
-        Assert.Equal(WizardLevelBuilder.BoltCount, p.Game.World.FindFirst<LightningManager>()!.Transform.ChildCount);
+        Assert.Equal(WizardLevelBuilder.BoltCount, p.Game.World.FindFirst<LightningManager>()!.Bolts.Count);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class CastleTests
         game.RunFor(0.1f);
         var sent = Assert.Single(rec.Of("ONSendStoneTarget"));
         var aim = (Transform)sent.Args[0]!;
-        Assert.Same(castle.Transform.GetChild(castle.Transform.ChildCount - 1), aim);
+        Assert.Same(castle.Rig!.StoneTarget, aim);
         Assert.True(aim.Position.Z < 30f, "the aim point sits on the side facing the player");
     }
 
@@ -51,10 +51,9 @@ public class CastleTests
         var (game, castle, controller) = Build(health: 10);
         var music = SiegeFixtures.Music(game);
         var rec = game.Record();
-        var t = castle.Transform;
-        var intact = t.GetChild(t.ChildCount - 2).Object;
-        var door = t.GetChild(SiegeBuilder.CastleDoorChild);
-        var bar = t.GetChild(4).Object;
+        var intact = castle.Rig!.Intact!;
+        var door = castle.Rig.Door!.Transform;
+        var bar = castle.Rig.HealthBar!;
 
         controller.GetDamage(4);
         Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));

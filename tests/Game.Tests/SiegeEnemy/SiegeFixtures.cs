@@ -33,5 +33,5 @@ internal static class SiegeFixtures
 
     public static bool OnLayer(EnemyController piece, int layer) => piece.Object.Layer == layer;
 
-    public static Transform Door(EnemyController castle) => castle.Transform.GetChild(Game.Content.Siege.SiegeBuilder.CastleDoorChild);
+    public static Transform Door(EnemyController castle) => castle.Object.Require<CastleManager>().Rig!.Door!.Transform;
 }

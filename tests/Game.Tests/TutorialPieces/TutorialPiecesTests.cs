@@ -16,11 +16,16 @@ public class TutorialPiecesTests
         game.World.MakeCurrent();
         var root = game.World.CreateObject("Panels");
         root.AddComponent<RectTransform>();
-        for (int i = 0; i < 2; i++)
+        var groups = new List<CanvasGroup>();
+        for (int i = 0; i < 3; i++)
         {
             var panel = game.World.CreateObject("Panel" + i, root.Transform);
             panel.AddComponent<RectTransform>();
-            panel.AddComponent<CanvasGroup>().Alpha = 0f;
+            var group = panel.AddComponent<CanvasGroup>();
+            group.Alpha = 0f;
+            groups.Add(group);
+            // A panel switched off before the start is left out of the sequence.
+            if (i == 1) panel.SetActive(false);
             // A group inside a panel is part of that panel, not a panel of its own.
             var inner = game.World.CreateObject("Inner", panel.Transform);
             inner.AddComponent<RectTransform>();
@@ -28,6 +33,7 @@ public class TutorialPiecesTests
         }
 
         var panels = root.AddComponent<TutorialPanels>();
+        panels.Panels = groups;
         game.Step();
         game.RunFor(1.1f);
         Assert.Equal(2, panels.PanelCount);

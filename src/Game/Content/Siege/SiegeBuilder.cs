@@ -7,13 +7,12 @@ using Bannerfall.Engine.Physics;
 namespace Bannerfall.Game.Content.Siege;
 
 /// <summary>
-/// Lays out the enemy's fortifications and camp with the child layouts their components read.
+/// Lays out the enemy's fortifications and camp and hands each component its parts.
 /// Targets that soldiers should find in the enemy army (tents, buildings, the king) go under the enemy
 /// commander's object, built before the commander's first frame. Everything faces the player (−z).
 /// </summary>
 public static class SiegeBuilder
 {
-    public const int CastleDoorChild = 9;
     public const float WallPieceWidth = 2f;
 
     /// <summary>Debris meets the ground, the walls and itself, never units or zones.</summary>
@@ -29,9 +28,8 @@ public static class SiegeBuilder
     // ---- castle ----
 
     /// <summary>
-    /// The castle: 0 pieces (children 0-2 the flying roofs and keep top, then the breakable front pieces),
-    /// 1 foundation, 2 spare, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst, 8 inactive debris
-    /// template, 9 door, 10 the intact body, 11 the stone aim point.
+    /// The castle: its flying roofs and keep top, the breakable front pieces, the foundation, the target parts,
+    /// an inactive debris template, the door, the intact body and the stone aim point, handed to its components.
     /// </summary>
     public static CastleManager BuildCastle(World world, Transform? parent, CastleLayout layout)
     {
@@ -53,8 +51,7 @@ public static class SiegeBuilder
         ];
 
         SiegeParts.Mesh(world, t, "Foundation", ModelNames.Cube, Palette.Rubble, new Vector3(0f, 0.25f, 1f), new Vector3(27f, 0.5f, 11f));
-        ContentEffects.Empty(world, t, "Spare");
-        var parts = SiegeParts.TargetLayout(world, t, 10f, 3.5f, goldActive: true);
+        var parts = SiegeParts.TargetParts(world, t, 10f, 3.5f, goldActive: true);
 
         var templateHolder = ContentEffects.Empty(world, t, "DebrisTemplate");
         templateHolder.SetActive(false);
@@ -121,8 +118,8 @@ public static class SiegeBuilder
     // ---- walls ----
 
     /// <summary>
-    /// A wall parent with one row per layout, each a <see cref="WallLine"/> holding its pieces. A piece:
-    /// 0 the block, 1-2 spares, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst; on the wall layer
+    /// A wall parent with one row per layout, each a <see cref="WallLine"/> holding its pieces. A piece is
+    /// its block and the target parts, on the wall layer
     /// with a box collider and a switched-off obstacle that carves once its row breaks.
     /// </summary>
     public static WallParent BuildWallRows(World world, Transform? parent, IReadOnlyList<WallRowLayout> rows)
@@ -151,7 +148,7 @@ public static class SiegeBuilder
         obj.Layer = GameLayers.Wall;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
         var block = SiegeParts.Mesh(world, obj.Transform, "Block", ModelNames.WallBlock, Palette.Stone, Vector3.Zero, shadowRadius: 0f);
-        var parts = SiegeParts.TargetLayout(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
+        var parts = SiegeParts.TargetParts(world, obj.Transform, 2.8f, 1.4f, goldActive: false);
 
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(WallPieceWidth, 2.2f, 1f);
@@ -182,8 +179,8 @@ public static class SiegeBuilder
     // ---- camp ----
 
     /// <summary>
-    /// Tents: 0 the tent manager (0 canvas, 1-4 rope-snap effects, 5 inactive debris templates, last the
-    /// metal gate when asked), 1-2 spares, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst.
+    /// Tents: the tent manager (canvas, rope-snap effects, inactive debris templates and the metal gate when
+    /// asked) and the target parts.
     /// </summary>
     public static List<TentManager> BuildTents(World world, Transform? parent, IReadOnlyList<TentLayout> tents)
     {
@@ -229,7 +226,7 @@ public static class SiegeBuilder
         manager.hasMetalGate = layout.MetalGate;
         manager.Rig = new TentRig { RopeSnaps = snaps, MetalGate = gate };
 
-        var parts = SiegeParts.TargetLayout(world, obj.Transform, 3.4f, 1.8f, goldActive: true);
+        var parts = SiegeParts.TargetParts(world, obj.Transform, 3.4f, 1.8f, goldActive: true);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.6f, 2f, 2.8f);
         box.Center = new Vector3(0f, 1f, 0f);
@@ -245,7 +242,7 @@ public static class SiegeBuilder
         return manager;
     }
 
-    /// <summary>Buildings: 0 house, 1 roof, 2 spare, 3 death burst, 4 health bar, 5-6 spares, 7 gold burst.</summary>
+    /// <summary>Buildings: a house, its roof and the target parts.</summary>
     public static List<EnemyBuilding> BuildBuildings(World world, Transform? parent, IReadOnlyList<BuildingLayout> buildings)
     {
         var built = new List<EnemyBuilding>();
@@ -257,7 +254,7 @@ public static class SiegeBuilder
             SiegeParts.Mesh(world, t, "House", ModelNames.Cube, Palette.Canvas, new Vector3(0f, size.Y / 2f, 0f), size, MathF.Max(size.X, size.Z) * 0.6f);
             SiegeParts.Mesh(world, t, "Roof", ModelNames.CastleRoof, Palette.Enemy, new Vector3(0f, size.Y, 0f),
                 new Vector3(size.X * 0.6f, size.Y * 0.5f, size.Z * 0.6f));
-            var parts = SiegeParts.TargetLayout(world, t, size.Y + 2f, 1.8f, goldActive: false);
+            var parts = SiegeParts.TargetParts(world, t, size.Y + 2f, 1.8f, goldActive: false);
             var box = obj.AddComponent<BoxCollider>();
             box.Size = size;
             box.Center = new Vector3(0f, size.Y / 2f, 0f);
@@ -269,8 +266,7 @@ public static class SiegeBuilder
     }
 
     /// <summary>
-    /// The king: a building-like target (0 body, 1 crown, 2 spare, 3 death burst, 4 health bar, 5-6 spares,
-    /// 7 gold burst). Soldiers strike his controller; his fall raises the stronghold's destruction.
+    /// The king: a building-like target (body, crown and the target parts). Soldiers strike his controller; his fall raises the stronghold's destruction.
     /// </summary>
     public static EnemyKing BuildKing(World world, Transform? parent, KingLayout layout)
     {
@@ -280,7 +276,7 @@ public static class SiegeBuilder
         body.Object.Transform.LocalScale = new Vector3(1.25f);
         body.PosedModel = (int)UnitModel.Soldier;
         SiegeParts.Mesh(world, t, "Crown", ModelNames.Cone, Palette.Gold, new Vector3(0f, 2.45f, 0f), new Vector3(0.45f, 0.35f, 0.45f));
-        var parts = SiegeParts.TargetLayout(world, t, 3.1f, 1.2f, goldActive: false);
+        var parts = SiegeParts.TargetParts(world, t, 3.1f, 1.2f, goldActive: false);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 2.3f, 1f);
         box.Center = new Vector3(0f, 1.15f, 0f);

@@ -22,18 +22,11 @@ internal static class SiegeParts
         return r;
     }
 
-    /// <summary>
-    /// The parts an enemy-side target's health uses: death burst, health bar and gold burst, at
-    /// children 3, 4 and 7 (after spares where the caller has not placed children 0 to 2), so the
-    /// castle's and the tents' own parts keep their places.
-    /// </summary>
-    public static EnemyRig TargetLayout(World world, Transform target, float barHeight, float barWidth, bool goldActive)
+    /// <summary>The parts an enemy-side target's health uses: death burst, health bar and gold burst.</summary>
+    public static EnemyRig TargetParts(World world, Transform target, float barHeight, float barWidth, bool goldActive)
     {
-        while (target.ChildCount < 3) ContentEffects.Empty(world, target, "Spare");
         var death = Burst(world, target, "DeathParticle", 26, Palette.Dirt, 6f, 0.6f, 1.1f, gravity: 0.6f, radius: 1f);
         var bar = ContentEffects.HealthBar(world, target, barHeight, barWidth);
-        ContentEffects.Empty(world, target, "Spare");
-        ContentEffects.Empty(world, target, "Spare");
         var gold = Burst(world, target, "GoldParticle", 14, Palette.Gold, 4f, 0.3f, 1f, gravity: 0.8f, sprite: "coin");
         if (!goldActive) gold.Object.SetActive(false);
         return new EnemyRig { DeathParticle = death, HealthBar = bar, GoldParticle = gold, RayPoint = bar.Transform };

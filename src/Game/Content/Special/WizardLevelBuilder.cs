@@ -70,10 +70,12 @@ public static class WizardLevelBuilder
         var impulse = obj.AddComponent<CameraImpulseSource>();
         impulse.Amplitude = 0.5f;
         impulse.Duration = 0.4f;
+        var bolts = new Transform[BoltCount];
         for (int i = 0; i < BoltCount; i++)
         {
             var bolt = world.CreateObject("Lightning" + i, obj.Transform);
             bolt.Transform.LocalPosition = new Vector3(-6f + 2.4f * i, 0f, 16f);
+            bolts[i] = bolt.Transform;
             var ps = bolt.AddComponent<ParticleSystem>();
             ps.PlayOnEnable = false;
             ps.Looping = false;
@@ -98,6 +100,8 @@ public static class WizardLevelBuilder
             line.Enabled = false;
         }
 
-        return obj.AddComponent<LightningManager>();
+        var lightning = obj.AddComponent<LightningManager>();
+        lightning.Bolts = bolts;
+        return lightning;
     }
 }

@@ -31,7 +31,7 @@ public class StackMaster : Component
     /// <summary>Logs the stack can hold: its amount, or fewer when the holder has fewer logs.</summary>
     public int Capacity => Math.Min(_stackableAmount, _stackedLogs.Length);
 
-    /// <summary>The "MAX" sign shown over a full stack; handed over by the builder, else the last child.</summary>
+    /// <summary>The "MAX" sign shown over a full stack; handed over by the builder.</summary>
     public SceneObject? MaxSign
     {
         get => _maxSign;
@@ -49,7 +49,6 @@ public class StackMaster : Component
         var logs = new List<StackedLog>();
         GetComponentsInChildren(logs);
         _stackedLogs = logs.ToArray();
-        _maxSign ??= Transform.ChildAt(Transform.ChildCount - 1)?.Object;
         _maxSign?.SetActive(false);
     }
 

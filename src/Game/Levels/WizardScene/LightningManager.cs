@@ -7,7 +7,7 @@ using Bannerfall.Engine.Rendering;
 namespace Bannerfall.Game.Levels.WizardScene;
 
 /// <summary>
-/// The wizard's lightning: on the cast every bolt child flashes with the camera shake. Each bolt also
+/// The wizard's lightning: on the cast every bolt flashes with the camera shake. Each bolt also
 /// strikes one living enemy and kills it, nearest first, so the wizard helps win the level; the
 /// lightning comes once per level.
 /// </summary>
@@ -26,18 +26,21 @@ public class LightningManager : Component
     private bool _subscribed;
     private Action? _hideBolts;
 
+    /// <summary>Where the bolts come down, each with its flash and line; handed over by the builder.</summary>
+    public IReadOnlyList<Transform> Bolts { get; set; } = [];
+
     /// <summary>The enemies the last strike killed, in bolt order.</summary>
     public IReadOnlyList<EnemyController> Struck => _struck;
 
     protected override void OnStart()
     {
         _impulse = GetComponent<CameraImpulseSource>();
-        int n = Transform.ChildCount;
+        int n = Bolts.Count;
         _lightnings = new ParticleSystem?[n];
         _bolts = new LineRenderer?[n];
         for (int i = 0; i < n; i++)
         {
-            var child = GetChild(i).Object;
+            var child = Bolts[i].Object;
             _lightnings[i] = child.GetComponent<ParticleSystem>();
             _bolts[i] = child.GetComponent<LineRenderer>();
             if (_bolts[i] != null) _bolts[i]!.Enabled = false;
@@ -61,7 +64,7 @@ public class LightningManager : Component
         PickTargets(_lightnings.Length);
         for (int i = 0; i < _lightnings.Length; i++)
         {
-            var child = GetChild(i);
+            var child = Bolts[i];
             if (i < _struck.Count) child.Position = _struck[i].Transform.Position;
             DrawBolt(_bolts[i], child.Position);
             _lightnings[i]?.Play(true);
