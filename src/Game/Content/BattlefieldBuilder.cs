@@ -37,9 +37,7 @@ public static class BattlefieldBuilder
         var ground = Ground(world, level.Field, level.Ground);
         var areas = new List<LandableHighlight>();
         foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
-        // The ground runs on past the walkable field (stones and debris land there); a unit set down out there
-        // could never be reached, so the margins refuse a press like any not-landable area.
-        foreach (var edge in EdgeStrips(level.Field)) NotLandable(world, edge);
+        FieldEdges(world, level.Field);
         Decoration(world, level.Decoration);
         var (camera, rig) = Cameras(world, level);
 
@@ -93,15 +91,18 @@ public static class BattlefieldBuilder
         return obj;
     }
 
-    /// <summary>The ground's margin beyond the walkable field on all four sides.</summary>
-    public static IEnumerable<NotLandableArea> EdgeStrips(LevelField field)
+    /// <summary>
+    /// The ground runs on past the walkable field (debris lands there), and a pulled-back view shows it:
+    /// a unit placed there could never be reached or reach anyone. Not-landable strips all round refuse it.
+    /// </summary>
+    private static void FieldEdges(World world, LevelField field)
     {
-        const float Margin = GroundMargin;
-        float halfWidth = field.Width * 0.5f, depth = field.Depth;
-        yield return new NotLandableArea(new Vector2(-halfWidth - Margin * 0.5f, field.CentreZ), new Vector2(Margin, depth + 2f * Margin));
-        yield return new NotLandableArea(new Vector2(halfWidth + Margin * 0.5f, field.CentreZ), new Vector2(Margin, depth + 2f * Margin));
-        yield return new NotLandableArea(new Vector2(0f, field.Near - Margin * 0.5f), new Vector2(field.Width, Margin));
-        yield return new NotLandableArea(new Vector2(0f, field.Far + Margin * 0.5f), new Vector2(field.Width, Margin));
+        const float Strip = 8f;
+        float halfW = field.Width * 0.5f, depth = field.Depth + 2f * Strip;
+        NotLandable(world, new NotLandableArea(new Vector2(0f, field.Near - Strip * 0.5f), new Vector2(field.Width + 2f * Strip, Strip)));
+        NotLandable(world, new NotLandableArea(new Vector2(0f, field.Far + Strip * 0.5f), new Vector2(field.Width + 2f * Strip, Strip)));
+        NotLandable(world, new NotLandableArea(new Vector2(-halfW - Strip * 0.5f, field.CentreZ), new Vector2(Strip, depth)));
+        NotLandable(world, new NotLandableArea(new Vector2(halfW + Strip * 0.5f, field.CentreZ), new Vector2(Strip, depth)));
     }
 
     private static LandableHighlight NotLandable(World world, NotLandableArea area)

@@ -269,13 +269,7 @@ public static class BattleChecker
         var s = State;
         // A battle already won (no open win condition) is not lost afterwards.
         if (s._hasPlayerLost || !GetBattleCondition()) return;
-        // A unit switched off without dying (a villager gone into a cell) fights no more.
-        foreach (var soldier in s._playerArmy)
-            if (!soldier.IsDead && soldier.Object.ActiveInHierarchy) return;
-        // A catapult taken off the field no longer throws, whatever it last knew.
-        foreach (var catapult in s._playerCatapults)
-            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return;
-        if (HasWaitingReserve()) return;
+        if (HasFightingPlayerUnit()) return;
         s._hasPlayerLost = true;
         EventManager.Instance.OnONBattleEnded(false);
     }
@@ -287,8 +281,9 @@ public static class BattleChecker
         // A unit switched off without dying (a villager gone into a cell) fights no more.
         foreach (var soldier in s._playerArmy)
             if (!soldier.IsDead && soldier.Object.ActiveInHierarchy) return true;
+        // A catapult taken off the field no longer throws, whatever it last knew.
         foreach (var catapult in s._playerCatapults)
-            if (catapult.CanAttack) return true;
+            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return true;
         return HasWaitingReserve();
     }
 }

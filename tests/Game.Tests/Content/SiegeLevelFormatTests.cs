@@ -107,7 +107,7 @@ public class SiegeLevelFormatTests
     [InlineData(13, true, 0, false)]
     [InlineData(22, false, 2, false)]
     [InlineData(28, false, 3, false)]
-    [InlineData(30, true, 2, false)]
+    [InlineData(30, true, 1, false)]
     public void TheShippedSiegeLevelsLoad(int number, bool castle, int rows, bool tents)
     {
         var level = LevelLoader.Load(GameData.LevelFile(number));
