@@ -37,9 +37,9 @@ public static class GameBuild
 
     /// <summary>
     /// Scenes after the named levels, opened by name too: the catapult opening (played once on the first
-    /// start), the wizard's level and the wood-gathering camp (from the map).
+    /// start), the wizard's level, the wood-gathering camp and the sandbox for staged battles (both from the map).
     /// </summary>
-    public static readonly string[] SpecialScenes = [PrologueScene, WizardScene, CampScene];
+    public static readonly string[] SpecialScenes = [PrologueScene, WizardScene, CampScene, SandboxScene];
 
     public static int SpecialSceneStart => CampaignSceneCount + NamedLevels.Length;
 
@@ -58,6 +58,7 @@ public static class GameBuild
     public const string PrologueScene = "Prologue";
     public const string WizardScene = "Wizard";
     public const string CampScene = "Camp";
+    public const string SandboxScene = "Sandbox";
 
     public static readonly string WizardLevelFile = "levels/wizard.json";
 
@@ -106,6 +107,12 @@ public static class GameBuild
         {
             WakeServices(w, sounds, campaignScenes);
             CampSceneBuilder.Build(w);
+        }));
+        var battles = options.SaveFolder != null ? new BattleFiles(options.SaveFolder) : null;
+        list.Add(new SceneDefinition(SandboxScene, (w, _) =>
+        {
+            WakeServices(w, sounds, campaignScenes);
+            SandboxSceneBuilder.Build(w, battles, UnitProfiles.Load(folder));
         }));
         return list;
     }

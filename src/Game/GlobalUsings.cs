@@ -18,6 +18,7 @@ global using Bannerfall.Game.Levels.WizardScene;
 global using Bannerfall.Game.Map;
 global using Bannerfall.Game.Platform;
 global using Bannerfall.Game.Progression;
+global using Bannerfall.Game.Sandbox;
 global using Bannerfall.Game.Services;
 global using Bannerfall.Game.Siege;
 global using Bannerfall.Game.Soldiers;

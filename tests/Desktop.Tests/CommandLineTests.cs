@@ -66,6 +66,8 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "camp", "--outcome", "spike" }, "Camp", PrologueOutcome.Spike)]
     [InlineData(new[] { "--outcome=AGAIN", "--scene", "prologue" }, "Prologue", PrologueOutcome.Again)]
     [InlineData(new[] { "--scene", "camp", "--scene", "3" }, null, PrologueOutcome.Victory)]
+    [InlineData(new[] { "--sandbox" }, "Sandbox", PrologueOutcome.Victory)]
+    [InlineData(new[] { "--scene", "sandbox" }, "Sandbox", PrologueOutcome.Victory)]
     public void SceneTakesASpecialSceneByNameAndOutcomeTheOpeningsEnd(string[] args, string? scene, PrologueOutcome outcome)
     {
         var o = CommandLine.Parse(args).Options!;
@@ -110,6 +112,7 @@ public class CommandLineTests
     [InlineData(new[] { "--level-file" }, "'--level-file' needs a value")]
     [InlineData(new[] { "--level-file", " " }, "--level-file wants a path")]
     [InlineData(new[] { "--level-file", "a.json", "--scene", "3" }, "give one")]
+    [InlineData(new[] { "--sandbox", "--level-file", "a.json" }, "give one")]
     [InlineData(new[] { "--campaign-report", "--scene", "3" }, "takes no --scene")]
     [InlineData(new[] { "--bot", "lazy" }, "--bot wants")]
     [InlineData(new[] { "--balance-probe", "0" }, "--balance-probe wants")]
@@ -141,7 +144,7 @@ public class CommandLineTests
     public void UsageNamesEveryOption()
     {
         foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose",
-                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe" })
+                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe", "--sandbox" })
             Assert.Contains(opt, CommandLine.Usage);
         Assert.Contains("16384", CommandLine.Usage);
     }

@@ -52,6 +52,36 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void AStagedBattleFilePrintsTheSameOutcomeForTheSameSeed()
+    {
+        string dir = Directory.CreateTempSubdirectory("bannerfall-staged-").FullName;
+        try
+        {
+            var setup = new SandboxSetup();
+            for (int i = 0; i < 6; i++) setup.AddUnit(SandboxSide.Player, ArmyUnitType.FootSoldier, new System.Numerics.Vector3(-5f + 2f * i, 0f, -8f));
+            setup.AddUnit(SandboxSide.Player, ArmyUnitType.Catapult, new System.Numerics.Vector3(0f, 0f, -14f));
+            for (int i = 0; i < 5; i++) setup.AddUnit(SandboxSide.Enemy, ArmyUnitType.FootSoldier, new System.Numerics.Vector3(-4f + 2f * i, 0f, 14f));
+            string file = new BattleFiles(dir).Save("duel", setup);
+
+            string Play(int seed)
+            {
+                var r = DesktopProcess.Run(["--headless", "--level-file", file, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "--data-dir", Path.Combine(dir, "data")], underXvfb: false, TimeSpan.FromMinutes(2), NoDisplay());
+                Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+                // No --frames: the run ends with the battle.
+                Assert.Matches(@"^winner (player|enemy) after \d+\.\d s; your army left: \d+ FootSoldier, \d+ Archer, \d+ Barbarian, \d+ Catapult; enemy army left: ", r.StdOut);
+                return r.StdOut;
+            }
+
+            Assert.Equal(Play(4), Play(4));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void TheReadmesSampleLevelPlaysToItsEndOnAScratchSave()
     {
         string dir = Directory.CreateTempSubdirectory("bannerfall-sample-").FullName;

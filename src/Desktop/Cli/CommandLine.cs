@@ -35,6 +35,7 @@ public static class CommandLine
                                the machine allows (with --autoplay, --frames, --scene)
           --level-file PATH    play one level from a level file (see src/Game/Data/README.md)
                                on a scratch save with every unit unlocked
+          --sandbox            open the sandbox: set up both armies, save the battle, play it
           --campaign-report    play all levels headless with a sensible and a careless bot
                                and print won/lost, battle seconds, gold and units per level
           --verbose            show every log line on the console, not just warnings and errors
@@ -65,7 +66,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all" or "--sandbox";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -104,6 +105,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--sandbox":
+                    o = o with { SceneIndex = GameBuild.SceneIndexOf(GameBuild.SandboxScene), Gallery = false, Crowd = false };
                     break;
                 case "--campaign-report":
                     o = o with { CampaignReport = true, Headless = true };

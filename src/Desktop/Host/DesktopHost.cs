@@ -136,6 +136,7 @@ public sealed class DesktopHost
                     PrologueOutcome = _options.Outcome,
                     Sounds = sounds == null ? null : name => sounds.TryGet(name, out var clip) ? clip : null,
                     CustomLevelFile = _options.LevelFile,
+                    SaveFolder = _dataDir,
                 });
             }
             catch (GameDataException e)
@@ -200,6 +201,8 @@ public sealed class DesktopHost
         if (_options.UnlockAll && !showcase) world.CreateObject("MapTest").AddComponent<MapTest>();
         long faultFrame = long.TryParse(FaultVariable, out long ff) ? ff : -1;
         bool screenshotFailed = false;
+        var outcome = _options.LevelFile != null ? new BattleOutcome(world) : null;
+        bool outcomeTold = false;
         double drawTotal = 0, queueTotal = 0;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
@@ -215,7 +218,8 @@ public sealed class DesktopHost
             world.Screen.Width = Raylib.IsWindowFullscreen() ? Raylib.GetRenderWidth() : Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.IsWindowFullscreen() ? Raylib.GetRenderHeight() : Raylib.GetScreenHeight();
             // A fixed step when frames are counted keeps scripted runs reproducible.
-            float dt = _options.Frames.HasValue ? 1f / 60f : Raylib.GetFrameTime();
+            // A level file plays at the fixed step too, so its battle is the one a headless run of it prints.
+            float dt = _options.Frames.HasValue || _options.LevelFile != null ? 1f / 60f : Raylib.GetFrameTime();
             if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
             if (_menu.IsOpen)
             {
@@ -234,6 +238,11 @@ public sealed class DesktopHost
                 world.StepFrame(dt);
             }
             audio?.Update();
+            if (outcome?.PlayerWon != null && !outcomeTold)
+            {
+                outcomeTold = true;
+                Console.WriteLine(outcome.Format());
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(world, world.Screen.Width, world.Screen.Height);
@@ -336,6 +345,10 @@ public sealed class DesktopHost
         // Nothing is drawn, so each battle's end is told on the error stream instead.
         using var watch = new CampaignWatch(world);
         CampaignLevelResult? told = null;
+        // A level file's battle is told in full on the standard output, and ends the run.
+        var outcome = _options.LevelFile != null ? new BattleOutcome(world) : null;
+        if (outcome != null && !_options.Autoplay && LevelSceneBuilder.Current(world)?.Level.StagedArmy.Count == 0)
+            Console.Error.WriteLine("note: this level has no staged army and no one presses START without --autoplay");
         while (!world.App.QuitRequested)
         {
             if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
@@ -347,6 +360,12 @@ public sealed class DesktopHost
                 told = ended;
                 Console.Error.WriteLine($"level {ended.BuildIndex - GameBuild.FirstLevel + 1} '{ended.Name}' {(ended.Won == true ? "won" : "lost")} " +
                     $"after {ended.BattleSeconds:F0} s of battle");
+            }
+
+            if (outcome?.PlayerWon != null)
+            {
+                Console.WriteLine(outcome.Format());
+                break;
             }
 
             if (_options.Frames is { } n && _frame >= n) break;

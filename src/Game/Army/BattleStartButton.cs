@@ -26,7 +26,10 @@ public class BattleStartButton : Component, IPointerDownHandler, IPointerUpHandl
         Transform.LocalScale = new Vector3(PressedScale);
     }
 
-    public void OnPointerUp(PointerEvent e)
+    public void OnPointerUp(PointerEvent e) => StartBattle();
+
+    /// <summary>What a release does; a staged battle calls it itself once its army stands.</summary>
+    public void StartBattle()
     {
         if (_isLocked) return;
         _isLocked = true;

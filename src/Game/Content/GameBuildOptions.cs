@@ -17,6 +17,9 @@ public sealed record GameBuildOptions
     /// <summary>A level file on disk that takes the campaign's place: the build holds loading, map and that one level.</summary>
     public string? CustomLevelFile { get; init; }
 
+    /// <summary>The player's own data folder: the sandbox saves its battles under battles/ there. Null: the sandbox cannot save.</summary>
+    public string? SaveFolder { get; init; }
+
     /// <summary>How the autoplay bot spends its gold.</summary>
     public BotStyle Bot { get; init; } = BotStyle.Sensible;
 

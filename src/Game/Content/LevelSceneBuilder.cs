@@ -78,6 +78,15 @@ public static class LevelSceneBuilder
         var tutorial = TutorialBuilder.Build(world, level, hud);
         var vfx = Effects(world);
 
+        if (level.StagedArmy.Count > 0)
+        {
+            var staged = world.CreateObject("StagedArmy").AddComponent<StagedArmy>();
+            staged.units = level.StagedArmy;
+            staged.unitPanel = hud.UnitPanel.Object;
+            staged.fieldInput = battlefield.FieldInput;
+            staged.startButton = hud.StartButton;
+        }
+
         AutoplayBot? bot = null;
         if (autoplay)
         {

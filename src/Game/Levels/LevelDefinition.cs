@@ -52,6 +52,12 @@ public sealed record LevelDefinition
     /// <summary>Player units standing on the field from the start, some of them draggable by hand.</summary>
     public IReadOnlyList<FieldUnitLayout> PlayerUnits { get; init; } = Array.Empty<FieldUnitLayout>();
 
+    /// <summary>
+    /// The player's army set down through the commander once the field opens, after which the battle starts by
+    /// itself: a staged battle plays the same way every time it is opened with the same seed.
+    /// </summary>
+    public IReadOnlyList<StagedUnit> StagedArmy { get; init; } = Array.Empty<StagedUnit>();
+
     public IReadOnlyList<SquadLayout> Squads { get; init; } = Array.Empty<SquadLayout>();
 
     public IReadOnlyList<VillagerLayout> Villagers { get; init; } = Array.Empty<VillagerLayout>();

@@ -17,7 +17,7 @@ public static class LevelLoader
     [
         "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
         "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
-        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit", "ground",
+        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit", "ground", "stagedArmy",
     ];
 
     public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
@@ -65,6 +65,8 @@ public static class LevelLoader
         // Units are earned by winning, never handed out by a level.
         if (r.Has(root, "unlockUnits")) throw r.Fail("unlockUnits", "is not a level field: units unlock through wins (archer after 4, barbarian after 8, catapult after 12)");
         var playerUnits = HandUnitsReader.PlayerUnits(r, root);
+        var field = r.Has(root, "field") ? ReadField(r, r.Object(root, "", "field")) : LevelField.Default;
+        var staged = r.Has(root, "stagedArmy") ? ReadStaged(r, r.Array(root, "", "stagedArmy"), field) : Array.Empty<StagedUnit>();
         var squads = HandUnitsReader.Squads(r, root);
         var villagers = HandUnitsReader.Villagers(r, root);
         var cells = HandUnitsReader.CastleCells(r, root);
@@ -105,6 +107,7 @@ public static class LevelLoader
             BackUpZones = zones,
             Waves = waves,
             PlayerUnits = playerUnits,
+            StagedArmy = staged,
             Squads = squads,
             Villagers = villagers,
             CastleCells = cells,
@@ -121,7 +124,7 @@ public static class LevelLoader
             Commander = commander,
             Ledger = ledger,
             PlacedUnits = placed,
-            Field = r.Has(root, "field") ? ReadField(r, r.Object(root, "", "field")) : LevelField.Default,
+            Field = field,
             NotLandable = r.Has(root, "notLandable") ? ReadNotLandable(r, r.Array(root, "", "notLandable", LevelLimits.MaxAreas)) : Array.Empty<NotLandableArea>(),
             Decoration = r.Has(root, "decoration") ? ReadDecoration(r, r.Array(root, "", "decoration", LevelLimits.MaxDecorations)) : Array.Empty<LevelDecoration>(),
         };
@@ -182,6 +185,29 @@ public static class LevelLoader
             if (Array.IndexOf(UnitProfiles.EnemyKinds, type) < 0) throw r.Fail(typeField, $"the enemy side has no {type}");
             list[i] = new PlacedUnit(type, Position(r, e, at), r.Bool(e, at, "aboveGround", false),
                 r.Bool(e, at, "behindWall", false));
+        }
+
+        return list;
+    }
+
+    /// <summary>The most units a staged army may hold; more would be a file fault, not a battle.</summary>
+    public const int MaxStagedUnits = LevelLimits.MaxPlayerUnits;
+
+    private static StagedUnit[] ReadStaged(JsonFieldReader r, JsonElement array, LevelField field)
+    {
+        int n = array.GetArrayLength();
+        if (n > MaxStagedUnits) throw r.Fail("stagedArmy", $"has {n} units; at most {MaxStagedUnits} can stand on the field");
+        var list = new StagedUnit[n];
+        for (int i = 0; i < n; i++)
+        {
+            var at = JsonFieldReader.Index("stagedArmy", i);
+            var e = array[i];
+            var type = r.Enum<ArmyUnitType>(r.Required(e, at, "type"), JsonFieldReader.Join(at, "type"), "unit type");
+            var position = Position(r, e, at);
+            // Off the field a unit would stand where no one can reach it, and the battle would never end.
+            if (MathF.Abs(position.X) > field.Width * 0.5f || position.Z < field.Near || position.Z > field.Far)
+                throw r.Fail(JsonFieldReader.Join(at, "position"), FormattableString.Invariant($"lies off the field (x within ±{field.Width * 0.5f:0.##}, z from {field.Near:0.##} to {field.Far:0.##})"));
+            list[i] = new StagedUnit(type, position);
         }
 
         return list;

@@ -14,8 +14,8 @@ public class LevelSceneTests
     {
         using var game = ContentWorld.Create();
         var list = game.World.Scenes.BuildList;
-        Assert.Equal(38, list.Count);
-        Assert.Equal([GameBuild.PrologueScene, GameBuild.WizardScene, GameBuild.CampScene], list.Skip(GameBuild.SpecialSceneStart).Select(s => s.Name));
+        Assert.Equal(39, list.Count);
+        Assert.Equal([GameBuild.PrologueScene, GameBuild.WizardScene, GameBuild.CampScene, GameBuild.SandboxScene], list.Skip(GameBuild.SpecialSceneStart).Select(s => s.Name));
         Assert.Equal(["Loading", "Map"], list.Take(2).Select(s => s.Name));
         for (int i = 0; i < GameBuild.LevelFiles.Count; i++)
             Assert.Equal(LevelLoader.Load(GameBuild.LevelFiles[i]).Name, list[GameBuild.FirstLevel + i].Name);

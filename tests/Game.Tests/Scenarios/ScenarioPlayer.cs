@@ -199,7 +199,7 @@ internal sealed class ScenarioPlayer : IDisposable
 
     public bool RunUntilLevelEnd(float maxSeconds) => Game.RunUntil(() => Hub.Count("ONLevelEnd") > 0, maxSeconds);
 
-    private static Vector2 Centre(RectTransform rt)
+    public static Vector2 Centre(RectTransform rt)
     {
         var r = rt.GetScreenRect();
         return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);

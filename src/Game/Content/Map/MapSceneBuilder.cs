@@ -206,6 +206,14 @@ public static class MapSceneBuilder
         camp.Object.AddComponent<Button>();
         UiParts.FillLabel(world, "Label", camp.Transform, "WOOD CAMP", 44f, Palette.Accent);
         camp.Object.AddComponent<SceneButton>().sceneName = GameBuild.CampScene;
+
+        // Staged battles: both armies set up by hand.
+        var sandbox = UiParts.Rect(world, "SandboxButton", root, new Vector2(1f, 0f), new Vector2(-30f, 410f), new Vector2(300f, 100f));
+        sandbox.Pivot = new Vector2(1f, 0f);
+        UiParts.Image(sandbox, "button", Palette.Panel);
+        sandbox.Object.AddComponent<Button>();
+        UiParts.FillLabel(world, "Label", sandbox.Transform, "SANDBOX", 44f, Palette.Accent);
+        sandbox.Object.AddComponent<SceneButton>().sceneName = GameBuild.SandboxScene;
         return (first, second, next);
     }
 

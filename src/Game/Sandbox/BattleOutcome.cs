@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text;
+using Bannerfall.Engine;
+
+namespace Bannerfall.Game.Sandbox;
+
+/// <summary>
+/// How a battle came out: the winner, the battle's length from START to its end in game seconds, and the
+/// units left standing on each side by kind. It listens to the scene's hub from the moment it is made.
+/// </summary>
+public sealed class BattleOutcome
+{
+    private readonly World _world;
+    private double _startedAt = -1;
+
+    public BattleOutcome(World world)
+    {
+        _world = world;
+        var hub = EventManager.Instance;
+        hub.ONBattleStarted += () => _startedAt = world.Time.Time;
+        hub.ONBattleEnded += won =>
+        {
+            if (PlayerWon != null) return;
+            PlayerWon = won;
+            Seconds = _startedAt < 0 ? 0f : (float)(world.Time.Time - _startedAt);
+            Count();
+        };
+    }
+
+    /// <summary>Null while the battle runs.</summary>
+    public bool? PlayerWon { get; private set; }
+
+    public float Seconds { get; private set; }
+
+    public int[] PlayerSurvivors { get; } = new int[4];
+
+    public int[] EnemySurvivors { get; } = new int[4];
+
+    private void Count()
+    {
+        var soldiers = new List<SoldierController>();
+        _world.FindAll(soldiers);
+        foreach (var s in soldiers)
+            if (!s.IsDead && s.Object.ActiveInHierarchy && s.GetComponent<SoldierHealth>() is not { IsDead: true } && s.armyUnit != null)
+                PlayerSurvivors[(int)s.armyUnit.UnitType]++;
+        var enemies = new List<EnemyController>();
+        _world.FindAll(enemies);
+        foreach (var e in enemies)
+            if (Alive(e) && !e.isBuilding && !e.IsWall && e.armyUnit != null) EnemySurvivors[(int)e.armyUnit.UnitType]++;
+    }
+
+    // The controller learns of a death a moment after its health does.
+    private static bool Alive(EnemyController e) => !e.IsDead && e.Object.ActiveInHierarchy && e.GetComponent<EnemyHealth>() is not { IsDead: true };
+
+    /// <summary>One line a player can compare between setups: <c>winner player after 41.3 s; yours left: ...; enemy left: ...</c>.</summary>
+    public string Format()
+    {
+        var sb = new StringBuilder();
+        sb.Append(PlayerWon switch { true => "winner player", false => "winner enemy", null => "no winner yet" });
+        sb.Append(string.Create(CultureInfo.InvariantCulture, $" after {Seconds:F1} s"));
+        sb.Append("; your army left: ").Append(Kinds(PlayerSurvivors, 4));
+        sb.Append("; enemy army left: ").Append(Kinds(EnemySurvivors, 3));
+        return sb.ToString();
+    }
+
+    private static string Kinds(int[] counts, int kinds)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < kinds; i++) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{counts[i]} {(ArmyUnitType)i}"));
+        return string.Join(", ", parts);
+    }
+}
