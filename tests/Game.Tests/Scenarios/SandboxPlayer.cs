@@ -42,14 +42,7 @@ internal sealed class SandboxPlayer : IDisposable
 
     public void Tap(SandboxButton button) => Tap(ScenarioPlayer.Centre(button.Button.Object.GetComponent<RectTransform>()!));
 
-    public void Tap(Vector2 point)
-    {
-        var feed = Game.World.Input.Feed;
-        feed.PressPointer(point);
-        Game.Step();
-        feed.ReleasePointer(point);
-        Game.Step();
-    }
+    public void Tap(Vector2 point) => PointerGestures.Tap(Game, point);
 
     public Vector2 ScreenOf(Vector3 ground)
     {
@@ -57,20 +50,7 @@ internal sealed class SandboxPlayer : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    public void Drag(IReadOnlyList<Vector3> groundPoints)
-    {
-        var feed = Game.World.Input.Feed;
-        feed.PressPointer(ScreenOf(groundPoints[0]));
-        Game.Step(2);
-        for (int i = 1; i < groundPoints.Count; i++)
-        {
-            feed.MovePointer(ScreenOf(groundPoints[i]));
-            Game.Step(2);
-        }
-
-        feed.ReleasePointer();
-        Game.Step();
-    }
+    public void Drag(IReadOnlyList<Vector3> groundPoints) => PointerGestures.Drag(Game, groundPoints.Select(ScreenOf).ToList());
 
     /// <summary>Chooses the side, then the kind, then drags a row of <paramref name="count"/> points at depth z.</summary>
     public void PlaceRow(SandboxSide side, ArmyUnitType type, int count, float z, float fromX = -8f, float step = 1.6f)

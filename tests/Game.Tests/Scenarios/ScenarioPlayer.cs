@@ -95,14 +95,7 @@ internal sealed class ScenarioPlayer : IDisposable
 
     public bool WaitUntilFieldAccepts(float maxSeconds = 10f) => Game.RunUntil(() => Scene.Battlefield.FieldInput.Accepting, maxSeconds);
 
-    public void Tap(Vector2 point)
-    {
-        var feed = Game.World.Input.Feed;
-        feed.PressPointer(point);
-        Game.Step();
-        feed.ReleasePointer(point);
-        Game.Step();
-    }
+    public void Tap(Vector2 point) => PointerGestures.Tap(Game, point);
 
     public void Select(ArmyUnitType type) => Tap(Centre(Scene.Hud.UnitButtons[(int)type].Object.GetComponent<RectTransform>()!));
 
@@ -115,20 +108,7 @@ internal sealed class ScenarioPlayer : IDisposable
     }
 
     /// <summary>Presses at the first point and drags through the rest, two frames per point, then lets go.</summary>
-    public void Drag(IReadOnlyList<Vector3> groundPoints)
-    {
-        var feed = Game.World.Input.Feed;
-        feed.PressPointer(ScreenOf(groundPoints[0]));
-        Game.Step(2);
-        for (int i = 1; i < groundPoints.Count; i++)
-        {
-            feed.MovePointer(ScreenOf(groundPoints[i]));
-            Game.Step(2);
-        }
-
-        feed.ReleasePointer();
-        Game.Step();
-    }
+    public void Drag(IReadOnlyList<Vector3> groundPoints) => PointerGestures.Drag(Game, groundPoints.Select(ScreenOf).ToList());
 
     /// <summary>A row of points across the field at depth z, spaced so every point is a new drag step.</summary>
     public static List<Vector3> Row(float z, int count, float fromX = -5f, float step = 1.3f)
