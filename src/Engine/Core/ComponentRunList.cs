@@ -17,6 +17,7 @@ internal sealed class ComponentRunList
     private Component?[] _items = new Component?[256];
     private int _count;
     private int _holes;
+    private int _firstHole = int.MaxValue;
 
     public ComponentRunList(Kind kind) => _kind = kind;
 
@@ -40,13 +41,18 @@ internal sealed class ComponentRunList
         _items[slot] = null;
         SetSlot(c, -1);
         _holes++;
+        if (slot < _firstHole) _firstHole = slot;
     }
 
+    /// <summary>
+    /// Closes the holes once they are a sixteenth of the list: the run skips holes anyway, and closing them
+    /// after every death would walk (and renumber) every component behind the first hole each frame.
+    /// </summary>
     public void Compact()
     {
-        if (_holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < _count; r++)
+        if (_holes == 0 || _holes < (_count >> 4)) return;
+        int w = _firstHole;
+        for (int r = _firstHole; r < _count; r++)
         {
             var c = _items[r];
             if (c == null) continue;
@@ -58,6 +64,7 @@ internal sealed class ComponentRunList
         Array.Clear(_items, w, _count - w);
         _count = w;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 
     private int Slot(Component c) => _kind switch
