@@ -164,9 +164,11 @@ public sealed class Transform
         }
     }
 
+    // A root's world placement is its local one (the translation row of its matrix is exactly the local
+    // position), so reading it never rebuilds the matrix: hot loops read thousands of these a frame.
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get => _parent == null ? _localPosition : LocalToWorld.Translation;
         set => LocalPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal);
     }
 
@@ -174,6 +176,7 @@ public sealed class Transform
     {
         get
         {
+            if (_parent == null) return _localRotation;
             if (_dirty) Recompute();
             return _worldRotation;
         }
@@ -201,6 +204,12 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent == null)
+        {
+            SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+
         Position = position;
         Rotation = rotation;
     }

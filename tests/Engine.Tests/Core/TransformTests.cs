@@ -7,6 +7,35 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
+    // A root answers its world placement from its local fields without rebuilding the matrix; the answers
+    // must be exactly the matrix's, and a combined write must still reach the children and bump the version.
+    [Theory]
+    [InlineData(3f, -2f, 7.25f, 37f)]
+    [InlineData(-1000.5f, 0.125f, 1e-3f, -179f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void RootPlacementReadsMatchTheMatrixAndReachChildren(float x, float y, float z, float yaw)
+    {
+        using var world = TestWorlds.Create();
+        var root = world.CreateObject("root").Transform;
+        var child = world.CreateObject("child").Transform;
+        child.SetParent(root);
+        child.LocalPosition = new Vector3(0f, 0f, 2f);
+        _ = child.Position;
+        int version = root.Version, childVersion = child.Version;
+
+        var rotation = MathUtil.Euler(10f, yaw, 0f);
+        root.SetPositionAndRotation(new Vector3(x, y, z), rotation);
+
+        Assert.Equal(root.LocalToWorld.Translation, root.Position);
+        Assert.Equal(new Vector3(x, y, z), root.Position);
+        Assert.Equal(Quaternion.Normalize(rotation), root.Rotation);
+        Assert.True(root.Version > version && child.Version > childVersion, "the write bumps root and child");
+        Near(new Vector3(x, y, z) + Vector3.Transform(new Vector3(0f, 0f, 2f), rotation), child.Position);
+
+        root.Position += new Vector3(1f, 0f, 0f);
+        Assert.Equal(root.LocalToWorld.Translation, root.Position);
+    }
+
     [Fact]
     public void ChildFollowsParentPositionRotationAndScale()
     {
