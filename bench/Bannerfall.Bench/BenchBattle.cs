@@ -14,9 +14,9 @@ public static class BenchBattle
 {
     public const float Spacing = 1.1f;
 
-    public static World Create(int perSide, int columns, bool immortal, out LevelScene scene, int seed = 5)
+    public static World Create(int perSide, int columns, bool immortal, out LevelScene scene, int seed = 5, int workers = 1)
     {
-        var world = new World(new WorldOptions { Seed = seed, WallClock = new ManualWallClock(), Prefs = new MemoryPrefsStore() });
+        var world = new World(new WorldOptions { Seed = seed, WallClock = new ManualWallClock(), Prefs = new MemoryPrefsStore(), StepWorkers = workers });
         world.Audio.Device = new SilentAudioDevice();
         world.Log.Enabled = false;
         world.MakeCurrent();

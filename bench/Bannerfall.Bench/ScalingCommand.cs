@@ -1,3 +1,4 @@
+using Bannerfall.Engine;
 using System.Diagnostics;
 
 namespace Bannerfall.Bench;
@@ -8,8 +9,9 @@ namespace Bannerfall.Bench;
 /// health, a front five rows deep so most units fight, deaths under way and fresh soldiers placed behind the
 /// lines while it is measured. Prints per size the frame time (min / median) and bytes a frame, apart for the
 /// frames in which freshly placed soldiers start (a placement clones and starts units, which allocates by design).
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...]
-/// (other sizes only for profiling one of them; the summary line needs the default five).
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...] [--workers N]
+/// (other sizes only for profiling one of them; the summary line needs the default five). One thread steps the
+/// world unless --workers asks for more to share the steering; --breakdown adds the time by stage of the frame.
 /// </summary>
 public static class ScalingCommand
 {
@@ -20,24 +22,32 @@ public static class ScalingCommand
     private const int ReinforceEvery = 15;
 
     private static readonly int[] DefaultSizes = [250, 500, 1000, 2500, 5000];
+    private static int _workers = 1;
+    private static bool _breakdown;
 
     public static int Run(string[] args)
     {
+        _breakdown = args.Contains("--breakdown");
+        args = args.Where(a => a != "--breakdown").ToArray();
+        int flag = Array.IndexOf(args, "--workers");
+        _workers = flag >= 0 && flag + 1 < args.Length && int.TryParse(args[flag + 1], out int w) && w > 0 ? w : 1;
+        if (flag >= 0) args = args.Where((_, i) => i != flag && i != flag + 1).ToArray();
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int[] sizes = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : DefaultSizes;
         var frames = sizes.ToDictionary(s => s, _ => new List<double>());
         var bytes = sizes.ToDictionary(s => s, _ => new List<double>());
         var placingBytes = sizes.ToDictionary(s => s, _ => new List<double>());
         var deaths = sizes.ToDictionary(s => s, _ => 0);
+        var stages = sizes.ToDictionary(s => s, _ => FrameProfile.Stages.Select(_ => new List<double>()).ToArray());
 
         // One throw-away pass so the first size measured does not pay for the JIT.
-        Measure(250, new List<double>(), out _, out _, out _);
+        Measure(250, new List<double>(), out _, out _, out _, null);
 
         for (int round = 0; round < rounds; round++)
         {
             foreach (int size in sizes)
             {
-                Measure(size, frames[size], out double perFrame, out double perPlacingFrame, out int died);
+                Measure(size, frames[size], out double perFrame, out double perPlacingFrame, out int died, stages[size]);
                 bytes[size].Add(perFrame);
                 placingBytes[size].Add(perPlacingFrame);
                 deaths[size] += died;
@@ -46,6 +56,22 @@ public static class ScalingCommand
         }
 
         Console.Error.WriteLine();
+        if (_breakdown)
+        {
+            // Stages nest: the collider refresh is part of the physics steps, and the crowd snapshot, the
+            // steering and the transform writes are parts of navigation.
+            Console.WriteLine("ms a frame by stage (median of the rounds)");
+            Console.Write($"{"per side",9}");
+            foreach (var stage in FrameProfile.Stages) Console.Write($" {stage,19}");
+            Console.WriteLine();
+            foreach (int size in sizes)
+            {
+                Console.Write($"{size,9}");
+                foreach (var stage in FrameProfile.Stages) Console.Write($" {Median(stages[size][(int)stage]),19:F3}");
+                Console.WriteLine();
+            }
+        }
+
         Console.WriteLine($"{"per side",9} {"min ms",8} {"median ms",10} {"B/frame",9} {"B/placing frame",16} {"deaths/s",9}");
         foreach (int size in sizes)
         {
@@ -56,13 +82,15 @@ public static class ScalingCommand
         double growth = Median(frames[1000]) / Median(frames[250]);
         double worstBytes = sizes.Max(s => Median(bytes[s]));
         // The bytes of the summary are those of frames with deaths but without fresh placements, worst size.
+        if (_workers > 1) Console.WriteLine($"steering shared by {_workers} threads");
         Console.WriteLine($"scaling: 1000v1000 {Median(frames[1000]):F2} ms, growth 500->2000 {growth:F2}x, {worstBytes:F0} B/frame, 5000v5000 {Median(frames[5000]):F2} ms");
         return 0;
     }
 
-    private static void Measure(int perSide, List<double> frameMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died)
+    private static void Measure(int perSide, List<double> frameMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died,
+        List<double>[]? stageMs)
     {
-        using var world = BenchBattle.Create(perSide, Math.Max(1, perSide / Rows), immortal: false, out var scene);
+        using var world = BenchBattle.Create(perSide, Math.Max(1, perSide / Rows), immortal: false, out var scene, workers: _workers);
         world.RunFor(SettleSeconds, Frame);
 
         int columns = Math.Max(1, perSide / Rows);
@@ -75,6 +103,8 @@ public static class ScalingCommand
         var watch = new Stopwatch();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        world.Profile.Clear();
+        world.Profile.Enabled = _breakdown;
         for (int f = 0; f < MeasuredFrames; f++)
         {
             bool placing = f % ReinforceEvery == ReinforceEvery - 1;
@@ -103,6 +133,9 @@ public static class ScalingCommand
             frameMs.Add(watch.Elapsed.TotalMilliseconds);
         }
 
+        if (stageMs != null)
+            foreach (var stage in FrameProfile.Stages)
+                stageMs[(int)stage].Add(world.Profile.Milliseconds(stage) / MeasuredFrames);
         bytesPerFrame = (double)allocated / (MeasuredFrames - placingFrames);
         bytesPerPlacingFrame = placingFrames == 0 ? 0 : (double)placingAllocated / placingFrames;
         died = deaths;

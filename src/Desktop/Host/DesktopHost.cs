@@ -106,7 +106,9 @@ public sealed class DesktopHost
             : new FilePrefsStore(Path.Combine(_dataDir, "prefs.json"), log.Warning, PrefRanges.Accepts);
         // Headless runs take fixed steps, so their wall clock follows the game clock and the level times it reports are game seconds.
         var wall = _options.Headless ? new ManualWallClock() : null;
-        var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, Log = log, WallClock = wall });
+        // Big crowds steer on a few cores; the outcome is the same for any count, the window thread keeps one for drawing.
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, Log = log, WallClock = wall, StepWorkers = workers });
         _world = world;
         _settings = GameSettings.Load(_dataDir, log);
         _menu = new PauseMenu(_settings);

@@ -49,7 +49,7 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Physics = new PhysicsWorld(this);
-        Navigation = new NavigationWorld(this);
+        Navigation = new NavigationWorld(this) { Workers = options.StepWorkers };
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
         Cameras = new CameraSystem(this);
@@ -99,6 +99,9 @@ public sealed class World : IDisposable
 
     public NavigationWorld Navigation { get; }
 
+    /// <summary>Time per stage of the frame, summed while enabled.</summary>
+    public FrameProfile Profile { get; } = new();
+
     public TweenRunner Tweens { get; }
 
     public UiSystem Ui { get; }
@@ -138,26 +141,40 @@ public sealed class World : IDisposable
             _physicsAccumulator -= GameClock.PhysicsStep;
             Time.StepDeltaTime = GameClock.PhysicsStep;
             RunList(_physicsSteps, Phase.Physics);
+            long p0 = Profile.Begin();
             Physics.Step(GameClock.PhysicsStep);
+            Profile.End(FrameProfile.Stage.PhysicsSteps, p0);
         }
 
         Time.StepDeltaTime = Time.DeltaTime;
 
+        long s0 = Profile.Begin();
         RunStarts();
+        Profile.End(FrameProfile.Stage.Starts, s0);
+        s0 = Profile.Begin();
         RunList(_updates, Phase.Update);
+        Profile.End(FrameProfile.Stage.Updates, s0);
+        s0 = Profile.Begin();
         Navigation.Step(Time.DeltaTime);
+        Profile.End(FrameProfile.Stage.Navigation, s0);
+        s0 = Profile.Begin();
         Calls.Run();
         Routines.RunFrameWaits();
         Tweens.Step();
+        Profile.End(FrameProfile.Stage.CallsRoutinesTweens, s0);
+        s0 = Profile.Begin();
         RunList(_lateUpdates, Phase.LateUpdate);
+        Profile.End(FrameProfile.Stage.LateUpdates, s0);
         Cameras.LateStep(Time.UnscaledDeltaTime);
 
         InEndOfFramePass = true;
         Routines.RunEndOfFrameWaits();
         InEndOfFramePass = false;
 
+        s0 = Profile.Begin();
         RunTimedDestroys();
         FlushDestroys();
+        Profile.End(FrameProfile.Stage.Destroys, s0);
         Scenes.ProcessPendingLoad();
         if (Prefs.IsDirty) Prefs.Save();
         FrameEnded?.Invoke();
@@ -641,6 +658,7 @@ public sealed class World : IDisposable
         foreach (var r in Scenes.ActiveScene.Roots.ToArray()) DestroyNow(r);
         foreach (var r in Scenes.PersistentScene.Roots.ToArray()) DestroyNow(r);
         Physics.Dispose();
+        Navigation.Dispose();
         Calls.Clear();
         Routines.Clear();
         if (_current == this) _current = null;

@@ -13,4 +13,10 @@ public sealed class WorldOptions
 
     /// <summary>Largest frame time a step accepts; a stall beyond it is clamped so units cannot teleport.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>
+    /// Threads that share the steering of big crowds, the stepping one included. The outcome is the same
+    /// for any count; 1 keeps the world on one thread.
+    /// </summary>
+    public int StepWorkers { get; init; } = 1;
 }

@@ -12,6 +12,9 @@ internal sealed class CrowdGrid
     public const byte ArrivedBefore = 4;
     public const byte Holding = 8;
 
+    // The agent's transform has a parent: its world rotation is not a plain field, so it moves on the calling thread.
+    public const byte Nested = 16;
+
     // Snapshot by agent slot.
     public float[] X = Array.Empty<float>();
     public float[] Z = Array.Empty<float>();
@@ -76,6 +79,7 @@ internal sealed class CrowdGrid
 
             if (a.ArrivedBefore) f |= ArrivedBefore;
             if (a.Stopped) f |= Holding;
+            if (a.Transform.Parent != null) f |= Nested;
             Flags[i] = f;
             _cellOf[i] = 0;
             maxR = MathF.Max(maxR, a.Radius);
@@ -130,7 +134,10 @@ internal sealed class CrowdGrid
     }
 
     /// <summary>Agents other than <paramref name="self"/> within <paramref name="reach"/> of (x, z), into <see cref="Found"/>; returns the count.</summary>
-    public int Query(float x, float z, float reach, int self)
+    public int Query(float x, float z, float reach, int self) => Query(x, z, reach, self, Found, FoundD2);
+
+    /// <summary>As <see cref="Query(float, float, float, int)"/>, into the caller's buffers (one pair per thread), which hold the agent count.</summary>
+    public int Query(float x, float z, float reach, int self, int[] found, float[] foundD2)
     {
         if (_width == 0) return 0;
         int x0 = Math.Max(0, CellX(x - reach)), x1 = Math.Min(_width - 1, CellX(x + reach));
@@ -148,8 +155,8 @@ internal sealed class CrowdGrid
                 if (d2 > r2) continue;
                 int j = _sorted[k];
                 if (j == self) continue;
-                Found[count] = j;
-                FoundD2[count] = d2;
+                found[count] = j;
+                foundD2[count] = d2;
                 count++;
             }
         }

@@ -22,24 +22,152 @@ internal sealed class NavSteering
     private const float CrowdCell = 0.5f;
     private const int MaxWalls = 8;
 
+    // Crowds this big share the steering with worker threads; smaller ones are not worth the hand-over.
+    private const int ParallelFrom = 768;
+
+    // What the write pass does to an agent's transform after the moves.
+    private const byte WritePositionFlag = 1;
+    private const byte WriteRotationFlag = 2;
+    private const byte MoveHereFlag = 4;
+
     private readonly NavGrid _grid;
+    private readonly FrameProfile _profile;
     private readonly List<NavAgent> _agents;
     private readonly CrowdGrid _crowd = new();
+    private readonly Job _job;
+    private StepWorkers? _workers;
+    private int _workerCount = 1;
+    private float _dt;
 
-    public NavSteering(NavGrid grid, List<NavAgent> agents)
+    // Per thread: neighbour query results. Per agent: the transform writes the moves left for the write pass.
+    private int[][] _found = [];
+    private float[][] _foundD2 = [];
+    private byte[] _writes = [];
+    private Quaternion[] _turned = [];
+
+    public NavSteering(NavGrid grid, List<NavAgent> agents, FrameProfile profile)
     {
+        _profile = profile;
         _grid = grid;
         _agents = agents;
+        _job = new Job(this);
     }
 
     /// <summary>How far ahead, in seconds, agents look for others they would run into.</summary>
     public float PredictionTime { get; set; } = 2f;
 
+    /// <summary>Threads that share the steering of a big crowd, the stepping one included; 1 steers on it alone.</summary>
+    public int Workers
+    {
+        get => _workerCount;
+        set
+        {
+            int count = Math.Clamp(value, 1, 64);
+            if (count == _workerCount) return;
+            _workerCount = count;
+            _workers?.Dispose();
+            _workers = null;
+        }
+    }
+
     public void Step(float deltaTime)
     {
+        long s0 = _profile.Begin();
         _crowd.Build(_agents, CrowdCell);
-        for (int i = 0; i < _agents.Count; i++) Steer(i, deltaTime);
-        for (int i = 0; i < _agents.Count; i++) Move(_agents[i], deltaTime);
+        _profile.End(FrameProfile.Stage.CrowdSnapshot, s0);
+        s0 = _profile.Begin();
+        int n = _agents.Count;
+        _dt = deltaTime;
+        bool parallel = _workerCount > 1 && n >= ParallelFrom;
+        Grow(n, parallel ? _workerCount : 1);
+        // Each agent steers and moves from last step's snapshot and its own state only, so the split over
+        // threads does not change the outcome; transforms are written afterwards on this thread, in agent order.
+        if (parallel)
+        {
+            _workers ??= new StepWorkers(_workerCount);
+            _workers.Run(_job, n);
+        }
+        else
+        {
+            SteerAndMove(0, n, 0);
+        }
+
+        _profile.End(FrameProfile.Stage.SteerAndMove, s0);
+        s0 = _profile.Begin();
+        for (int i = 0; i < n; i++) Write(i);
+        _profile.End(FrameProfile.Stage.TransformWrites, s0);
+    }
+
+    /// <summary>Stops the worker threads.</summary>
+    public void Dispose()
+    {
+        _workers?.Dispose();
+        _workers = null;
+    }
+
+    private void Grow(int agents, int threads)
+    {
+        if (_found.Length < threads)
+        {
+            Array.Resize(ref _found, threads);
+            Array.Resize(ref _foundD2, threads);
+        }
+
+        for (int w = 0; w < threads; w++)
+        {
+            if (_found[w] != null && _found[w].Length >= agents) continue;
+            int cap = Math.Max(agents, (_found[w]?.Length ?? 0) * 2);
+            _found[w] = new int[cap];
+            _foundD2[w] = new float[cap];
+        }
+
+        if (_writes.Length < agents)
+        {
+            int cap = Math.Max(agents, _writes.Length * 2);
+            _writes = new byte[cap];
+            _turned = new Quaternion[cap];
+        }
+    }
+
+    private void SteerAndMove(int from, int to, int worker)
+    {
+        var found = _found[worker];
+        var foundD2 = _foundD2[worker];
+        float dt = _dt;
+        for (int i = from; i < to; i++)
+        {
+            Steer(i, dt, found, foundD2);
+            _writes[i] = (_crowd.Flags[i] & CrowdGrid.Nested) != 0 ? MoveHereFlag : Move(i, dt);
+        }
+    }
+
+    private void Write(int i)
+    {
+        byte w = _writes[i];
+        if (w == 0) return;
+        var a = _agents[i];
+        if ((w & MoveHereFlag) != 0)
+        {
+            w = Move(i, _dt);
+            if (w == 0) return;
+        }
+
+        if ((w & WriteRotationFlag) == 0)
+        {
+            WritePosition(a);
+            return;
+        }
+
+        var t = a.Transform;
+        if ((w & WritePositionFlag) != 0)
+        {
+            t.SetPositionAndRotation(a.SimPosition, _turned[i]);
+            a.LastWrittenPosition = a.SimPosition;
+        }
+        else
+        {
+            t.Rotation = _turned[i];
+        }
     }
 
     public static void WritePosition(NavAgent a)
@@ -62,7 +190,7 @@ internal sealed class NavSteering
     private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt(MathUtil.FlatDistanceSquared(a, b));
 
     // Agent i's new steering velocity and push from its neighbours; reads only last frame's state.
-    private void Steer(int index, float dt)
+    private void Steer(int index, float dt, int[] ids, float[] d2s)
     {
         var a = _agents[index];
         a.NewVelocity = Vector3.Zero;
@@ -117,20 +245,20 @@ internal sealed class NavSteering
         int found;
         if (!wantsToWalk)
         {
-            found = g.Query(pos.X, pos.Z, touchReach, index);
+            found = g.Query(pos.X, pos.Z, touchReach, index, ids, d2s);
         }
         else
         {
             // Where the last frame found enough close by, a near query comes first.
             float near = MathF.Max(NearAvoidanceReach, touchReach + TouchSlack);
-            found = a.Crowded ? g.Query(pos.X, pos.Z, near, index) : 0;
+            found = a.Crowded ? g.Query(pos.X, pos.Z, near, index, ids, d2s) : 0;
             if (found < MaxAvoidNeighbours)
             {
-                found = g.Query(pos.X, pos.Z, AvoidanceReach, index);
+                found = g.Query(pos.X, pos.Z, AvoidanceReach, index, ids, d2s);
                 int close = 0;
                 float near2 = near * near;
                 for (int n = 0; n < found; n++)
-                    if (g.FoundD2[n] <= near2) close++;
+                    if (d2s[n] <= near2) close++;
                 a.Crowded = close >= MaxAvoidNeighbours;
             }
         }
@@ -139,8 +267,6 @@ internal sealed class NavSteering
         Span<float> wallX = stackalloc float[MaxWalls];
         Span<float> wallZ = stackalloc float[MaxWalls];
         int walls = 0;
-        int[] ids = g.Found;
-        float[] d2s = g.FoundD2;
         float myEndDist2 = MathUtil.FlatDistanceSquared(pos, end);
         int kept = 0;
         for (int n = 0; n < found; n++)
@@ -329,9 +455,12 @@ internal sealed class NavSteering
         nz = MathF.Sin(angle) * sign;
     }
 
-    private void Move(NavAgent a, float dt)
+    // Moves agent i over the grid; returns the transform writes it needs (the turned rotation in _turned[i]).
+    // Reads and writes only this agent's state, so agents on a root transform move on any thread.
+    private byte Move(int i, float dt)
     {
-        if (!a.InAvoidance) return;
+        var a = _agents[i];
+        if (!a.InAvoidance) return 0;
         var v = a.NewVelocity;
         var total = v + a.PushVelocity;
         var pos = MoveOnGrid(a.SimPosition, total.X * dt, total.Z * dt, out bool blockedX, out bool blockedZ);
@@ -342,32 +471,20 @@ internal sealed class NavSteering
         if (_grid.InBounds(cx, cz)) pos.Y = _grid.HeightAt(_grid.Index(cx, cz));
         a.SimPosition = pos;
         // The step began by taking any outside move of the transform, so an unmoved agent's transform is current.
-        bool writePosition = a.UpdatePosition && pos != a.LastWrittenPosition;
+        byte writes = a.UpdatePosition && pos != a.LastWrittenPosition ? WritePositionFlag : (byte)0;
         if (a.UpdateRotation && a.AngularSpeed > 0f && v.X * v.X + v.Z * v.Z > 0.01f)
         {
-            // The rotation is read before the position is written, while the transform is still clean.
-            var t = a.Transform;
             var look = MathUtil.LookRotation(new Vector3(v.X, 0f, v.Z));
-            var current = t.Rotation;
+            var current = a.Transform.Rotation;
             // Already facing the way it walks: no write, so the transform and its children stay clean.
             if (!MathUtil.Facing(current, look))
             {
-                var turned = MathUtil.RotateTowards(current, look, a.AngularSpeed * dt);
-                if (writePosition)
-                {
-                    t.SetPositionAndRotation(pos, turned);
-                    a.LastWrittenPosition = pos;
-                }
-                else
-                {
-                    t.Rotation = turned;
-                }
-
-                return;
+                _turned[i] = MathUtil.RotateTowards(current, look, a.AngularSpeed * dt);
+                writes |= WriteRotationFlag;
             }
         }
 
-        if (writePosition) WritePosition(a);
+        return writes;
     }
 
     // Moves in small steps and slides along blocked cells; a start inside a blocked cell may walk out freely.
@@ -403,5 +520,10 @@ internal sealed class NavSteering
         }
 
         return p;
+    }
+
+    private sealed class Job(NavSteering owner) : IStepJob
+    {
+        public void Execute(int from, int to, int worker) => owner.SteerAndMove(from, to, worker);
     }
 }

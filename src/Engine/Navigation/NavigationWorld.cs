@@ -31,7 +31,7 @@ public sealed class NavigationWorld
         _world = world;
         _pathfinder = new NavPathfinder(_grid);
         _baking = new NavBaking(_grid, _pathfinder, _agents);
-        _steering = new NavSteering(_grid, _agents);
+        _steering = new NavSteering(_grid, _agents, world.Profile);
     }
 
     /// <summary>Obstacles grow by this much in the grid, so agent centres keep clear of them.</summary>
@@ -46,6 +46,13 @@ public sealed class NavigationWorld
     {
         get => _steering.PredictionTime;
         set => _steering.PredictionTime = MathF.Max(0f, value);
+    }
+
+    /// <summary>Threads that share the steering of big crowds, the stepping one included; the outcome is the same for any count.</summary>
+    public int Workers
+    {
+        get => _steering.Workers;
+        set => _steering.Workers = value;
     }
 
     public int AgentCount => _agents.Count;
@@ -378,6 +385,8 @@ public sealed class NavigationWorld
 
         return false;
     }
+
+    internal void Dispose() => _steering.Dispose();
 
     internal void OnSceneUnloaded(Scene scene)
     {

@@ -468,7 +468,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         if (_sim != null && _bodies.Count > 0) StepBodies(fixedDeltaTime);
+        long s0 = _world.Profile.Begin();
         RefreshMovedColliders();
+        _world.Profile.End(FrameProfile.Stage.ColliderRefresh, s0);
         GatherSolidLayers();
         DispatchTriggers();
     }

@@ -45,6 +45,60 @@ public class NavDeterminismTests
         Assert.All(first, p => Assert.True(p.Z > -6f));
     }
 
+    // Two crowds big enough to share the steering cross each other round posts, one of them partly held
+    // still, some agents nested under a parent (they move on the stepping thread), and a few retargets.
+    private static (Vector3[] Positions, Quaternion[] Rotations) RunCrowd(int workers, int frames)
+    {
+        using var f = new NavFixture(80f, 80f);
+        f.Nav.Workers = workers;
+        for (int i = 0; i < 5; i++) f.Cylinder(new Vector3(-16f + i * 8f, 0f, 0f), 1f);
+        var holder = f.World.CreateObject("Holder", Vector3.Zero);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 900; i++)
+        {
+            int side = i % 2, k = i / 2;
+            var at = new Vector3(-27f + (k % 45) * 1.2f, 0f, (side == 0 ? -5f : 5f) + (k / 45) * (side == 0 ? -1.2f : 1.2f));
+            var a = f.Agent(at, speed: 3f + (i % 3) * 0.5f);
+            if (i % 97 == 0) a.Transform.SetParent(holder.Transform);
+            a.AvoidancePriority = 40 + i % 7;
+            agents.Add(a);
+        }
+
+        f.World.Step(NavFixture.Frame);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var p = agents[i].Transform.Position;
+            agents[i].SetDestination(new Vector3(p.X * 0.5f, 0f, -p.Z));
+        }
+
+        for (int k = 0; k < frames; k++)
+        {
+            if (k == frames / 2)
+                for (int i = 0; i < agents.Count; i += 5) agents[i].IsStopped = true;
+            if (k % 10 == 0) agents[k % agents.Count].SetDestination(new Vector3(0f, 0f, 30f));
+            f.World.Step(NavFixture.Frame);
+        }
+
+        return (agents.Select(a => a.Transform.Position).ToArray(), agents.Select(a => a.Transform.Rotation).ToArray());
+    }
+
+    [Fact]
+    public void CrowdStepsTheSameWhateverTheThreadCount()
+    {
+        var one = RunCrowd(workers: 1, frames: 420);
+        var start = RunCrowd(workers: 1, frames: 0);
+        foreach (int workers in new[] { 2, 5 })
+        {
+            var many = RunCrowd(workers, frames: 420);
+            Assert.Equal(one.Positions, many.Positions);
+            Assert.Equal(one.Rotations, many.Rotations);
+        }
+
+        // The crowds really walked into each other's half.
+        int crossed = one.Positions.Where((p, i) => MathF.Sign(p.Z) != MathF.Sign(start.Positions[i].Z)).Count();
+        Assert.True(crossed > 200, $"only {crossed} agents crossed");
+    }
+
     [Fact]
     public void PathSearchAllocatesNothingAfterWarmUp()
     {
