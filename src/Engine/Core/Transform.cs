@@ -18,6 +18,7 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private bool _inverseDirty = true;
+    private bool _childrenMayBeClean;
 
     // Colliders on this object: a change is reported once to the physics world, so queries
     // refresh only what moved instead of scanning every collider.
@@ -37,7 +38,10 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Bumped on every change to this transform or an ancestor; renderers use it to skip unchanged objects.</summary>
+    /// <summary>
+    /// Bumped on every change to this transform, and on a change to an ancestor made after this transform's
+    /// placement was last worked out; renderers use it to skip unchanged objects.
+    /// </summary>
     public int Version { get; private set; }
 
     public Transform Root
@@ -308,6 +312,10 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
+        // A child that has not worked out its placement since the last mark is still marked: a unit's move
+        // then touches its own transform only, not each of its parts, unless something read them since.
+        if (!_childrenMayBeClean) return;
+        _childrenMayBeClean = false;
         foreach (var c in _children) c.MarkDirty();
     }
 
@@ -330,6 +338,7 @@ public sealed class Transform
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent._childrenMayBeClean = true;
         }
 
         _dirty = false;

@@ -7,6 +7,67 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
+    // Moves and reads in any order over a small tree (as units, their parts and their parts' parts are
+    // moved by walking, turning and posing, and read by colliders, targeting and drawing) must always read
+    // the placement the locals give, however lazily the tree keeps its matrices; a read part's version
+    // moves with any later move of an ancestor.
+    [Fact]
+    public void TreeReadsStayCurrentThroughAnyMixOfMovesAndReads()
+    {
+        using var world = TestWorlds.Create();
+        var nodes = new List<Transform> { world.CreateObject("army").Transform };
+        var parentOf = new List<int> { -1 };
+        for (int i = 1; i < 12; i++)
+        {
+            int parent = i < 4 ? 0 : (i - 4) / 2 + 1;
+            var t = world.CreateObject("n" + i).Transform;
+            t.SetParent(nodes[parent], keepWorldPlacement: false);
+            nodes.Add(t);
+            parentOf.Add(parent);
+        }
+
+        Matrix4x4 Expected(int i)
+        {
+            var t = nodes[i];
+            var local = MathUtil.Trs(t.LocalPosition, t.LocalRotation, t.LocalScale);
+            return parentOf[i] < 0 ? local : local * Expected(parentOf[i]);
+        }
+
+        Quaternion ExpectedRotation(int i) =>
+            parentOf[i] < 0 ? nodes[i].LocalRotation : Quaternion.Normalize(ExpectedRotation(parentOf[i]) * nodes[i].LocalRotation);
+
+        var random = new Random(11);
+        for (int step = 0; step < 3000; step++)
+        {
+            int i = random.Next(nodes.Count);
+            var t = nodes[i];
+            switch (random.Next(5))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(random.Next(-9, 10), random.Next(0, 3), random.Next(-9, 10)) * 0.5f;
+                    break;
+                case 1:
+                    t.SetPositionAndRotation(new Vector3(random.Next(-20, 20), 0f, random.Next(-20, 20)), MathUtil.Euler(0f, random.Next(360), 0f));
+                    break;
+                case 2:
+                    Near(Expected(i).Translation, t.Position, 1e-3f);
+                    break;
+                case 3:
+                    var before = t.Version;
+                    _ = t.LocalToWorld;
+                    int ancestor = parentOf[i] < 0 ? i : parentOf[i];
+                    nodes[ancestor].LocalPosition += new Vector3(0.25f, 0f, 0f);
+                    Assert.True(t.Version > before, $"node {i} missed the move of node {ancestor}");
+                    break;
+                default:
+                    var e = Expected(i);
+                    Near(e.Translation, t.TransformPoint(Vector3.Zero), 1e-3f);
+                    Assert.True(MathF.Abs(Quaternion.Dot(ExpectedRotation(i), t.Rotation)) > 0.9999f, $"rotation of node {i}");
+                    break;
+            }
+        }
+    }
+
     // A root answers its world placement from its local fields without rebuilding the matrix; the answers
     // must be exactly the matrix's, and a combined write must still reach the children and bump the version.
     [Theory]
