@@ -187,6 +187,33 @@ public sealed class Transform
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>
+    /// The world rotation <see cref="Rotation"/> gives, when it can be had without working anything out and
+    /// keeping it (a root, or a transform or its parent up to date), so threads may read it side by side.
+    /// </summary>
+    internal bool TryPeekRotation(out Quaternion rotation)
+    {
+        rotation = default;
+        if (_parent == null)
+        {
+            rotation = _localRotation;
+            return true;
+        }
+
+        if (!_dirty)
+        {
+            rotation = _worldRotation;
+            return true;
+        }
+
+        Quaternion parentRotation;
+        if (_parent._parent == null) parentRotation = _parent._localRotation;
+        else if (!_parent._dirty) parentRotation = _parent._worldRotation;
+        else return false;
+        rotation = Quaternion.Normalize(parentRotation * _localRotation);
+        return true;
+    }
+
     public Vector3 EulerAngles
     {
         get => MathUtil.ToEuler(Rotation);

@@ -12,9 +12,6 @@ internal sealed class CrowdGrid
     public const byte ArrivedBefore = 4;
     public const byte Holding = 8;
 
-    // The agent's transform has a parent: its world rotation is not a plain field, so it moves on the calling thread.
-    public const byte Nested = 16;
-
     // Snapshot by agent slot.
     public float[] X = Array.Empty<float>();
     public float[] Z = Array.Empty<float>();
@@ -79,7 +76,6 @@ internal sealed class CrowdGrid
 
             if (a.ArrivedBefore) f |= ArrivedBefore;
             if (a.Stopped) f |= Holding;
-            if (a.Transform.Parent != null) f |= Nested;
             Flags[i] = f;
             _cellOf[i] = 0;
             maxR = MathF.Max(maxR, a.Radius);

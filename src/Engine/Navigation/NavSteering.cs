@@ -28,7 +28,7 @@ internal sealed class NavSteering
     // What the write pass does to an agent's transform after the moves.
     private const byte WritePositionFlag = 1;
     private const byte WriteRotationFlag = 2;
-    private const byte MoveHereFlag = 4;
+    private const byte TurnHereFlag = 4;
 
     private readonly NavGrid _grid;
     private readonly FrameProfile _profile;
@@ -137,7 +137,7 @@ internal sealed class NavSteering
         for (int i = from; i < to; i++)
         {
             Steer(i, dt, found, foundD2);
-            _writes[i] = (_crowd.Flags[i] & CrowdGrid.Nested) != 0 ? MoveHereFlag : Move(i, dt);
+            _writes[i] = Move(i, dt);
         }
     }
 
@@ -146,9 +146,11 @@ internal sealed class NavSteering
         byte w = _writes[i];
         if (w == 0) return;
         var a = _agents[i];
-        if ((w & MoveHereFlag) != 0)
+        if ((w & TurnHereFlag) != 0)
         {
-            w = Move(i, _dt);
+            // Its rotation could not be read without working it out: done here, before the position is written.
+            var v = a.SimVelocity;
+            w = (byte)((w & WritePositionFlag) | Turn(i, a, v, a.Transform.Rotation, _dt));
             if (w == 0) return;
         }
 
@@ -456,7 +458,7 @@ internal sealed class NavSteering
     }
 
     // Moves agent i over the grid; returns the transform writes it needs (the turned rotation in _turned[i]).
-    // Reads and writes only this agent's state, so agents on a root transform move on any thread.
+    // Reads and writes only this agent's state and reads its transform without changing it, so it runs on any thread.
     private byte Move(int i, float dt)
     {
         var a = _agents[i];
@@ -473,18 +475,18 @@ internal sealed class NavSteering
         // The step began by taking any outside move of the transform, so an unmoved agent's transform is current.
         byte writes = a.UpdatePosition && pos != a.LastWrittenPosition ? WritePositionFlag : (byte)0;
         if (a.UpdateRotation && a.AngularSpeed > 0f && v.X * v.X + v.Z * v.Z > 0.01f)
-        {
-            var look = MathUtil.LookRotation(new Vector3(v.X, 0f, v.Z));
-            var current = a.Transform.Rotation;
-            // Already facing the way it walks: no write, so the transform and its children stay clean.
-            if (!MathUtil.Facing(current, look))
-            {
-                _turned[i] = MathUtil.RotateTowards(current, look, a.AngularSpeed * dt);
-                writes |= WriteRotationFlag;
-            }
-        }
-
+            writes |= a.Transform.TryPeekRotation(out var current) ? Turn(i, a, v, current, dt) : TurnHereFlag;
         return writes;
+    }
+
+    private byte Turn(int i, NavAgent a, Vector3 v, Quaternion current, float dt)
+    {
+        if (!a.UpdateRotation || !(a.AngularSpeed > 0f) || v.X * v.X + v.Z * v.Z <= 0.01f) return 0;
+        var look = MathUtil.LookRotation(new Vector3(v.X, 0f, v.Z));
+        // Already facing the way it walks: no write, so the transform and its children stay clean.
+        if (MathUtil.Facing(current, look)) return 0;
+        _turned[i] = MathUtil.RotateTowards(current, look, a.AngularSpeed * dt);
+        return WriteRotationFlag;
     }
 
     // Moves in small steps and slides along blocked cells; a start inside a blocked cell may walk out freely.

@@ -46,13 +46,17 @@ public class NavDeterminismTests
     }
 
     // Two crowds big enough to share the steering cross each other round posts, one of them partly held
-    // still, some agents nested under a parent (they move on the stepping thread), and a few retargets.
+    // still, some agents nested under parents, and a few retargets.
     private static (Vector3[] Positions, Quaternion[] Rotations) RunCrowd(int workers, int frames)
     {
         using var f = new NavFixture(80f, 80f);
         f.Nav.Workers = workers;
         for (int i = 0; i < 5; i++) f.Cylinder(new Vector3(-16f + i * 8f, 0f, 0f), 1f);
         var holder = f.World.CreateObject("Holder", Vector3.Zero);
+        // A rig touched every frame keeps the inner holder's placement stale, so its agents turn on the stepping thread.
+        var rig = f.World.CreateObject("Rig", Vector3.Zero);
+        var inner = f.World.CreateObject("Inner", Vector3.Zero);
+        inner.Transform.SetParent(rig.Transform);
         var agents = new List<NavAgent>();
         for (int i = 0; i < 900; i++)
         {
@@ -60,6 +64,7 @@ public class NavDeterminismTests
             var at = new Vector3(-27f + (k % 45) * 1.2f, 0f, (side == 0 ? -5f : 5f) + (k / 45) * (side == 0 ? -1.2f : 1.2f));
             var a = f.Agent(at, speed: 3f + (i % 3) * 0.5f);
             if (i % 97 == 0) a.Transform.SetParent(holder.Transform);
+            else if (i % 89 == 0) a.Transform.SetParent(inner.Transform);
             a.AvoidancePriority = 40 + i % 7;
             agents.Add(a);
         }
@@ -76,6 +81,7 @@ public class NavDeterminismTests
             if (k == frames / 2)
                 for (int i = 0; i < agents.Count; i += 5) agents[i].IsStopped = true;
             if (k % 10 == 0) agents[k % agents.Count].SetDestination(new Vector3(0f, 0f, 30f));
+            rig.Transform.Rotation = rig.Transform.Rotation;
             f.World.Step(NavFixture.Frame);
         }
 
