@@ -35,19 +35,20 @@ public static class ScalingCommand
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int[] sizes = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : DefaultSizes;
         var frames = sizes.ToDictionary(s => s, _ => new List<double>());
+        var cpu = sizes.ToDictionary(s => s, _ => new List<double>());
         var bytes = sizes.ToDictionary(s => s, _ => new List<double>());
         var placingBytes = sizes.ToDictionary(s => s, _ => new List<double>());
         var deaths = sizes.ToDictionary(s => s, _ => 0);
         var stages = sizes.ToDictionary(s => s, _ => FrameProfile.Stages.Select(_ => new List<double>()).ToArray());
 
         // One throw-away pass so the first size measured does not pay for the JIT.
-        Measure(250, new List<double>(), out _, out _, out _, null);
+        Measure(250, new List<double>(), new List<double>(), out _, out _, out _, null);
 
         for (int round = 0; round < rounds; round++)
         {
             foreach (int size in sizes)
             {
-                Measure(size, frames[size], out double perFrame, out double perPlacingFrame, out int died, stages[size]);
+                Measure(size, frames[size], cpu[size], out double perFrame, out double perPlacingFrame, out int died, stages[size]);
                 bytes[size].Add(perFrame);
                 placingBytes[size].Add(perPlacingFrame);
                 deaths[size] += died;
@@ -72,10 +73,13 @@ public static class ScalingCommand
             }
         }
 
-        Console.WriteLine($"{"per side",9} {"min ms",8} {"median ms",10} {"B/frame",9} {"B/placing frame",16} {"deaths/s",9}");
+        // The stepping thread's CPU time leaves out what the machine gave to other programs (on one thread it is
+        // the frame's own cost); with worker threads it leaves out their share too, so it is shown for one thread only.
+        Console.WriteLine($"{"per side",9} {"min ms",8} {"median ms",10} {"cpu median",11} {"B/frame",9} {"B/placing frame",16} {"deaths/s",9}");
         foreach (int size in sizes)
         {
-            Console.WriteLine($"{size,9} {frames[size].Min(),8:F2} {Median(frames[size]),10:F2} {Median(bytes[size]),9:F0} {Median(placingBytes[size]),16:F0} {deaths[size] / rounds,9}");
+            string cpuText = _workers == 1 ? $"{Median(cpu[size]),11:F2}" : $"{"-",11}";
+            Console.WriteLine($"{size,9} {frames[size].Min(),8:F2} {Median(frames[size]),10:F2} {cpuText} {Median(bytes[size]),9:F0} {Median(placingBytes[size]),16:F0} {deaths[size] / rounds,9}");
         }
 
         if (!sizes.SequenceEqual(DefaultSizes)) return 0;
@@ -84,10 +88,12 @@ public static class ScalingCommand
         // The bytes of the summary are those of frames with deaths but without fresh placements, worst size.
         if (_workers > 1) Console.WriteLine($"steering shared by {_workers} threads");
         Console.WriteLine($"scaling: 1000v1000 {Median(frames[1000]):F2} ms, growth 500->2000 {growth:F2}x, {worstBytes:F0} B/frame, 5000v5000 {Median(frames[5000]):F2} ms");
+        if (_workers == 1)
+            Console.WriteLine($"scaling by CPU time: 1000v1000 {Median(cpu[1000]):F2} ms, growth 500->2000 {Median(cpu[1000]) / Median(cpu[250]):F2}x, 5000v5000 {Median(cpu[5000]):F2} ms");
         return 0;
     }
 
-    private static void Measure(int perSide, List<double> frameMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died,
+    private static void Measure(int perSide, List<double> frameMs, List<double> cpuMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died,
         List<double>[]? stageMs)
     {
         using var world = BenchBattle.Create(perSide, Math.Max(1, perSide / Rows), immortal: false, out var scene, workers: _workers);
@@ -116,10 +122,13 @@ public static class ScalingCommand
             }
 
             long b0 = GC.GetAllocatedBytesForCurrentThread();
+            double c0 = ThreadCpuClock.NowMilliseconds();
             watch.Restart();
             world.Step(Frame);
             watch.Stop();
+            double c1 = ThreadCpuClock.NowMilliseconds();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            cpuMs.Add(c1 - c0);
             if (placing)
             {
                 placingAllocated += bytes;

@@ -9,13 +9,14 @@ public class MassBattleTests
     private const int PerSide = 80, Columns = 16;
     private const float Spacing = 1.1f;
 
-    private static (GameTestWorld Game, LevelScene Scene) Battle()
+    private static (GameTestWorld Game, LevelScene Scene) Battle(int perSide = PerSide, int columns = Columns, int workers = 1)
     {
         var game = new GameTestWorld();
         game.World.MakeCurrent();
-        var placed = new List<PlacedUnit>(PerSide);
-        for (int i = 0; i < PerSide; i++)
-            placed.Add(new PlacedUnit(i % 10 == 9 ? ArmyUnitType.Archer : ArmyUnitType.FootSoldier, At(i, 6f, +1f), false));
+        game.World.Navigation.Workers = workers;
+        var placed = new List<PlacedUnit>(perSide);
+        for (int i = 0; i < perSide; i++)
+            placed.Add(new PlacedUnit(i % 10 == 9 ? ArmyUnitType.Archer : ArmyUnitType.FootSoldier, At(i, 6f, +1f, columns), false));
         var level = new LevelDefinition
         {
             File = "mass",
@@ -25,18 +26,43 @@ public class MassBattleTests
             Gold = new LevelGold(0, 0, 0),
             Commander = LevelCommanderKind.EnemyCommanderCpi,
             PlacedUnits = placed,
-            Field = new LevelField(Columns * Spacing + 20f, -30f, 40f),
+            Field = new LevelField(columns * Spacing + 20f, -30f, 40f),
         };
         var scene = LevelSceneBuilder.Build(game.World, level, UnitProfiles.Load());
         game.RunFor(2f);
-        for (int i = 0; i < PerSide; i++) scene.Commander.ONGenerateUnit(ArmyUnitType.FootSoldier, At(i, -2f, -1f));
+        for (int i = 0; i < perSide; i++) scene.Commander.ONGenerateUnit(ArmyUnitType.FootSoldier, At(i, -2f, -1f, columns));
         game.Step();
         EventManager.Instance.OnONBattleStarted();
         return (game, scene);
     }
 
-    private static Vector3 At(int i, float frontZ, float away) =>
-        new((i % Columns - (Columns - 1) * 0.5f) * Spacing, 0f, frontZ + away * (i / Columns) * Spacing);
+    private static Vector3 At(int i, float frontZ, float away, int columns = Columns) =>
+        new((i % columns - (columns - 1) * 0.5f) * Spacing, 0f, frontZ + away * (i / columns) * Spacing);
+
+    // A battle big enough that worker threads share the steering plays out exactly as on one thread:
+    // the same deaths on each side and every unit in the same place, facing the same way.
+    [Fact]
+    public void ABigBattlePlaysTheSameOnOneThreadAsOnFour()
+    {
+        static (int Soldiers, int Enemies, List<(Vector3, Quaternion)> Units) Play(int workers)
+        {
+            var (game, _) = Battle(perSide: 400, columns: 40, workers: workers);
+            using var _ = game;
+            int soldierDeaths = 0, enemyDeaths = 0;
+            EventManager.Instance.ONSoldierDeath += _ => soldierDeaths++;
+            EventManager.Instance.ONEnemyDeath += _ => enemyDeaths++;
+            game.RunFor(10f);
+            var units = game.World.Navigation.Agents.Select(a => (a.Transform.Position, a.Transform.Rotation)).ToList();
+            return (soldierDeaths, enemyDeaths, units);
+        }
+
+        var one = Play(1);
+        var four = Play(4);
+        Assert.True(one.Soldiers > 20 && one.Enemies > 20, $"only {one.Soldiers} and {one.Enemies} deaths");
+        Assert.Equal(one.Soldiers, four.Soldiers);
+        Assert.Equal(one.Enemies, four.Enemies);
+        Assert.Equal(one.Units, four.Units);
+    }
 
     // Deaths, hit flashes, counters, the gold label's pop and the speed label's refresh: none may allocate
     // once the battle runs. Number labels are turned into text only when drawn.
