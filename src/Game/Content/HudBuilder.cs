@@ -203,7 +203,7 @@ public static class HudBuilder
     /// <summary>The speech bubble over the middle of the field, resting at zero scale.</summary>
     private static DialogueController Bubble(World world, Transform root)
     {
-        var b = Element(world, root, "DialogueBubble", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(820f, 150f));
+        var b = Element(world, root, "DialogueBubble", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -1150f), new Vector2(820f, 150f));
         b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var label = text.AddComponent<Label>();
