@@ -39,7 +39,11 @@ internal sealed class CrowdGrid
 
     public float CellSize { get; private set; }
 
-    public void Build(List<NavAgent> agents, float preferredCell)
+    /// <summary>
+    /// Takes the snapshot; <paramref name="prepare"/>, when given, first brings each agent up to date, in the
+    /// same pass, so the crowd is walked once.
+    /// </summary>
+    public void Build(List<NavAgent> agents, float preferredCell, IAgentPreparer? prepare = null)
     {
         int n = agents.Count;
         Grow(n);
@@ -49,6 +53,7 @@ internal sealed class CrowdGrid
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
+            prepare?.Prepare(a);
             if (!a.InAvoidance)
             {
                 Flags[i] = 0;
@@ -185,4 +190,10 @@ internal sealed class CrowdGrid
         _sx = new float[cap];
         _sz = new float[cap];
     }
+}
+
+/// <summary>Brings one agent up to date before the crowd's snapshot reads it.</summary>
+internal interface IAgentPreparer
+{
+    void Prepare(NavAgent a);
 }

@@ -70,10 +70,10 @@ internal sealed class NavSteering
         }
     }
 
-    public void Step(float deltaTime)
+    public void Step(float deltaTime, IAgentPreparer? prepare = null)
     {
         long s0 = _profile.Begin();
-        _crowd.Build(_agents, CrowdCell);
+        _crowd.Build(_agents, CrowdCell, prepare);
         _profile.End(FrameProfile.Stage.CrowdSnapshot, s0);
         s0 = _profile.Begin();
         int n = _agents.Count;

@@ -23,6 +23,7 @@ public sealed class NavigationWorld
     private readonly List<NavAgent> _agents = new();
     private readonly NavBaking _baking;
     private readonly NavSteering _steering;
+    private readonly Preparer _preparer;
     private int _spawnCounter;
     private int _repathCursor;
 
@@ -32,6 +33,7 @@ public sealed class NavigationWorld
         _pathfinder = new NavPathfinder(_grid);
         _baking = new NavBaking(_grid, _pathfinder, _agents);
         _steering = new NavSteering(_grid, _agents, world.Profile);
+        _preparer = new Preparer(this);
     }
 
     /// <summary>Obstacles grow by this much in the grid, so agent centres keep clear of them.</summary>
@@ -300,28 +302,34 @@ public sealed class NavigationWorld
         RunPendingRepaths();
         if (deltaTime <= 0f || _agents.Count == 0) return;
 
-        for (int i = 0; i < _agents.Count; i++)
-        {
-            var a = _agents[i];
-            if (!a.NeedsPlacement && a.OnSurface && a.UpdatePosition)
-            {
-                // Someone else moved the transform: take the new place and find the way from there.
-                var tp = a.Transform.Position;
-                if (tp != a.LastWrittenPosition)
-                {
-                    Place(a, tp);
-                    if (a.PathActive && a.OnSurface) ComputePath(a);
-                }
-            }
-            else if (a.NeedsPlacement || !a.OnSurface)
-            {
-                Place(a, a.UpdatePosition ? a.Transform.Position : a.SimPosition);
-            }
+        // Each agent is brought up to date as the crowd's snapshot reaches it: one walk over the crowd.
+        _steering.Step(deltaTime, _preparer);
+    }
 
-            a.ArrivedBefore = a.Arrived;
+    // Takes an outside move of the agent's transform, places an agent that needs it, and keeps last step's arrival.
+    private void PrepareAgent(NavAgent a)
+    {
+        if (!a.NeedsPlacement && a.OnSurface && a.UpdatePosition)
+        {
+            // Someone else moved the transform: take the new place and find the way from there.
+            var tp = a.Transform.Position;
+            if (tp != a.LastWrittenPosition)
+            {
+                Place(a, tp);
+                if (a.PathActive && a.OnSurface) ComputePath(a);
+            }
+        }
+        else if (a.NeedsPlacement || !a.OnSurface)
+        {
+            Place(a, a.UpdatePosition ? a.Transform.Position : a.SimPosition);
         }
 
-        _steering.Step(deltaTime);
+        a.ArrivedBefore = a.Arrived;
+    }
+
+    private sealed class Preparer(NavigationWorld owner) : IAgentPreparer
+    {
+        public void Prepare(NavAgent a) => owner.PrepareAgent(a);
     }
 
     private void RepathAffected()
