@@ -105,6 +105,23 @@ public class NavDeterminismTests
         Assert.True(crossed > 200, $"only {crossed} agents crossed");
     }
 
+    // Handing a big crowd's steering to the worker threads and waiting for them allocates nothing on the stepping thread.
+    [Fact]
+    public void SharedSteeringAllocatesNothingAfterWarmUp()
+    {
+        using var f = new NavFixture(80f, 80f);
+        f.Nav.Workers = 4;
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 900; i++) agents.Add(f.Agent(new Vector3(-27f + (i % 45) * 1.2f, 0f, -20f + (i / 45) * 1.2f)));
+        f.World.Step(NavFixture.Frame);
+        foreach (var a in agents) a.SetDestination(a.Transform.Position + new Vector3(0f, 0f, 30f));
+        f.Run(30);
+
+        long allocated = Allocations.BestOf(3, () => f.Run(30));
+        Assert.Equal(0, allocated);
+        Assert.True(agents[0].Transform.Position.Z > -19f, "the crowd walks");
+    }
+
     [Fact]
     public void PathSearchAllocatesNothingAfterWarmUp()
     {
