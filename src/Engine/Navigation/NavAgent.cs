@@ -36,6 +36,9 @@ public sealed class NavAgent : Component
     internal int SpawnOrder;
     internal bool Crowded;
 
+    // The object's transform, kept while registered so the crowd's loops reach it in one step.
+    internal Transform OwnTransform = null!;
+
     // The ground changed under this agent's path; the navigation world searches it again within a few steps.
     internal bool RepathPending;
 

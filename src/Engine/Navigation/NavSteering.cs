@@ -150,7 +150,7 @@ internal sealed class NavSteering
         {
             // Its rotation could not be read without working it out: done here, before the position is written.
             var v = a.SimVelocity;
-            w = (byte)((w & WritePositionFlag) | Turn(i, a, v, a.Transform.Rotation, _dt));
+            w = (byte)((w & WritePositionFlag) | Turn(i, a, v, a.OwnTransform.Rotation, _dt));
             if (w == 0) return;
         }
 
@@ -160,7 +160,7 @@ internal sealed class NavSteering
             return;
         }
 
-        var t = a.Transform;
+        var t = a.OwnTransform;
         if ((w & WritePositionFlag) != 0)
         {
             t.SetPositionAndRotation(a.SimPosition, _turned[i]);
@@ -174,7 +174,7 @@ internal sealed class NavSteering
 
     public static void WritePosition(NavAgent a)
     {
-        a.Transform.Position = a.SimPosition;
+        a.OwnTransform.Position = a.SimPosition;
         a.LastWrittenPosition = a.SimPosition;
     }
 
@@ -475,7 +475,7 @@ internal sealed class NavSteering
         // The step began by taking any outside move of the transform, so an unmoved agent's transform is current.
         byte writes = a.UpdatePosition && pos != a.LastWrittenPosition ? WritePositionFlag : (byte)0;
         if (a.UpdateRotation && a.AngularSpeed > 0f && v.X * v.X + v.Z * v.Z > 0.01f)
-            writes |= a.Transform.TryPeekRotation(out var current) ? Turn(i, a, v, current, dt) : TurnHereFlag;
+            writes |= a.OwnTransform.TryPeekRotation(out var current) ? Turn(i, a, v, current, dt) : TurnHereFlag;
         return writes;
     }
 

@@ -165,6 +165,7 @@ public sealed class NavigationWorld
     {
         if (a.Registered) return;
         a.Registered = true;
+        a.OwnTransform = a.Transform;
         a.Slot = _agents.Count;
         _agents.Add(a);
         if (a.SpawnOrder == 0 || a.UpdatePosition) a.SimPosition = a.Transform.Position;
@@ -312,7 +313,7 @@ public sealed class NavigationWorld
         if (!a.NeedsPlacement && a.OnSurface && a.UpdatePosition)
         {
             // Someone else moved the transform: take the new place and find the way from there.
-            var tp = a.Transform.Position;
+            var tp = a.OwnTransform.Position;
             if (tp != a.LastWrittenPosition)
             {
                 Place(a, tp);
@@ -321,7 +322,7 @@ public sealed class NavigationWorld
         }
         else if (a.NeedsPlacement || !a.OnSurface)
         {
-            Place(a, a.UpdatePosition ? a.Transform.Position : a.SimPosition);
+            Place(a, a.UpdatePosition ? a.OwnTransform.Position : a.SimPosition);
         }
 
         a.ArrivedBefore = a.Arrived;
