@@ -188,6 +188,20 @@ public sealed class Transform
     }
 
     /// <summary>
+    /// Every ancestor's placement is worked out and none waits for a collider refresh, so while a refresh
+    /// runs on several threads, working out this one reads its ancestors without anyone changing them.
+    /// </summary>
+    internal bool AncestorsSettled
+    {
+        get
+        {
+            for (var p = _parent; p != null; p = p._parent)
+                if (p._dirty || p.MoveReported) return false;
+            return true;
+        }
+    }
+
+    /// <summary>
     /// The world rotation <see cref="Rotation"/> gives, when it can be had without working anything out and
     /// keeping it (a root, or a transform or its parent up to date), so threads may read it side by side.
     /// </summary>

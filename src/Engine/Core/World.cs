@@ -49,7 +49,8 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Physics = new PhysicsWorld(this);
-        Navigation = new NavigationWorld(this) { Workers = options.StepWorkers };
+        _workerCount = Math.Clamp(options.StepWorkers, 1, 64);
+        Navigation = new NavigationWorld(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
         Cameras = new CameraSystem(this);
@@ -98,6 +99,29 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
 
     public NavigationWorld Navigation { get; }
+
+    private StepWorkers? _workers;
+    private int _workerCount;
+
+    /// <summary>
+    /// Threads that share the big per-agent and per-collider passes of a step, the stepping one included;
+    /// the outcome is the same for any count, and 1 keeps the world on one thread.
+    /// </summary>
+    public int WorkerThreads
+    {
+        get => _workerCount;
+        set
+        {
+            int count = Math.Clamp(value, 1, 64);
+            if (count == _workerCount) return;
+            _workerCount = count;
+            _workers?.Dispose();
+            _workers = null;
+        }
+    }
+
+    /// <summary>The threads of <see cref="WorkerThreads"/>, started on first need; null on one thread.</summary>
+    internal StepWorkers? SharedWorkers => _workerCount > 1 ? _workers ??= new StepWorkers(_workerCount) : null;
 
     /// <summary>Time per stage of the frame, summed while enabled.</summary>
     public FrameProfile Profile { get; } = new();
@@ -658,7 +682,8 @@ public sealed class World : IDisposable
         foreach (var r in Scenes.ActiveScene.Roots.ToArray()) DestroyNow(r);
         foreach (var r in Scenes.PersistentScene.Roots.ToArray()) DestroyNow(r);
         Physics.Dispose();
-        Navigation.Dispose();
+        _workers?.Dispose();
+        _workers = null;
         Calls.Clear();
         Routines.Clear();
         if (_current == this) _current = null;

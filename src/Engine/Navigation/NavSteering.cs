@@ -35,8 +35,7 @@ internal sealed class NavSteering
     private readonly List<NavAgent> _agents;
     private readonly CrowdGrid _crowd = new();
     private readonly Job _job;
-    private StepWorkers? _workers;
-    private int _workerCount = 1;
+    private readonly World _world;
     private float _dt;
 
     // Per thread: neighbour query results. Per agent: the transform writes the moves left for the write pass.
@@ -45,9 +44,10 @@ internal sealed class NavSteering
     private byte[] _writes = [];
     private Quaternion[] _turned = [];
 
-    public NavSteering(NavGrid grid, List<NavAgent> agents, FrameProfile profile)
+    public NavSteering(World world, NavGrid grid, List<NavAgent> agents)
     {
-        _profile = profile;
+        _world = world;
+        _profile = world.Profile;
         _grid = grid;
         _agents = agents;
         _job = new Job(this);
@@ -55,20 +55,6 @@ internal sealed class NavSteering
 
     /// <summary>How far ahead, in seconds, agents look for others they would run into.</summary>
     public float PredictionTime { get; set; } = 2f;
-
-    /// <summary>Threads that share the steering of a big crowd, the stepping one included; 1 steers on it alone.</summary>
-    public int Workers
-    {
-        get => _workerCount;
-        set
-        {
-            int count = Math.Clamp(value, 1, 64);
-            if (count == _workerCount) return;
-            _workerCount = count;
-            _workers?.Dispose();
-            _workers = null;
-        }
-    }
 
     public void Step(float deltaTime, IAgentPreparer? prepare = null)
     {
@@ -78,14 +64,13 @@ internal sealed class NavSteering
         s0 = _profile.Begin();
         int n = _agents.Count;
         _dt = deltaTime;
-        bool parallel = _workerCount > 1 && n >= ParallelFrom;
-        Grow(n, parallel ? _workerCount : 1);
+        var workers = n >= ParallelFrom ? _world.SharedWorkers : null;
+        Grow(n, workers?.Count ?? 1);
         // Each agent steers and moves from last step's snapshot and its own state only, so the split over
         // threads does not change the outcome; transforms are written afterwards on this thread, in agent order.
-        if (parallel)
+        if (workers != null)
         {
-            _workers ??= new StepWorkers(_workerCount);
-            _workers.Run(_job, n);
+            workers.Run(_job, n);
         }
         else
         {
@@ -96,13 +81,6 @@ internal sealed class NavSteering
         s0 = _profile.Begin();
         for (int i = 0; i < n; i++) Write(i);
         _profile.End(FrameProfile.Stage.TransformWrites, s0);
-    }
-
-    /// <summary>Stops the worker threads.</summary>
-    public void Dispose()
-    {
-        _workers?.Dispose();
-        _workers = null;
     }
 
     private void Grow(int agents, int threads)

@@ -32,7 +32,7 @@ public sealed class NavigationWorld
         _world = world;
         _pathfinder = new NavPathfinder(_grid);
         _baking = new NavBaking(_grid, _pathfinder, _agents);
-        _steering = new NavSteering(_grid, _agents, world.Profile);
+        _steering = new NavSteering(world, _grid, _agents);
         _preparer = new Preparer(this);
     }
 
@@ -53,8 +53,8 @@ public sealed class NavigationWorld
     /// <summary>Threads that share the steering of big crowds, the stepping one included; the outcome is the same for any count.</summary>
     public int Workers
     {
-        get => _steering.Workers;
-        set => _steering.Workers = value;
+        get => _world.WorkerThreads;
+        set => _world.WorkerThreads = value;
     }
 
     public int AgentCount => _agents.Count;
@@ -394,8 +394,6 @@ public sealed class NavigationWorld
 
         return false;
     }
-
-    internal void Dispose() => _steering.Dispose();
 
     internal void OnSceneUnloaded(Scene scene)
     {

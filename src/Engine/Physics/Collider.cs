@@ -22,6 +22,9 @@ public abstract class Collider : Component
     internal Transform? CachedTransform;
     internal SceneObject? CachedObject;
     internal int CachedVersion;
+
+    // The shape was worked out again by a shared refresh pass; the grid takes the new bounds after it.
+    internal bool ShapeFresh;
     internal WorldShape Shape;
     internal AxisBox CachedBounds;
     internal bool InGrid;

@@ -171,23 +171,82 @@ public sealed class PhysicsWorld : IDisposable
 
     public bool CheckSphere(Vector3 center, float radius) => CheckSphere(center, radius, LayerMask.All);
 
+    // A crowd's worth of moved transforms works out its shapes on the world's worker threads.
+    private const int SharedRefreshFrom = 512;
+
     /// <summary>Picks up every collider whose transform changed since it was last seen.</summary>
     public void RefreshMovedColliders()
     {
         // Transforms report their first change after each refresh, so this costs what moved, not what exists.
-        for (int i = 0; i < _movedTransforms.Count; i++)
+        int n = _movedTransforms.Count;
+        var workers = n >= SharedRefreshFrom ? _world.SharedWorkers : null;
+        if (workers != null)
         {
-            var t = _movedTransforms[i];
-            t.MoveReported = false;
-            var colliders = t.Colliders;
-            for (int k = 0; k < t.ColliderCount; k++)
-                if (colliders[k].Registry == this) RefreshCollider(colliders[k]);
+            // The shapes first, each transform on one thread (its own placement and its colliders only), then
+            // the grid and the solver in the order the transforms moved, as a refresh on one thread does.
+            workers.Run(_shapeJob ??= new ShapeJob(this), n);
+            for (int i = 0; i < n; i++)
+            {
+                var t = _movedTransforms[i];
+                t.MoveReported = false;
+                var colliders = t.Colliders;
+                for (int k = 0; k < t.ColliderCount; k++)
+                {
+                    var c = colliders[k];
+                    if (c.Registry != this) continue;
+                    if (c.ShapeFresh)
+                    {
+                        c.ShapeFresh = false;
+                        PlaceMoved(c);
+                    }
+                    else
+                    {
+                        RefreshCollider(c);
+                    }
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var t = _movedTransforms[i];
+                t.MoveReported = false;
+                var colliders = t.Colliders;
+                for (int k = 0; k < t.ColliderCount; k++)
+                    if (colliders[k].Registry == this) RefreshCollider(colliders[k]);
+            }
         }
 
         _movedTransforms.Clear();
     }
 
     private readonly List<Transform> _movedTransforms = new();
+    private ShapeJob? _shapeJob;
+
+    // Works out the new shapes of the moved transforms' colliders whose ancestors are settled; the rest are
+    // left for the calling thread, which works them out in the grid pass.
+    private void ComputeMovedShapes(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var t = _movedTransforms[i];
+            if (!t.AncestorsSettled) continue;
+            var colliders = t.Colliders;
+            for (int k = 0; k < t.ColliderCount; k++)
+            {
+                var c = colliders[k];
+                if (c.Registry != this || t.Version == c.CachedVersion) continue;
+                ComputeShape(c);
+                c.ShapeFresh = true;
+            }
+        }
+    }
+
+    private sealed class ShapeJob(PhysicsWorld owner) : IStepJob
+    {
+        public void Execute(int from, int to, int worker) => owner.ComputeMovedShapes(from, to);
+    }
 
     private static void AttachToTransform(Transform t, Collider c)
     {
@@ -345,6 +404,11 @@ public sealed class PhysicsWorld : IDisposable
     private void UpdateCollider(Collider c)
     {
         ComputeShape(c);
+        PlaceMoved(c);
+    }
+
+    private void PlaceMoved(Collider c)
+    {
         _grid.Move(c);
         if (c.StaticHandle != null) _sim!.MoveStatic(c);
     }
