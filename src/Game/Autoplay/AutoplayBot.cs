@@ -90,16 +90,76 @@ public sealed class AutoplayBot : Component
         while (tap.MoveNext()) yield return tap.Current;
         StartPressed = true;
 
+        if (_hand != null && _hand.Villagers.Count > 0)
+        {
+            var mustering = Muster(input);
+            while (mustering.MoveNext()) yield return mustering.Current;
+            yield break;
+        }
+
         while (input.Accepting)
         {
             yield return Wait.Seconds(ReinforceInterval);
             if (!input.Accepting) break;
-            var type = Unlocked(ArmyUnitType.Archer) && Affordable(ArmyUnitType.Archer) && _row % 3 == 2 ? ArmyUnitType.Archer : ArmyUnitType.FootSoldier;
-            if (!Affordable(type)) continue;
-            var e = SelectAndDrag(type, static () => false);
+            var e = Reinforce();
             while (e.MoveNext()) yield return e.Current;
         }
     }
+
+    private IEnumerator Reinforce()
+    {
+        var type = Unlocked(ArmyUnitType.Archer) && Affordable(ArmyUnitType.Archer) && _row % 3 == 2 ? ArmyUnitType.Archer : ArmyUnitType.FootSoldier;
+        if (!Affordable(type)) yield break;
+        var e = SelectAndDrag(type, static () => false);
+        while (e.MoveNext()) yield return e.Current;
+    }
+
+    /// <summary>How often, in the battle, the bot looks for a villager to carry into a cell that has come free.</summary>
+    public const float MusterLook = 0.25f;
+
+    public int VillagersCarriedInBattle { get; private set; }
+
+    // The battle on a villager level: whenever a cell has let its soldier out, the next waiting villager goes
+    // in, by hand; between carries the kill gold buys reinforcements as on any level.
+    private IEnumerator Muster(IndicatorOnDrag input)
+    {
+        var hand = _hand!;
+        float nextReinforce = Now + ReinforceInterval;
+        while (input.Accepting)
+        {
+            if (NextVillager(hand) is { } villager && FreeCell(hand) is { } cell)
+            {
+                _tried.Add(villager);
+                int carried = UnitsCarried;
+                var e = Carry(villager.Transform.Position, cell.Transform.Position);
+                while (e.MoveNext()) yield return e.Current;
+                if (UnitsCarried > carried) VillagersCarriedInBattle++;
+                continue;
+            }
+
+            if (Now >= nextReinforce)
+            {
+                nextReinforce = Now + ReinforceInterval;
+                var r = Reinforce();
+                while (r.MoveNext()) yield return r.Current;
+                continue;
+            }
+
+            yield return Wait.Seconds(MusterLook);
+        }
+    }
+
+    // A villager once carried is never pressed again: a drop during the battle is final, wherever it went.
+    private readonly HashSet<HoldDrag> _tried = new();
+
+    private HoldDrag? NextVillager(HandPlacement hand)
+    {
+        foreach (var v in hand.Villagers)
+            if (!_tried.Contains(v) && v.Object.ActiveInHierarchy && !v.CantBeGrabbed && !v.Holding) return v;
+        return null;
+    }
+
+    private float Now => (float)World.Time.Time;
 
     // The dearest unit it can pay for, again and again until the gold is gone, crowded at the front; then start,
     // and whatever kills pay goes the same way. No reading of the level, no mix, no reserve.
@@ -176,7 +236,7 @@ public sealed class AutoplayBot : Component
 
     public int UnitsCarried { get; private set; }
 
-    // Squads and single units go to the front, villagers into free cells; all by pressing and carrying.
+    // Squads and single units go to the front, villagers into the free cells; all by pressing and carrying.
     private IEnumerator HandWork()
     {
         var hand = _hand!;
@@ -194,17 +254,10 @@ public sealed class AutoplayBot : Component
             while (e.MoveNext()) yield return e.Current;
         }
 
-        foreach (var villager in hand.Villagers)
+        // Before the start every cell takes one villager; the rest wait for the battle, when cells come free.
+        for (int n = 0; n < hand.Cells.Count && NextVillager(hand) is { } villager && FreeCell(hand) is { } cell; n++)
         {
-            CastleController? cell = null;
-            float waited = 0f;
-            while ((cell = FreeCell(hand)) == null && waited < 15f)
-            {
-                waited += 0.25f;
-                yield return Wait.Seconds(0.25f);
-            }
-
-            if (cell == null) break;
+            _tried.Add(villager);
             var e = Carry(villager.Transform.Position, cell.Transform.Position);
             while (e.MoveNext()) yield return e.Current;
             yield return Wait.Seconds(0.4f);
