@@ -36,6 +36,11 @@ public sealed class AutoplayBot : Component
 
     public bool StartPressed { get; private set; }
 
+    /// <summary>Seconds the bot leaves the summoned wizard to cast before it goes on.</summary>
+    public const float WizardWait = 2f;
+
+    public bool WizardCalled { get; private set; }
+
     public void Bind(Battlefield field, BattleHud hud, LevelDefinition? level = null, HandPlacement? hand = null)
     {
         _field = field;
@@ -70,6 +75,15 @@ public sealed class AutoplayBot : Component
         {
             var hand = HandWork();
             while (hand.MoveNext()) yield return hand.Current;
+        }
+
+        // A wizard waiting to be called is called before the start: his bolts thin the enemy line for nothing.
+        if (World.FindFirst<WizardButton>() is { Summoned: false } wizard && wizard.Object.ActiveInHierarchy)
+        {
+            var call = Tap(Centre(wizard.Object));
+            while (call.MoveNext()) yield return call.Current;
+            WizardCalled = true;
+            yield return Wait.Seconds(WizardWait);
         }
 
         // Buy in a simple mix: heavy units first (at the front), archers at the back, foot soldiers for the rest.
