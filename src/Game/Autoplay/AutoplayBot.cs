@@ -106,7 +106,7 @@ public sealed class AutoplayBot : Component
 
         if (_hand != null && _hand.Villagers.Count > 0)
         {
-            var mustering = Muster(input);
+            var mustering = Muster(input, Reinforce);
             while (mustering.MoveNext()) yield return mustering.Current;
             yield break;
         }
@@ -135,7 +135,7 @@ public sealed class AutoplayBot : Component
 
     // The battle on a villager level: whenever a cell has let its soldier out, the next waiting villager goes
     // in, by hand; between carries the kill gold buys reinforcements as on any level.
-    private IEnumerator Muster(IndicatorOnDrag input)
+    private IEnumerator Muster(IndicatorOnDrag input, Func<IEnumerator> reinforce)
     {
         var hand = _hand!;
         float nextReinforce = Now + ReinforceInterval;
@@ -154,7 +154,7 @@ public sealed class AutoplayBot : Component
             if (Now >= nextReinforce)
             {
                 nextReinforce = Now + ReinforceInterval;
-                var r = Reinforce();
+                var r = reinforce();
                 while (r.MoveNext()) yield return r.Current;
                 continue;
             }
@@ -169,7 +169,7 @@ public sealed class AutoplayBot : Component
     private HoldDrag? NextVillager(HandPlacement hand)
     {
         foreach (var v in hand.Villagers)
-            if (!_tried.Contains(v) && v.Object.ActiveInHierarchy && !v.CantBeGrabbed && !v.Holding) return v;
+            if (!_tried.Contains(v) && v.Object.ActiveInHierarchy && !v.CantBeGrabbed && !v.Holding && !v.DragOver) return v;
         return null;
     }
 
@@ -186,6 +186,14 @@ public sealed class AutoplayBot : Component
         StartPressed = true;
 
         var input = _field!.FieldInput;
+        // Villagers are carried all the same: left standing they keep the battle waiting for the player.
+        if (_hand != null && _hand.Villagers.Count > 0)
+        {
+            var mustering = Muster(input, SpendCarelessly);
+            while (mustering.MoveNext()) yield return mustering.Current;
+            yield break;
+        }
+
         while (input.Accepting)
         {
             yield return Wait.Seconds(ReinforceInterval);

@@ -309,4 +309,25 @@ public class HandPlacementScenarioTests
         Assert.True(started > 0 && inCells.Count(t => t > started + 3.0) >= 1, $"cells emptied at {string.Join(", ", inCells)}, battle from {started}");
         Assert.Equal(0, p.Hub.Count("ONArcherMoved"));
     }
+
+    [Fact]
+    public void AVillagerLetGoOverABusyCellDuringTheBattleGoesHomeForGoodAndNoLongerHoldsOffTheLoss()
+    {
+        using var p = OpenReady("villagers");
+        var hand = p.Scene.Hand;
+        p.Carry(hand.Villagers[0].Transform.Position, hand.Cells[0].Transform.Position);
+        p.Game.RunFor(0.6f);
+        p.PressStart();
+        var late = hand.Villagers[1];
+        var reserve = late.GetComponent<VillagerController>()!;
+        Assert.True(reserve.IsWaiting, "a villager not yet carried can still become a soldier");
+
+        p.Carry(late.Transform.Position, hand.Cells[0].Transform.Position);
+        p.Game.RunFor(0.6f);
+
+        Assert.True(late.Object.ActiveSelf && late.DragOver, "the busy cell sent it home, and a drop in the battle is final");
+        Assert.False(reserve.IsWaiting, "a villager nobody can carry any more kept the battle from being lost");
+        // The others, never touched, still count.
+        Assert.True(hand.Villagers[2].GetComponent<VillagerController>()!.IsWaiting);
+    }
 }
