@@ -14,11 +14,8 @@ namespace Bannerfall.Desktop.Rendering;
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
-    private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
-    private readonly HashSet<string> _unknownMeshes = new(StringComparer.Ordinal);
-    private readonly int _cube, _blob;
     private float[] _spriteKeys = new float[64];
     private SpriteRenderer[] _sprites = new SpriteRenderer[64];
 
@@ -28,17 +25,18 @@ public sealed class WorldRenderer : IDisposable
         _ui = new UiRenderer(fonts);
         Meshes = new MeshRegistry(ModelLibrary.BuildAll().Values);
         Instanced = new InstancedRenderer(Meshes);
-        Units = new UnitDrawer(Instanced);
+        Queue = new MeshQueue(Meshes, Instanced);
         Billboards = new BillboardDrawer(Instanced);
-        _cube = Meshes.IdOf("cube");
-        _blob = Meshes.IdOf("blob");
     }
 
     public MeshRegistry Meshes { get; }
 
     public InstancedRenderer Instanced { get; }
 
-    public UnitDrawer Units { get; }
+    /// <summary>Meshes and posed units, culled to the view and with far units coarse.</summary>
+    public MeshQueue Queue { get; }
+
+    public UnitDrawer Units => Queue.Units;
 
     public BillboardDrawer Billboards { get; }
 
@@ -53,7 +51,11 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The part of <see cref="LastDrawSeconds"/> spent posing and queueing, before any instanced call.</summary>
     public double LastQueueSeconds { get; private set; }
 
-    public EngineLog? Log { get; set; }
+    public EngineLog? Log
+    {
+        get => Queue.Log;
+        set => Queue.Log = value;
+    }
 
     public static ViewCamera CameraOf(World world, ViewCamera fallback)
     {
@@ -90,8 +92,7 @@ public sealed class WorldRenderer : IDisposable
         Billboards.SetCamera(cam);
 
         double now = world.Time.Time;
-        DrawMeshes(reg);
-        DrawInstancedBatches(reg);
+        Queue.Queue(reg, cam, width, height);
         DrawSprites(reg, cam);
         DrawParticles(reg);
         DrawLines(reg, cam);
@@ -106,53 +107,6 @@ public sealed class WorldRenderer : IDisposable
         DrawTexts(reg, rc, cam, height);
         _ui.Draw(world, Stats);
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-    }
-
-    private void DrawMeshes(RenderRegistry reg)
-    {
-        foreach (var mr in reg.Meshes.Items)
-        {
-            if (!mr.Visible) continue;
-            var mat = mr.DrawMaterial;
-            var tint = (mat?.BaseColor ?? Color.White) * mr.Tint;
-            // A hit glows through the emission colour: blend towards it by its alpha.
-            if (mat != null && mat.TryGetColor(Bannerfall.Engine.Rendering.Material.EmissionColorId, out var glow) && glow.A > 0f)
-                tint = Color.Lerp(tint, new Color(glow.R, glow.G, glow.B, tint.A), Math.Clamp(glow.A, 0f, 1f));
-            var m = mr.WorldMatrix;
-            if (mr.PosedModel != (int)UnitModel.None)
-            {
-                var anim = mr.Object.GetComponent<AnimationController>() ?? mr.Object.GetComponentInParent<AnimationController>();
-                var pose = (UnitPose)(anim?.CurrentPose ?? 0);
-                Units.Draw((UnitModel)mr.PosedModel, pose, anim?.NormalizedTime ?? 0f, m, tint);
-                continue;
-            }
-
-            var pass = mat != null && mat.ShaderName != ShaderNames.Lit ? RenderPass.Unlit : RenderPass.Lit;
-            Instanced.Add(MeshId(mr.MeshName), m, tint, pass);
-            if (mr.CastsBlobShadow)
-            {
-                var p = m.Translation;
-                float r = mr.BlobShadowRadius / 0.55f;
-                Instanced.Add(_blob, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z), ShadowTint, RenderPass.Unlit);
-            }
-        }
-    }
-
-    private void DrawInstancedBatches(RenderRegistry reg)
-    {
-        foreach (ref readonly var batch in reg.InstancedBatches)
-        {
-            var tint = batch.Material?.BaseColor ?? Color.White;
-            var pass = batch.Material != null && batch.Material.ShaderName != ShaderNames.Lit ? RenderPass.Unlit : RenderPass.Lit;
-            var kind = (UnitModel)batch.PosedModel;
-            bool unit = kind != UnitModel.None;
-            int id = unit ? -1 : MeshId(batch.MeshName);
-            foreach (ref readonly var m in reg.MatricesOf(batch))
-            {
-                if (unit) Units.Draw(kind, UnitPose.Idle, 0f, m, tint);
-                else Instanced.Add(id, m, tint, pass);
-            }
-        }
     }
 
     private void DrawSprites(RenderRegistry reg, in ViewCamera cam)
@@ -296,14 +250,6 @@ public sealed class WorldRenderer : IDisposable
         }
 
         Stats.CountImmediate();
-    }
-
-    private int MeshId(string name)
-    {
-        int id = Meshes.IdOf(name);
-        if (id >= 0) return id;
-        if (_unknownMeshes.Add(name)) Log?.Warning($"No model named '{name}'; drawing a cube.");
-        return _cube;
     }
 
     private static Vector3 Vec(Color c) => new(c.R, c.G, c.B);
