@@ -10,6 +10,8 @@ namespace Bannerfall.Desktop.Rendering;
 public sealed class UnitDrawer
 {
     private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
+    private static readonly Matrix4x4 Hand = Matrix4x4.CreateTranslation(UnitRig.Hand);
+    private static readonly Matrix4x4 ShieldOnArm = Matrix4x4.CreateRotationY(-0.35f) * Matrix4x4.CreateTranslation(-0.06f, -0.36f, 0.1f);
     private readonly IInstanceSink _r;
     private readonly UnitParts _near, _far;
 
@@ -57,12 +59,12 @@ public sealed class UnitDrawer
         var armL = Rot(pose.ArmLeft) * Matrix4x4.CreateTranslation(shoulderL) * hips;
         _r.Add(armMesh, armR, team);
         _r.Add(armMesh, armL, team);
-        var hand = Matrix4x4.CreateTranslation(UnitRig.Hand);
+        var hand = Hand;
         switch (kind)
         {
             case UnitModel.Soldier:
                 _r.Add(parts.Sword, Rot(pose.Weapon) * hand * armR, team);
-                _r.Add(parts.Shield, Matrix4x4.CreateRotationY(-0.35f) * Matrix4x4.CreateTranslation(-0.06f, -0.36f, 0.1f) * armL, team);
+                _r.Add(parts.Shield, ShieldOnArm * armL, team);
                 break;
             case UnitModel.Archer:
                 _r.Add(parts.Bow, Rot(pose.Weapon) * hand * armL, team);
@@ -79,6 +81,16 @@ public sealed class UnitDrawer
         }
     }
 
-    private static Matrix4x4 Rot(Vector3 euler) =>
-        euler == Vector3.Zero ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(MathUtil.Euler(euler));
+    /// <summary>
+    /// A joint's rotation from engine Euler degrees, as <see cref="MathUtil.Euler(Vector3)"/> gives it. Most joints
+    /// turn about one or two axes, and each axis left out saves a sine and a cosine: trigonometry is most of what posing costs.
+    /// </summary>
+    public static Matrix4x4 Rot(Vector3 euler)
+    {
+        // Z first, then X, then Y, as the engine orders them; a zero angle costs nothing.
+        var m = euler.Z == 0f ? Matrix4x4.Identity : Matrix4x4.CreateRotationZ(euler.Z * MathUtil.Deg2Rad);
+        if (euler.X != 0f) m = euler.Z == 0f ? Matrix4x4.CreateRotationX(euler.X * MathUtil.Deg2Rad) : m * Matrix4x4.CreateRotationX(euler.X * MathUtil.Deg2Rad);
+        if (euler.Y != 0f) m *= Matrix4x4.CreateRotationY(euler.Y * MathUtil.Deg2Rad);
+        return m;
+    }
 }

@@ -48,7 +48,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Seconds the last <see cref="Draw"/> took on the CPU side (submission, not GPU completion).</summary>
     public double LastDrawSeconds { get; private set; }
 
-    /// <summary>The part of <see cref="LastDrawSeconds"/> spent posing and queueing, before any instanced call.</summary>
+    /// <summary>The part of <see cref="LastDrawSeconds"/> spent posing and queueing meshes, units, sprites and effects, with no GL call inside.</summary>
     public double LastQueueSeconds { get; private set; }
 
     public EngineLog? Log
@@ -92,12 +92,14 @@ public sealed class WorldRenderer : IDisposable
         Billboards.SetCamera(cam);
 
         double now = world.Time.Time;
+        // Timed alone: the sky's flush above is GPU work, and would hide what posing costs.
+        long queueStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Queue.Queue(reg, cam, width, height);
         DrawSprites(reg, cam);
         DrawParticles(reg);
         DrawLines(reg, cam);
         DrawTrails(reg, cam);
-        LastQueueSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        LastQueueSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(queueStart).TotalSeconds;
         Instanced.FlushLit();
         Instanced.FlushUnlit();
         Raylib.EndMode3D();
