@@ -17,8 +17,8 @@ public sealed class MeshBuilder
     /// </summary>
     public bool Coarse { get; init; }
 
-    /// <summary>The segment count a round shape gets in this builder.</summary>
-    public int Segments(int segments) => Coarse ? Math.Max(4, (segments * 5 + 4) / 8) : segments;
+    /// <summary>The segment count a round shape gets in this builder: about three quarters, kept even so the outline stays symmetric.</summary>
+    public int Segments(int segments) => Coarse ? Math.Max(4, segments * 3 / 4 & ~1) : segments;
 
     private int Rings(int rings) => Coarse ? Math.Max(2, (rings + 1) / 2) : rings;
 

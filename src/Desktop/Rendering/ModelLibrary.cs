@@ -450,10 +450,10 @@ public static class ModelLibrary
         });
         Part("woodcutter.torso", b =>
         {
-            b.Box(new(0.52f, 0.52f, 0.32f), new Vector3(0, 0.27f, 0), tint);
+            b.Box(new(0.52f, 0.52f, 0.32f), new Vector3(0, 0.27f, 0), tint, BoxFaces.Bottom);
             b.Box(new(0.54f, 0.08f, 0.34f), new Vector3(0, 0.05f, 0), Palette.Leather);
-            b.Box(new(0.06f, 0.56f, 0.02f), new Vector3(-0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
-            b.Box(new(0.06f, 0.56f, 0.02f), new Vector3(0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
+            b.Decal(new(0.06f, 0.56f, 0.02f), new Vector3(-0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
+            b.Decal(new(0.06f, 0.56f, 0.02f), new Vector3(0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
         });
         Part("woodcutter.head", b =>
         {
@@ -464,7 +464,7 @@ public static class ModelLibrary
         });
         Part("axe", b =>
         {
-            b.Box(new(0.06f, 0.06f, 1f), new Vector3(0, 0, 0.35f), Palette.Wood);
+            b.Box(new(0.06f, 0.06f, 1f), new Vector3(0, 0, 0.35f), Palette.Wood, BoxFaces.Front);
             b.Box(new(0.05f, 0.34f, 0.26f), new Vector3(0, 0.12f, 0.78f), Palette.Steel);
         });
         Add("ground", b => Ground(b, 60, 2f, Palette.Grass, Palette.GrassDark));
