@@ -24,6 +24,7 @@ public static class HudBuilder
     public const string DisabledIconSprite = "icon.disabled";
     public const string LockSprite = "icon.lock";
     public const string CoinSprite = "icon.coin";
+    private const float GoldPanelWidth = 330f;
 
     public static BattleHud Build(World world)
     {
@@ -64,12 +65,14 @@ public static class HudBuilder
 
     public static GoldManager GoldPanel(World world, Transform root)
     {
-        var panel = Element(world, root, "GoldPanel", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(360f, 120f));
+        // Pivoted on its middle so the reward pop grows both ways and stays clear of the speed button.
+        var panel = Element(world, root, "GoldPanel", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(45f + GoldPanelWidth / 2f, 100f), new Vector2(GoldPanelWidth, 120f));
+        panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         Fill(world, panel.Transform, "Background", Palette.Panel);
         var coin = Element(world, panel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(88f, 88f));
         coin.AddComponent<Image>().SpriteName = CoinSprite;
         coin.GetComponent<Image>()!.Color = Palette.Gold;
-        var accent = Element(world, panel.Transform, "Accent", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(360f, 8f));
+        var accent = Element(world, panel.Transform, "Accent", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(GoldPanelWidth, 8f));
         accent.AddComponent<Image>().Color = Palette.Accent;
         var number = Element(world, panel.Transform, "Amount", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(128f, 0f), new Vector2(220f, 100f));
         var label = number.AddComponent<Label>();
@@ -203,7 +206,7 @@ public static class HudBuilder
     /// <summary>The speech bubble over the middle of the field, resting at zero scale.</summary>
     private static DialogueController Bubble(World world, Transform root)
     {
-        var b = Element(world, root, "DialogueBubble", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(820f, 150f));
+        var b = Element(world, root, "DialogueBubble", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -1150f), new Vector2(820f, 150f));
         b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var label = text.AddComponent<Label>();
