@@ -102,6 +102,38 @@ public class MeshQueueTests
     }
 
     [Fact]
+    public void SpritesAndPropsOffScreenAreLeftOutAndThoseOnItKept()
+    {
+        using var world = new World(new WorldOptions { Seed = 1, WallClock = new ManualWallClock() });
+        SpriteRenderer Bar(string name, Vector3 at, Vector2 size)
+        {
+            var s = world.CreateObject(name, at).AddComponent<SpriteRenderer>();
+            s.Size = size;
+            return s;
+        }
+
+        // Looking along +Z from 10 m up; at 20 m ahead the picture reaches about ±5.9 m to the sides.
+        var ahead = Bar("ahead", new Vector3(0, 0, 20), Vector2.One);
+        var aside = Bar("aside", new Vector3(-40, 0, 20), Vector2.One);
+        var wideEdge = Bar("wide", new Vector3(-8, 0, 20), new Vector2(6, 0.2f));
+        var behind = Bar("behind", new Vector3(0, 10, -5), Vector2.One);
+        var rock = world.CreateObject("rock", new Vector3(40, 0, 20)).AddComponent<MeshRenderer>();
+        rock.MeshName = "rock";
+        var bigRock = world.CreateObject("big rock", new Vector3(9, 0, 20)).AddComponent<MeshRenderer>();
+        bigRock.MeshName = "rock";
+        bigRock.Transform.LocalScale = new Vector3(8f);
+        world.RunFor(0.1f);
+
+        var sink = new RecordingSink(Meshes);
+        var queue = new MeshQueue(Meshes, sink);
+        queue.Queue(world.Render, ViewCamera.LookAt(new Vector3(0, 10, 0), new Vector3(0, 10, 20), 55f), Width, Height);
+        Assert.Equal((true, false, true, false), (queue.Sees(ahead), queue.Sees(aside), queue.Sees(wideEdge), queue.Sees(behind)));
+        // The far rock is off screen; the scaled one near the edge reaches into it.
+        Assert.Equal(1, sink.CopiesOf("rock"));
+        Assert.Equal(1, queue.Culled);
+    }
+
+    [Fact]
     public void QueueingTheCrowdAllocatesNothingPerFrame()
     {
         using var world = Crowd();

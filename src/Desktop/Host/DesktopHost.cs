@@ -280,7 +280,7 @@ public sealed class DesktopHost
 
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
         log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
-            $"units far {renderer.Queue.FarUnits}, off screen {renderer.Queue.Culled}, " +
+            $"units far {renderer.Queue.FarUnits}, off screen {renderer.Queue.Culled} and {renderer.SpritesCulled} sprites, " +
             $"renderer CPU time mean {drawTimes.MeanMilliseconds():F2} ms, median {drawTimes.MedianMilliseconds():F2} ms " +
             $"(posing and queueing mean {queueTimes.MeanMilliseconds():F2} ms, median {queueTimes.MedianMilliseconds():F2} ms)");
         world.SendAppQuit();

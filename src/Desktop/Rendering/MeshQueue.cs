@@ -134,6 +134,16 @@ public sealed class MeshQueue
         _batchDetail.EndFrame(slot);
     }
 
+    /// <summary>Whether a sprite or bar may show in this frame's view (the renderer draws those itself, sorted).</summary>
+    public bool Sees(SpriteRenderer s)
+    {
+        var scale = s.Transform.LossyScale;
+        // Half the width plus half the height reaches past every corner; a flat sprite is scaled once more by its transform.
+        float grow = MathF.Max(1f, MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        float reach = 0.5f * (MathF.Abs(s.Size.X * scale.X) + MathF.Abs(s.Size.Y * scale.Y)) * grow;
+        return _view.Sees(s.Transform.TransformPoint(s.LocalOffset), reach);
+    }
+
     private static Color TintOf(MeshRenderer mr)
     {
         var mat = mr.DrawMaterial;

@@ -51,6 +51,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The part of <see cref="LastDrawSeconds"/> spent posing and queueing meshes, units, sprites and effects, with no GL call inside.</summary>
     public double LastQueueSeconds { get; private set; }
 
+    /// <summary>Sprites and bars left out last frame because they lay wholly off screen.</summary>
+    public int SpritesCulled { get; private set; }
+
     public EngineLog? Log
     {
         get => Queue.Log;
@@ -113,10 +116,17 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawSprites(RenderRegistry reg, in ViewCamera cam)
     {
+        SpritesCulled = 0;
         int n = 0;
         foreach (var s in reg.Sprites.Items)
         {
             if (!s.Visible) continue;
+            if (!Queue.Sees(s))
+            {
+                SpritesCulled++;
+                continue;
+            }
+
             if (n == _sprites.Length)
             {
                 Array.Resize(ref _sprites, n * 2);
