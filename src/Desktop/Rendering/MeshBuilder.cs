@@ -67,7 +67,6 @@ public sealed class MeshBuilder
         Triangle(a, c, d, color, inside);
     }
 
-    /// <summary>An axis-aligned box of the given size centred on the origin, then placed by <paramref name="m"/>.</summary>
     /// <summary>
     /// An axis-aligned box of the given size centred on the origin, then placed by <paramref name="m"/>.
     /// <paramref name="hidden"/> names faces another part of the same model always covers; the coarse builder leaves them out.

@@ -85,7 +85,18 @@ public sealed class MeshQueue
             }
 
             int id = MeshId(mr.MeshName);
-            bool seen = Sees(id, m);
+            if (Sees(id, m))
+            {
+                var mat = mr.DrawMaterial;
+                var pass = mat != null && mat.ShaderName != ShaderNames.Lit ? RenderPass.Unlit : RenderPass.Lit;
+                _sink.Add(id, m, TintOf(mr), pass);
+            }
+            else
+            {
+                Culled++;
+            }
+
+            // The shadow lies on the ground, so it may show while its caster does not.
             if (mr.CastsBlobShadow)
             {
                 var p = m.Translation;
@@ -93,16 +104,6 @@ public sealed class MeshQueue
                 if (_view.Sees(new Vector3(p.X, 0.02f, p.Z), mr.BlobShadowRadius))
                     _sink.Add(_blob, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z), ShadowTint, RenderPass.Unlit);
             }
-
-            if (!seen)
-            {
-                Culled++;
-                continue;
-            }
-
-            var mat = mr.DrawMaterial;
-            var pass = mat != null && mat.ShaderName != ShaderNames.Lit ? RenderPass.Unlit : RenderPass.Lit;
-            _sink.Add(id, m, TintOf(mr), pass);
         }
 
         _detail.EndFrame(items.Length);
