@@ -60,6 +60,24 @@ public class DetailLevelsTests
     }
 
     [Fact]
+    public void AUnitMovedIntoADeadOnesSlotKeepsItsLevel()
+    {
+        var levels = new DetailLevels();
+        object a = new(), b = new(), c = new();
+        levels.BeginFrame(55f, 960);
+        float inBand = levels.FarDistance * 0.95f;
+        Assert.Equal((false, true, true), (levels.Choose(0, a, inBand), levels.Choose(1, b, levels.FarDistance * 1.5f), levels.Choose(2, c, levels.FarDistance * 1.01f)));
+        levels.EndFrame(3);
+
+        // a died: the list moved c, the last, into slot 0. Both survivors now stand inside the band and stay far.
+        levels.BeginFrame(55f, 960);
+        Assert.True(levels.Choose(0, c, inBand));
+        Assert.True(levels.Choose(1, b, inBand));
+        levels.EndFrame(2);
+        Assert.Equal(2, levels.FarCount);
+    }
+
+    [Fact]
     public void ASlotTakenOverByAnotherUnitStartsAfresh()
     {
         var levels = new DetailLevels();

@@ -51,7 +51,10 @@ public sealed class DetailLevels
     public static bool IsFar(float distance, float farDistance, bool wasFar) =>
         distance > (wasFar ? farDistance * (1f - Band) : farDistance);
 
-    /// <summary>Chooses for the unit in draw slot <paramref name="slot"/>; a slot taken over by another unit starts afresh.</summary>
+    /// <summary>
+    /// Chooses for the unit in draw slot <paramref name="slot"/>. When a unit leaves, the last one moves into its
+    /// slot, so a stranger in a slot is looked for in last frame's last slot; anyone else starts afresh.
+    /// </summary>
     public bool Choose(int slot, object owner, float distance)
     {
         if ((uint)slot >= (uint)_owners.Length)
@@ -61,7 +64,8 @@ public sealed class DetailLevels
             Array.Resize(ref _far, size);
         }
 
-        bool was = ReferenceEquals(_owners[slot], owner) && _far[slot];
+        bool was = ReferenceEquals(_owners[slot], owner) ? _far[slot]
+            : _used > 0 && ReferenceEquals(_owners[_used - 1], owner) && _far[_used - 1];
         bool far = IsFar(distance, FarDistance, was);
         _owners[slot] = owner;
         _far[slot] = far;
