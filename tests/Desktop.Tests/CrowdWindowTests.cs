@@ -9,7 +9,7 @@ namespace Bannerfall.Desktop.Tests;
 public class CrowdWindowTests
 {
     [Fact]
-    public void TheWindowSubmitsHalfTheFullDetailTrianglesForTheCrowd()
+    public void TheWindowSubmitsHalfTheFullDetailTrianglesForTheCrowdAndAllocatesNothing()
     {
         if (!DesktopProcess.HasXvfbRun)
         {
@@ -22,7 +22,8 @@ public class CrowdWindowTests
         {
             string data = Path.Combine(dir, "data");
             var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = NullSink.Write(dir) };
-            var r = DesktopProcess.Run(["--scene", "crowd", "--frames", "3", "--mute", "--data-dir", data], underXvfb: true, TimeSpan.FromMinutes(3), env);
+            // A little past the first second, after which the renderer should allocate nothing at all.
+            var r = DesktopProcess.Run(["--scene", "crowd", "--frames", "75", "--mute", "--data-dir", data], underXvfb: true, TimeSpan.FromMinutes(3), env);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
             string log = File.ReadAllText(Path.Combine(data, "bannerfall.log"));
             var line = Regex.Match(log, @"instances (\d+), triangles (\d+), units far (\d+), off screen (\d+)");
@@ -49,6 +50,7 @@ public class CrowdWindowTests
             Assert.Equal(Count(true), triangles);
             Assert.True(triangles <= full / 2, $"the window submitted {triangles} triangles; in full detail the crowd is {full}");
             Assert.True(int.Parse(line.Groups[3].Value) > 0 && int.Parse(line.Groups[4].Value) > 0, line.Value);
+            Assert.Matches(@"renderer allocated 0 B in 0 of 15 frames", log);
         }
         finally
         {

@@ -205,6 +205,7 @@ public sealed class DesktopHost
         bool outcomeTold = false;
         var drawTimes = new FrameTimes();
         var queueTimes = new FrameTimes();
+        long drawBytes = 0, drawFrames = 0, allocatingFrames = 0;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
             if (world.App.TargetFrameRate != fps)
@@ -248,6 +249,14 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(world, world.Screen.Width, world.Screen.Height);
             drawTimes.Add(renderer.LastDrawSeconds);
+            // After the first second, when caches and lists have grown to the scene.
+            if (_frame >= 60)
+            {
+                drawBytes += renderer.LastDrawBytes;
+                drawFrames++;
+                if (renderer.LastDrawBytes > 0) allocatingFrames++;
+            }
+
             queueTimes.Add(renderer.LastQueueSeconds);
             if (_menu.IsOpen) PauseMenuDrawer.Draw(_menu, fonts, world.Screen.Width, world.Screen.Height, Raylib.GetMousePosition());
             if (_settings.ShowFrameFigures) DrawOverlay(fonts, renderer, world.Screen.Height);
@@ -282,7 +291,8 @@ public sealed class DesktopHost
         log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
             $"units far {renderer.Queue.FarUnits}, off screen {renderer.Queue.Culled} and {renderer.SpritesCulled} sprites, " +
             $"renderer CPU time mean {drawTimes.MeanMilliseconds():F2} ms, median {drawTimes.MedianMilliseconds():F2} ms " +
-            $"(posing and queueing mean {queueTimes.MeanMilliseconds():F2} ms, median {queueTimes.MedianMilliseconds():F2} ms)");
+            $"(posing and queueing mean {queueTimes.MeanMilliseconds():F2} ms, median {queueTimes.MedianMilliseconds():F2} ms), " +
+            $"renderer allocated {drawBytes} B in {allocatingFrames} of {drawFrames} frames after the first second");
         world.SendAppQuit();
         // GPU and sound resources go before their contexts do.
         audio?.Dispose();

@@ -16,6 +16,7 @@ public sealed class WorldRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
+    private (Vector3, Color, float, Color, Color)? _lightingFrom;
     private float[] _spriteKeys = new float[64];
     private SpriteRenderer[] _sprites = new SpriteRenderer[64];
 
@@ -67,9 +68,13 @@ public sealed class WorldRenderer : IDisposable
         return new ViewCamera(main.Transform.Position, main.Transform.Rotation, main.FieldOfView);
     }
 
+    /// <summary>Bytes the last <see cref="Draw"/> allocated on the managed heap (this thread).</summary>
+    public long LastDrawBytes { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         Stats.Reset();
         var reg = world.Render;
         var light = reg.Lighting;
@@ -81,14 +86,20 @@ public sealed class WorldRenderer : IDisposable
         Stats.CountImmediate();
         Rlgl.DrawRenderBatchActive();
 
-        Instanced.SetLighting(new SceneLighting
+        // Lighting rarely changes: rebuilt and uploaded only when it does.
+        var sun = (light.LightDirection, light.LightColor, light.LightIntensity, light.AmbientColor, light.SkyHorizonColor);
+        if (sun != _lightingFrom)
         {
-            SunDirection = light.LightDirection,
-            SunColor = Vec(light.LightColor) * (light.LightIntensity * 0.62f),
-            SkyAmbient = Vec(light.AmbientColor) * 1.3f,
-            GroundAmbient = Vec(light.AmbientColor) * 0.85f,
-            FogColor = Vec(light.SkyHorizonColor),
-        });
+            _lightingFrom = sun;
+            Instanced.SetLighting(new SceneLighting
+            {
+                SunDirection = light.LightDirection,
+                SunColor = Vec(light.LightColor) * (light.LightIntensity * 0.62f),
+                SkyAmbient = Vec(light.AmbientColor) * 1.3f,
+                GroundAmbient = Vec(light.AmbientColor) * 0.85f,
+                FogColor = Vec(light.SkyHorizonColor),
+            });
+        }
         var rc = new Camera3D(GlSpace.Point(cam.Position), GlSpace.Point(cam.Target), GlSpace.Point(cam.Up), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rc);
         Instanced.SetViewPosition(cam.Position);
@@ -112,6 +123,7 @@ public sealed class WorldRenderer : IDisposable
         DrawTexts(reg, rc, cam, height);
         _ui.Draw(world, Stats);
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        LastDrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 
     private void DrawSprites(RenderRegistry reg, in ViewCamera cam)
