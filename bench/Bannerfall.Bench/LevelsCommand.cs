@@ -12,7 +12,8 @@ namespace Bannerfall.Bench;
 /// Prints each level's warm median, p99 and worst frame, when the worst came and how many collections
 /// (gen0/gen1/gen2) ran inside it, and the cold worst. The first frame, which builds and bakes the level,
 /// is shown on its own as the load frame and not counted among the simulated ones.
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index]
+/// With a build index and "profile", prints where the slowest warm frames of that level went.
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index] [profile]
 /// </summary>
 public static class LevelsCommand
 {
@@ -22,6 +23,16 @@ public static class LevelsCommand
     public static int Run(string[] args)
     {
         int only = args.Length > 0 && int.TryParse(args[0], out int o) ? o : -1;
+        if (only >= 0 && args.Contains("profile"))
+        {
+            PlayLevel(only);
+            var profile = new FrameProfile();
+            var run = PlayLevel(only, profile);
+            Console.WriteLine($"{run.Name}: worst {run.Worst:F2} ms at {run.WorstAt:F1} s, {run.Result}; the slowest frames, profiled:");
+            profile.Print(Frame);
+            return 0;
+        }
+
         var cold = new Dictionary<int, double>();
         for (int index = GameBuild.FirstLevel; index < GameBuild.SceneCount; index++)
             if (only < 0 || index == only) cold[index] = PlayLevel(index).Worst;
@@ -47,7 +58,7 @@ public static class LevelsCommand
 
     private sealed record LevelRun(string Name, string Result, List<double> Frames, double Worst, double WorstAt, int[] WorstGc, double LoadMs);
 
-    private static LevelRun PlayLevel(int buildIndex)
+    private static LevelRun PlayLevel(int buildIndex, IFrameProbe? probe = null)
     {
         using var world = new World(new WorldOptions { Seed = 1, WallClock = new ManualWallClock(), Prefs = new MemoryPrefsStore() });
         world.Audio.Device = new SilentAudioDevice();
@@ -60,6 +71,8 @@ public static class LevelsCommand
         bool? won = null;
         EventManager.Instance.ONLevelEnd += success => won ??= success;
         var frames = new List<double>(8192);
+        world.Probe = probe;
+        if (probe is FrameProfile profile) profile.World = world;
         var watch = Stopwatch.StartNew();
         world.Step(Frame);
         double loadMs = watch.Elapsed.TotalMilliseconds;

@@ -127,7 +127,9 @@ public sealed class World : IDisposable
         _current = this;
         if (deltaTime > _maxFrameTime) deltaTime = _maxFrameTime;
         Time.Advance(deltaTime);
+        var probe = Probe;
 
+        probe?.Phase(FramePhase.Input);
         MainThread.Drain();
         Input.BeginFrame();
         Ui.ProcessPointer();
@@ -137,31 +139,47 @@ public sealed class World : IDisposable
         {
             _physicsAccumulator -= GameClock.PhysicsStep;
             Time.StepDeltaTime = GameClock.PhysicsStep;
-            RunList(_physicsSteps, Phase.Physics);
+            probe?.Phase(FramePhase.PhysicsComponents);
+            RunList(_physicsSteps, Phase.Physics, probe);
             Physics.Step(GameClock.PhysicsStep);
         }
 
         Time.StepDeltaTime = Time.DeltaTime;
 
+        probe?.Phase(FramePhase.Starts);
         RunStarts();
-        RunList(_updates, Phase.Update);
+        probe?.Phase(FramePhase.Updates);
+        RunList(_updates, Phase.Update, probe);
+        probe?.Phase(FramePhase.Navigation);
         Navigation.Step(Time.DeltaTime);
-        Calls.Run();
+        probe?.Phase(FramePhase.DelayedCalls);
+        Calls.Run(probe);
+        probe?.Phase(FramePhase.FrameRoutines);
         Routines.RunFrameWaits();
+        probe?.Phase(FramePhase.Tweens);
         Tweens.Step();
-        RunList(_lateUpdates, Phase.LateUpdate);
+        probe?.Phase(FramePhase.LateUpdates);
+        RunList(_lateUpdates, Phase.LateUpdate, probe);
+        probe?.Phase(FramePhase.Cameras);
         Cameras.LateStep(Time.UnscaledDeltaTime);
 
+        probe?.Phase(FramePhase.EndOfFrame);
         InEndOfFramePass = true;
         Routines.RunEndOfFrameWaits();
         InEndOfFramePass = false;
 
+        probe?.Phase(FramePhase.Destroys);
         RunTimedDestroys();
         FlushDestroys();
+        probe?.Phase(FramePhase.SceneLoad);
         Scenes.ProcessPendingLoad();
         if (Prefs.IsDirty) Prefs.Save();
         FrameEnded?.Invoke();
+        probe?.Phase(FramePhase.Done);
     }
+
+    /// <summary>A profiling tool's watcher of where frame time goes; none in play.</summary>
+    public IFrameProbe? Probe { get; set; }
 
     public const int MaxSpeed = 8;
 
@@ -199,22 +217,48 @@ public sealed class World : IDisposable
         LateUpdate,
     }
 
-    private static void RunList(ComponentRunList list, Phase phase)
+    private static void RunList(ComponentRunList list, Phase phase, IFrameProbe? probe)
+    {
+        if (probe != null)
+        {
+            RunListProbed(list, phase, probe);
+            return;
+        }
+
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Live || !c.Started) continue;
+            Run(c, phase);
+        }
+
+        list.Compact();
+    }
+
+    private static void RunListProbed(ComponentRunList list, Phase phase, IFrameProbe probe)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || !c.Live || !c.Started) continue;
-            switch (phase)
-            {
-                case Phase.Physics: c.OnPhysicsStep(); break;
-                case Phase.Update: c.OnUpdate(); break;
-                default: c.OnLateUpdate(); break;
-            }
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Run(c, phase);
+            probe.Work(c, System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
 
         list.Compact();
+    }
+
+    private static void Run(Component c, Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.Physics: c.OnPhysicsStep(); break;
+            case Phase.Update: c.OnUpdate(); break;
+            default: c.OnLateUpdate(); break;
+        }
     }
 
     private void RunStarts()
