@@ -12,7 +12,8 @@ namespace Bannerfall.Bench;
 /// Prints each level's warm median, p99 and worst frame, when the worst came and how many collections
 /// (gen0/gen1/gen2) ran inside it, and the cold worst. The first frame, which builds and bakes the level,
 /// is shown on its own as the load frame and not counted among the simulated ones.
-/// With a build index and "profile", prints where the slowest warm frames of that level went.
+/// With a build index and "profile", prints where the slowest warm frames of that level went. With "warm", the
+/// game's start-up warm-up runs first (as it does behind the loading bar), so the cold column shows what is left.
 /// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index] [profile]
 /// </summary>
 public static class LevelsCommand
@@ -23,6 +24,13 @@ public static class LevelsCommand
     public static int Run(string[] args)
     {
         int only = args.Length > 0 && int.TryParse(args[0], out int o) ? o : -1;
+        if (args.Contains("warm"))
+        {
+            var w = Stopwatch.StartNew();
+            WarmupRun.Start().Join();
+            Console.WriteLine($"warm-up: {w.Elapsed.TotalMilliseconds:F0} ms on its own thread");
+        }
+
         if (only >= 0 && args.Contains("profile"))
         {
             PlayLevel(only);

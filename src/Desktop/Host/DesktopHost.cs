@@ -167,6 +167,8 @@ public sealed class DesktopHost
             return ExitCodes.NoWindow;
         }
 
+        // The battles' rarely run code is compiled on another thread while the window opens and the loading bar fills.
+        if (!showcase && !_options.NoWarmup) WarmupRun.Start(log.Info);
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -204,6 +206,7 @@ public sealed class DesktopHost
         var outcome = _options.LevelFile != null ? new BattleOutcome(world) : null;
         bool outcomeTold = false;
         double drawTotal = 0, queueTotal = 0;
+        var frameWatch = new SceneFrameWatch(world.Log);
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
             if (world.App.TargetFrameRate != fps)
@@ -235,7 +238,9 @@ public sealed class DesktopHost
                 }
 
                 InputBridge.Feed(world.Input.Feed, presses, includePointer: !_options.Autoplay && !_pointerHeldFromMenu);
+                frameWatch.Begin();
                 world.StepFrame(dt);
+                frameWatch.End(world);
             }
             audio?.Update();
             if (outcome?.PlayerWon != null && !outcomeTold)
@@ -277,6 +282,7 @@ public sealed class DesktopHost
             if (last) break;
         }
 
+        frameWatch.Report();
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
         log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
             $"mean renderer CPU time {(_frame > 0 ? drawTotal / _frame * 1000 : 0):F2} ms (posing and queueing {(_frame > 0 ? queueTotal / _frame * 1000 : 0):F2} ms)");
