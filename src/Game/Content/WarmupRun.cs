@@ -88,9 +88,9 @@ public static class WarmupRun
         var prefs = new MemoryPrefsStore();
         GameBuild.UnlockEveryUnit(prefs);
         var wall = new ManualWallClock();
-        using var world = new World(new WorldOptions { Seed = 1, Prefs = prefs, WallClock = wall });
+        // A hidden world says nothing, not even its errors: the player's own battle reports those.
+        using var world = new World(new WorldOptions { Seed = 1, Prefs = prefs, WallClock = wall, Log = new EngineLog { Sink = null } });
         world.Audio.Device = new SilentAudioDevice();
-        world.Log.Enabled = false;
         world.MakeCurrent();
         GameBuild.Install(world, new GameBuildOptions { Autoplay = true, DataFolder = dataFolder });
         world.Scenes.LoadSceneNow(buildIndex);
