@@ -15,7 +15,11 @@ public sealed class FrameProfile : IFrameProbe
     private readonly Dictionary<string, (long Ticks, int Calls)> _types = new();
     private readonly List<Slow> _slowest = new();
     private readonly int[] _gcAtStart = new int[3];
+    private readonly long[] _phaseBytes = new long[PhaseCount];
+    private readonly Dictionary<string, long> _workBytes = new();
+    private readonly Dictionary<object, string> _names = new();
     private long _phaseStart;
+    private long _phaseStartBytes;
     private FramePhase _current = FramePhase.Done;
     private int _frame;
 
@@ -27,24 +31,39 @@ public sealed class FrameProfile : IFrameProbe
     public void Phase(FramePhase phase)
     {
         long now = Stopwatch.GetTimestamp();
-        if (_current != FramePhase.Done) _phases[(int)_current] += now - _phaseStart;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_current != FramePhase.Done)
+        {
+            _phases[(int)_current] += now - _phaseStart;
+            _phaseBytes[(int)_current] += bytes - _phaseStartBytes;
+        }
+
         _current = phase;
         _phaseStart = now;
+        _phaseStartBytes = bytes;
         if (phase == FramePhase.Done) EndFrame();
         else if (phase == FramePhase.Input)
             for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
     }
 
-    public void Work(object what, long ticks)
+    public void Work(object what, long ticks, long bytes)
     {
-        string key = what switch
+        // Names are made once per kind of work, so watching allocates nothing after the first sight.
+        object kind = what is Delegate d ? d.Method : what.GetType();
+        if (!_names.TryGetValue(kind, out var key))
         {
-            Delegate d => $"{d.Method.DeclaringType?.Name}.{d.Method.Name}",
-            System.Collections.IEnumerator e => "routine " + e.GetType().FullName?.Split('.')[^1],
-            _ => what.GetType().Name,
-        };
+            key = what switch
+            {
+                Delegate del => $"{del.Method.DeclaringType?.Name}.{del.Method.Name}",
+                System.Collections.IEnumerator e => "routine " + e.GetType().FullName?.Split('.')[^1],
+                _ => what.GetType().Name,
+            };
+            _names[kind] = key;
+        }
+
         var (t, n) = _types.GetValueOrDefault(key);
         _types[key] = (t + ticks, n + 1);
+        if (bytes > 0) _workBytes[key] = _workBytes.GetValueOrDefault(key) + bytes;
     }
 
     private void EndFrame()
@@ -65,6 +84,17 @@ public sealed class FrameProfile : IFrameProbe
         Array.Clear(_phases);
         _types.Clear();
         _frame++;
+    }
+
+    /// <summary>Bytes allocated over the whole watch, by phase and by the work that allocated them, per frame.</summary>
+    public void PrintBytes()
+    {
+        int frames = Math.Max(1, _frame);
+        Console.WriteLine($"allocated over {_frame} frames, per frame:");
+        for (int p = 0; p < PhaseCount; p++)
+            if (_phaseBytes[p] > 0) Console.WriteLine($"   {(FramePhase)p,-18} {(double)_phaseBytes[p] / frames,9:F1} B");
+        foreach (var kv in _workBytes.OrderByDescending(k => k.Value).Take(20))
+            Console.WriteLine($"      {kv.Key,-40} {(double)kv.Value / frames,9:F1} B");
     }
 
     public void Print(float frameTime)

@@ -23,6 +23,13 @@ public static class ScalingCommand
 
     public static int Run(string[] args)
     {
+        // "work": the measured worlds' allocations by phase and by the work that made them, printed at the end.
+        if (args.Contains("work"))
+        {
+            _profile = new FrameProfile();
+            args = args.Where(a => a != "work").ToArray();
+        }
+
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int[] sizes = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : DefaultSizes;
         var frames = sizes.ToDictionary(s => s, _ => new List<double>());
@@ -52,6 +59,7 @@ public static class ScalingCommand
             Console.WriteLine($"{size,9} {frames[size].Min(),8:F2} {Median(frames[size]),10:F2} {Median(bytes[size]),9:F0} {Median(placingBytes[size]),16:F0} {deaths[size] / rounds,9}");
         }
 
+        _profile?.PrintBytes();
         if (!sizes.SequenceEqual(DefaultSizes)) return 0;
         double growth = Median(frames[1000]) / Median(frames[250]);
         double worstBytes = sizes.Max(s => Median(bytes[s]));
@@ -59,6 +67,8 @@ public static class ScalingCommand
         Console.WriteLine($"scaling: 1000v1000 {Median(frames[1000]):F2} ms, growth 500->2000 {growth:F2}x, {worstBytes:F0} B/frame, 5000v5000 {Median(frames[5000]):F2} ms");
         return 0;
     }
+
+    private static FrameProfile? _profile;
 
     private static void Measure(int perSide, List<double> frameMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died)
     {
@@ -75,6 +85,7 @@ public static class ScalingCommand
         var watch = new Stopwatch();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        world.Probe = _profile;
         for (int f = 0; f < MeasuredFrames; f++)
         {
             bool placing = f % ReinforceEvery == ReinforceEvery - 1;

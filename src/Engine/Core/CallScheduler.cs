@@ -100,9 +100,9 @@ public sealed class CallScheduler
                     continue;
                 }
 
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
                 method();
-                probe.Work(method, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+                probe.Work(method, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
             }
         }
         finally

@@ -12,7 +12,7 @@ public interface IFrameProbe
     /// <summary>
     /// One piece of work took <paramref name="ticks"/> stopwatch ticks: a component callback (update, late update or
     /// physics step; <paramref name="what"/> is the component), a step of a timed routine (its iterator) or a delayed
-    /// call (its delegate).
+    /// call (its delegate). <paramref name="bytes"/> is what it allocated on the frame's thread.
     /// </summary>
-    void Work(object what, long ticks);
+    void Work(object what, long ticks, long bytes);
 }

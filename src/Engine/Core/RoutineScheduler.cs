@@ -116,7 +116,7 @@ public sealed class RoutineScheduler
     {
         bool more;
         var probe = _world.Probe;
-        long start = probe != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long start = probe != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0, bytes = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             more = r.Body.MoveNext();
@@ -128,7 +128,7 @@ public sealed class RoutineScheduler
             throw;
         }
 
-        probe?.Work(r.Body, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        probe?.Work(r.Body, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
         if (r.IsDone) return; // stopped itself while running
         if (!more)
         {

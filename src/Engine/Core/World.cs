@@ -243,9 +243,9 @@ public sealed class World : IDisposable
         {
             var c = list[i];
             if (c == null || !c.Live || !c.Started) continue;
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
             Run(c, phase);
-            probe.Work(c, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            probe.Work(c, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 
         list.Compact();
