@@ -38,6 +38,7 @@ public static class LevelsCommand
             var run = PlayLevel(only, profile);
             Console.WriteLine($"{run.Name}: worst {run.Worst:F2} ms at {run.WorstAt:F1} s, {run.Result}; the slowest frames, profiled:");
             profile.Print(Frame);
+            profile.PrintBytes();
             return 0;
         }
 
@@ -73,6 +74,8 @@ public static class LevelsCommand
         world.Log.Enabled = false;
         world.MakeCurrent();
         GameBuild.Install(world, new GameBuildOptions { Autoplay = true });
+        // As the game's window does: the last level's garbage goes while this one loads.
+        world.Scenes.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         world.Scenes.LoadSceneNow(buildIndex);
         string name = world.Scenes.BuildList[buildIndex].Name;
 

@@ -167,6 +167,8 @@ public sealed class DesktopHost
             return ExitCodes.NoWindow;
         }
 
+        // The scene left behind is garbage now: collected while the new one loads, not halfway through its battle.
+        world.Scenes.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         // The battles' rarely run code is compiled on another thread while the window opens and the loading bar fills.
         if (!showcase && !_options.NoWarmup) WarmupRun.Start(log.Info);
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
