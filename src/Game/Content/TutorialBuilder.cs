@@ -176,8 +176,10 @@ public static class TutorialBuilder
 
     private static SceneObject Hint(World world, Transform root)
     {
-        var rect = UiParts.Rect(world, "SkipHint", root, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(700f, 50f));
-        var label = UiParts.Label(rect, SkipHint, 34f, Color.White.WithAlpha(0.8f), shadow: true);
+        // On a dark pill: it sits over the far field, where enemy units stand.
+        var rect = UiParts.Rect(world, "SkipHint", root, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(460f, 56f));
+        UiParts.Image(rect, "button", Palette.Panel.WithAlpha(0.7f)).PointerTarget = false;
+        var label = UiParts.FillLabel(world, "Text", rect.Transform, SkipHint, 34f, Color.White.WithAlpha(0.9f), bold: false);
         label.PointerTarget = false;
         return rect.Object;
     }

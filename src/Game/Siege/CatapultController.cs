@@ -245,10 +245,12 @@ public class CatapultController : Component
 
     private void ONBattleEnded(bool hasWon) => _canAttack = false;
 
+    // Every piece that dies announces its row, and pieces claimed before the row broke die later: counting the
+    // announcements would skip standing rows and send stones over them, so the order follows the row itself.
     private void ONWallExplosion(int line)
     {
         if (_soldierOnlyLevel && _wallLineOrder == _wallLineCount) return;
-        _wallLineOrder++;
+        _wallLineOrder = Math.Max(_wallLineOrder, line + 1);
     }
 
     private void ONCastleHasDestroyed()

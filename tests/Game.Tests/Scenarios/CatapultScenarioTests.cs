@@ -56,4 +56,30 @@ public class CatapultScenarioTests
         Assert.Equal(5, damage);
         Assert.Equal(100 - damage * landed.Count, piece.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
     }
+    [Fact]
+    public void SeveralCatapultsTakeTheRowsInOrderBeforeTheCastle()
+    {
+        // Three catapults each claim a piece of the front row; the claimed pieces die one after another,
+        // and each death announces the same row again. No catapult may skip a row for it.
+        var level = new FixtureLevel(gold: 750).WallRow(1, 8f, 3).WallRow(2, 14f, 3).WallRow(3, 20f, 3).Castle(30f);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        foreach (var x in new[] { -4f, 0f, 4f }) Assert.True(p.PlaceOne(ArmyUnitType.Catapult, new Vector3(x, 0f, -10f)));
+        var catapults = p.Scene.Commander.CatapultList!.Where(c => c.Object.ActiveSelf).ToList();
+        Assert.Equal(3, catapults.Count);
+        var castleHitsBeforeLastRow = 0;
+        bool lastRowDown = false;
+        p.Game.World.MakeCurrent();
+        EventManager.Instance.ONWallExplosion += line => lastRowDown |= line == 3;
+        EventManager.Instance.ONCastleWallHit += _ =>
+        {
+            if (!lastRowDown && catapults.Any(c => c.CurrentTarget == null)) castleHitsBeforeLastRow++;
+        };
+        p.PressStart();
+
+        Assert.True(p.Game.RunUntil(() => lastRowDown, 120f), "the third row never broke: " + string.Join(", ", p.Hub.Entries.Where(e => e.Event != "ONCastleWallHit").Select(e => $"{e.Event}({e.Arg}) at {e.Time:0.0}")));
+        Assert.Equal([1, 2, 3], p.Hub.Of("ONWallExplosion").Select(e => (int)e.Arg!).Distinct());
+        Assert.All(catapults, c => Assert.InRange(c.WallLineOrder, 1, 4));
+        Assert.Equal(0, castleHitsBeforeLastRow);
+    }
 }
