@@ -98,6 +98,17 @@ public class DebrisFieldTests
     }
 
     [Fact]
+    public void Rubble_meets_the_ground_walls_and_itself_but_never_units_zones_castle_or_a_flying_stone()
+    {
+        var (game, _) = Field(0);
+        var physics = game.World.Physics;
+        foreach (int layer in new[] { GameLayers.Ground, GameLayers.Wall, GameLayers.Debris, GameLayers.Default })
+            Assert.True(physics.LayersInteract(GameLayers.Debris, layer), $"layer {layer}");
+        foreach (int layer in new[] { GameLayers.PlayerUnit, GameLayers.EnemyUnit, GameLayers.Trigger, GameLayers.Castle, GameLayers.Stone })
+            Assert.False(physics.LayersInteract(GameLayers.Debris, layer), $"layer {layer}");
+    }
+
+    [Fact]
     public void Bodies_thrown_by_their_owners_are_watched_and_frozen_where_they_come_to_rest()
     {
         var (game, field) = Field(0);

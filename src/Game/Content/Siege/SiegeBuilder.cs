@@ -23,6 +23,8 @@ public static class SiegeBuilder
         p.SetLayersInteract(GameLayers.Debris, GameLayers.EnemyUnit, false);
         p.SetLayersInteract(GameLayers.Debris, GameLayers.Trigger, false);
         p.SetLayersInteract(GameLayers.Debris, GameLayers.Castle, false);
+        // Rubble is for the eye: a stone glancing off it would change where the stone lands, and so the battle.
+        p.SetLayersInteract(GameLayers.Debris, GameLayers.Stone, false);
         return DebrisField.Of(world);
     }
 
