@@ -90,6 +90,8 @@ public static class LevelsCommand
         double worst = 0, worstAt = 0;
         int[] worstGc = new int[3], before = new int[3];
         int maxFrames = (int)(MaxSeconds / Frame);
+        var levelScene = world.ActiveScene;
+        bool left = false;
         for (int f = 1; f < maxFrames && won == null; f++)
         {
             for (int g = 0; g < 3; g++) before[g] = GC.CollectionCount(g);
@@ -97,6 +99,14 @@ public static class LevelsCommand
             world.Step(Frame);
             watch.Stop();
             double ms = watch.Elapsed.TotalMilliseconds;
+            // A level that ends by opening another scene (the opening goes on to the map) is over: that frame
+            // builds the next scene and belongs to it.
+            if (!ReferenceEquals(world.ActiveScene, levelScene))
+            {
+                left = true;
+                break;
+            }
+
             frames.Add(ms);
             if (ms <= worst) continue;
             worst = ms;
@@ -104,7 +114,7 @@ public static class LevelsCommand
             for (int g = 0; g < 3; g++) worstGc[g] = GC.CollectionCount(g) - before[g];
         }
 
-        string result = won switch { true => "won", false => "lost", null => "unfinished" };
+        string result = won switch { true => "won", false => "lost", null => left ? "left" : "unfinished" };
         return new LevelRun(name, result, frames, worst, worstAt, worstGc, loadMs);
     }
 }
