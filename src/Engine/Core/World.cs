@@ -467,7 +467,7 @@ public sealed class World : IDisposable
         obj.SetActiveInHierarchyRaw(false);
         Routines.StopAllOn(obj);
         if (obj.Transform.Parent != null) obj.Transform.DetachFromParentRaw();
-        else obj.RootScene?.Roots.Remove(obj);
+        else obj.RootScene?.RemoveRoot(obj);
         obj.RootScene = null;
     }
 
@@ -500,7 +500,7 @@ public sealed class World : IDisposable
     internal void MakePersistent(SceneObject obj)
     {
         if (obj.RootScene == Scenes.PersistentScene) return;
-        obj.RootScene?.Roots.Remove(obj);
+        obj.RootScene?.RemoveRoot(obj);
         obj.RootScene = Scenes.PersistentScene;
         Scenes.PersistentScene.Roots.Add(obj);
     }
