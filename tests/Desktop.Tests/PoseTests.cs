@@ -43,4 +43,21 @@ public class PoseTests
         var loop = PoseSampler.Sample(UnitModel.Soldier, UnitPose.Walk, 1.25f);
         Assert.Equal(p.LegRight.X, loop.LegRight.X, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(32f, 0f, 0f)]
+    [InlineData(-172f, 0f, 0f)]
+    [InlineData(-20f, 0f, 6f)]
+    [InlineData(6f, 5f, 0f)]
+    [InlineData(0f, -25f, 0f)]
+    [InlineData(88f, 0f, 12f)]
+    public void JointRotationsMatchTheEnginesEulerAngles(float x, float y, float z)
+    {
+        var expected = System.Numerics.Matrix4x4.CreateFromQuaternion(Bannerfall.Engine.MathUtil.Euler(x, y, z));
+        var actual = UnitDrawer.Rot(new System.Numerics.Vector3(x, y, z));
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], actual[r, c], 5);
+    }
 }

@@ -207,7 +207,9 @@ public sealed class DesktopHost
         bool screenshotFailed = false;
         var outcome = _options.LevelFile != null ? new BattleOutcome(world) : null;
         bool outcomeTold = false;
-        double drawTotal = 0, queueTotal = 0;
+        var drawTimes = new FrameTimes();
+        var queueTimes = new FrameTimes();
+        long drawBytes = 0, drawFrames = 0, allocatingFrames = 0;
         var frameWatch = new SceneFrameWatch(world.Log);
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
@@ -253,10 +255,18 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Draw(world, world.Screen.Width, world.Screen.Height);
-            drawTotal += renderer.LastDrawSeconds;
-            queueTotal += renderer.LastQueueSeconds;
+            drawTimes.Add(renderer.LastDrawSeconds);
+            // After the first second, when caches and lists have grown to the scene.
+            if (_frame >= 60)
+            {
+                drawBytes += renderer.LastDrawBytes;
+                drawFrames++;
+                if (renderer.LastDrawBytes > 0) allocatingFrames++;
+            }
+
+            queueTimes.Add(renderer.LastQueueSeconds);
             if (_menu.IsOpen) PauseMenuDrawer.Draw(_menu, fonts, world.Screen.Width, world.Screen.Height, Raylib.GetMousePosition());
-            if (_settings.ShowFrameFigures) DrawOverlay(fonts, renderer.Stats, renderer.LastDrawSeconds, world.Screen.Height);
+            if (_settings.ShowFrameFigures) DrawOverlay(fonts, renderer, world.Screen.Height);
             _frame++;
             bool last = _options.Frames is { } n && _frame >= n;
             if (last && _options.ScreenshotPath != null)
@@ -287,7 +297,10 @@ public sealed class DesktopHost
         frameWatch.Report();
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
         log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
-            $"mean renderer CPU time {(_frame > 0 ? drawTotal / _frame * 1000 : 0):F2} ms (posing and queueing {(_frame > 0 ? queueTotal / _frame * 1000 : 0):F2} ms)");
+            $"units far {renderer.Queue.FarUnits}, off screen {renderer.Queue.Culled} and {renderer.SpritesCulled} sprites, " +
+            $"renderer CPU time mean {drawTimes.MeanMilliseconds():F2} ms, median {drawTimes.MedianMilliseconds():F2} ms " +
+            $"(posing and queueing mean {queueTimes.MeanMilliseconds():F2} ms, median {queueTimes.MedianMilliseconds():F2} ms), " +
+            $"renderer allocated {drawBytes} B in {allocatingFrames} of {drawFrames} frames after the first second");
         world.SendAppQuit();
         // GPU and sound resources go before their contexts do.
         audio?.Dispose();
@@ -505,10 +518,12 @@ public sealed class DesktopHost
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
     }
 
-    private static void DrawOverlay(FontLibrary fonts, DrawStats stats, double drawSeconds, int height)
+    private static void DrawOverlay(FontLibrary fonts, WorldRenderer renderer, int height)
     {
         // Bottom left, clear of the gold panel.
-        string text = $"{Raylib.GetFPS()} fps  {stats.DrawCalls} draws  {stats.Instances} inst  {drawSeconds * 1000:F1} ms";
+        var stats = renderer.Stats;
+        string text = $"{Raylib.GetFPS()} fps  {stats.DrawCalls} draws  {stats.Instances} inst  {stats.Triangles / 1000}k tris  " +
+            $"{renderer.LastDrawSeconds * 1000:F1} ms (posing {renderer.LastQueueSeconds * 1000:F1})";
         var at = new Vector2(8, height - 24);
         Raylib.DrawTextEx(fonts.Regular, text, at + Vector2.One, 16, 0, new Raylib_cs.Color(0, 0, 0, 160));
         Raylib.DrawTextEx(fonts.Regular, text, at, 16, 0, Raylib_cs.Color.White);

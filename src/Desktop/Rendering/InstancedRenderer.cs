@@ -9,7 +9,7 @@ namespace Bannerfall.Desktop.Rendering;
 /// Uploads the model library, queues instances per mesh and pass during a frame and draws each
 /// non-empty queue with one instanced call. Needs a window (a GL context).
 /// </summary>
-public sealed unsafe class InstancedRenderer : IDisposable
+public sealed unsafe class InstancedRenderer : IInstanceSink, IDisposable
 {
     private readonly Mesh[] _gpu;
     private readonly InstanceBatch[][] _batches;

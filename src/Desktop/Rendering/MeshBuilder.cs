@@ -11,6 +11,17 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>
+    /// Builds the far version of a model: round shapes with fewer segments, faces marked hidden left out,
+    /// decals flattened to their outer face. Seen only where a unit is a few dozen pixels tall.
+    /// </summary>
+    public bool Coarse { get; init; }
+
+    /// <summary>The segment count a round shape gets in this builder: about three quarters, kept even so the outline stays symmetric.</summary>
+    public int Segments(int segments) => Coarse ? Math.Max(4, segments * 3 / 4 & ~1) : segments;
+
+    private int Rings(int rings) => Coarse ? Math.Max(2, (rings + 1) / 2) : rings;
+
     public MeshData Build(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _colors.ToArray());
 
     /// <summary>One triangle, counter-clockwise seen from its front.</summary>
@@ -56,8 +67,11 @@ public sealed class MeshBuilder
         Triangle(a, c, d, color, inside);
     }
 
-    /// <summary>An axis-aligned box of the given size centred on the origin, then placed by <paramref name="m"/>.</summary>
-    public void Box(Vector3 size, Matrix4x4 m, Color32 color, float topShade = 1f)
+    /// <summary>
+    /// An axis-aligned box of the given size centred on the origin, then placed by <paramref name="m"/>.
+    /// <paramref name="hidden"/> names faces another part of the same model always covers; the coarse builder leaves them out.
+    /// </summary>
+    public void Box(Vector3 size, Matrix4x4 m, Color32 color, float topShade = 1f, BoxFaces hidden = BoxFaces.None)
     {
         var h = size * 0.5f;
         Span<Vector3> p = stackalloc Vector3[8];
@@ -65,18 +79,45 @@ public sealed class MeshBuilder
             p[i] = Vector3.Transform(new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z), m);
         var top = topShade == 1f ? color : color.Scaled(topShade);
         var o = Vector3.Transform(Vector3.Zero, m);
-        Quad(p[2], p[6], p[7], p[3], top, o);
-        Quad(p[0], p[1], p[5], p[4], color, o);
-        Quad(p[1], p[3], p[7], p[5], color, o);
-        Quad(p[0], p[4], p[6], p[2], color, o);
-        Quad(p[4], p[5], p[7], p[6], color, o);
-        Quad(p[0], p[2], p[3], p[1], color, o);
+        var skip = Coarse ? hidden : BoxFaces.None;
+        if ((skip & BoxFaces.Top) == 0) Quad(p[2], p[6], p[7], p[3], top, o);
+        if ((skip & BoxFaces.Bottom) == 0) Quad(p[0], p[1], p[5], p[4], color, o);
+        if ((skip & BoxFaces.Right) == 0) Quad(p[1], p[3], p[7], p[5], color, o);
+        if ((skip & BoxFaces.Left) == 0) Quad(p[0], p[4], p[6], p[2], color, o);
+        if ((skip & BoxFaces.Front) == 0) Quad(p[4], p[5], p[7], p[6], color, o);
+        if ((skip & BoxFaces.Back) == 0) Quad(p[0], p[2], p[3], p[1], color, o);
     }
 
-    public void Box(Vector3 size, Vector3 center, Color32 color) => Box(size, Matrix4x4.CreateTranslation(center), color);
+    public void Box(Vector3 size, Vector3 center, Color32 color, BoxFaces hidden = BoxFaces.None) =>
+        Box(size, Matrix4x4.CreateTranslation(center), color, 1f, hidden);
+
+    /// <summary>
+    /// A thin box laid on a surface (eyes, badges, stripes): a box up close; far away only its face on the
+    /// thin axis that points away from the model's origin.
+    /// </summary>
+    public void Decal(Vector3 size, Vector3 center, Color32 color) => Decal(size, Matrix4x4.CreateTranslation(center), color);
+
+    public void Decal(Vector3 size, Matrix4x4 m, Color32 color)
+    {
+        if (!Coarse)
+        {
+            Box(size, m, color);
+            return;
+        }
+
+        var centre = m.Translation;
+        bool Out(Vector3 axis) => Vector3.Dot(Vector3.TransformNormal(axis, m), centre) >= 0f;
+        var outward = size.X <= size.Y && size.X <= size.Z ? (Out(Vector3.UnitX) ? BoxFaces.Right : BoxFaces.Left)
+            : size.Y <= size.Z ? (Out(Vector3.UnitY) ? BoxFaces.Top : BoxFaces.Bottom)
+            : Out(Vector3.UnitZ) ? BoxFaces.Front : BoxFaces.Back;
+        Box(size, m, color, 1f, BoxFaces.All & ~outward);
+    }
 
     /// <summary>A frustum along +Y from y=0 (radius <paramref name="r0"/>) to y=<paramref name="height"/> (radius <paramref name="r1"/>), capped.</summary>
-    public void Frustum(float r0, float r1, float height, int segments, Matrix4x4 m, Color32 color, bool capBottom = true, bool capTop = true)
+    public void Frustum(float r0, float r1, float height, int segments, Matrix4x4 m, Color32 color, bool capBottom = true, bool capTop = true) =>
+        FrustumOf(r0, r1, height, Segments(segments), m, color, capBottom, capTop);
+
+    private void FrustumOf(float r0, float r1, float height, int segments, Matrix4x4 m, Color32 color, bool capBottom, bool capTop)
     {
         var o = Vector3.Transform(new Vector3(0, height * 0.5f, 0), m);
         for (int i = 0; i < segments; i++)
@@ -104,6 +145,8 @@ public sealed class MeshBuilder
     /// <summary>A low-poly UV sphere of radius 1 placed by <paramref name="m"/> (scale it for other sizes).</summary>
     public void Sphere(int rings, int segments, Matrix4x4 m, Color32 color)
     {
+        rings = Rings(rings);
+        segments = Segments(segments);
         var o = Vector3.Transform(Vector3.Zero, m);
         for (int r = 0; r < rings; r++)
         {
@@ -127,8 +170,9 @@ public sealed class MeshBuilder
     /// <summary>A capsule along +Y from 0 to <paramref name="height"/> (including the caps).</summary>
     public void Capsule(float radius, float height, int segments, Matrix4x4 m, Color32 color)
     {
+        segments = Segments(segments);
         float body = MathF.Max(0f, height - 2 * radius);
-        Frustum(radius, radius, body, segments, Matrix4x4.CreateTranslation(0, radius, 0) * m, color, false, false);
+        FrustumOf(radius, radius, body, segments, Matrix4x4.CreateTranslation(0, radius, 0) * m, color, false, false);
         int half = Math.Max(2, segments / 4);
         var o = Vector3.Transform(new Vector3(0, height * 0.5f, 0), m);
         for (int r = 0; r < half; r++)
@@ -162,6 +206,7 @@ public sealed class MeshBuilder
     /// <summary>A flat disc in the XZ plane facing +Y.</summary>
     public void Disc(float radius, int segments, Matrix4x4 m, Color32 color)
     {
+        segments = Segments(segments);
         var c = Vector3.Transform(Vector3.Zero, m);
         for (int i = 0; i < segments; i++)
         {

@@ -5,6 +5,7 @@ public sealed class MeshRegistry
 {
     private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
     private readonly List<MeshData> _meshes = new();
+    private readonly List<(System.Numerics.Vector3 Centre, float Radius)> _spheres = new();
 
     public MeshRegistry(IEnumerable<MeshData> meshes)
     {
@@ -12,8 +13,12 @@ public sealed class MeshRegistry
         {
             _ids.Add(m.Name, _meshes.Count);
             _meshes.Add(m);
+            _spheres.Add(((m.BoundsMin + m.BoundsMax) * 0.5f, (m.BoundsMax - m.BoundsMin).Length() * 0.5f));
         }
     }
+
+    /// <summary>A sphere around the mesh in its own space, for skipping it when off screen.</summary>
+    public (System.Numerics.Vector3 Centre, float Radius) BoundsOf(int id) => _spheres[id];
 
     public int Count => _meshes.Count;
 

@@ -12,6 +12,9 @@ public static class ModelLibrary
 {
     public static readonly string[] PrimitiveNames = ["cube", "sphere", "capsule", "cylinder", "cone", "plane", "quad"];
 
+    /// <summary>Appended to a unit part's name for its far version (see <see cref="MeshBuilder.Coarse"/>).</summary>
+    public const string FarSuffix = ".far";
+
     public static IReadOnlyDictionary<string, MeshData> BuildAll()
     {
         var all = new Dictionary<string, MeshData>(StringComparer.Ordinal);
@@ -20,6 +23,15 @@ public static class ModelLibrary
             var b = new MeshBuilder();
             build(b);
             all.Add(name, b.Build(name));
+        }
+
+        // A part of a posed unit: built twice, up close and for the distance.
+        void Part(string name, Action<MeshBuilder> build)
+        {
+            Add(name, build);
+            var far = new MeshBuilder { Coarse = true };
+            build(far);
+            all.Add(name + FarSuffix, far.Build(name + FarSuffix));
         }
 
         var tint = Color32.Tint;
@@ -38,7 +50,7 @@ public static class ModelLibrary
             b.Quad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), white);
             b.Quad(new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), white);
         });
-        Add("blob", b => SoftDisc(b, 0.55f, 16));
+        Part("blob", b => SoftDisc(b, 0.55f, b.Coarse ? 8 : 16));
         // A unit box painted white: unlit flat things (highlights, zones) take their whole colour from the material,
         // where the tinted primitives would be discarded by the unlit pass.
         Add("slab", b => b.Box(Vector3.One, Matrix4x4.Identity, white));
@@ -46,60 +58,60 @@ public static class ModelLibrary
         Add("disc", b => b.Cylinder(0.5f, 1f, 20, Matrix4x4.CreateTranslation(0, -0.5f, 0), white));
 
         // ---- humanoid parts (pivots at the joints of UnitRig) ----
-        Add("leg", b =>
+        Part("leg", b =>
         {
-            b.Box(new(0.17f, 0.62f, 0.19f), new Vector3(0, -0.31f, 0), Palette.Trousers);
+            b.Box(new(0.17f, 0.62f, 0.19f), new Vector3(0, -0.31f, 0), Palette.Trousers, BoxFaces.Top | BoxFaces.Bottom);
             b.Box(new(0.19f, 0.26f, 0.27f), new Vector3(0, -0.76f, 0.03f), Palette.Leather);
         });
-        Add("arm", b =>
+        Part("arm", b =>
         {
-            b.Box(new(0.15f, 0.44f, 0.15f), new Vector3(0, -0.2f, 0), tint);
-            b.Box(new(0.13f, 0.14f, 0.14f), new Vector3(0, -0.5f, 0), Palette.Skin);
+            b.Box(new(0.15f, 0.44f, 0.15f), new Vector3(0, -0.2f, 0), tint, BoxFaces.Bottom);
+            b.Box(new(0.13f, 0.14f, 0.14f), new Vector3(0, -0.5f, 0), Palette.Skin, BoxFaces.Top);
         });
-        Add("arm.bare", b =>
+        Part("arm.bare", b =>
         {
-            b.Box(new(0.2f, 0.46f, 0.2f), new Vector3(0, -0.22f, 0), Palette.Skin);
+            b.Box(new(0.2f, 0.46f, 0.2f), new Vector3(0, -0.22f, 0), Palette.Skin, BoxFaces.Bottom);
             b.Box(new(0.22f, 0.1f, 0.22f), new Vector3(0, -0.36f, 0), Palette.Leather);
-            b.Box(new(0.16f, 0.14f, 0.16f), new Vector3(0, -0.52f, 0), Palette.Skin);
+            b.Box(new(0.16f, 0.14f, 0.16f), new Vector3(0, -0.52f, 0), Palette.Skin, BoxFaces.Top);
         });
-        Add("soldier.torso", b =>
+        Part("soldier.torso", b =>
         {
-            b.Box(new(0.5f, 0.5f, 0.3f), new Vector3(0, 0.27f, 0), tint);
+            b.Box(new(0.5f, 0.5f, 0.3f), new Vector3(0, 0.27f, 0), tint, BoxFaces.Bottom);
             b.Box(new(0.52f, 0.08f, 0.32f), new Vector3(0, 0.05f, 0), Palette.Leather);
-            b.Box(new(0.08f, 0.08f, 0.02f), new Vector3(0, 0.05f, 0.165f), Palette.Gold);
-            b.Box(new(0.12f, 0.42f, 0.02f), new Vector3(0, 0.3f, 0.155f), Palette.PlayerTrim);
+            b.Decal(new(0.08f, 0.08f, 0.02f), new Vector3(0, 0.05f, 0.165f), Palette.Gold);
+            b.Decal(new(0.12f, 0.42f, 0.02f), new Vector3(0, 0.3f, 0.155f), Palette.PlayerTrim);
         });
-        Add("soldier.head", b =>
+        Part("soldier.head", b =>
         {
             b.Sphere(5, 8, Matrix4x4.CreateScale(0.17f) * Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Skin);
-            b.Frustum(0.2f, 0.12f, 0.14f, 8, Matrix4x4.CreateTranslation(0, 0.24f, 0), tint);
+            b.Frustum(0.2f, 0.12f, 0.14f, 8, Matrix4x4.CreateTranslation(0, 0.24f, 0), tint, capBottom: !b.Coarse);
             b.Box(new(0.44f, 0.03f, 0.44f), new Vector3(0, 0.245f, 0), Palette.Blade);
-            b.Box(new(0.05f, 0.09f, 0.03f), new Vector3(0, 0.42f, 0), Palette.Blade);
+            b.Box(new(0.05f, 0.09f, 0.03f), new Vector3(0, 0.42f, 0), Palette.Blade, BoxFaces.Bottom);
             Eyes(b);
         });
-        Add("archer.torso", b =>
+        Part("archer.torso", b =>
         {
-            b.Box(new(0.42f, 0.5f, 0.26f), new Vector3(0, 0.27f, 0), tint);
+            b.Box(new(0.42f, 0.5f, 0.26f), new Vector3(0, 0.27f, 0), tint, BoxFaces.Bottom);
             b.Box(new(0.44f, 0.07f, 0.28f), new Vector3(0, 0.05f, 0), Palette.Leather);
-            b.Box(new(0.06f, 0.56f, 0.04f), Matrix4x4.CreateRotationZ(0.6f) * Matrix4x4.CreateTranslation(0, 0.3f, 0.14f), Palette.Leather);
+            b.Decal(new(0.06f, 0.56f, 0.04f), Matrix4x4.CreateRotationZ(0.6f) * Matrix4x4.CreateTranslation(0, 0.3f, 0.14f), Palette.Leather);
             b.Cylinder(0.07f, 0.48f, 6, Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0.08f, 0.12f, -0.2f), Palette.Leather);
             b.Box(new(0.1f, 0.12f, 0.1f), new Vector3(0.08f, 0.64f, -0.33f), Palette.Canvas);
         });
-        Add("archer.head", b =>
+        Part("archer.head", b =>
         {
             b.Sphere(5, 8, Matrix4x4.CreateScale(0.16f) * Matrix4x4.CreateTranslation(0, 0.2f, 0.01f), Palette.Skin);
             b.Cone(0.2f, 0.38f, 8, Matrix4x4.CreateTranslation(0, 0.2f, -0.04f), Color32.TintShaded(0.8f));
             b.Frustum(0.24f, 0.2f, 0.06f, 8, Matrix4x4.CreateTranslation(0, 0.0f, -0.02f), Color32.TintShaded(0.8f));
             Eyes(b);
         });
-        Add("barbarian.torso", b =>
+        Part("barbarian.torso", b =>
         {
-            b.Box(new(0.62f, 0.56f, 0.38f), new Vector3(0, 0.3f, 0), Palette.Skin);
+            b.Box(new(0.62f, 0.56f, 0.38f), new Vector3(0, 0.3f, 0), Palette.Skin, BoxFaces.Bottom | BoxFaces.Top);
             b.Box(new(0.66f, 0.2f, 0.4f), new Vector3(0, 0.1f, 0), tint);
-            b.Box(new(0.12f, 0.62f, 0.05f), Matrix4x4.CreateRotationZ(-0.7f) * Matrix4x4.CreateTranslation(0, 0.34f, 0.2f), Palette.Leather);
+            b.Decal(new(0.12f, 0.62f, 0.05f), Matrix4x4.CreateRotationZ(-0.7f) * Matrix4x4.CreateTranslation(0, 0.34f, 0.2f), Palette.Leather);
             b.Box(new(0.7f, 0.12f, 0.42f), new Vector3(0, 0.58f, -0.02f), Palette.Hair);
         });
-        Add("barbarian.head", b =>
+        Part("barbarian.head", b =>
         {
             b.Sphere(5, 8, Matrix4x4.CreateScale(0.19f) * Matrix4x4.CreateTranslation(0, 0.21f, 0), Palette.Skin);
             b.Box(new(0.3f, 0.14f, 0.08f), new Vector3(0, 0.1f, 0.14f), Palette.Hair);
@@ -110,20 +122,23 @@ public static class ModelLibrary
         });
 
         // ---- weapons (pivot in the hand, blade pointing +Z when the arm hangs) ----
-        Add("sword", b =>
+        Part("sword", b =>
         {
-            b.Box(new(0.05f, 0.05f, 0.2f), new Vector3(0, 0, 0), Palette.Leather);
+            // The grip is mostly inside the fist.
+            if (!b.Coarse) b.Box(new(0.05f, 0.05f, 0.2f), new Vector3(0, 0, 0), Palette.Leather);
             b.Box(new(0.24f, 0.05f, 0.05f), new Vector3(0, 0, 0.1f), Palette.Gold);
-            b.Box(new(0.09f, 0.03f, 0.7f), new Vector3(0, 0, 0.47f), Palette.Blade);
+            b.Box(new(0.09f, 0.03f, 0.7f), new Vector3(0, 0, 0.47f), Palette.Blade, BoxFaces.Back);
         });
-        Add("bow", b =>
+        Part("bow", b =>
         {
-            for (int i = 0; i < 6; i++)
+            int pieces = b.Coarse ? 3 : 6;
+            for (int i = 0; i < pieces; i++)
             {
-                float a0 = -1.1f + 2.2f * i / 6f, a1 = -1.1f + 2.2f * (i + 1) / 6f;
+                float a0 = -1.1f + 2.2f * i / pieces, a1 = -1.1f + 2.2f * (i + 1) / pieces;
                 var p0 = new Vector3(0, MathF.Sin(a0) * 0.5f, MathF.Cos(a0) * 0.22f);
                 var p1 = new Vector3(0, MathF.Sin(a1) * 0.5f, MathF.Cos(a1) * 0.22f);
-                Stick(b, p0, p1, 0.05f, Palette.Wood);
+                // The pieces' ends meet, so far away they go.
+                Stick(b, p0, p1, 0.05f, Palette.Wood, BoxFaces.Front | BoxFaces.Back);
             }
 
             var top = new Vector3(0, MathF.Sin(1.1f) * 0.5f, MathF.Cos(1.1f) * 0.22f);
@@ -135,21 +150,21 @@ public static class ModelLibrary
             b.Cone(0.04f, 0.1f, 4, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.4f), Palette.Blade);
             b.Box(new(0.01f, 0.08f, 0.14f), new Vector3(0, 0, -0.35f), Palette.White);
         });
-        Add("hammer", b =>
+        Part("hammer", b =>
         {
-            b.Box(new(0.07f, 0.07f, 1.1f), new Vector3(0, 0, 0.3f), Palette.Wood);
-            b.Box(new(0.22f, 0.3f, 0.36f), new Vector3(0, 0, 0.85f), Palette.StoneDark);
+            b.Box(new(0.07f, 0.07f, 1.1f), new Vector3(0, 0, 0.3f), Palette.Wood, BoxFaces.Front);
+            b.Box(new(0.22f, 0.3f, 0.36f), new Vector3(0, 0, 0.85f), Palette.StoneDark, BoxFaces.Back);
             b.Box(new(0.24f, 0.32f, 0.06f), new Vector3(0, 0, 0.7f), Palette.Blade);
         });
-        Add("shield", b =>
+        Part("shield", b =>
         {
             b.Cylinder(0.28f, 0.06f, 10, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.03f), tint);
-            b.Cylinder(0.09f, 0.05f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.08f), Palette.Blade);
-            b.Frustum(0.3f, 0.3f, 0.05f, 10, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.02f), Palette.Wood, false, false);
+            b.Frustum(0.09f, 0.09f, 0.05f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.08f), Palette.Blade, capBottom: !b.Coarse);
+            if (!b.Coarse) b.Frustum(0.3f, 0.3f, 0.05f, 10, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.02f), Palette.Wood, false, false);
         });
 
         // ---- catapult: a frame on wheels and a throwing arm pivoting on the axle ----
-        Add("catapult.frame", b =>
+        Part("catapult.frame", b =>
         {
             foreach (float x in new[] { -0.55f, 0.55f })
             {
@@ -169,7 +184,7 @@ public static class ModelLibrary
             b.Box(new(1.3f, 0.12f, 0.3f), new Vector3(0, 1.3f, 0.45f), Palette.Wood);
             b.Box(new(1.32f, 0.06f, 0.32f), new Vector3(0, 1.39f, 0.45f), Color32.TintShaded(1f));
         });
-        Add("catapult.arm", b =>
+        Part("catapult.arm", b =>
         {
             b.Box(new(0.14f, 0.14f, 1.7f), new Vector3(0, 0, -0.65f), Palette.Wood);
             b.Frustum(0.26f, 0.3f, 0.16f, 8, Matrix4x4.CreateTranslation(0, 0.02f, -1.5f), Palette.WoodDark);
@@ -228,14 +243,14 @@ public static class ModelLibrary
 
         // ---- camp and scenery ----
         // ---- the villager: a plain tunic, bare head with a straw hat, a basket on the back ----
-        Add("villager.torso", b =>
+        Part("villager.torso", b =>
         {
             b.Box(new(0.4f, 0.52f, 0.25f), new Vector3(0, 0.27f, 0), tint);
             b.Box(new(0.46f, 0.16f, 0.3f), new Vector3(0, 0.04f, 0), Color32.TintShaded(0.85f));
             b.Box(new(0.42f, 0.06f, 0.27f), new Vector3(0, 0.13f, 0), Palette.Leather);
             b.Frustum(0.16f, 0.2f, 0.34f, 8, Matrix4x4.CreateTranslation(0, 0.22f, -0.26f), Palette.Wood);
         });
-        Add("villager.head", b =>
+        Part("villager.head", b =>
         {
             b.Sphere(5, 8, Matrix4x4.CreateScale(0.16f) * Matrix4x4.CreateTranslation(0, 0.2f, 0.01f), Palette.Skin);
             b.Frustum(0.3f, 0.12f, 0.1f, 10, Matrix4x4.CreateTranslation(0, 0.3f, 0f), Palette.Gold);
@@ -412,14 +427,14 @@ public static class ModelLibrary
         });
 
         // ---- the wizard and the woodcutter (posed like the units) ----
-        Add("wizard.torso", b =>
+        Part("wizard.torso", b =>
         {
             b.Frustum(0.42f, 0.26f, 0.62f, 8, Matrix4x4.CreateTranslation(0, -0.05f, 0), tint);
             b.Box(new(0.46f, 0.07f, 0.3f), new Vector3(0, 0.1f, 0), Palette.Gold);
             b.Box(new(0.18f, 0.34f, 0.04f), new Vector3(0, 0.3f, 0.15f), Palette.White);
             b.Frustum(0.55f, 0.45f, 0.7f, 8, Matrix4x4.CreateTranslation(0, -0.72f, 0), tint, false, false);
         });
-        Add("wizard.head", b =>
+        Part("wizard.head", b =>
         {
             b.Sphere(5, 8, Matrix4x4.CreateScale(0.17f) * Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Skin);
             b.Cone(0.12f, 0.3f, 6, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, 0.1f, 0.13f), Palette.White);
@@ -428,28 +443,28 @@ public static class ModelLibrary
             b.Sphere(3, 5, Matrix4x4.CreateScale(0.05f) * Matrix4x4.CreateTranslation(0, 0.9f, -0.13f), Palette.Gold);
             Eyes(b);
         });
-        Add("staff", b =>
+        Part("staff", b =>
         {
             b.Cylinder(0.04f, 1.7f, 6, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, -0.5f), Palette.WoodDark);
             b.Sphere(4, 6, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0, 0, 1.25f), Palette.SkyTop);
         });
-        Add("woodcutter.torso", b =>
+        Part("woodcutter.torso", b =>
         {
-            b.Box(new(0.52f, 0.52f, 0.32f), new Vector3(0, 0.27f, 0), tint);
+            b.Box(new(0.52f, 0.52f, 0.32f), new Vector3(0, 0.27f, 0), tint, BoxFaces.Bottom);
             b.Box(new(0.54f, 0.08f, 0.34f), new Vector3(0, 0.05f, 0), Palette.Leather);
-            b.Box(new(0.06f, 0.56f, 0.02f), new Vector3(-0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
-            b.Box(new(0.06f, 0.56f, 0.02f), new Vector3(0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
+            b.Decal(new(0.06f, 0.56f, 0.02f), new Vector3(-0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
+            b.Decal(new(0.06f, 0.56f, 0.02f), new Vector3(0.14f, 0.28f, 0.165f), Color32.Hex("#B03A2E"));
         });
-        Add("woodcutter.head", b =>
+        Part("woodcutter.head", b =>
         {
             b.Sphere(5, 8, Matrix4x4.CreateScale(0.18f) * Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Skin);
             b.Box(new(0.3f, 0.14f, 0.08f), new Vector3(0, 0.1f, 0.15f), Palette.Hair);
             b.Frustum(0.2f, 0.18f, 0.14f, 8, Matrix4x4.CreateTranslation(0, 0.3f, 0), Color32.Hex("#B03A2E"));
             Eyes(b);
         });
-        Add("axe", b =>
+        Part("axe", b =>
         {
-            b.Box(new(0.06f, 0.06f, 1f), new Vector3(0, 0, 0.35f), Palette.Wood);
+            b.Box(new(0.06f, 0.06f, 1f), new Vector3(0, 0, 0.35f), Palette.Wood, BoxFaces.Front);
             b.Box(new(0.05f, 0.34f, 0.26f), new Vector3(0, 0.12f, 0.78f), Palette.Steel);
         });
         Add("ground", b => Ground(b, 60, 2f, Palette.Grass, Palette.GrassDark));
@@ -462,18 +477,18 @@ public static class ModelLibrary
     private static void Eyes(MeshBuilder b)
     {
         var eye = Color32.Hex("#1E1E1E");
-        b.Box(new(0.04f, 0.05f, 0.02f), new Vector3(-0.06f, 0.2f, 0.165f), eye);
-        b.Box(new(0.04f, 0.05f, 0.02f), new Vector3(0.06f, 0.2f, 0.165f), eye);
+        b.Decal(new(0.04f, 0.05f, 0.02f), new Vector3(-0.06f, 0.2f, 0.165f), eye);
+        b.Decal(new(0.04f, 0.05f, 0.02f), new Vector3(0.06f, 0.2f, 0.165f), eye);
     }
 
     /// <summary>A thin box from <paramref name="a"/> to <paramref name="b"/>.</summary>
-    private static void Stick(MeshBuilder b, Vector3 a, Vector3 c, float thickness, Color32 color)
+    private static void Stick(MeshBuilder b, Vector3 a, Vector3 c, float thickness, Color32 color, BoxFaces hidden = BoxFaces.None)
     {
         var d = c - a;
         float len = d.Length();
         if (len < 1e-5f) return;
         var rot = Bannerfall.Engine.MathUtil.LookRotation(d / len, MathF.Abs(d.Y / len) > 0.99f ? Vector3.UnitZ : MathUtil.Up);
-        b.Box(new(thickness, thickness, len), Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + c) * 0.5f), color);
+        b.Box(new(thickness, thickness, len), Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + c) * 0.5f), color, 1f, hidden);
     }
 
     /// <summary>A dark disc whose alpha fades to the rim: the contact shadow under units.</summary>

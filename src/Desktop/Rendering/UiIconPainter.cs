@@ -9,10 +9,13 @@ namespace Bannerfall.Desktop.Rendering;
 /// <summary>Flat silhouettes for the HUD's "icon.*" sprites, drawn from primitives like everything else.</summary>
 public static class UiIconPainter
 {
+    // Sprite name to its lower-case kind, worked out once per name rather than once a frame.
+    private static readonly Dictionary<string, string> Kinds = new(StringComparer.Ordinal);
+
     public static bool TryDraw(string sprite, Rect r, Color c)
     {
         if (!sprite.StartsWith("icon.", StringComparison.OrdinalIgnoreCase)) return false;
-        string kind = sprite[5..].ToLowerInvariant();
+        if (!Kinds.TryGetValue(sprite, out var kind)) Kinds[sprite] = kind = sprite[5..].ToLowerInvariant();
         switch (kind)
         {
             case "footsoldier":

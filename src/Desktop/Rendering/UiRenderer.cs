@@ -19,8 +19,10 @@ public sealed class UiRenderer
     {
         var items = world.Ui.RefreshDrawList();
         if (items.Count == 0) return;
-        foreach (var item in items)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var c = item.Color.WithAlpha(item.Color.A * item.Alpha);
             if (c.A <= 0.003f) continue;
             if (item.Image is { } image) DrawImage(image, item.Rect, c, item.Fill);

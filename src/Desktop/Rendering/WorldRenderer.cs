@@ -14,11 +14,9 @@ namespace Bannerfall.Desktop.Rendering;
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
-    private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
-    private readonly HashSet<string> _unknownMeshes = new(StringComparer.Ordinal);
-    private readonly int _cube, _blob;
+    private (Vector3, Color, float, Color, Color)? _lightingFrom;
     private float[] _spriteKeys = new float[64];
     private SpriteRenderer[] _sprites = new SpriteRenderer[64];
 
@@ -28,17 +26,18 @@ public sealed class WorldRenderer : IDisposable
         _ui = new UiRenderer(fonts);
         Meshes = new MeshRegistry(ModelLibrary.BuildAll().Values);
         Instanced = new InstancedRenderer(Meshes);
-        Units = new UnitDrawer(Instanced);
+        Queue = new MeshQueue(Meshes, Instanced);
         Billboards = new BillboardDrawer(Instanced);
-        _cube = Meshes.IdOf("cube");
-        _blob = Meshes.IdOf("blob");
     }
 
     public MeshRegistry Meshes { get; }
 
     public InstancedRenderer Instanced { get; }
 
-    public UnitDrawer Units { get; }
+    /// <summary>Meshes and posed units, culled to the view and with far units coarse.</summary>
+    public MeshQueue Queue { get; }
+
+    public UnitDrawer Units => Queue.Units;
 
     public BillboardDrawer Billboards { get; }
 
@@ -50,10 +49,17 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Seconds the last <see cref="Draw"/> took on the CPU side (submission, not GPU completion).</summary>
     public double LastDrawSeconds { get; private set; }
 
-    /// <summary>The part of <see cref="LastDrawSeconds"/> spent posing and queueing, before any instanced call.</summary>
+    /// <summary>The part of <see cref="LastDrawSeconds"/> spent posing and queueing meshes, units, sprites and effects, with no GL call inside.</summary>
     public double LastQueueSeconds { get; private set; }
 
-    public EngineLog? Log { get; set; }
+    /// <summary>Sprites and bars left out last frame because they lay wholly off screen.</summary>
+    public int SpritesCulled { get; private set; }
+
+    public EngineLog? Log
+    {
+        get => Queue.Log;
+        set => Queue.Log = value;
+    }
 
     public static ViewCamera CameraOf(World world, ViewCamera fallback)
     {
@@ -62,9 +68,13 @@ public sealed class WorldRenderer : IDisposable
         return new ViewCamera(main.Transform.Position, main.Transform.Rotation, main.FieldOfView);
     }
 
+    /// <summary>Bytes the last <see cref="Draw"/> allocated on the managed heap (this thread).</summary>
+    public long LastDrawBytes { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         Stats.Reset();
         var reg = world.Render;
         var light = reg.Lighting;
@@ -76,27 +86,34 @@ public sealed class WorldRenderer : IDisposable
         Stats.CountImmediate();
         Rlgl.DrawRenderBatchActive();
 
-        Instanced.SetLighting(new SceneLighting
+        // Lighting rarely changes: rebuilt and uploaded only when it does.
+        var sun = (light.LightDirection, light.LightColor, light.LightIntensity, light.AmbientColor, light.SkyHorizonColor);
+        if (sun != _lightingFrom)
         {
-            SunDirection = light.LightDirection,
-            SunColor = Vec(light.LightColor) * (light.LightIntensity * 0.62f),
-            SkyAmbient = Vec(light.AmbientColor) * 1.3f,
-            GroundAmbient = Vec(light.AmbientColor) * 0.85f,
-            FogColor = Vec(light.SkyHorizonColor),
-        });
+            _lightingFrom = sun;
+            Instanced.SetLighting(new SceneLighting
+            {
+                SunDirection = light.LightDirection,
+                SunColor = Vec(light.LightColor) * (light.LightIntensity * 0.62f),
+                SkyAmbient = Vec(light.AmbientColor) * 1.3f,
+                GroundAmbient = Vec(light.AmbientColor) * 0.85f,
+                FogColor = Vec(light.SkyHorizonColor),
+            });
+        }
         var rc = new Camera3D(GlSpace.Point(cam.Position), GlSpace.Point(cam.Target), GlSpace.Point(cam.Up), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rc);
         Instanced.SetViewPosition(cam.Position);
         Billboards.SetCamera(cam);
 
         double now = world.Time.Time;
-        DrawMeshes(reg);
-        DrawInstancedBatches(reg);
+        // Timed alone: the sky's flush above is GPU work, and would hide what posing costs.
+        long queueStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Queue.Queue(reg, cam, width, height);
         DrawSprites(reg, cam);
         DrawParticles(reg);
         DrawLines(reg, cam);
         DrawTrails(reg, cam);
-        LastQueueSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        LastQueueSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(queueStart).TotalSeconds;
         Instanced.FlushLit();
         Instanced.FlushUnlit();
         Raylib.EndMode3D();
@@ -106,61 +123,22 @@ public sealed class WorldRenderer : IDisposable
         DrawTexts(reg, rc, cam, height);
         _ui.Draw(world, Stats);
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-    }
-
-    private void DrawMeshes(RenderRegistry reg)
-    {
-        foreach (var mr in reg.Meshes.Items)
-        {
-            if (!mr.Visible) continue;
-            var mat = mr.DrawMaterial;
-            var tint = (mat?.BaseColor ?? Color.White) * mr.Tint;
-            // A hit glows through the emission colour: blend towards it by its alpha.
-            if (mat != null && mat.TryGetColor(Bannerfall.Engine.Rendering.Material.EmissionColorId, out var glow) && glow.A > 0f)
-                tint = Color.Lerp(tint, new Color(glow.R, glow.G, glow.B, tint.A), Math.Clamp(glow.A, 0f, 1f));
-            var m = mr.WorldMatrix;
-            if (mr.PosedModel != (int)UnitModel.None)
-            {
-                var anim = mr.Object.GetComponent<AnimationController>() ?? mr.Object.GetComponentInParent<AnimationController>();
-                var pose = (UnitPose)(anim?.CurrentPose ?? 0);
-                Units.Draw((UnitModel)mr.PosedModel, pose, anim?.NormalizedTime ?? 0f, m, tint);
-                continue;
-            }
-
-            var pass = mat != null && mat.ShaderName != ShaderNames.Lit ? RenderPass.Unlit : RenderPass.Lit;
-            Instanced.Add(MeshId(mr.MeshName), m, tint, pass);
-            if (mr.CastsBlobShadow)
-            {
-                var p = m.Translation;
-                float r = mr.BlobShadowRadius / 0.55f;
-                Instanced.Add(_blob, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z), ShadowTint, RenderPass.Unlit);
-            }
-        }
-    }
-
-    private void DrawInstancedBatches(RenderRegistry reg)
-    {
-        foreach (ref readonly var batch in reg.InstancedBatches)
-        {
-            var tint = batch.Material?.BaseColor ?? Color.White;
-            var pass = batch.Material != null && batch.Material.ShaderName != ShaderNames.Lit ? RenderPass.Unlit : RenderPass.Lit;
-            var kind = (UnitModel)batch.PosedModel;
-            bool unit = kind != UnitModel.None;
-            int id = unit ? -1 : MeshId(batch.MeshName);
-            foreach (ref readonly var m in reg.MatricesOf(batch))
-            {
-                if (unit) Units.Draw(kind, UnitPose.Idle, 0f, m, tint);
-                else Instanced.Add(id, m, tint, pass);
-            }
-        }
+        LastDrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 
     private void DrawSprites(RenderRegistry reg, in ViewCamera cam)
     {
+        SpritesCulled = 0;
         int n = 0;
         foreach (var s in reg.Sprites.Items)
         {
             if (!s.Visible) continue;
+            if (!Queue.Sees(s))
+            {
+                SpritesCulled++;
+                continue;
+            }
+
             if (n == _sprites.Length)
             {
                 Array.Resize(ref _sprites, n * 2);
@@ -296,14 +274,6 @@ public sealed class WorldRenderer : IDisposable
         }
 
         Stats.CountImmediate();
-    }
-
-    private int MeshId(string name)
-    {
-        int id = Meshes.IdOf(name);
-        if (id >= 0) return id;
-        if (_unknownMeshes.Add(name)) Log?.Warning($"No model named '{name}'; drawing a cube.");
-        return _cube;
     }
 
     private static Vector3 Vec(Color c) => new(c.R, c.G, c.B);

@@ -57,6 +57,9 @@ public abstract class PickUpDrag : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsGrabbed => _isGrabbed;
 
+    /// <summary>Let go while the battle runs (or, for a squad, the battle started): it takes no more presses.</summary>
+    public bool DragOver => _battleStarted;
+
     public bool Landable => _landable;
 
     public bool CantBeGrabbed => _cantBeGrabbed;

@@ -21,8 +21,6 @@ public class SquadHoldDrag : PickUpDrag
 
     public bool Positioned => _positioned;
 
-    public bool DragOver => _battleStarted;
-
     protected override void OnStart()
     {
         _sergeant = Require<SquadSergeant>();

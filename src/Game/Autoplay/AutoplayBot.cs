@@ -36,6 +36,11 @@ public sealed class AutoplayBot : Component
 
     public bool StartPressed { get; private set; }
 
+    /// <summary>Seconds the bot leaves the summoned wizard to cast before it goes on.</summary>
+    public const float WizardWait = 2f;
+
+    public bool WizardCalled { get; private set; }
+
     public void Bind(Battlefield field, BattleHud hud, LevelDefinition? level = null, HandPlacement? hand = null)
     {
         _field = field;
@@ -72,6 +77,15 @@ public sealed class AutoplayBot : Component
             while (hand.MoveNext()) yield return hand.Current;
         }
 
+        // A wizard waiting to be called is called before the start: his bolts thin the enemy line for nothing.
+        if (World.FindFirst<WizardButton>() is { Summoned: false } wizard && wizard.Object.ActiveInHierarchy)
+        {
+            var call = Tap(Centre(wizard.Object));
+            while (call.MoveNext()) yield return call.Current;
+            WizardCalled = true;
+            yield return Wait.Seconds(WizardWait);
+        }
+
         // Buy in a simple mix: heavy units first (at the front), archers at the back, foot soldiers for the rest.
         int budget = SoldierTreasury.GetCurrentGold();
         foreach (var (type, share) in Mix(_level))
@@ -90,16 +104,76 @@ public sealed class AutoplayBot : Component
         while (tap.MoveNext()) yield return tap.Current;
         StartPressed = true;
 
+        if (_hand != null && _hand.Villagers.Count > 0)
+        {
+            var mustering = Muster(input, Reinforce);
+            while (mustering.MoveNext()) yield return mustering.Current;
+            yield break;
+        }
+
         while (input.Accepting)
         {
             yield return Wait.Seconds(ReinforceInterval);
             if (!input.Accepting) break;
-            var type = Unlocked(ArmyUnitType.Archer) && Affordable(ArmyUnitType.Archer) && _row % 3 == 2 ? ArmyUnitType.Archer : ArmyUnitType.FootSoldier;
-            if (!Affordable(type)) continue;
-            var e = SelectAndDrag(type, static () => false);
+            var e = Reinforce();
             while (e.MoveNext()) yield return e.Current;
         }
     }
+
+    private IEnumerator Reinforce()
+    {
+        var type = Unlocked(ArmyUnitType.Archer) && Affordable(ArmyUnitType.Archer) && _row % 3 == 2 ? ArmyUnitType.Archer : ArmyUnitType.FootSoldier;
+        if (!Affordable(type)) yield break;
+        var e = SelectAndDrag(type, static () => false);
+        while (e.MoveNext()) yield return e.Current;
+    }
+
+    /// <summary>How often, in the battle, the bot looks for a villager to carry into a cell that has come free.</summary>
+    public const float MusterLook = 0.25f;
+
+    public int VillagersCarriedInBattle { get; private set; }
+
+    // The battle on a villager level: whenever a cell has let its soldier out, the next waiting villager goes
+    // in, by hand; between carries the kill gold buys reinforcements as on any level.
+    private IEnumerator Muster(IndicatorOnDrag input, Func<IEnumerator> reinforce)
+    {
+        var hand = _hand!;
+        float nextReinforce = Now + ReinforceInterval;
+        while (input.Accepting)
+        {
+            if (NextVillager(hand) is { } villager && FreeCell(hand) is { } cell)
+            {
+                _tried.Add(villager);
+                int carried = UnitsCarried;
+                var e = Carry(villager.Transform.Position, cell.Transform.Position);
+                while (e.MoveNext()) yield return e.Current;
+                if (UnitsCarried > carried) VillagersCarriedInBattle++;
+                continue;
+            }
+
+            if (Now >= nextReinforce)
+            {
+                nextReinforce = Now + ReinforceInterval;
+                var r = reinforce();
+                while (r.MoveNext()) yield return r.Current;
+                continue;
+            }
+
+            yield return Wait.Seconds(MusterLook);
+        }
+    }
+
+    // A villager once carried is never pressed again: a drop during the battle is final, wherever it went.
+    private readonly HashSet<HoldDrag> _tried = new();
+
+    private HoldDrag? NextVillager(HandPlacement hand)
+    {
+        foreach (var v in hand.Villagers)
+            if (!_tried.Contains(v) && v.Object.ActiveInHierarchy && !v.CantBeGrabbed && !v.Holding && !v.DragOver) return v;
+        return null;
+    }
+
+    private float Now => (float)World.Time.Time;
 
     // The dearest unit it can pay for, again and again until the gold is gone, crowded at the front; then start,
     // and whatever kills pay goes the same way. No reading of the level, no mix, no reserve.
@@ -112,6 +186,14 @@ public sealed class AutoplayBot : Component
         StartPressed = true;
 
         var input = _field!.FieldInput;
+        // Villagers are carried all the same: left standing they keep the battle waiting for the player.
+        if (_hand != null && _hand.Villagers.Count > 0)
+        {
+            var mustering = Muster(input, SpendCarelessly);
+            while (mustering.MoveNext()) yield return mustering.Current;
+            yield break;
+        }
+
         while (input.Accepting)
         {
             yield return Wait.Seconds(ReinforceInterval);
@@ -176,7 +258,7 @@ public sealed class AutoplayBot : Component
 
     public int UnitsCarried { get; private set; }
 
-    // Squads and single units go to the front, villagers into free cells; all by pressing and carrying.
+    // Squads and single units go to the front, villagers into the free cells; all by pressing and carrying.
     private IEnumerator HandWork()
     {
         var hand = _hand!;
@@ -194,17 +276,10 @@ public sealed class AutoplayBot : Component
             while (e.MoveNext()) yield return e.Current;
         }
 
-        foreach (var villager in hand.Villagers)
+        // Before the start every cell takes one villager; the rest wait for the battle, when cells come free.
+        for (int n = 0; n < hand.Cells.Count && NextVillager(hand) is { } villager && FreeCell(hand) is { } cell; n++)
         {
-            CastleController? cell = null;
-            float waited = 0f;
-            while ((cell = FreeCell(hand)) == null && waited < 15f)
-            {
-                waited += 0.25f;
-                yield return Wait.Seconds(0.25f);
-            }
-
-            if (cell == null) break;
+            _tried.Add(villager);
             var e = Carry(villager.Transform.Position, cell.Transform.Position);
             while (e.MoveNext()) yield return e.Current;
             yield return Wait.Seconds(0.4f);

@@ -10,8 +10,11 @@ public class VillagerController : Component, IArmyReserve
 
     internal HoldDrag? Drag => _holdDrag;
 
-    /// <summary>A villager still standing can become a soldier, so the player has not lost yet.</summary>
-    public bool IsWaiting => Object.IsAlive && Object.ActiveInHierarchy;
+    /// <summary>
+    /// A villager still standing that can still be carried can become a soldier, so the player has not lost yet.
+    /// One let go during the battle outside a cell goes home for good: it holds nothing off, or the battle would wait for ever.
+    /// </summary>
+    public bool IsWaiting => Object.IsAlive && Object.ActiveInHierarchy && (_holdDrag == null || !_holdDrag.DragOver);
 
     protected override void OnStart()
     {

@@ -102,10 +102,11 @@ public class CatapultController : Component
         {
             _targetSet = false;
         }
-        else if (!HasLivingTarget() && BattleChecker.GetWallTarget(_wallLineOrder) == null && (_soldierOnlyLevel || _stoneTarget == null))
+        else if (!HasLivingTarget() && BattleChecker.GetWallTarget(_wallLineOrder) == null && (_soldierOnlyLevel || _stoneTarget == null || CastleDown))
         {
-            // No wall piece left in its row and no castle to aim at (a level without one, or a camp of tents):
-            // it stops for good. Its own claim hides a living target from the registry, so that target keeps it going.
+            // No wall piece left in its row and no castle to aim at (a level without one, a camp of tents, or a castle
+            // already down when this catapult was set on the field): it stops for good. Its own claim hides a living
+            // target from the registry, so that target keeps it going.
             StopForGood();
             return;
         }
@@ -120,6 +121,10 @@ public class CatapultController : Component
         if (_currentTarget != null) _currentTarget.IsArcherLocked = false;
         BattleChecker.CheckPlayerLoss();
     }
+
+    // A catapult bought after the castle fell never heard the fall; without this it would throw at the ruin for ever
+    // and, counted as a fighting unit, hold off the loss of a battle nobody else is fighting.
+    private bool CastleDown => _enemyController != null && _enemyController.IsDead;
 
     private bool HasLivingTarget() => _targetSet && _currentTarget != null && !_currentTarget.IsDead;
 

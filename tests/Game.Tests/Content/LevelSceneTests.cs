@@ -181,7 +181,8 @@ public class LevelSceneTests
 
         Assert.True(game.World.Physics.Raycast(ray, 1000f, out var hit, scene.Battlefield.FieldInput.groundLayer));
         Assert.Same(scene.Battlefield.Ground, hit.Collider!.Object);
-        Assert.InRange(hit.Point.Z, -16f, 2f);
+        // The first field is deep (the enemy stands far off), so the framing reaches a little further back.
+        Assert.InRange(hit.Point.Z, -18f, 2f);
         Assert.True(game.World.Navigation.SamplePosition(hit.Point, 1f, out _));
     }
 

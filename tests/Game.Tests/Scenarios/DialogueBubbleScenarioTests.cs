@@ -58,7 +58,8 @@ public class DialogueBubbleScenarioTests
             using var p = ScenarioPlayer.Open(FirstLevel, options: new GameBuildOptions { DataFolder = folder });
             Assert.True(p.WaitUntilFieldAccepts());
             int gold = SoldierTreasury.GetCurrentGold();
-            p.Drag(ScenarioPlayer.Row(-8f, 6));
+            // Steps wide enough on screen for the deep first field, so each one is a placement.
+            p.Drag(ScenarioPlayer.Row(-8f, 6, step: 2f));
 
             Assert.Equal(3, p.Hub.Count("ONSoldierPlacement"));
             Assert.Equal(1, p.Hub.Count("ONNotEnoughSpace"));

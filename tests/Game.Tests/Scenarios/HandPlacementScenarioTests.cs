@@ -68,10 +68,13 @@ public class HandPlacementScenarioTests
 
         // Set down before the start, it can be moved again.
         Assert.False(squad.DragOver);
+        int EnemyHealth() => BattleChecker.GetEnemyList().Sum(e => e.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
+        int before = EnemyHealth();
         p.PressStart();
         Assert.True(squad.DragOver);
         Assert.True(p.Game.RunUntil(() => Enumerable.Range(0, 5).Any(i => sergeant.GetSquadMember(i)!.InCombat), 20f), "the squad never met the enemy");
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 30f));
+        // Alone against the whole enemy line it need not win, but its blows land.
+        Assert.True(p.Game.RunUntil(() => EnemyHealth() < before, 30f), "the squad struck nobody");
     }
 
     public static TheoryData<string> FaultCases => new() { "quick tap", "release without a press", "battle starts while carried" };
@@ -266,7 +269,9 @@ public class HandPlacementScenarioTests
     [InlineData("villagers")]
     public void TheBotCarriesWhatTheLevelOffersAndWins(string scene)
     {
-        using var p = ScenarioPlayer.Open(scene, options: new GameBuildOptions { Autoplay = true });
+        // Played with the units a player has earned by the level's place in the campaign.
+        int campaignIndex = GameBuild.FirstLevel + GameBuild.LevelFiles.ToList().IndexOf(GameBuild.NamedLevels.Single(n => n.Scene == scene).File);
+        using var p = ScenarioPlayer.Open(scene, ScenarioPlayer.UnlocksOfTheCampaignAt(campaignIndex), new GameBuildOptions { Autoplay = true });
 
         Assert.True(p.RunUntilLevelEnd(150f), $"the level did not end; carried {p.Scene.Bot!.UnitsCarried} t={p.Game.World.Time.Time} spawns={p.Hub.Count("ONSoldierSpawn")} timeups={p.Hub.Count("ONSpawnTimeUp")} deaths={p.Hub.Count("ONSoldierDeath")}/{p.Hub.Count("ONEnemyDeath")} started={p.Scene.Bot.StartPressed} ended={p.Hub.Count("ONBattleEnded")}");
 
@@ -276,5 +281,53 @@ public class HandPlacementScenarioTests
         Assert.Equal(hand.DraggableUnits.Count(), p.Hub.Count("ONArcherMoved"));
         Assert.True(hand.Villagers.All(v => !v.Object.ActiveSelf), "every villager went into a cell");
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+
+    [Fact]
+    public void InTheCampaignTheBotKeepsCarryingVillagersIntoFreedCellsWhileTheBattleRunsAndWins()
+    {
+        int buildIndex = GameBuild.FirstLevel + GameBuild.LevelFiles.ToList().IndexOf("levels/villager-cells.json");
+        Assert.True(buildIndex >= GameBuild.FirstLevel, "the villager level is not in the campaign");
+        using var p = ScenarioPlayer.Open(buildIndex, ScenarioPlayer.UnlocksOfTheCampaignAt(buildIndex), new GameBuildOptions { Autoplay = true });
+        var hand = p.Scene.Hand;
+        // More villagers than cells: some can only go in once a cell has let its soldier out.
+        Assert.True(hand.Villagers.Count > hand.Cells.Count);
+        var inCells = new List<double>();
+        p.Game.World.MakeCurrent();
+        EventManager.Instance.ONSpawnTimeUp += () => inCells.Add(p.Game.World.Time.Time);
+        double started = -1;
+        EventManager.Instance.ONBattleStarted += () => started = p.Game.World.Time.Time;
+
+        Assert.True(p.RunUntilLevelEnd(150f), $"the level did not end; carried {p.Scene.Bot!.UnitsCarried}");
+
+        var bot = p.Scene.Bot!;
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal(hand.Villagers.Count, bot.UnitsCarried);
+        Assert.True(hand.Villagers.All(v => !v.Object.ActiveSelf), "every villager went into a cell");
+        Assert.True(bot.VillagersCarriedInBattle >= hand.Villagers.Count - hand.Cells.Count, $"{bot.VillagersCarriedInBattle} carried in the battle");
+        // The cells' soldiers came out during the battle, from villagers carried in it.
+        Assert.True(started > 0 && inCells.Count(t => t > started + 3.0) >= 1, $"cells emptied at {string.Join(", ", inCells)}, battle from {started}");
+        Assert.Equal(0, p.Hub.Count("ONArcherMoved"));
+    }
+
+    [Fact]
+    public void AVillagerLetGoOverABusyCellDuringTheBattleGoesHomeForGoodAndNoLongerHoldsOffTheLoss()
+    {
+        using var p = OpenReady("villagers");
+        var hand = p.Scene.Hand;
+        p.Carry(hand.Villagers[0].Transform.Position, hand.Cells[0].Transform.Position);
+        p.Game.RunFor(0.6f);
+        p.PressStart();
+        var late = hand.Villagers[1];
+        var reserve = late.GetComponent<VillagerController>()!;
+        Assert.True(reserve.IsWaiting, "a villager not yet carried can still become a soldier");
+
+        p.Carry(late.Transform.Position, hand.Cells[0].Transform.Position);
+        p.Game.RunFor(0.6f);
+
+        Assert.True(late.Object.ActiveSelf && late.DragOver, "the busy cell sent it home, and a drop in the battle is final");
+        Assert.False(reserve.IsWaiting, "a villager nobody can carry any more kept the battle from being lost");
+        // The others, never touched, still count.
+        Assert.True(hand.Villagers[2].GetComponent<VillagerController>()!.IsWaiting);
     }
 }

@@ -164,7 +164,8 @@ public class TutorialScenarioTests
         using var p = ScenarioPlayer.Open(FirstLevel);
         Assert.NotNull(p.Scene.Tutorial);
         Assert.True(p.WaitUntilFieldAccepts());
-        p.Place(ArmyUnitType.FootSoldier, 20);
+        // All the gold on the field: the level then ends whichever way the battle goes.
+        p.Place(ArmyUnitType.FootSoldier, 40);
         p.PressStart();
         Assert.True(p.RunUntilLevelEnd(150f), "the level did not end");
         Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.InputInstruction)));

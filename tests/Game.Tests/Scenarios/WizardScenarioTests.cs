@@ -89,9 +89,11 @@ public class WizardScenarioTests
         // (kill rewards leave gold to buy more, so such a level waits for the player rather than ending).
         bool Play(bool summon)
         {
-            using var p = ScenarioPlayer.Open(WizardIndex());
+            // The field holds a full battle: foot soldiers with archers behind them, too few to win alone.
+            using var p = ScenarioPlayer.Open(WizardIndex(), ScenarioPlayer.Earned(ArmyUnitType.Archer));
             Assert.True(p.WaitUntilFieldAccepts());
-            Assert.Equal(15, p.Place(ArmyUnitType.FootSoldier, 15));
+            Assert.Equal(19, p.Place(ArmyUnitType.FootSoldier, 20));
+            Assert.Equal(6, p.Place(ArmyUnitType.Archer, 6, z: -12f));
             if (summon)
             {
                 TapWizard(p);
