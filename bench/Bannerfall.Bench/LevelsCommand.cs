@@ -12,7 +12,9 @@ namespace Bannerfall.Bench;
 /// Prints each level's warm median, p99 and worst frame, when the worst came and how many collections
 /// (gen0/gen1/gen2) ran inside it, and the cold worst. The first frame, which builds and bakes the level,
 /// is shown on its own as the load frame and not counted among the simulated ones.
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index]
+/// With a build index and "profile", prints where the slowest warm frames of that level went. With "warm", the
+/// game's start-up warm-up runs first (as it does behind the loading bar), so the cold column shows what is left.
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index] [profile]
 /// </summary>
 public static class LevelsCommand
 {
@@ -22,6 +24,24 @@ public static class LevelsCommand
     public static int Run(string[] args)
     {
         int only = args.Length > 0 && int.TryParse(args[0], out int o) ? o : -1;
+        if (args.Contains("warm"))
+        {
+            var w = Stopwatch.StartNew();
+            WarmupRun.Start().Join();
+            Console.WriteLine($"warm-up: {w.Elapsed.TotalMilliseconds:F0} ms on its own thread");
+        }
+
+        if (only >= 0 && args.Contains("profile"))
+        {
+            PlayLevel(only);
+            var profile = new FrameProfile();
+            var run = PlayLevel(only, profile);
+            Console.WriteLine($"{run.Name}: worst {run.Worst:F2} ms at {run.WorstAt:F1} s, {run.Result}; the slowest frames, profiled:");
+            profile.Print(Frame);
+            profile.PrintBytes();
+            return 0;
+        }
+
         var cold = new Dictionary<int, double>();
         for (int index = GameBuild.FirstLevel; index < GameBuild.SceneCount; index++)
             if (only < 0 || index == only) cold[index] = PlayLevel(index).Worst;
@@ -47,25 +67,31 @@ public static class LevelsCommand
 
     private sealed record LevelRun(string Name, string Result, List<double> Frames, double Worst, double WorstAt, int[] WorstGc, double LoadMs);
 
-    private static LevelRun PlayLevel(int buildIndex)
+    private static LevelRun PlayLevel(int buildIndex, IFrameProbe? probe = null)
     {
         using var world = new World(new WorldOptions { Seed = 1, WallClock = new ManualWallClock(), Prefs = new MemoryPrefsStore() });
         world.Audio.Device = new SilentAudioDevice();
         world.Log.Enabled = false;
         world.MakeCurrent();
         GameBuild.Install(world, new GameBuildOptions { Autoplay = true });
+        // As the game's window does: the last level's garbage goes while this one loads.
+        world.Scenes.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         world.Scenes.LoadSceneNow(buildIndex);
         string name = world.Scenes.BuildList[buildIndex].Name;
 
         bool? won = null;
         EventManager.Instance.ONLevelEnd += success => won ??= success;
         var frames = new List<double>(8192);
+        world.Probe = probe;
+        if (probe is FrameProfile profile) profile.World = world;
         var watch = Stopwatch.StartNew();
         world.Step(Frame);
         double loadMs = watch.Elapsed.TotalMilliseconds;
         double worst = 0, worstAt = 0;
         int[] worstGc = new int[3], before = new int[3];
         int maxFrames = (int)(MaxSeconds / Frame);
+        var levelScene = world.ActiveScene;
+        bool left = false;
         for (int f = 1; f < maxFrames && won == null; f++)
         {
             for (int g = 0; g < 3; g++) before[g] = GC.CollectionCount(g);
@@ -73,6 +99,14 @@ public static class LevelsCommand
             world.Step(Frame);
             watch.Stop();
             double ms = watch.Elapsed.TotalMilliseconds;
+            // A level that ends by opening another scene (the opening goes on to the map) is over: that frame
+            // builds the next scene and belongs to it.
+            if (!ReferenceEquals(world.ActiveScene, levelScene))
+            {
+                left = true;
+                break;
+            }
+
             frames.Add(ms);
             if (ms <= worst) continue;
             worst = ms;
@@ -80,7 +114,7 @@ public static class LevelsCommand
             for (int g = 0; g < 3; g++) worstGc[g] = GC.CollectionCount(g) - before[g];
         }
 
-        string result = won switch { true => "won", false => "lost", null => "unfinished" };
+        string result = won switch { true => "won", false => "lost", null => left ? "left" : "unfinished" };
         return new LevelRun(name, result, frames, worst, worstAt, worstGc, loadMs);
     }
 }

@@ -11,7 +11,8 @@ namespace Bannerfall.Bench;
 /// frames in which freshly placed soldiers start (a placement clones and starts units, which allocates by design).
 /// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...] [--workers N]
 /// (other sizes only for profiling one of them; the summary line needs the default five). One thread steps the
-/// world unless --workers asks for more to share the steering; --breakdown adds the time by stage of the frame.
+/// world unless --workers asks for more to share the steering; --breakdown adds the time by phase of the frame;
+/// "work" prints the measured worlds' allocations by phase and by the work that made them.
 /// </summary>
 public static class ScalingCommand
 {
@@ -27,6 +28,13 @@ public static class ScalingCommand
 
     public static int Run(string[] args)
     {
+        // "work": the measured worlds' allocations by phase and by the work that made them, printed at the end.
+        if (args.Contains("work"))
+        {
+            _profile = new FrameProfile();
+            args = args.Where(a => a != "work").ToArray();
+        }
+
         _breakdown = args.Contains("--breakdown");
         args = args.Where(a => a != "--breakdown").ToArray();
         int flag = Array.IndexOf(args, "--workers");
@@ -39,7 +47,7 @@ public static class ScalingCommand
         var bytes = sizes.ToDictionary(s => s, _ => new List<double>());
         var placingBytes = sizes.ToDictionary(s => s, _ => new List<double>());
         var deaths = sizes.ToDictionary(s => s, _ => 0);
-        var stages = sizes.ToDictionary(s => s, _ => FrameProfile.Stages.Select(_ => new List<double>()).ToArray());
+        var stages = sizes.ToDictionary(s => s, _ => PhaseTimes.Phases.Select(_ => new List<double>()).ToArray());
 
         // One throw-away pass so the first size measured does not pay for the JIT.
         Measure(250, new List<double>(), new List<double>(), out _, out _, out _, null);
@@ -59,16 +67,16 @@ public static class ScalingCommand
         Console.Error.WriteLine();
         if (_breakdown)
         {
-            // Stages nest: the collider refresh is part of the physics steps, and the crowd snapshot, the
-            // steering and the transform writes are parts of navigation.
-            Console.WriteLine("ms a frame by stage (median of the rounds)");
+            // Navigation is the crowd's preparation and snapshot; its steering and transform writes follow apart.
+            var shown = PhaseTimes.Phases.Where(p => sizes.Any(s => Median(stages[s][Array.IndexOf(PhaseTimes.Phases, p)]) >= 0.0005)).ToArray();
+            Console.WriteLine("ms a frame by phase (median of the rounds)");
             Console.Write($"{"per side",9}");
-            foreach (var stage in FrameProfile.Stages) Console.Write($" {stage,19}");
+            foreach (var phase in shown) Console.Write($" {phase,18}");
             Console.WriteLine();
             foreach (int size in sizes)
             {
                 Console.Write($"{size,9}");
-                foreach (var stage in FrameProfile.Stages) Console.Write($" {Median(stages[size][(int)stage]),19:F3}");
+                foreach (var phase in shown) Console.Write($" {Median(stages[size][Array.IndexOf(PhaseTimes.Phases, phase)]),18:F3}");
                 Console.WriteLine();
             }
         }
@@ -82,6 +90,7 @@ public static class ScalingCommand
             Console.WriteLine($"{size,9} {frames[size].Min(),8:F2} {Median(frames[size]),10:F2} {cpuText} {Median(bytes[size]),9:F0} {Median(placingBytes[size]),16:F0} {deaths[size] / rounds,9}");
         }
 
+        _profile?.PrintBytes();
         if (!sizes.SequenceEqual(DefaultSizes)) return 0;
         double growth = Median(frames[1000]) / Median(frames[250]);
         double worstBytes = sizes.Max(s => Median(bytes[s]));
@@ -92,6 +101,8 @@ public static class ScalingCommand
             Console.WriteLine($"scaling by CPU time: 1000v1000 {Median(cpu[1000]):F2} ms, growth 500->2000 {Median(cpu[1000]) / Median(cpu[250]):F2}x, 5000v5000 {Median(cpu[5000]):F2} ms");
         return 0;
     }
+
+    private static FrameProfile? _profile;
 
     private static void Measure(int perSide, List<double> frameMs, List<double> cpuMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died,
         List<double>[]? stageMs)
@@ -109,8 +120,8 @@ public static class ScalingCommand
         var watch = new Stopwatch();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        world.Profile.Clear();
-        world.Profile.Enabled = _breakdown;
+        var phases = _breakdown && _profile == null ? new PhaseTimes() : null;
+        world.Probe = (IFrameProbe?)_profile ?? phases;
         for (int f = 0; f < MeasuredFrames; f++)
         {
             bool placing = f % ReinforceEvery == ReinforceEvery - 1;
@@ -142,9 +153,9 @@ public static class ScalingCommand
             frameMs.Add(watch.Elapsed.TotalMilliseconds);
         }
 
-        if (stageMs != null)
-            foreach (var stage in FrameProfile.Stages)
-                stageMs[(int)stage].Add(world.Profile.Milliseconds(stage) / MeasuredFrames);
+        if (stageMs != null && phases != null)
+            for (int p = 0; p < PhaseTimes.Phases.Length; p++)
+                stageMs[p].Add(phases.Milliseconds(PhaseTimes.Phases[p]) / MeasuredFrames);
         bytesPerFrame = (double)allocated / (MeasuredFrames - placingFrames);
         bytesPerPlacingFrame = placingFrames == 0 ? 0 : (double)placingAllocated / placingFrames;
         died = deaths;

@@ -38,6 +38,8 @@ public static class CommandLine
           --sandbox            open the sandbox: set up both armies, save the battle, play it
           --campaign-report    play all levels headless with a sensible and a careless bot
                                and print won/lost, battle seconds, gold and units per level
+          --no-warmup          skip playing a few hidden battles at start-up that compile the
+                               battles' code ahead (for measuring the first battle's hitches)
           --verbose            show every log line on the console, not just warnings and errors
                                (the data folder's bannerfall.log always has them)
 
@@ -66,7 +68,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all" or "--sandbox";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all" or "--sandbox" or "--no-warmup";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -105,6 +107,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--no-warmup":
+                    o = o with { NoWarmup = true };
                     break;
                 case "--sandbox":
                     o = o with { SceneIndex = GameBuild.SceneIndexOf(GameBuild.SandboxScene), Gallery = false, Crowd = false };

@@ -45,6 +45,9 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>No hidden warm-up battles at start-up.</summary>
+    public bool NoWarmup { get; init; }
+
     /// <summary>No window and no sound device: fixed 1/60 s steps as fast as the machine allows.</summary>
     public bool Headless { get; init; }
 

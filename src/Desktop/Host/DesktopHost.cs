@@ -169,6 +169,10 @@ public sealed class DesktopHost
             return ExitCodes.NoWindow;
         }
 
+        // The scene left behind is garbage now: collected while the new one loads, not halfway through its battle.
+        world.Scenes.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+        // The battles' rarely run code is compiled on another thread while the window opens and the loading bar fills.
+        if (!showcase && !_options.NoWarmup) WarmupRun.Start(log.Info);
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -208,6 +212,7 @@ public sealed class DesktopHost
         var drawTimes = new FrameTimes();
         var queueTimes = new FrameTimes();
         long drawBytes = 0, drawFrames = 0, allocatingFrames = 0;
+        var frameWatch = new SceneFrameWatch(world.Log);
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
             if (world.App.TargetFrameRate != fps)
@@ -239,7 +244,9 @@ public sealed class DesktopHost
                 }
 
                 InputBridge.Feed(world.Input.Feed, presses, includePointer: !_options.Autoplay && !_pointerHeldFromMenu);
+                frameWatch.Begin();
                 world.StepFrame(dt);
+                frameWatch.End(world);
             }
             audio?.Update();
             if (outcome?.PlayerWon != null && !outcomeTold)
@@ -289,6 +296,7 @@ public sealed class DesktopHost
             if (last) break;
         }
 
+        frameWatch.Report();
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
         log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
             $"units far {renderer.Queue.FarUnits}, off screen {renderer.Queue.Culled} and {renderer.SpritesCulled} sprites, " +

@@ -193,7 +193,8 @@ public sealed class AnimationController : Component
     protected internal override void OnUpdate() => Advance(World.Time.DeltaTime);
 
     // Every clip event's receivers are looked up before the first frame, so a unit's first swing in the
-    // middle of a battle allocates nothing. Events without a receiver stay for the first fire, which reports them.
+    // middle of a battle allocates nothing. Events without a receiver are marked so: their first fire looks
+    // again without allocating (a receiver may have been added since) and reports them if still nobody listens.
     protected internal override void OnStart()
     {
         if (_graph == null) return;
@@ -205,8 +206,7 @@ public sealed class AnimationController : Component
             for (int e = 0; e < perState.Length; e++)
             {
                 if (perState[e] != null) continue;
-                var found = Resolve(states[si], e, report: false);
-                if (found.Components.Length > 0) perState[e] = found;
+                perState[e] = HasReceiver(states[si].EventArray[e].MethodName) ? Resolve(states[si], e, report: false) : ClipEventTargets.NoneYet;
             }
         }
     }
@@ -339,7 +339,13 @@ public sealed class AnimationController : Component
         if (!IsAttached) return;
         _targets ??= NewTargetTable(_graph!);
         var perState = _targets[state.Index];
-        var targets = perState[eventIndex] ??= Resolve(state, eventIndex);
+        var targets = perState[eventIndex];
+        if (targets == null || ReferenceEquals(targets, ClipEventTargets.NoneYet))
+        {
+            targets = HasReceiver(state.EventArray[eventIndex].MethodName) || targets == null ? Resolve(state, eventIndex) : NoReceiver(state, eventIndex);
+            perState[eventIndex] = targets;
+        }
+
         var comps = targets.Components;
         var calls = targets.Calls;
         for (int i = 0; i < comps.Length; i++)
@@ -354,6 +360,22 @@ public sealed class AnimationController : Component
         var table = new ClipEventTargets?[graph.StateArray.Length][];
         for (int i = 0; i < table.Length; i++) table[i] = new ClipEventTargets?[graph.StateArray[i].EventArray.Length];
         return table;
+    }
+
+    private bool HasReceiver(string method)
+    {
+        var list = Object.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsAlive && ClipEventMethodCache.Get(list[i].GetType(), method) != null) return true;
+        return false;
+    }
+
+    private ClipEventTargets NoReceiver(AnimationState state, int eventIndex)
+    {
+        string method = state.EventArray[eventIndex].MethodName;
+        if (_graph!.FirstMissingReport(state.Index, method))
+            World.Log.Warning($"{this}: clip event '{method}' of state '{state.Name}' has no receiver on '{Object.Name}'.");
+        return ClipEventTargets.Nobody;
     }
 
     private ClipEventTargets Resolve(AnimationState state, int eventIndex, bool report = true)

@@ -12,4 +12,10 @@ internal sealed class ClipEventTargets
     public Component[] Components { get; }
 
     public Action<object>[] Calls { get; }
+
+    /// <summary>Looked up before the first frame and nobody listened; the first fire looks once more, then reports.</summary>
+    public static readonly ClipEventTargets NoneYet = new([], []);
+
+    /// <summary>Nobody listens, and that has been reported.</summary>
+    public static readonly ClipEventTargets Nobody = new([], []);
 }

@@ -73,7 +73,7 @@ public sealed class CallScheduler
         return false;
     }
 
-    internal void Run()
+    internal void Run(IFrameProbe? probe = null)
     {
         if (_running) return;
         _running = true;
@@ -94,7 +94,15 @@ public sealed class CallScheduler
                 var method = e.Method;
                 if (e.Interval > 0f) e.Due += e.Interval;
                 else e.Dead = true;
+                if (probe == null)
+                {
+                    method();
+                    continue;
+                }
+
+                long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
                 method();
+                probe.Work(method, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
             }
         }
         finally

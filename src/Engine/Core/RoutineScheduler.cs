@@ -115,6 +115,8 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool more;
+        var probe = _world.Probe;
+        long start = probe != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0, bytes = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try
         {
             more = r.Body.MoveNext();
@@ -126,6 +128,7 @@ public sealed class RoutineScheduler
             throw;
         }
 
+        probe?.Work(r.Body, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
         if (r.IsDone) return; // stopped itself while running
         if (!more)
         {

@@ -33,5 +33,15 @@ public sealed class Scene
         Roots.EnsureCapacity(Roots.Count + _pledgedRoots);
     }
 
+    /// <summary>
+    /// Takes a root out, keeping the others in creation order. Searched from the end: the roots that come and go
+    /// in a battle (bursts set free by deaths, thrown debris) are the recent ones, near the end of a long list.
+    /// </summary>
+    internal void RemoveRoot(SceneObject obj)
+    {
+        int i = Roots.LastIndexOf(obj);
+        if (i >= 0) Roots.RemoveAt(i);
+    }
+
     public override string ToString() => $"{Name} ({BuildIndex})";
 }

@@ -139,7 +139,7 @@ public sealed class SceneObject
     {
         if (Transform.Parent != null)
         {
-            _rootScene?.Roots.Remove(this);
+            _rootScene?.RemoveRoot(this);
             _rootScene = null;
         }
         else

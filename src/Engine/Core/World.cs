@@ -123,9 +123,6 @@ public sealed class World : IDisposable
     /// <summary>The threads of <see cref="WorkerThreads"/>, started on first need; null on one thread.</summary>
     internal StepWorkers? SharedWorkers => _workerCount > 1 ? _workers ??= new StepWorkers(_workerCount) : null;
 
-    /// <summary>Time per stage of the frame, summed while enabled.</summary>
-    public FrameProfile Profile { get; } = new();
-
     public TweenRunner Tweens { get; }
 
     public UiSystem Ui { get; }
@@ -154,7 +151,9 @@ public sealed class World : IDisposable
         _current = this;
         if (deltaTime > _maxFrameTime) deltaTime = _maxFrameTime;
         Time.Advance(deltaTime);
+        var probe = Probe;
 
+        probe?.Phase(FramePhase.Input);
         MainThread.Drain();
         Input.BeginFrame();
         Ui.ProcessPointer();
@@ -164,45 +163,47 @@ public sealed class World : IDisposable
         {
             _physicsAccumulator -= GameClock.PhysicsStep;
             Time.StepDeltaTime = GameClock.PhysicsStep;
-            RunList(_physicsSteps, Phase.Physics);
-            long p0 = Profile.Begin();
+            probe?.Phase(FramePhase.PhysicsComponents);
+            RunList(_physicsSteps, Phase.Physics, probe);
             Physics.Step(GameClock.PhysicsStep);
-            Profile.End(FrameProfile.Stage.PhysicsSteps, p0);
         }
 
         Time.StepDeltaTime = Time.DeltaTime;
 
-        long s0 = Profile.Begin();
+        probe?.Phase(FramePhase.Starts);
         RunStarts();
-        Profile.End(FrameProfile.Stage.Starts, s0);
-        s0 = Profile.Begin();
-        RunList(_updates, Phase.Update);
-        Profile.End(FrameProfile.Stage.Updates, s0);
-        s0 = Profile.Begin();
+        probe?.Phase(FramePhase.Updates);
+        RunList(_updates, Phase.Update, probe);
+        probe?.Phase(FramePhase.Navigation);
         Navigation.Step(Time.DeltaTime);
-        Profile.End(FrameProfile.Stage.Navigation, s0);
-        s0 = Profile.Begin();
-        Calls.Run();
+        probe?.Phase(FramePhase.DelayedCalls);
+        Calls.Run(probe);
+        probe?.Phase(FramePhase.FrameRoutines);
         Routines.RunFrameWaits();
+        probe?.Phase(FramePhase.Tweens);
         Tweens.Step();
-        Profile.End(FrameProfile.Stage.CallsRoutinesTweens, s0);
-        s0 = Profile.Begin();
-        RunList(_lateUpdates, Phase.LateUpdate);
-        Profile.End(FrameProfile.Stage.LateUpdates, s0);
+        probe?.Phase(FramePhase.LateUpdates);
+        RunList(_lateUpdates, Phase.LateUpdate, probe);
+        probe?.Phase(FramePhase.Cameras);
         Cameras.LateStep(Time.UnscaledDeltaTime);
 
+        probe?.Phase(FramePhase.EndOfFrame);
         InEndOfFramePass = true;
         Routines.RunEndOfFrameWaits();
         InEndOfFramePass = false;
 
-        s0 = Profile.Begin();
+        probe?.Phase(FramePhase.Destroys);
         RunTimedDestroys();
         FlushDestroys();
-        Profile.End(FrameProfile.Stage.Destroys, s0);
+        probe?.Phase(FramePhase.SceneLoad);
         Scenes.ProcessPendingLoad();
         if (Prefs.IsDirty) Prefs.Save();
         FrameEnded?.Invoke();
+        probe?.Phase(FramePhase.Done);
     }
+
+    /// <summary>A profiling tool's watcher of where frame time goes; none in play.</summary>
+    public IFrameProbe? Probe { get; set; }
 
     public const int MaxSpeed = 8;
 
@@ -240,22 +241,48 @@ public sealed class World : IDisposable
         LateUpdate,
     }
 
-    private static void RunList(ComponentRunList list, Phase phase)
+    private static void RunList(ComponentRunList list, Phase phase, IFrameProbe? probe)
+    {
+        if (probe != null)
+        {
+            RunListProbed(list, phase, probe);
+            return;
+        }
+
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Live || !c.Started) continue;
+            Run(c, phase);
+        }
+
+        list.Compact();
+    }
+
+    private static void RunListProbed(ComponentRunList list, Phase phase, IFrameProbe probe)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || !c.Live || !c.Started) continue;
-            switch (phase)
-            {
-                case Phase.Physics: c.OnPhysicsStep(); break;
-                case Phase.Update: c.OnUpdate(); break;
-                default: c.OnLateUpdate(); break;
-            }
+            long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+            Run(c, phase);
+            probe.Work(c, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 
         list.Compact();
+    }
+
+    private static void Run(Component c, Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.Physics: c.OnPhysicsStep(); break;
+            case Phase.Update: c.OnUpdate(); break;
+            default: c.OnLateUpdate(); break;
+        }
     }
 
     private void RunStarts()
@@ -464,7 +491,7 @@ public sealed class World : IDisposable
         obj.SetActiveInHierarchyRaw(false);
         Routines.StopAllOn(obj);
         if (obj.Transform.Parent != null) obj.Transform.DetachFromParentRaw();
-        else obj.RootScene?.Roots.Remove(obj);
+        else obj.RootScene?.RemoveRoot(obj);
         obj.RootScene = null;
     }
 
@@ -497,7 +524,7 @@ public sealed class World : IDisposable
     internal void MakePersistent(SceneObject obj)
     {
         if (obj.RootScene == Scenes.PersistentScene) return;
-        obj.RootScene?.Roots.Remove(obj);
+        obj.RootScene?.RemoveRoot(obj);
         obj.RootScene = Scenes.PersistentScene;
         Scenes.PersistentScene.Roots.Add(obj);
     }

@@ -31,7 +31,6 @@ internal sealed class NavSteering
     private const byte TurnHereFlag = 4;
 
     private readonly NavGrid _grid;
-    private readonly FrameProfile _profile;
     private readonly List<NavAgent> _agents;
     private readonly CrowdGrid _crowd = new();
     private readonly Job _job;
@@ -47,7 +46,6 @@ internal sealed class NavSteering
     public NavSteering(World world, NavGrid grid, List<NavAgent> agents)
     {
         _world = world;
-        _profile = world.Profile;
         _grid = grid;
         _agents = agents;
         _job = new Job(this);
@@ -58,10 +56,9 @@ internal sealed class NavSteering
 
     public void Step(float deltaTime, IAgentPreparer? prepare = null)
     {
-        long s0 = _profile.Begin();
         _crowd.Build(_agents, CrowdCell, prepare);
-        _profile.End(FrameProfile.Stage.CrowdSnapshot, s0);
-        s0 = _profile.Begin();
+        var probe = _world.Probe;
+        probe?.Phase(FramePhase.NavigationSteering);
         int n = _agents.Count;
         _dt = deltaTime;
         var workers = n >= ParallelFrom ? _world.SharedWorkers : null;
@@ -77,10 +74,8 @@ internal sealed class NavSteering
             SteerAndMove(0, n, 0);
         }
 
-        _profile.End(FrameProfile.Stage.SteerAndMove, s0);
-        s0 = _profile.Begin();
+        probe?.Phase(FramePhase.NavigationWrites);
         for (int i = 0; i < n; i++) Write(i);
-        _profile.End(FrameProfile.Stage.TransformWrites, s0);
     }
 
     private void Grow(int agents, int threads)

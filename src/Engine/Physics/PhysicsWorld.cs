@@ -51,6 +51,18 @@ public sealed class PhysicsWorld : IDisposable
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Dynamic bodies the solver is moving now (awake); the rest cost it next to nothing.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _bodies.Count; i++)
+                if (!_bodies[i].IsKinematic && _bodies[i].Handle is { IsActive: true }) n++;
+            return n;
+        }
+    }
+
     /// <summary>True once the body simulation of the current scene exists.</summary>
     public bool HasSimulation => _sim != null;
 
@@ -531,11 +543,13 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float fixedDeltaTime)
     {
         if (_disposed) return;
+        var probe = _world.Probe;
+        probe?.Phase(FramePhase.PhysicsBodies);
         if (_sim != null && _bodies.Count > 0) StepBodies(fixedDeltaTime);
-        long s0 = _world.Profile.Begin();
+        probe?.Phase(FramePhase.PhysicsColliders);
         RefreshMovedColliders();
-        _world.Profile.End(FrameProfile.Stage.ColliderRefresh, s0);
         GatherSolidLayers();
+        probe?.Phase(FramePhase.PhysicsTriggers);
         DispatchTriggers();
     }
 

@@ -20,4 +20,7 @@ public static class GameLayers
 
     /// <summary>Villagers carried by hand: met by the castle cells and the pointer, never by soldiers.</summary>
     public const int Villager = 17;
+
+    /// <summary>A catapult's stone in flight: passes through rubble, which is only for the eye.</summary>
+    public const int Stone = 18;
 }

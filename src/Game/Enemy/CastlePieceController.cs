@@ -63,6 +63,7 @@ public class CastlePieceController : Component
             cube.UseGravity = true;
             cube.AddImpulse(new Vector3(r.X * 6f, 9f, 1.5f));
             cube.AddTorqueImpulse(cube.Transform.TransformDirection(CubeTorque));
+            DebrisField.Of(World).Track(cube);
         }
     }
 }

@@ -41,6 +41,7 @@ public class CastlePieceManager : Component
             body.UseGravity = true;
             body.AddImpulse(new Vector3(r.X * 3f, 4.5f, 0.75f));
             body.AddTorqueImpulse(body.Transform.TransformDirection(ChunkTorque));
+            DebrisField.Of(World).Track(body);
         }
     }
 }

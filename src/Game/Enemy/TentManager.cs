@@ -99,6 +99,7 @@ public class TentManager : Component
             float b = Math.Clamp(u.Y, 0.25f, 1f);
             cube.AddImpulse(new Vector3(10f * u.X * b, 25f * b, 10f * b * _randomZ[zIndex]));
             cube.AddTorqueImpulse(t.TransformDirection(12f * _rotationVector));
+            DebrisField.Of(World).Track(cube);
             zIndex = (zIndex + 1) % _randomZ.Length;
             offset += 0.025f;
         }

@@ -12,10 +12,13 @@ public sealed class WallPieceDebris : Component
 {
     private const float RubbleHeight = 0.3f;
     private const float SlumpSeconds = 0.4f;
-    private static readonly Vector3 ChunkSize = new(0.55f, 0.45f, 0.45f);
+
+    /// <summary>Chunks a row asks of the debris field: five from a destroyed piece, three from each of the others.</summary>
+    public static int ChunksForRow(int pieces) => pieces <= 0 ? 0 : 5 + 3 * (pieces - 1);
 
     private EnemyHealth _health = null!;
     private Transform _body = null!;
+    private DebrisField _field = null!;
 
     /// <summary>The piece's block, set by the wall builder.</summary>
     public Transform? Block { get; set; }
@@ -27,6 +30,7 @@ public sealed class WallPieceDebris : Component
     {
         _health = Require<EnemyHealth>();
         _body = Block ?? throw new InvalidOperationException($"'{Name}' was given no block.");
+        _field = DebrisField.Of(World);
         EventManager.Instance.ONWallExplosion += ONWallExplosion;
     }
 
@@ -44,14 +48,9 @@ public sealed class WallPieceDebris : Component
         var top = Transform.Position + new Vector3(0f, 1.6f, 0f);
         for (int i = 0; i < count; i++)
         {
-            var body = SiegeParts.DebrisBody(World, null, "WallDebris", ModelNames.Chunk, Palette.Stone, ChunkSize);
             var u = random.InsideUnitSphere();
-            body.Transform.Position = top + new Vector3(u.X * 0.9f, u.Y * 0.3f, u.Z * 0.3f);
-            body.Transform.Rotation = MathUtil.Euler(u.X * 90f, u.Y * 180f, u.Z * 90f);
-            body.IsKinematic = false;
-            body.UseGravity = true;
-            body.AddImpulse(new Vector3(u.X * 3f, 4f + 2f * MathF.Abs(u.Y), 2.5f + u.Z) * power);
-            body.AddTorqueImpulse(new Vector3(2f + u.Z, u.X, u.Y) * power);
+            _field.ThrowChunk(top + new Vector3(u.X * 0.9f, u.Y * 0.3f, u.Z * 0.3f), MathUtil.Euler(u.X * 90f, u.Y * 180f, u.Z * 90f),
+                new Vector3(u.X * 3f, 4f + 2f * MathF.Abs(u.Y), 2.5f + u.Z) * power, new Vector3(2f + u.Z, u.X, u.Y) * power);
         }
     }
 }

@@ -110,6 +110,44 @@ public sealed class AnimationClipEventTests
     }
 
     [Fact]
+    public void The_first_fire_of_an_event_nobody_hears_allocates_nothing_and_a_receiver_added_later_still_hears_it()
+    {
+        var b = new AnimationGraphBuilder().Bool("Walk");
+        b.State("Idle", 1f, loop: true);
+        b.State("Walk", 1f, loop: true).Event(0.5f, "Step");
+        b.Transition("Idle", "Walk").WhenTrue("Walk");
+        var graph = b.Build();
+        using var f = new AnimationFixture(graph);
+        var deaf = Enumerable.Range(0, 4).Select(i =>
+        {
+            var c = f.World.CreateObject("deaf" + i).AddComponent<AnimationController>();
+            c.Graph = graph;
+            return c;
+        }).ToList();
+        var late = f.World.CreateObject("late").AddComponent<AnimationController>();
+        late.Graph = graph;
+        f.Frames(2);
+        // The first walks, so the code of a first fire has run once.
+        deaf[0].SetBool("Walk", true);
+        f.Frames(60);
+
+        // Each pass holds another controller's first fire of "Step".
+        int next = 1;
+        long allocated = Allocations.BestOf(3, () =>
+        {
+            deaf[next++].SetBool("Walk", true);
+            f.Frames(60);
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, f.LinesContaining(LogLevel.Warning, "Step"));
+
+        var receiver = late.Object.AddComponent<EventReceiver>();
+        late.SetBool("Walk", true);
+        f.Seconds(0.6f);
+        Assert.Equal(1, receiver.Steps);
+    }
+
+    [Fact]
     public void Destroyed_receiver_is_skipped()
     {
         using var f = new AnimationFixture(AnimationFixture.UnitGraph());

@@ -121,6 +121,7 @@ public class UnitTemplateLayoutTests
         Assert.Same(rig.Arm, rig.RestingStone.Parent);
         Assert.Same(rig.Arm, rig.ThrowPoint.Parent);
         Assert.Equal("ThrowingStone", rig.ThrowingStone.Object.Name);
+        Assert.Equal(GameLayers.Stone, rig.ThrowingStone.Object.Layer);
         Assert.NotNull(rig.ThrowingStone.Rig!.Mesh);
         var unit = set.Catapult.Object.GetComponent<SoldierController>()!.Rig!;
         AssertHealthBar(unit.HealthBar!);

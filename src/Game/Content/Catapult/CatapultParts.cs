@@ -64,7 +64,7 @@ public static class CatapultParts
     private static CatapultStone BuildStone(World world, Transform catapult)
     {
         var obj = Empty(world, catapult, "ThrowingStone", new Vector3(0f, 1.6f, -1.5f));
-        obj.Layer = GameLayers.Default;
+        obj.Layer = GameLayers.Stone;
         var meshObj = world.CreateObject("StoneMesh", obj.Transform);
         var mesh = meshObj.AddComponent<MeshRenderer>();
         mesh.MeshName = ModelNames.Stone;

@@ -15,14 +15,17 @@ public static class SiegeBuilder
 {
     public const float WallPieceWidth = 2f;
 
-    /// <summary>Debris meets the ground, the walls and itself, never units or zones.</summary>
-    public static void SetDebrisInteractions(World world)
+    /// <summary>Debris meets the ground, the walls and itself, never units or zones; the scene's debris field watches it.</summary>
+    public static DebrisField SetDebrisInteractions(World world)
     {
         var p = world.Physics;
         p.SetLayersInteract(GameLayers.Debris, GameLayers.PlayerUnit, false);
         p.SetLayersInteract(GameLayers.Debris, GameLayers.EnemyUnit, false);
         p.SetLayersInteract(GameLayers.Debris, GameLayers.Trigger, false);
         p.SetLayersInteract(GameLayers.Debris, GameLayers.Castle, false);
+        // Rubble is for the eye: a stone glancing off it would change where the stone lands, and so the battle.
+        p.SetLayersInteract(GameLayers.Debris, GameLayers.Stone, false);
+        return DebrisField.Of(world);
     }
 
     // ---- castle ----
@@ -124,11 +127,13 @@ public static class SiegeBuilder
     /// </summary>
     public static WallParent BuildWallRows(World world, Transform? parent, IReadOnlyList<WallRowLayout> rows)
     {
-        SetDebrisInteractions(world);
+        var field = SetDebrisInteractions(world);
         var obj = world.CreateObject("Walls", parent);
         var wallParent = obj.AddComponent<WallParent>();
+        int chunks = 0;
         foreach (var row in rows)
         {
+            chunks += WallPieceDebris.ChunksForRow(row.PieceCount);
             if (row.Line < 1) throw new ArgumentException($"wall row numbers start at 1, got {row.Line}", nameof(rows));
             if (row.PieceCount < 1) throw new ArgumentException($"wall row {row.Line} needs at least one piece", nameof(rows));
             var line = ContentEffects.Empty(world, obj.Transform, "Row" + row.Line, row.Center);
@@ -138,6 +143,9 @@ public static class SiegeBuilder
             for (int i = 0; i < row.PieceCount; i++)
                 WallPiece(world, line.Transform, row.Line, row.PieceHealth, new Vector3(first + step * i, 0f, 0f));
         }
+
+        // Made now, while the level loads, so a breaking row only sets chunks free.
+        field.Reserve(chunks);
 
         return wallParent;
     }
