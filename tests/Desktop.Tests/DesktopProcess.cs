@@ -39,13 +39,28 @@ public static class DesktopProcess
             psi.ArgumentList.Add((300 + Environment.ProcessId % 600).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            // xvfb-run replaces the program's exit status with its own when its clean-up fails (status 5), so the
+            // program's status is also written to a file of ours and read from there.
+            psi.ArgumentList.Add("/bin/sh");
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("\"$@\"; c=$?; printf %s \"$c\" > \"$BANNERFALL_TEST_EXIT\"; exit $c");
+            psi.ArgumentList.Add("sh");
             psi.ArgumentList.Add("dotnet");
         }
 
         if (shellArgs != null)
         {
             // Through the shell, so an argument can carry bytes a .NET string cannot hold.
-            psi.FileName = "/bin/sh";
+            if (underXvfb)
+            {
+                psi.ArgumentList.RemoveAt(psi.ArgumentList.Count - 1);
+                psi.ArgumentList.Add("/bin/sh");
+            }
+            else
+            {
+                psi.FileName = "/bin/sh";
+            }
+
             psi.ArgumentList.Add("-c");
             psi.ArgumentList.Add($"exec dotnet '{ProgramDll}' {shellArgs}");
         }
@@ -63,6 +78,8 @@ public static class DesktopProcess
                 else psi.Environment[k] = v;
             }
 
+        string exitFile = Path.Combine(Path.GetTempPath(), $"bannerfall-exit-{Guid.NewGuid():N}");
+        if (underXvfb) psi.Environment["BANNERFALL_TEST_EXIT"] = exitFile;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -74,7 +91,14 @@ public static class DesktopProcess
         }
 
         p.WaitForExit();
-        return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
+        int code = p.ExitCode;
+        if (underXvfb && File.Exists(exitFile))
+        {
+            if (int.TryParse(File.ReadAllText(exitFile), out int own)) code = own;
+            File.Delete(exitFile);
+        }
+
+        return new Outcome(code, stdout.Result, stderr.Result);
     }
 
     private static string? FindOnPath(string name)
