@@ -25,7 +25,7 @@ public class ViewFrustumTests
     [Fact]
     public void TurningTheEyeTurnsTheView()
     {
-        var right = new ViewFrustum(new ViewCamera(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), 60f), 1f);
+        var right = new ViewFrustum(new ViewCamera(Vector3.Zero, Quaternion.CreateFromAxisAngle(Bannerfall.Engine.MathUtil.Up, MathF.PI / 2), 60f), 1f);
         Assert.True(right.Sees(new Vector3(20, 0, 0), 0.1f));
         Assert.False(right.Sees(new Vector3(0, 0, 20), 0.1f));
     }

@@ -108,7 +108,7 @@ public sealed class MeshBuilder
         var centre = m.Translation;
         bool Out(Vector3 axis) => Vector3.Dot(Vector3.TransformNormal(axis, m), centre) >= 0f;
         var outward = size.X <= size.Y && size.X <= size.Z ? (Out(Vector3.UnitX) ? BoxFaces.Right : BoxFaces.Left)
-            : size.Y <= size.Z ? (Out(Vector3.UnitY) ? BoxFaces.Top : BoxFaces.Bottom)
+            : size.Y <= size.Z ? (Out(Bannerfall.Engine.MathUtil.Up) ? BoxFaces.Top : BoxFaces.Bottom)
             : Out(Vector3.UnitZ) ? BoxFaces.Front : BoxFaces.Back;
         Box(size, m, color, 1f, BoxFaces.All & ~outward);
     }
