@@ -36,8 +36,8 @@ public class EnemyController : Component
     private bool _canRotate;
     private bool _battleStarted;
     private bool _inCombat;
-    private float[]? _distances;
     private bool _hasBattleEnded;
+    private Action _victoryDelay;
     private float _zExtent;
 
     public bool IsArcherLocked { get; set; }
@@ -71,6 +71,9 @@ public class EnemyController : Component
     internal bool CanRotate => _canRotate;
 
     private float Now => (float)World.Time.Time;
+
+    // Made with the unit (clones get their own), so the battle's end allocates nothing per unit.
+    public EnemyController() => _victoryDelay = VictoryDelay;
 
     protected override void OnStart()
     {
@@ -166,13 +169,11 @@ public class EnemyController : Component
         RotateTowardsEnemy();
     }
 
-    // The distance job reduced to its one slot, computed in place into a buffer kept for the unit's life.
+    // The distance job reduced to its one slot; no buffer, so a unit's first measure mid-battle allocates nothing.
     private float MeasureDistance(SoldierController target)
     {
-        var buffer = _distances ??= new float[1];
         var d = Transform.Position - target.Transform.Position;
-        buffer[0] = MathF.Sqrt(d.Z * d.Z + (d.X * d.X + d.Y * d.Y));
-        return buffer[0];
+        return MathF.Sqrt(d.Z * d.Z + (d.X * d.X + d.Y * d.Y));
     }
 
     private void RotateTowardsEnemy()
@@ -331,7 +332,7 @@ public class EnemyController : Component
         _hasBattleEnded = true;
         if (hasWon || _isDead) return;
         // Cheering is cosmetic, so it draws from the cosmetic stream and leaves battle replays alone.
-        CallLater(VictoryDelay, World.CosmeticRandom.Range(0.1f, 0.75f));
+        CallLater(_victoryDelay, World.CosmeticRandom.Range(0.1f, 0.75f));
     }
 
     private void ONEnemyBackUpCharge()

@@ -20,6 +20,9 @@ public class EnemyHealth : Component
     private const float BarbarianTurnOffSeconds = 1f;
     private Action? _turnOff;
 
+    // Made with the unit (clones get their own), so a barbarian's kill mid-battle allocates nothing.
+    public EnemyHealth() => _turnOff = TurnOff;
+
     /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
     public EnemyRig? Rig { get; set; }
 

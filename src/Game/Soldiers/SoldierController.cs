@@ -44,7 +44,7 @@ public class SoldierController : Component
 
     /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
     public SoldierRig? Rig { get; set; }
-    private float[]? _distances;
+    private float[] _distances;
     private float _enemyStoppingDistance;
 
     private Action? _startUnitDelay;
@@ -57,6 +57,7 @@ public class SoldierController : Component
         _setItDead = SetItDead;
         _startUnitDelay = StartUnitDelay;
         _victoryDelay = VictoryDelay;
+        _distances = new float[1];
     }
 
     public bool IsArcherLocked { get; set; }
@@ -296,7 +297,6 @@ public class SoldierController : Component
     private void MeasureDistance()
     {
         if (_currentEnemy == null) return;
-        _distances ??= new float[1];
         _enemyDistance = TransformDistanceCheckJob.Measure(_distances, Transform.Position, _currentEnemy.Transform.Position);
     }
 
