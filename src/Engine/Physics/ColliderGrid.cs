@@ -13,6 +13,7 @@ internal sealed class ColliderGrid
     private const int MaxCellsPerCollider = 64;
     private const int MaxCellsPerBoxQuery = 2048;
     private const int CoordLimit = 1 << 20;
+    private const int FirstBucketSize = 4;
 
     private readonly float _cellSize;
     private readonly float _inv;
@@ -21,6 +22,7 @@ internal sealed class ColliderGrid
     private int _bucketMask = MinBuckets - 1;
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _members = new();
+    private Stack<Collider[]>?[] _spares = new Stack<Collider[]>?[8];
     private AxisBox _extent;
     private int _stamp;
 
@@ -224,11 +226,14 @@ internal sealed class ColliderGrid
     {
         var arr = _items[bucket];
         int n = _counts[bucket];
-        if (arr == null) _items[bucket] = arr = new Collider[4];
+        if (arr == null) _items[bucket] = arr = TakeSpare(FirstBucketSize);
         else if (n == arr.Length)
         {
-            Array.Resize(ref arr, n * 2);
-            _items[bucket] = arr;
+            var bigger = TakeSpare(n * 2);
+            Array.Copy(arr, bigger, n);
+            Array.Clear(arr);
+            GiveSpare(arr);
+            _items[bucket] = arr = bigger;
         }
 
         arr[n] = c;
@@ -245,8 +250,31 @@ internal sealed class ColliderGrid
             arr[i] = arr[n - 1];
             arr[n - 1] = null!;
             _counts[bucket] = n - 1;
+            // An emptied bucket hands its array on: a crowd marching over new ground reuses the arrays it left
+            // behind instead of making new ones.
+            if (n == 1)
+            {
+                _items[bucket] = null!;
+                GiveSpare(arr);
+            }
+
             return;
         }
+    }
+
+    // Bucket arrays are powers of two from FirstBucketSize up; spares are kept by size.
+    private Collider[] TakeSpare(int size)
+    {
+        int k = BitOperations.Log2((uint)size);
+        if (k < _spares.Length && _spares[k] is { Count: > 0 } stack) return stack.Pop();
+        return new Collider[size];
+    }
+
+    private void GiveSpare(Collider[] arr)
+    {
+        int k = BitOperations.Log2((uint)arr.Length);
+        if (k >= _spares.Length) Array.Resize(ref _spares, k + 1);
+        (_spares[k] ??= new Stack<Collider[]>()).Push(arr);
     }
 
     private void CellRange(in AxisBox b, out int x0, out int z0, out int x1, out int z1)

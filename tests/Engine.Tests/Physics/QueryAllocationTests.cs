@@ -52,4 +52,29 @@ public sealed class QueryAllocationTests
         Assert.Equal(0, Allocations.BestOf(3, () => Loop(200)));
         Assert.True(zone.IsActiveAndEnabled);
     }
+    [Fact]
+    public void ASquadMarchingOverNewGroundReusesTheCellsItLeaves()
+    {
+        using var f = new PhysicsFixture();
+        var squad = new Collider[12];
+        for (int i = 0; i < squad.Length; i++) squad[i] = f.Sphere("u" + i, new Vector3(i % 4 * 0.9f, 0.5f, i / 4 * 0.9f), 0.4f);
+        var found = new Collider[32];
+        float x = 0f;
+
+        void March(int frames)
+        {
+            for (int k = 0; k < frames; k++)
+            {
+                x += 0.5f;
+                for (int i = 0; i < squad.Length; i++) squad[i].Transform.Position = new Vector3(x + i % 4 * 0.9f, 0.5f, i / 4 * 0.9f);
+                f.World.Step(1 / 50f);
+            }
+        }
+
+        March(40);
+        // Every pass walks 100 m of ground no collider has stood on.
+        Assert.Equal(0, Allocations.BestOf(3, () => March(200)));
+        int n = f.Physics.OverlapSphere(new Vector3(x + 1.35f, 0.5f, 0.9f), 3f, found, LayerMask.All);
+        Assert.Equal(squad.Length, n);
+    }
 }
