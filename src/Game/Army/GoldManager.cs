@@ -108,7 +108,8 @@ public class GoldManager : Component
 
     private void WriteLabel()
     {
-        if (_amountText != null) _amountText.SetNumber(_currentGoldAmount - _pendingReward);
+        // Gold spent while the reward counts in comes out of the part still counting, so the label never goes below zero.
+        if (_amountText != null) _amountText.SetNumber(Math.Max(0, _currentGoldAmount - _pendingReward));
     }
 
     private void GoldPopUp()

@@ -109,6 +109,21 @@ public class GoldManagerTests
     }
 
     [Fact]
+    public void GoldSpentWhileTheRewardCountsInNeverShowsBelowZero()
+    {
+        using var level = new Level2(starting: 40, reward: 300, kill: 5, soldierOnly: true);
+        EventManager.Instance.OnONAllEnemyHasKilled();
+        // The player buys with the reward before it has counted in: 340 in hand, 300 of it still counting.
+        for (int i = 0; i < 10; i++) Assert.True(SoldierTreasury.PurchaseUnit(ArmyUnitType.FootSoldier));
+        EventManager.Instance.OnONEnemyDeath(3);
+        for (int i = 0; i < 60; i++)
+        {
+            level.Game.Step();
+            Assert.True(int.Parse(level.Label.Text) >= 0, $"the label showed {level.Label.Text}");
+        }
+    }
+
+    [Fact]
     public void KillRewardsAndPurchasesAreNotSavedSoARestartGivesThemBack()
     {
         using var level = new Level2(starting: 100, kill: 7);
