@@ -63,6 +63,19 @@ public abstract class Component
     /// <summary>Enabled and in an active hierarchy.</summary>
     public bool IsActiveAndEnabled => Live;
 
+    /// <summary>
+    /// Skips <see cref="OnUpdate"/> while the game time, <c>(float)World.Time.Time</c>, is below <paramref name="time"/>,
+    /// until <see cref="WakeUpdates"/> or until the component is enabled anew. Only for updates that would do nothing
+    /// before then: a crowd of idle units then costs the frame nothing, and the order of the updates is kept.
+    /// </summary>
+    protected void SleepUpdatesUntil(float time) => _object?.World.SleepUpdatesUntil(this, time);
+
+    /// <summary>Skips <see cref="OnUpdate"/> until <see cref="WakeUpdates"/> or until the component is enabled anew.</summary>
+    protected void SleepUpdates() => SleepUpdatesUntil(float.PositiveInfinity);
+
+    /// <summary>Ends a <see cref="SleepUpdatesUntil"/> at once: the update runs again from this frame's pass on.</summary>
+    protected void WakeUpdates() => _object?.World.SleepUpdatesUntil(this, float.NegativeInfinity);
+
     internal void AttachTo(SceneObject owner) => _object = owner;
 
     internal void ResetBookkeeping()

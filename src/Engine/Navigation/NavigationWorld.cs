@@ -343,14 +343,17 @@ public sealed class NavigationWorld
             if (_baking.CellsBlocked && touches && RemainingPathBlocked(a)) need = true;
             // Freed cells may open a shorter way for a detour, or a way at all for a partial path.
             else if (_baking.CellsFreed && (a.PathIsPartial || (touches && a.Corners.Count - a.CornerIndex > 1))) need = true;
-            if (need) a.RepathPending = true;
+            if (!need) continue;
+            a.RepathPending = true;
+            _repathsMayBePending = true;
         }
     }
 
     private void RunPendingRepaths()
     {
+        // Most frames have none: then the crowd is not walked at all.
         int n = _agents.Count;
-        if (n == 0) return;
+        if (n == 0 || !_repathsMayBePending) return;
         int done = 0;
         for (int k = 0; k < n && done < RepathsPerStep; k++)
         {
@@ -363,7 +366,12 @@ public sealed class NavigationWorld
             done++;
             _repathCursor = i + 1;
         }
+
+        // A pass that found none went once round the whole crowd from a cursor that never moved: none are left.
+        if (done == 0) _repathsMayBePending = false;
     }
+
+    private bool _repathsMayBePending;
 
     private bool PathBoundsTouchChanges(NavAgent a)
     {

@@ -355,7 +355,7 @@ public sealed class PhysicsWorld : IDisposable
         _colliders.Add(c);
         ComputeShape(c);
         _grid.Insert(c);
-        NoteSolid(c);
+        CountSolid(c);
         if (c.IsTrigger)
         {
             c.TriggerSlot = _triggers.Count;
@@ -379,6 +379,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.Registry != this) return;
         c.Registry = null;
+        UncountSolid(c);
         if (c.CachedTransform != null) DetachFromTransform(c.CachedTransform, c);
         _grid.Remove(c);
         SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
@@ -548,7 +549,6 @@ public sealed class PhysicsWorld : IDisposable
         if (_sim != null && _bodies.Count > 0) StepBodies(fixedDeltaTime);
         probe?.Phase(FramePhase.PhysicsColliders);
         RefreshMovedColliders();
-        GatherSolidLayers();
         probe?.Phase(FramePhase.PhysicsTriggers);
         DispatchTriggers();
     }
@@ -583,31 +583,42 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    // Layers holding a solid (non-trigger) collider: gathered each step, and widened at once by a new collider.
+    // Layers holding a solid (non-trigger) collider, kept by counting the registered ones per layer as they
+    // come, go and change layer, so no step walks every collider to find out.
     private uint _solidLayers;
+    private readonly int[] _solidCounts = new int[32];
 
-    private void GatherSolidLayers()
-    {
-        uint solid = 0;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            int layer = c.CachedObject!.Layer;
-            if (!c.IsTrigger && (uint)layer < 32u) solid |= 1u << layer;
-        }
-
-        _solidLayers = solid;
-    }
-
-    private void NoteSolid(Collider c)
+    private void CountSolid(Collider c)
     {
         int layer = c.CachedObject!.Layer;
-        if (!c.IsTrigger && (uint)layer < 32u) _solidLayers |= 1u << layer;
+        if (c.IsTrigger || (uint)layer >= 32u) return;
+        c.CountedLayer = layer;
+        if (_solidCounts[layer]++ == 0) _solidLayers |= 1u << layer;
+    }
+
+    private void UncountSolid(Collider c)
+    {
+        int layer = c.CountedLayer;
+        if (layer < 0) return;
+        c.CountedLayer = -1;
+        if (--_solidCounts[layer] == 0) _solidLayers &= ~(1u << layer);
+    }
+
+    /// <summary>An object moved to another layer: its registered solid colliders are counted on the new one.</summary>
+    internal void OnLayerChanged(SceneObject obj, int oldLayer)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.Registry != this) continue;
+            UncountSolid(c);
+            CountSolid(c);
+        }
     }
 
     /// <summary>
-    /// False when no solid collider stands on any layer of <paramref name="mask"/> (as of the last physics step
-    /// and any collider added since): a cast ignoring triggers could hit nothing, so it need not run.
+    /// False when no solid collider stands on any layer of <paramref name="mask"/>: a cast ignoring triggers
+    /// could hit nothing, so it need not run.
     /// </summary>
     public bool MayHitSolid(LayerMask mask) => (_solidLayers & (uint)mask.Bits) != 0;
 
