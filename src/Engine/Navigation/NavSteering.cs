@@ -68,14 +68,22 @@ internal sealed class NavSteering
         if (workers != null)
         {
             workers.Run(_job, n);
-        }
-        else
-        {
-            SteerAndMove(0, n, 0);
+            probe?.Phase(FramePhase.NavigationWrites);
+            for (int i = 0; i < n; i++) Write(i);
+            return;
         }
 
-        probe?.Phase(FramePhase.NavigationWrites);
-        for (int i = 0; i < n; i++) Write(i);
+        // On one thread each agent's transform is written as soon as it has moved, while its state is still in
+        // the cache: the others steer from the snapshot, not from transforms, and the writes keep agent order.
+        float dt = _dt;
+        var found = _found[0];
+        var foundD2 = _foundD2[0];
+        for (int i = 0; i < n; i++)
+        {
+            Steer(i, dt, found, foundD2);
+            _writes[i] = Move(i, dt);
+            Write(i);
+        }
     }
 
     private void Grow(int agents, int threads)
