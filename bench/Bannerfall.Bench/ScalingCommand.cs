@@ -9,10 +9,12 @@ namespace Bannerfall.Bench;
 /// health, a front five rows deep so most units fight, deaths under way and fresh soldiers placed behind the
 /// lines while it is measured. Prints per size the frame time (min / median) and bytes a frame, apart for the
 /// frames in which freshly placed soldiers start (a placement clones and starts units, which allocates by design).
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...] [--workers N]
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...] [--workers N] [--breakdown|--types]
 /// (other sizes only for profiling one of them; the summary line needs the default five). One thread steps the
 /// world unless --workers asks for more to share the steering; --breakdown adds the time by phase of the frame;
-/// "work" prints the measured worlds' allocations by phase and by the work that made them.
+/// --types the time and calls by kind of component callback, routine and delayed call, with each kind's growth
+/// from the smallest size to the largest (which kinds cost more per unit in a bigger world); "work" prints the
+/// measured worlds' allocations by phase and by the work that made them.
 /// </summary>
 public static class ScalingCommand
 {
