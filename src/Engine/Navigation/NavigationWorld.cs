@@ -166,6 +166,7 @@ public sealed class NavigationWorld
         if (a.Registered) return;
         a.Registered = true;
         a.OwnTransform = a.Transform;
+        a.OwnTransform.AgentCount++;
         a.Slot = _agents.Count;
         _agents.Add(a);
         if (a.SpawnOrder == 0 || a.UpdatePosition) a.SimPosition = a.Transform.Position;
@@ -185,6 +186,7 @@ public sealed class NavigationWorld
         _agents[slot] = last;
         last.Slot = slot;
         _agents.RemoveAt(lastSlot);
+        a.OwnTransform.AgentCount--;
         a.Registered = false;
         a.Slot = -1;
         a.Arrived = a.ArrivedBefore = false;
@@ -304,12 +306,23 @@ public sealed class NavigationWorld
         if (deltaTime <= 0f || _agents.Count == 0) return;
 
         // Each agent is brought up to date as the crowd's snapshot reaches it: one walk over the crowd.
+        AgentsNested = false;
         _steering.Step(deltaTime, _preparer);
     }
 
     // Takes an outside move of the agent's transform, places an agent that needs it, and keeps last step's arrival.
     private void PrepareAgent(NavAgent a)
     {
+        // The parent's placement is worked out here, on this thread, before the writes that may share threads
+        // read it; an agent below another agent is noted, as their writes could not share threads.
+        var parent = a.OwnTransform.Parent;
+        if (parent != null)
+        {
+            parent.SettleForChildren();
+            for (var p = parent; p != null; p = p.Parent)
+                if (p.AgentCount > 0) AgentsNested = true;
+        }
+
         if (!a.NeedsPlacement && a.OnSurface && a.UpdatePosition)
         {
             // Someone else moved the transform: take the new place and find the way from there.
@@ -372,6 +385,9 @@ public sealed class NavigationWorld
     }
 
     private bool _repathsMayBePending;
+
+    /// <summary>This step's preparation met an agent below another agent's object.</summary>
+    internal bool AgentsNested { get; private set; }
 
     private bool PathBoundsTouchChanges(NavAgent a)
     {
