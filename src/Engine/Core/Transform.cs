@@ -386,6 +386,9 @@ public sealed class Transform
     /// Works out and keeps this transform's placement and its inverse, so children written on several threads
     /// read them side by side without anyone working them out meanwhile.
     /// </summary>
+    /// <summary>Placement and inverse worked out and kept: children may read them from any thread.</summary>
+    internal bool SettledForChildren => !_dirty && !_inverseDirty;
+
     internal void SettleForChildren()
     {
         if (_dirty) Recompute();

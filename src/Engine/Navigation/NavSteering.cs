@@ -58,12 +58,12 @@ internal sealed class NavSteering
 
     public void Step(float deltaTime, IAgentPreparer? prepare = null)
     {
-        _crowd.Build(_agents, CrowdCell, prepare);
+        int n = _agents.Count;
+        var workers = n >= ParallelFrom ? _world.SharedWorkers : null;
+        _crowd.Build(_agents, CrowdCell, prepare, workers);
         var probe = _world.Probe;
         probe?.Phase(FramePhase.NavigationSteering);
-        int n = _agents.Count;
         _dt = deltaTime;
-        var workers = n >= ParallelFrom ? _world.SharedWorkers : null;
         Grow(n, workers?.Count ?? 1);
         // Each agent steers and moves from last step's snapshot and its own state only, so the split over
         // threads does not change the outcome; transforms are written afterwards on this thread, in agent order.

@@ -341,9 +341,37 @@ public sealed class NavigationWorld
         a.ArrivedBefore = a.Arrived;
     }
 
+    // PrepareAgent's common case, safe on any thread: the agent's parent already settled and no agent above it,
+    // and nothing moved its transform, so there is nothing to place and no path to find.
+    private static bool PrepareAgentShared(NavAgent a)
+    {
+        var t = a.OwnTransform;
+        var parent = t.Parent;
+        if (parent != null)
+        {
+            if (!parent.SettledForChildren) return false;
+            for (var p = parent; p != null; p = p.Parent)
+                if (p.AgentCount > 0) return false;
+        }
+
+        if (!a.NeedsPlacement && a.OnSurface && a.UpdatePosition)
+        {
+            if (t.Position != a.LastWrittenPosition) return false;
+        }
+        else if (a.NeedsPlacement || !a.OnSurface)
+        {
+            return false;
+        }
+
+        a.ArrivedBefore = a.Arrived;
+        return true;
+    }
+
     private sealed class Preparer(NavigationWorld owner) : IAgentPreparer
     {
         public void Prepare(NavAgent a) => owner.PrepareAgent(a);
+
+        public bool PrepareShared(NavAgent a) => PrepareAgentShared(a);
     }
 
     private void RepathAffected()
