@@ -14,8 +14,11 @@ public static class CampaignRun
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Longest a level may take, screens included, before the run gives it up.</summary>
-    public const float LevelTimeLimit = 400f;
+    /// <summary>
+    /// Longest a level may take, screens included, before the run gives it up. Long enough for a few catapults
+    /// left alone to wear down a castle, so such a battle shows its real outcome.
+    /// </summary>
+    public const float LevelTimeLimit = 900f;
 
     /// <summary>Tries of one level before the run stops: the bot cannot get past it.</summary>
     public const int MaxAttempts = 3;

@@ -74,7 +74,10 @@ public sealed class CampaignWatch : IDisposable
     /// <summary>Completes the last record with the gold saved now.</summary>
     public void Finish()
     {
-        if (_current != null) _current.GoldAfter = SavedGold(_current.GoldAfter);
+        if (_current == null) return;
+        _current.GoldAfter = SavedGold(_current.GoldAfter);
+        // A battle still running when the run gave up shows how long it had run.
+        if (_current.Won == null && _current.StartedAt >= 0f) _current.BattleSeconds = (float)_world.Time.Time - _current.StartedAt;
     }
 
     public void Dispose() => _world.FrameEnded -= OnFrameEnded;
