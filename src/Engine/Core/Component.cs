@@ -63,7 +63,17 @@ public abstract class Component
     /// <summary>Enabled and in an active hierarchy.</summary>
     public bool IsActiveAndEnabled => Live;
 
-    internal void AttachTo(SceneObject owner) => _object = owner;
+    internal void AttachTo(SceneObject owner)
+    {
+        _object = owner;
+        OnAttached();
+    }
+
+    /// <summary>The engine's own hook when the component joins an object (added or cloned, active or not), before any callback.</summary>
+    internal virtual void OnAttached() { }
+
+    /// <summary>The engine's own hook when the component is destroyed, whether or not it was ever created.</summary>
+    internal virtual void OnDetached() { }
 
     internal void ResetBookkeeping()
     {
