@@ -10,6 +10,30 @@ public static class Allocations
 {
     public static long BestOf(int passes, Action work) => BestOf(passes, work, out _);
 
+    /// <summary>
+    /// Bytes allocated on this thread over <paramref name="frames"/> calls of <paramref name="frame"/>, each measured on
+    /// its own, so a one-off allocation (a buffer reaching a new high mark) counts. Frames during which a collection
+    /// ran are left out, as another test's collection books bytes this thread never used; <paramref name="measured"/>
+    /// tells how many frames counted.
+    /// </summary>
+    public static long OverFrames(int frames, Action frame, out int measured)
+    {
+        long total = 0;
+        measured = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) != collections) continue;
+            total += bytes;
+            measured++;
+        }
+
+        return total;
+    }
+
     /// <summary>As <see cref="BestOf(int, Action)"/>; <paramref name="ran"/> tells how many passes ran.</summary>
     public static long BestOf(int passes, Action work, out int ran)
     {
