@@ -48,9 +48,11 @@ internal sealed class ColliderGrid
     }
 
     // Bucket arrays by size class, made while colliders join (at load and placement) rather than when a crowd
-    // packs tighter mid-battle than ever before: for m colliders, m/2 arrays of 4, m/4 of 8, m/8 of 16 and so on
-    // up to 64, about ten slots a collider. Denser buckets than that are rare enough to make their arrays then.
-    private const int StockedClasses = 5;
+    // packs tighter mid-battle than ever before. A bucket holds an array of n slots only while it has more than
+    // n/4 colliders (it hands it back for a smaller one below that), so m colliders, each in one cell, need at
+    // most 4m/n arrays of n: for m colliders the stock is m arrays of 4, m/2 of 8, m/4 of 16 and so on up to
+    // 512, 32 slots a collider. Buckets denser than that are rare enough to make their arrays when they come.
+    private const int StockedClasses = 8;
 
     private void Stock(int members)
     {
@@ -58,7 +60,7 @@ internal sealed class ColliderGrid
         int k0 = BitOperations.Log2(FirstBucketSize);
         for (int k = k0; k < k0 + StockedClasses; k++)
         {
-            int want = Math.Max(1, members >> (k - k0 + 1));
+            int want = Math.Max(1, members >> (k - k0));
             var stack = _spares[k] ??= new Stack<Collider[]>();
             stack.EnsureCapacity(Math.Max(want, _made[k]));
             for (; _made[k] < want; _made[k]++) stack.Push(new Collider[1 << k]);
@@ -278,9 +280,26 @@ internal sealed class ColliderGrid
                 _items[bucket] = null!;
                 GiveSpare(arr);
             }
+            else if (n - 1 <= arr.Length / 4 && arr.Length > FirstBucketSize)
+            {
+                ShrinkBucket(bucket, arr, n - 1);
+            }
 
             return;
         }
+    }
+
+    // A bucket a crowd has left holds a small array again, in the same order, when a spare is at hand: the big
+    // ones go back to the stock for the next crowded bucket instead of sitting in thinned-out ones.
+    private void ShrinkBucket(int bucket, Collider[] arr, int n)
+    {
+        int k = BitOperations.Log2((uint)arr.Length) - 1;
+        if (k >= _spares.Length || _spares[k] is not { Count: > 0 } stack) return;
+        var smaller = stack.Pop();
+        Array.Copy(arr, smaller, n);
+        Array.Clear(arr, 0, n);
+        GiveSpare(arr);
+        _items[bucket] = smaller;
     }
 
     // Bucket arrays are powers of two from FirstBucketSize up; spares are kept by size.
