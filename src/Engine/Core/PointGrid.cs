@@ -31,6 +31,12 @@ public sealed class PointGrid
         _preferredCell = cellSize;
     }
 
+    /// <summary>Room for <paramref name="count"/> points, made now (when the caller's list grows) rather than at the next build.</summary>
+    public void Reserve(int count)
+    {
+        if (count > _ids.Length) Grow(Math.Max(64, Math.Max(count, _ids.Length * 2)));
+    }
+
     public void Add(int id, Vector3 position)
     {
         if (_count == _ids.Length) Grow(Math.Max(64, _count * 2));
