@@ -6,7 +6,8 @@ namespace Bannerfall.Bench;
 /// Which frames of a mortal battle allocate, and in which phase and by which work: the scaling command's battle
 /// (a front five rows deep, fresh soldiers every 15th frame), watched frame by frame with exact byte counts.
 /// Frames that place soldiers are marked; the others should show nothing.
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- allocframes [per side] [frames] [rounds]
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- allocframes [per side] [frames] [rounds] [columns] [still]
+/// ("still": no fresh soldiers, the battle plays out alone, as the alloc command's).
 /// Each watched frame is bracketed by events of the "Bannerfall-AllocFrames" event source, so a runtime trace
 /// of allocations with their stacks can be cut down to the frames that matter.
 /// </summary>
@@ -28,11 +29,13 @@ public sealed class AllocFrames : IFrameProbe
         int perSide = numbers.Length > 0 ? numbers[0] : 1000;
         int frames = numbers.Length > 1 ? numbers[1] : 60;
         int rounds = numbers.Length > 2 ? numbers[2] : 1;
+        bool still = args.Contains("still");
+        int columnsWanted = numbers.Length > 3 ? numbers[3] : 0;
         long total = 0;
-        int quiet = 0, loud = 0;
+        int quiet = 0, loud = 0, collected = 0;
         for (int round = 0; round < rounds; round++)
         {
-            int columns = Math.Max(1, perSide / Rows);
+            int columns = columnsWanted > 0 ? columnsWanted : Math.Max(1, perSide / Rows);
             using var world = BenchBattle.Create(perSide, columns, immortal: false, out var scene, seed: 5 + round);
             world.RunFor(3f, 1f / 60f);
             var watch = new AllocFrames();
@@ -40,16 +43,23 @@ public sealed class AllocFrames : IFrameProbe
             int reinforcements = Math.Max(1, perSide / 100);
             for (int f = 0; f < frames; f++)
             {
-                bool placing = f % ReinforceEvery == ReinforceEvery - 1;
+                bool placing = !still && f % ReinforceEvery == ReinforceEvery - 1;
                 if (placing)
                     for (int i = 0; i < reinforcements; i++)
                         scene.Commander.ONGenerateUnit(ArmyUnitType.FootSoldier, BenchBattle.GridPoint(i, columns, -2f - Rows * BenchBattle.Spacing - 2f, -1f));
                 watch.Begin();
+                int collections = GC.CollectionCount(0);
                 FrameMarks.Log.FrameStart(placing ? 1 : 0);
                 world.Step(1f / 60f);
                 FrameMarks.Log.FrameEnd();
-                long bytes = watch.Report(round, f, placing);
-                if (!placing)
+                // A collection finishing inside a frame books the rest of the thread's allocation quantum as allocated.
+                bool gc = GC.CollectionCount(0) != collections;
+                long bytes = watch.Report(round, f, placing, gc);
+                if (gc && !placing)
+                {
+                    collected++;
+                }
+                else if (!placing)
                 {
                     total += bytes;
                     if (bytes == 0) quiet++;
@@ -58,7 +68,7 @@ public sealed class AllocFrames : IFrameProbe
             }
         }
 
-        Console.WriteLine($"non-placing frames: {quiet} quiet, {loud} allocating, {total} B in all");
+        Console.WriteLine($"non-placing frames: {quiet} quiet, {loud} allocating, {total} B in all; {collected} left out for a collection inside them");
         return 0;
     }
 
@@ -69,13 +79,13 @@ public sealed class AllocFrames : IFrameProbe
         _ownBytes = 0;
     }
 
-    private long Report(int round, int frame, bool placing)
+    private long Report(int round, int frame, bool placing, bool gc)
     {
         long sum = 0;
         foreach (long b in _phaseBytes) sum += b;
         sum -= _ownBytes;
         if (sum <= 0) return 0;
-        Console.WriteLine($"round {round} frame {frame}{(placing ? " (placing)" : "")}: {sum} B");
+        Console.WriteLine($"round {round} frame {frame}{(placing ? " (placing)" : "")}{(gc ? " (collection inside)" : "")}: {sum} B");
         for (int p = 0; p < PhaseCount; p++)
             if (_phaseBytes[p] > 0) Console.WriteLine($"   {(FramePhase)p,-20} {_phaseBytes[p],8} B");
         foreach (var (what, bytes) in _works)
