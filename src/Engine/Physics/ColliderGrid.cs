@@ -50,8 +50,8 @@ internal sealed class ColliderGrid
     // Bucket arrays by size class, made while colliders join (at load and placement) rather than when a crowd
     // packs tighter mid-battle than ever before. A bucket holds an array of n slots only while it has more than
     // n/4 colliders (it hands it back for a smaller one below that), so m colliders, each in one cell, need at
-    // most 4m/n arrays of n: for m colliders the stock is m arrays of 4, m/2 of 8, m/4 of 16 and so on up to
-    // 512, 32 slots a collider. Buckets denser than that are rare enough to make their arrays when they come.
+    // most 4m/n arrays of n: for m colliders the stock is 2m arrays of 4, m/2 of 8, m/4 of 16 and so on up to
+    // 512, 36 slots a collider. Buckets denser than that are rare enough to make their arrays when they come.
     private const int StockedClasses = 8;
 
     private void Stock(int members)
@@ -60,7 +60,8 @@ internal sealed class ColliderGrid
         int k0 = BitOperations.Log2(FirstBucketSize);
         for (int k = k0; k < k0 + StockedClasses; k++)
         {
-            int want = Math.Max(1, members >> (k - k0));
+            // A spread-out crowd has every collider alone, a third of them across two cells or more.
+            int want = k == k0 ? 2 * members : Math.Max(1, members >> (k - k0));
             var stack = _spares[k] ??= new Stack<Collider[]>();
             stack.EnsureCapacity(Math.Max(want, _made[k]));
             for (; _made[k] < want; _made[k]++) stack.Push(new Collider[1 << k]);
