@@ -8,8 +8,6 @@ namespace Bannerfall.Bench;
 /// Frames that place soldiers are marked; the others should show nothing.
 /// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- allocframes [per side] [frames] [rounds] [columns] [still]
 /// ("still": no fresh soldiers, the battle plays out alone, as the alloc command's).
-/// Each watched frame is bracketed by events of the "Bannerfall-AllocFrames" event source, so a runtime trace
-/// of allocations with their stacks can be cut down to the frames that matter.
 /// </summary>
 public sealed class AllocFrames : IFrameProbe
 {
@@ -49,9 +47,7 @@ public sealed class AllocFrames : IFrameProbe
                         scene.Commander.ONGenerateUnit(ArmyUnitType.FootSoldier, BenchBattle.GridPoint(i, columns, -2f - Rows * BenchBattle.Spacing - 2f, -1f));
                 watch.Begin();
                 int collections = GC.CollectionCount(0);
-                FrameMarks.Log.FrameStart(placing ? 1 : 0);
                 world.Step(1f / 60f);
-                FrameMarks.Log.FrameEnd();
                 // A collection finishing inside a frame books the rest of the thread's allocation quantum as allocated.
                 bool gc = GC.CollectionCount(0) != collections;
                 long bytes = watch.Report(round, f, placing, gc);
