@@ -7,7 +7,8 @@ namespace Bannerfall.Bench;
 /// (a front five rows deep, fresh soldiers every 15th frame), watched frame by frame with exact byte counts.
 /// Frames that place soldiers are marked; the others should show nothing.
 /// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- allocframes [per side] [frames] [rounds] [columns] [still]
-/// ("still": no fresh soldiers, the battle plays out alone, as the alloc command's).
+/// ("still": no fresh soldiers, the battle plays out alone, as the alloc command's), or
+/// allocframes level [build index] (a level played by the bot, from its battle's start to its end).
 /// </summary>
 public sealed class AllocFrames : IFrameProbe
 {
@@ -23,6 +24,7 @@ public sealed class AllocFrames : IFrameProbe
 
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "level" && int.TryParse(args[1], out int buildIndex)) return PlayLevel(buildIndex);
         var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
         int perSide = numbers.Length > 0 ? numbers[0] : 1000;
         int frames = numbers.Length > 1 ? numbers[1] : 60;
@@ -65,6 +67,46 @@ public sealed class AllocFrames : IFrameProbe
         }
 
         Console.WriteLine($"non-placing frames: {quiet} quiet, {loud} allocating, {total} B in all; {collected} left out for a collection inside them");
+        return 0;
+    }
+
+    // A level of the build list played by the bot, watched from the battle's start to the level's end. The bot may
+    // still place units during the battle; those frames show their placements' work (starts, clones).
+    private static int PlayLevel(int buildIndex)
+    {
+        using var world = new World(new WorldOptions { Seed = 1, WallClock = new ManualWallClock(), Prefs = new Bannerfall.Engine.Prefs.MemoryPrefsStore() });
+        world.Audio.Device = new Bannerfall.Engine.Audio.SilentAudioDevice();
+        world.Log.Enabled = false;
+        world.MakeCurrent();
+        GameBuild.Install(world, new GameBuildOptions { Autoplay = true });
+        world.Scenes.LoadSceneNow(buildIndex);
+        bool started = false, ended = false;
+        EventManager.Instance.ONBattleStarted += () => started = true;
+        EventManager.Instance.ONLevelEnd += _ => ended = true;
+        var scene = world.ActiveScene;
+        var watch = new AllocFrames();
+        world.Probe = watch;
+        int quiet = 0, loud = 0, collected = 0;
+        long total = 0;
+        for (int f = 0; f < 150 * 60 && !ended && ReferenceEquals(world.ActiveScene, scene); f++)
+        {
+            bool watching = started;
+            watch.Begin();
+            int collections = GC.CollectionCount(0);
+            world.Step(1f / 60f);
+            if (!watching) continue;
+            bool gc = GC.CollectionCount(0) != collections;
+            long bytes = watch.Report(0, f, false, gc);
+            if (gc) collected++;
+            else if (bytes == 0) quiet++;
+            else
+            {
+                loud++;
+                total += bytes;
+            }
+        }
+
+        Console.WriteLine($"{world.Scenes.BuildList[buildIndex].Name}, battle frames: {quiet} quiet, {loud} allocating, {total} B in all; {collected} left out for a collection inside them");
         return 0;
     }
 
