@@ -20,18 +20,53 @@ public static class Allocations
     {
         long total = 0;
         measured = 0;
-        for (int i = 0; i < frames; i++)
+        // Tests running beside this one allocate too; holding collections off while the frames run keeps most
+        // frames measurable. Another test may hold such a region already, or the budget may run out: then the
+        // frames a collection ran in are simply left out.
+        bool quiet = TryHoldCollections();
+        try
         {
-            int collections = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) != collections) continue;
-            total += bytes;
-            measured++;
+            for (int i = 0; i < frames; i++)
+            {
+                int collections = GC.CollectionCount(0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                frame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (GC.CollectionCount(0) != collections) continue;
+                total += bytes;
+                measured++;
+            }
+        }
+        finally
+        {
+            if (quiet) ReleaseCollections();
         }
 
         return total;
+    }
+
+    private static bool TryHoldCollections()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(16L << 20);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void ReleaseCollections()
+    {
+        try
+        {
+            if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // The budget ran out and a collection ended the region first.
+        }
     }
 
     /// <summary>As <see cref="BestOf(int, Action)"/>; <paramref name="ran"/> tells how many passes ran.</summary>
