@@ -9,10 +9,12 @@ namespace Bannerfall.Bench;
 /// health, a front five rows deep so most units fight, deaths under way and fresh soldiers placed behind the
 /// lines while it is measured. Prints per size the frame time (min / median) and bytes a frame, apart for the
 /// frames in which freshly placed soldiers start (a placement clones and starts units, which allocates by design).
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...] [--workers N]
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...] [--workers N] [--breakdown|--types]
 /// (other sizes only for profiling one of them; the summary line needs the default five). One thread steps the
 /// world unless --workers asks for more to share the steering; --breakdown adds the time by phase of the frame;
-/// "work" prints the measured worlds' allocations by phase and by the work that made them.
+/// --types the time and calls by kind of component callback, routine and delayed call, with each kind's growth
+/// from the smallest size to the largest (which kinds cost more per unit in a bigger world); "work" prints the
+/// measured worlds' allocations by phase and by the work that made them.
 /// </summary>
 public static class ScalingCommand
 {
@@ -25,6 +27,8 @@ public static class ScalingCommand
     private static readonly int[] DefaultSizes = [250, 500, 1000, 2500, 5000];
     private static int _workers = 1;
     private static bool _breakdown;
+    private static bool _byType;
+    private static readonly Dictionary<int, Dictionary<string, List<double>>> KindMs = new();
 
     public static int Run(string[] args)
     {
@@ -36,7 +40,8 @@ public static class ScalingCommand
         }
 
         _breakdown = args.Contains("--breakdown");
-        args = args.Where(a => a != "--breakdown").ToArray();
+        _byType = args.Contains("--types");
+        args = args.Where(a => a != "--breakdown" && a != "--types").ToArray();
         int flag = Array.IndexOf(args, "--workers");
         _workers = flag >= 0 && flag + 1 < args.Length && int.TryParse(args[flag + 1], out int w) && w > 0 ? w : 1;
         if (flag >= 0) args = args.Where((_, i) => i != flag && i != flag + 1).ToArray();
@@ -81,6 +86,8 @@ public static class ScalingCommand
             }
         }
 
+        if (_byType) PrintKinds(sizes);
+
         // The stepping thread's CPU time leaves out what the machine gave to other programs (on one thread it is
         // the frame's own cost); with worker threads it leaves out their share too, so it is shown for one thread only.
         Console.WriteLine($"{"per side",9} {"min ms",8} {"median ms",10} {"cpu median",11} {"B/frame",9} {"B/placing frame",16} {"deaths/s",9}");
@@ -120,8 +127,9 @@ public static class ScalingCommand
         var watch = new Stopwatch();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var phases = _breakdown && _profile == null ? new PhaseTimes() : null;
-        world.Probe = (IFrameProbe?)_profile ?? phases;
+        var phases = _breakdown && _profile == null && !_byType ? new PhaseTimes() : null;
+        var kinds = _byType && _profile == null ? new TypeTimes() : null;
+        world.Probe = (IFrameProbe?)_profile ?? (IFrameProbe?)kinds ?? phases;
         for (int f = 0; f < MeasuredFrames; f++)
         {
             bool placing = f % ReinforceEvery == ReinforceEvery - 1;
@@ -156,9 +164,49 @@ public static class ScalingCommand
         if (stageMs != null && phases != null)
             for (int p = 0; p < PhaseTimes.Phases.Length; p++)
                 stageMs[p].Add(phases.Milliseconds(PhaseTimes.Phases[p]) / MeasuredFrames);
+        if (kinds != null)
+        {
+            if (!KindMs.TryGetValue(perSide, out var bySize)) KindMs[perSide] = bySize = new();
+            foreach (var (kind, ms, calls) in kinds.Work())
+            {
+                if (!bySize.TryGetValue(kind, out var list)) bySize[kind] = list = new();
+                list.Add(ms / MeasuredFrames);
+                if (!bySize.TryGetValue("calls " + kind, out var callList)) bySize["calls " + kind] = callList = new();
+                callList.Add((double)calls / MeasuredFrames);
+            }
+
+            foreach (var phase in PhaseTimes.Phases)
+            {
+                string key = "phase " + phase;
+                if (!bySize.TryGetValue(key, out var list)) bySize[key] = list = new();
+                list.Add(kinds.PhaseMilliseconds(phase) / MeasuredFrames);
+            }
+        }
+
         bytesPerFrame = (double)allocated / (MeasuredFrames - placingFrames);
         bytesPerPlacingFrame = placingFrames == 0 ? 0 : (double)placingAllocated / placingFrames;
         died = deaths;
+    }
+
+    // The work kinds that cost most at the largest size, ms a frame at each size and the growth from the smallest.
+    private static void PrintKinds(int[] sizes)
+    {
+        int big = sizes.Max(), small = sizes.Min();
+        if (!KindMs.TryGetValue(big, out var atBig)) return;
+        Console.WriteLine("ms a frame by kind of work (median of the rounds; callbacks timed one by one)");
+        Console.Write($"{"kind",-44}");
+        foreach (int size in sizes) Console.Write($" {size,9}");
+        Console.WriteLine($" {"growth",8}");
+        foreach (var kind in atBig.Keys.Where(k => !k.StartsWith("calls ")).OrderByDescending(k => Median(atBig[k])).Take(30))
+        {
+            Console.Write($"{kind,-44}");
+            foreach (int size in sizes)
+                Console.Write($" {(KindMs.TryGetValue(size, out var m) && m.TryGetValue(kind, out var l) ? Median(l) : 0),9:F3}");
+            double a = KindMs[small].TryGetValue(kind, out var ls) ? Median(ls) : double.NaN;
+            Console.Write($" {Median(atBig[kind]) / a,7:F1}x");
+            if (atBig.TryGetValue("calls " + kind, out var calls)) Console.Write($" {Median(calls),9:F0} calls");
+            Console.WriteLine();
+        }
     }
 
     internal static double Median(List<double> values)

@@ -36,11 +36,18 @@ public abstract class Component
     internal int LateUpdateSlot = -1;
     internal int PhysicsSlot = -1;
 
-    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    // The owner's transform and world, kept here as neither ever changes: hot loops over thousands of units
+    // then reach them without a trip through each unit's scene object.
+    private Transform? _transform;
+    private World? _world;
 
-    public Transform Transform => Object.Transform;
+    public SceneObject Object => _object ?? throw NotAttached();
 
-    public World World => Object.World;
+    public Transform Transform => _transform ?? throw NotAttached();
+
+    public World World => _world ?? throw NotAttached();
+
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to a scene object.");
 
     public string Name => Object.Name;
 
@@ -63,9 +70,24 @@ public abstract class Component
     /// <summary>Enabled and in an active hierarchy.</summary>
     public bool IsActiveAndEnabled => Live;
 
+    /// <summary>
+    /// Skips <see cref="OnUpdate"/> while the game time, <c>(float)World.Time.Time</c>, is below <paramref name="time"/>,
+    /// until <see cref="WakeUpdates"/> or until the component is enabled anew. Only for updates that would do nothing
+    /// before then: a crowd of idle units then costs the frame nothing, and the order of the updates is kept.
+    /// </summary>
+    protected void SleepUpdatesUntil(float time) => _object?.World.SleepUpdatesUntil(this, time);
+
+    /// <summary>Skips <see cref="OnUpdate"/> until <see cref="WakeUpdates"/> or until the component is enabled anew.</summary>
+    protected void SleepUpdates() => SleepUpdatesUntil(float.PositiveInfinity);
+
+    /// <summary>Ends a <see cref="SleepUpdatesUntil"/> at once: the update runs again from this frame's pass on.</summary>
+    protected void WakeUpdates() => _object?.World.SleepUpdatesUntil(this, float.NegativeInfinity);
+
     internal void AttachTo(SceneObject owner)
     {
         _object = owner;
+        _transform = owner.Transform;
+        _world = owner.World;
         OnAttached();
     }
 
@@ -78,6 +100,8 @@ public abstract class Component
     internal void ResetBookkeeping()
     {
         _object = null;
+        _transform = null;
+        _world = null;
         Created = Started = Live = Destroyed = StartQueued = false;
         UpdateSlot = LateUpdateSlot = PhysicsSlot = -1;
     }

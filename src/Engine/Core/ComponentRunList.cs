@@ -15,6 +15,10 @@ internal sealed class ComponentRunList
 
     private readonly Kind _kind;
     private Component?[] _items = new Component?[256];
+
+    // By slot: the game time before which the component's callback is skipped, kept apart from the
+    // components so a run passes sleepers without touching them.
+    private float[] _wakeAt = new float[256];
     private int _count;
     private int _holes;
     private int _firstHole = int.MaxValue;
@@ -25,11 +29,31 @@ internal sealed class ComponentRunList
 
     public Component? this[int index] => _items[index];
 
+    /// <summary>The components by slot, holes as null; valid up to <see cref="Count"/> until the next add or compaction.</summary>
+    internal Component?[] Items => _items;
+
+    /// <summary>By slot, the game time before which the component is asleep (negative infinity when awake).</summary>
+    internal float[] WakeAt => _wakeAt;
+
+    /// <summary>Skips the component's callback while the game time is below <paramref name="time"/>; nothing if it is not listed.</summary>
+    public void SleepUntil(Component c, float time)
+    {
+        int slot = Slot(c);
+        if (slot >= 0) _wakeAt[slot] = time;
+    }
+
     public void Add(Component c)
     {
         if (Slot(c) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _wakeAt, _items.Length);
+        }
+
+        // Listed again (enabled anew): awake, and the component's own update decides whether to sleep.
         _items[_count] = c;
+        _wakeAt[_count] = float.NegativeInfinity;
         SetSlot(c, _count);
         _count++;
     }
@@ -57,6 +81,7 @@ internal sealed class ComponentRunList
             var c = _items[r];
             if (c == null) continue;
             _items[w] = c;
+            _wakeAt[w] = _wakeAt[r];
             SetSlot(c, w);
             w++;
         }

@@ -23,8 +23,20 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "Untagged";
 
+    private int _layer;
+
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            int old = _layer;
+            _layer = value;
+            World.Physics.OnLayerChanged(this, old);
+        }
+    }
 
     public Transform Transform { get; }
 

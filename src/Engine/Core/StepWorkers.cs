@@ -14,7 +14,8 @@ public interface IStepJob
 /// </summary>
 public sealed class StepWorkers : IDisposable
 {
-    private const int ChunkSize = 64;
+    /// <summary>Items are handed out in chunks of this many, each starting at a multiple of it.</summary>
+    public const int ChunkSize = 64;
 
     private readonly Thread[] _threads;
     private readonly SemaphoreSlim _go = new(0);

@@ -28,6 +28,9 @@ public sealed class Transform
     internal Physics.Collider[] Colliders = [];
     internal bool MoveReported;
 
+    // Navigation agents on this object: an agent below another one keeps the crowd's writes on one thread.
+    internal int AgentCount;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
@@ -364,7 +367,36 @@ public sealed class Transform
     {
         if (ColliderCount == 0 || MoveReported) return;
         MoveReported = true;
-        Object.World.Physics.OnTransformMoved(this);
+        // Writes shared over worker threads collect their moves apart and hand them over in order afterwards.
+        var sink = t_moveSink;
+        if (sink != null) sink.Add(this);
+        else Object.World.Physics.OnTransformMoved(this);
+    }
+
+    [ThreadStatic] private static List<Transform>? t_moveSink;
+
+    /// <summary>While set on a thread, transforms moved on it are listed here instead of reported to their world.</summary>
+    internal static List<Transform>? MoveSink
+    {
+        get => t_moveSink;
+        set => t_moveSink = value;
+    }
+
+    /// <summary>
+    /// Works out and keeps this transform's placement and its inverse, so children written on several threads
+    /// read them side by side without anyone working them out meanwhile.
+    /// </summary>
+    /// <summary>Placement and inverse worked out and kept: children may read them from any thread.</summary>
+    internal bool SettledForChildren => !_dirty && !_inverseDirty;
+
+    internal void SettleForChildren()
+    {
+        if (_dirty) Recompute();
+        if (_inverseDirty)
+        {
+            Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseDirty = false;
+        }
     }
 
     private void Recompute()

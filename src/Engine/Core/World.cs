@@ -241,7 +241,7 @@ public sealed class World : IDisposable
         LateUpdate,
     }
 
-    private static void RunList(ComponentRunList list, Phase phase, IFrameProbe? probe)
+    private void RunList(ComponentRunList list, Phase phase, IFrameProbe? probe)
     {
         if (probe != null)
         {
@@ -249,10 +249,13 @@ public sealed class World : IDisposable
             return;
         }
 
+        // Sleepers are passed by their wake time alone: their objects stay out of the cache.
+        float now = (float)Time.Time;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = list[i];
+            if (now < list.WakeAt[i]) continue;
+            var c = list.Items[i];
             if (c == null || !c.Live || !c.Started) continue;
             Run(c, phase);
         }
@@ -260,12 +263,14 @@ public sealed class World : IDisposable
         list.Compact();
     }
 
-    private static void RunListProbed(ComponentRunList list, Phase phase, IFrameProbe probe)
+    private void RunListProbed(ComponentRunList list, Phase phase, IFrameProbe probe)
     {
+        float now = (float)Time.Time;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = list[i];
+            if (now < list.WakeAt[i]) continue;
+            var c = list.Items[i];
             if (c == null || !c.Live || !c.Started) continue;
             long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
             Run(c, phase);
@@ -604,6 +609,9 @@ public sealed class World : IDisposable
         bool shouldBe = c.Created && !c.Destroyed && c.Enabled && c.Object.ActiveInHierarchy && c.Object.IsAlive;
         if (shouldBe != c.Live) SetLive(c, shouldBe);
     }
+
+    /// <summary>Skips the component's updates while the game time (as a float) is below <paramref name="time"/>.</summary>
+    internal void SleepUpdatesUntil(Component c, float time) => _updates.SleepUntil(c, time);
 
     /// <summary>Takes a live component out of the per-frame updates until <see cref="ResumeUpdates"/>.</summary>
     internal void PauseUpdates(Component c) => _updates.Remove(c);

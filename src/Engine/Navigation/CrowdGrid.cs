@@ -43,53 +43,44 @@ internal sealed class CrowdGrid
     /// Takes the snapshot; <paramref name="prepare"/>, when given, first brings each agent up to date, in the
     /// same pass, so the crowd is walked once.
     /// </summary>
-    public void Build(List<NavAgent> agents, float preferredCell, IAgentPreparer? prepare = null)
+    public void Build(List<NavAgent> agents, float preferredCell, IAgentPreparer? prepare = null, StepWorkers? workers = null)
     {
         int n = agents.Count;
         Grow(n);
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        float maxR = 0f;
-        int live = 0;
-        for (int i = 0; i < n; i++)
+        var acc = CrowdSpan.Empty;
+        if (workers != null && prepare != null)
         {
-            var a = agents[i];
-            prepare?.Prepare(a);
-            if (!a.InAvoidance)
+            // Agents whose update needs nothing of the calling thread are brought up to date and taken into the
+            // snapshot on the worker threads; the rest follow here, in agent order, as on one thread.
+            if (_shared.Length < workers.Count) _shared = new CrowdSpan[workers.Count];
+            if (_needsCaller.Length < n) _needsCaller = new bool[Math.Max(n, _needsCaller.Length * 2)];
+            for (int w = 0; w < workers.Count; w++) _shared[w] = CrowdSpan.Empty;
+            _agentsBuilt = agents;
+            _preparer = prepare;
+            workers.Run(_buildJob ??= new BuildJob(this), n);
+            _agentsBuilt = null;
+            _preparer = null;
+            for (int w = 0; w < workers.Count; w++) acc.Merge(_shared[w]);
+            for (int i = 0; i < n; i++)
             {
-                Flags[i] = 0;
-                _cellOf[i] = -1;
-                continue;
+                if (!_needsCaller[i]) continue;
+                var a = agents[i];
+                prepare.Prepare(a);
+                Take(i, a, ref acc);
             }
-
-            live++;
-            var p = a.SimPosition;
-            X[i] = p.X;
-            Z[i] = p.Z;
-            VX[i] = a.SimVelocity.X;
-            VZ[i] = a.SimVelocity.Z;
-            R[i] = a.Radius;
-            Priority[i] = a.AvoidancePriority;
-            byte f = 0;
-            if (a.PathActive)
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
             {
-                f |= HasPath;
-                var end = a.Corners[^1];
-                EndX[i] = end.X;
-                EndZ[i] = end.Z;
-                if (!a.Stopped && !a.ArrivedBefore) f |= Walking;
+                var a = agents[i];
+                prepare?.Prepare(a);
+                Take(i, a, ref acc);
             }
-
-            if (a.ArrivedBefore) f |= ArrivedBefore;
-            if (a.Stopped) f |= Holding;
-            Flags[i] = f;
-            _cellOf[i] = 0;
-            maxR = MathF.Max(maxR, a.Radius);
-            minX = MathF.Min(minX, p.X);
-            maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z);
-            maxZ = MathF.Max(maxZ, p.Z);
         }
 
+        float minX = acc.MinX, minZ = acc.MinZ, maxX = acc.MaxX, maxZ = acc.MaxZ, maxR = acc.MaxR;
+        int live = acc.Live;
         MaxRadius = maxR;
         if (live == 0)
         {
@@ -132,6 +123,91 @@ internal sealed class CrowdGrid
         // _cellStart[c + 1] now holds the start of cell c; shift so cell c spans [start[c], start[c + 1]).
         for (int c = 0; c < cells; c++) _cellStart[c] = _cellStart[c + 1];
         _cellStart[cells] = live;
+    }
+
+    // Agent i into the snapshot (or out of it when not in avoidance); its place widens the crowd's span.
+    private void Take(int i, NavAgent a, ref CrowdSpan acc)
+    {
+        if (!a.InAvoidance)
+        {
+            Flags[i] = 0;
+            _cellOf[i] = -1;
+            return;
+        }
+
+        acc.Live++;
+        var p = a.SimPosition;
+        X[i] = p.X;
+        Z[i] = p.Z;
+        VX[i] = a.SimVelocity.X;
+        VZ[i] = a.SimVelocity.Z;
+        R[i] = a.Radius;
+        Priority[i] = a.AvoidancePriority;
+        byte f = 0;
+        if (a.PathActive)
+        {
+            f |= HasPath;
+            var end = a.Corners[^1];
+            EndX[i] = end.X;
+            EndZ[i] = end.Z;
+            if (!a.Stopped && !a.ArrivedBefore) f |= Walking;
+        }
+
+        if (a.ArrivedBefore) f |= ArrivedBefore;
+        if (a.Stopped) f |= Holding;
+        Flags[i] = f;
+        _cellOf[i] = 0;
+        acc.MaxR = MathF.Max(acc.MaxR, a.Radius);
+        acc.MinX = MathF.Min(acc.MinX, p.X);
+        acc.MaxX = MathF.Max(acc.MaxX, p.X);
+        acc.MinZ = MathF.Min(acc.MinZ, p.Z);
+        acc.MaxZ = MathF.Max(acc.MaxZ, p.Z);
+    }
+
+    private void BuildShared(int from, int to, int worker)
+    {
+        var agents = _agentsBuilt!;
+        var prepare = _preparer!;
+        var acc = _shared[worker];
+        for (int i = from; i < to; i++)
+        {
+            var a = agents[i];
+            bool done = prepare.PrepareShared(a);
+            _needsCaller[i] = !done;
+            if (done) Take(i, a, ref acc);
+        }
+
+        _shared[worker] = acc;
+    }
+
+    /// <summary>The live count and the span of the agents taken, gathered per thread and merged (in any order: min and max).</summary>
+    private struct CrowdSpan
+    {
+        public float MinX, MinZ, MaxX, MaxZ, MaxR;
+        public int Live;
+
+        public static CrowdSpan Empty => new() { MinX = float.MaxValue, MinZ = float.MaxValue, MaxX = float.MinValue, MaxZ = float.MinValue };
+
+        public void Merge(in CrowdSpan o)
+        {
+            Live += o.Live;
+            MaxR = MathF.Max(MaxR, o.MaxR);
+            MinX = MathF.Min(MinX, o.MinX);
+            MaxX = MathF.Max(MaxX, o.MaxX);
+            MinZ = MathF.Min(MinZ, o.MinZ);
+            MaxZ = MathF.Max(MaxZ, o.MaxZ);
+        }
+    }
+
+    private CrowdSpan[] _shared = [];
+    private bool[] _needsCaller = [];
+    private List<NavAgent>? _agentsBuilt;
+    private IAgentPreparer? _preparer;
+    private BuildJob? _buildJob;
+
+    private sealed class BuildJob(CrowdGrid owner) : IStepJob
+    {
+        public void Execute(int from, int to, int worker) => owner.BuildShared(from, to, worker);
     }
 
     /// <summary>Agents other than <paramref name="self"/> within <paramref name="reach"/> of (x, z), into <see cref="Found"/>; returns the count.</summary>
@@ -200,4 +276,10 @@ internal sealed class CrowdGrid
 internal interface IAgentPreparer
 {
     void Prepare(NavAgent a);
+
+    /// <summary>
+    /// Does <see cref="Prepare"/> where that needs nothing but the agent and its own transform, on any thread;
+    /// false, having changed nothing, when the agent needs <see cref="Prepare"/> on the calling thread.
+    /// </summary>
+    bool PrepareShared(NavAgent a);
 }

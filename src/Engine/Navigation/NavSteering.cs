@@ -34,6 +34,7 @@ internal sealed class NavSteering
     private readonly List<NavAgent> _agents;
     private readonly CrowdGrid _crowd = new();
     private readonly Job _job;
+    private readonly WriteJob _writeJob;
     private readonly World _world;
     private float _dt;
 
@@ -49,6 +50,7 @@ internal sealed class NavSteering
         _grid = grid;
         _agents = agents;
         _job = new Job(this);
+        _writeJob = new WriteJob(this);
     }
 
     /// <summary>How far ahead, in seconds, agents look for others they would run into.</summary>
@@ -56,27 +58,91 @@ internal sealed class NavSteering
 
     public void Step(float deltaTime, IAgentPreparer? prepare = null)
     {
-        _crowd.Build(_agents, CrowdCell, prepare);
+        int n = _agents.Count;
+        var workers = n >= ParallelFrom ? _world.SharedWorkers : null;
+        _crowd.Build(_agents, CrowdCell, prepare, workers);
         var probe = _world.Probe;
         probe?.Phase(FramePhase.NavigationSteering);
-        int n = _agents.Count;
         _dt = deltaTime;
-        var workers = n >= ParallelFrom ? _world.SharedWorkers : null;
         Grow(n, workers?.Count ?? 1);
         // Each agent steers and moves from last step's snapshot and its own state only, so the split over
         // threads does not change the outcome; transforms are written afterwards on this thread, in agent order.
         if (workers != null)
         {
             workers.Run(_job, n);
-        }
-        else
-        {
-            SteerAndMove(0, n, 0);
+            probe?.Phase(FramePhase.NavigationWrites);
+            if (_world.Navigation.AgentsNested)
+            {
+                for (int i = 0; i < n; i++) Write(i);
+            }
+            else
+            {
+                WriteShared(workers, n);
+            }
+
+            return;
         }
 
-        probe?.Phase(FramePhase.NavigationWrites);
-        for (int i = 0; i < n; i++) Write(i);
+        // On one thread each agent's transform is written as soon as it has moved, while its state is still in
+        // the cache: the others steer from the snapshot, not from transforms, and the writes keep agent order.
+        // An agent below another one reads its parent's transform as it moves, so then all move before any writes.
+        if (_world.Navigation.AgentsNested)
+        {
+            SteerAndMove(0, n, 0);
+            probe?.Phase(FramePhase.NavigationWrites);
+            for (int i = 0; i < n; i++) Write(i);
+            return;
+        }
+
+        float dt = _dt;
+        var found = _found[0];
+        var foundD2 = _foundD2[0];
+        for (int i = 0; i < n; i++)
+        {
+            Steer(i, dt, found, foundD2);
+            _writes[i] = Move(i, dt);
+            Write(i);
+        }
     }
+
+    // The writes shared over threads: each agent writes its own transform (its parent was settled by the
+    // preparation), and the moves the physics world must hear of are collected per chunk of agents, then
+    // handed over chunk by chunk, so it hears of them in agent order as from one thread.
+    private void WriteShared(StepWorkers workers, int n)
+    {
+        int chunks = (n + StepWorkers.ChunkSize - 1) / StepWorkers.ChunkSize;
+        if (_moveSinks.Length < chunks)
+        {
+            int old = _moveSinks.Length;
+            Array.Resize(ref _moveSinks, Math.Max(chunks, old * 2));
+            for (int c = old; c < _moveSinks.Length; c++) _moveSinks[c] = new List<Transform>(StepWorkers.ChunkSize * 2);
+        }
+
+        workers.Run(_writeJob, n);
+        var physics = _world.Physics;
+        for (int c = 0; c < chunks; c++)
+        {
+            var sink = _moveSinks[c];
+            for (int k = 0; k < sink.Count; k++) physics.OnTransformMoved(sink[k]);
+            sink.Clear();
+        }
+    }
+
+    private void WriteRange(int from, int to)
+    {
+        var sink = _moveSinks[from / StepWorkers.ChunkSize];
+        Transform.MoveSink = sink;
+        try
+        {
+            for (int i = from; i < to; i++) Write(i);
+        }
+        finally
+        {
+            Transform.MoveSink = null;
+        }
+    }
+
+    private List<Transform>[] _moveSinks = [];
 
     private void Grow(int agents, int threads)
     {
@@ -500,5 +566,10 @@ internal sealed class NavSteering
     private sealed class Job(NavSteering owner) : IStepJob
     {
         public void Execute(int from, int to, int worker) => owner.SteerAndMove(from, to, worker);
+    }
+
+    private sealed class WriteJob(NavSteering owner) : IStepJob
+    {
+        public void Execute(int from, int to, int worker) => owner.WriteRange(from, to);
     }
 }

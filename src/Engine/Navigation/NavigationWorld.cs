@@ -166,6 +166,7 @@ public sealed class NavigationWorld
         if (a.Registered) return;
         a.Registered = true;
         a.OwnTransform = a.Transform;
+        a.OwnTransform.AgentCount++;
         a.Slot = _agents.Count;
         _agents.Add(a);
         if (a.SpawnOrder == 0 || a.UpdatePosition) a.SimPosition = a.Transform.Position;
@@ -185,6 +186,7 @@ public sealed class NavigationWorld
         _agents[slot] = last;
         last.Slot = slot;
         _agents.RemoveAt(lastSlot);
+        a.OwnTransform.AgentCount--;
         a.Registered = false;
         a.Slot = -1;
         a.Arrived = a.ArrivedBefore = false;
@@ -304,12 +306,23 @@ public sealed class NavigationWorld
         if (deltaTime <= 0f || _agents.Count == 0) return;
 
         // Each agent is brought up to date as the crowd's snapshot reaches it: one walk over the crowd.
+        AgentsNested = false;
         _steering.Step(deltaTime, _preparer);
     }
 
     // Takes an outside move of the agent's transform, places an agent that needs it, and keeps last step's arrival.
     private void PrepareAgent(NavAgent a)
     {
+        // The parent's placement is worked out here, on this thread, before the writes that may share threads
+        // read it; an agent below another agent is noted, as their writes could not share threads.
+        var parent = a.OwnTransform.Parent;
+        if (parent != null)
+        {
+            parent.SettleForChildren();
+            for (var p = parent; p != null; p = p.Parent)
+                if (p.AgentCount > 0) AgentsNested = true;
+        }
+
         if (!a.NeedsPlacement && a.OnSurface && a.UpdatePosition)
         {
             // Someone else moved the transform: take the new place and find the way from there.
@@ -328,9 +341,37 @@ public sealed class NavigationWorld
         a.ArrivedBefore = a.Arrived;
     }
 
+    // PrepareAgent's common case, safe on any thread: the agent's parent already settled and no agent above it,
+    // and nothing moved its transform, so there is nothing to place and no path to find.
+    private static bool PrepareAgentShared(NavAgent a)
+    {
+        var t = a.OwnTransform;
+        var parent = t.Parent;
+        if (parent != null)
+        {
+            if (!parent.SettledForChildren) return false;
+            for (var p = parent; p != null; p = p.Parent)
+                if (p.AgentCount > 0) return false;
+        }
+
+        if (!a.NeedsPlacement && a.OnSurface && a.UpdatePosition)
+        {
+            if (t.Position != a.LastWrittenPosition) return false;
+        }
+        else if (a.NeedsPlacement || !a.OnSurface)
+        {
+            return false;
+        }
+
+        a.ArrivedBefore = a.Arrived;
+        return true;
+    }
+
     private sealed class Preparer(NavigationWorld owner) : IAgentPreparer
     {
         public void Prepare(NavAgent a) => owner.PrepareAgent(a);
+
+        public bool PrepareShared(NavAgent a) => PrepareAgentShared(a);
     }
 
     private void RepathAffected()
@@ -343,14 +384,17 @@ public sealed class NavigationWorld
             if (_baking.CellsBlocked && touches && RemainingPathBlocked(a)) need = true;
             // Freed cells may open a shorter way for a detour, or a way at all for a partial path.
             else if (_baking.CellsFreed && (a.PathIsPartial || (touches && a.Corners.Count - a.CornerIndex > 1))) need = true;
-            if (need) a.RepathPending = true;
+            if (!need) continue;
+            a.RepathPending = true;
+            _repathsMayBePending = true;
         }
     }
 
     private void RunPendingRepaths()
     {
+        // Most frames have none: then the crowd is not walked at all.
         int n = _agents.Count;
-        if (n == 0) return;
+        if (n == 0 || !_repathsMayBePending) return;
         int done = 0;
         for (int k = 0; k < n && done < RepathsPerStep; k++)
         {
@@ -363,7 +407,15 @@ public sealed class NavigationWorld
             done++;
             _repathCursor = i + 1;
         }
+
+        // A pass that found none went once round the whole crowd from a cursor that never moved: none are left.
+        if (done == 0) _repathsMayBePending = false;
     }
+
+    private bool _repathsMayBePending;
+
+    /// <summary>This step's preparation met an agent below another agent's object.</summary>
+    internal bool AgentsNested { get; private set; }
 
     private bool PathBoundsTouchChanges(NavAgent a)
     {

@@ -36,6 +36,9 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? StaticHandle;
     internal Vector3 BuiltScale;
 
+    // The layer this solid collider is counted on in its world's per-layer counts; -1 when not counted.
+    internal int CountedLayer = -1;
+
     public bool IsTrigger
     {
         get => _isTrigger;

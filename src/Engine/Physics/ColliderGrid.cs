@@ -102,6 +102,19 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>Call after <see cref="Collider.CachedBounds"/> changed.</summary>
+    /// <summary>
+    /// True when <paramref name="c"/>'s fresh bounds cover the cells it sits in already, so <see cref="Move"/> would
+    /// only widen the extent. Reads the grid without changing it, so threads may ask side by side.
+    /// </summary>
+    public bool KeepsCells(Collider c)
+    {
+        CellRange(c.CachedBounds, out int x0, out int z0, out int x1, out int z1);
+        return x0 == c.GridX0 && z0 == c.GridZ0 && x1 == c.GridX1 && z1 == c.GridZ1;
+    }
+
+    /// <summary>Widens the extent the queries clip to by bounds worked out elsewhere.</summary>
+    public void Widen(in AxisBox bounds) => _extent = _extent.Union(bounds);
+
     public void Move(Collider c)
     {
         _extent = _extent.Union(c.CachedBounds);

@@ -195,10 +195,19 @@ public sealed class PhysicsWorld : IDisposable
         if (workers != null)
         {
             // The shapes first, each transform on one thread (its own placement and its colliders only), then
-            // the grid and the solver in the order the transforms moved, as a refresh on one thread does.
+            // the grid and the solver in the order the transforms moved, as a refresh on one thread does. A
+            // transform whose colliders keep their cells (most, a step's walk is short) is done on its thread, so
+            // this pass skips it without touching it.
+            if (_moveDone.Length < n) _moveDone = new bool[Math.Max(n, _moveDone.Length * 2)];
+            if (_threadExtents.Length < workers.Count) _threadExtents = new AxisBox[workers.Count];
+            Array.Clear(_threadExtentSet);
+            if (_threadExtentSet.Length < workers.Count) _threadExtentSet = new bool[workers.Count];
             workers.Run(_shapeJob ??= new ShapeJob(this), n);
+            for (int w = 0; w < workers.Count; w++)
+                if (_threadExtentSet[w]) _grid.Widen(_threadExtents[w]);
             for (int i = 0; i < n; i++)
             {
+                if (_moveDone[i]) continue;
                 var t = _movedTransforms[i];
                 t.MoveReported = false;
                 var colliders = t.Colliders;
@@ -238,26 +247,50 @@ public sealed class PhysicsWorld : IDisposable
 
     // Works out the new shapes of the moved transforms' colliders whose ancestors are settled; the rest are
     // left for the calling thread, which works them out in the grid pass.
-    private void ComputeMovedShapes(int from, int to)
+    private void ComputeMovedShapes(int from, int to, int worker)
     {
+        bool extentSet = _threadExtentSet[worker];
+        var extent = _threadExtents[worker];
         for (int i = from; i < to; i++)
         {
             var t = _movedTransforms[i];
+            _moveDone[i] = false;
             if (!t.AncestorsSettled) continue;
             var colliders = t.Colliders;
+            bool done = true;
             for (int k = 0; k < t.ColliderCount; k++)
             {
                 var c = colliders[k];
                 if (c.Registry != this || t.Version == c.CachedVersion) continue;
                 ComputeShape(c);
-                c.ShapeFresh = true;
+                // Left for the calling thread: a change of cells, or a solver's static that follows the collider.
+                if (c.StaticHandle != null || !_grid.KeepsCells(c))
+                {
+                    c.ShapeFresh = true;
+                    done = false;
+                    continue;
+                }
+
+                extent = extentSet ? extent.Union(c.CachedBounds) : c.CachedBounds;
+                extentSet = true;
             }
+
+            if (!done) continue;
+            t.MoveReported = false;
+            _moveDone[i] = true;
         }
+
+        _threadExtents[worker] = extent;
+        _threadExtentSet[worker] = extentSet;
     }
+
+    private bool[] _moveDone = [];
+    private AxisBox[] _threadExtents = [];
+    private bool[] _threadExtentSet = [];
 
     private sealed class ShapeJob(PhysicsWorld owner) : IStepJob
     {
-        public void Execute(int from, int to, int worker) => owner.ComputeMovedShapes(from, to);
+        public void Execute(int from, int to, int worker) => owner.ComputeMovedShapes(from, to, worker);
     }
 
     private static void AttachToTransform(Transform t, Collider c)
@@ -357,7 +390,7 @@ public sealed class PhysicsWorld : IDisposable
         _movedTransforms.EnsureCapacity(_colliders.Count);
         ComputeShape(c);
         _grid.Insert(c);
-        NoteSolid(c);
+        CountSolid(c);
         if (c.IsTrigger)
         {
             c.TriggerSlot = _triggers.Count;
@@ -381,6 +414,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.Registry != this) return;
         c.Registry = null;
+        UncountSolid(c);
         if (c.CachedTransform != null) DetachFromTransform(c.CachedTransform, c);
         _grid.Remove(c);
         SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
@@ -550,7 +584,6 @@ public sealed class PhysicsWorld : IDisposable
         if (_sim != null && _bodies.Count > 0) StepBodies(fixedDeltaTime);
         probe?.Phase(FramePhase.PhysicsColliders);
         RefreshMovedColliders();
-        GatherSolidLayers();
         probe?.Phase(FramePhase.PhysicsTriggers);
         DispatchTriggers();
     }
@@ -585,31 +618,42 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    // Layers holding a solid (non-trigger) collider: gathered each step, and widened at once by a new collider.
+    // Layers holding a solid (non-trigger) collider, kept by counting the registered ones per layer as they
+    // come, go and change layer, so no step walks every collider to find out.
     private uint _solidLayers;
+    private readonly int[] _solidCounts = new int[32];
 
-    private void GatherSolidLayers()
-    {
-        uint solid = 0;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            int layer = c.CachedObject!.Layer;
-            if (!c.IsTrigger && (uint)layer < 32u) solid |= 1u << layer;
-        }
-
-        _solidLayers = solid;
-    }
-
-    private void NoteSolid(Collider c)
+    private void CountSolid(Collider c)
     {
         int layer = c.CachedObject!.Layer;
-        if (!c.IsTrigger && (uint)layer < 32u) _solidLayers |= 1u << layer;
+        if (c.IsTrigger || (uint)layer >= 32u) return;
+        c.CountedLayer = layer;
+        if (_solidCounts[layer]++ == 0) _solidLayers |= 1u << layer;
+    }
+
+    private void UncountSolid(Collider c)
+    {
+        int layer = c.CountedLayer;
+        if (layer < 0) return;
+        c.CountedLayer = -1;
+        if (--_solidCounts[layer] == 0) _solidLayers &= ~(1u << layer);
+    }
+
+    /// <summary>An object moved to another layer: its registered solid colliders are counted on the new one.</summary>
+    internal void OnLayerChanged(SceneObject obj, int oldLayer)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.Registry != this) continue;
+            UncountSolid(c);
+            CountSolid(c);
+        }
     }
 
     /// <summary>
-    /// False when no solid collider stands on any layer of <paramref name="mask"/> (as of the last physics step
-    /// and any collider added since): a cast ignoring triggers could hit nothing, so it need not run.
+    /// False when no solid collider stands on any layer of <paramref name="mask"/>: a cast ignoring triggers
+    /// could hit nothing, so it need not run.
     /// </summary>
     public bool MayHitSolid(LayerMask mask) => (_solidLayers & (uint)mask.Bits) != 0;
 

@@ -81,6 +81,7 @@ public class EnemyAttack : Component
         // A unit pulled from one soldier to the next keeps its rhythm: never sooner than a period after its last swing.
         _nextAttack = MathF.Max(Now + World.Random.Range(0.1f, 0.5f), _lastSwing + AttackFrequency);
         _canAttack = true;
+        WakeUpdates();
     }
 
     public void SetArcherReady()
@@ -88,11 +89,19 @@ public class EnemyAttack : Component
         _archerAttack = Require<EnemyArcher>();
         _nextAttack = Now + World.Random.Range(1.25f, 2.1f);
         _canAttack = true;
+        WakeUpdates();
     }
 
     public void SetBarbarianReady() => _hammerController = GetComponentInChildren<HammerController>();
 
+    // Between swings, and while it cannot attack, the update sleeps; arming the attack wakes it.
     protected override void OnUpdate()
+    {
+        Swing();
+        SleepUpdatesUntil(_canAttack ? _nextAttack : float.PositiveInfinity);
+    }
+
+    private void Swing()
     {
         if (!_canAttack || Now < _nextAttack) return;
         _nextAttack = Now + AttackFrequency;

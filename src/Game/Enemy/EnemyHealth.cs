@@ -173,11 +173,14 @@ public class EnemyHealth : Component
         _barPhase = BarPhase.Filling;
         _barLastFrame = -1;
         StepHealthBar();
+        WakeUpdates();
     }
 
+    // With no bar showing the update sleeps until the next hit.
     protected override void OnUpdate()
     {
         if (_barPhase != BarPhase.Idle) StepHealthBar();
+        else SleepUpdates();
     }
 
     protected override void OnDisable()

@@ -34,15 +34,28 @@ public class CastleChecker : Component
         CallLater(_startDelay ??= StartDelay, StartDelaySeconds);
     }
 
+    // Between checks, and for good once there is nothing to check, the update sleeps.
     protected override void OnUpdate()
     {
-        if (_notCastleLevel || _battleEnded || _castleHit) return;
+        if (_notCastleLevel || _battleEnded || _castleHit)
+        {
+            SleepUpdates();
+            return;
+        }
+
         float now = (float)World.Time.Time;
-        if (now < _nextCheck) return;
-        _nextCheck = now + CheckPeriod;
-        if (_castleTransform!.Position.Z - Transform.Position.Z > AttackDistance) return;
-        _castleHit = true;
-        _controller.AttackCastle();
+        if (now >= _nextCheck)
+        {
+            _nextCheck = now + CheckPeriod;
+            if (_castleTransform!.Position.Z - Transform.Position.Z <= AttackDistance)
+            {
+                _castleHit = true;
+                _controller.AttackCastle();
+                return;
+            }
+        }
+
+        SleepUpdatesUntil(_nextCheck);
     }
 
     private void StartDelay()
@@ -60,6 +73,7 @@ public class CastleChecker : Component
         _nextCheck = (float)World.Time.Time + FirstCheckSeconds;
         EventManager.Instance.ONCastleHasDestroyed += ONCastleHasDestroyed;
         _battleEnded = false;
+        WakeUpdates();
     }
 
     private void ONCastleHasDestroyed() => _battleEnded = true;

@@ -44,21 +44,30 @@ public class WallChecker : Component
         hub.ONBattleStarted += ONBattleStarted;
     }
 
+    // Before the battle and between checks the update sleeps.
     protected override void OnUpdate()
     {
-        if (_battleEnded) return;
-        float now = (float)World.Time.Time;
-        if (now < _nextCheck) return;
-        _nextCheck = now + CheckPeriod;
+        if (_battleEnded)
+        {
+            SleepUpdates();
+            return;
+        }
 
-        if (!_wallSet)
+        float now = (float)World.Time.Time;
+        if (now >= _nextCheck)
         {
-            CastForWall();
+            _nextCheck = now + CheckPeriod;
+            if (!_wallSet)
+            {
+                CastForWall();
+            }
+            else if (_currentWall == null || _currentWall.IsDead)
+            {
+                _wallSet = false;
+            }
         }
-        else if (_currentWall == null || _currentWall.IsDead)
-        {
-            _wallSet = false;
-        }
+
+        SleepUpdatesUntil(_nextCheck);
     }
 
     private void CastForWall()
@@ -88,6 +97,7 @@ public class WallChecker : Component
         _controller = Require<SoldierController>();
         _rayPoint = (Rig ??= SoldierRig.FromLayout(Transform)).RayPoint;
         _battleEnded = false;
+        WakeUpdates();
     }
 
     private void ONWallExplosion(int line)

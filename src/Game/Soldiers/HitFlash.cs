@@ -21,18 +21,27 @@ public sealed class HitFlash : Component
     // Each body gets its own material, with room for the glow, when the unit first comes on rather than on its first hit mid-battle.
     protected override void OnStart()
     {
-        if (_left <= 0f) Write(Color.Clear);
+        if (_left > 0f) return;
+        Write(Color.Clear);
+        SleepUpdates();
     }
 
     public void Flash()
     {
         _left = FlashTime;
         Write(FlashColor);
+        WakeUpdates();
     }
 
+    // Between hits the flash sleeps, so a crowd of unhit units costs the frame nothing.
     protected override void OnUpdate()
     {
-        if (_left <= 0f) return;
+        if (_left <= 0f)
+        {
+            SleepUpdates();
+            return;
+        }
+
         _left -= World.Time.DeltaTime;
         float a = _left > 0f ? _left / FlashTime : 0f;
         Write(FlashColor.WithAlpha(FlashColor.A * a));

@@ -29,7 +29,11 @@ public class NavmeshController : Component
     public bool IsStationary
     {
         get => _isStationary;
-        set => _isStationary = value;
+        set
+        {
+            _isStationary = value;
+            WakeUpdates();
+        }
     }
 
     internal NavAgent? Agent => _agent;
@@ -58,6 +62,7 @@ public class NavmeshController : Component
         if (isEnemy) return;
 
         _moveStraight = true;
+        WakeUpdates();
         ReportIfOut();
         if (_agent == null) return;
         _agent.IsStopped = false;
@@ -80,6 +85,7 @@ public class NavmeshController : Component
         }
 
         _canTrack = true;
+        WakeUpdates();
     }
 
     public void Stop()
@@ -106,7 +112,21 @@ public class NavmeshController : Component
         else GetComponent<NavAgent>()?.Enabled = false;
     }
 
+    // Between its timed looks the update sleeps; a new way to go wakes it.
     protected override void OnUpdate()
+    {
+        Track();
+        float wake = float.PositiveInfinity;
+        if (!_levelEnded && !_isStationary)
+        {
+            if (_moveStraight) wake = _nextForwardGet;
+            if (_canTrack && _currentTarget != null) wake = MathF.Min(wake, _nextTrack);
+        }
+
+        SleepUpdatesUntil(wake);
+    }
+
+    private void Track()
     {
         if (_levelEnded || _isStationary) return;
         float now = Now;

@@ -80,6 +80,7 @@ public class SoldierAttack : Component
         _nextAttack = Now + World.Random.Range(0.25f, 0.75f);
         if (BattleChecker.GetAllEnemyHaveKilled()) ONAllEnemyHasKilled();
         _canAttack = true;
+        WakeUpdates();
     }
 
     public void SetBarbarianReady() => _hammerController = GetComponentInChildren<HammerController>(includeInactive: true);
@@ -93,7 +94,14 @@ public class SoldierAttack : Component
         _catapultController.SetAttack(freq);
     }
 
+    // Between swings, and while it cannot attack, the update sleeps; arming the attack wakes it.
     protected override void OnUpdate()
+    {
+        Swing();
+        SleepUpdatesUntil(_canAttack ? _nextAttack : float.PositiveInfinity);
+    }
+
+    private void Swing()
     {
         if (!_canAttack) return;
         float now = Now;
@@ -175,6 +183,7 @@ public class SoldierAttack : Component
         _currentTarget = target;
         _nextAttack = MathF.Max(Now + delay, _lastSwing + AttackFrequency);
         _canAttack = true;
+        WakeUpdates();
     }
 
     private void CacheSiblings()

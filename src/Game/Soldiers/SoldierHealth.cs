@@ -154,10 +154,18 @@ public class SoldierHealth : Component
         track = new BarTrack { Ratio = ratio, LastFrame = -1 };
         StepBarTrack(ref track);
         _healthBarObject?.SetActive(true);
+        WakeUpdates();
     }
 
+    // With no bar showing the update sleeps until the next hit.
     protected override void OnUpdate()
     {
+        if (_barTrackCount == 0)
+        {
+            SleepUpdates();
+            return;
+        }
+
         for (int i = 0; i < _barTrackCount; i++)
         {
             if (!StepBarTrack(ref _barTracks[i])) continue;

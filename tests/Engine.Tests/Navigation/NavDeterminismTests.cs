@@ -46,8 +46,8 @@ public class NavDeterminismTests
     }
 
     // Two crowds big enough to share the steering cross each other round posts, one of them partly held
-    // still, some agents nested under parents, and a few retargets.
-    private static (Vector3[] Positions, Quaternion[] Rotations) RunCrowd(int workers, int frames)
+    // still, some agents nested under parents (with underAgents, a few under other agents), and a few retargets.
+    private static (Vector3[] Positions, Quaternion[] Rotations) RunCrowd(int workers, int frames, bool underAgents = false)
     {
         using var f = new NavFixture(80f, 80f);
         f.Nav.Workers = workers;
@@ -65,6 +65,7 @@ public class NavDeterminismTests
             var a = f.Agent(at, speed: 3f + (i % 3) * 0.5f);
             if (i % 97 == 0) a.Transform.SetParent(holder.Transform);
             else if (i % 89 == 0) a.Transform.SetParent(inner.Transform);
+            else if (underAgents && i % 83 == 0) a.Transform.SetParent(agents[i - 1].Transform);
             a.AvoidancePriority = 40 + i % 7;
             agents.Add(a);
         }
@@ -88,14 +89,16 @@ public class NavDeterminismTests
         return (agents.Select(a => a.Transform.Position).ToArray(), agents.Select(a => a.Transform.Rotation).ToArray());
     }
 
-    [Fact]
-    public void CrowdStepsTheSameWhateverTheThreadCount()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CrowdStepsTheSameWhateverTheThreadCount(bool underAgents)
     {
-        var one = RunCrowd(workers: 1, frames: 420);
-        var start = RunCrowd(workers: 1, frames: 0);
+        var one = RunCrowd(workers: 1, frames: 420, underAgents);
+        var start = RunCrowd(workers: 1, frames: 0, underAgents);
         foreach (int workers in new[] { 2, 5 })
         {
-            var many = RunCrowd(workers, frames: 420);
+            var many = RunCrowd(workers, frames: 420, underAgents);
             Assert.Equal(one.Positions, many.Positions);
             Assert.Equal(one.Rotations, many.Rotations);
         }

@@ -80,6 +80,41 @@ public sealed class TriggerTests
         Assert.False(f.Physics.MayHitSolid(LayerMask.FromLayer(Stake)));
     }
 
+    // Casts skip layers without a solid; what holds one follows layer changes, trigger switches and
+    // disabling at once, not only from the next physics step.
+    [Fact]
+    public void SolidLayersFollowLayerChangesTriggerSwitchesAndDisablingAtOnce()
+    {
+        using var f = new PhysicsFixture();
+        const int A = 20, B = 21;
+        var maskA = LayerMask.FromLayer(A);
+        var maskB = LayerMask.FromLayer(B);
+        var one = f.Box("one", new Vector3(0, 0, 0), Vector3.One, layer: A);
+        var two = f.Box("two", new Vector3(5, 0, 0), Vector3.One, layer: A);
+        f.Run(0.05f);
+        Assert.True(f.Physics.MayHitSolid(maskA));
+        Assert.False(f.Physics.MayHitSolid(maskB));
+
+        one.Object.Layer = B;
+        Assert.True(f.Physics.MayHitSolid(maskA));
+        Assert.True(f.Physics.MayHitSolid(maskB));
+
+        two.IsTrigger = true;
+        Assert.False(f.Physics.MayHitSolid(maskA));
+        two.IsTrigger = false;
+        Assert.True(f.Physics.MayHitSolid(maskA));
+
+        two.Enabled = false;
+        Assert.False(f.Physics.MayHitSolid(maskA));
+        one.Object.SetActive(false);
+        Assert.False(f.Physics.MayHitSolid(maskB));
+        one.Object.SetActive(true);
+        two.Enabled = true;
+        f.Run(0.05f);
+        Assert.True(f.Physics.MayHitSolid(maskA));
+        Assert.True(f.Physics.MayHitSolid(maskB));
+    }
+
     [Fact]
     public void DestroyedOrDisabledOtherSide_GivesExit()
     {
