@@ -170,7 +170,10 @@ public class LevelLoaderTests
         var second = LevelLoader.Load(GameData.LevelFile(4));
         var third = LevelLoader.Load(GameData.LevelFile(9));
 
-        Assert.All(first.Ledger!.UnitTypes, t => Assert.Equal(ArmyUnitType.FootSoldier, t));
+        // The first level is a line of foot soldiers with a few archers at the back to march on.
+        Assert.DoesNotContain(ArmyUnitType.Barbarian, first.Ledger!.UnitTypes);
+        Assert.True(first.Ledger.UnitTypes.Count(t => t == ArmyUnitType.FootSoldier) >= 5 * first.Ledger.UnitTypes.Count(t => t == ArmyUnitType.Archer),
+            "the first level is mostly foot soldiers");
         Assert.Contains(ArmyUnitType.Archer, second.Ledger!.UnitTypes);
         Assert.Contains(ArmyUnitType.FootSoldier, second.Ledger.UnitTypes);
         Assert.DoesNotContain(ArmyUnitType.Barbarian, second.Ledger.UnitTypes);

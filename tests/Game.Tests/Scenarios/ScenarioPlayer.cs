@@ -26,9 +26,9 @@ internal sealed class ScenarioPlayer : IDisposable
     public HubRecorder Hub { get; private set; } = null!;
 
     /// <summary>Loads a level through the build list; <paramref name="prefs"/> runs first, on the save.</summary>
-    public static ScenarioPlayer Open(int buildIndex, Action<GameTestWorld>? prefs = null, GameBuildOptions? options = null)
+    public static ScenarioPlayer Open(int buildIndex, Action<GameTestWorld>? prefs = null, GameBuildOptions? options = null, int seed = 1)
     {
-        var game = ContentWorld.Create(options);
+        var game = ContentWorld.Create(options, seed);
         prefs?.Invoke(game);
         var p = new ScenarioPlayer(game, buildIndex);
         p.Scene = ContentWorld.LoadLevel(game, buildIndex);

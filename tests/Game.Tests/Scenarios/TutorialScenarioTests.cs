@@ -306,6 +306,59 @@ public class TutorialScenarioTests
         Assert.False(p.Scene.Tutorial.skipHint!.ActiveSelf, "the skip line outlives the lesson");
     }
 
+    public static TheoryData<string, int> NewPlayers => new()
+    {
+        { "all the gold, then start", 1 },
+        { "all the gold, then start", 2 },
+        { "one swipe, start, then a swipe whenever asked", 1 },
+        { "one swipe, start, then a swipe whenever asked", 2 },
+    };
+
+    // The first level is the easy lesson: a player who only does what the hand and the bubble show wins it.
+    // One swipe across the field is what the hand draws (eleven soldiers in the window).
+    [Theory]
+    [MemberData(nameof(NewPlayers))]
+    public void ANewPlayerWhoDoesWhatTheLessonShowsWinsTheFirstLevel(string player, int seed)
+    {
+        using var p = ScenarioPlayer.Open(FirstLevel, seed: seed);
+        var hand = Hand(p);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Game.RunFor(0.6f);
+        void Swipe(float z)
+        {
+            p.Select(ArmyUnitType.FootSoldier);
+            p.Drag(ScenarioPlayer.Row(z, 11, fromX: -6.5f));
+        }
+
+        bool swiper = player.StartsWith("one swipe", StringComparison.Ordinal);
+        if (swiper) Swipe(-8f);
+        else p.Place(ArmyUnitType.FootSoldier, SoldierTreasury.GetCurrentGold() / 10);
+        Assert.True(p.Hub.Count("ONSoldierPlacement") >= 11);
+        p.PressStart();
+
+        int asked = 0, swipes = 1;
+        double start = p.Game.World.Time.Time;
+        while (p.Hub.Count("ONLevelEnd") == 0 && p.Game.World.Time.Time - start < 150)
+        {
+            if (swiper && hand.Object.ActiveSelf && hand.Swiping && hand.Text == HandInstruction.GenerateMoreText)
+            {
+                Swipe(-10f);
+                swipes++;
+            }
+            else if (swiper && p.Scene.Hud.Hint.TimesShown > asked)
+            {
+                asked = p.Scene.Hud.Hint.TimesShown;
+                Swipe(-10f);
+                swipes++;
+            }
+
+            p.Game.RunFor(0.25f);
+        }
+
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        if (swiper) Assert.True(swipes >= 2, "the hand never asked for more units after the start");
+    }
+
     [Fact]
     public void TheBotStillWinsTheFirstLevelWithTheHandLessonOn()
     {
