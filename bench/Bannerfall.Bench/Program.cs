@@ -10,6 +10,7 @@ public static class Program
         "scaling" => ScalingCommand.Run(args[1..]),
         "levels" => LevelsCommand.Run(args[1..]),
         "alloc" => AllocProbe.Run(args[1..]),
+        "allocframes" => AllocFrames.Run(args[1..]),
         _ => RunBenchmarks(args),
     };
 

@@ -88,7 +88,14 @@ public abstract class Component
         _object = owner;
         _transform = owner.Transform;
         _world = owner.World;
+        OnAttached();
     }
+
+    /// <summary>The engine's own hook when the component joins an object (added or cloned, active or not), before any callback.</summary>
+    internal virtual void OnAttached() { }
+
+    /// <summary>The engine's own hook when the component is destroyed, whether or not it was ever created.</summary>
+    internal virtual void OnDetached() { }
 
     internal void ResetBookkeeping()
     {

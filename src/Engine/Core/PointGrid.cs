@@ -7,7 +7,7 @@ namespace Bannerfall.Engine;
 /// outwards instead of scans over every point. The caller builds it once a frame from its own list
 /// (<see cref="Begin"/>, <see cref="Add"/>, <see cref="End"/>) and answers "is this one eligible, and where
 /// is it now" through a filter, so flags and positions are read live at query time; points may drift up
-/// to a slack from where they were added. Buffers grow with the point count only.
+/// to a slack from where they were added. Buffers grow with the point count only, when points are added.
 /// </summary>
 public sealed class PointGrid
 {
@@ -29,6 +29,12 @@ public sealed class PointGrid
     {
         _count = 0;
         _preferredCell = cellSize;
+    }
+
+    /// <summary>Room for <paramref name="count"/> points, made now (when the caller's list grows) rather than at the next build.</summary>
+    public void Reserve(int count)
+    {
+        if (count > _ids.Length) Grow(Math.Max(64, Math.Max(count, _ids.Length * 2)));
     }
 
     public void Add(int id, Vector3 position)
@@ -165,6 +171,10 @@ public sealed class PointGrid
         Array.Resize(ref _z, capacity);
         _cellOf = new int[capacity];
         _sorted = new int[capacity];
+        // A fitted grid has at most about four cells a point (see FitCell), so the cell table is sized with the
+        // points: armies spreading out over a battle then never grow it mid-battle.
+        int cells = 4 * capacity + 2048;
+        if (_cellStart.Length < cells) _cellStart = new int[cells];
     }
 }
 

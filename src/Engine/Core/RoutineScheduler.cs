@@ -2,11 +2,15 @@ using System.Collections;
 
 namespace Bannerfall.Engine;
 
-/// <summary>Runs routines: the body runs at once up to its first wait, then resumes when the wait is over.</summary>
+/// <summary>
+/// Runs routines: the body runs at once up to its first wait, then resumes when the wait is over. The runs'
+/// bookkeeping is pooled, so starting a routine allocates nothing beyond what its iterator costs the caller.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = new();
+    private readonly List<RoutineState> _routines = new();
+    private readonly Stack<RoutineState> _pool = new();
     private int _holes;
 
     internal RoutineScheduler(World world) => _world = world;
@@ -17,7 +21,7 @@ public sealed class RoutineScheduler
         {
             int n = 0;
             foreach (var r in _routines)
-                if (r != null && !r.IsDone) n++;
+                if (!r.Done) n++;
             return n;
         }
     }
@@ -25,23 +29,36 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
         if (!owner.IsAlive || !owner.Object.ActiveInHierarchy)
         {
             _world.Log.Debug($"Routine not started: '{owner.Object.Name}' is inactive.");
-            routine.IsDone = true;
-            return routine;
+            return default;
         }
 
-        _routines.Add(routine);
-        Advance(routine);
-        return routine;
+        RoutineState state;
+        if (_pool.Count > 0)
+        {
+            state = _pool.Pop();
+            state.Generation++;
+        }
+        else
+        {
+            state = new RoutineState();
+        }
+
+        state.Owner = owner;
+        state.Body = body;
+        state.Done = false;
+        var handle = new Routine(state);
+        _routines.Add(state);
+        Advance(state);
+        return handle;
     }
 
     internal void Stop(Routine? routine)
     {
-        if (routine == null || routine.IsDone) return;
-        routine.IsDone = true;
+        if (routine?.Live is not { } state) return;
+        state.Done = true;
         _holes++;
     }
 
@@ -50,9 +67,9 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (!r.IsDone && r.Owner == owner)
+            if (!r.Done && r.Owner == owner)
             {
-                r.IsDone = true;
+                r.Done = true;
                 _holes++;
             }
         }
@@ -63,9 +80,9 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (!r.IsDone && r.Owner.IsAttached && r.Owner.Object == obj)
+            if (!r.Done && r.Owner.IsAttached && r.Owner.Object == obj)
             {
-                r.IsDone = true;
+                r.Done = true;
                 _holes++;
             }
         }
@@ -78,12 +95,12 @@ public sealed class RoutineScheduler
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (r.IsDone) continue;
+            if (r.Done) continue;
             bool ready = r.Kind switch
             {
-                Routine.WaitKind.Frame => frame > r.ResumeAfterFrame,
-                Routine.WaitKind.Time => frame > r.ResumeAfterFrame && _world.Time.Reached(r.Due, r.Unscaled),
-                Routine.WaitKind.Routine => r.Awaited!.IsDone && frame > r.ResumeAfterFrame,
+                RoutineState.WaitKind.Frame => frame > r.ResumeAfterFrame,
+                RoutineState.WaitKind.Time => frame > r.ResumeAfterFrame && _world.Time.Reached(r.Due, r.Unscaled),
+                RoutineState.WaitKind.Routine => r.Awaited.IsDone && frame > r.ResumeAfterFrame,
                 _ => false,
             };
             if (ready) Advance(r);
@@ -98,7 +115,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (!r.IsDone && r.Kind == Routine.WaitKind.EndOfFrame && _world.Time.FrameCount >= r.ResumeAfterFrame)
+            if (!r.Done && r.Kind == RoutineState.WaitKind.EndOfFrame && _world.Time.FrameCount >= r.ResumeAfterFrame)
                 Advance(r);
         }
 
@@ -107,12 +124,17 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (var r in _routines) r.IsDone = true;
+        foreach (var r in _routines)
+        {
+            r.Done = true;
+            Recycle(r);
+        }
+
         _routines.Clear();
         _holes = 0;
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
     {
         bool more;
         var probe = _world.Probe;
@@ -123,16 +145,16 @@ public sealed class RoutineScheduler
         }
         catch
         {
-            r.IsDone = true;
+            r.Done = true;
             _holes++;
             throw;
         }
 
         probe?.Work(r.Body, System.Diagnostics.Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        if (r.IsDone) return; // stopped itself while running
+        if (r.Done) return; // stopped itself while running
         if (!more)
         {
-            r.IsDone = true;
+            r.Done = true;
             _holes++;
             return;
         }
@@ -141,33 +163,33 @@ public sealed class RoutineScheduler
         switch (r.Body.Current)
         {
             case null:
-                r.Kind = Routine.WaitKind.Frame;
+                r.Kind = RoutineState.WaitKind.Frame;
                 r.ResumeAfterFrame = frame;
                 break;
             case WaitSeconds w:
-                r.Kind = Routine.WaitKind.Time;
+                r.Kind = RoutineState.WaitKind.Time;
                 r.Unscaled = w.Unscaled;
                 r.Due = _world.Time.Now(w.Unscaled) + MathF.Max(0f, w.Duration);
                 r.ResumeAfterFrame = frame;
                 Wait.Return(w);
                 break;
             case EndOfFrameWait:
-                r.Kind = Routine.WaitKind.EndOfFrame;
+                r.Kind = RoutineState.WaitKind.EndOfFrame;
                 // Yielded during the end-of-frame pass itself: wait for the next frame's.
                 r.ResumeAfterFrame = _world.InEndOfFramePass ? frame + 1 : frame;
                 break;
             case Routine other:
-                r.Kind = Routine.WaitKind.Routine;
+                r.Kind = RoutineState.WaitKind.Routine;
                 r.Awaited = other;
                 r.ResumeAfterFrame = frame;
                 break;
             case IEnumerator nested:
-                r.Kind = Routine.WaitKind.Routine;
+                r.Kind = RoutineState.WaitKind.Routine;
                 r.Awaited = Start(r.Owner, nested);
                 r.ResumeAfterFrame = frame;
                 break;
             default:
-                r.Kind = Routine.WaitKind.Frame;
+                r.Kind = RoutineState.WaitKind.Frame;
                 r.ResumeAfterFrame = frame;
                 break;
         }
@@ -176,7 +198,29 @@ public sealed class RoutineScheduler
     private void Compact()
     {
         if (_holes == 0) return;
-        _routines.RemoveAll(static r => r.IsDone);
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.Done)
+            {
+                Recycle(r);
+                continue;
+            }
+
+            _routines[w++] = r;
+        }
+
+        _routines.RemoveRange(w, _routines.Count - w);
         _holes = 0;
+    }
+
+    // Only runs already off the list come back: a body still on the call stack keeps its state until the next compaction.
+    private void Recycle(RoutineState r)
+    {
+        r.Body = null!;
+        r.Owner = null!;
+        r.Awaited = default;
+        _pool.Push(r);
     }
 }

@@ -507,6 +507,7 @@ public sealed class World : IDisposable
         c.Destroyed = true;
         Calls.CancelAll(c);
         Routines.StopAll(c);
+        c.OnDetached();
         if (c.Created) c.OnDestroy();
     }
 

@@ -167,6 +167,10 @@ public sealed class ParticleSystem : Component, IRenderListItem
         }
     }
 
+    internal override void OnAttached() => World.Render.ParticleList.Reserve(1);
+
+    internal override void OnDetached() => World.Render.ParticleList.Reserve(-1);
+
     protected internal override void OnEnable()
     {
         World.Render.ParticleList.Add(this);

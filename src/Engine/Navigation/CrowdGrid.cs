@@ -265,6 +265,10 @@ internal sealed class CrowdGrid
         _sorted = new int[cap];
         _sx = new float[cap];
         _sz = new float[cap];
+        // A fitted grid has at most about four cells an agent, so the cell table is sized with the agents:
+        // armies spreading out over a battle then never grow it mid-battle.
+        int cells = 4 * cap + 2048;
+        if (_cellStart.Length < cells) _cellStart = new int[cells];
     }
 }
 

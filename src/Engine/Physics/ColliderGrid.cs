@@ -22,7 +22,9 @@ internal sealed class ColliderGrid
     private int _bucketMask = MinBuckets - 1;
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _members = new();
-    private Stack<Collider[]>?[] _spares = new Stack<Collider[]>?[8];
+    private Stack<Collider[]>?[] _spares = new Stack<Collider[]>?[32];
+    private readonly int[] _made = new int[32];
+    private int _stockedFor;
     private AxisBox _extent;
     private int _stamp;
 
@@ -42,6 +44,28 @@ internal sealed class ColliderGrid
         _members.Add(c);
         c.InGrid = true;
         Place(c);
+        if (_members.Count > _stockedFor) Stock(_members.Count + _members.Count / 4);
+    }
+
+    // Bucket arrays by size class, made while colliders join (at load and placement) rather than when a crowd
+    // packs tighter mid-battle than ever before. A bucket holds an array of n slots only while it has more than
+    // n/4 colliders (it hands it back for a smaller one below that), so m colliders, each in one cell, need at
+    // most 4m/n arrays of n: for m colliders the stock is 2m arrays of 4, m/2 of 8, m/4 of 16 and so on up to
+    // 512, 36 slots a collider. Buckets denser than that are rare enough to make their arrays when they come.
+    private const int StockedClasses = 8;
+
+    private void Stock(int members)
+    {
+        _stockedFor = members;
+        int k0 = BitOperations.Log2(FirstBucketSize);
+        for (int k = k0; k < k0 + StockedClasses; k++)
+        {
+            // A spread-out crowd has every collider alone, a third of them across two cells or more.
+            int want = k == k0 ? 2 * members : Math.Max(1, members >> (k - k0));
+            var stack = _spares[k] ??= new Stack<Collider[]>();
+            stack.EnsureCapacity(Math.Max(want, _made[k]));
+            for (; _made[k] < want; _made[k]++) stack.Push(new Collider[1 << k]);
+        }
     }
 
     // Four times the buckets, every collider placed again; the old bucket arrays are reused.
@@ -270,9 +294,26 @@ internal sealed class ColliderGrid
                 _items[bucket] = null!;
                 GiveSpare(arr);
             }
+            else if (n - 1 <= arr.Length / 4 && arr.Length > FirstBucketSize)
+            {
+                ShrinkBucket(bucket, arr, n - 1);
+            }
 
             return;
         }
+    }
+
+    // A bucket a crowd has left holds a small array again, in the same order, when a spare is at hand: the big
+    // ones go back to the stock for the next crowded bucket instead of sitting in thinned-out ones.
+    private void ShrinkBucket(int bucket, Collider[] arr, int n)
+    {
+        int k = BitOperations.Log2((uint)arr.Length) - 1;
+        if (k >= _spares.Length || _spares[k] is not { Count: > 0 } stack) return;
+        var smaller = stack.Pop();
+        Array.Copy(arr, smaller, n);
+        Array.Clear(arr, 0, n);
+        GiveSpare(arr);
+        _items[bucket] = smaller;
     }
 
     // Bucket arrays are powers of two from FirstBucketSize up; spares are kept by size.
@@ -280,14 +321,22 @@ internal sealed class ColliderGrid
     {
         int k = BitOperations.Log2((uint)size);
         if (k < _spares.Length && _spares[k] is { Count: > 0 } stack) return stack.Pop();
+        if (k < _made.Length) _made[k]++;
         return new Collider[size];
     }
 
     private void GiveSpare(Collider[] arr)
     {
         int k = BitOperations.Log2((uint)arr.Length);
-        if (k >= _spares.Length) Array.Resize(ref _spares, k + 1);
-        (_spares[k] ??= new Stack<Collider[]>()).Push(arr);
+        if (k >= _spares.Length)
+        {
+            Array.Resize(ref _spares, k + 1);
+        }
+
+        var stack = _spares[k] ??= new Stack<Collider[]>();
+        // The stack never holds more arrays than were made of this size; room for those was kept when they were made.
+        if (k < _made.Length && stack.Count == stack.Capacity) stack.EnsureCapacity(Math.Max(_made[k], stack.Count + 1));
+        stack.Push(arr);
     }
 
     private void CellRange(in AxisBox b, out int x0, out int z0, out int x1, out int z1)

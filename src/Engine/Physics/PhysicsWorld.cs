@@ -386,6 +386,8 @@ public sealed class PhysicsWorld : IDisposable
         c.CachedObject = c.Object;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        // Every collider's transform may move in one step; the list of moved ones is sized now, not mid-battle.
+        _movedTransforms.EnsureCapacity(_colliders.Count);
         ComputeShape(c);
         _grid.Insert(c);
         CountSolid(c);

@@ -49,4 +49,6 @@ public sealed class LineRenderer : Renderer
     internal override void Register(RenderRegistry registry) => registry.LineList.Add(this);
 
     internal override void Unregister(RenderRegistry registry) => registry.LineList.Remove(this);
+
+    internal override void Reserve(RenderRegistry registry, int slots) => registry.LineList.Reserve(slots);
 }

@@ -44,4 +44,6 @@ public sealed class MeshRenderer : Renderer
     internal override void Register(RenderRegistry registry) => registry.MeshList.Add(this);
 
     internal override void Unregister(RenderRegistry registry) => registry.MeshList.Remove(this);
+
+    internal override void Reserve(RenderRegistry registry, int slots) => registry.MeshList.Reserve(slots);
 }

@@ -9,6 +9,7 @@ public sealed class RenderList<T>
 {
     private T[] _items = new T[16];
     private int _count;
+    private int _reserved;
 
     internal RenderList()
     {
@@ -37,6 +38,16 @@ public sealed class RenderList<T>
         _items[_count] = item;
         slotted.RenderSlot = _count;
         _count++;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="slots"/> more items (fewer when negative), taken when an item is made rather than
+    /// when it is switched on, so a battle's health bars and bursts coming on never grow the list.
+    /// </summary>
+    internal void Reserve(int slots)
+    {
+        _reserved = Math.Max(0, _reserved + slots);
+        if (_reserved > _items.Length) Array.Resize(ref _items, Math.Max(_reserved, _items.Length * 2));
     }
 
     internal void Remove(T item)

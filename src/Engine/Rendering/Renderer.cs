@@ -47,6 +47,13 @@ public abstract class Renderer : Component, IRenderListItem
 
     internal abstract void Unregister(RenderRegistry registry);
 
+    /// <summary>Keeps (or gives back) room in this kind's list, so being switched on mid-battle never grows it.</summary>
+    internal abstract void Reserve(RenderRegistry registry, int slots);
+
+    internal override void OnAttached() => Reserve(World.Render, 1);
+
+    internal override void OnDetached() => Reserve(World.Render, -1);
+
     protected internal override void OnEnable() => Register(World.Render);
 
     protected internal override void OnDisable() => Unregister(World.Render);

@@ -55,4 +55,6 @@ public sealed class SpriteRenderer : Renderer
     internal override void Register(RenderRegistry registry) => registry.SpriteList.Add(this);
 
     internal override void Unregister(RenderRegistry registry) => registry.SpriteList.Remove(this);
+
+    internal override void Reserve(RenderRegistry registry, int slots) => registry.SpriteList.Reserve(slots);
 }

@@ -109,4 +109,6 @@ public sealed class TrailRenderer : Renderer
     internal override void Register(RenderRegistry registry) => registry.TrailList.Add(this);
 
     internal override void Unregister(RenderRegistry registry) => registry.TrailList.Remove(this);
+
+    internal override void Reserve(RenderRegistry registry, int slots) => registry.TrailList.Reserve(slots);
 }

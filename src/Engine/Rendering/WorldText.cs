@@ -19,4 +19,6 @@ public sealed class WorldText : Renderer
     internal override void Register(RenderRegistry registry) => registry.TextList.Add(this);
 
     internal override void Unregister(RenderRegistry registry) => registry.TextList.Remove(this);
+
+    internal override void Reserve(RenderRegistry registry, int slots) => registry.TextList.Reserve(slots);
 }

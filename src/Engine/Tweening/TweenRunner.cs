@@ -14,11 +14,14 @@ public sealed class TweenRunner
     // Float frame steps that should land exactly on a due time may fall a hair short.
     private const float TimeEpsilon = 1e-5f;
     private const int MaxWrapsPerFrame = 64;
+    private const int UnreservedRoom = 32;
 
     private readonly World _world;
     private readonly List<TweenState> _running = new(64);
     private readonly Stack<TweenState> _pool = new(64);
     private bool _stepping;
+    private int _made;
+    private int _reserved;
 
     internal TweenRunner(World world) => _world = world;
 
@@ -32,6 +35,21 @@ public sealed class TweenRunner
                 if (_running[i].Active) n++;
             return n;
         }
+    }
+
+    /// <summary>
+    /// Keeps room for <paramref name="tweens"/> more tweens running at once, made now: things that will tween
+    /// in battle (arrows, hammers, stones) reserve when they are made, so a battle's busiest moment takes its
+    /// tweens from the pool instead of growing it. Reservations last until the scene that made them unloads.
+    /// </summary>
+    public void Reserve(int tweens)
+    {
+        if (tweens <= 0) return;
+        _reserved += tweens;
+        // With room on top for the few tweens nobody reserves (buttons, panels).
+        for (; _made < _reserved + UnreservedRoom; _made++) _pool.Push(new TweenState());
+        _pool.EnsureCapacity(_made);
+        _running.EnsureCapacity(_made);
     }
 
     // ---- creation ----
@@ -228,6 +246,8 @@ public sealed class TweenRunner
         }
 
         if (!_stepping) Compact();
+        // What the scene reserved went with it; the room stays for the next one.
+        _reserved = 0;
     }
 
     private static Scene? SceneOf(object? target) => target switch
@@ -469,7 +489,17 @@ public sealed class TweenRunner
 
     private TweenState Rent(TweenKind kind, Transform? transform, float duration)
     {
-        var s = _pool.Count > 0 ? _pool.Pop() : new TweenState();
+        TweenState s;
+        if (_pool.Count > 0)
+        {
+            s = _pool.Pop();
+        }
+        else
+        {
+            s = new TweenState();
+            _made++;
+        }
+
         s.Active = true;
         s.Kind = kind;
         s.Transform = transform;

@@ -45,6 +45,13 @@ internal sealed class ArmyGrids
         return id < 0 ? null : list[id];
     }
 
+    /// <summary>The armies' lists grew (at placement and when an army is listed): the grids make their room now, not in the next search mid-battle.</summary>
+    public void Reserve(int soldiers, int enemies)
+    {
+        _soldiers.Reserve(soldiers);
+        _enemies.Reserve(enemies);
+    }
+
     /// <summary>Soldiers were placed or moved outside their walk: the next query builds the grid again.</summary>
     public void SoldiersMoved() => _soldierFrame = -1;
 

@@ -107,6 +107,7 @@ public static class BattleChecker
         var s = State;
         s._enemyArmy = new List<EnemyController>(army);
         s._enemyArchersOut = false;
+        ArmyGrids.Current.Reserve(0, army.Length);
     }
 
     public static List<EnemyController> GetEnemyList() => State._enemyArmy;
@@ -183,6 +184,7 @@ public static class BattleChecker
         ArmyGrids.Current.SoldiersMoved();
         if (s._playerArmy.Contains(soldier)) return;
         s._playerArmy.Add(soldier);
+        ArmyGrids.Current.Reserve(s._playerArmy.Count, 0);
     }
 
     public static int GetPlayerUnitCount() => State._playerArmy.Count;

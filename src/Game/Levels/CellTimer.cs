@@ -30,7 +30,7 @@ public class CellTimer : Component
     /// <summary>Seconds a full gauge takes, the tutorial factor included.</summary>
     public float EffectiveDuration => isTutorial ? _duration * TutorialFactor : _duration;
 
-    public bool IsFilling => _timerRoutine != null && !_timerRoutine.IsDone;
+    public bool IsFilling => _timerRoutine is { IsDone: false };
 
     public void StartFillOut()
     {

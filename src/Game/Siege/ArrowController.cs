@@ -13,6 +13,9 @@ public class ArrowController : Component
 
     private Action? _turnOff;
 
+    // Made with the arrow (clones get their own), so its first flight mid-battle allocates nothing.
+    public ArrowController() => _turnOff = TurnOff;
+
     public void MoveToTarget(Vector3[] path)
     {
         AudioManager.Instance.PlayArrow();

@@ -46,6 +46,8 @@ internal sealed class ArrowQuiver
 
     private ArrowController Make()
     {
+        // Each arrow flies on one tween.
+        _world.Tweens.Reserve(1);
         var copy = _world.Clone(_template.Object);
         copy.SetActive(false);
         return copy.Require<ArrowController>();

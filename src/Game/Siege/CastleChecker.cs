@@ -19,6 +19,9 @@ public class CastleChecker : Component
 
     private Action? _startDelay;
 
+    // Made with the unit (clones get their own), so the battle's start allocates nothing per unit.
+    public CastleChecker() => _startDelay = StartDelay;
+
     internal bool CastleHit => _castleHit;
 
     internal bool Paused => _battleEnded;

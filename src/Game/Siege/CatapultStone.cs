@@ -34,6 +34,13 @@ public class CatapultStone : Component
     private Action? _dropItLikeItsHot;
     private Action? _turnOffDelay;
 
+    // Made with the stone (clones get their own), so its first throw mid-battle allocates nothing.
+    public CatapultStone()
+    {
+        _dropItLikeItsHot = DropItLikeItsHot;
+        _turnOffDelay = TurnOffDelay;
+    }
+
     internal EnemyController? Target => _castleController;
 
     internal bool HasHit => _turnOffHit;

@@ -39,6 +39,8 @@ public class HammerController : Component
         _impulse = GetComponent<CameraImpulseSource>();
         _localStartPosition = Transform.LocalPosition;
         _localStartRotation = Transform.LocalRotation;
+        // A swing moves and turns the hammer, up and back.
+        World.Tweens.Reserve(2);
         EventManager.Instance.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
         // A barbarian bought after the army was gone (or on a level that never had one) goes for the castle.
         if (BattleChecker.GetAllEnemyHaveKilled()) ONAllEnemyHasKilled();

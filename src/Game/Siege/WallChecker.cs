@@ -27,6 +27,9 @@ public class WallChecker : Component
 
     private Action? _startDelay;
 
+    // Made with the unit (clones get their own), so the battle's start allocates nothing per unit.
+    public WallChecker() => _startDelay = StartDelay;
+
     internal EnemyController? CurrentWall => _currentWall;
 
     internal bool WallSet => _wallSet;

@@ -87,6 +87,8 @@ public class SoldierController : Component
 
     protected override void OnStart()
     {
+        // The turn towards the castle when the unit starts on it (castle levels only).
+        if (BattleChecker.GetCastleController() != null) World.Tweens.Reserve(1);
         if (startOnField) CallLater(_startUnitDelay ??= StartUnitDelay, 0.2f);
     }
 

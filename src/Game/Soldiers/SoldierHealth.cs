@@ -30,8 +30,11 @@ public class SoldierHealth : Component
     private float _currentHealthBarRatio;
 
     // Bar animations run as small tracks stepped each frame rather than timed routines, so a hit
-    // allocates nothing; several may overlap, as each hit starts its own.
-    private BarTrack[] _barTracks = new BarTrack[4];
+    // allocates nothing; several may overlap, as each hit starts its own. A unit ringed by attackers may
+    // take more hits in one bar's 0.3 s than there are slots: the newest hit then takes over the last slot
+    // (all tracks draw the same bar; the one stepped last shows), so the bar never grows mid-battle.
+    private const int BarTrackSlots = 8;
+    private BarTrack[] _barTracks = new BarTrack[BarTrackSlots];
     private int _barTrackCount;
     internal Renderer?[] _renderers = Array.Empty<Renderer?>();
 
@@ -146,7 +149,7 @@ public class SoldierHealth : Component
     {
         if (_isDead) return;
         float ratio = (float)_currentHealth / _maxHealth;
-        if (_barTrackCount == _barTracks.Length) Array.Resize(ref _barTracks, _barTracks.Length * 2);
+        if (_barTrackCount == _barTracks.Length) _barTrackCount--;
         ref var track = ref _barTracks[_barTrackCount++];
         track = new BarTrack { Ratio = ratio, LastFrame = -1 };
         StepBarTrack(ref track);

@@ -4,7 +4,11 @@ using Bannerfall.Engine.Physics;
 
 namespace Bannerfall.Game.Soldiers;
 
-/// <summary>Picks enemies for one player unit from its own snapshot of the enemy army.</summary>
+/// <summary>
+/// Picks enemies for one player unit from its own snapshot of the enemy army. The registry's list only grows at
+/// the end or is replaced whole, so the snapshot is the list it was taken from and how many entries it held then:
+/// the same army a copy would hold, without copying thousands of entries every time a unit joins.
+/// </summary>
 public class TargetController : Component
 {
     private const float NearestBest = 500000f;
@@ -16,8 +20,9 @@ public class TargetController : Component
     public LayerMask enemyLayer;
 
     private float _enemyCheckRadius;
-    private EnemyController[]? _enemyArmy;
     private List<EnemyController>? _enemySource;
+    private int _enemySeen;
+    private NextFrameReset _resetWait;
     private EnemyController? _watchedEnemy;
     private DeathWatch? _deathWatch;
     private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
@@ -58,7 +63,10 @@ public class TargetController : Component
     {
         _nearbyCoolDown = NearbyCoolDown;
         _nearestCheck = NearestCheck;
+        _resetWait = new NextFrameReset(this);
     }
+
+    protected override void OnCloned(Component source) => _resetWait = new NextFrameReset(this);
 
     public float EnemyCheckRadius
     {
@@ -68,7 +76,8 @@ public class TargetController : Component
 
     internal bool CheckingForNearest => _checkForNearest;
 
-    internal EnemyController[]? EnemyArmy => _enemyArmy;
+    /// <summary>A copy of the snapshot, for inspection.</summary>
+    internal EnemyController[]? EnemyArmy => _enemySource?.GetRange(0, _enemySeen).ToArray();
 
     protected override void OnStart()
     {
@@ -116,24 +125,34 @@ public class TargetController : Component
 
     public EnemyController? GetEnemy()
     {
-        if (_resetting || _enemyArmy == null) return null;
+        if (_resetting || _enemySource == null) return null;
         TakeInLateUnits();
+        var army = _enemySource;
+        int seen = _enemySeen;
         if (!_enemyArchersOut)
         {
-            foreach (var enemy in _enemyArmy)
+            for (int i = 0; i < seen; i++)
+            {
+                var enemy = army[i];
                 if (enemy.IsArcher && !enemy.IsDead && !enemy.IsArcherLocked) return enemy;
+            }
+
             _enemyArchersOut = true;
         }
 
-        foreach (var enemy in _enemyArmy)
+        for (int i = 0; i < seen; i++)
+        {
+            var enemy = army[i];
             if (!enemy.IsArcherLocked && !enemy.IsDead) return enemy;
+        }
+
         return null;
     }
 
     public void DeathReset()
     {
         _resetting = true;
-        StartRoutine(CopyEnemyArmy());
+        CopyEnemyArmy();
     }
 
     public void InformCurrentEnemy(EnemyController e) => _currentEnemy = e;
@@ -164,21 +183,24 @@ public class TargetController : Component
     // Ties go to the later entry; nothing beyond about 707 units qualifies.
     private EnemyController? NearestEnemy()
     {
-        if (_enemyArmy == null)
+        if (_enemySource == null)
         {
             World.Log.Info("EnemyArmy is null");
             return null;
         }
 
-        // The snapshot is a prefix of the registry's list while that list is the one it was copied from.
+        // The snapshot is a prefix of the registry's list while that list is the one it was taken from.
         var list = BattleChecker.GetEnemyList();
-        if (list == _enemySource && list.Count >= _enemyArmy.Length)
-            return ArmyGrids.Current.NearestEnemy(list, _enemyArmy.Length, Transform.Position, NearestBest);
+        if (list == _enemySource && list.Count >= _enemySeen)
+            return ArmyGrids.Current.NearestEnemy(list, _enemySeen, Transform.Position, NearestBest);
 
+        // A list replaced since: the old one is left as it was, so its first entries are still the snapshot.
         EnemyController? best = null;
         float bestDistance = NearestBest;
-        foreach (var enemy in _enemyArmy)
+        var army = _enemySource;
+        for (int i = 0; i < _enemySeen; i++)
         {
+            var enemy = army[i];
             if (enemy.IsDead || enemy.aboveGround) continue;
             float d = DistanceSquared(enemy);
             if (d <= bestDistance)
@@ -198,28 +220,26 @@ public class TargetController : Component
     // leave those units unseen, and the battle without an end.
     private void TakeInLateUnits()
     {
-        if (_enemyArmy == null) return;
+        if (_enemySource == null) return;
         var list = BattleChecker.GetEnemyList();
-        if (list.Count == _enemyArmy.Length) return;
-        _enemyArmy = list.ToArray();
+        if (list.Count == _enemySeen) return;
         _enemySource = list;
+        _enemySeen = list.Count;
         _enemyArchersOut = false;
     }
 
-    private IEnumerator CopyEnemyArmy()
+    // A fresh snapshot of the registry's list; searches stay off until the next frame.
+    private void CopyEnemyArmy()
     {
-        // A fresh copy of the registry's list, in the array of the last one when the size is the same.
         var list = BattleChecker.GetEnemyList();
-        if (_enemyArmy == null || _enemyArmy.Length != list.Count) _enemyArmy = new EnemyController[list.Count];
-        list.CopyTo(_enemyArmy);
         _enemySource = list;
-        yield return null;
-        _resetting = false;
+        _enemySeen = list.Count;
+        StartRoutine(_resetWait.Restart());
     }
 
     private void NearestCheck()
     {
-        if (!_controller.startOnField) StartRoutine(CopyEnemyArmy());
+        if (!_controller.startOnField) CopyEnemyArmy();
         _soldierOnlyLevel = BattleChecker.GetSoldierOnly();
         if (!_soldierOnlyLevel) _castle = BattleChecker.GetCastleController();
         if (BattleChecker.GetBattleStarted()) _checkForNearest = true;
@@ -235,7 +255,7 @@ public class TargetController : Component
         _controller.LookForAnotherEnemy();
     }
 
-    private void ONEnemyArmyCreated() => StartRoutine(CopyEnemyArmy());
+    private void ONEnemyArmyCreated() => CopyEnemyArmy();
 
     private void ONBattleStarted() => _checkForNearest = true;
 
@@ -244,5 +264,38 @@ public class TargetController : Component
         if (_controller.IsDead || _soldierOnlyLevel) return;
         _currentEnemy = _castle;
         if (_castle != null) _controller.SetEnemy(_castle);
+    }
+
+    // The wait after a snapshot as a routine the unit keeps and restarts, so taking a snapshot allocates nothing.
+    // Started again before the last one ended, both runs end in the same next frame, as two fresh ones would.
+    private sealed class NextFrameReset(TargetController owner) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current => null;
+
+        public NextFrameReset Restart()
+        {
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    return true;
+                case 1:
+                    _step = 2;
+                    owner._resetting = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
     }
 }

@@ -77,4 +77,40 @@ public sealed class QueryAllocationTests
         int n = f.Physics.OverlapSphere(new Vector3(x + 1.35f, 0.5f, 0.9f), 3f, found, LayerMask.All);
         Assert.Equal(squad.Length, n);
     }
+
+    // A crowd that gathers into a few cells and spreads out again, as a front does when two armies meet: the
+    // buckets it packs grow past any size they had before, and take the arrays made while the colliders joined.
+    [Fact]
+    public void ACrowdPackingIntoOneSpotAndSpreadingAgainAllocatesNothing()
+    {
+        using var f = new PhysicsFixture();
+        const int n = 400;
+        var home = new Vector3[n];
+        var crowd = new SphereCollider[n];
+        for (int i = 0; i < n; i++)
+        {
+            home[i] = new Vector3(i % 20 * 9f, 0.5f, i / 20 * 9f);
+            crowd[i] = f.Sphere("u" + i, home[i], 0.4f);
+        }
+
+        f.World.Step(1 / 50f);
+        var spot = new Vector3(85f, 0.5f, 85f);
+        var found = new Collider[n + 1];
+        int packed = 0;
+        void Frame(int k)
+        {
+            // Twenty frames in, twenty out: everyone within a metre or two of the spot at the midpoint.
+            float t = k <= 20 ? k / 20f : (40 - k) / 20f;
+            for (int i = 0; i < n; i++)
+                crowd[i].Transform.Position = Vector3.Lerp(home[i], spot + new Vector3(i % 7 * 0.2f, 0f, i % 5 * 0.2f), t);
+            f.World.Step(1 / 50f);
+            if (k == 20) packed = f.Physics.OverlapSphere(spot, 3f, found, LayerMask.All);
+        }
+
+        int frame = 0;
+        long allocated = Allocations.OverFrames(41, () => Frame(frame++), out int measured);
+        Assert.Equal(n, packed);
+        Assert.True(measured > 30, $"only {measured} frames measured");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -180,4 +180,39 @@ public sealed class RendererTests : IDisposable
         Assert.NotEqual(Color.Black, lighting.AmbientColor);
         Assert.NotEqual(-MathUtil.Up, lighting.LightDirection);
     }
+
+    // Health bars: hundreds made switched off, each on now and then, then all on at once when the front meets.
+    // The draw lists made their room when the renderers were made, so the rush does not grow them.
+    [Fact]
+    public void RenderersMadeOffComeOnTogetherWithoutGrowingTheDrawLists()
+    {
+        const int n = 300;
+        var bars = new SceneObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            bars[i] = _world.CreateObject("bar" + i);
+            bars[i].AddComponent<SpriteRenderer>();
+            bars[i].AddComponent<ParticleSystem>();
+            bars[i].SetActive(false);
+        }
+
+        // Each has been on once, never more than ten at a time.
+        for (int i = 0; i < n; i++)
+        {
+            bars[i].SetActive(true);
+            if (i >= 10) bars[i - 10].SetActive(false);
+        }
+
+        foreach (var b in bars) b.SetActive(false);
+        _world.Step(1f / 60f);
+
+        long allocated = Allocations.OverFrames(1, () =>
+        {
+            foreach (var b in bars) b.SetActive(true);
+        }, out int measured);
+
+        Assert.Equal(n, _world.Render.Sprites.Count);
+        Assert.Equal(n, _world.Render.ParticleSystems.Count);
+        if (measured == 1) Assert.Equal(0, allocated);
+    }
 }

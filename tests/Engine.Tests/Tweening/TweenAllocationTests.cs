@@ -57,4 +57,27 @@ public sealed class TweenAllocationTests
         Assert.Equal(100, f.Tweens.ActiveCount - (f.Tweens.IsTweening(probe) ? 1 : 0));
         Assert.True(_updates > 100 * 240);
     }
+
+    // A volley: more tweens start in one frame than ever ran before. Reserved when the arrows were made, they come
+    // from the pool without growing it or the running list.
+    [Fact]
+    public void Reserved_tweens_started_in_one_burst_allocate_nothing()
+    {
+        using var f = new TweenFixture();
+        const int n = 300;
+        var arrows = new Transform[n];
+        for (int i = 0; i < n; i++) arrows[i] = f.World.CreateObject("arrow" + i).Transform;
+        f.Tweens.Reserve(n);
+        var path = new[] { Vector3.Zero, new Vector3(4, 3, 0), new Vector3(0, 3, 0), new Vector3(4, 0, 0) };
+        f.Frames(1);
+
+        long allocated = Allocations.OverFrames(1, () =>
+        {
+            foreach (var a in arrows) f.Tweens.Path(a, path, 0.5f, orientToPath: true).SetEase(Ease.Linear);
+            f.World.Step(TweenFixture.Dt);
+        }, out int measured);
+
+        Assert.Equal(n, f.Tweens.ActiveCount);
+        if (measured == 1) Assert.Equal(0, allocated);
+    }
 }

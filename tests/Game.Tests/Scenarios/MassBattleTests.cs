@@ -64,23 +64,26 @@ public class MassBattleTests
         Assert.Equal(one.Units, four.Units);
     }
 
-    // Deaths, hit flashes, counters, the gold label's pop and the speed label's refresh: none may allocate
-    // once the battle runs. Number labels are turned into text only when drawn.
+    // Deaths, hit flashes and health bars, volleys of arrows, counters, the gold label's pop and the speed label's
+    // refresh: none may allocate once the battle runs. Number labels are turned into text only when drawn. Every
+    // frame of seconds of battle counts, not the best of a few passes: a buffer that first fills up as the fight
+    // grows thicker allocates once, in whichever frame that happens.
     [Fact]
-    public void FramesFullOfDeathsAllocateNothing()
+    public void SecondsOfABigBattleFullOfDeathsAllocateNothing()
     {
-        var (game, _) = Battle();
+        var (game, _) = Battle(perSide: 300, columns: 60);
         using var _ = game;
         int deaths = 0;
         EventManager.Instance.ONSoldierDeath += _ => deaths++;
         EventManager.Instance.ONEnemyDeath += _ => deaths++;
-        game.RunFor(4f);
+        game.RunFor(3f);
         int before = deaths;
 
-        const int frames = 30;
-        long allocated = Allocations.BestOf(5, () => game.Step(frames));
+        const int frames = 240;
+        long allocated = Allocations.OverFrames(frames, () => game.Step(), out int measured);
 
-        Assert.True(deaths - before >= 6, $"only {deaths - before} deaths while measured");
+        Assert.True(deaths - before >= 60, $"only {deaths - before} deaths while measured");
+        Assert.True(measured >= frames * 9 / 10, $"only {measured} of {frames} frames measured");
         Assert.Equal(0, allocated);
     }
 
