@@ -69,7 +69,12 @@ public static class LevelsCommand
 
     private static LevelRun PlayLevel(int buildIndex, IFrameProbe? probe = null)
     {
-        using var world = new World(new WorldOptions { Seed = 1, WallClock = new ManualWallClock(), Prefs = new MemoryPrefsStore() });
+        // A campaign level is played from the save a player reaching it would have (unlocks and gold), so the bot
+        // buys the army the level is balanced for; other scenes start from an empty save.
+        var prefs = buildIndex >= GameBuild.FirstLevel && buildIndex < GameBuild.CampaignSceneCount
+            ? CampaignRun.SaveAt(buildIndex)
+            : new MemoryPrefsStore();
+        using var world = new World(new WorldOptions { Seed = 1, WallClock = new ManualWallClock(), Prefs = prefs });
         world.Audio.Device = new SilentAudioDevice();
         world.Log.Enabled = false;
         world.MakeCurrent();
