@@ -45,6 +45,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         _camera = World.Cameras.Main;
         var hub = EventManager.Instance;
         hub.ONLevelEnd += ONLevelEnd;
+        hub.ONBattleEnded += ONBattleEnded;
         hub.ONEnemyArmyCreated += ONEnemyArmyCreated;
         _subscribed = true;
     }
@@ -54,6 +55,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         if (!_subscribed || !EventManager.IsInitialized) return;
         var hub = EventManager.Instance;
         hub.ONLevelEnd -= ONLevelEnd;
+        hub.ONBattleEnded -= ONBattleEnded;
         hub.ONEnemyArmyCreated -= ONEnemyArmyCreated;
     }
 
@@ -160,6 +162,9 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         _placementStartPosition = hit.Point;
         EventManager.Instance.OnONSoldierPlacement(hit.Point);
     }
+
+    // Once the battle is decided nobody takes the field any more, so a drag must not take the gold either.
+    private void ONBattleEnded(bool hasWon) => _gameEnded = true;
 
     private void ONLevelEnd(bool isSuccess)
     {

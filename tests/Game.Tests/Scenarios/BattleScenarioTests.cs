@@ -66,11 +66,11 @@ public class BattleScenarioTests
         Assert.Equal(expected, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
         Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
 
-        // Between the battle's end and the level's end a press still buys, but no unit comes and nothing is saved.
+        // Between the battle's end and the level's end a press buys nothing: no unit would come for the gold.
         int spawns = p.Hub.Count("ONSoldierSpawn");
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
-        Assert.Equal(expected - 10, SoldierTreasury.GetCurrentGold());
+        Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
         Assert.Equal(spawns, p.Hub.Count("ONSoldierSpawn"));
 
         Assert.True(p.RunUntilLevelEnd(5f), "the level did not end");
