@@ -17,7 +17,7 @@ public sealed class FrameProfile : IFrameProbe
     private readonly int[] _gcAtStart = new int[3];
     private readonly long[] _phaseBytes = new long[PhaseCount];
     private readonly Dictionary<string, long> _workBytes = new();
-    private readonly Dictionary<object, string> _names = new();
+    private readonly WorkNames _names = new();
     private long _phaseStart;
     private long _phaseStartBytes;
     private FramePhase _current = FramePhase.Done;
@@ -48,19 +48,7 @@ public sealed class FrameProfile : IFrameProbe
 
     public void Work(object what, long ticks, long bytes)
     {
-        // Names are made once per kind of work, so watching allocates nothing after the first sight.
-        object kind = what is Delegate d ? d.Method : what.GetType();
-        if (!_names.TryGetValue(kind, out var key))
-        {
-            key = what switch
-            {
-                Delegate del => $"{del.Method.DeclaringType?.Name}.{del.Method.Name}",
-                System.Collections.IEnumerator e => "routine " + e.GetType().FullName?.Split('.')[^1],
-                _ => what.GetType().Name,
-            };
-            _names[kind] = key;
-        }
-
+        string key = _names.Of(what);
         var (t, n) = _types.GetValueOrDefault(key);
         _types[key] = (t + ticks, n + 1);
         if (bytes > 0) _workBytes[key] = _workBytes.GetValueOrDefault(key) + bytes;

@@ -10,25 +10,14 @@ namespace Bannerfall.Bench;
 public sealed class TypeTimes : IFrameProbe
 {
     private readonly PhaseTimes _phases = new();
-    private readonly Dictionary<object, string> _names = new();
+    private readonly WorkNames _names = new();
     private readonly Dictionary<string, (long Ticks, long Calls)> _work = new();
 
     public void Phase(FramePhase phase) => _phases.Phase(phase);
 
     public void Work(object what, long ticks, long bytes)
     {
-        object kind = what is Delegate d ? d.Method : what.GetType();
-        if (!_names.TryGetValue(kind, out var key))
-        {
-            key = what switch
-            {
-                Delegate del => $"{del.Method.DeclaringType?.Name}.{del.Method.Name}",
-                System.Collections.IEnumerator e => "routine " + e.GetType().FullName?.Split('.')[^1],
-                _ => what.GetType().Name,
-            };
-            _names[kind] = key;
-        }
-
+        string key = _names.Of(what);
         var (t, n) = _work.GetValueOrDefault(key);
         _work[key] = (t + ticks, n + 1);
     }
