@@ -90,6 +90,7 @@ public static class GameBuild
         var bot = options.Bot;
         var sounds = options.Sounds ?? NoSound;
         int campaignScenes = FirstLevel + levels.Length;
+        int startingGold = levels.Length > 0 ? levels[0].Gold.StartingGoldAmount : 0;
 
         var list = CreateBuildList(options, levels, named, islandNames);
         list.Add(new SceneDefinition(PrologueScene, (w, _) =>
@@ -106,7 +107,7 @@ public static class GameBuild
         list.Add(new SceneDefinition(CampScene, (w, _) =>
         {
             WakeServices(w, sounds, campaignScenes);
-            CampSceneBuilder.Build(w);
+            CampSceneBuilder.Build(w, startingGold);
         }));
         var battles = options.SaveFolder != null ? new BattleFiles(options.SaveFolder) : null;
         list.Add(new SceneDefinition(SandboxScene, (w, _) =>

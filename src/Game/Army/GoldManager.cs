@@ -36,6 +36,7 @@ public class GoldManager : Component
     private bool _ranOutOfArcherSpace;
     private bool _isSoldierOnly;
     private bool _rewardPaid;
+    private bool _battleLost;
     private bool _subscribed;
     private int _pendingReward;
 
@@ -71,7 +72,7 @@ public class GoldManager : Component
         hub.ONSquadMoved -= ONSquadMoved;
         hub.ONRanOutOfArcherSpace -= ONRanOutOfArcherSpace;
         hub.ONArcherMoved -= ONArcherMoved;
-        hub.ONCastleHasDestroyed -= ONCastleHasDestroyed;
+        hub.ONBattleEnded -= ONBattleEnded;
         hub.ONGenerateWizard -= ONGenerateWizard;
         hub.ONAddGold -= ONAddGold;
         hub.ONAllEnemyHasKilled -= ONAllEnemyHasKilled;
@@ -99,7 +100,7 @@ public class GoldManager : Component
         hub.ONSquadMoved += ONSquadMoved;
         hub.ONRanOutOfArcherSpace += ONRanOutOfArcherSpace;
         hub.ONArcherMoved += ONArcherMoved;
-        hub.ONCastleHasDestroyed += ONCastleHasDestroyed;
+        hub.ONBattleEnded += ONBattleEnded;
         hub.ONGenerateWizard += ONGenerateWizard;
         hub.ONAddGold += ONAddGold;
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
@@ -160,10 +161,10 @@ public class GoldManager : Component
         _textPopping = false;
     }
 
-    // Each tent and the king announce the stronghold's fall; the level pays for it once.
+    // Paid once, on the win: a castle that fell in a battle lost afterwards pays nothing, so losses cannot farm it.
     private void PayLevelReward()
     {
-        if (_rewardPaid) return;
+        if (_rewardPaid || _battleLost) return;
         _rewardPaid = true;
         // Paid and saved at once; the label counts it in once the success screen shows it.
         _pendingReward = Math.Max(0, levelReward);
@@ -206,7 +207,11 @@ public class GoldManager : Component
 
     private void ONArcherMoved() => _ranOutOfArcherSpace = false;
 
-    private void ONCastleHasDestroyed() => PayLevelReward();
+    private void ONBattleEnded(bool hasWon)
+    {
+        if (hasWon) PayLevelReward();
+        else _battleLost = true;
+    }
 
     private void ONGenerateWizard()
     {
@@ -222,9 +227,5 @@ public class GoldManager : Component
         World.Prefs.SetInt(PrefKeys.GoldAmount, _currentGoldAmount);
     }
 
-    private void ONAllEnemyHasKilled()
-    {
-        _isSoldierOnly = BattleChecker.GetSoldierOnly();
-        if (_isSoldierOnly) PayLevelReward();
-    }
+    private void ONAllEnemyHasKilled() => _isSoldierOnly = BattleChecker.GetSoldierOnly();
 }

@@ -68,6 +68,16 @@ public sealed class IslandMapFiller : Component
             return;
         }
 
+        // Back on the map after the first conquest but before a level of the second island is won: the
+        // first island stays conquered and the second shows its start. Replaying the first conquest here
+        // would run the second island's reset and wipe the campaign.
+        if (k < IslandLevels && _onSecondIsland)
+        {
+            if (secondIsland) _image.FillAmount = fillLevels[0];
+            else ShowConquered();
+            return;
+        }
+
         if (k >= IslandLevels && secondIsland)
         {
             if (!_onSecondIsland) return;
@@ -76,9 +86,23 @@ public sealed class IslandMapFiller : Component
             return;
         }
 
-        if (k >= IslandLevels || secondIsland) return;
+        if (k >= IslandLevels || secondIsland)
+        {
+            if (!secondIsland && _onSecondIsland) ShowConquered();
+            return;
+        }
+
         _image.FillAmount = fillLevels[k];
         StartRoutine(FillRoutine(k));
+    }
+
+    // The first island once the map has moved on: full, its flag and caption up, without the show.
+    private void ShowConquered()
+    {
+        _image.FillAmount = fillLevels[IslandLevels];
+        SetFlagScale(1f + FlagSettleFactor);
+        _textMesh.Color = _textMesh.Color.WithAlpha(1f);
+        _textMeshShadow.Color = _textMeshShadow.Color.WithAlpha(1f);
     }
 
     public void ONCameraOnPlace()

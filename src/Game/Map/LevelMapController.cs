@@ -32,7 +32,15 @@ public sealed class LevelMapController : Component
             return;
         }
 
-        if (k == 14 || k == 29)
+        // The first island's last win, seen again once the map is on the second island: its conquest is
+        // over, and the second island's first pin is the next.
+        if (k == SecondIslandFirstPin - 1 && prefs.HasKey(PrefKeys.OnSecondIsland))
+        {
+            Unlock(SecondIslandFirstPin);
+            return;
+        }
+
+        if (k == SecondIslandFirstPin - 1 || k == 29)
         {
             EventManager.Instance.OnONIslandConquered();
             return;

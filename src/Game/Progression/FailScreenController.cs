@@ -145,11 +145,12 @@ public sealed class FailScreenController : Component
     private void GrantRetryGold()
     {
         var prefs = World.Prefs;
-        int saved;
-        if (prefs.HasKey(PrefKeys.GoldAmount)) saved = prefs.GetInt(PrefKeys.GoldAmount);
-        else saved = World.FindFirst<GoldManager>()?.startingGoldAmount ?? 0;
+        // Never less than the level's own starting gold plus the bonus: a player who spent everything on the
+        // last win can always come back with the army the level was balanced for, and more.
+        int start = World.FindFirst<GoldManager>()?.startingGoldAmount ?? 0;
+        int saved = Math.Max(PrefRanges.Get(prefs, PrefKeys.GoldAmount, start), start);
         EventManager.Instance.OnONAddGold();
-        prefs.SetInt(PrefKeys.GoldAmount, saved + RewardGold);
+        prefs.SetInt(PrefKeys.GoldAmount, Math.Min(saved + RewardGold, PrefRanges.MaxGold));
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public sealed class AnalyticsTracking : Component
     public void OnLevelComplete()
     {
         StopClock();
-        World.Prefs.SetInt(PrefKeys.LastComplete, _levelIndex - 2);
+        SaveProgress();
         Analytics?.SendProgression(ProgressionStatus.Complete, _levelName, score: _levelTime);
     }
 
@@ -59,6 +59,20 @@ public sealed class AnalyticsTracking : Component
         if (_stopWatch.IsRunning) StopClock();
         Analytics?.SendDesignEvent("Reload-" + Prefix + _levelIndex.ToString(CultureInfo.InvariantCulture), _levelTime);
         GameManager.Instance.ReloadLevel();
+    }
+
+    // Only a campaign level counts, and a win never moves progress back: a named scene or a level replayed
+    // by number must not rewrite where the player stands.
+    private void SaveProgress()
+    {
+        int won = _levelIndex - GameBuild.FirstLevel;
+        int campaignScenes = GameManager.IsInitialized && GameManager.Instance.campaignSceneCount > 0
+            ? GameManager.Instance.campaignSceneCount
+            : World.Scenes.SceneCount;
+        if (won < 0 || _levelIndex >= campaignScenes || won > PrefRanges.MaxLastComplete) return;
+        var prefs = World.Prefs;
+        if (PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) && won <= last) return;
+        prefs.SetInt(PrefKeys.LastComplete, won);
     }
 
     private void StopClock()

@@ -46,7 +46,10 @@ public sealed class InternetChecker : Component
         bool success = false;
         // A world without a probe registered sends nothing and counts as online.
         var probe = World.Services.Find<IConnectivityProbe>() ?? NoProbe;
-        if (probe.NetworkAvailable)
+        // With no address to look at there is nothing to wait for: every service here is local, so an
+        // offline machine (no network interface at all) still starts.
+        if (NoAddresses) success = true;
+        else if (probe.NetworkAvailable)
         {
             var ping1 = probe.StartPing(IP1, MaxResponseTime);
             var ping2 = probe.StartPing(IP2, MaxResponseTime);
@@ -81,6 +84,8 @@ public sealed class InternetChecker : Component
         yield return Wait.RealSeconds(CheckDelay);
         _isRunning = false;
     }
+
+    private bool NoAddresses => string.IsNullOrWhiteSpace(IP1) && string.IsNullOrWhiteSpace(IP2) && string.IsNullOrWhiteSpace(IP3);
 
     private static bool Answered(IPingRequest ping) => ping.IsDone && ping.Succeeded;
 

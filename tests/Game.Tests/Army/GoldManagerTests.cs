@@ -52,21 +52,28 @@ public class GoldManagerTests
 
     public static TheoryData<bool, string, int?> RewardCases => new()
     {
-        // soldier-only level, event, saved amount afterwards
-        { true, "AllKilled", 800 },
-        { false, "AllKilled", null },
-        { false, "Castle", 800 },
-        { true, "Castle", 800 },
+        // soldier-only level, events in order (A all killed, C castle, W won, L lost), saved amount afterwards
+        { true, "AW", 800 },
+        { false, "CAW", 800 },
+        { false, "C", null },
+        { true, "A", null },
+        // A castle that fell in a battle lost afterwards pays nothing, and a loss stays a loss.
+        { false, "CL", null },
+        { false, "CLW", null },
     };
 
     [Theory]
     [MemberData(nameof(RewardCases))]
-    public void LevelRewardIsPaidAndSavedOnTheRightEvent(bool soldierOnly, string ev, int? saved)
+    public void LevelRewardIsPaidAndSavedOnlyOnAWin(bool soldierOnly, string events, int? saved)
     {
         using var level = new Level2(starting: 500, reward: 300, soldierOnly: soldierOnly);
         var hub = EventManager.Instance;
-        if (ev == "AllKilled") hub.OnONAllEnemyHasKilled();
-        else hub.OnCastleDestroyed();
+        foreach (char e in events)
+        {
+            if (e == 'A') hub.OnONAllEnemyHasKilled();
+            else if (e == 'C') hub.OnCastleDestroyed();
+            else hub.OnONBattleEnded(e == 'W');
+        }
 
         Assert.Equal(saved, level.Saved);
         Assert.Equal(saved ?? 500, SoldierTreasury.GetCurrentGold());
@@ -78,7 +85,9 @@ public class GoldManagerTests
         using var level = new Level2(starting: 0, reward: 100, soldierOnly: true);
         EventManager.Instance.OnONAllEnemyHasKilled();
         EventManager.Instance.OnCastleDestroyed();
+        EventManager.Instance.OnONBattleEnded(true);
         EventManager.Instance.OnCastleDestroyed();
+        EventManager.Instance.OnONBattleEnded(true);
         Assert.Equal(100, level.Saved);
         Assert.Equal(100, SoldierTreasury.GetCurrentGold());
     }
@@ -87,7 +96,7 @@ public class GoldManagerTests
     public void TheLabelCountsTheRewardInOnceTheSuccessScreenShowsIt()
     {
         using var level = new Level2(starting: 40, reward: 300, kill: 5, soldierOnly: true);
-        EventManager.Instance.OnONAllEnemyHasKilled();
+        EventManager.Instance.OnONBattleEnded(true);
         // Paid and saved at once; a kill after it still shows, the reward not yet.
         Assert.Equal(340, level.Saved);
         EventManager.Instance.OnONEnemyDeath(3);
@@ -112,7 +121,7 @@ public class GoldManagerTests
     public void GoldSpentWhileTheRewardCountsInNeverShowsBelowZero()
     {
         using var level = new Level2(starting: 40, reward: 300, kill: 5, soldierOnly: true);
-        EventManager.Instance.OnONAllEnemyHasKilled();
+        EventManager.Instance.OnONBattleEnded(true);
         // The player buys with the reward before it has counted in: 340 in hand, 300 of it still counting.
         for (int i = 0; i < 10; i++) Assert.True(SoldierTreasury.PurchaseUnit(ArmyUnitType.FootSoldier));
         EventManager.Instance.OnONEnemyDeath(3);
@@ -144,7 +153,7 @@ public class GoldManagerTests
     {
         using var level = new Level2(starting: 100, reward: 50);
         SoldierTreasury.PurchaseUnit(ArmyUnitType.Archer);
-        EventManager.Instance.OnCastleDestroyed();
+        EventManager.Instance.OnONBattleEnded(true);
         SoldierTreasury.PurchaseUnit(ArmyUnitType.FootSoldier);
         Assert.Equal(130, level.Saved);
 

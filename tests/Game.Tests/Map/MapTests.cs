@@ -81,7 +81,10 @@ public class MapTests
         { null, false, -1, 0, null, null },
         { 3, false, 3, 4, null, null },
         { 20, false, null, null, null, null },
-        { 20, true, null, null, 5, 6 },
+        // Once the map is on the second island the first one shows conquered, whatever it held before.
+        { 20, true, 15, 15, 5, 6 },
+        // Back on the map right after the first conquest: no conquest again, the second island at its start.
+        { 14, true, 15, 15, 0, 0 },
         { -1, false, -1, 0, null, null },
         { 31, true, -1, 0, null, null },
     };

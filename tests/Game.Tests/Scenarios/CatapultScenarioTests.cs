@@ -61,19 +61,21 @@ public class CatapultScenarioTests
     public void ACatapultBoughtAfterTheCastleFellDoesNotHoldOffTheLoss()
     {
         // The army is a win condition too, and its one soldier waits far off; the player fields catapults only.
-        // 400 gold: one catapult, the castle's 100 reward pays for a second, and then nothing is affordable.
-        var level = new FixtureLevel(gold: 400).Castle(22f, health: 10).Enemy(ArmyUnitType.FootSoldier, 0f, 34f);
+        // 500 gold: two catapults, and then nothing is affordable; the castle's fall pays nothing before the win.
+        var level = new FixtureLevel(gold: 500).Castle(22f, health: 10).Enemy(ArmyUnitType.FootSoldier, 0f, 34f);
         using var p = ScenarioPlayer.OpenFixture(level);
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot));
         p.PressStart();
         Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONCastleHasDestroyed") > 0, 60f), "the castle did not fall");
+        Assert.Equal(250, SoldierTreasury.GetCurrentGold());
 
-        Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot + new Vector3(3f, 0f, 0f)), "the reward bought no second catapult");
+        Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot + new Vector3(3f, 0f, 0f)), "no second catapult");
         Assert.True(SoldierTreasury.CheckOutOfGold());
 
         Assert.True(p.RunUntilLevelEnd(30f), "the battle never ended: the late catapult kept it open");
         Assert.Equal([false], p.Hub.Of("ONBattleEnded").Select(e => (bool)e.Arg!));
+        Assert.False(p.Game.Prefs.HasKey(PrefKeys.GoldAmount), "a lost level saved its castle's reward");
     }
 
     [Fact]

@@ -68,10 +68,11 @@ public class StrongholdScenarioTests
 
         Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONCastleHasDestroyed") > 0, 150f), "the castle did not fall");
         Assert.Equal([1, 2], p.Hub.Of("ONWallExplosion").Select(e => (int)e.Arg!).Distinct());
-        // The reward for the castle buys the soldiers that can finish the army, so the level waits for the player.
-        p.Game.RunFor(3f);
-        Assert.Equal(0, p.Hub.Count("ONLevelEnd"));
-        Assert.True(SoldierTreasury.GetCurrentGold() >= 10);
+        // The castle pays only with the win; the held soldiers are still standing, so this battle is not won,
+        // and a battle lost after the castle fell saves nothing.
+        Assert.True(p.RunUntilLevelEnd(30f), "the level did not end");
+        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => (bool)e.Arg!));
+        Assert.False(p.Game.Prefs.HasKey(PrefKeys.GoldAmount));
     }
 
     public static TheoryData<string, ArmyUnitType> Blows => new()

@@ -62,7 +62,7 @@ public class ConnectivityTests
     public void ANetworkThatRoutesNowherePassesStartUpThenShowsThePopupOnceTheFirstCycleTimesOut()
     {
         using var f = new StartupFixture();
-        f.Probe.Replies[""] = ScriptedConnectivityProbe.Reply.Silent;
+        foreach (var address in StartupFixture.ScriptedAddresses) f.Probe.Replies[address] = ScriptedConnectivityProbe.Reply.Silent;
         f.Start();
         f.Game.RunFor(1f);
         Assert.True(f.Ads.IsInitialised, "the flag is still true before the first cycle ends");
@@ -86,5 +86,19 @@ public class ConnectivityTests
         f.Game.RunFor(3.5f);
         Assert.Equal(available, InternetChecker.InternetAvailable);
         Assert.Equal(new[] { "127.0.0.11", "127.0.0.12", "127.0.0.13" }, f.Probe.Pinged.Take(3));
+    }
+
+    [Fact]
+    public void WithNoAddressesConfiguredAMachineWithoutANetworkStillReachesTheMap()
+    {
+        // The shipped default pings nothing, so there is nothing to wait for on a machine with no network at all.
+        using var f = new StartupFixture(new Bannerfall.Game.Platform.GameSettings { AdLoadSeconds = 0.1f }, online: false);
+        f.Game.Prefs.SetInt(PrefKeys.PrivacyAccepted, 1);
+        f.Start();
+        Assert.True(f.Game.RunUntil(() => f.Scene == 1, 4f), "start-up stayed on the loading scene");
+        f.Game.RunFor(5f);
+        Assert.False(f.Checker.IsPopupShown);
+        Assert.Empty(f.Probe.Pinged);
+        Assert.Equal(1f, f.Game.World.Time.TimeScale);
     }
 }

@@ -14,12 +14,15 @@ public sealed class StartupFixture : IDisposable
 
     public const string OpeningMarker = "OpeningStub";
 
+    public static readonly string[] ScriptedAddresses = ["127.0.0.11", "127.0.0.12", "127.0.0.13"];
+
     /// <param name="withOpening">The build also has an opening scene ("Prologue", build index 8) holding one named object.</param>
     public StartupFixture(GameSettings? settings = null, bool online = true, bool withOpening = false)
     {
         Game = new GameTestWorld(namedScenes: withOpening ? [GameBuild.PrologueScene] : null);
         var w = Game.World;
-        Settings = settings ?? new GameSettings { AdLoadSeconds = 0.1f };
+        // Addresses are set so the network state matters; the scripted probe answers for them and sends nothing.
+        Settings = settings ?? new GameSettings { AdLoadSeconds = 0.1f, ConnectivityAddresses = ScriptedAddresses };
         Probe = new ScriptedConnectivityProbe { Online = online };
         Ads = new LocalAdsService(w, Settings);
         w.Services.Set(Settings);

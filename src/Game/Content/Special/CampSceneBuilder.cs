@@ -24,7 +24,8 @@ public static class CampSceneBuilder
         new(-4f, 0f, 4f), new(0f, 0f, 6.5f), new(4.5f, 0f, 5f), new(-7f, 0f, -1f), new(-3.5f, 0f, 10f), new(6f, 0f, 10f), new(-8f, 0f, 7f),
     ];
 
-    public static CampScene Build(World world)
+    /// <param name="startingGold">The purse a save that never opened a level holds: the first level's starting gold.</param>
+    public static CampScene Build(World world, int startingGold = 0)
     {
         BattlefieldBuilder.Lighting(world);
         var ground = SpecialParts.Model(world, null, "Ground", ModelNames.Ground, new Vector3(0f, 0f, 4f), Palette.Grass);
@@ -46,6 +47,8 @@ public static class CampSceneBuilder
         rig.LookAt = player.Transform;
 
         var (gold, joystick, back) = Hud(world);
+        // Deposits add to the saved purse; on a fresh save that purse is what the first level would open with.
+        gold.startingGoldAmount = startingGold;
         player.GetComponent<PlayerMovement>()!.joystick = joystick;
         return world.Stores.Get<CampSlot>().Scene = new CampScene(woodcutter, player.GetComponent<PlayerMovement>()!, stack, trees, deposit, gold, joystick, back);
     }
