@@ -52,6 +52,27 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void ALevelFileNobodyStartsIsRefusedAtOnceInsteadOfRunningForEver()
+    {
+        string dir = Directory.CreateTempSubdirectory("bannerfall-nostart-").FullName;
+        try
+        {
+            // A campaign level has no staged army: headless, without the bot, nobody would ever press START.
+            string file = Path.Combine(dir, "level1.json");
+            File.WriteAllText(file, GameData.ReadText(GameData.LevelFile(1)));
+            var r = DesktopProcess.Run(["--headless", "--level-file", file, "--data-dir", Path.Combine(dir, "data")], underXvfb: false,
+                TimeSpan.FromMinutes(1), NoDisplay());
+            Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}\n{r.StdErr}");
+            Assert.Contains("--autoplay", r.StdErr);
+            Assert.DoesNotContain("headless frames", r.StdErr);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void AStagedBattleFilePrintsTheSameOutcomeForTheSameSeed()
     {
         string dir = Directory.CreateTempSubdirectory("bannerfall-staged-").FullName;

@@ -28,6 +28,9 @@ public static class CommandLine
           --autoplay           let the bot play
           --balance-probe N    try every level on its own from the save the campaign would give,
                                with both bots and seeds 1 to N, one line a try (for balancing)
+          --player-life STEPS  play STEPS steps of one player's life (levels, retries, quits, kills,
+                               relaunches, side scenes) headless on a fresh save in a scratch folder,
+                               checking the save after every step; the seed is --seed's
           --bot sensible|careless
                                how the autoplay bot spends (default sensible)
           --unlock-all         unlock every level pin (debugging)
@@ -46,7 +49,7 @@ public static class CommandLine
         Keys: Esc pause menu, F11 fullscreen, F3 frame figures, M mute, F12 screenshot,
               Tab battle speed, wheel or +/- zoom, right-drag or WASD pan, R reset view,
               Backspace skip tutorial.
-        Exit codes: 0 done, 1 campaign report's goals missed, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
+        Exit codes: 0 done, 1 campaign report's goals missed or a player's life broke a rule, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
         6 unusable data folder, 70 crashed (the crash-<time>.log it names has the details).
         """;
 
@@ -123,6 +126,15 @@ public static class CommandLine
                     if (error != null) break;
                     if (TryInt(v, out int n) && n is > 0 and <= 50) o = o with { BalanceProbeSeeds = n, Headless = true };
                     else error = $"--balance-probe wants a number of seeds from 1 to 50, got '{v}'";
+                    break;
+                }
+
+                case "--player-life":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (TryInt(v, out int n) && n is > 0 and <= 10_000_000) o = o with { PlayerLifeSteps = n, Headless = true };
+                    else error = $"--player-life wants a number of steps from 1 to 10000000, got '{v}'";
                     break;
                 }
 

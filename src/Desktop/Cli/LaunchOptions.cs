@@ -60,6 +60,9 @@ public sealed record LaunchOptions
     /// <summary>Try each level on its own with both bots over several seeds, for balancing.</summary>
     public int? BalanceProbeSeeds { get; init; }
 
+    /// <summary>Steps of a seeded player's life to play headless on a scratch save.</summary>
+    public int? PlayerLifeSteps { get; init; }
+
     /// <summary>How the autoplay bot spends.</summary>
     public Bannerfall.Game.Content.BotStyle Bot { get; init; } = Bannerfall.Game.Content.BotStyle.Sensible;
 

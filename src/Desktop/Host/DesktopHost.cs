@@ -48,6 +48,7 @@ public sealed class DesktopHost
         {
             if (_options.CampaignReport) return RunCampaignReport();
             if (_options.BalanceProbeSeeds is { } seeds) return RunBalanceProbe(seeds);
+            if (_options.PlayerLifeSteps is { } steps) return RunPlayerLife(steps, _options.Seed);
             return RunWindow();
         }
         catch (Exception e)
@@ -353,6 +354,29 @@ public sealed class DesktopHost
         return 0;
     }
 
+    // A player's life on a scratch save, never the player's own: the save it checks is the one it makes.
+    private static int RunPlayerLife(int steps, int seed)
+    {
+        string dir = Directory.CreateTempSubdirectory("bannerfall-life-").FullName;
+        try
+        {
+            using var life = new PlayerLife(dir, seed);
+            var report = life.Run(steps);
+            Console.WriteLine(report.ToString());
+            return report.Broken == null ? ExitCodes.Ok : ExitCodes.GoalsMissed;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     // The whole game without window or sound device: fixed steps, as fast as the machine runs them, until the
     // frame count is reached or the game asks to quit. With neither, it runs until stopped.
     private int RunHeadless(World world, ManualWallClock wall, int start)
@@ -370,8 +394,12 @@ public sealed class DesktopHost
         CampaignLevelResult? told = null;
         // A level file's battle is told in full on the standard output, and ends the run.
         var outcome = _options.LevelFile != null ? new BattleOutcome(world) : null;
+        // Nobody would ever press START, so the run would never end: refuse it as a bad command line.
         if (outcome != null && !_options.Autoplay && LevelSceneBuilder.Current(world)?.Level.StagedArmy.Count == 0)
-            Console.Error.WriteLine("note: this level has no staged army and no one presses START without --autoplay");
+        {
+            Console.Error.WriteLine("error: nobody starts this battle headless: add --autoplay, or stage an army in the level file");
+            return ExitCodes.BadArguments;
+        }
         while (!world.App.QuitRequested)
         {
             if (_frame == faultFrame) world.CreateObject("Fault").AddComponent<FaultyComponent>();
@@ -448,7 +476,7 @@ public sealed class DesktopHost
                 break;
             case PauseCommand.Restart:
                 Resume(world);
-                if (GameManager.IsInitialized) GameManager.Instance.ReloadLevel();
+                if (GameManager.IsInitialized) GameManager.Instance.RestartLevel();
                 else world.Scenes.LoadScene(world.ActiveScene.BuildIndex);
                 break;
             case PauseCommand.Map:

@@ -38,22 +38,25 @@ public sealed class AutoplayTapper : Component
     {
         point = default;
         foreach (var name in targetNames)
-        {
-            var obj = World.FindObject(name);
-            if (obj == null || !obj.ActiveInHierarchy) continue;
-            var button = obj.GetComponent<Button>();
-            var rt = obj.GetComponent<RectTransform>();
-            if (button == null || rt == null || !button.IsInteractable) continue;
-            var r = rt.GetScreenRect();
-            if (r.Width < 1f || r.Height < 1f) continue;
-            point = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-            if (point.X < 0f || point.Y < 0f || point.X > World.Screen.Width || point.Y > World.Screen.Height) continue;
-            var hit = World.Ui.Raycast(point);
-            if (hit == null || !hit.Transform.IsChildOf(obj.Transform)) continue;
-            return true;
-        }
-
+            if (TryFindButton(World, name, out point)) return true;
         return false;
+    }
+
+    /// <summary>The centre of the named button when it is showing, usable and not covered: where a press would land on it.</summary>
+    public static bool TryFindButton(World world, string name, out Vector2 point)
+    {
+        point = default;
+        var obj = world.FindObject(name);
+        if (obj == null || !obj.ActiveInHierarchy) return false;
+        var button = obj.GetComponent<Button>();
+        var rt = obj.GetComponent<RectTransform>();
+        if (button == null || rt == null || !button.IsInteractable) return false;
+        var r = rt.GetScreenRect();
+        if (r.Width < 1f || r.Height < 1f) return false;
+        point = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        if (point.X < 0f || point.Y < 0f || point.X > world.Screen.Width || point.Y > world.Screen.Height) return false;
+        var hit = world.Ui.Raycast(point);
+        return hit != null && hit.Transform.IsChildOf(obj.Transform);
     }
 
     public static AutoplayTapper Add(World world, params string[] names)

@@ -214,7 +214,8 @@ public class EnemyController : Component
 
     public void SetCurrentEnemy(SoldierController soldier)
     {
-        if (isBuilding || IsBehindWall || soldier == _currentEnemy) return;
+        // A unit registered this frame has not started yet (no parts to steer); it picks its own target once it has.
+        if (isBuilding || IsBehindWall || soldier == _currentEnemy || _targetController == null) return;
         _inCombat = false;
         _enemyDistance = FreshTargetDistance;
         _enemySet = true;

@@ -53,6 +53,17 @@ public sealed class GameManager : Singleton<GameManager>
         World.Scenes.LoadScene(GameBuild.MapScene);
     }
 
+    /// <summary>
+    /// The player's restart of the scene in play (the pause menu's): a running level reports it as a reload
+    /// first, so every restart is counted the same way.
+    /// </summary>
+    public void RestartLevel()
+    {
+        var tracking = World.FindFirst<AnalyticsTracking>();
+        if (tracking != null) tracking.OnLevelReload();
+        else ReloadLevel();
+    }
+
     public void ReloadLevel()
     {
         EventManager.Instance.NextLevelReset();

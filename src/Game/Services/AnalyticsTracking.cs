@@ -61,8 +61,8 @@ public sealed class AnalyticsTracking : Component
         GameManager.Instance.ReloadLevel();
     }
 
-    // Only a campaign level counts, and a win never moves progress back: a named scene or a level replayed
-    // by number must not rewrite where the player stands.
+    // Only the campaign's next level moves progress: a named scene, or a level opened by number behind or
+    // ahead of the player, must not rewrite where the player stands (nor skip pins they never opened).
     private void SaveProgress()
     {
         int won = _levelIndex - GameBuild.FirstLevel;
@@ -71,8 +71,8 @@ public sealed class AnalyticsTracking : Component
             : World.Scenes.SceneCount;
         if (won < 0 || _levelIndex >= campaignScenes || won > PrefRanges.MaxLastComplete) return;
         var prefs = World.Prefs;
-        if (PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) && won <= last) return;
-        prefs.SetInt(PrefKeys.LastComplete, won);
+        int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + 1 : 0;
+        if (won == next) prefs.SetInt(PrefKeys.LastComplete, won);
     }
 
     private void StopClock()

@@ -75,6 +75,10 @@ public class FailScreenTests
     [InlineData(false, true, 300)]
     [InlineData(true, false, null)]
     [InlineData(false, false, null)]
+    // A save below the level's own starting gold (everything spent on the last win) comes back at the
+    // starting gold plus the bonus, so the level can always be played again with more than it was balanced for.
+    [InlineData(true, false, 30)]
+    [InlineData(false, true, 0)]
     public void After_the_video_the_retried_level_starts_with_250_more(bool adsHandlerFirst, bool videoFails, int? storedGold)
     {
         using var flow = new FlowWorld(8);
@@ -91,7 +95,7 @@ public class FailScreenTests
         Assert.Equal(new[] { "rewarded" }, flow.Ads.Shows);
         flow.Game.RunFor(0.5f);
 
-        int expected = (storedGold ?? FlowWorld.StartingGold) + FailScreenController.RewardGold;
+        int expected = Math.Max(storedGold ?? FlowWorld.StartingGold, FlowWorld.StartingGold) + FailScreenController.RewardGold;
         Assert.Equal(Level, flow.ActiveIndex);
         Assert.Equal(expected, flow.Game.Prefs.GetInt(PrefKeys.GoldAmount));
         Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
