@@ -356,7 +356,9 @@ public sealed class PlayerLife : IDisposable
         // A tiny army that is gone leaves the battle waiting for the player's gold: after a while the player
         // gives in and buys a real army, as a person would.
         if (tiny && !RunUntil(() => won != null, 30f)) AddBot(level, BotStyle.Careless);
-        if (!RunUntil(() => won != null, BattleLimit)) return $"'{level.Level.Name}' did not end within {BattleLimit:F0} s";
+        if (!RunUntil(() => won != null, BattleLimit))
+            return $"'{level.Level.Name}' did not end within {BattleLimit:F0} s (started {BattleChecker.GetBattleStarted()}, "
+                + $"{BattleChecker.GetPlayerUnitCount()} of yours and {BattleChecker.GetEnemyUnitCount()} enemies listed, {SoldierTreasury.GetCurrentGold()} gold)";
         if (won == true)
         {
             _wins++;
