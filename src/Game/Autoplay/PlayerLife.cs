@@ -160,6 +160,16 @@ public sealed class PlayerLife : IDisposable
         return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
+    private string WhatCoversTheButton(string name)
+    {
+        var obj = World.FindObject(name);
+        if (obj == null) return $" ({name} is gone)";
+        var centre = Centre(obj);
+        var hit = World.Ui.Raycast(centre);
+        var button = obj.GetComponent<Button>();
+        return $" ({name} active {obj.ActiveInHierarchy}, interactable {button?.IsInteractable}, a press there lands on '{hit?.Object.Name ?? "nothing"}', scene pending {World.Scenes.IsLoadPending})";
+    }
+
     // ---- steps ----
 
     private string? TakeStep()
@@ -244,7 +254,7 @@ public sealed class PlayerLife : IDisposable
         }
 
         if (!opened && !TapButton("NextLevelButton")) return "the next-level button could not be pressed";
-        if (!RunUntil(() => Scene != GameBuild.MapScene, 2f)) return "the next level never opened";
+        if (!RunUntil(() => Scene != GameBuild.MapScene, 2f)) return "the next level never opened" + WhatCoversTheButton("NextLevelButton");
         if (Scene != expected) return $"the map opened build index {Scene}, the save says {expected} is next";
         Frames(1);
         return null;

@@ -47,6 +47,14 @@ public sealed class GameManager : Singleton<GameManager>
         World.Scenes.LoadScene(index);
     }
 
+    /// <summary>Opens one campaign level by its build index (a pin unlocked ahead of the campaign); anything else opens the map.</summary>
+    public void OpenLevel(int buildIndex)
+    {
+        EventManager.Instance.NextLevelReset();
+        bool level = buildIndex >= GameBuild.FirstLevel && buildIndex < _sceneCount;
+        World.Scenes.LoadScene(level ? buildIndex : GameBuild.MapScene);
+    }
+
     public void OpenMapScene()
     {
         EventManager.Instance.NextLevelReset();

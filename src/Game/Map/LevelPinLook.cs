@@ -26,6 +26,9 @@ public sealed class LevelPinLook : Component
 
     public PinState State => _state;
 
+    /// <summary>The pin's level number, counted from 0.</summary>
+    public int Order => _order;
+
     protected override void OnStart()
     {
         _order = Transform.SiblingIndex + PinsPerIsland * (Transform.Parent?.SiblingIndex ?? 0);
@@ -35,12 +38,13 @@ public sealed class LevelPinLook : Component
     /// <summary>The pin's state from the saved progress: won up to the last level won, current just after it.</summary>
     public static PinState StateOf(int order, Bannerfall.Engine.Prefs.IPrefsStore prefs)
     {
-        if (!prefs.HasKey(PrefKeys.LastComplete)) return order == 0 ? PinState.Current : PinState.Locked;
+        var ahead = prefs.HasKey(PrefKeys.PinUnlocked(order)) ? PinState.Open : PinState.Locked;
+        if (!prefs.HasKey(PrefKeys.LastComplete)) return order == 0 ? PinState.Current : ahead;
         int last = prefs.GetInt(PrefKeys.LastComplete);
         if (order <= last) return PinState.Won;
         // After the first island's last level the next pin waits for the camera to reach the second island.
         if (order == last + 1 && (last != PinsPerIsland - 1 || prefs.HasKey(PrefKeys.OnSecondIsland))) return PinState.Current;
-        return PinState.Locked;
+        return ahead;
     }
 
     public void Refresh()
@@ -48,12 +52,12 @@ public sealed class LevelPinLook : Component
         _state = StateOf(_order, World.Prefs);
         var rig = LevelPinRig.FromLayout(Transform);
         var unlocked = rig.UnlockedIcon;
-        if (_state == PinState.Won && unlocked != null)
+        if (_state is PinState.Won or PinState.Open && unlocked != null)
         {
             // A pin won on another visit shows unlocked already; one won just now is too.
             rig.LockedIcon?.Object.SetActive(false);
             unlocked.Object.SetActive(true);
-            unlocked.Color = wonColour;
+            if (_state == PinState.Won) unlocked.Color = wonColour;
         }
 
         wonFlag?.SetActive(_state == PinState.Won);

@@ -41,12 +41,13 @@ public sealed class LevelPinPress : Component, IPointerClickHandler
         if (camera == null) return;
         foreach (var pin in _pins)
         {
-            if (pin.State != PinState.Current || !pin.Object.ActiveInHierarchy) continue;
+            if (pin.State is not (PinState.Current or PinState.Open) || !pin.Object.ActiveInHierarchy) continue;
             var p = camera.WorldToScreenPoint(pin.Transform.Position);
             if (p.Z <= 0f || Vector2.Distance(new Vector2(p.X, p.Y), e.Position) > reach) continue;
             _used = true;
             AudioManager.Instance.PlayButtonClick();
-            GameManager.Instance.OpenNextLevel();
+            if (pin.State == PinState.Current) GameManager.Instance.OpenNextLevel();
+            else GameManager.Instance.OpenLevel(GameBuild.FirstLevel + pin.Order);
             return;
         }
     }

@@ -9,4 +9,7 @@ public enum PinState
     Current,
 
     Won,
+
+    /// <summary>Unlocked ahead of the campaign (the debugging unlock): shown open, and a press plays it without moving progress.</summary>
+    Open,
 }

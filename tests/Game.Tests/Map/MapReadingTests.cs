@@ -103,6 +103,22 @@ public class MapReadingTests
     }
 
     [Fact]
+    public void WithEveryPinUnlockedAPinAheadShowsOpenAndPressingItPlaysItsLevel()
+    {
+        using var flow = MapAfter(3, 345);
+        for (int i = 0; i < 30; i++) flow.Game.Prefs.SetInt(PrefKeys.PinUnlocked(i), 1);
+        flow.Load(GameBuild.MapScene);
+        flow.Game.RunFor(1.5f);
+        var pin = PinObject(flow, 8);
+        Assert.Equal(PinState.Open, pin.Object.Require<LevelPinLook>().State);
+        Assert.True(pin.GetChild(1).Object.ActiveSelf, "an open pin shows grey");
+        Assert.True(flow.Map!.NextLevel.Object.ActiveInHierarchy);
+        PressAt(flow, pin);
+        Assert.Equal(GameBuild.FirstLevel + 8, flow.ActiveIndex);
+        Assert.Equal(3, flow.Game.Prefs.GetInt(PrefKeys.LastComplete));
+    }
+
+    [Fact]
     public void WhileTheCameraRisesToTheSecondIslandNoPinOpensALevel()
     {
         using var flow = MapAfter(14, 800);

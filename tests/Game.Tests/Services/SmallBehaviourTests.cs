@@ -83,14 +83,16 @@ public class SmallBehaviourTests
     }
 
     [Fact]
-    public void MapTestMarksEveryLevelWonOnTheSecondIsland()
+    public void MapTestUnlocksEveryPinAndKeepsWhatTheSaveSaysWasWon()
     {
         using var game = new GameTestWorld();
+        game.Prefs.SetInt(PrefKeys.LastComplete, 3);
         game.World.CreateObject("MapTest").AddComponent<MapTest>();
         game.Step();
         Assert.All(Enumerable.Range(0, 30), i => Assert.Equal(1, game.Prefs.GetInt(PrefKeys.PinUnlocked(i))));
-        Assert.Equal(29, game.Prefs.GetInt(PrefKeys.LastComplete));
-        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.OnSecondIsland));
+        // Marking the last level won would run the second conquest on the next map visit and wipe the campaign.
+        Assert.Equal(3, game.Prefs.GetInt(PrefKeys.LastComplete));
+        Assert.False(game.Prefs.HasKey(PrefKeys.OnSecondIsland));
     }
 
     [Fact]
