@@ -226,9 +226,18 @@ public sealed class AutoplayBot : Component
     private static (ArmyUnitType, float)[] Mix(LevelDefinition? level) => level switch
     {
         { Castle: not null } => CastleMix,
-        { IsSiege: true } or { Tents.Count: > 0 } or { Buildings.Count: > 0 } => FortMix,
+        { IsSiege: true } => FortMix,
+        // A stone cannot be thrown at a tent or a building: a catapult there is gold thrown away.
+        { Tents.Count: > 0 } or { Buildings.Count: > 0 } => CampMix,
         _ => FieldMix,
     };
+
+    private static readonly (ArmyUnitType, float)[] CampMix =
+    [
+        (ArmyUnitType.Barbarian, 0.3f),
+        (ArmyUnitType.Archer, 0.15f),
+        (ArmyUnitType.FootSoldier, 1f),
+    ];
 
     private static readonly (ArmyUnitType, float)[] FieldMix =
     [

@@ -102,7 +102,8 @@ public sealed class PlayerLife : IDisposable
     {
         _world?.Dispose();
         _wall = new ManualWallClock();
-        var log = new EngineLog();
+        // The life judges what the game does, not what it says; thousands of launches would flood the console.
+        var log = new EngineLog { Sink = null };
         var prefs = new FilePrefsStore(_prefsPath, null, PrefRanges.Accepts);
         var world = new World(new WorldOptions { Seed = _random.Next(1, 1_000_000), Prefs = prefs, Log = log, WallClock = _wall });
         world.MakeCurrent();
@@ -121,8 +122,17 @@ public sealed class PlayerLife : IDisposable
         {
             World.Step(FrameTime);
             _wall!.Advance(FrameTime);
+            if (!ReferenceEquals(World.ActiveScene, _lastScene))
+            {
+                _lastScene = World.ActiveScene;
+                _scenes.Enqueue(string.Create(CultureInfo.InvariantCulture, $"{World.ActiveScene.Name}@{World.Time.FrameCount}"));
+                while (_scenes.Count > 6) _scenes.Dequeue();
+            }
         }
     }
+
+    private readonly Queue<string> _scenes = new();
+    private Scene? _lastScene;
 
     private bool RunUntil(Func<bool> done, float seconds)
     {
@@ -141,6 +151,13 @@ public sealed class PlayerLife : IDisposable
     private void Tap(Vector2 point)
     {
         var feed = World.Input.Feed;
+        // A bot's drag cut off by the battle's end leaves the pointer down; a person's finger is up again by now.
+        if (feed.PrimaryHeld)
+        {
+            feed.ReleasePointer();
+            Frames(1);
+        }
+
         feed.PressPointer(point);
         Frames(1);
         feed.ReleasePointer(point);
@@ -167,7 +184,8 @@ public sealed class PlayerLife : IDisposable
         var centre = Centre(obj);
         var hit = World.Ui.Raycast(centre);
         var button = obj.GetComponent<Button>();
-        return $" ({name} active {obj.ActiveInHierarchy}, interactable {button?.IsInteractable}, a press there lands on '{hit?.Object.Name ?? "nothing"}', scene pending {World.Scenes.IsLoadPending})";
+        return $" ({name} active {obj.ActiveInHierarchy}, interactable {button?.IsInteractable}, listeners {button?.ListenerCount}, a press there lands on '{hit?.Object.Name ?? "nothing"}', "
+            + $"scene pending {World.Scenes.IsLoadPending}; scenes {string.Join(", ", _scenes)} now frame {World.Time.FrameCount})";
     }
 
     // ---- steps ----

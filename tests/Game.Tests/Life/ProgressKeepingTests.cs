@@ -100,4 +100,21 @@ public class ProgressKeepingTests
         Assert.NotSame(first, LevelSceneBuilder.Current(game.World));
         Assert.Contains(analytics.DesignEvents, e => e.Name == "Reload-Level004");
     }
+
+    [Fact]
+    public void AfterBothConquestsTheSensibleBotIsNotStuckOnTheTentCamp()
+    {
+        // The save the campaign leaves once both islands are conquered and play starts over: every unit, and
+        // the level's own 330 gold. Catapults cannot throw at tents, so buying one there left too little to win.
+        var save = new Bannerfall.Engine.Prefs.MemoryPrefsStore();
+        foreach (var (key, value) in new[] { (PrefKeys.LastComplete, 4), (PrefKeys.GoldAmount, 330), (PrefKeys.UnlockOver, 1), (PrefKeys.LastUnlockIndex, 2),
+                     (PrefKeys.PrivacyAccepted, 1), (PrefKeys.FirstPlayStart, 1) })
+            save.SetInt(key, value);
+        GameBuild.UnlockEveryUnit(save);
+        var tentCamp = GameBuild.FirstLevel + 5;
+        Assert.Equal("Tent Camp", LevelLoader.Load(GameBuild.LevelFiles[5]).Name);
+        var result = CampaignRun.PlayLevel(tentCamp, save, BotStyle.Sensible);
+        Assert.True(result.Won == true, $"lost after {result.BattleSeconds:F0} s, bought {string.Join(", ", result.Bought)}");
+        Assert.Equal(0, result.Bought[(int)ArmyUnitType.Catapult]);
+    }
 }
