@@ -96,13 +96,12 @@ public sealed class IslandMapFiller : Component
         StartRoutine(FillRoutine(k));
     }
 
-    // The first island once the map has moved on: full, its flag and caption up, without the show.
+    // The first island once the map has moved on: full with its flag up, without the show. The conquest's
+    // caption stays for the show alone: at rest it would sit over the island's "15 / 15".
     private void ShowConquered()
     {
         _image.FillAmount = fillLevels[IslandLevels];
         SetFlagScale(1f + FlagSettleFactor);
-        _textMesh.Color = _textMesh.Color.WithAlpha(1f);
-        _textMeshShadow.Color = _textMeshShadow.Color.WithAlpha(1f);
     }
 
     public void ONCameraOnPlace()
