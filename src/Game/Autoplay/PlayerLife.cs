@@ -329,11 +329,29 @@ public sealed class PlayerLife : IDisposable
             Tap(new Vector2(p.X, p.Y));
         }
 
+        // Then the enemy's side: a battle needs both armies before it can be saved.
+        Tap(Centre(panel.side.Button.Object));
+        for (int i = 0; i < 2; i++)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(-1f + 2f * i, 0f, 12f));
+            Tap(new Vector2(p.X, p.Y));
+        }
+
+        var state = World.Stores.Get<SandboxState>();
+        int placed = Math.Min(state.Setup.Count(SandboxSide.Player), state.Setup.Count(SandboxSide.Enemy));
+        if (placed == 0) return "presses on the sandbox's field left a side empty";
+        string battles = Path.Combine(_dataDir, "battles");
+        int saved = Directory.Exists(battles) ? Directory.GetFiles(battles, "*.json").Length : 0;
         Tap(Centre(panel.save.Button.Object));
+        int now = Directory.Exists(battles) ? Directory.GetFiles(battles, "*.json").Length : 0;
+        if (now != saved + 1) return $"the sandbox's save wrote {now - saved} battles: {state.Message}";
+        Tap(Centre(panel.clear.Button.Object));
         Tap(Centre(panel.load.Button.Object));
         Frames(2);
         var entry = panel.loadEntries.FirstOrDefault(e => e.Button.Object.ActiveInHierarchy);
-        if (entry != null) Tap(Centre(entry.Button.Object));
+        if (entry == null) return "the sandbox's load list is empty after a save";
+        Tap(Centre(entry.Button.Object));
+        if (World.Stores.Get<SandboxState>().Setup.Count(SandboxSide.Player) == 0) return "a battle loaded from the list brought no units back";
         Tap(Centre(panel.map.Button.Object));
         if (!RunUntil(() => Scene == GameBuild.MapScene, 2f)) return "the sandbox could not be left";
         return null;
