@@ -48,7 +48,7 @@ public sealed class PlayerLife : IDisposable
     // The model: what the save must say, from what the player did.
     private int _progress;
     private int _savedGold = -1;
-    private int _impliedUnlockWins;
+    private int _campaignWins;
 
     public PlayerLife(string dataDir, int seed)
     {
@@ -408,7 +408,11 @@ public sealed class PlayerLife : IDisposable
         if (won == true)
         {
             _wins++;
-            if (campaign && scene == ExpectedNextScene()) _progress++;
+            if (campaign && scene == ExpectedNextScene())
+            {
+                _progress++;
+                _campaignWins++;
+            }
         }
         else
         {
@@ -575,10 +579,9 @@ public sealed class PlayerLife : IDisposable
         }
 
         if (_launches > 0 && Scene != GameBuild.LoadingScene && units == 0) return "the foot soldier is locked";
+        // Every campaign win counts towards the next unit, a quarter each, whatever the player does next.
         int implied = units >= 4 || save.ContainsKey(PrefKeys.UnlockOver) ? 12 : 4 * Math.Max(0, units - 1) + save.GetValueOrDefault(PrefKeys.LastFillIndex);
-        if (implied < _impliedUnlockWins) return $"the unit unlocks went back from {_impliedUnlockWins} wins to {implied}";
-        if (implied > _wins) return $"the unit unlocks count {implied} wins of {_wins}";
-        _impliedUnlockWins = implied;
+        if (implied != Math.Min(12, _campaignWins)) return $"the unit unlocks count {implied} wins, the player has won {_campaignWins} campaign levels";
 
         if (save.TryGetValue(PrefKeys.GoldAmount, out int gold))
         {

@@ -89,7 +89,8 @@ public sealed class SuccessScreenController : Component
             yield return Wait.NextFrame;
         }
 
-        if (World.Prefs.HasKey(PrefKeys.UnlockOver))
+        // As the save stood when the level began: the win itself may just have retired the bar.
+        if (_unitUnlock?.OverAtStart ?? World.Prefs.HasKey(PrefKeys.UnlockOver))
         {
             _unlockOver = true;
             StartRoutine(ResumeRoutine());

@@ -16,7 +16,6 @@ public sealed class UnitUnlock : Component
     private const float FillTime = 0.75f;
     private const float SignPopTime = 0.4f;
     private const float SignOvershoot = 1.5f;
-    private const int LastUnlockIndex = 2;
 
     public PanelSprite[] _borderSprites = Array.Empty<PanelSprite>();
     public PanelSprite[] _fillSprites = Array.Empty<PanelSprite>();
@@ -32,6 +31,11 @@ public sealed class UnitUnlock : Component
     private int _fillIndex;
     private CanvasGroup _canvasGroup = null!;
     private readonly WaitSeconds _waitForSeconds = new(0.15f);
+
+    private bool _overAtStart;
+
+    /// <summary>Every unit was unlocked before this level: the panel has nothing to show.</summary>
+    public bool OverAtStart => _overAtStart;
 
     public int UnlockIndex => _unlockIndex;
 
@@ -54,6 +58,7 @@ public sealed class UnitUnlock : Component
         _successScreen = GetComponentInParent<SuccessScreenController>();
 
         var prefs = World.Prefs;
+        _overAtStart = prefs.HasKey(PrefKeys.UnlockOver);
         _unlockIndex = PrefRanges.Get(prefs, PrefKeys.LastUnlockIndex, 0);
         _fillIndex = PrefRanges.Get(prefs, PrefKeys.LastFillIndex, 0);
         Apply(_border, _borderSprites);
@@ -71,8 +76,22 @@ public sealed class UnitUnlock : Component
 
     public void ShowUnitUnlock() => StartRoutine(UnlockFillRoutine());
 
+    /// <summary>
+    /// Shows the quarter this win added: the save was already moved on when the battle was won, so the
+    /// panel only tells it. A win that counted nothing (a level outside the campaign's next) shows no panel.
+    /// </summary>
     public IEnumerator UnlockFillRoutine()
     {
+        var prefs = World.Prefs;
+        bool counted = PrefRanges.Get(prefs, PrefKeys.LastFillIndex, 0) != _fillIndex
+            || PrefRanges.Get(prefs, PrefKeys.LastUnlockIndex, 0) != _unlockIndex
+            || (prefs.HasKey(PrefKeys.UnlockOver) && !_overAtStart);
+        if (!counted)
+        {
+            ResumeSuccessScreen();
+            yield break;
+        }
+
         yield return Wait.Seconds(StartWait);
 
         float t = 0f;
@@ -95,20 +114,8 @@ public sealed class UnitUnlock : Component
             yield return Wait.NextFrame;
         }
 
-        var prefs = World.Prefs;
-        if (_fillIndex + 1 == 4)
-        {
-            prefs.SetInt(PrefKeys.LastFillIndex, 0);
-            if (_unlockIndex + 1 > LastUnlockIndex) prefs.SetInt(PrefKeys.UnlockOver, 1);
-            else prefs.SetInt(PrefKeys.LastUnlockIndex, _unlockIndex + 1);
-            prefs.SetInt(PrefKeys.UnlockedUnit(_unlockIndex + 1), 1);
-            ShowUnitUnlocked();
-        }
-        else
-        {
-            prefs.SetInt(PrefKeys.LastFillIndex, _fillIndex + 1);
-            ResumeSuccessScreen();
-        }
+        if (_fillIndex + 1 == CampaignProgress.WinsPerUnit) ShowUnitUnlocked();
+        else ResumeSuccessScreen();
     }
 
     public void ShowUnitUnlocked()

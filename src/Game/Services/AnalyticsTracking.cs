@@ -44,7 +44,7 @@ public sealed class AnalyticsTracking : Component
     public void OnLevelComplete()
     {
         StopClock();
-        SaveProgress();
+        CampaignProgress.RecordWin(World, _levelIndex);
         Analytics?.SendProgression(ProgressionStatus.Complete, _levelName, score: _levelTime);
     }
 
@@ -59,20 +59,6 @@ public sealed class AnalyticsTracking : Component
         if (_stopWatch.IsRunning) StopClock();
         Analytics?.SendDesignEvent("Reload-" + Prefix + _levelIndex.ToString(CultureInfo.InvariantCulture), _levelTime);
         GameManager.Instance.ReloadLevel();
-    }
-
-    // Only the campaign's next level moves progress: a named scene, or a level opened by number behind or
-    // ahead of the player, must not rewrite where the player stands (nor skip pins they never opened).
-    private void SaveProgress()
-    {
-        int won = _levelIndex - GameBuild.FirstLevel;
-        int campaignScenes = GameManager.IsInitialized && GameManager.Instance.campaignSceneCount > 0
-            ? GameManager.Instance.campaignSceneCount
-            : World.Scenes.SceneCount;
-        if (won < 0 || _levelIndex >= campaignScenes || won > PrefRanges.MaxLastComplete) return;
-        var prefs = World.Prefs;
-        int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + 1 : 0;
-        if (won == next) prefs.SetInt(PrefKeys.LastComplete, won);
     }
 
     private void StopClock()

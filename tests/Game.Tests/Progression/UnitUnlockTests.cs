@@ -26,6 +26,8 @@ public class UnitUnlockTests
         var prefs = flow.Game.Prefs;
         if (unlockIndex is { } u) prefs.SetInt(PrefKeys.LastUnlockIndex, u);
         if (fillIndex is { } f) prefs.SetInt(PrefKeys.LastFillIndex, f);
+        // Build index 4 is the campaign's next level: only such a win counts.
+        prefs.SetInt(PrefKeys.LastComplete, 1);
         flow.Load(4);
         var unlock = flow.Screens!.Unlock;
         var fill = unlock.Transform.GetChild(1).Object.Require<Image>();
@@ -48,6 +50,37 @@ public class UnitUnlockTests
         if (unlockedButton >= 0) Assert.InRange(sign.LocalScale.X, 0.99f, 1.01f);
         // The panel keeps the unit it started with.
         Assert.Equal(name, unlock.Transform.GetChild(3).Object.Require<Label>().Text);
+    }
+
+    [Fact]
+    public void A_win_is_counted_when_the_battle_is_won_so_quitting_on_the_success_screen_keeps_it()
+    {
+        using var flow = new FlowWorld(8);
+        var prefs = flow.Game.Prefs;
+        prefs.SetInt(PrefKeys.LastComplete, 1);
+        prefs.SetInt(PrefKeys.LastFillIndex, 3);
+        flow.Load(4);
+        flow.Win();
+        flow.Game.Step();
+        // Saved with the win, before the panel has shown anything.
+        Assert.Equal(0f, flow.Screens!.Unlock.Object.Require<CanvasGroup>().Alpha);
+        Assert.Equal(1, prefs.GetInt(PrefKeys.UnlockedUnit(1)));
+        Assert.Equal(0, prefs.GetInt(PrefKeys.LastFillIndex));
+        Assert.Equal(1, prefs.GetInt(PrefKeys.LastUnlockIndex));
+    }
+
+    [Fact]
+    public void A_win_of_a_level_that_is_not_the_next_counts_nothing_and_shows_no_panel()
+    {
+        using var flow = new FlowWorld(8);
+        var prefs = flow.Game.Prefs;
+        prefs.SetInt(PrefKeys.LastComplete, 4);
+        prefs.SetInt(PrefKeys.LastFillIndex, 2);
+        flow.Load(4);
+        flow.WinUntilContinue();
+        Assert.Equal(2, prefs.GetInt(PrefKeys.LastFillIndex));
+        Assert.Equal(4, prefs.GetInt(PrefKeys.LastComplete));
+        Assert.Equal(0f, flow.Screens!.Unlock.Object.Require<CanvasGroup>().Alpha);
     }
 
     [Fact]

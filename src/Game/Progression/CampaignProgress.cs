@@ -1,0 +1,50 @@
+using Bannerfall.Engine;
+using Bannerfall.Engine.Prefs;
+
+namespace Bannerfall.Game.Progression;
+
+/// <summary>
+/// What a won level adds to the campaign, saved the moment the battle is won: "LastComplete" and the
+/// quarter towards the next unit. Only the campaign's next level counts, so a named scene, or a level
+/// opened by number behind or ahead of the player, never rewrites where they stand; and a player who
+/// quits on the success screen keeps the unit quarter the panel had not finished showing.
+/// </summary>
+public static class CampaignProgress
+{
+    /// <summary>Wins that fill one unit's bar; the fourth unlocks it.</summary>
+    public const int WinsPerUnit = 4;
+
+    /// <summary>Records the win of the level at <paramref name="buildIndex"/>; true when it moved the campaign on.</summary>
+    public static bool RecordWin(World world, int buildIndex)
+    {
+        int won = buildIndex - GameBuild.FirstLevel;
+        int campaignScenes = GameManager.IsInitialized && GameManager.Instance.campaignSceneCount > 0
+            ? GameManager.Instance.campaignSceneCount
+            : world.Scenes.SceneCount;
+        if (won < 0 || buildIndex >= campaignScenes || won > PrefRanges.MaxLastComplete) return false;
+        var prefs = world.Prefs;
+        int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + 1 : 0;
+        if (won != next) return false;
+        prefs.SetInt(PrefKeys.LastComplete, won);
+        CountTowardsNextUnit(prefs);
+        return true;
+    }
+
+    /// <summary>One win's quarter of the unit being earned: the fourth unlocks it, and after the last the bar retires.</summary>
+    public static void CountTowardsNextUnit(IPrefsStore prefs)
+    {
+        if (prefs.HasKey(PrefKeys.UnlockOver)) return;
+        int unit = PrefRanges.Get(prefs, PrefKeys.LastUnlockIndex, 0);
+        int fill = PrefRanges.Get(prefs, PrefKeys.LastFillIndex, 0) + 1;
+        if (fill < WinsPerUnit)
+        {
+            prefs.SetInt(PrefKeys.LastFillIndex, fill);
+            return;
+        }
+
+        prefs.SetInt(PrefKeys.LastFillIndex, 0);
+        if (unit + 1 > PrefRanges.MaxUnlockIndex) prefs.SetInt(PrefKeys.UnlockOver, 1);
+        else prefs.SetInt(PrefKeys.LastUnlockIndex, unit + 1);
+        prefs.SetInt(PrefKeys.UnlockedUnit(unit + 1), 1);
+    }
+}
