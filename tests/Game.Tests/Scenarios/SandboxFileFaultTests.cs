@@ -1,0 +1,36 @@
+namespace Bannerfall.Game.Tests.Scenarios;
+
+/// <summary>Saved battles the sandbox cannot use: the player sees why and keeps the setup on the field.</summary>
+public class SandboxFileFaultTests
+{
+    private const string Head = """{"name":"x","levelManager":{"enemyArmy":true,"enemyCastle":false},"gold":{"startingGoldAmount":0,"enemyKillReward":0,"levelReward":0},"enemyCommander":"EnemyCommanderCpi",""";
+
+    // What the file holds → what the message names.
+    public static TheoryData<string, string> BadBattles => new()
+    {
+        { Head + """ "placedUnits":[{"type":"\ud800","position":[0,0,10]}]}""", "placedUnits[0].type" },
+        { Head + """ "placedUnits":[], "\udc00": 1}""", "(root)" },
+        { Head + """ "placedUnits":[{"type":"Archer","position":[0,0,10]}], "stagedArmy": [{"type": nul""", "line 1, column" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBattles))]
+    public void ABadSavedBattleIsNamedOnScreenAndTheSetupStays(string text, string named)
+    {
+        using var p = SandboxPlayer.Open();
+        p.PlaceRow(SandboxSide.Player, ArmyUnitType.FootSoldier, 4, -8f);
+        var placed = p.State.Setup.Copy();
+        Directory.CreateDirectory(Path.Combine(p.Folder, "battles"));
+        File.WriteAllText(Path.Combine(p.Folder, "battles", "hand.json"), text);
+
+        p.Tap(p.Panel.load);
+        Assert.Equal(["hand"], p.Panel.Listed);
+        p.Tap(p.Panel.loadEntries[0]);
+        p.Game.Step(2);
+
+        Assert.Contains(named, p.Panel.message.Text);
+        Assert.Contains("hand.json", p.Panel.message.Text);
+        Assert.True(placed.SameAs(p.State.Setup), "the setup on the field was lost");
+        Assert.Equal(4, p.Find<SandboxView>()!.ShownUnits);
+    }
+}
