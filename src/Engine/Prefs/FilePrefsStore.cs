@@ -126,21 +126,17 @@ public sealed class FilePrefsStore : IPrefsStore
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long length = stream.Length;
-            if (length > MaxFileBytes)
-            {
-                stream.Dispose();
-                ReportBadFile($"file is {length} bytes, more than the {MaxFileBytes} a save can hold");
-                return;
-            }
-
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
+            // Only a regular file, and only up to the cap: a FIFO would block the start for ever, a device never end.
+            bytes = SafeFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return; // no file yet: defaults
+        }
+        catch (UnusableFileException ex)
+        {
+            ReportBadFile($"file {ex.Reason}");
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -233,6 +233,26 @@ public sealed class FilePrefsStoreLoadTests : IDisposable
         Assert.False(File.Exists(PrefsPath));
     }
 
+    public static TheoryData<string> SpecialKinds => new(SpecialFiles.Kinds);
+
+    [Theory, MemberData(nameof(SpecialKinds))]
+    public void ASpecialFileUnderTheSavesName_IsRefusedAtOnce_AndTheNextSaveWritesAGoodFile(string kind)
+    {
+        if (!SpecialFiles.Available) return;
+        SpecialFiles.Make(PrefsPath, kind, FilePrefsStore.MaxFileBytes);
+
+        var store = SpecialFiles.WithoutHanging(() => new FilePrefsStore(PrefsPath, _log.Add));
+
+        Assert.False(store.HasKey("a"));
+        Assert.True(store.IsDirty);
+        Assert.Contains("bad file", _log[0]);
+        if (kind == "folder") return; // nothing can be saved over a folder; the failure is logged
+        Assert.True(File.Exists(store.BadFilePath) || Directory.Exists(store.BadFilePath));
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, new FilePrefsStore(PrefsPath, _log.Add).GetInt("a"));
+    }
+
     [Fact]
     public void NullOrEmptyPath_Throws()
     {
