@@ -33,4 +33,52 @@ public class SandboxFileFaultTests
         Assert.True(placed.SameAs(p.State.Setup), "the setup on the field was lost");
         Assert.Equal(4, p.Find<SandboxView>()!.ShownUnits);
     }
+
+    [Fact]
+    public void AFailedSaveLeavesNoTempFileAndSaysWhyInTheWindow()
+    {
+        using var p = SandboxPlayer.Open();
+        StageTwoSides(p);
+        p.State.Files!.BeforeFlush = _ => throw new IOException("No space left on device");
+
+        p.Tap(p.Panel.save);
+
+        Assert.Contains("No space left on device", p.Panel.message.Text);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(p.Folder, "battles")));
+
+        p.State.Files.BeforeFlush = null;
+        p.Tap(p.Panel.save);
+        Assert.Equal("Saved as battle-1", p.Panel.message.Text);
+        Assert.Equal(["battle-1.json"], Directory.EnumerateFileSystemEntries(Path.Combine(p.Folder, "battles")).Select(Path.GetFileName));
+    }
+
+    // What stands under the first name the picker would give → the save takes the next name instead.
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    [InlineData("fifo")]
+    public void TheNamePickerSkipsANameItCannotUse(string kind)
+    {
+        if (!SpecialFiles.Available && kind != "folder") return;
+        using var p = SandboxPlayer.Open();
+        StageTwoSides(p);
+        string battles = Path.Combine(p.Folder, "battles");
+        string first = Path.Combine(battles, "battle-1.json");
+        Directory.CreateDirectory(battles);
+        if (kind == "folder") Directory.CreateDirectory(first);
+        else if (kind == "fifo") SpecialFiles.MakeFifo(first);
+        else File.CreateSymbolicLink(first, Path.Combine(p.Folder, "elsewhere.json"));
+
+        p.Tap(p.Panel.save);
+        Assert.Equal("Saved as battle-2", p.Panel.message.Text);
+        p.Tap(p.Panel.save);
+        Assert.Equal("Saved as battle-3", p.Panel.message.Text);
+        Assert.False(File.Exists(Path.Combine(p.Folder, "elsewhere.json")));
+    }
+
+    private static void StageTwoSides(SandboxPlayer p)
+    {
+        p.PlaceRow(SandboxSide.Player, ArmyUnitType.FootSoldier, 3, -8f);
+        p.PlaceRow(SandboxSide.Enemy, ArmyUnitType.FootSoldier, 3, 12f);
+    }
 }
