@@ -59,6 +59,12 @@ public sealed class FilePrefsStore : IPrefsStore
 
     public bool IsDirty => _table.IsDirty;
 
+    /// <summary>What was wrong with the file at load, or null when it was good or absent; a host tells the player once.</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>True when the bad file was moved aside to <see cref="BadFilePath"/>.</summary>
+    public bool MovedAside { get; private set; }
+
     /// <summary>Test seam: called with the temp file's stream after the data is written, before flush and rename. May throw.</summary>
     internal Action<FileStream>? BeforeTempFlush { get; set; }
 
@@ -227,12 +233,14 @@ public sealed class FilePrefsStore : IPrefsStore
         {
             File.Move(FilePath, BadFilePath, overwrite: true);
             outcome = $"moved aside to {BadFilePath}";
+            MovedAside = true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             outcome = $"could not move it aside ({ex.GetType().Name}: {ex.Message})";
         }
         _table.IsDirty = true;
+        LoadProblem = problem;
         Log($"bad file: {problem}; kept {_table.Count} integer value(s), using defaults for the rest; {outcome}");
     }
 

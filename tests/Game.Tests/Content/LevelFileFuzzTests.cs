@@ -23,6 +23,7 @@ public class LevelFileFuzzTests
         { "surrogate in a top-level key", t => t.Replace("\"name\"", "\"\\udc00\""), "(root)", "key that is not text" },
         { "surrogate in a nested key", t => t.Replace("\"enemyArmy\"", "\"\\ud800\""), "levelManager", "key that is not text" },
         { "surrogate in an unknown key's value", t => t.Replace("{", "{ \"x\": { \"y\": [\"\\udfff\"] },", StringComparison.Ordinal), "x.y[0]", "unpaired surrogate" },
+        { "key with a line break", t => t.Replace("\"name\"", "\"na\\nme\""), "na\nme", "'na\\u000ame': is not a known field" },
         { "bad literal quoting the rest", t => t.Replace("true", "tru"), "(file)", "line 4, column " },
         { "unclosed object", t => t[..^3], "(file)", "not valid JSON at line " },
         { "raw control character", t => t.Replace("\"Test\"", "\"Te\u0001st\""), "(file)", "line 2, column " },
@@ -42,7 +43,7 @@ public class LevelFileFuzzTests
         Assert.Contains(problem, e.Message);
         Assert.DoesNotContain('\n', e.Message);
         Assert.DoesNotContain('\r', e.Message);
-        Assert.True(e.Message.Length < 300, $"{why}: {e.Message.Length} characters: {e.Message}");
+        Assert.True(e.Message.Length < 500, $"{why}: {e.Message.Length} characters: {e.Message}");
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public class SandboxFileFaultTests
         p.Game.Step(2);
 
         Assert.Contains(named, p.Panel.message.Text);
+        // A message naming a path and a field is longer than the window is wide: it breaks into lines.
+        Assert.True(p.Panel.message.Wrap);
         Assert.Contains("hand.json", p.Panel.message.Text);
         Assert.True(placed.SameAs(p.State.Setup), "the setup on the field was lost");
         Assert.Equal(4, p.Find<SandboxView>()!.ShownUnits);
