@@ -1,3 +1,4 @@
+using Bannerfall.Game.Tests.Harness;
 using System.Text.Json.Nodes;
 
 namespace Bannerfall.Game.Tests.ContentTests;
@@ -97,5 +98,70 @@ public class LevelRangeTests
         game.RunFor(3f);
         Assert.Equal(2, BattleChecker.GetEnemyList().Count);
         Assert.Equal(LevelLimits.MaxGold, SoldierTreasury.GetCurrentGold());
+    }
+
+    [Fact]
+    public void ALevelWithEveryCountAtItsLimitLoads()
+    {
+        var level = LevelLoader.Parse(LimitLevel.Json(), LimitLevel.FileName);
+        Assert.Equal(LevelLimits.MaxEnemyUnits, level.PlacedUnits.Count);
+        Assert.Equal(LevelLimits.MaxPlayerUnits, level.PlayerUnits.Count);
+        Assert.Equal(LevelLimits.MaxWallRows, level.WallRows.Count);
+        Assert.All(level.WallRows, w => Assert.Equal(LevelLimits.MaxWallPieces, w.PieceCount));
+        Assert.Equal(LevelLimits.MaxCamps, level.Tents.Count);
+        Assert.Equal(LevelLimits.MaxDecorations, level.Decoration.Count);
+        Assert.Equal(LevelLimits.MaxDecorations, level.Stakes.Count);
+        Assert.True(LimitLevel.Json().Length < GameData.MaxFileBytes, "the level at every limit must fit in a data file");
+    }
+
+    public static TheoryData<string> LimitedLists => new(LimitLevel.Lists);
+
+    [Theory, MemberData(nameof(LimitedLists))]
+    public void OnePastAnyLimitIsRefusedNamingTheList(string list)
+    {
+        var e = Assert.Throws<GameDataException>(() => LevelLoader.Parse(LimitLevel.Json(over: list), LimitLevel.FileName));
+        Assert.StartsWith(list, e.Field);
+        Assert.Contains("at most", e.Message);
+    }
+
+    [Fact]
+    public void ALevelAtEveryLimitBuildsAndItsBattleRuns()
+    {
+        var level = LevelLoader.Parse(LimitLevel.Json(), LimitLevel.FileName);
+        using var game = PlayAlone(level);
+        game.RunFor(2f);
+        game.World.FindFirst<BattleStartButton>()!.StartBattle();
+        game.RunFor(1f);
+        Assert.True(BattleChecker.GetEnemyList().Count >= LevelLimits.MaxEnemyUnits, $"{BattleChecker.GetEnemyList().Count} enemies built");
+    }
+
+    [Fact]
+    public void AUnitStandingInStakesFromTheStartDoesNotStopTheLevel()
+    {
+        var o = StakedLevel();
+        var level = LevelLoader.Parse(o.ToJsonString(), File);
+        using var game = PlayAlone(level);
+        game.RunFor(2f);
+        Assert.NotEmpty(BattleChecker.GetEnemyList());
+    }
+
+    private static JsonObject StakedLevel()
+    {
+        var o = LevelLoaderTests.ValidLedgerLevel();
+        o["playerUnits"] = JsonNode.Parse("""[{ "type": "FootSoldier", "position": [0, 0, -8] }]""");
+        o["stakes"] = JsonNode.Parse("""[{ "position": [0, 0, -8], "width": 4 }]""");
+        return o;
+    }
+
+    private static GameTestWorld PlayAlone(LevelDefinition level)
+    {
+        var game = ContentWorld.Create();
+        var list = new List<Bannerfall.Engine.SceneDefinition>(GameBuild.CreateBuildList())
+        {
+            new("Alone", (w, _) => LevelSceneBuilder.Build(w, level, UnitProfiles.Load(), false)),
+        };
+        game.World.Scenes.SetBuildList(list);
+        game.LoadNow(list.Count - 1);
+        return game;
     }
 }
