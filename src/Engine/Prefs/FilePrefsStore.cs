@@ -175,7 +175,21 @@ public sealed class FilePrefsStore : IPrefsStore
 
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string key = reader.GetString()!;
+                string key;
+                try
+                {
+                    key = reader.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    // A key with an unpaired surrogate escape is not text: it costs its own value, not the rest of the file.
+                    badValues++;
+                    firstBad ??= "a key is not text";
+                    reader.Read();
+                    reader.Skip();
+                    continue;
+                }
+
                 reader.Read();
                 if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
                 {

@@ -103,6 +103,22 @@ public static class SafeFile
         }
     }
 
+    /// <summary>Removes temporary files <see cref="WriteAtomically"/> left beside <paramref name="path"/> when killed mid-write. Best effort.</summary>
+    public static void DeleteLeftoverTemps(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+            foreach (string temp in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*" + TempSuffix))
+                if (IsTempOf(temp, path)) TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // leftovers are harmless: they are never read
+        }
+    }
+
     /// <summary>Deletes a file, quietly doing nothing when it cannot.</summary>
     public static void TryDelete(string path)
     {

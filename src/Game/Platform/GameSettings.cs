@@ -92,6 +92,7 @@ public sealed record GameSettings
     {
         notice = null;
         string path = Path.Combine(dataDir, FileName);
+        SafeFile.DeleteLeftoverTemps(path);
         byte[] bytes;
         try
         {

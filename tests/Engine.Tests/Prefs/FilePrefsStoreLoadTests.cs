@@ -39,6 +39,7 @@ public sealed class FilePrefsStoreLoadTests : IDisposable
         ["mixed good and bad"] = new("{\"a\":1,\"b\":\"x\",\"c\":2.5,\"d\":null,\"e\":true,\"f\":-7,\"g\":{}}", "a=1,f=-7", "b,c,d,e,g"),
         ["trailing garbage"] = new("{\"a\":1} {\"b\":2}", "a=1", "b"),
         ["comment"] = new("{\"a\":1, // note\n\"b\":2}", "a=1", "b"),
+        ["key with an unpaired surrogate"] = new("{\"a\":1,\"\\udc00\":2,\"b\":3,\"c\\ud800\":{\"x\":1},\"d\":4}", "a=1,b=3,d=4", ""),
     };
 
     public static TheoryData<string> BadCaseNames => new(BadCases.Keys);

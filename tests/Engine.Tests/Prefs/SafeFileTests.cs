@@ -106,4 +106,18 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal("one\ntwo\n", File.ReadAllText(path));
         Assert.Equal(["a"], _dir.FileNames());
     }
+
+    [Fact]
+    public void LeftoverTempFilesOfAKilledWriteAreRemovedAndNothingElse()
+    {
+        string path = _dir.File("settings.json");
+        File.WriteAllText(path, "{}");
+        File.WriteAllText(SafeFile.TempPathFor(path), "half");
+        File.WriteAllText(path + ".bad", "old");
+        File.WriteAllText(path + ".mine.tmp", "someone else's");
+
+        SafeFile.DeleteLeftoverTemps(path);
+
+        Assert.Equal(["settings.json", "settings.json.bad", "settings.json.mine.tmp"], _dir.FileNames());
+    }
 }
