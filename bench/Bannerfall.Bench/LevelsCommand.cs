@@ -25,6 +25,18 @@ public static class LevelsCommand
 
     public static int Run(string[] args)
     {
+        try
+        {
+            return RunLevels(args);
+        }
+        finally
+        {
+            if (_limitsFile != null) File.Delete(_limitsFile);
+        }
+    }
+
+    private static int RunLevels(string[] args)
+    {
         bool limitsOnly = args.Length > 0 && args[0] == "limits";
         int only = limitsOnly ? LimitsIndex : args.Length > 0 && int.TryParse(args[0], out int o) ? o : -1;
         if (args.Contains("warm"))
