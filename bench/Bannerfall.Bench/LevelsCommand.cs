@@ -14,7 +14,9 @@ namespace Bannerfall.Bench;
 /// is shown on its own as the load frame and not counted among the simulated ones.
 /// With a build index and "profile", prints where the slowest warm frames of that level went. With "warm", the
 /// game's start-up warm-up runs first (as it does behind the loading bar), so the cold column shows what is left.
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index] [profile]
+/// After the build list comes a level file with every count at its limit (both armies, walls, tents, props:
+/// <see cref="LimitLevel"/>); "levels limits" plays that one alone, "levels limits profile" profiles it.
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- levels [build index|limits] [profile]
 /// </summary>
 public static class LevelsCommand
 {
@@ -23,7 +25,20 @@ public static class LevelsCommand
 
     public static int Run(string[] args)
     {
-        int only = args.Length > 0 && int.TryParse(args[0], out int o) ? o : -1;
+        try
+        {
+            return RunLevels(args);
+        }
+        finally
+        {
+            if (_limitsFile != null) File.Delete(_limitsFile);
+        }
+    }
+
+    private static int RunLevels(string[] args)
+    {
+        bool limitsOnly = args.Length > 0 && args[0] == "limits";
+        int only = limitsOnly ? LimitsIndex : args.Length > 0 && int.TryParse(args[0], out int o) ? o : -1;
         if (args.Contains("warm"))
         {
             var w = Stopwatch.StartNew();
@@ -31,7 +46,7 @@ public static class LevelsCommand
             Console.WriteLine($"warm-up: {w.Elapsed.TotalMilliseconds:F0} ms on its own thread");
         }
 
-        if (only >= 0 && args.Contains("profile"))
+        if (only != -1 && args.Contains("profile"))
         {
             PlayLevel(only);
             var profile = new FrameProfile();
@@ -43,14 +58,16 @@ public static class LevelsCommand
         }
 
         var cold = new Dictionary<int, double>();
-        for (int index = GameBuild.FirstLevel; index < GameBuild.SceneCount; index++)
-            if (only < 0 || index == only) cold[index] = PlayLevel(index).Worst;
+        var indices = Enumerable.Range(GameBuild.FirstLevel, GameBuild.SceneCount - GameBuild.FirstLevel).Append(LimitsIndex).ToList();
+        foreach (int index in indices)
+            if (only == -1 || index == only) cold[index] = PlayLevel(index).Worst;
 
         Console.WriteLine($"{"level",-16} {"median ms",10} {"p99 ms",8} {"worst ms",9} {"at s",6} {"gc in worst",12} {"cold worst",11} {"load ms",8} {"frames",7}  result");
         double worstOfAll = 0, worstP99 = 0;
-        for (int index = GameBuild.FirstLevel; index < GameBuild.SceneCount; index++)
+        string? limitsLine = null;
+        foreach (int index in indices)
         {
-            if (only >= 0 && index != only) continue;
+            if (only != -1 && index != only) continue;
             var run = PlayLevel(index);
             var sorted = run.Frames.ToArray();
             Array.Sort(sorted);
@@ -58,27 +75,52 @@ public static class LevelsCommand
             worstOfAll = Math.Max(worstOfAll, run.Worst);
             worstP99 = Math.Max(worstP99, p99);
             string gc = $"{run.WorstGc[0]}/{run.WorstGc[1]}/{run.WorstGc[2]}";
+            if (index == LimitsIndex) limitsLine = $"limits level: median {ScalingCommand.Median(run.Frames):F3} ms ({1000 / ScalingCommand.Median(run.Frames):F0} frames a second), p99 {p99:F3} ms, slowest frame {run.Worst:F2} ms";
             Console.WriteLine($"{run.Name,-16} {ScalingCommand.Median(run.Frames),10:F3} {p99,8:F3} {run.Worst,9:F2} {run.WorstAt,6:F1} {gc,12} {cold[index],11:F2} {run.LoadMs,8:F1} {run.Frames.Count,7}  {run.Result}");
         }
 
         Console.WriteLine($"levels: worst frame {worstOfAll:F2} ms, worst p99 {worstP99:F3} ms");
+        if (limitsLine != null) Console.WriteLine(limitsLine);
         return 0;
     }
 
     private sealed record LevelRun(string Name, string Result, List<double> Frames, double Worst, double WorstAt, int[] WorstGc, double LoadMs);
 
+    /// <summary>Stands for the level file at every limit, played after the build list.</summary>
+    private const int LimitsIndex = -2;
+
+    private static string? _limitsFile;
+
+    // Once the field takes input, as the start button would be pressed.
+    private const int StartAfterFrames = 150;
+
     private static LevelRun PlayLevel(int buildIndex, IFrameProbe? probe = null)
     {
+        string? levelFile = null;
+        if (buildIndex == LimitsIndex)
+        {
+            if (_limitsFile == null)
+            {
+                _limitsFile = Path.Combine(Path.GetTempPath(), $"bannerfall-{Environment.ProcessId}-{LimitLevel.FileName}");
+                File.WriteAllText(_limitsFile, LimitLevel.Json());
+            }
+
+            levelFile = _limitsFile;
+            buildIndex = GameBuild.FirstLevel;
+        }
+
         // A campaign level is played from the save a player reaching it would have (unlocks and gold), so the bot
         // buys the army the level is balanced for; other scenes start from an empty save.
-        var prefs = buildIndex >= GameBuild.FirstLevel && buildIndex < GameBuild.CampaignSceneCount
+        var prefs = levelFile == null && buildIndex >= GameBuild.FirstLevel && buildIndex < GameBuild.CampaignSceneCount
             ? CampaignRun.SaveAt(buildIndex)
             : new MemoryPrefsStore();
+        if (levelFile != null) GameBuild.UnlockEveryUnit(prefs);
         using var world = new World(new WorldOptions { Seed = 1, WallClock = new ManualWallClock(), Prefs = prefs });
         world.Audio.Device = new SilentAudioDevice();
         world.Log.Enabled = false;
         world.MakeCurrent();
-        GameBuild.Install(world, new GameBuildOptions { Autoplay = true });
+        // The level at every limit is played as it stands: the bot would spend minutes carrying its hundred squads.
+        GameBuild.Install(world, new GameBuildOptions { Autoplay = levelFile == null, CustomLevelFile = levelFile });
         // As the game's window does: the last level's garbage goes while this one loads.
         world.Scenes.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         world.Scenes.LoadSceneNow(buildIndex);
@@ -99,6 +141,7 @@ public static class LevelsCommand
         bool left = false;
         for (int f = 1; f < maxFrames && won == null; f++)
         {
+            if (levelFile != null && f == StartAfterFrames) world.FindFirst<BattleStartButton>()!.StartBattle();
             for (int g = 0; g < 3; g++) before[g] = GC.CollectionCount(g);
             watch.Restart();
             world.Step(Frame);

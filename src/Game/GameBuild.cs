@@ -194,17 +194,7 @@ public static class GameBuild
     /// <summary>A level file from anywhere on disk, checked like the game's own; a missing or unreadable file names itself.</summary>
     public static LevelDefinition LoadCustomLevel(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new GameDataException(path, "(file)", e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : "cannot be read: " + e.Message);
-        }
-
-        return LevelLoader.Parse(text, path);
+        return LevelLoader.Parse(GameData.ReadFile(path, path), path);
     }
 
     /// <summary>Every unit button unlocked, as a custom level on a scratch save wants.</summary>

@@ -91,4 +91,17 @@ public class DetailLevelsTests
         // Slots far beyond the first ones grow the memory instead of failing.
         Assert.True(levels.Choose(5000, new object(), levels.FarDistance * 2f));
     }
+
+    [Fact]
+    public void MoreUnitsThanSlotsEverChosenDoNotFailTheNextFrame()
+    {
+        // A level of 4,000 units whose last ones stand off screen: they are counted but never chosen.
+        var levels = new DetailLevels();
+        levels.BeginFrame(55f, 960);
+        levels.Choose(0, new object(), 1f);
+        levels.EndFrame(4000);
+        levels.BeginFrame(55f, 960);
+        Assert.False(levels.Choose(0, new object(), 1f));
+        levels.EndFrame(10);
+    }
 }

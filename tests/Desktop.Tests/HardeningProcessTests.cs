@@ -1,3 +1,4 @@
+using Bannerfall.Tests;
 using Bannerfall.Desktop.Host;
 
 namespace Bannerfall.Desktop.Tests;
@@ -35,6 +36,43 @@ public sealed class HardeningProcessTests : IDisposable
         var r = DesktopProcess.Run(["--data-dir", folder, "--frames", "1"], underXvfb: false, Bound);
         Assert.Equal(ExitCodes.BadDataFolder, r.ExitCode);
         AssertOneErrorLineNoStack(r, expected);
+    }
+
+    // A level file the command line names → the one error line, at once and without reading it.
+    [Theory]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    [InlineData("/dev/urandom", "is a character device, not a regular file")]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    [InlineData("syntax", "not valid JSON at line 3, column 22: 'tru…' is an invalid JSON literal")]
+    public void AnUnusableLevelFileIsOneErrorLine(string file, string expected)
+    {
+        if (!SpecialFiles.Available) return;
+        string path = file;
+        if (file == "fifo") SpecialFiles.MakeFifo(path = Path.Combine(_dir, "level.json"));
+        if (file == "syntax") File.WriteAllText(path = Path.Combine(_dir, "level.json"), "{\n  \"name\": \"x\",\n  \"levelManager\": tru\n\n\n}\n");
+        var r = DesktopProcess.Run(["--headless", "--level-file", path, "--data-dir", Path.Combine(_dir, "data")], underXvfb: false, Bound);
+        Assert.Equal(ExitCodes.BadDataFile, r.ExitCode);
+        AssertOneErrorLineNoStack(r, expected);
+        Assert.StartsWith($"error: {path}: ", r.StdErr.Split('\n').Single(l => l.StartsWith("error: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void FifosUnderEveryFileNameOfTheDataFolderNeitherBlockTheStartNorTheFirstEvent()
+    {
+        if (!SpecialFiles.Available) return;
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        foreach (var name in new[] { "prefs.json", "settings.json", HostLog.FileName, "device-id", "analytics.jsonl" })
+            SpecialFiles.MakeFifo(Path.Combine(data, name));
+
+        var r = DesktopProcess.Run(["--headless", "--autoplay", "--frames", "600", "--data-dir", data], underXvfb: false, Bound);
+
+        Assert.True(r.ExitCode == ExitCodes.Ok, r.StdErr);
+        Assert.DoesNotContain("   at ", r.StdErr);
+        // The save, the settings and the id are regular files again; the log and analytics stay refused for the run.
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json.bad")));
+        Assert.True(File.Exists(Path.Combine(data, "settings.json.bad")));
+        Assert.Equal(32, File.ReadAllText(Path.Combine(data, "device-id")).Length);
     }
 
     [Fact]

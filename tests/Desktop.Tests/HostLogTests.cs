@@ -1,5 +1,6 @@
 using Bannerfall.Desktop.Host;
 using Bannerfall.Engine;
+using Bannerfall.Tests;
 
 namespace Bannerfall.Desktop.Tests;
 
@@ -62,6 +63,51 @@ public sealed class HostLogTests : IDisposable
 
         string said = Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("warning: log file /proc/self/nope/game.log cannot be written", said);
+    }
+
+    // What stands at the log's name → the log neither blocks, nor writes through it, nor stops the game.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to a file")]
+    [InlineData("link to a missing file")]
+    [InlineData("link to the rotated name")]
+    public void TheLogIsNeverWrittenThroughALinkNorIntoAFifo(string kind)
+    {
+        if (!SpecialFiles.Available) return;
+        string path = Path.Combine(_dir, HostLog.FileName);
+        string victim = Path.Combine(_dir, "victim");
+        switch (kind)
+        {
+            case "fifo": SpecialFiles.MakeFifo(path); break;
+            case "link to a file":
+                File.WriteAllText(victim, "precious\n");
+                File.CreateSymbolicLink(path, victim);
+                break;
+            case "link to a missing file": File.CreateSymbolicLink(path, victim); break;
+            case "link to the rotated name":
+                File.WriteAllText(victim, "precious\n");
+                File.CreateSymbolicLink(path + ".1", victim);
+                File.WriteAllText(path, new string('x', 2000) + "\n");
+                break;
+        }
+
+        var warnings = new StringWriter();
+        SpecialFiles.WithoutHanging(() =>
+        {
+            using var log = new RotatingLogFile(path, maxBytes: 1000, warnings: warnings);
+            log.WriteLine("secret line");
+            log.WriteLine("another");
+        });
+
+        if (kind == "link to a missing file") Assert.False(File.Exists(victim));
+        else if (kind != "fifo") Assert.Equal("precious\n", File.ReadAllText(victim));
+        if (kind == "link to the rotated name")
+        {
+            // The full log took the rotated name's place; the link itself is gone, its target untouched.
+            Assert.Null(new FileInfo(path + ".1").LinkTarget);
+            Assert.Contains("secret line", File.ReadAllText(path));
+        }
+        else Assert.Contains("cannot be written", warnings.ToString());
     }
 
     [Fact]

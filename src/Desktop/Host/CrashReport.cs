@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bannerfall.Engine.Prefs;
 
 namespace Bannerfall.Desktop.Host;
 
@@ -25,7 +26,8 @@ public static class CrashReport
             try
             {
                 string path = Path.Combine(dir, name);
-                File.WriteAllText(path, text);
+                // A new file only: a link planted under the name is not written through.
+                using (var stream = SafeFile.CreateNew(path)) stream.Write(Encoding.UTF8.GetBytes(text));
                 return path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

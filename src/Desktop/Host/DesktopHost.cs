@@ -25,6 +25,7 @@ public sealed class DesktopHost
     private bool _windowOpen;
     private GameSettings _settings = new();
     private PauseMenu _menu = null!;
+    private readonly StartupNotice _notice = new();
     private LocalAdsService? _ads;
     private bool _fullscreen;
     // The press that chose a menu row is still down after the menu closes; the game never sees it.
@@ -111,7 +112,10 @@ public sealed class DesktopHost
         int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
         var world = new World(new WorldOptions { Seed = _options.Seed, Prefs = prefs, Log = log, WallClock = wall, StepWorkers = workers });
         _world = world;
-        _settings = GameSettings.Load(_dataDir, log);
+        _settings = GameSettings.Load(_dataDir, log, out string? settingsNotice);
+        // A file moved aside is told on screen once, not only in the log.
+        _notice.Add(StartupNotice.ForSave(prefs as FilePrefsStore));
+        _notice.Add(settingsNotice);
         _menu = new PauseMenu(_settings);
         var sounds = _options.Headless ? null : new SoundBank();
         if (sounds != null) world.Services.Set(sounds);
@@ -270,6 +274,7 @@ public sealed class DesktopHost
             queueTimes.Add(renderer.LastQueueSeconds);
             if (_menu.IsOpen) PauseMenuDrawer.Draw(_menu, fonts, world.Screen.Width, world.Screen.Height, Raylib.GetMousePosition());
             if (_settings.ShowFrameFigures) DrawOverlay(fonts, renderer, world.Screen.Height);
+            if (_notice.Showing) _notice.Draw(fonts, world.Screen.Width, world.Screen.Height, Raylib.GetFrameTime(), log.Info);
             _frame++;
             bool last = _options.Frames is { } n && _frame >= n;
             if (last && _options.ScreenshotPath != null)

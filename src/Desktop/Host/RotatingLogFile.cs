@@ -1,3 +1,5 @@
+using Bannerfall.Engine.Prefs;
+
 namespace Bannerfall.Desktop.Host;
 
 /// <summary>
@@ -57,7 +59,8 @@ public sealed class RotatingLogFile : IDisposable
     {
         // A long-running earlier session may have left the file just under the cap: start fresh if it is full.
         if (File.Exists(Path) && new FileInfo(Path).Length >= _maxBytes) Rotate();
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // Never through a link (run as root, it would append to any file) and never into a FIFO, which blocks.
+        var stream = SafeFile.OpenAppend(Path);
         return new StreamWriter(stream) { AutoFlush = false };
     }
 

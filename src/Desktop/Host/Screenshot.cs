@@ -1,3 +1,4 @@
+using Bannerfall.Engine.Prefs;
 using Raylib_cs;
 
 namespace Bannerfall.Desktop.Host;
@@ -14,8 +15,9 @@ public static class Screenshot
             full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // The image writer only says yes or no; opening the file first gives the reason.
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            // The image writer follows links and only says yes or no: make sure the name is a regular file of our own first.
+            if (File.Exists(full) && new FileInfo(full).LinkTarget != null) return $"'{full}' is a symbolic link; no screenshot is written through one";
+            using (File.Exists(full) ? SafeFile.OpenAppend(full) : SafeFile.CreateNew(full))
             {
             }
         }

@@ -36,6 +36,8 @@ public sealed class DetailLevels
     /// <summary>Forgets slots past <paramref name="count"/> so removed units are not held on to.</summary>
     public void EndFrame(int count)
     {
+        // Units culled at the end of the list were never chosen, so the slots may be fewer than the count.
+        count = Math.Min(count, _owners.Length);
         if (count < _used) Array.Clear(_owners, count, _used - count);
         _used = count;
     }

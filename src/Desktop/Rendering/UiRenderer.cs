@@ -26,7 +26,7 @@ public sealed class UiRenderer
             var c = item.Color.WithAlpha(item.Color.A * item.Alpha);
             if (c.A <= 0.003f) continue;
             if (item.Image is { } image) DrawImage(image, item.Rect, c, item.Fill);
-            else if (item.Label is { } label) DrawLabel(label, item.Rect, c, item.Scale, item.Alpha);
+            else if (item.Label is { } label) DrawLabel(label, item.Rect, c, item.Scale, item.Alpha, world.Screen.Width);
         }
 
         stats.CountImmediate();
@@ -77,13 +77,22 @@ public sealed class UiRenderer
         else Raylib.DrawRectangleRec(rect, col);
     }
 
-    private void DrawLabel(Label label, Rect r, Color c, float scale, float alpha)
+    // Wrapped lines by label, made again only when the text, the width or the size changes.
+    private readonly Dictionary<Label, (string Text, float Width, float Size, List<string> Lines)> _wrapped = new();
+
+    private void DrawLabel(Label label, Rect r, Color c, float scale, float alpha, float screenWidth)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         // A label shrunk to nothing (a bubble at rest, a pop-in at its start) is not drawn at the minimum size.
         if (label.FontSize * scale < 3f) return;
         float size = MathF.Max(6f, label.FontSize * scale);
+        if (label.Wrap)
+        {
+            DrawWrapped(label, font, r, c, size, alpha, screenWidth);
+            return;
+        }
+
         var measure = Raylib.MeasureTextEx(font, label.Text, size, 0);
         float x = label.Alignment switch
         {
@@ -97,13 +106,54 @@ public sealed class UiRenderer
             TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => r.Bottom - measure.Y,
             _ => r.Y + (r.Height - measure.Y) / 2,
         };
+        DrawText(label, font, label.Text, x, y, size, c, alpha);
+    }
+
+    private static void DrawText(Label label, Font font, string text, float x, float y, float size, Color c, float alpha)
+    {
         if (label.Shadow)
         {
             var sc = label.ShadowColor;
             float off = MathF.Max(1f, size * 0.06f);
-            Raylib.DrawTextEx(font, label.Text, new Vector2(x + off, y + off), size, 0, WorldRenderer.ToRaylib(sc.WithAlpha(sc.A * alpha)));
+            Raylib.DrawTextEx(font, text, new Vector2(x + off, y + off), size, 0, WorldRenderer.ToRaylib(sc.WithAlpha(sc.A * alpha)));
         }
 
-        Raylib.DrawTextEx(font, label.Text, new Vector2(x, y), size, 0, WorldRenderer.ToRaylib(c));
+        Raylib.DrawTextEx(font, text, new Vector2(x, y), size, 0, WorldRenderer.ToRaylib(c));
+    }
+
+    // Lines within the label's width and the window both: a message as long as a file path never runs off either side.
+    private void DrawWrapped(Label label, Font font, Rect r, Color c, float size, float alpha, float screenWidth)
+    {
+        const float Margin = 8f;
+        float left = MathF.Max(r.X, Margin), right = MathF.Min(r.Right, screenWidth - Margin);
+        if (right - left < size * 4f) (left, right) = (Margin, screenWidth - Margin);
+        float width = MathF.Max(1f, right - left);
+        string text = label.Text;
+        if (!_wrapped.TryGetValue(label, out var w) || w.Text != text || w.Width != width || w.Size != size)
+        {
+            if (_wrapped.Count > 64) _wrapped.Clear();
+            w = (text, width, size, TextWrap.Lines(text, width, piece => Raylib.MeasureTextEx(font, piece, size, 0).X));
+            _wrapped[label] = w;
+        }
+
+        float lineHeight = size * 1.15f, height = lineHeight * w.Lines.Count;
+        float y = label.Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.TopCenter or TextAlignment.TopRight => r.Y,
+            TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => r.Bottom - height,
+            _ => r.Y + (r.Height - height) / 2,
+        };
+        foreach (string line in w.Lines)
+        {
+            float lineWidth = Raylib.MeasureTextEx(font, line, size, 0).X;
+            float x = label.Alignment switch
+            {
+                TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => left,
+                TextAlignment.TopRight or TextAlignment.MiddleRight or TextAlignment.BottomRight => right - lineWidth,
+                _ => left + (width - lineWidth) / 2,
+            };
+            DrawText(label, font, line, x, y, size, c, alpha);
+            y += lineHeight;
+        }
     }
 }

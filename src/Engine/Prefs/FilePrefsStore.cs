@@ -59,6 +59,12 @@ public sealed class FilePrefsStore : IPrefsStore
 
     public bool IsDirty => _table.IsDirty;
 
+    /// <summary>What was wrong with the file at load, or null when it was good or absent; a host tells the player once.</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>True when the bad file was moved aside to <see cref="BadFilePath"/>.</summary>
+    public bool MovedAside { get; private set; }
+
     /// <summary>Test seam: called with the temp file's stream after the data is written, before flush and rename. May throw.</summary>
     internal Action<FileStream>? BeforeTempFlush { get; set; }
 
@@ -126,21 +132,17 @@ public sealed class FilePrefsStore : IPrefsStore
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long length = stream.Length;
-            if (length > MaxFileBytes)
-            {
-                stream.Dispose();
-                ReportBadFile($"file is {length} bytes, more than the {MaxFileBytes} a save can hold");
-                return;
-            }
-
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
+            // Only a regular file, and only up to the cap: a FIFO would block the start for ever, a device never end.
+            bytes = SafeFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return; // no file yet: defaults
+        }
+        catch (UnusableFileException ex)
+        {
+            ReportBadFile($"file {ex.Reason}");
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -173,7 +175,21 @@ public sealed class FilePrefsStore : IPrefsStore
 
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string key = reader.GetString()!;
+                string key;
+                try
+                {
+                    key = reader.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    // A key with an unpaired surrogate escape is not text: it costs its own value, not the rest of the file.
+                    badValues++;
+                    firstBad ??= "a key is not text";
+                    reader.Read();
+                    reader.Skip();
+                    continue;
+                }
+
                 reader.Read();
                 if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
                 {
@@ -231,12 +247,14 @@ public sealed class FilePrefsStore : IPrefsStore
         {
             File.Move(FilePath, BadFilePath, overwrite: true);
             outcome = $"moved aside to {BadFilePath}";
+            MovedAside = true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             outcome = $"could not move it aside ({ex.GetType().Name}: {ex.Message})";
         }
         _table.IsDirty = true;
+        LoadProblem = problem;
         Log($"bad file: {problem}; kept {_table.Count} integer value(s), using defaults for the rest; {outcome}");
     }
 

@@ -53,6 +53,9 @@ public sealed class Label : UiGraphic
 
     public bool Bold { get; set; }
 
+    /// <summary>Long text breaks into lines that fit both the label's width and the screen (messages whose length is not known).</summary>
+    public bool Wrap { get; set; }
+
     public bool Shadow { get; set; }
 
     public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Bannerfall.Engine.Prefs;
 
 namespace Bannerfall.Game.Content;
 
@@ -22,7 +23,7 @@ public static class GameData
     public static string ReadText(string path, string? dataFolder = null)
     {
         var over = FindOverride(path, dataFolder);
-        if (over != null) return ReadOverride(path, over);
+        if (over != null) return ReadFile(path, over);
         // Builds on Windows name embedded subfolders with a backslash.
         using var stream = Assembly.GetManifestResourceStream(ResourcePrefix + path)
             ?? Assembly.GetManifestResourceStream(ResourcePrefix + path.Replace('/', '\\'))
@@ -42,17 +43,27 @@ public static class GameData
 
     private static Assembly Assembly => typeof(GameData).Assembly;
 
-    private static string ReadOverride(string path, string full)
+    /// <summary>
+    /// The text of a data file outside the build: only a regular file, and at most <see cref="MaxFileBytes"/>, so a FIFO,
+    /// a device or a huge file is refused at once instead of hanging or filling memory. <paramref name="shown"/> names it.
+    /// </summary>
+    public static string ReadFile(string shown, string full)
     {
         try
         {
-            long length = new FileInfo(full).Length;
-            if (length > MaxFileBytes) throw new GameDataException(path, "(file)", $"is {length} bytes; a data file may be at most {MaxFileBytes}");
-            return File.ReadAllText(full);
+            return SafeFile.ReadAllText(full, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnusableFileException e)
         {
-            throw new GameDataException(path, "(file)", $"cannot be read: {e.Message}");
+            throw new GameDataException(shown, "(file)", e.Reason);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new GameDataException(shown, "(file)", "no such file");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new GameDataException(shown, "(file)", $"cannot be read: {e.Message}");
         }
     }
 

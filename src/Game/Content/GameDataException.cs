@@ -4,7 +4,7 @@ namespace Bannerfall.Game.Content;
 public sealed class GameDataException : Exception
 {
     public GameDataException(string file, string field, string problem)
-        : base($"{file}: field '{field}': {problem}")
+        : base($"{Printable(file)}: field '{Printable(field)}': {Printable(problem)}")
     {
         File = file;
         Field = field;
@@ -16,4 +16,18 @@ public sealed class GameDataException : Exception
     public string Field { get; }
 
     public string Problem { get; }
+
+    // A key or a value quoted from the file may hold line breaks or other control characters; the message stays one line.
+    private static string Printable(string s)
+    {
+        foreach (char c in s)
+        {
+            if (!char.IsControl(c)) continue;
+            var b = new System.Text.StringBuilder(s.Length + 8);
+            foreach (char d in s) b.Append(char.IsControl(d) ? $"\\u{(int)d:x4}" : d);
+            return b.ToString();
+        }
+
+        return s;
+    }
 }

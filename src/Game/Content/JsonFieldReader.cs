@@ -15,13 +15,118 @@ public sealed class JsonFieldReader
 
     public JsonDocument Parse(string text)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
-            throw Fail("(file)", $"not valid JSON: {e.Message}");
+            throw Fail("(file)", SyntaxError(text, e));
+        }
+
+        try
+        {
+            // Escapes such as "\ud800" parse but are not text: reading them later would throw far from the file's name.
+            CheckText(doc.RootElement, "");
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+
+        return doc;
+    }
+
+    /// <summary>One line naming the line and column (from 1), whatever the reader's own message quotes of the file.</summary>
+    public static string SyntaxError(string text, JsonException e)
+    {
+        string reason = e.Message;
+        int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut >= 0) reason = reason[..cut];
+        // A bad literal is quoted up to the end of the file: keep its first few characters.
+        if (reason.StartsWith('\'') && reason.IndexOf("' is ", 1, StringComparison.Ordinal) is int end and > 0)
+        {
+            string quoted = reason[1..end];
+            int nl = quoted.IndexOfAny(['\r', '\n']);
+            if (nl >= 0) quoted = quoted[..nl] + "…";
+            if (quoted.Length > 24) quoted = quoted[..24] + "…";
+            reason = "'" + quoted + reason[end..];
+        }
+
+        reason = reason.ReplaceLineEndings(" ").Trim();
+        if (e.LineNumber is not long line) return $"not valid JSON: {reason}";
+        return $"not valid JSON at line {line + 1}, column {Column(text, line, e.BytePositionInLine ?? 0)}: {reason}";
+    }
+
+    // The reader counts bytes of UTF-8 within the line; a player counts characters.
+    private static long Column(string text, long line, long bytes)
+    {
+        int start = 0;
+        for (long l = 0; l < line && start < text.Length; l++)
+        {
+            int nl = text.IndexOf('\n', start);
+            if (nl < 0) return bytes + 1;
+            start = nl + 1;
+        }
+
+        int chars = 0;
+        long used = 0;
+        while (start + chars < text.Length && used < bytes)
+        {
+            char c = text[start + chars];
+            if (char.IsHighSurrogate(c) && start + chars + 1 < text.Length && char.IsLowSurrogate(text[start + chars + 1]))
+            {
+                used += 4;
+                chars += 2;
+                continue;
+            }
+
+            used += c < 0x80 ? 1 : c < 0x800 ? 2 : 3;
+            chars++;
+        }
+
+        return chars + 1;
+    }
+
+    /// <summary>Refuses any string or key that is not text (an unpaired surrogate escape), naming where it is.</summary>
+    private void CheckText(JsonElement e, string at)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    e.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw Fail(at.Length == 0 ? "(root)" : at, "is not text: it holds an unpaired surrogate escape such as \\ud800");
+                }
+
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CheckText(item, Index(at, i++));
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw Fail(at.Length == 0 ? "(root)" : at, "has a key that is not text: it holds an unpaired surrogate escape such as \\udc00");
+                    }
+
+                    CheckText(p.Value, Join(at, name));
+                }
+
+                break;
         }
     }
 

@@ -56,6 +56,7 @@ public static class SandboxSceneBuilder
         battle.state = state;
         battle.reset = Button(world, root.Transform, "ResetButton", new Vector2(1f, 0f), new Vector2(-30f, 300f), new Vector2(260f, 110f), "RESET", new Vector2(1f, 0f));
         battle.result = UiParts.Text(world, root.Transform, "Result", "", 50f, new Vector2(0f, -420f), bold: true, width: 1040f);
+        battle.result.Wrap = true;
     }
 
     private static void BuildEditor(World world, SandboxState state)
@@ -98,6 +99,8 @@ public static class SandboxSceneBuilder
         panel.map = Button(world, t, "BackToMapButton", bottom, new Vector2(260f, -190f), new Vector2(240f, 100f), "MAP", bottom);
         panel.counts = UiParts.Text(world, t, "Counts", "", 28f, new Vector2(0f, -630f), bold: true, width: 1060f);
         panel.message = UiParts.Text(world, t, "Message", "", 40f, new Vector2(0f, 520f), bold: true, width: 1060f);
+        // A load error names a file and a field: as long as it takes, it breaks into lines within the window.
+        panel.message.Wrap = true;
 
         var list = world.CreateObject("LoadList", t);
         var listRect = list.AddComponent<RectTransform>();

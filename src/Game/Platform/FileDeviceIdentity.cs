@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Bannerfall.Engine;
+using Bannerfall.Engine.Prefs;
 
 namespace Bannerfall.Game.Platform;
 
@@ -14,7 +15,7 @@ public sealed class FileDeviceIdentity : IDeviceIdentity
     public const string FileName = "device-id";
 
     public FileDeviceIdentity(string dataDir, EngineLog? log = null)
-        : this(dataDir, log, File.WriteAllText, ReadMachineId)
+        : this(dataDir, log, WriteNew, ReadMachineId)
     {
     }
 
@@ -31,7 +32,8 @@ public sealed class FileDeviceIdentity : IDeviceIdentity
 
         string fresh = Guid.NewGuid().ToString("N");
         // Temp file then rename, so a crash never leaves half an id behind.
-        string temp = path + ".tmp";
+        // A fresh name, so nothing planted under the usual one (a link, a FIFO) is written into.
+        string temp = SafeFile.TempPathFor(path);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -50,12 +52,22 @@ public sealed class FileDeviceIdentity : IDeviceIdentity
 
     public string DeviceId { get; }
 
+    /// <summary>Largest file read as an id.</summary>
+    public const int MaxFileBytes = 1024;
+
+    private static void WriteNew(string path, string text)
+    {
+        using var stream = SafeFile.CreateNew(path);
+        stream.Write(Encoding.UTF8.GetBytes(text));
+        stream.Flush(flushToDisk: true);
+    }
+
     private static string? TryRead(string path)
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            string text = File.ReadAllText(path).Trim();
+            // An id is 32 characters: anything bigger, or not a regular file, is no id of ours.
+            string text = SafeFile.ReadAllText(path, MaxFileBytes).Trim();
             return IsValid(text) ? text : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -90,7 +102,7 @@ public sealed class FileDeviceIdentity : IDeviceIdentity
         {
             try
             {
-                if (File.Exists(file)) return File.ReadAllText(file);
+                if (File.Exists(file)) return SafeFile.ReadAllText(file, MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

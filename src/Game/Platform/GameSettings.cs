@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Bannerfall.Engine;
+using Bannerfall.Engine.Prefs;
 
 namespace Bannerfall.Game.Platform;
 
@@ -72,30 +73,213 @@ public sealed record GameSettings
     public string ConnectivityAddress(int index) =>
         ConnectivityAddresses is { } a && index >= 0 && index < a.Length ? a[index] ?? "" : "";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    /// <summary>Largest settings file read; a real one is well under a kilobyte.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>Where an unreadable settings file is moved aside.</summary>
+    public const string BadFileName = FileName + ".bad";
 
     /// <summary>The settings of <paramref name="dataDir"/>, or the defaults when the file is absent or unreadable.</summary>
-    public static GameSettings Load(string dataDir, EngineLog? log = null)
+    public static GameSettings Load(string dataDir, EngineLog? log = null) => Load(dataDir, log, out _);
+
+    /// <summary>
+    /// As <see cref="Load(string, EngineLog?)"/>. Every value that reads as its type is kept; when any does not (or
+    /// the file is not JSON, not a regular file, or too large), the file is moved aside to <see cref="BadFileName"/>,
+    /// the kept values are written back as a good file, one warning is logged, and <paramref name="notice"/> says
+    /// so in one sentence for the screen. Otherwise <paramref name="notice"/> is null.
+    /// </summary>
+    public static GameSettings Load(string dataDir, EngineLog? log, out string? notice)
     {
+        notice = null;
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new GameSettings();
+        SafeFile.DeleteLeftoverTemps(path);
+        byte[] bytes;
         try
         {
-            var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), JsonOptions);
-            return (read ?? new GameSettings()).Sanitised();
+            bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            // The file may hold keys: name the problem, never its content.
+            return new GameSettings();
+        }
+        catch (UnusableFileException e)
+        {
+            return MoveAside(dataDir, new GameSettings(), e.Reason, 0, log, out notice);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
             log?.Warning($"{FileName} could not be read ({e.GetType().Name}); using the default settings.");
             return new GameSettings();
         }
+
+        var (read, kept, problem) = Parse(bytes);
+        return problem == null ? read.Sanitised() : MoveAside(dataDir, read.Sanitised(), problem, kept, log, out notice);
     }
+
+    private static GameSettings MoveAside(string dataDir, GameSettings kept, string problem, int keptCount, EngineLog? log, out string? notice)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        string outcome;
+        try
+        {
+            File.Move(path, Path.Combine(dataDir, BadFileName), overwrite: true);
+            outcome = $"moved aside to {BadFileName}";
+            // Written back now, or the values kept here would be lost at the next start.
+            kept.Save(dataDir, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            outcome = $"it could not be moved aside ({e.GetType().Name})";
+        }
+
+        // The file may hold keys: name the problem and the field, never a value.
+        log?.Warning($"{FileName}: {problem}; kept {keptCount} readable setting(s), the rest are defaults; {outcome}.");
+        notice = $"Your settings file could not be read whole ({problem}); {keptCount} setting(s) were kept, the rest are defaults, and the old file is {BadFileName}.";
+        return kept;
+    }
+
+    private delegate GameSettings? Setter(GameSettings s, JsonElement v);
+
+    // Names as the serializer writes them, matched without case as the file was always read.
+    private static readonly Dictionary<string, Setter> Setters = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [nameof(AndroidAppKey)] = (s, v) => Text(v) is { } t ? s with { AndroidAppKey = t } : null,
+        [nameof(IosAppKey)] = (s, v) => Text(v) is { } t ? s with { IosAppKey = t } : null,
+        [nameof(AdsInitialise)] = (s, v) => Flag(v) is { } b ? s with { AdsInitialise = b } : null,
+        [nameof(InterstitialFill)] = (s, v) => Flag(v) is { } b ? s with { InterstitialFill = b } : null,
+        [nameof(InterstitialShowFails)] = (s, v) => Flag(v) is { } b ? s with { InterstitialShowFails = b } : null,
+        [nameof(RewardedFill)] = (s, v) => Flag(v) is { } b ? s with { RewardedFill = b } : null,
+        [nameof(RewardedShowFails)] = (s, v) => Flag(v) is { } b ? s with { RewardedShowFails = b } : null,
+        [nameof(BannerEnabled)] = (s, v) => Flag(v) is { } b ? s with { BannerEnabled = b } : null,
+        [nameof(AdLoadSeconds)] = (s, v) => Number(v) is { } f ? s with { AdLoadSeconds = f } : null,
+        [nameof(InterstitialSeconds)] = (s, v) => Number(v) is { } f ? s with { InterstitialSeconds = f } : null,
+        [nameof(RewardedSeconds)] = (s, v) => Number(v) is { } f ? s with { RewardedSeconds = f } : null,
+        [nameof(ConnectivityAddresses)] = (s, v) => Texts(v) is { } a ? s with { ConnectivityAddresses = a } : null,
+        [nameof(MusicVolume)] = (s, v) => Number(v) is { } f ? s with { MusicVolume = f } : null,
+        [nameof(EffectsVolume)] = (s, v) => Number(v) is { } f ? s with { EffectsVolume = f } : null,
+        [nameof(Fullscreen)] = (s, v) => Flag(v) is { } b ? s with { Fullscreen = b } : null,
+        [nameof(WindowWidth)] = (s, v) => Whole(v) is { } i ? s with { WindowWidth = i } : null,
+        [nameof(WindowHeight)] = (s, v) => Whole(v) is { } i ? s with { WindowHeight = i } : null,
+        [nameof(ShowFrameFigures)] = (s, v) => Flag(v) is { } b ? s with { ShowFrameFigures = b } : null,
+        [nameof(SponsorCards)] = (s, v) => Flag(v) is { } b ? s with { SponsorCards = b } : null,
+    };
+
+    private static string? Text(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => v.GetString(),
+        JsonValueKind.Null => "",
+        _ => null,
+    };
+
+    private static bool? Flag(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => null,
+    };
+
+    private static float? Number(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) ? (float)d : null;
+
+    private static int? Whole(JsonElement v) => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
+
+    private static string[]? Texts(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return ["", "", ""];
+        if (v.ValueKind != JsonValueKind.Array) return null;
+        var list = new List<string>();
+        foreach (var item in v.EnumerateArray())
+        {
+            if (Text(item) is not { } t) return null;
+            list.Add(t);
+        }
+
+        return list.ToArray();
+    }
+
+    /// <summary>Every known value that reads as its type, how many were, and what was wrong (null for a good file).</summary>
+    private static (GameSettings Read, int Kept, string? Problem) Parse(byte[] bytes)
+    {
+        var s = new GameSettings();
+        int kept = 0, bad = 0;
+        string? firstBad = null, syntax = null;
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return (s, 0, "it is not a JSON object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string? name;
+                try
+                {
+                    name = reader.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    name = null; // a key that is not text (an unpaired surrogate escape)
+                }
+
+                reader.Read();
+                var value = JsonElement.ParseValue(ref reader);
+                if (name == null)
+                {
+                    bad++;
+                    firstBad ??= "a key that is not text";
+                    continue;
+                }
+
+                if (!Setters.TryGetValue(name, out var set)) continue; // a setting of another version: not ours to judge
+                GameSettings? next;
+                try
+                {
+                    next = set(s, value);
+                }
+                catch (InvalidOperationException)
+                {
+                    next = null; // a string that is not text
+                }
+
+                if (next == null)
+                {
+                    bad++;
+                    firstBad ??= $"\"{name}\" is not a {Kind(name)}";
+                    continue;
+                }
+
+                s = next;
+                kept++;
+            }
+
+            while (reader.Read())
+            {
+                // anything after the object is a syntax error
+            }
+        }
+        catch (JsonException e)
+        {
+            syntax = $"not valid JSON at line {e.LineNumber + 1}";
+        }
+
+        string? values = bad == 0 ? null : bad == 1 ? firstBad : $"{bad} values are unusable, first {firstBad}";
+        string? problem = (syntax, values) switch
+        {
+            (null, null) => null,
+            (string a, null) => a,
+            (null, string b) => b,
+            (string a, string b) => $"{a}; {b}",
+        };
+        return (s, kept, problem);
+    }
+
+    private static string Kind(string name) => name.ToLowerInvariant() switch
+    {
+        "androidappkey" or "iosappkey" => "string",
+        "connectivityaddresses" => "list of strings",
+        "windowwidth" or "windowheight" => "whole number",
+        "adloadseconds" or "interstitialseconds" or "rewardedseconds" or "musicvolume" or "effectsvolume" => "number",
+        _ => "true or false",
+    };
 
     private GameSettings Sanitised()
     {
@@ -126,22 +310,14 @@ public sealed record GameSettings
     public bool Save(string dataDir, EngineLog? log = null)
     {
         string path = Path.Combine(dataDir, FileName);
-        string temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, Sanitised(), WriteOptions);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(Sanitised(), WriteOptions));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log?.Warning($"{FileName} could not be written ({e.GetType().Name}); the settings hold for this run only.");
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Platform;
+using Bannerfall.Engine.Prefs;
 
 namespace Bannerfall.Game.Platform;
 
@@ -22,6 +23,7 @@ public sealed class JsonlAnalyticsService : IAnalyticsService
     private readonly List<string> _waiting = new();
     private readonly Lock _lock = new();
     private string? _userId;
+    private bool _tornLineChecked;
     private bool _writeFailed;
 
     public JsonlAnalyticsService(string path, MainThreadQueue? mainThread = null, Func<DateTimeOffset>? now = null, EngineLog? log = null)
@@ -114,13 +116,36 @@ public sealed class JsonlAnalyticsService : IAnalyticsService
         }
     }
 
+    /// <summary>Test seam: writes one event's bytes to the file (a full disk writes part of them and throws).</summary>
+    internal Action<FileStream, byte[]> WriteBytes { get; set; } = static (stream, bytes) => stream.Write(bytes);
+
+    // Each event is one whole line or nothing: what a failed write left is cut off again, so the next
+    // event never joins a torn one. A line torn by a crash is cut off before this run's first event.
     private void Append(string line)
     {
         try
         {
             string? dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.AppendAllText(_path, line + "\n");
+            using var stream = SafeFile.OpenAppend(_path);
+            if (!_tornLineChecked)
+            {
+                _tornLineChecked = true;
+                CutTornLine(stream);
+            }
+
+            long before = stream.Length;
+            try
+            {
+                WriteBytes(stream, Encoding.UTF8.GetBytes(line + "\n"));
+                stream.Flush();
+            }
+            catch (IOException)
+            {
+                // Cut now, or, when even that fails, before the next event.
+                if (!TryCut(stream, before)) _tornLineChecked = false;
+                throw;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -128,6 +153,52 @@ public sealed class JsonlAnalyticsService : IAnalyticsService
             if (_writeFailed) return;
             _writeFailed = true;
             _log?.Warning($"{FileName} could not be written ({e.GetType().Name}); analytics events are dropped.");
+        }
+    }
+
+    private void CutTornLine(FileStream append)
+    {
+        long length = append.Length;
+        if (length == 0) return;
+        using var read = SafeFile.OpenRead(_path, long.MaxValue);
+        var chunk = new byte[4096];
+        long end = length;
+        // An event is a few hundred bytes: a megabyte without a line end is nothing of ours to keep.
+        while (end > 0 && length - end < 1 << 20)
+        {
+            int n = (int)Math.Min(chunk.Length, end);
+            read.Position = end - n;
+            read.ReadExactly(chunk, 0, n);
+            int nl = Array.LastIndexOf(chunk, (byte)'\n', n - 1);
+            if (nl >= 0)
+            {
+                long keep = end - n + nl + 1;
+                if (keep < length) Cut(append, keep, length);
+                return;
+            }
+
+            end -= n;
+        }
+
+        Cut(append, 0, length);
+    }
+
+    private void Cut(FileStream append, long keep, long length)
+    {
+        append.SetLength(keep);
+        _log?.Info($"{FileName}: cut off a torn last line of {length - keep} bytes");
+    }
+
+    private static bool TryCut(FileStream stream, long length)
+    {
+        try
+        {
+            stream.SetLength(length);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 }

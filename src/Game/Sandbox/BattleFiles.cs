@@ -1,4 +1,5 @@
 using System.Text;
+using Bannerfall.Engine.Prefs;
 
 namespace Bannerfall.Game.Sandbox;
 
@@ -17,6 +18,9 @@ public sealed class BattleFiles
     }
 
     public string Folder { get; }
+
+    /// <summary>Test seam: called with the temporary file after the battle is written to it, before it is flushed. May throw.</summary>
+    internal Action<FileStream>? BeforeFlush { get; set; }
 
     /// <summary>The name as the file will carry it, or null when nothing usable is left of it.</summary>
     public static string? Sanitise(string? name)
@@ -52,10 +56,8 @@ public sealed class BattleFiles
         var clean = Sanitise(name) ?? throw new ArgumentException($"'{name}' is not a battle name (letters, digits, '-' and '_', at most {MaxNameLength})", nameof(name));
         var path = PathOf(clean);
         Directory.CreateDirectory(Folder);
-        // Written beside and moved over, so a crash mid-write never leaves half a battle.
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, setup.ToJson(clean));
-        File.Move(temp, path, overwrite: true);
+        // Written beside and moved over, so a crash mid-write never leaves half a battle, and a failed write no temp file.
+        SafeFile.WriteAtomically(path, Encoding.UTF8.GetBytes(setup.ToJson(clean)), BeforeFlush);
         return path;
     }
 
@@ -79,14 +81,26 @@ public sealed class BattleFiles
         }
     }
 
-    /// <summary>The first free name of the form battle-N.</summary>
+    /// <summary>The first name of the form battle-N that no battle has and nothing else stands at (a folder, a link, a FIFO).</summary>
     public string NextFreeName()
     {
         var taken = new HashSet<string>(List(), StringComparer.OrdinalIgnoreCase);
         for (int i = 1; ; i++)
         {
             var name = "battle-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!taken.Contains(name)) return name;
+            if (!taken.Contains(name) && !Occupied(PathOf(name))) return name;
+        }
+    }
+
+    private static bool Occupied(string path)
+    {
+        try
+        {
+            return Path.Exists(path) || new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 }

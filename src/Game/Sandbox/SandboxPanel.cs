@@ -28,6 +28,8 @@ public class SandboxPanel : Component
     /// <summary>The palette's tools in the order of <see cref="tools"/>.</summary>
     public static readonly SandboxTool[] ToolOrder = [SandboxTool.WallRow, SandboxTool.Castle, SandboxTool.Tent, SandboxTool.Eraser];
 
+    private const float EntryFontSize = 46f;
+
     private IReadOnlyList<string> _listed = [];
     private int _shownCounts = -1;
 
@@ -147,7 +149,10 @@ public class SandboxPanel : Component
         {
             bool used = i < _listed.Count;
             loadEntries[i].Button.Object.SetActive(used);
-            if (used) loadEntries[i].Label.Text = _listed[i];
+            if (!used) continue;
+            loadEntries[i].Label.Text = _listed[i];
+            // A name may be 40 characters long: smaller type keeps it inside its button.
+            loadEntries[i].Label.FontSize = Math.Min(EntryFontSize, EntryFontSize * 20f / _listed[i].Length);
         }
     }
 

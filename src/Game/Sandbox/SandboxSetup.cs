@@ -18,8 +18,9 @@ public sealed class SandboxSetup
     /// <summary>Each side's most units; the same bound a hand-written file has.</summary>
     public const int MaxUnitsPerSide = LevelLoader.MaxStagedUnits < LevelLimits.MaxEnemyUnits ? LevelLoader.MaxStagedUnits : LevelLimits.MaxEnemyUnits;
 
-    public const int MaxWallRows = 6;
-    public const int MaxTents = 6;
+    // Within what a level file may hold, so every saved battle loads.
+    public const int MaxWallRows = LevelLimits.MaxWallRows < 6 ? LevelLimits.MaxWallRows : 6;
+    public const int MaxTents = LevelLimits.MaxCamps < 6 ? LevelLimits.MaxCamps : 6;
 
     public static readonly LevelField Field = LevelField.Default;
 

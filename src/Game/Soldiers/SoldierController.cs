@@ -278,6 +278,8 @@ public class SoldierController : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<StakeObstacle>() == null) return;
+        // A level may stand a unit in stakes: the entry then comes before the unit's first frame has found its parts.
+        if (_attack == null || _health == null) return;
         _isDead = true;
         _attack.ReleaseClaim();
         _health.SetKilled();

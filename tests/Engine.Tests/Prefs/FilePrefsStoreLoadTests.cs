@@ -39,6 +39,7 @@ public sealed class FilePrefsStoreLoadTests : IDisposable
         ["mixed good and bad"] = new("{\"a\":1,\"b\":\"x\",\"c\":2.5,\"d\":null,\"e\":true,\"f\":-7,\"g\":{}}", "a=1,f=-7", "b,c,d,e,g"),
         ["trailing garbage"] = new("{\"a\":1} {\"b\":2}", "a=1", "b"),
         ["comment"] = new("{\"a\":1, // note\n\"b\":2}", "a=1", "b"),
+        ["key with an unpaired surrogate"] = new("{\"a\":1,\"\\udc00\":2,\"b\":3,\"c\\ud800\":{\"x\":1},\"d\":4}", "a=1,b=3,d=4", ""),
     };
 
     public static TheoryData<string> BadCaseNames => new(BadCases.Keys);
@@ -231,6 +232,26 @@ public sealed class FilePrefsStoreLoadTests : IDisposable
         Assert.Contains("bytes", Assert.Single(_log));
         Assert.True(File.Exists(store.BadFilePath));
         Assert.False(File.Exists(PrefsPath));
+    }
+
+    public static TheoryData<string> SpecialKinds => new(SpecialFiles.Kinds);
+
+    [Theory, MemberData(nameof(SpecialKinds))]
+    public void ASpecialFileUnderTheSavesName_IsRefusedAtOnce_AndTheNextSaveWritesAGoodFile(string kind)
+    {
+        if (!SpecialFiles.Available) return;
+        SpecialFiles.Make(PrefsPath, kind, FilePrefsStore.MaxFileBytes);
+
+        var store = SpecialFiles.WithoutHanging(() => new FilePrefsStore(PrefsPath, _log.Add));
+
+        Assert.False(store.HasKey("a"));
+        Assert.True(store.IsDirty);
+        Assert.Contains("bad file", _log[0]);
+        if (kind == "folder") return; // nothing can be saved over a folder; the failure is logged
+        Assert.True(File.Exists(store.BadFilePath) || Directory.Exists(store.BadFilePath));
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, new FilePrefsStore(PrefsPath, _log.Add).GetInt("a"));
     }
 
     [Fact]

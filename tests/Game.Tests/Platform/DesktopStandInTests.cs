@@ -73,7 +73,7 @@ public class DesktopStandInTests
     }
 
     [Fact]
-    public void SettingsDefaultWithoutAFileReadTheFileAndFallBackWithoutEchoingABrokenOne()
+    public void SettingsDefaultWithoutAFileReadTheFileAndKeepWhatABrokenOneHoldsWithoutEchoingIt()
     {
         using var dir = new TempDir();
         Assert.Equal(new GameSettings().ToString(), GameSettings.Load(dir.Path).ToString());
@@ -89,7 +89,8 @@ public class DesktopStandInTests
         File.WriteAllText(path, """{ "androidAppKey": "1a2b3c4d5", """);
         var lines = new List<string>();
         var log = new EngineLog { Sink = (_, l) => lines.Add(l) };
-        Assert.Equal("", GameSettings.Load(dir.Path, log).AndroidAppKey);
+        // What could be read before the break is kept.
+        Assert.Equal("1a2b3c4d5", GameSettings.Load(dir.Path, log).AndroidAppKey);
         Assert.Single(lines);
         Assert.DoesNotContain("1a2b3c4d5", lines[0]);
     }
