@@ -489,7 +489,9 @@ public sealed class DesktopHost
     {
         world.Audio.MusicVolume = _settings.MusicVolume;
         world.Audio.EffectsVolume = _settings.EffectsVolume;
-        if (_ads != null) _ads.CardsShown = _settings.SponsorCards;
+        if (_ads == null) return;
+        _ads.CardsShown = _settings.SponsorCards;
+        _ads.InterstitialsShown = _settings.Interstitials;
     }
 
     // Borderless at the monitor's size: no video-mode switch, and the window reports its new size.

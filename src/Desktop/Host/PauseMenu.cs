@@ -140,6 +140,9 @@ public sealed class PauseMenu
             case "sponsor":
                 Settings = s with { SponsorCards = !s.SponsorCards };
                 return PauseCommand.SettingsChanged;
+            case "interstitials":
+                Settings = s with { Interstitials = !s.Interstitials };
+                return PauseCommand.SettingsChanged;
             default: return PauseCommand.None;
         }
     }
@@ -169,6 +172,7 @@ public sealed class PauseMenu
             ("window", "Window", s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + s.WindowHeight.ToString(CultureInfo.InvariantCulture), false),
             ("figures", "Frame figures (F3)", OnOff(s.ShowFrameFigures), false),
             ("sponsor", "Sponsor cards", OnOff(s.SponsorCards), false),
+            ("interstitials", "Cards between levels", OnOff(s.Interstitials && s.SponsorCards), false),
             ("back", "Back", null, false),
         ];
     }

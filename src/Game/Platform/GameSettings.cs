@@ -69,6 +69,12 @@ public sealed record GameSettings
     /// <summary>False: the ad stand-in draws nothing and answers every request as "not available".</summary>
     public bool SponsorCards { get; init; } = true;
 
+    /// <summary>
+    /// The cards between levels that nobody asked for. Off by default: on the desktop only the video the
+    /// player chose on the fail screen is shown.
+    /// </summary>
+    public bool Interstitials { get; init; }
+
     public string ConnectivityAddress(int index) =>
         ConnectivityAddresses is { } a && index >= 0 && index < a.Length ? a[index] ?? "" : "";
 
@@ -153,5 +159,5 @@ public sealed record GameSettings
         $"InterstitialFill = {InterstitialFill}, InterstitialShowFails = {InterstitialShowFails}, RewardedFill = {RewardedFill}, " +
         $"RewardedShowFails = {RewardedShowFails}, BannerEnabled = {BannerEnabled}, ConnectivityAddresses = [{string.Join(", ", ConnectivityAddresses)}], " +
         $"MusicVolume = {MusicVolume}, EffectsVolume = {EffectsVolume}, Fullscreen = {Fullscreen}, Window = {WindowWidth}x{WindowHeight}, " +
-        $"ShowFrameFigures = {ShowFrameFigures}, SponsorCards = {SponsorCards} }}";
+        $"ShowFrameFigures = {ShowFrameFigures}, SponsorCards = {SponsorCards}, Interstitials = {Interstitials} }}";
 }
