@@ -58,10 +58,18 @@ public sealed record GameSettings
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>The window's size when not fullscreen.</summary>
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>All sound off (M); kept, so a muted game starts muted.</summary>
+    public bool Muted { get; init; }
 
-    public int WindowHeight { get; init; } = 960;
+    /// <summary>The window's size when not fullscreen: landscape, as a desktop window is.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Where the window's top left corner was when not fullscreen; none until the window has been seen.</summary>
+    public int? WindowX { get; init; }
+
+    public int? WindowY { get; init; }
 
     /// <summary>The frame-rate line in the corner (F3); off so it stays out of play and screenshots.</summary>
     public bool ShowFrameFigures { get; init; }
@@ -158,6 +166,6 @@ public sealed record GameSettings
         $"GameSettings {{ AppKeys = {(AndroidAppKey.Length > 0 || IosAppKey.Length > 0 ? "(set)" : "(none)")}, AdsInitialise = {AdsInitialise}, " +
         $"InterstitialFill = {InterstitialFill}, InterstitialShowFails = {InterstitialShowFails}, RewardedFill = {RewardedFill}, " +
         $"RewardedShowFails = {RewardedShowFails}, BannerEnabled = {BannerEnabled}, ConnectivityAddresses = [{string.Join(", ", ConnectivityAddresses)}], " +
-        $"MusicVolume = {MusicVolume}, EffectsVolume = {EffectsVolume}, Fullscreen = {Fullscreen}, Window = {WindowWidth}x{WindowHeight}, " +
+        $"MusicVolume = {MusicVolume}, EffectsVolume = {EffectsVolume}, Fullscreen = {Fullscreen}, Muted = {Muted}, Window = {WindowWidth}x{WindowHeight} at {WindowX},{WindowY}, " +
         $"ShowFrameFigures = {ShowFrameFigures}, SponsorCards = {SponsorCards}, Interstitials = {Interstitials} }}";
 }
