@@ -25,9 +25,9 @@ public static class TutorialBuilder
 
     public static readonly string[] PanelTexts =
     [
-        "Press a unit button below\nto choose what to buy",
-        "Drag a squad to move it\ninto place",
-        "Press START when your\narmy is ready!",
+        "Click a unit card below\nto choose what to buy",
+        "Drag a squad on the field\nto move it into place",
+        "Click START when your\narmy is ready!",
     ];
 
     public static TutorialProgress? Build(World world, LevelDefinition level, BattleHud hud)
