@@ -213,6 +213,16 @@ public class BattleSpeedAndViewTests
         int shown = p.Scene.Hud.Hint.TimesShown;
         p.Game.RunFor(5f);
         Assert.True(p.Scene.Hud.Hint.TimesShown > shown);
+
+        // Right under the bubble too: the words take no press from the field.
+        var r = bubble.Object.GetComponent<RectTransform>()!.GetScreenRect();
+        var under = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        Assert.NotNull(p.GroundUnder(under));
+        Assert.True(bubble.Transform.LocalScale.X > 0.5f, "the bubble is up");
+        int before = p.Hub.Count("ONSoldierPlacement");
+        p.Tap(under);
+        p.Game.Step(2);
+        Assert.Equal(before + 1, p.Hub.Count("ONSoldierPlacement"));
         Assert.True(p.Place(ArmyUnitType.FootSoldier, 2) > 0);
     }
 
