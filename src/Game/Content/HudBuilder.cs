@@ -44,6 +44,14 @@ public static class HudBuilder
         var speed = SmallButton(world, root, "SpeedButton", 40f, "1×").AddComponent<BattleSpeedButton>();
         var view = SmallButton(world, root, "ViewButton", 160f, "VIEW").GetComponent<Button>()!;
         var dialogue = Bubble(world, root);
+        var layout = canvasObj.AddComponent<HudLayout>();
+        // Wide: the start button beside the cards, its middle level with theirs; the speed and view buttons beside the gold.
+        var bottomMiddle = new Vector2(0.5f, 1f);
+        layout.Add(start.Object.GetComponent<RectTransform>()!, new HudLayout.Spot(bottomMiddle, bottomMiddle,
+            new Vector2(UnitPanelWidth * 0.5f + 40f + StartWidth * 0.5f, -40f - BannerClearance - (CardSize - StartHeight) * 0.5f)));
+        float besideGold = 45f + GoldPanelWidth + 30f;
+        layout.Add(speed.Object.GetComponent<RectTransform>()!, new HudLayout.Spot(Vector2.Zero, Vector2.Zero, new Vector2(besideGold, 50f)));
+        layout.Add(view.Object.GetComponent<RectTransform>()!, new HudLayout.Spot(Vector2.Zero, Vector2.Zero, new Vector2(besideGold + 170f, 50f)));
         var hint = canvasObj.AddComponent<ReinforcementHint>();
         hint.dialogue = dialogue;
         return new BattleHud
@@ -127,9 +135,12 @@ public static class HudBuilder
     // The bottom ad banner is 110 reference pixels tall; the buttons sit above it.
     private const float BannerClearance = 110f;
 
+    private const float CardSize = 236f, CardGap = 20f, StartWidth = 460f, StartHeight = 150f;
+    private static float UnitPanelWidth => ButtonOrder.Length * CardSize + (ButtonOrder.Length - 1) * CardGap;
+
     private static (ButtonPanel, GenerateUnit[]) UnitPanel(World world, Transform root)
     {
-        const float size = 236f, gap = 20f;
+        const float size = CardSize, gap = CardGap;
         float width = ButtonOrder.Length * size + (ButtonOrder.Length - 1) * gap;
         var panel = Element(world, root, "UnitPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f - BannerClearance), new Vector2(width, size));
         panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
@@ -174,7 +185,7 @@ public static class HudBuilder
 
     private static BattleStartButton StartButton(World world, Transform root)
     {
-        var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f - BannerClearance), new Vector2(460f, 150f));
+        var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f - BannerClearance), new Vector2(StartWidth, StartHeight));
         b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         b.AddComponent<Image>().Color = Palette.Accent;
         var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);

@@ -178,6 +178,8 @@ public static class TutorialBuilder
     {
         // On a dark pill: it sits over the far field, where enemy units stand.
         var rect = UiParts.Rect(world, "SkipHint", root, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(460f, 56f));
+        // In a wide window the top middle is free: up there, off the far field.
+        root.Parent?.Object.GetComponent<HudLayout>()?.Add(rect, new HudLayout.Spot(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f)));
         UiParts.Image(rect, "button", Palette.Panel.WithAlpha(0.7f)).PointerTarget = false;
         var label = UiParts.FillLabel(world, "Text", rect.Transform, SkipHint, 34f, Color.White.WithAlpha(0.9f), bold: false);
         label.PointerTarget = false;
