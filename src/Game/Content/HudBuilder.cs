@@ -159,11 +159,19 @@ public static class HudBuilder
         ring.GetComponent<Image>()!.PointerTarget = false;
         var bg = Element(world, b.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16f, -16f));
         bg.AddComponent<Image>().Color = Color.White;
-        var icon = Element(world, b.Transform, "Icon", new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(150f, 150f));
+        // The unit's name across the card's top, so a card says what it buys before it is tried.
+        var name = Element(world, bg.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(size - 24f, 44f));
+        name.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        var nameLabel = name.AddComponent<Label>();
+        nameLabel.Text = UnitNames.Of(type);
+        nameLabel.FontSize = 36f;
+        nameLabel.Bold = true;
+        nameLabel.Color = Palette.Panel.WithAlpha(0.85f);
+        var icon = Element(world, b.Transform, "Icon", new Vector2(0.5f, 0.46f), new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(130f, 130f));
         var iconImage = icon.AddComponent<Image>();
         iconImage.SpriteName = IconSprite(type);
         iconImage.Color = Palette.Player;
-        var price = Element(world, icon.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(200f, 56f));
+        var price = Element(world, icon.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(200f, 56f));
         var label = price.AddComponent<Label>();
         label.Text = "";
         label.FontSize = 44f;

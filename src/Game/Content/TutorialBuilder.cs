@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 using TutorialPanels = Bannerfall.Game.Tutorial.Tutorial;
@@ -119,6 +120,57 @@ public static class TutorialBuilder
         sequence._progress = progress;
         sequence.Panels = panels;
         return progress;
+    }
+
+    public const string CarryText = "Drag the archer on the field\nto carry it into place";
+    public const string CellText = "Drag a villager into a cell:\nit comes out a soldier";
+
+    /// <summary>
+    /// The short lessons of the first level that offers an archer to carry or villagers to drop into cells, each
+    /// once per save; none where the level has a lesson of its own.
+    /// </summary>
+    public static CarryLesson? BuildCarryLesson(World world, LevelDefinition level, BattleHud hud, HandPlacement hand, Camera camera)
+    {
+        if (level.Tutorial != null) return null;
+        string key;
+        string text;
+        Transform pointAt;
+        Func<bool> done;
+        var carried = hand.DraggableUnits.ToList();
+        if (hand.Villagers.Count > 0 && hand.Cells.Count > 0)
+        {
+            (key, text, pointAt) = (PrefKeys.CellLessonSeen, CellText, hand.Villagers[0].Transform);
+            var villagers = hand.Villagers.ToArray();
+            var cells = hand.Cells.ToArray();
+            done = () => cells.Any(c => c.Occupied) || villagers.Any(v => !v.Object.ActiveSelf);
+        }
+        else if (carried.Count > 0)
+        {
+            (key, text, pointAt) = (PrefKeys.CarryLessonSeen, CarryText, carried[0].Transform);
+            done = () => carried.Any(d => d.Placed || d.IsGrabbed);
+        }
+        else
+        {
+            return null;
+        }
+
+        if (world.Prefs.GetInt(key, 0) == 1) return null;
+        var root = Stretched(world, hud.Canvas.Transform, "CarryLesson");
+        var panel = UiParts.Rect(world, "Panel", root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(860f, 170f));
+        panel.Pivot = new Vector2(0.5f, 1f);
+        var group = panel.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksPointer = false;
+        group.Interactable = false;
+        Graphic(UiParts.Image(panel, "panel", Palette.Panel));
+        UiParts.FillLabel(world, "Text", panel.Transform, text, 50f, Color.White).PointerTarget = false;
+        var lesson = root.AddComponent<CarryLesson>();
+        lesson.panel = group;
+        lesson.pointAt = pointAt;
+        lesson.camera = camera;
+        lesson.seenKey = key;
+        lesson.done = done;
+        return lesson;
     }
 
     /// <summary>A hand that follows the pointer over everything, for a player's or the bot's presses to be seen.</summary>
