@@ -288,7 +288,12 @@ public class BattleSpeedAndViewTests
     [Fact]
     public void AnArmyGoneWithGoldLeftIsNotALossAndTheBubbleSaysToPlaceMore()
     {
-        using var p = ScenarioPlayer.Open(FirstLevel, g => g.Prefs.SetInt(PrefKeys.GoldAmount, 60));
+        // The lesson already seen: its own prompt would say this instead.
+        using var p = ScenarioPlayer.Open(FirstLevel, g =>
+        {
+            g.Prefs.SetInt(PrefKeys.GoldAmount, 60);
+            g.Prefs.SetInt(PrefKeys.TutorialSeen(TutorialKind.InputInstruction), 1);
+        });
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.Equal(1, p.Place(ArmyUnitType.FootSoldier, 1, z: 4f));
         p.PressStart();
@@ -315,6 +320,24 @@ public class BattleSpeedAndViewTests
         p.Game.Step(2);
         Assert.Equal(before + 1, p.Hub.Count("ONSoldierPlacement"));
         Assert.True(p.Place(ArmyUnitType.FootSoldier, 2) > 0);
+    }
+
+    [Fact]
+    public void WhileTheFirstLessonRunsItsOwnPromptIsTheOnlyOneAndTheBubbleKeepsQuiet()
+    {
+        using var p = ScenarioPlayer.Open(FirstLevel);
+        Assert.NotNull(p.Scene.Tutorial);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.Equal(1, p.Place(ArmyUnitType.FootSoldier, 1, z: 4f));
+        p.PressStart();
+        Assert.True(p.Game.RunUntil(() => BattleChecker.GetPlayerList().All(s => s.IsDead), 60f), "the lone soldier never fell");
+        p.Game.RunFor(6f);
+        Assert.True(p.Scene.Tutorial!.IsRunning);
+        Assert.Equal(0, p.Scene.Hud.Hint.TimesShown);
+
+        p.Scene.Tutorial.Skip();
+        p.Game.RunFor(1f);
+        Assert.Equal(1, p.Scene.Hud.Hint.TimesShown);
     }
 
     [Fact]
