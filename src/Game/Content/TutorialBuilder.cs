@@ -139,7 +139,8 @@ public static class TutorialBuilder
         var carried = hand.DraggableUnits.ToList();
         if (hand.Villagers.Count > 0 && hand.Cells.Count > 0)
         {
-            (key, text, pointAt) = (PrefKeys.CellLessonSeen, CellText, hand.Villagers[0].Transform);
+            // Above the cells, which stand between the villagers and the enemy: the panel then covers neither.
+            (key, text, pointAt) = (PrefKeys.CellLessonSeen, CellText, hand.Cells[0].Transform);
             var villagers = hand.Villagers.ToArray();
             var cells = hand.Cells.ToArray();
             done = () => cells.Any(c => c.Occupied) || villagers.Any(v => !v.Object.ActiveSelf);

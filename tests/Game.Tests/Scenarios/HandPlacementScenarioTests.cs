@@ -170,8 +170,9 @@ public class HandPlacementScenarioTests
         Assert.Equal(scene == "villagers" ? TutorialBuilder.CellText : TutorialBuilder.CarryText, lesson.panel!.GetComponentInChildren<Bannerfall.Engine.UI.Label>()!.Text);
 
         var thing = scene == "villagers" ? p.Scene.Hand.Villagers[0].Transform : p.Scene.Hand.DraggableUnits.First().Transform;
+        var named = scene == "villagers" ? p.Scene.Hand.Cells[0].Transform : thing;
         var box = lesson.panel.Object.GetComponent<Bannerfall.Engine.UI.RectTransform>()!.GetScreenRect();
-        var at = p.ScreenOf(thing.Position);
+        var at = p.ScreenOf(named.Position);
         Assert.True(box.X >= 0f && box.X + box.Width <= width && box.Y >= 0f, $"the panel {box} leaves the {width}x{height} window");
         Assert.True(box.Y + box.Height < at.Y && box.X <= at.X + 200f && box.X + box.Width >= at.X - 200f, $"the panel {box} is not just above {at}");
 
