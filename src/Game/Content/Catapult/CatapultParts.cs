@@ -86,7 +86,7 @@ public static class CatapultParts
         trigger.Radius = StoneTriggerRadius;
 
         var trail = obj.AddComponent<TrailRenderer>();
-        trail.Time = 0.5f;
+        trail.Time = 0.3f;
         trail.Width = 0.55f;
         trail.Color = Palette.Stone.WithAlpha(0.6f);
         trail.EndColor = Palette.Stone.WithAlpha(0f);
