@@ -159,8 +159,8 @@ public static class GameBuild
             {
                 WakeServices(w, sounds, campaignScenes);
                 var scene = BuildLevel(w, def, autoplay, bot, folder);
-                // The wizard's level keeps its summoning in the campaign as well as on its own.
-                if (def.File == WizardLevelFile) WizardLevelBuilder.Build(w, scene);
+                // The wizard's level keeps its summoning in the campaign, on its own and from --level-file.
+                if (def.Wizard) WizardLevelBuilder.Build(w, scene);
             }));
         }
 

@@ -5,12 +5,12 @@ namespace Bannerfall.Desktop.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void NoArgumentsGiveThePortraitDefaults()
+    public void NoArgumentsGiveTheLandscapeDefaults()
     {
         var r = CommandLine.Parse([]);
         Assert.True(r.Succeeded);
         var o = r.Options!;
-        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Equal((1280, 720), (o.Width, o.Height));
         // Without --size the saved window size applies.
         Assert.False(o.SizeGiven);
         Assert.Null(o.SceneIndex);

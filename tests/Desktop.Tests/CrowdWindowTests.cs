@@ -23,7 +23,7 @@ public class CrowdWindowTests
             string data = Path.Combine(dir, "data");
             var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = NullSink.Write(dir) };
             // A little past the first second, after which the renderer should allocate nothing at all.
-            var r = DesktopProcess.Run(["--scene", "crowd", "--frames", "75", "--mute", "--data-dir", data], underXvfb: true, TimeSpan.FromMinutes(3), env);
+            var r = DesktopProcess.Run(["--scene", "crowd", "--frames", "75", "--size", "540x960", "--mute", "--data-dir", data], underXvfb: true, TimeSpan.FromMinutes(3), env);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
             string log = File.ReadAllText(Path.Combine(data, "bannerfall.log"));
             var line = Regex.Match(log, @"instances (\d+), triangles (\d+), units far (\d+), off screen (\d+)");

@@ -46,6 +46,42 @@ public class PauseMenuTests
         Assert.Equal(PauseCommand.Quit, menu.Click(CentreOf(menu, "quit", 540, 960), 540, 960));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void OffALevelThereIsNoRestartNorMapAndTheHintSitsUnderTheRowsClearOfTheBottomBanner(int w, int h)
+    {
+        var menu = Opened();
+        menu.Open(canSkipTutorial: false, inLevel: false);
+        Assert.Equal(["resume", "settings", "quit"], menu.Layout(w, h).Select(i => i.Id));
+        Assert.Equal(PauseCommand.Quit, menu.Click(CentreOf(menu, "quit", w, h), w, h));
+
+        foreach (bool restart in new[] { false, true })
+        {
+            menu.Open(canSkipTutorial: true, inLevel: restart);
+            var rows = menu.Layout(w, h);
+            Assert.True(menu.TitleY(w, h) > 30f * PauseMenu.Scale(w, h), "the title is in the window");
+            Assert.Equal(restart, rows.Any(i => i.Id == "restart"));
+            float hint = menu.HintY(w, h);
+            Assert.True(hint >= rows[^1].Rect.Y + rows[^1].Rect.Height, "the hint is under the last row");
+            // The banner of the sponsor cards takes the bottom 90 window pixels at most.
+            Assert.True(hint + 30f * PauseMenu.Scale(w, h) < h - 90, $"the hint at {hint} reaches the banner of a {w}x{h} window");
+        }
+    }
+
+    [Fact]
+    public void TheSoundRowMutesAndIsKeptInTheSettings()
+    {
+        var menu = Opened();
+        menu.Click(CentreOf(menu, "settings", 1280, 720), 1280, 720);
+        var row = menu.Layout(1280, 720).Single(i => i.Id == "sound");
+        Assert.Equal("On", row.Value);
+        Assert.Equal(PauseCommand.SettingsChanged, menu.Click(CentreOf(menu, "sound", 1280, 720), 1280, 720));
+        Assert.True(menu.Settings.Muted);
+        Assert.Equal("Off", menu.Layout(1280, 720).Single(i => i.Id == "sound").Value);
+    }
+
     [Fact]
     public void PressesOutsideTheRowsOrWhileClosedDoNothing()
     {
@@ -72,7 +108,7 @@ public class PauseMenuTests
 
         Assert.Equal(PauseCommand.ToggleFullscreen, menu.Click(CentreOf(menu, "fullscreen", w, h), w, h));
         menu.Click(CentreOf(menu, "window", w, h), w, h);
-        Assert.Equal((720, 1280), (menu.Settings.WindowWidth, menu.Settings.WindowHeight));
+        Assert.Equal((1600, 900), (menu.Settings.WindowWidth, menu.Settings.WindowHeight));
         Assert.False(menu.Settings.ShowFrameFigures);
         menu.Click(CentreOf(menu, "figures", w, h), w, h);
         Assert.True(menu.Settings.ShowFrameFigures);

@@ -31,7 +31,8 @@ public class WindowSmokeTests
             Assert.Contains(Bannerfall.Desktop.Host.WindowEvents.InstalledMessage, log);
 
             var png = PngImage.Load(shot);
-            Assert.Equal((540, 960), (png.Width, png.Height));
+            // A first start opens landscape: 1280×720, or the largest 16:9 the screen holds.
+            Assert.True(png.Width > png.Height && png.Width <= 1280 && Math.Abs(png.Width * 9 - png.Height * 16) <= 16, $"the first window is {png.Width}x{png.Height}");
             Assert.True(DistinctColours(png) > 200, "the frame looks blank");
             foreach (var (name, hex) in new[] { ("player blue", "#3A7BD5"), ("enemy red", "#D64545"), ("grass green", "#6DBB4B"), ("sky", "#8FD3FF") })
             {

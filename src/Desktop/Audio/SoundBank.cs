@@ -16,6 +16,7 @@ public sealed class SoundBank
     public const string ArrowWhoosh = SoundNames.ArrowWhoosh;
     public const string BackupHorn = SoundNames.BackupHorn;
     public const string CastleExplosion = SoundNames.CastleExplosion;
+    public const string StoneThump = SoundNames.StoneThump;
     public const string ButtonClick = SoundNames.ButtonClick;
     public const string SelectSoldier = SoundNames.SelectSoldier;
     public const string SelectArcher = SoundNames.SelectArcher;
@@ -37,6 +38,7 @@ public sealed class SoundBank
         Add(ArrowWhoosh, Whoosh(0.35f));
         Add(BackupHorn, Horn());
         Add(CastleExplosion, Explosion());
+        Add(StoneThump, Thump());
         Add(ButtonClick, Click());
         Add(SelectSoldier, Notes([(392f, 0.07f), (523.25f, 0.12f)], Wave.Square, 0.35f));
         Add(SelectArcher, Notes([(587.33f, 0.06f), (783.99f, 0.11f)], Wave.Triangle, 0.45f));
@@ -132,6 +134,24 @@ public sealed class SoundBank
         }
 
         return Normalise(s, 0.75f);
+    }
+
+    // A stone landing: a short, deep knock with a little grit, well under the castle's fall.
+    private static float[] Thump()
+    {
+        var s = Buffer(0.4f);
+        var rnd = new Random(57);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float n = (float)(rnd.NextDouble() * 2 - 1);
+            low += 0.12f * (n - low);
+            float knock = MathF.Sin(MathF.Tau * (95f - 60f * t) * t) * MathF.Exp(-t * 14f);
+            s[i] = (knock * 0.9f + low * 0.8f * MathF.Exp(-t * 22f)) * MathF.Min(1f, t * 400f);
+        }
+
+        return s;
     }
 
     private static float[] Explosion()

@@ -21,7 +21,7 @@ public static class CommandLine
                                (default: $XDG_DATA_HOME/bannerfall, else ~/.local/share/bannerfall)
           --seed N             seed of the world's random sources (default 1)
           --mute               start with sound muted
-          --size WxH           window size in pixels, each side 1 to 16384 (default 540x960)
+          --size WxH           window size in pixels, each side 1 to 16384 (default the saved size, 1280x720 at first)
           --fullscreen         start in fullscreen
           --frames N           quit after N frames
           --screenshot PATH    save the last frame as a PNG at PATH

@@ -3,8 +3,8 @@ namespace Bannerfall.Desktop.Cli;
 /// <summary>What the command line asked for; defaults describe a plain start.</summary>
 public sealed record LaunchOptions
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
 
     public bool ShowHelp { get; init; }
 

@@ -26,6 +26,8 @@ public sealed class DesktopHost
     private GameSettings _settings = new();
     private PauseMenu _menu = null!;
     private readonly StartupNotice _notice = new();
+    private WindowKeeper _keeper = null!;
+    private readonly HostToast _toast = new();
     private LocalAdsService? _ads;
     private bool _fullscreen;
     // The press that chose a menu row is still down after the menu closes; the game never sees it.
@@ -117,6 +119,7 @@ public sealed class DesktopHost
         _notice.Add(StartupNotice.ForSave(prefs as FilePrefsStore));
         _notice.Add(settingsNotice);
         _menu = new PauseMenu(_settings);
+        _keeper = new WindowKeeper(_settings);
         var sounds = _options.Headless ? null : new SoundBank();
         if (sounds != null) world.Services.Set(sounds);
         bool showcase = _options.Gallery || _options.Crowd;
@@ -192,6 +195,7 @@ public sealed class DesktopHost
         }
 
         _windowOpen = true;
+        PlaceFirstWindow(_options.SizeGiven);
 
         WindowIcon.Apply();
         if (WindowEvents.Install() is { } noHook) log.Info($"Mouse events are polled per frame ({noHook}).");
@@ -203,7 +207,8 @@ public sealed class DesktopHost
 
         var fonts = FontLibrary.Load(log);
         var renderer = new WorldRenderer(fonts) { Log = log };
-        world.Audio.Muted = _options.Mute;
+        // --mute holds for this run only; the saved choice holds until M changes it.
+        world.Audio.Muted = _options.Mute || _settings.Muted;
         ApplySettings(world);
         var audio = RaylibAudioDevice.TryOpen(log);
         if (audio != null) world.Audio.Device = audio;
@@ -228,6 +233,7 @@ public sealed class DesktopHost
 
             var presses = InputBridge.TakeKeyPresses();
             HandleKeys(world, presses);
+            KeepWindowPlacement(world);
             // Fullscreen reports the monitor's size only as the render size.
             world.Screen.Width = Raylib.IsWindowFullscreen() ? Raylib.GetRenderWidth() : Raylib.GetScreenWidth();
             world.Screen.Height = Raylib.IsWindowFullscreen() ? Raylib.GetRenderHeight() : Raylib.GetScreenHeight();
@@ -275,6 +281,7 @@ public sealed class DesktopHost
             if (_menu.IsOpen) PauseMenuDrawer.Draw(_menu, fonts, world.Screen.Width, world.Screen.Height, Raylib.GetMousePosition());
             if (_settings.ShowFrameFigures) DrawOverlay(fonts, renderer, world.Screen.Height);
             if (_notice.Showing) _notice.Draw(fonts, world.Screen.Width, world.Screen.Height, Raylib.GetFrameTime(), log.Info);
+            _toast.Draw(fonts, world.Screen.Width, world.Screen.Height, world.Time.UnscaledTime);
             _frame++;
             bool last = _options.Frames is { } n && _frame >= n;
             if (last && _options.ScreenshotPath != null)
@@ -302,6 +309,7 @@ public sealed class DesktopHost
             if (last) break;
         }
 
+        if (_keeper.TakeSave(now: true)) _settings.Save(_dataDir, log);
         frameWatch.Report();
         if (audio != null) log.Info($"audio voices started {audio.VoicesStarted}");
         log.Info($"frames {_frame}, draw calls last frame {renderer.Stats.DrawCalls}, instances {renderer.Stats.Instances}, triangles {renderer.Stats.Triangles}, " +
@@ -449,13 +457,20 @@ public sealed class DesktopHost
 
         if (InputBridge.Pressed(presses, KeyboardKey.F11)) SetFullscreen(!_fullscreen, save: true);
         if (InputBridge.Pressed(presses, KeyboardKey.F3)) ChangeSettings(world, _settings with { ShowFrameFigures = !_settings.ShowFrameFigures });
-        if (InputBridge.Pressed(presses, KeyboardKey.M)) world.Audio.Muted = !world.Audio.Muted;
+        if (InputBridge.Pressed(presses, KeyboardKey.M)) SetMuted(world, !world.Audio.Muted);
+    }
+
+    private void SetMuted(World world, bool muted)
+    {
+        world.Audio.Muted = muted;
+        _toast.Show(muted ? "Sound off  (M to turn on)" : "Sound on", world.Time.UnscaledTime);
+        ChangeSettings(world, _settings with { Muted = muted });
     }
 
     private void Pause(World world)
     {
         _menu.Replace(_settings);
-        _menu.Open(RunningTutorial(world) != null);
+        _menu.Open(RunningTutorial(world) != null, inLevel: world.ActiveScene.BuildIndex >= GameBuild.FirstLevel);
         world.SendAppPause(true);
     }
 
@@ -511,35 +526,87 @@ public sealed class DesktopHost
     private void ChangeSettings(World world, GameSettings next)
     {
         bool resize = next.WindowWidth != _settings.WindowWidth || next.WindowHeight != _settings.WindowHeight;
-        _settings = next;
-        _menu.Replace(next);
+        _keeper.Replace(next);
+        _settings = _keeper.Settings;
+        _menu.Replace(_settings);
         ApplySettings(world);
-        if (resize && !_fullscreen) ResizeWindow(next.WindowWidth, next.WindowHeight);
+        if (resize && !_fullscreen)
+        {
+            _keeper.GameSwitched();
+            ResizeWindow(next.WindowWidth, next.WindowHeight, null, null);
+        }
+
         _settings.Save(_dataDir, world.Log);
+    }
+
+    // The window as the player left it by its edges or its title bar: kept, and saved once it holds still.
+    private void KeepWindowPlacement(World world)
+    {
+        var at = Raylib.GetWindowPosition();
+        bool changed = _keeper.Frame(_fullscreen || Raylib.IsWindowFullscreen(), Raylib.IsWindowMaximized(), Raylib.IsWindowMinimized(),
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, Raylib.GetFrameTime());
+        if (changed)
+        {
+            _settings = _keeper.Settings;
+            _menu.Replace(_settings);
+        }
+
+        if (_keeper.TakeSave()) _settings.Save(_dataDir, world.Log);
+    }
+
+    // A first start opens 1280×720, or the largest window of that shape the monitor holds; a kept position is
+    // used while it is still on a monitor.
+    private void PlaceFirstWindow(bool sizeGiven)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (!sizeGiven)
+        {
+            var (w, h) = WindowKeeper.FitToMonitor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mw, mh);
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        }
+
+        if (_settings.WindowX is not { } x || _settings.WindowY is not { } y) return;
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        if (WindowKeeper.OnAMonitor(x, y, monitors)) Raylib.SetWindowPosition(x, y);
     }
 
     private void ApplySettings(World world)
     {
         world.Audio.MusicVolume = _settings.MusicVolume;
+        // The settings page's sound row and M agree; --mute alone is not saved, so it is not undone here.
+        if (_settings.Muted != world.Audio.Muted && !(_options.Mute && world.Audio.Muted)) world.Audio.Muted = _settings.Muted;
         world.Audio.EffectsVolume = _settings.EffectsVolume;
-        if (_ads != null) _ads.CardsShown = _settings.SponsorCards;
+        if (_ads == null) return;
+        _ads.CardsShown = _settings.SponsorCards;
+        _ads.InterstitialsShown = _settings.Interstitials;
     }
 
     // Borderless at the monitor's size: no video-mode switch, and the window reports its new size.
     private void SetFullscreen(bool on, bool save)
     {
         if (on == _fullscreen) return;
+        _keeper.GameSwitched();
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = on;
-        if (!on) ResizeWindow(_settings.WindowWidth, _settings.WindowHeight);
+        // Back to the size and place the window had before, not to a default.
+        var back = _keeper.Windowed;
+        if (!on) ResizeWindow(back.Width, back.Height, back.X, back.Y);
         if (!save) return;
-        _settings = _settings with { Fullscreen = on };
+        _keeper.Replace(_settings with { Fullscreen = on });
+        _settings = _keeper.Settings;
         _menu.Replace(_settings);
         _settings.Save(_dataDir);
     }
 
-    // A new size keeps the window on its monitor: centred, and no larger than the monitor.
-    private static void ResizeWindow(int width, int height)
+    // A new size keeps the window on its monitor: at its kept place if that still holds it, else centred, and no larger than the monitor.
+    private static void ResizeWindow(int width, int height, int? x, int? y)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
@@ -550,7 +617,8 @@ public sealed class DesktopHost
         }
 
         Raylib.SetWindowSize(width, height);
-        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+        if (x is { } px && y is { } py && (mw <= 0 || (px + width / 2 < mw && py < mh - 64))) Raylib.SetWindowPosition(px, py);
+        else if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
     }
 
     private static void DrawOverlay(FontLibrary fonts, WorldRenderer renderer, int height)

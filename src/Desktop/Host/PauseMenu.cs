@@ -15,7 +15,7 @@ public sealed class PauseMenu
     public const string SettingsTitle = "Settings";
 
     /// <summary>Window sizes the settings page steps through: portrait, then landscape.</summary>
-    public static readonly (int W, int H)[] WindowSizes = [(540, 960), (720, 1280), (1280, 720), (1600, 900), (1920, 1080)];
+    public static readonly (int W, int H)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (540, 960), (720, 1280)];
 
     public const float VolumeStep = 0.1f;
 
@@ -39,11 +39,18 @@ public sealed class PauseMenu
     /// <summary>A lesson is running in the level behind the menu, so the main page offers to skip it.</summary>
     public bool CanSkipTutorial { get; private set; }
 
-    public void Open(bool canSkipTutorial = false)
+    /// <summary>
+    /// A level (or the camp, the sandbox) is behind the menu, so it can be restarted or left for the map; the map and
+    /// the loading scene have neither.
+    /// </summary>
+    public bool InLevel { get; private set; } = true;
+
+    public void Open(bool canSkipTutorial = false, bool inLevel = true)
     {
         IsOpen = true;
         Current = Page.Main;
         CanSkipTutorial = canSkipTutorial;
+        InLevel = inLevel;
     }
 
     public void Close() => IsOpen = false;
@@ -73,6 +80,16 @@ public sealed class PauseMenu
         float rowW = 420f * s, rowH = 64f * s, gap = 16f * s;
         var rows = Current == Page.Main ? MainRows() : SettingsRows();
         float total = rows.Count * rowH + (rows.Count - 1) * gap;
+        // A long page in a short window: the rows close up so the title above and the hint and banner below keep their room.
+        float room = height - 300f * s;
+        if (total > room && room > 0f)
+        {
+            float k = MathF.Max(0.7f, room / total);
+            rowH *= k;
+            gap *= k;
+            total = rows.Count * rowH + (rows.Count - 1) * gap;
+        }
+
         float top = MathF.Max(height * 0.5f - total * 0.5f + 40f * s, 110f * s);
         float x = (width - rowW) * 0.5f;
         var items = new List<Item>(rows.Count);
@@ -83,6 +100,14 @@ public sealed class PauseMenu
         }
 
         return items;
+    }
+
+    /// <summary>Where the "Esc to resume" line goes: its top, just under the last row, clear of the bottom edge's banner.</summary>
+    public float HintY(int width, int height)
+    {
+        var rows = Layout(width, height);
+        var last = rows[^1].Rect;
+        return last.Y + last.Height + 22f * Scale(width, height);
     }
 
     /// <summary>Where the page's title goes: its centre line, in window pixels.</summary>
@@ -134,11 +159,17 @@ public sealed class PauseMenu
                 return PauseCommand.SettingsChanged;
             }
 
+            case "sound":
+                Settings = s with { Muted = !s.Muted };
+                return PauseCommand.SettingsChanged;
             case "figures":
                 Settings = s with { ShowFrameFigures = !s.ShowFrameFigures };
                 return PauseCommand.SettingsChanged;
             case "sponsor":
                 Settings = s with { SponsorCards = !s.SponsorCards };
+                return PauseCommand.SettingsChanged;
+            case "interstitials":
+                Settings = s with { Interstitials = !s.Interstitials };
                 return PauseCommand.SettingsChanged;
             default: return PauseCommand.None;
         }
@@ -151,8 +182,12 @@ public sealed class PauseMenu
     {
         var rows = new List<(string, string, string?, bool)> { ("resume", "Resume", null, false) };
         if (CanSkipTutorial) rows.Add(("skip", "Skip tutorial", null, false));
-        rows.Add(("restart", "Restart level", null, false));
-        rows.Add(("map", "Back to map", null, false));
+        if (InLevel)
+        {
+            rows.Add(("restart", "Restart level", null, false));
+            rows.Add(("map", "Back to map", null, false));
+        }
+
         rows.Add(("settings", "Settings", null, false));
         rows.Add(("quit", "Quit", null, false));
         return rows;
@@ -163,12 +198,14 @@ public sealed class PauseMenu
         var s = Settings;
         return
         [
+            ("sound", "Sound (M)", OnOff(!s.Muted), false),
             ("music", "Music", Percent(s.MusicVolume), true),
             ("effects", "Effects", Percent(s.EffectsVolume), true),
             ("fullscreen", "Fullscreen", OnOff(s.Fullscreen), false),
             ("window", "Window", s.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + s.WindowHeight.ToString(CultureInfo.InvariantCulture), false),
             ("figures", "Frame figures (F3)", OnOff(s.ShowFrameFigures), false),
             ("sponsor", "Sponsor cards", OnOff(s.SponsorCards), false),
+            ("interstitials", "Cards between levels", OnOff(s.Interstitials && s.SponsorCards), false),
             ("back", "Back", null, false),
         ];
     }

@@ -6,8 +6,9 @@ namespace Bannerfall.Desktop.Host;
 /// <summary>Draws the pause menu over the frozen game: a dim over the whole window, a title, one panel per row.</summary>
 public static class PauseMenuDrawer
 {
-    private static readonly Color Dim = new(12, 16, 28, 200);
-    private static readonly Color Panel = new(31, 42, 68, 235);
+    // Opaque enough that nothing of the game's text reads through the menu.
+    private static readonly Color Dim = new(12, 16, 28, 235);
+    private static readonly Color Panel = new(31, 42, 68, 255);
     private static readonly Color Hover = new(58, 123, 213, 255);
     private static readonly Color Gold = new(244, 196, 48, 255);
 
@@ -57,7 +58,7 @@ public static class PauseMenuDrawer
         string hint = menu.Current == PauseMenu.Page.Main ? "Esc to resume" : "Esc to go back";
         float hintSize = 22f * s;
         var hs = Raylib.MeasureTextEx(fonts.Regular, hint, hintSize, 0);
-        Raylib.DrawTextEx(fonts.Regular, hint, new Vector2((w - hs.X) / 2, h - 50f * s), hintSize, 0, new Color(255, 255, 255, 170));
+        Raylib.DrawTextEx(fonts.Regular, hint, new Vector2((w - hs.X) / 2, menu.HintY(w, h)), hintSize, 0, new Color(255, 255, 255, 170));
     }
 
     private static void DrawCentred(FontLibrary fonts, string text, Vector2 centre, float size, Color colour)

@@ -1,74 +1,48 @@
-using System.Globalization;
-using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 
 namespace Bannerfall.Game.Army;
 
-/// <summary>The player's unit counter: a number and a progress bar.</summary>
+/// <summary>
+/// The player's unit counter: the living units on the field as a number, and a bar against the largest the
+/// army has been this battle.
+/// </summary>
+/// <remarks>
+/// The count is read from the battle registry every frame rather than kept from placement and death events:
+/// units also come from squads, field units and villagers' cells, and a placement need not bring a unit, so
+/// a tally of events drifts from what stands on the field.
+/// </remarks>
 public class GarrisonManager : Component
 {
-    public int maxSoldierCount = 500;
-
     private int _currentSoldierCount;
+    private int _largestSoldierCount;
     private Label? _amountText;
     private Image? _progressbar;
-    private bool _subscribed;
 
     /// <summary>The counter's parts, handed over by the HUD; read from the child layout when none was.</summary>
     public CounterRig? Rig { get; set; }
 
     public int CurrentSoldierCount => _currentSoldierCount;
 
+    /// <summary>The most units the army has had on the field at once this battle: a full bar.</summary>
+    public int LargestSoldierCount => _largestSoldierCount;
+
     protected override void OnStart()
     {
         _amountText = (Rig ??= CounterRig.FromLayout(Transform)).Amount;
-        WriteCount();
-        _progressbar = (Rig ??= CounterRig.FromLayout(Transform)).Bar;
-        Refresh();
-        var hub = EventManager.Instance;
-        hub.ONSoldierDeath += ONSoldierDeath;
-        hub.ONSoldierPlacement += ONSoldierPlacement;
-        hub.ONEnemyArmyCreated += ONEnemyArmyCreated;
-        _subscribed = true;
+        _progressbar = Rig.Bar;
+        Recount(force: true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (!_subscribed || !EventManager.IsInitialized) return;
-        var hub = EventManager.Instance;
-        hub.ONSoldierDeath -= ONSoldierDeath;
-        hub.ONSoldierPlacement -= ONSoldierPlacement;
-        hub.ONEnemyArmyCreated -= ONEnemyArmyCreated;
-    }
+    protected override void OnLateUpdate() => Recount(force: false);
 
-    private void Refresh()
+    private void Recount(bool force)
     {
-        if (_progressbar != null) _progressbar.FillAmount = (float)_currentSoldierCount / maxSoldierCount;
-        WriteCount();
-    }
-
-    private void WriteCount()
-    {
-        if (_amountText != null) _amountText.SetNumber(_currentSoldierCount);
-    }
-
-    private void ONSoldierDeath(int id)
-    {
-        _currentSoldierCount--;
-        Refresh();
-    }
-
-    private void ONSoldierPlacement(Vector3 position)
-    {
-        _currentSoldierCount++;
-        Refresh();
-    }
-
-    private void ONEnemyArmyCreated()
-    {
-        // Soldiers already standing on the field; the bar follows at the next refresh.
-        _currentSoldierCount = BattleChecker.GetPlayerUnitCount();
-        WriteCount();
+        int count = BattleChecker.CountLivingPlayerUnits();
+        if (!force && count == _currentSoldierCount) return;
+        _currentSoldierCount = count;
+        if (count > _largestSoldierCount) _largestSoldierCount = count;
+        if (_progressbar != null) _progressbar.FillAmount = _largestSoldierCount > 0 ? (float)count / _largestSoldierCount : 0f;
+        _amountText?.SetNumber(count);
     }
 }

@@ -15,6 +15,9 @@ public sealed class ReinforcementHint : Component
 
     public DialogueController? dialogue;
 
+    /// <summary>The level's hand lesson, if any: while it runs it says this itself, and two prompts must not overlap.</summary>
+    public TutorialProgress? lesson;
+
     private bool _started;
     private bool _ended;
     private bool _subscribed;
@@ -56,7 +59,7 @@ public sealed class ReinforcementHint : Component
             return;
         }
 
-        if (now < _nextSay) return;
+        if (now < _nextSay || lesson is { IsRunning: true }) return;
         _nextSay = now + RepeatPeriod;
         TimesShown++;
         dialogue.Say(Text);

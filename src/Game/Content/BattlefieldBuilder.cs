@@ -161,8 +161,9 @@ public static class BattlefieldBuilder
     {
         var rotation = MathUtil.LookRotation(CameraLookAt - CameraPosition);
         var points = FramePoints(level);
+        var placement = PlacementPoints();
         // Placed at the default framing from the start, so the first frame already shows it.
-        var fit = CameraFraming.Frame(points, rotation, CameraFieldOfView, world.Screen.Aspect, BattleCameraControl.HudTop, BattleCameraControl.HudBottom);
+        var fit = BattleCameraControl.DefaultFit(points, placement, rotation, CameraFieldOfView, world.Screen.Width, world.Screen.Height, out _);
         var eye = fit.Target - Vector3.Transform(Vector3.UnitZ, rotation) * fit.Distance;
 
         var camObj = world.CreateObject("MainCamera", eye);
@@ -179,12 +180,21 @@ public static class BattlefieldBuilder
         rig.Priority = 10;
         var control = rigObj.AddComponent<BattleCameraControl>();
         control.FramePoints = points;
+        control.PlacementPoints = placement;
         control.FieldOfView = CameraFieldOfView;
         var field = level.Field;
         control.BoundsX = new Vector2(-field.Width * 0.5f, field.Width * 0.5f);
         control.BoundsZ = new Vector2(field.Near, field.Far);
         return (camera, rig);
     }
+
+    /// <summary>Where the player places: the bot's rows, with a soldier's height at the near corners.</summary>
+    public static Vector3[] PlacementPoints() =>
+    [
+        new(AutoplayBot.MinX - 1f, 0f, AutoplayBot.BackZ - 1f), new(AutoplayBot.MaxX + 1f, 0f, AutoplayBot.BackZ - 1f),
+        new(AutoplayBot.MinX - 1f, 0f, AutoplayBot.FrontZ), new(AutoplayBot.MaxX + 1f, 0f, AutoplayBot.FrontZ),
+        new(AutoplayBot.MinX - 1f, BattleCameraControl.SoldierHeight, AutoplayBot.FrontZ), new(AutoplayBot.MaxX + 1f, BattleCameraControl.SoldierHeight, AutoplayBot.FrontZ),
+    ];
 
     /// <summary>Where the player places (the bot's rows) and everything the player must beat, with some height.</summary>
     public static Vector3[] FramePoints(LevelDefinition level)

@@ -44,6 +44,14 @@ public static class HudBuilder
         var speed = SmallButton(world, root, "SpeedButton", 40f, "1×").AddComponent<BattleSpeedButton>();
         var view = SmallButton(world, root, "ViewButton", 160f, "VIEW").GetComponent<Button>()!;
         var dialogue = Bubble(world, root);
+        var layout = canvasObj.AddComponent<HudLayout>();
+        // Wide: the start button beside the cards, its middle level with theirs; the speed and view buttons beside the gold.
+        var bottomMiddle = new Vector2(0.5f, 1f);
+        layout.Add(start.Object.GetComponent<RectTransform>()!, new HudLayout.Spot(bottomMiddle, bottomMiddle,
+            new Vector2(UnitPanelWidth * 0.5f + 40f + StartWidth * 0.5f, -40f - BannerClearance - (CardSize - StartHeight) * 0.5f)));
+        float besideGold = 45f + GoldPanelWidth + 30f;
+        layout.Add(speed.Object.GetComponent<RectTransform>()!, new HudLayout.Spot(Vector2.Zero, Vector2.Zero, new Vector2(besideGold, 50f)));
+        layout.Add(view.Object.GetComponent<RectTransform>()!, new HudLayout.Spot(Vector2.Zero, Vector2.Zero, new Vector2(besideGold + 170f, 50f)));
         var hint = canvasObj.AddComponent<ReinforcementHint>();
         hint.dialogue = dialogue;
         return new BattleHud
@@ -127,9 +135,12 @@ public static class HudBuilder
     // The bottom ad banner is 110 reference pixels tall; the buttons sit above it.
     private const float BannerClearance = 110f;
 
+    private const float CardSize = 236f, CardGap = 20f, StartWidth = 460f, StartHeight = 150f;
+    private static float UnitPanelWidth => ButtonOrder.Length * CardSize + (ButtonOrder.Length - 1) * CardGap;
+
     private static (ButtonPanel, GenerateUnit[]) UnitPanel(World world, Transform root)
     {
-        const float size = 236f, gap = 20f;
+        const float size = CardSize, gap = CardGap;
         float width = ButtonOrder.Length * size + (ButtonOrder.Length - 1) * gap;
         var panel = Element(world, root, "UnitPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f - BannerClearance), new Vector2(width, size));
         panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
@@ -148,11 +159,19 @@ public static class HudBuilder
         ring.GetComponent<Image>()!.PointerTarget = false;
         var bg = Element(world, b.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16f, -16f));
         bg.AddComponent<Image>().Color = Color.White;
-        var icon = Element(world, b.Transform, "Icon", new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(150f, 150f));
+        // The unit's name across the card's top, so a card says what it buys before it is tried.
+        var name = Element(world, bg.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(size - 24f, 44f));
+        name.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        var nameLabel = name.AddComponent<Label>();
+        nameLabel.Text = UnitNames.Of(type);
+        nameLabel.FontSize = 36f;
+        nameLabel.Bold = true;
+        nameLabel.Color = Palette.Panel.WithAlpha(0.85f);
+        var icon = Element(world, b.Transform, "Icon", new Vector2(0.5f, 0.46f), new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(130f, 130f));
         var iconImage = icon.AddComponent<Image>();
         iconImage.SpriteName = IconSprite(type);
         iconImage.Color = Palette.Player;
-        var price = Element(world, icon.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(200f, 56f));
+        var price = Element(world, icon.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(200f, 56f));
         var label = price.AddComponent<Label>();
         label.Text = "";
         label.FontSize = 44f;
@@ -174,7 +193,7 @@ public static class HudBuilder
 
     private static BattleStartButton StartButton(World world, Transform root)
     {
-        var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f - BannerClearance), new Vector2(460f, 150f));
+        var b = Element(world, root, "StartButton", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f - BannerClearance), new Vector2(StartWidth, StartHeight));
         b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         b.AddComponent<Image>().Color = Palette.Accent;
         var text = Element(world, b.Transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);

@@ -76,6 +76,8 @@ public static class LevelSceneBuilder
         HandPlacementBuilder.Build(world, level, templates, commander, hand);
         battlefield.FieldInput.unitLimit = level.UnitLimit;
         var tutorial = TutorialBuilder.Build(world, level, hud);
+        hud.Hint.lesson = tutorial;
+        TutorialBuilder.BuildCarryLesson(world, level, hud, hand, battlefield.Camera);
         var vfx = Effects(world);
 
         if (level.StagedArmy.Count > 0)

@@ -46,6 +46,9 @@ public static class SandboxSceneBuilder
         world.Scenes.LoadScene(buildIndex);
     }
 
+    /// <summary>The result's type size: <see cref="BattleOutcome.SummaryLineLength"/> characters of it fit the 1040-wide panel.</summary>
+    public const float ResultFontSize = 46f;
+
     private static void BuildBattle(World world, SandboxState state, UnitProfiles profiles)
     {
         // Through the level file itself, so the battle here is the one the file plays anywhere else.
@@ -55,8 +58,11 @@ public static class SandboxSceneBuilder
         var battle = root.AddComponent<SandboxBattle>();
         battle.state = state;
         battle.reset = Button(world, root.Transform, "ResetButton", new Vector2(1f, 0f), new Vector2(-30f, 300f), new Vector2(260f, 110f), "RESET", new Vector2(1f, 0f));
-        battle.result = UiParts.Text(world, root.Transform, "Result", "", 50f, new Vector2(0f, -420f), bold: true, width: 1040f);
+        battle.result = UiParts.Text(world, root.Transform, "Result", "", ResultFontSize, new Vector2(0f, -420f), bold: true, width: 1040f);
         battle.result.Wrap = true;
+        // Sized for the most lines a summary has, so the panel holds them all.
+        var rect = battle.result.Object.GetComponent<RectTransform>()!;
+        rect.SizeDelta = new Vector2(1040f, ResultFontSize * 1.4f * 5f);
     }
 
     private static void BuildEditor(World world, SandboxState state)

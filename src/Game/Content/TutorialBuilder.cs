@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 using TutorialPanels = Bannerfall.Game.Tutorial.Tutorial;
@@ -25,9 +26,9 @@ public static class TutorialBuilder
 
     public static readonly string[] PanelTexts =
     [
-        "Press a unit button below\nto choose what to buy",
-        "Drag a squad to move it\ninto place",
-        "Press START when your\narmy is ready!",
+        "Click a unit card below\nto choose what to buy",
+        "Drag a squad on the field\nto move it into place",
+        "Click START when your\narmy is ready!",
     ];
 
     public static TutorialProgress? Build(World world, LevelDefinition level, BattleHud hud)
@@ -121,6 +122,58 @@ public static class TutorialBuilder
         return progress;
     }
 
+    public const string CarryText = "Drag the archer on the field\nto carry it into place";
+    public const string CellText = "Drag a villager into a cell:\nit comes out a soldier";
+
+    /// <summary>
+    /// The short lessons of the first level that offers an archer to carry or villagers to drop into cells, each
+    /// once per save; none where the level has a lesson of its own.
+    /// </summary>
+    public static CarryLesson? BuildCarryLesson(World world, LevelDefinition level, BattleHud hud, HandPlacement hand, Camera camera)
+    {
+        if (level.Tutorial != null) return null;
+        string key;
+        string text;
+        Transform pointAt;
+        Func<bool> done;
+        var carried = hand.DraggableUnits.ToList();
+        if (hand.Villagers.Count > 0 && hand.Cells.Count > 0)
+        {
+            // Above the cells, which stand between the villagers and the enemy: the panel then covers neither.
+            (key, text, pointAt) = (PrefKeys.CellLessonSeen, CellText, hand.Cells[0].Transform);
+            var villagers = hand.Villagers.ToArray();
+            var cells = hand.Cells.ToArray();
+            done = () => cells.Any(c => c.Occupied) || villagers.Any(v => !v.Object.ActiveSelf);
+        }
+        else if (carried.Count > 0)
+        {
+            (key, text, pointAt) = (PrefKeys.CarryLessonSeen, CarryText, carried[0].Transform);
+            done = () => carried.Any(d => d.Placed || d.IsGrabbed);
+        }
+        else
+        {
+            return null;
+        }
+
+        if (world.Prefs.GetInt(key, 0) == 1) return null;
+        var root = Stretched(world, hud.Canvas.Transform, "CarryLesson");
+        var panel = UiParts.Rect(world, "Panel", root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(860f, 170f));
+        panel.Pivot = new Vector2(0.5f, 1f);
+        var group = panel.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksPointer = false;
+        group.Interactable = false;
+        Graphic(UiParts.Image(panel, "panel", Palette.Panel));
+        UiParts.FillLabel(world, "Text", panel.Transform, text, 50f, Color.White).PointerTarget = false;
+        var lesson = root.AddComponent<CarryLesson>();
+        lesson.panel = group;
+        lesson.pointAt = pointAt;
+        lesson.camera = camera;
+        lesson.seenKey = key;
+        lesson.done = done;
+        return lesson;
+    }
+
     /// <summary>A hand that follows the pointer over everything, for a player's or the bot's presses to be seen.</summary>
     public static HandController BuildHandCursor(World world)
     {
@@ -178,6 +231,8 @@ public static class TutorialBuilder
     {
         // On a dark pill: it sits over the far field, where enemy units stand.
         var rect = UiParts.Rect(world, "SkipHint", root, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(460f, 56f));
+        // In a wide window the top middle is free: up there, off the far field.
+        root.Parent?.Object.GetComponent<HudLayout>()?.Add(rect, new HudLayout.Spot(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f)));
         UiParts.Image(rect, "button", Palette.Panel.WithAlpha(0.7f)).PointerTarget = false;
         var label = UiParts.FillLabel(world, "Text", rect.Transform, SkipHint, 34f, Color.White.WithAlpha(0.9f), bold: false);
         label.PointerTarget = false;

@@ -113,6 +113,7 @@ public class EnemyHealth : Component
         {
             SetHealthBar();
             GetComponent<HitFlash>()?.Flash();
+            GetComponent<Siege.DamageLook>()?.Show((float)_currentHealth / _maxHealth);
             return false;
         }
 

@@ -26,6 +26,9 @@ public sealed class AudioManager : Singleton<AudioManager>
     public AudioClip? arrow;
     public AudioClip? backUpHorn;
     public AudioClip? castleExplosion;
+
+    /// <summary>A catapult stone landing.</summary>
+    public AudioClip? stoneThump;
     public AudioClip[] swordHit = Array.Empty<AudioClip>();
     public AudioClip? levelUnlockClip;
     public AudioClip? unitUnlockClip;
@@ -74,6 +77,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void PlayBackUpHorn() => sfxSource?.PlayOneShot(backUpHorn);
 
     public void PlayCastleExplosion() => sfxSource?.PlayOneShot(castleExplosion);
+
+    public void PlayStoneThump() => extraSfxSource?.PlayOneShot(stoneThump);
 
     /// <summary>One of the first two hit clips on a free sword channel; with both busy the hit is dropped.</summary>
     public void PlaySwordHit()

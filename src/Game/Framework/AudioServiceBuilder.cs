@@ -32,6 +32,7 @@ public static class AudioServiceBuilder
         manager.arrow = clip(SoundNames.ArrowWhoosh);
         manager.backUpHorn = clip(SoundNames.BackupHorn);
         manager.castleExplosion = clip(SoundNames.CastleExplosion);
+        manager.stoneThump = clip(SoundNames.StoneThump);
         manager.levelUnlockClip = clip(SoundNames.LevelUnlock);
         manager.unitUnlockClip = clip(SoundNames.UnitUnlock);
         var hits = new List<AudioClip>();

@@ -114,6 +114,15 @@ public static class BattleChecker
 
     public static int GetEnemyUnitCount() => State._enemyArmy.Count;
 
+    /// <summary>Listed enemies still alive, whether they came with the army or with a wave.</summary>
+    public static int CountLivingEnemies()
+    {
+        int n = 0;
+        foreach (var enemy in State._enemyArmy)
+            if (!enemy.IsDead) n++;
+        return n;
+    }
+
     /// <summary>Enemies not yet assigned to a player unit; with <paramref name="withoutArchers"/>, archers left out.</summary>
     public static int GetEnemyUnitCount(bool withoutArchers)
     {
@@ -188,6 +197,21 @@ public static class BattleChecker
     }
 
     public static int GetPlayerUnitCount() => State._playerArmy.Count;
+
+    /// <summary>
+    /// Player units on the field now, whatever brought them (bought, standing there at the start, a squad, a
+    /// villager's cell): soldiers neither dead nor switched off, and catapults placed.
+    /// </summary>
+    public static int CountLivingPlayerUnits()
+    {
+        var s = State;
+        int n = 0;
+        foreach (var soldier in s._playerArmy)
+            if (!soldier.IsDead && soldier.Object.ActiveInHierarchy) n++;
+        foreach (var catapult in s._playerCatapults)
+            if (catapult.Object.ActiveInHierarchy) n++;
+        return n;
+    }
 
     /// <summary>Every soldier placed this level, the dead included.</summary>
     public static IReadOnlyList<SoldierController> GetPlayerList() => State._playerArmy;

@@ -25,6 +25,10 @@ public static class PrefKeys
         _ => "tutorialSeenTutorial",
     };
 
+    /// <summary>Set once the short lesson of carrying an archer, or of dropping villagers into cells, has been shown.</summary>
+    public const string CarryLessonSeen = "lessonSeenCarry";
+    public const string CellLessonSeen = "lessonSeenCells";
+
     // The keys in use are built once, so readers in frame loops do not allocate.
     private static readonly string[] UnitKeys = Build(4, static i => "unlockedUnit" + Decimal(i));
     private static readonly string[] PinKeys = Build(30, static i => Decimal(i) + "Unlocked");

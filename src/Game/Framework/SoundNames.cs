@@ -9,6 +9,7 @@ public static class SoundNames
     public const string ArrowWhoosh = "arrow_whoosh";
     public const string BackupHorn = "backup_horn";
     public const string CastleExplosion = "castle_explosion";
+    public const string StoneThump = "stone_thump";
     public const string ButtonClick = "button_click";
     public const string SelectSoldier = "select_soldier";
     public const string SelectArcher = "select_archer";

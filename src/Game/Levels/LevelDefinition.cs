@@ -72,6 +72,9 @@ public sealed record LevelDefinition
     /// <summary>The lesson shown the first time the level is played, or null.</summary>
     public TutorialKind? Tutorial { get; init; }
 
+    /// <summary>The level summons the wizard (his button and lightning), wherever it is played from.</summary>
+    public bool Wizard { get; init; }
+
     /// <summary>Most living player units on the field at once; 0 for no limit.</summary>
     public int UnitLimit { get; init; }
 

@@ -17,7 +17,7 @@ public static class LevelLoader
     [
         "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
         "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
-        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit", "ground", "stagedArmy",
+        "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit", "ground", "stagedArmy", "wizard",
     ];
 
     public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
@@ -72,6 +72,7 @@ public static class LevelLoader
         var cells = HandUnitsReader.CastleCells(r, root);
         var finishZones = HandUnitsReader.FinishZones(r, root);
         var stakes = HandUnitsReader.Stakes(r, root);
+        bool wizard = r.Bool(root, "", "wizard", false);
         TutorialKind? tutorial = r.Has(root, "tutorial") ? r.Enum<TutorialKind>(root.GetProperty("tutorial"), "tutorial", "tutorial") : null;
         int unitLimit = r.Has(root, "unitLimit") ? r.Int(root, "", "unitLimit") : 0;
         if (r.Has(root, "unitLimit") && unitLimit < 1) throw r.Fail("unitLimit", "must be at least 1 (leave it out for no limit)");
@@ -114,6 +115,7 @@ public static class LevelLoader
             FinishZones = finishZones,
             Stakes = stakes,
             Tutorial = tutorial,
+            Wizard = wizard,
             UnitLimit = unitLimit,
             File = file,
             Name = name,

@@ -5,7 +5,7 @@ using Bannerfall.Engine.Effects;
 
 namespace Bannerfall.Game.Levels;
 
-/// <summary>The one shared impact effect of catapult stones, moved to each hit and restarted.</summary>
+/// <summary>The one shared impact effect of catapult stones, moved to each hit and restarted, with the thump of the landing.</summary>
 public class WallHitVfx : Component
 {
     private static readonly Vector3 ShakeVelocity = new(0f, -1f, 0f);
@@ -24,6 +24,7 @@ public class WallHitVfx : Component
     {
         Transform.Position = position;
         _particle.Play(true);
+        if (AudioManager.IsInitialized) AudioManager.Instance.PlayStoneThump();
         // Optional: a level that wants the hits felt puts an impulse source beside the effect.
         _impulse?.GenerateImpulse(ShakeVelocity);
     }

@@ -59,16 +59,30 @@ public sealed record GameSettings
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>The window's size when not fullscreen.</summary>
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>All sound off (M); kept, so a muted game starts muted.</summary>
+    public bool Muted { get; init; }
 
-    public int WindowHeight { get; init; } = 960;
+    /// <summary>The window's size when not fullscreen: landscape, as a desktop window is.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Where the window's top left corner was when not fullscreen; none until the window has been seen.</summary>
+    public int? WindowX { get; init; }
+
+    public int? WindowY { get; init; }
 
     /// <summary>The frame-rate line in the corner (F3); off so it stays out of play and screenshots.</summary>
     public bool ShowFrameFigures { get; init; }
 
     /// <summary>False: the ad stand-in draws nothing and answers every request as "not available".</summary>
     public bool SponsorCards { get; init; } = true;
+
+    /// <summary>
+    /// The cards between levels that nobody asked for. Off by default: on the desktop only the video the
+    /// player chose on the fail screen is shown.
+    /// </summary>
+    public bool Interstitials { get; init; }
 
     public string ConnectivityAddress(int index) =>
         ConnectivityAddresses is { } a && index >= 0 && index < a.Length ? a[index] ?? "" : "";
@@ -162,6 +176,10 @@ public sealed record GameSettings
         [nameof(WindowHeight)] = (s, v) => Whole(v) is { } i ? s with { WindowHeight = i } : null,
         [nameof(ShowFrameFigures)] = (s, v) => Flag(v) is { } b ? s with { ShowFrameFigures = b } : null,
         [nameof(SponsorCards)] = (s, v) => Flag(v) is { } b ? s with { SponsorCards = b } : null,
+        [nameof(Muted)] = (s, v) => Flag(v) is { } b ? s with { Muted = b } : null,
+        [nameof(Interstitials)] = (s, v) => Flag(v) is { } b ? s with { Interstitials = b } : null,
+        [nameof(WindowX)] = (s, v) => v.ValueKind == JsonValueKind.Null ? s with { WindowX = null } : Whole(v) is { } i ? s with { WindowX = i } : null,
+        [nameof(WindowY)] = (s, v) => v.ValueKind == JsonValueKind.Null ? s with { WindowY = null } : Whole(v) is { } i ? s with { WindowY = i } : null,
     };
 
     private static string? Text(JsonElement v) => v.ValueKind switch
@@ -328,6 +346,6 @@ public sealed record GameSettings
         $"GameSettings {{ AppKeys = {(AndroidAppKey.Length > 0 || IosAppKey.Length > 0 ? "(set)" : "(none)")}, AdsInitialise = {AdsInitialise}, " +
         $"InterstitialFill = {InterstitialFill}, InterstitialShowFails = {InterstitialShowFails}, RewardedFill = {RewardedFill}, " +
         $"RewardedShowFails = {RewardedShowFails}, BannerEnabled = {BannerEnabled}, ConnectivityAddresses = [{string.Join(", ", ConnectivityAddresses)}], " +
-        $"MusicVolume = {MusicVolume}, EffectsVolume = {EffectsVolume}, Fullscreen = {Fullscreen}, Window = {WindowWidth}x{WindowHeight}, " +
-        $"ShowFrameFigures = {ShowFrameFigures}, SponsorCards = {SponsorCards} }}";
+        $"MusicVolume = {MusicVolume}, EffectsVolume = {EffectsVolume}, Fullscreen = {Fullscreen}, Muted = {Muted}, Window = {WindowWidth}x{WindowHeight} at {WindowX},{WindowY}, " +
+        $"ShowFrameFigures = {ShowFrameFigures}, SponsorCards = {SponsorCards}, Interstitials = {Interstitials} }}";
 }

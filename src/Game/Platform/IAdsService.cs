@@ -13,6 +13,12 @@ public interface IAdsService
 
     bool IsInitialised { get; }
 
+    /// <summary>
+    /// False when this service shows no cards at all (the player switched them off, or there is no ads
+    /// service): screens then offer what a video would have earned without one.
+    /// </summary>
+    bool CardsShown => true;
+
     event Action? Initialised;
 
     /// <summary>Diagnostic check of the set-up; the result is only logged.</summary>

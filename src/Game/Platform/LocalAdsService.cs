@@ -34,6 +34,7 @@ public sealed class LocalAdsService : IAdsService
         _world = world;
         _settings = settings;
         _cardsShown = settings.SponsorCards;
+        _interstitialsShown = settings.Interstitials;
         world.FrameEnded += Tick;
     }
 
@@ -89,6 +90,19 @@ public sealed class LocalAdsService : IAdsService
     }
 
     private bool _cardsShown = true;
+
+    /// <summary>False (the default): interstitials never fill, so the level ends go straight to the map.</summary>
+    public bool InterstitialsShown
+    {
+        get => _interstitialsShown;
+        set
+        {
+            _interstitialsShown = value;
+            if (!value) _interstitialReady = false;
+        }
+    }
+
+    private bool _interstitialsShown;
 
     public bool IsInterstitialReady => IsInitialised && _interstitialReady && _showing == null;
 
@@ -153,7 +167,7 @@ public sealed class LocalAdsService : IAdsService
         After(_settings.AdLoadSeconds, () =>
         {
             _interstitialLoading = false;
-            if (_settings.InterstitialFill && _cardsShown)
+            if (_settings.InterstitialFill && _cardsShown && _interstitialsShown)
             {
                 _interstitialReady = true;
                 InterstitialLoaded?.Invoke(Info(AdUnitKind.Interstitial));

@@ -37,6 +37,8 @@ public sealed class NullAdsService : IAdsService
 
     public bool IsRewardedVideoAvailable => false;
 
+    public bool CardsShown => false;
+
     public void Initialise(string appKey, IReadOnlyList<AdUnitKind> units)
     {
     }

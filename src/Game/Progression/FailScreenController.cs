@@ -22,6 +22,9 @@ public sealed class FailScreenController : Component
 
     public static readonly Vector3 DefaultScale = Vector3.One;
 
+    public const string WatchAdText = "WATCH AD  +250";
+    public const string BonusRetryText = "RETRY  +250";
+
     public float animationMoveTime = 0.5f;
 
     private CanvasGroup _canvasGroup = null!;
@@ -32,6 +35,8 @@ public sealed class FailScreenController : Component
     private Button _watchAnAd = null!;
     private readonly List<RectTransform> _rectList = new();
     private bool _isReloadPressed;
+    private bool _shown;
+    private Label? _watchLabel;
     private RewardedVideoWatch? _video;
     private Routine? _showRoutine;
 
@@ -51,6 +56,7 @@ public sealed class FailScreenController : Component
         _tryAgainButton = rig.TryAgainButton ?? throw Missing("retry button");
         _tryAgain = _tryAgainButton.Object.Require<Button>();
         _watchAnAd = rig.WatchAnAd ?? throw Missing("watch-an-ad button");
+        _watchLabel = rig.WatchAnAdLabel;
         _tryAgain.AddListener(ReloadLevel);
         _watchAnAd.AddListener(WatchAnAd);
         _rectList.Clear();
@@ -70,8 +76,33 @@ public sealed class FailScreenController : Component
         else ShowFailScreen();
     }
 
+    /// <summary>
+    /// What the bonus button offers now: a video when one can be shown, the bonus straight away when no card is
+    /// shown at all, and nothing (hidden) while cards are on but no video is ready, so a press never does nothing.
+    /// </summary>
+    public BonusOffer Offer
+    {
+        get
+        {
+            var ads = _video?.Service;
+            if (ads == null || !ads.CardsShown) return BonusOffer.Retry;
+            return ads.IsRewardedVideoAvailable ? BonusOffer.Video : BonusOffer.None;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_shown || _isReloadPressed) return;
+        var offer = Offer;
+        bool show = offer != BonusOffer.None;
+        if (_watchAnAd.Object.ActiveSelf != show) _watchAnAd.Object.SetActive(show);
+        if (_watchLabel != null && show) _watchLabel.Text = offer == BonusOffer.Video ? WatchAdText : BonusRetryText;
+    }
+
     public void ShowFailScreen()
     {
+        _shown = true;
+        OnUpdate();
         AudioManager.Instance.PlayFailMusic();
         foreach (var rect in _rectList) rect.Object.SetActive(true);
         // A second loss (fail volume, then the level's own end) restarts the fade from 0.
@@ -113,8 +144,17 @@ public sealed class FailScreenController : Component
         _watchAnAd.RemoveListener(WatchAnAd);
         _watchAnAd.Object.SetActive(false);
         _isReloadPressed = true;
-        if (_video?.Service is { IsRewardedVideoAvailable: true }) AdsController.Instance.ShowRewardedAd();
-        else GameManager.Instance.ReloadLevel();
+        AudioManager.Instance.PlayButtonClick();
+        if (Offer == BonusOffer.Video)
+        {
+            AdsController.Instance.ShowRewardedAd();
+            return;
+        }
+
+        // No card to show (switched off, or gone in the frame of the press): the bonus comes without one.
+        UnsubscribeAdCallbacks();
+        GrantRetryGold();
+        GameManager.Instance.ReloadLevel();
     }
 
     public void AdReloadDelay() => GameManager.Instance.ReloadLevel();

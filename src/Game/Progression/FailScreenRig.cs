@@ -14,6 +14,9 @@ public sealed class FailScreenRig : ITreeParts
 
     public Button? WatchAnAd { get; init; }
 
+    /// <summary>The bonus button's words: a video's offer, or a plain retry with the bonus when no card is shown.</summary>
+    public Label? WatchAnAdLabel { get; init; }
+
     /// <summary>Layout of the screen: 0 background, 2 title, 3 retry button with the watch-an-ad button as its child 3.</summary>
     public static FailScreenRig FromLayout(Transform root) => new()
     {
@@ -21,5 +24,6 @@ public sealed class FailScreenRig : ITreeParts
         FailedText = root.ChildAt(2)?.Object.GetComponent<RectTransform>(),
         TryAgainButton = root.ChildAt(3)?.Object.GetComponent<RectTransform>(),
         WatchAnAd = root.ChildAt(3)?.ChildAt(3)?.Object.GetComponent<Button>(),
+        WatchAnAdLabel = root.ChildAt(3)?.ChildAt(3)?.Object.GetComponentInChildren<Label>(),
     };
 }

@@ -150,18 +150,12 @@ public sealed class SuccessScreenController : Component
             return;
         }
 
+        // A rewarded video is only ever shown to a player who asked for it (the fail screen's bonus), so the
+        // rotation's rewarded turn shows an interstitial too; the counter keeps its place in the save.
         var prefs = World.Prefs;
         int n = PrefRanges.Get(prefs, PrefKeys.RewardedCounter, 0);
-        if (n == RewardedTurn)
-        {
-            AdsController.Instance.ShowRewardedAd();
-            prefs.SetInt(PrefKeys.RewardedCounter, 1);
-        }
-        else
-        {
-            AdsController.Instance.ShowInterstitial();
-            prefs.SetInt(PrefKeys.RewardedCounter, n + 1);
-        }
+        AdsController.Instance.ShowInterstitial();
+        prefs.SetInt(PrefKeys.RewardedCounter, n == RewardedTurn ? 1 : n + 1);
     }
 
     public void SubscribeAdCallbacks() => Video.Subscribe(World);

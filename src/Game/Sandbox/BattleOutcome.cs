@@ -63,6 +63,48 @@ public sealed class BattleOutcome
         return sb.ToString();
     }
 
+    /// <summary>Characters a line of <see cref="Summary"/> may take, so it fits the result panel in a portrait window.</summary>
+    public const int SummaryLineLength = 34;
+
+    /// <summary>
+    /// What the sandbox shows when the battle ends, in the player's words: who won and how fast, then what is left
+    /// of each side by the names on the unit cards, broken into lines that fit the panel.
+    /// </summary>
+    public string Summary()
+    {
+        var lines = new List<string>
+        {
+            (PlayerWon == true ? "YOUR ARMY WINS" : PlayerWon == false ? "THE ENEMY WINS" : "STILL FIGHTING") +
+            string.Create(CultureInfo.InvariantCulture, $" in {Seconds:F0} s"),
+        };
+        Side(lines, "Yours left:", PlayerSurvivors, 4);
+        Side(lines, "Enemy left:", EnemySurvivors, 3);
+        return string.Join("\n", lines);
+    }
+
+    private static void Side(List<string> lines, string head, int[] counts, int kinds)
+    {
+        var line = new StringBuilder(head);
+        bool any = false;
+        for (int i = 0; i < kinds; i++)
+        {
+            if (counts[i] == 0) continue;
+            string item = string.Create(CultureInfo.InvariantCulture, $"{UnitNames.Of((ArmyUnitType)i)} {counts[i]}");
+            if (any && line.Length + 2 + item.Length > SummaryLineLength)
+            {
+                lines.Add(line.Append(',').ToString());
+                line.Clear().Append("  ").Append(item);
+                continue;
+            }
+
+            line.Append(any ? ", " : " ").Append(item);
+            any = true;
+        }
+
+        if (!any) line.Append(" none");
+        lines.Add(line.ToString());
+    }
+
     private static string Kinds(int[] counts, int kinds)
     {
         var parts = new List<string>();

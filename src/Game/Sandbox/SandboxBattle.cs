@@ -29,7 +29,7 @@ public class SandboxBattle : Component
     {
         if (_shown || _outcome?.PlayerWon == null) return;
         _shown = true;
-        result.Text = (_outcome.PlayerWon == true ? "YOUR ARMY WINS" : "THE ENEMY WINS") + "\n" + _outcome.Format();
+        result.Text = _outcome.Summary();
     }
 
     public void Reset()

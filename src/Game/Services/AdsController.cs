@@ -8,6 +8,9 @@ namespace Bannerfall.Game.Services;
 /// </summary>
 public sealed class AdsController : Singleton<AdsController>
 {
+    /// <summary>Real seconds after a card closes before an interstitial may follow it: two cards never come back to back.</summary>
+    public const float CardGapSeconds = 90f;
+
     private static readonly AdUnitKind[] Units = [AdUnitKind.RewardedVideo, AdUnitKind.Interstitial, AdUnitKind.Banner];
 
     // Set from the settings by the loading scene; never logged.
@@ -19,6 +22,7 @@ public sealed class AdsController : Singleton<AdsController>
     private IAdsService? _sdk;
     private bool _callbacksAdded;
     private Action? _loadInterstitial;
+    private double _lastCardClosed = double.NegativeInfinity;
 
     /// <summary>The ads service of this world; the end screens subscribe to its rewarded events directly.</summary>
     public IAdsService Sdk => _sdk ??= World.Services.Find<IAdsService>() ?? new NullAdsService();
@@ -80,9 +84,14 @@ public sealed class AdsController : Singleton<AdsController>
 
     public void ShowInterstitial()
     {
-        if (Sdk.IsInterstitialReady) Sdk.ShowInterstitial();
+        if (Sdk.IsInterstitialReady && !CardJustClosed) Sdk.ShowInterstitial();
         else GameManager.Instance.OpenMapScene();
     }
+
+    /// <summary>A card (the rewarded video the player asked for, or an interstitial) closed less than <see cref="CardGapSeconds"/> ago.</summary>
+    public bool CardJustClosed => World.Time.UnscaledTime - _lastCardClosed < CardGapSeconds;
+
+    private void CardClosed() => _lastCardClosed = World.Time.UnscaledTime;
 
     public void DisplayBanner() => Sdk.ShowBanner();
 
@@ -90,6 +99,7 @@ public sealed class AdsController : Singleton<AdsController>
 
     public void OnRewardedAdClosed(AdInfo info)
     {
+        CardClosed();
         LoadRewardedAd();
         GameManager.Instance.OpenMapScene();
     }
@@ -106,6 +116,7 @@ public sealed class AdsController : Singleton<AdsController>
 
     public void InterstitialAdClosedEvent(AdInfo info)
     {
+        CardClosed();
         CallLater(_loadInterstitial ??= LoadInterstitial, 1f);
         GameManager.Instance.OpenMapScene();
     }

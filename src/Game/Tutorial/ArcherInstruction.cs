@@ -5,9 +5,9 @@ using Bannerfall.Engine;
 namespace Bannerfall.Game.Tutorial;
 
 /// <summary>
-/// The archer lesson's hand, through its prompts in order: "select archer!" on the archer button until the
-/// archer is chosen, "place here!" on the field until a soldier is placed, "start battle!" on the start
-/// button until the battle runs, then "select infantry!" until the type changes and "generate more units!"
+/// The archer lesson's hand, through its prompts in order: "click the Archer card!" on the archer button until the
+/// archer is chosen, "click here to place it!" on the field until a soldier is placed, "start battle!" on the start
+/// button until the battle runs, then "click the Foot card!" until the type changes and "drag on the field for more units!"
 /// swipes until a soldier is placed in the battle, which ends the lesson.
 /// </summary>
 public sealed class ArcherInstruction : HandInstruction

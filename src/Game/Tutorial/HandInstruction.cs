@@ -26,8 +26,8 @@ public abstract class HandInstruction : Component
     public const float LabelAbove = 190f;
     public const float LabelAboveSelector = 420f;
 
-    public const string StartBattleText = "start battle!";
-    public const string GenerateMoreText = "Generate more units";
+    public const string StartBattleText = "click START!";
+    public const string GenerateMoreText = "drag on the field for more units!";
 
     public SceneObject? blackScreen;
     public string clickedSprite = HandSprites.Pressed;

@@ -12,7 +12,7 @@ namespace Bannerfall.Game.Tutorial;
 public sealed class InputInstruction : HandInstruction
 {
     public const float FirstDelay = 2f;
-    public const string SwipeText = "swipe to place soldiers!";
+    public const string SwipeText = "drag on the field to place soldiers!";
 
     private Routine? _moveRoutine;
     private Routine? _clickRoutine;

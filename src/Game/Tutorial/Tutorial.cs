@@ -7,8 +7,9 @@ namespace Bannerfall.Game.Tutorial;
 /// <summary>
 /// Three instruction panels shown one after another: the first a second after the level starts, the second
 /// at the first unit-button press, the third at the first squad move, which fades away by itself 5 s later.
-/// Each step answers the first occurrence of its event only, in whatever order they come. The panels are the
-/// canvas groups on the root's own children; a root with fewer than three simply shows what it has.
+/// One panel shows at a time, the furthest step reached: a squad moved before any press skips the second
+/// panel. The battle's start ends the lesson, whatever panel is up. The panels are the canvas groups handed
+/// over by the builder; fewer than three simply shows what there is.
 /// </summary>
 public sealed class Tutorial : Component
 {
@@ -19,6 +20,8 @@ public sealed class Tutorial : Component
     private CanvasGroup[] _tutorialParts = [];
     private bool _pressSubscribed;
     private bool _moveSubscribed;
+    private bool _startSubscribed;
+    private int _step = -1;
     private Action? _openFirst;
     private Action? _closeThird;
 
@@ -39,7 +42,8 @@ public sealed class Tutorial : Component
         var hub = EventManager.Instance;
         hub.ONGenerateUnitPressed += ONGenerateUnitPressed;
         hub.ONSquadMoved += ONSquadMoved;
-        _pressSubscribed = _moveSubscribed = true;
+        hub.ONBattleStarted += ONBattleStarted;
+        _pressSubscribed = _moveSubscribed = _startSubscribed = true;
         CallLater(_openFirst ??= OpenFirstPart, FirstDelay);
     }
 
@@ -49,21 +53,26 @@ public sealed class Tutorial : Component
         var hub = EventManager.Instance;
         if (_pressSubscribed) hub.ONGenerateUnitPressed -= ONGenerateUnitPressed;
         if (_moveSubscribed) hub.ONSquadMoved -= ONSquadMoved;
+        if (_startSubscribed) hub.ONBattleStarted -= ONBattleStarted;
     }
 
-    public void OpenFirstPart() => SetAlpha(0, 1f);
+    public void OpenFirstPart() => Show(0);
 
-    public void OpenSecondPart()
-    {
-        SetAlpha(0, 0f);
-        SetAlpha(1, 1f);
-    }
+    public void OpenSecondPart() => Show(1);
 
     public void OpenThirdPart()
     {
-        SetAlpha(1, 0f);
-        SetAlpha(2, 1f);
+        if (!Show(2)) return;
         CallLater(_closeThird ??= CloseThirdPart, ThirdShown);
+    }
+
+    // The panel of a step, alone; a step behind the one reached (the first panel's delay after a press) shows nothing.
+    private bool Show(int step)
+    {
+        if (step <= _step) return false;
+        _step = step;
+        for (int i = 0; i < _tutorialParts.Length; i++) SetAlpha(i, i == step ? 1f : 0f);
+        return true;
     }
 
     public void CloseThirdPart()
@@ -89,6 +98,23 @@ public sealed class Tutorial : Component
         EventManager.Instance.ONSquadMoved -= ONSquadMoved;
         _moveSubscribed = false;
         OpenThirdPart();
+    }
+
+    // Started: the lesson has nothing more to say, so nothing of it stays over the battle.
+    private void ONBattleStarted()
+    {
+        EventManager.Instance.ONBattleStarted -= ONBattleStarted;
+        _startSubscribed = false;
+        CancelCall(_openFirst ??= OpenFirstPart);
+        CancelCall(_closeThird ??= CloseThirdPart);
+        _step = int.MaxValue;
+        foreach (var group in _tutorialParts)
+        {
+            var g = group;
+            if (g.Alpha > 0f) World.Tweens.Value(g.Alpha, 0f, FadeTime, a => g.Alpha = a).SetTarget(g);
+        }
+
+        _progress?.Finish();
     }
 
     private void SetAlpha(int index, float alpha)

@@ -51,6 +51,57 @@ public static class CameraFraming
         return best;
     }
 
+    /// <summary>
+    /// The camera at a given distance, slid over the ground so the points sit centred across the screen with
+    /// their lowest one on the free band's bottom edge: the near end of a field too long to show whole.
+    /// </summary>
+    public static Fit AtDistance(IReadOnlyList<Vector3> points, Quaternion rotation, float fieldOfView, float aspect, float bottomFraction, float distance)
+    {
+        if (points.Count == 0) return new Fit(Vector3.Zero, distance);
+        aspect = float.IsFinite(aspect) && aspect > 0.05f ? aspect : 1f;
+        float tanHalf = MathF.Tan(Math.Clamp(fieldOfView, 5f, 150f) * 0.5f * MathUtil.Deg2Rad);
+        float bandBottom = -1f + 2f * Math.Clamp(bottomFraction, 0f, 0.45f) + Margin;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var groundForward = new Vector3(forward.X, 0f, forward.Z);
+        groundForward = groundForward.LengthSquared() > 1e-6f ? Vector3.Normalize(groundForward) : Vector3.UnitZ;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(MathUtil.Up, rotation);
+        float upPerGround = MathF.Max(0.2f, Vector3.Dot(up, groundForward));
+        var target = Vector3.Zero;
+        foreach (var p in points) target += p;
+        target /= points.Count;
+        target.Y = 0f;
+        for (int k = 0; k < 16; k++)
+        {
+            var (minX, maxX, minY, _, depth) = Bounds(points, target - forward * distance, rotation, tanHalf, aspect);
+            if (float.IsNaN(minX))
+            {
+                // The points are behind the eye: step the view back over them.
+                target -= groundForward * distance * 0.25f;
+                continue;
+            }
+
+            target += right * ((minX + maxX) * 0.5f * depth * tanHalf * aspect);
+            target += groundForward * ((minY - bandBottom) * depth * tanHalf / upPerGround);
+            target.Y = 0f;
+        }
+
+        return new Fit(target, distance);
+    }
+
+    /// <summary>How many pixels tall an upright thing of <paramref name="height"/> standing at <paramref name="at"/> shows from a fit.</summary>
+    public static float PixelsTall(Fit fit, Quaternion rotation, float fieldOfView, Vector3 at, float height, int screenHeight)
+    {
+        float tanHalf = MathF.Tan(Math.Clamp(fieldOfView, 5f, 150f) * 0.5f * MathUtil.Deg2Rad);
+        var eye = fit.Target - Vector3.Transform(Vector3.UnitZ, rotation) * fit.Distance;
+        var inverse = Quaternion.Inverse(rotation);
+        var foot = Vector3.Transform(at - eye, inverse);
+        var head = Vector3.Transform(at + new Vector3(0f, height, 0f) - eye, inverse);
+        if (foot.Z < 0.1f || head.Z < 0.1f) return 0f;
+        float y0 = foot.Y / (foot.Z * tanHalf), y1 = head.Y / (head.Z * tanHalf);
+        return MathF.Abs(y1 - y0) * 0.5f * screenHeight;
+    }
+
     // Slides the target over the ground until the points' projected middle sits in the free band's middle.
     private static Vector3 Centre(IReadOnlyList<Vector3> points, Vector3 start, Quaternion rotation, Vector3 forward, float d, float tanHalf, float aspect, float bandMiddle)
     {

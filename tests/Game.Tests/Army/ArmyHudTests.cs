@@ -8,44 +8,42 @@ namespace Bannerfall.Game.Tests.Army;
 public class ArmyHudTests
 {
     [Fact]
-    public void PlayerCounterFollowsPlacementsAndDeaths()
+    public void PlayerCounterShowsTheLivingSoldiersAgainstTheLargestArmyNotThePlacements()
     {
         using var game = new GameTestWorld();
         var (counter, bar, label) = HudFixture.Counter(game.World, "Garrison");
         counter.AddComponent<GarrisonManager>();
+        BattleChecker.InitPlayerArmy();
         game.Step();
         Assert.Equal("0", label.Text);
         Assert.Equal(0f, bar.FillAmount);
 
-        for (int i = 0; i < 10; i++) EventManager.Instance.OnONSoldierPlacement(new Vector3(i, 0, 0));
-        Assert.Equal("10", label.Text);
-        Assert.Equal(0.02f, bar.FillAmount, 5);
-
-        EventManager.Instance.OnONSoldierDeath(4);
-        Assert.Equal("9", label.Text);
-        Assert.Equal(0.018f, bar.FillAmount, 5);
-    }
-
-    [Fact]
-    public void PlayerCounterTakesTheFieldUnitsWhenTheArmyIsCreatedButOnlyTheLabelMoves()
-    {
-        using var game = new GameTestWorld();
-        var (counter, bar, label) = HudFixture.Counter(game.World, "Garrison");
-        counter.AddComponent<GarrisonManager>();
-        game.Step();
-        BattleChecker.InitPlayerArmy();
-        for (int i = 0; i < 3; i++) BattleChecker.AddUnitPlayerArmy(Units.SoldierAt(game.World, new Vector3(i, 0, 0)));
-
-        EventManager.Instance.OnONEnemyArmyCreated();
-        Assert.Equal("3", label.Text);
-        Assert.Equal(0f, bar.FillAmount);
+        // A placement that brought no unit is no unit.
         EventManager.Instance.OnONSoldierPlacement(Vector3.Zero);
-        Assert.Equal("4", label.Text);
-        Assert.Equal(4f / 500f, bar.FillAmount, 5);
+        game.Step();
+        Assert.Equal("0", label.Text);
+
+        var soldiers = new SoldierController[10];
+        for (int i = 0; i < soldiers.Length; i++) { soldiers[i] = Units.SoldierAt(game.World, new Vector3(i, 0, 0)); soldiers[i].Enabled = false; BattleChecker.AddUnitPlayerArmy(soldiers[i]); }
+        game.Step();
+        Assert.Equal("10", label.Text);
+        Assert.Equal(1f, bar.FillAmount);
+
+        // Two die, one is switched off without dying (gone into a cell): seven stand, of the ten at most.
+        soldiers[0]._isDead = true;
+        soldiers[1]._isDead = true;
+        soldiers[2].Object.SetActive(false);
+        game.Step();
+        Assert.Equal("7", label.Text);
+        Assert.Equal(0.7f, bar.FillAmount, 5);
+        // A death announced twice takes nothing more.
+        EventManager.Instance.OnONSoldierDeath(0);
+        game.Step();
+        Assert.Equal("7", label.Text);
     }
 
     [Fact]
-    public void EnemyCounterCountsDownFromTheArmySize()
+    public void EnemyCounterCountsTheLivingListedEnemiesAgainstTheLargestArmy()
     {
         using var game = new GameTestWorld();
         var (counter, bar, label) = HudFixture.Counter(game.World, "EnemyGarrison");
@@ -55,6 +53,7 @@ public class ArmyHudTests
         game.Step();
 
         EventManager.Instance.OnONEnemyDeath(0);
+        game.Step();
         Assert.Equal(1f, bar.FillAmount);
 
         var army = new Bannerfall.Game.Enemy.EnemyController[8];
@@ -65,10 +64,20 @@ public class ArmyHudTests
         Assert.True(label.Object.ActiveSelf);
         Assert.Equal(1f, bar.FillAmount);
 
-        EventManager.Instance.OnONEnemyDeath(2);
+        army[2]._isDead = true;
+        game.Step();
         Assert.Equal("7", label.Text);
         Assert.Equal(0.875f, bar.FillAmount, 5);
         Assert.Equal(8, enemyCounter.totalSoldierCount);
+
+        // A wave of two joins the list: ten at most now, nine standing.
+        var wave = new[] { Units.EnemyAt(game.World, new Vector3(0, 0, 30)), Units.EnemyAt(game.World, new Vector3(1, 0, 30)) };
+        BattleChecker.GetEnemyList().AddRange(wave);
+        enemyCounter.AddSoldiers(wave.Length);
+        game.Step();
+        Assert.Equal("9", label.Text);
+        Assert.Equal(10, enemyCounter.totalSoldierCount);
+        Assert.Equal(0.9f, bar.FillAmount, 5);
     }
 
     [Fact]

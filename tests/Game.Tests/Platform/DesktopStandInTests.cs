@@ -103,8 +103,8 @@ public class DesktopStandInTests
         File.WriteAllText(path, """{ "androidAppKey": "1a2b3c4d5", "interstitialFill": false }""");
         var changed = GameSettings.Load(dir.Path) with
         {
-            MusicVolume = 0.3f, EffectsVolume = 0f, Fullscreen = true, WindowWidth = 1280, WindowHeight = 720,
-            ShowFrameFigures = true, SponsorCards = false,
+            MusicVolume = 0.3f, EffectsVolume = 0f, Fullscreen = true, WindowWidth = 1500, WindowHeight = 800, WindowX = 40, WindowY = -12,
+            ShowFrameFigures = true, SponsorCards = false, Muted = true, Interstitials = true,
         };
         Assert.True(changed.Save(dir.Path));
         Assert.False(File.Exists(path + ".tmp"));
@@ -117,6 +117,10 @@ public class DesktopStandInTests
         var d = new GameSettings();
         Assert.False(d.ShowFrameFigures);
         Assert.True(d.SponsorCards);
+        // A first start is a landscape window, with sound, and no card between levels.
+        Assert.Equal((1280, 720, (int?)null), (d.WindowWidth, d.WindowHeight, d.WindowX));
+        Assert.False(d.Muted);
+        Assert.False(d.Interstitials);
         File.WriteAllText(path, """{ "musicVolume": 7, "effectsVolume": -2, "windowWidth": 10, "windowHeight": 999999 }""");
         read = GameSettings.Load(dir.Path);
         Assert.Equal(1f, read.MusicVolume);

@@ -36,11 +36,13 @@ public class LocalAdsServiceTests
 
     public static TheoryData<GameSettings, string[]> InterstitialBranches => new()
     {
-        { new GameSettings(), ["interstitial loaded", "interstitial shown", "interstitial closed"] },
-        { new GameSettings { InterstitialFill = false }, ["interstitial load failed", "interstitial show failed"] },
-        { new GameSettings { InterstitialShowFails = true }, ["interstitial loaded", "interstitial show failed"] },
+        // Off by default on the desktop: the level ends go to the map as they would without fill.
+        { new GameSettings(), ["interstitial load failed", "interstitial show failed"] },
+        { new GameSettings { Interstitials = true }, ["interstitial loaded", "interstitial shown", "interstitial closed"] },
+        { new GameSettings { Interstitials = true, InterstitialFill = false }, ["interstitial load failed", "interstitial show failed"] },
+        { new GameSettings { Interstitials = true, InterstitialShowFails = true }, ["interstitial loaded", "interstitial show failed"] },
         // Sponsor cards off: the rotation still runs, every request answered as not available.
-        { new GameSettings { SponsorCards = false }, ["interstitial load failed", "interstitial show failed"] },
+        { new GameSettings { Interstitials = true, SponsorCards = false }, ["interstitial load failed", "interstitial show failed"] },
     };
 
     [Theory]
@@ -101,7 +103,7 @@ public class LocalAdsServiceTests
     [Fact]
     public void TheCardIsOnATopCanvasThatSurvivesSceneLoadsAndTheBannerFollowsShowAndHide()
     {
-        using var r = new Rig(new GameSettings());
+        using var r = new Rig(new GameSettings { Interstitials = true });
         r.Ads.LoadBanner(BannerPosition.Bottom);
         r.Ads.ShowBanner();
         Assert.True(r.Ads.IsBannerShown);
@@ -119,7 +121,7 @@ public class LocalAdsServiceTests
     [Fact]
     public void SwitchingTheSponsorCardsOffHidesTheBannerAndForgetsLoadedAds()
     {
-        using var r = new Rig(new GameSettings());
+        using var r = new Rig(new GameSettings { Interstitials = true });
         r.Ads.LoadBanner(BannerPosition.Bottom);
         r.Ads.ShowBanner();
         r.Ads.LoadInterstitial();

@@ -48,10 +48,9 @@ public class CampaignFlowTests
         string?[] expected =
         {
             null, null,                                                    // build indices 2 and 3
+            // Every eligible win; a rewarded video only ever follows the player's own request.
             "interstitial", "interstitial", "interstitial", "interstitial", "interstitial",
-            "rewarded",                                                    // the sixth eligible win
-            "interstitial", "interstitial", "interstitial", "interstitial",
-            "rewarded",                                                    // and every fifth after it
+            "interstitial", "interstitial", "interstitial", "interstitial", "interstitial", "interstitial",
         };
         Assert.Equal(expected, ads);
         Assert.Equal(1, prefs.GetInt(PrefKeys.RewardedCounter));

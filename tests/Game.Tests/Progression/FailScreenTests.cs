@@ -49,21 +49,50 @@ public class FailScreenTests
     }
 
     [Fact]
-    public void Without_a_video_the_ad_button_reloads_at_once_without_gold()
+    public void The_ad_button_shows_only_while_a_video_can_be_shown()
     {
         using var flow = LostLevel();
-        flow.Ads.RewardedAvailable = false;
         var watch = WatchAnAd(flow);
+        Assert.True(watch.Object.ActiveInHierarchy);
+        Assert.Equal(FailScreenController.WatchAdText, Label(watch).Text);
+
+        flow.Ads.RewardedAvailable = false;
+        flow.Game.Step();
+        Assert.False(watch.Object.ActiveInHierarchy, "no video is ready, so there is nothing to press");
+        Assert.False(watch.Press());
+        Assert.Equal(Level, flow.ActiveIndex);
+
+        flow.Ads.RewardedAvailable = true;
+        flow.Game.Step();
+        Assert.True(watch.Object.ActiveInHierarchy, "a video is ready again");
+    }
+
+    // With the cards off the bonus stays, as a retry that grants it at once; a press in the frame a video went
+    // away grants it too, so the button never does nothing.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Without_a_card_the_bonus_button_retries_with_250_more_at_once(bool cardsShown, bool videoGoneAtThePress)
+    {
+        using var flow = LostLevel();
+        flow.Ads.CardsShown = cardsShown;
+        flow.Game.Step();
+        var watch = WatchAnAd(flow);
+        Assert.True(watch.Object.ActiveInHierarchy);
+        if (!cardsShown) Assert.Equal(FailScreenController.BonusRetryText, Label(watch).Text);
+        if (videoGoneAtThePress) flow.Ads.RewardedAvailable = false;
 
         Assert.True(watch.Press());
-        Assert.Equal(0, watch.ListenerCount);
         Assert.False(watch.Object.ActiveSelf);
-        flow.Game.Step();
+        flow.Game.RunFor(0.5f);
 
         Assert.Empty(flow.Ads.Shows);
         Assert.Equal(Level, flow.ActiveIndex);
-        Assert.Equal(300, flow.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+        Assert.Equal(300 + FailScreenController.RewardGold, flow.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+        Assert.Equal(300 + FailScreenController.RewardGold, SoldierTreasury.GetCurrentGold());
     }
+
+    private static Label Label(Button button) => button.Object.GetComponentInChildren<Label>()!;
 
     // The ads controller opens the map after every rewarded video; its handler is subscribed either
     // before the fail screen's (it subscribes at start-up) or after it. Either way the player must land

@@ -16,6 +16,9 @@ public sealed class ScriptedAds : IAdsService
 
     public bool RewardedAvailable { get; set; } = true;
 
+    /// <summary>False: the player switched the cards off.</summary>
+    public bool CardsShown { get; set; } = true;
+
     /// <summary>When set, a rewarded video fails to show instead of closing.</summary>
     public bool RewardedFails { get; set; }
 

@@ -11,7 +11,8 @@ public class SuccessScreenTests
         { 3, 4, null, 4 },
         { 4, null, "interstitial", 1 },
         { 5, 4, "interstitial", 5 },
-        { 6, 5, "rewarded", 1 },
+        // The rotation's old rewarded turn: no one asked for a video, so it is an interstitial too.
+        { 6, 5, "interstitial", 1 },
     };
 
     [Theory]
@@ -107,23 +108,5 @@ public class SuccessScreenTests
 
         Assert.Equal(0f, flow.Screens!.Success.Object.Require<CanvasGroup>().Alpha);
         Assert.Equal(1, flow.Ads.RewardedClosedSubscribers); // only the fail screen is left
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_rewarded_video_after_a_win_leads_to_the_map_whether_it_closes_or_fails(bool fails)
-    {
-        using var flow = new FlowWorld(12);
-        flow.Ads.RewardedFails = fails;
-        flow.Game.Prefs.SetInt(PrefKeys.RewardedCounter, 5);
-        flow.Load(7);
-        flow.WinUntilContinue();
-
-        flow.ContinueButton.Press();
-        Assert.True(flow.RunUntilScene(1));
-
-        Assert.Equal(new[] { "rewarded" }, flow.Ads.Shows);
-        Assert.Equal(0, flow.Ads.RewardedClosedSubscribers);
     }
 }

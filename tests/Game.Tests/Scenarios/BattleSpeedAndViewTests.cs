@@ -86,14 +86,60 @@ public class BattleSpeedAndViewTests
 
     public static TheoryData<int, int, int> Windows => new()
     {
-        // level, window width, height: portrait, square, landscape, wide
+        // level, window width, height: portrait and square (a wide window comes closer, see below)
         { CastleGate, 540, 960 },
         { CastleGate, 1080, 1920 },
         { CastleGate, 1000, 1000 },
-        { CastleGate, 1600, 900 },
         { MixedLevel, 540, 960 },
-        { MixedLevel, 2560, 1080 },
     };
+
+    public static TheoryData<int, int> WideWindows => new() { { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
+
+    private static float SoldierPixels(ScenarioPlayer p, Vector3 at)
+    {
+        var foot = p.Scene.Battlefield.Camera.WorldToScreenPoint(at);
+        var head = p.Scene.Battlefield.Camera.WorldToScreenPoint(at + new Vector3(0f, BattleCameraControl.SoldierHeight, 0f));
+        return MathF.Abs(foot.Y - head.Y);
+    }
+
+    // A landscape window fills with the field: in every campaign level a soldier in the placement area stands at
+    // least 30 pixels tall in 1280×720 (more in taller windows), the placement area is whole and clear of the HUD,
+    // and the objective's ground is in the window.
+    [Theory]
+    [MemberData(nameof(WideWindows))]
+    public void AWideWindowShowsTheSoldiersTallWithThePlacementAreaWholeInEveryLevel(int width, int height)
+    {
+        var small = new List<string>();
+        for (int level = GameBuild.FirstLevel; level < GameBuild.CampaignSceneCount; level++)
+        {
+            using var p = ScenarioPlayer.Open(level);
+            var screen = p.Game.World.Screen;
+            (screen.Width, screen.Height) = (width, height);
+            p.Game.Step(2);
+            var hud = p.Scene.Hud;
+            Rect R(Component c) => c.Object.GetComponent<RectTransform>()!.GetScreenRect();
+            float top = new[] { R(hud.GoldPanel), R(hud.Counters), R(hud.SpeedButton), R(hud.ViewButton) }.Max(r => r.Bottom);
+            float bottom = new[] { R(hud.StartButton), R(hud.UnitPanel) }.Min(r => r.Top);
+            Assert.True(R(hud.StartButton).Left > R(hud.UnitPanel).Right, "the start button stands beside the cards");
+
+            float px = SoldierPixels(p, new Vector3(0f, 0f, (AutoplayBot.BackZ + AutoplayBot.FrontZ) * 0.5f));
+            if (px < 30f * height / 720f) small.Add($"{p.Scene.Level.Name} {px:F1}px");
+            foreach (var point in BattlefieldBuilder.PlacementPoints())
+            {
+                var s = p.ScreenOf(point);
+                Assert.True(s.X > 0f && s.X < width && s.Y > top && s.Y < bottom, $"{p.Scene.Level.Name}: {point} at {s} is off the free field ({top}..{bottom})");
+            }
+
+            var objective = p.Scene.Level.Castle?.Position ?? p.Scene.Level.WallRows.FirstOrDefault()?.Center;
+            if (objective is { } o)
+            {
+                var s = p.ScreenOf(o);
+                Assert.True(s.X > 0f && s.X < width && s.Y > 0f && s.Y < bottom, $"{p.Scene.Level.Name}: the objective at {s} is out of the {width}x{height} window");
+            }
+        }
+
+        Assert.Empty(small);
+    }
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -120,6 +166,51 @@ public class BattleSpeedAndViewTests
         var ys = BattlefieldBuilder.FramePoints(p.Scene.Level).Select(pt => p.ScreenOf(pt).Y).ToArray();
         var xs = BattlefieldBuilder.FramePoints(p.Scene.Level).Select(pt => p.ScreenOf(pt).X).ToArray();
         Assert.True(ys.Max() - ys.Min() > (bottom - top) * 0.8f || xs.Max() - xs.Min() > width * 0.8f, "the view is needlessly far");
+    }
+
+    // In a wide window the view follows the clash as the army marches on the castle, the fight and the castle in
+    // the window all along; START leaves the view as it was, and a zoom of the player's own stops the following.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWideWindowFollowsTheFightToTheCastleUntilThePlayerZooms(bool playerZooms)
+    {
+        int castleLevel = Enumerable.Range(GameBuild.FirstLevel, GameBuild.CampaignSceneCount - GameBuild.FirstLevel)
+            .First(b => Bannerfall.Game.Levels.LevelLoader.Load(GameBuild.LevelFiles[b - GameBuild.FirstLevel]).Castle != null);
+        using var p = ScenarioPlayer.Open(castleLevel, ScenarioPlayer.Rich(4000), new GameBuildOptions { Autoplay = true });
+        var screen = p.Game.World.Screen;
+        (screen.Width, screen.Height) = (1280, 720);
+        p.Game.Step(2);
+        var control = p.Scene.Battlefield.BattleRig.GetComponent<BattleCameraControl>()!;
+        Assert.True(control.IsCloseUp);
+        if (playerZooms) control.ZoomBy(0.8f);
+        var before = (control.Target, control.Zoom);
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONBattleStarted") > 0, 30f), "the bot never started");
+        // The press itself moves nothing: the zoom is the player's, and the view only starts easing after the fight.
+        Assert.Equal(before.Zoom, control.Zoom);
+        Assert.True(Vector3.Distance(before.Target, control.Target) < 0.5f, $"START moved the view to {control.Target}");
+        Assert.Equal(!playerZooms, control.IsFollowing);
+
+        var castle = p.Scene.Level.Castle!.Position;
+        var wrong = new List<string>();
+        float furthest = 0f;
+        p.Game.RunUntil(() =>
+        {
+            if (p.Hub.Count("ONBattleEnded") > 0) return true;
+            if (playerZooms) return false;
+            var front = BattleChecker.GetPlayerList().Where(s => !s.IsDead && s.Object.ActiveInHierarchy).Select(s => s.Transform.Position).DefaultIfEmpty().MaxBy(v => v.Z);
+            var f = p.ScreenOf(front);
+            var c = p.ScreenOf(castle);
+            furthest = MathF.Max(furthest, front.Z);
+            if (wrong.Count < 3 && (f.Y < 0f || f.Y > 720f * (1f - BattleCameraControl.WideHudBottom) || f.X < 0f || f.X > 1280f))
+                wrong.Add($"t={p.Game.World.Time.Time:F1} the front at {front} shows at {f}");
+            if (wrong.Count < 3 && (c.Y < 0f || c.X < 0f || c.X > 1280f)) wrong.Add($"t={p.Game.World.Time.Time:F1} the castle shows at {c}");
+            return false;
+        }, 120f);
+
+        Assert.Empty(wrong);
+        if (playerZooms) Assert.Equal(before, (control.Target, control.Zoom));
+        else Assert.True(control.Target.Z > before.Target.Z + 5f, $"the view stayed at {control.Target} while the army reached z {furthest}");
     }
 
     [Fact]
@@ -197,7 +288,12 @@ public class BattleSpeedAndViewTests
     [Fact]
     public void AnArmyGoneWithGoldLeftIsNotALossAndTheBubbleSaysToPlaceMore()
     {
-        using var p = ScenarioPlayer.Open(FirstLevel, g => g.Prefs.SetInt(PrefKeys.GoldAmount, 60));
+        // The lesson already seen: its own prompt would say this instead.
+        using var p = ScenarioPlayer.Open(FirstLevel, g =>
+        {
+            g.Prefs.SetInt(PrefKeys.GoldAmount, 60);
+            g.Prefs.SetInt(PrefKeys.TutorialSeen(TutorialKind.InputInstruction), 1);
+        });
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.Equal(1, p.Place(ArmyUnitType.FootSoldier, 1, z: 4f));
         p.PressStart();
@@ -213,7 +309,35 @@ public class BattleSpeedAndViewTests
         int shown = p.Scene.Hud.Hint.TimesShown;
         p.Game.RunFor(5f);
         Assert.True(p.Scene.Hud.Hint.TimesShown > shown);
+
+        // Right under the bubble too: the words take no press from the field.
+        var r = bubble.Object.GetComponent<RectTransform>()!.GetScreenRect();
+        var under = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        Assert.NotNull(p.GroundUnder(under));
+        Assert.True(bubble.Transform.LocalScale.X > 0.5f, "the bubble is up");
+        int before = p.Hub.Count("ONSoldierPlacement");
+        p.Tap(under);
+        p.Game.Step(2);
+        Assert.Equal(before + 1, p.Hub.Count("ONSoldierPlacement"));
         Assert.True(p.Place(ArmyUnitType.FootSoldier, 2) > 0);
+    }
+
+    [Fact]
+    public void WhileTheFirstLessonRunsItsOwnPromptIsTheOnlyOneAndTheBubbleKeepsQuiet()
+    {
+        using var p = ScenarioPlayer.Open(FirstLevel);
+        Assert.NotNull(p.Scene.Tutorial);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.Equal(1, p.Place(ArmyUnitType.FootSoldier, 1, z: 4f));
+        p.PressStart();
+        Assert.True(p.Game.RunUntil(() => BattleChecker.GetPlayerList().All(s => s.IsDead), 60f), "the lone soldier never fell");
+        p.Game.RunFor(6f);
+        Assert.True(p.Scene.Tutorial!.IsRunning);
+        Assert.Equal(0, p.Scene.Hud.Hint.TimesShown);
+
+        p.Scene.Tutorial.Skip();
+        p.Game.RunFor(1f);
+        Assert.Equal(1, p.Scene.Hud.Hint.TimesShown);
     }
 
     [Fact]

@@ -57,6 +57,45 @@ public class CatapultScenarioTests
         Assert.Equal(100 - damage * landed.Count, piece.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
     }
 
+    // A siege reads at a glance: each stone lands with a thump, a wall piece darkens and leans with every hit
+    // before it falls, and the castle darkens as its health goes.
+    [Fact]
+    public void StonesThumpWhereTheyLandAndTheWallAndCastleShowTheirDamageBeforeTheyFall()
+    {
+        var level = new FixtureLevel(gold: 250).WallRow(1, 8f, 1, pieceHealth: 20).Castle(22f, health: 60).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        AudioManager.Instance.stoneThump = Bannerfall.Engine.Audio.AudioClip.Silence("thump", 0.3f);
+        Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot));
+        var piece = BattleChecker.GetWallTarget(1)!;
+        var look = piece.GetComponent<DamageLook>()!;
+        var block = look.stones.Single();
+        var upright = look.lean!.LocalRotation;
+        var whole = block.Material.BaseColor;
+        int hits = 0;
+        p.Game.World.MakeCurrent();
+        EventManager.Instance.ONCastleWallHit += _ => hits++;
+        p.PressStart();
+
+        Assert.True(p.Game.RunUntil(() => hits >= 2, 30f), "no two stones landed");
+        p.Game.Step();
+        Assert.Equal(hits, p.Game.Audio.Started.Count(n => n == "thump"));
+        var health = piece.GetComponent<EnemyHealth>()!;
+        Assert.False(health.IsDead);
+        Assert.Equal(health.CurrentHealth / 20f, look.Shown, 3);
+        var hit = block.Material.BaseColor;
+        Assert.True(hit.R + hit.G + hit.B < whole.R + whole.G + whole.B - 0.2f, $"the struck piece kept its colour {hit}");
+        Assert.True(Quaternion.Dot(upright, look.lean.LocalRotation) < 0.99999f, "the struck piece stands as true as before");
+
+        var castle = BattleChecker.GetCastleController()!;
+        var castleLook = castle.GetComponent<DamageLook>()!;
+        var keep = castleLook.stones[0].Material.BaseColor;
+        Assert.True(p.Game.RunUntil(() => castle.GetComponent<EnemyHealth>()!.CurrentHealth < 60, 60f), "the castle was never hit");
+        Assert.False(castle.IsDead);
+        var darker = castleLook.stones[0].Material.BaseColor;
+        Assert.True(darker.R < keep.R && castleLook.Shown < 1f, $"the keep stayed {darker}");
+    }
+
     [Fact]
     public void ACatapultBoughtAfterTheCastleFellDoesNotHoldOffTheLoss()
     {

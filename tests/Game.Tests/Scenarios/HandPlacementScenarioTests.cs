@@ -151,6 +151,41 @@ public class HandPlacementScenarioTests
         Assert.True(FlatDistance(landed, squad.Transform.Position) < 0.01f);
     }
 
+    // The first level with an archer to carry, or villagers for the cells, says what to do once, just above the
+    // thing it names, and goes when the player has done it; the next play of any such level says nothing.
+    [Theory]
+    [InlineData("archer-drag", 1280, 720)]
+    [InlineData("archer-drag", 540, 960)]
+    [InlineData("villagers", 1920, 1080)]
+    [InlineData("villagers", 540, 960)]
+    public void TheFirstCarryLevelShowsAShortLessonAboveWhatToCarryUntilItIsCarried(string scene, int width, int height)
+    {
+        using var p = ScenarioPlayer.Open(scene);
+        (p.Game.World.Screen.Width, p.Game.World.Screen.Height) = (width, height);
+        var lesson = p.Game.World.FindFirst<CarryLesson>();
+        Assert.NotNull(lesson);
+        Assert.True(p.WaitUntilFieldAccepts());
+        p.Game.RunFor(0.3f);
+        Assert.True(lesson.IsShown);
+        Assert.Equal(scene == "villagers" ? TutorialBuilder.CellText : TutorialBuilder.CarryText, lesson.panel!.GetComponentInChildren<Bannerfall.Engine.UI.Label>()!.Text);
+
+        var thing = scene == "villagers" ? p.Scene.Hand.Villagers[0].Transform : p.Scene.Hand.DraggableUnits.First().Transform;
+        var named = scene == "villagers" ? p.Scene.Hand.Cells[0].Transform : thing;
+        var box = lesson.panel.Object.GetComponent<Bannerfall.Engine.UI.RectTransform>()!.GetScreenRect();
+        var at = p.ScreenOf(named.Position);
+        Assert.True(box.X >= 0f && box.X + box.Width <= width && box.Y >= 0f, $"the panel {box} leaves the {width}x{height} window");
+        Assert.True(box.Y + box.Height < at.Y && box.X <= at.X + 200f && box.X + box.Width >= at.X - 200f, $"the panel {box} is not just above {at}");
+
+        var to = scene == "villagers" ? p.Scene.Hand.Cells[0].Transform.Position : new Vector3(-4f, 0f, -4f);
+        p.Carry(thing.Position, to);
+        p.Game.RunFor(CarryLesson.FadeTime + 0.3f);
+        Assert.True(lesson.IsOver);
+        Assert.Equal(0f, lesson.panel.Alpha);
+
+        ContentTests.ContentWorld.LoadLevel(p.Game, GameBuild.SceneIndexOf(scene)!.Value);
+        Assert.Null(p.Game.World.FindFirst<CarryLesson>());
+    }
+
     [Fact]
     public void AnArcherSetDownWhileTheBattleRunsIsReadyToShootFromThere()
     {

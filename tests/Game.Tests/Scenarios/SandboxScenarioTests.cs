@@ -101,12 +101,34 @@ public class SandboxScenarioTests
         Assert.True(standing > 0 && standing < 21, outcome.Format());
         // The winner's side is the one with units left.
         Assert.Equal(outcome.PlayerWon == true, outcome.PlayerSurvivors.Sum() > 0);
+        // On screen, in the player's words and in lines that fit the panel.
+        p.Game.Step();
+        string shown = p.Find<SandboxBattle>()!.result.Text;
+        Assert.StartsWith(outcome.PlayerWon == true ? "YOUR ARMY WINS" : "THE ENEMY WINS", shown);
+        Assert.DoesNotContain("FootSoldier", shown);
+        for (int i = 0; i < 4; i++)
+            if (outcome.PlayerSurvivors[i] > 0) Assert.Contains($"{UnitNames.Of((ArmyUnitType)i)} {outcome.PlayerSurvivors[i]}", shown);
+        Assert.All(shown.Split('\n'), line => Assert.InRange(line.Length, 1, BattleOutcome.SummaryLineLength));
 
         p.Tap(p.Find<SandboxBattle>()!.reset);
         p.Game.Step(2);
         Assert.NotNull(p.Find<SandboxPanel>());
         Assert.True(placed.SameAs(p.State.Setup), "RESET did not bring both armies back as placed");
         Assert.Equal(21, p.Find<SandboxView>()!.ShownUnits);
+    }
+
+    [Fact]
+    public void TheResultSummaryBreaksALongSideIntoLinesThatFitAndSaysNoneForAWipedOutSide()
+    {
+        using var game = new Harness.GameTestWorld();
+        var outcome = new BattleOutcome(game.World);
+        outcome.PlayerSurvivors[0] = 120;
+        outcome.PlayerSurvivors[1] = 14;
+        outcome.PlayerSurvivors[2] = 3;
+        outcome.PlayerSurvivors[3] = 1;
+        var lines = outcome.Summary().Split('\n');
+        Assert.Equal(["STILL FIGHTING in 0 s", "Yours left: Foot 120, Archer 14,", "  Barbarian 3, Catapult 1", "Enemy left: none"], lines);
+        Assert.All(lines, line => Assert.True(line.Length <= BattleOutcome.SummaryLineLength, line));
     }
 
     [Fact]

@@ -12,6 +12,25 @@ public class ScreenLookTests
     private static Rect R(Component c) => c.Object.GetComponent<RectTransform>()!.GetScreenRect();
 
     [Fact]
+    public void EachUnitCardCarriesTheUnitsNameInsideTheCard()
+    {
+        using var p = ScenarioPlayer.Open(MixedLevel);
+        p.Game.Step(2);
+        foreach (var card in p.Scene.Hud.UnitButtons)
+        {
+            var labels = new List<Label>();
+            card.Object.GetComponentsInChildren(labels);
+            var name = labels.SingleOrDefault(l => l.Text == UnitNames.Of(card.unitType));
+            Assert.NotNull(name);
+            var r = R(name);
+            var c = R(card);
+            Assert.True(r.X >= c.X && r.Right <= c.Right && r.Y >= c.Y && r.Bottom <= c.Bottom, $"{name.Text} at {r} leaves its card {c}");
+        }
+
+        Assert.Equal(["Foot", "Archer", "Barbarian", "Catapult"], p.Scene.Hud.UnitButtons.Select(b => UnitNames.Of(b.unitType)));
+    }
+
+    [Fact]
     public void UnaffordableCardsKeepTheirIconGreyedWithARedPriceAndTheSelectionShows()
     {
         // Foot soldier (10) affordable, barbarian (100) not.

@@ -289,21 +289,42 @@ public class TutorialScenarioTests
         }
         else
         {
+            // One panel at a time: the squad moved first skips the squad's panel, and a later press brings nothing back.
             Move();
-            Assert.Equal([1f, 0f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+            Assert.Equal([0f, 0f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
             p.Select(ArmyUnitType.FootSoldier);
-            Assert.Equal([0f, 1f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+            Assert.Equal([0f, 0f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
         }
 
         // Repeats change nothing; the third panel fades away by itself.
         p.Select(ArmyUnitType.FootSoldier);
-        Assert.Equal(pressFirst ? [0f, 0f, 1f] : [0f, 1f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+        Assert.Equal([0f, 0f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
         p.Game.RunFor(3.5f);
         Assert.Equal(1f, panels.PanelAlpha(2));
         p.Game.RunFor(1.5f + Bannerfall.Game.Tutorial.Tutorial.FadeTime);
         Assert.Equal(0f, panels.PanelAlpha(2));
         Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.Tutorial)));
         Assert.False(p.Scene.Tutorial.skipHint!.ActiveSelf, "the skip line outlives the lesson");
+    }
+
+    [Fact]
+    public void TheStartEndsTheSquadLessonSoNoPanelStaysOverTheBattle()
+    {
+        using var p = ScenarioPlayer.Open("squad");
+        var panels = p.Scene.Tutorial!.GetComponent<Bannerfall.Game.Tutorial.Tutorial>()!;
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.Equal(1f, panels.PanelAlpha(0));
+
+        // No unit card pressed, no squad moved: straight to the battle.
+        p.PressStart();
+        p.Game.RunFor(Bannerfall.Game.Tutorial.Tutorial.FadeTime + 0.1f);
+        Assert.Equal([0f, 0f, 0f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
+        Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.TutorialSeen(TutorialKind.Tutorial)));
+
+        // What the player does next brings no panel back.
+        p.Select(ArmyUnitType.FootSoldier);
+        p.Game.RunFor(1f);
+        Assert.Equal([0f, 0f, 0f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
     }
 
     public static TheoryData<string, int> NewPlayers => new()

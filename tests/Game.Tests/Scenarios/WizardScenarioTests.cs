@@ -25,6 +25,30 @@ public class WizardScenarioTests
         Assert.Equal(WizardLevelBuilder.BoltCount, p.Game.World.FindFirst<LightningManager>()!.Bolts.Count);
     }
 
+    // The summoning belongs to the level, so the wizard's file played from anywhere (--level-file, in the
+    // campaign) brings the button, and a level without it brings none.
+    [Theory]
+    [InlineData("levels/wizard.json", true)]
+    [InlineData("levels/level1.json", false)]
+    public void TheWizardsLevelFileBringsTheWizardFromTheCommandLineToo(string file, bool wizard)
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory("bannerfall-wizard-").FullName, Path.GetFileName(file));
+        try
+        {
+            File.WriteAllText(path, GameData.ReadText(file));
+            using var game = ContentTests.ContentWorld.Create(new GameBuildOptions { CustomLevelFile = path });
+            ScenarioPlayer.UnlockAll(game);
+            game.LoadNow(GameBuild.FirstLevel);
+            game.Step();
+            Assert.Equal(wizard, game.World.FindFirst<WizardButton>() != null);
+            Assert.Equal(wizard, game.World.FindFirst<LightningManager>() != null);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+    }
+
     [Fact]
     public void ThePressSummonsTheWizardWhoseCastKillsTheNearestLivingEnemiesOnce()
     {

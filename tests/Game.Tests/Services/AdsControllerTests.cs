@@ -65,6 +65,31 @@ public class AdsControllerTests
         if (shown != null) Assert.Equal(1, r.Ads.Count(shown));
     }
 
+    // A card that just closed (the video the player asked for, or an interstitial) is never followed by another
+    // within the gap: the level end goes to the map instead.
+    [Theory]
+    [InlineData("rewarded closed")]
+    [InlineData("interstitial closed")]
+    public void NoInterstitialFollowsACardThatJustClosed(string closed)
+    {
+        using var r = new Rig();
+        r.Ads.IsInterstitialReady = true;
+        if (closed == "rewarded closed") r.Ads.RaiseRewardedClosed();
+        else r.Ads.RaiseInterstitialClosed();
+        r.Game.Step();
+        r.Game.LoadNow(2);
+
+        r.Game.RunFor(AdsController.CardGapSeconds - 5f);
+        r.Controller.ShowInterstitial();
+        r.Game.Step();
+        Assert.Equal(0, r.Ads.Count("ShowInterstitial"));
+        Assert.Equal(1, r.Scene);
+
+        r.Game.RunFor(6f);
+        r.Controller.ShowInterstitial();
+        Assert.Equal(1, r.Ads.Count("ShowInterstitial"));
+    }
+
     [Fact]
     public void ShowInterstitialBeforeTheServiceHasInitialisedOpensTheMap()
     {

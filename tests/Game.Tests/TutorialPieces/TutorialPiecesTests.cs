@@ -39,11 +39,14 @@ public class TutorialPiecesTests
         Assert.Equal(2, panels.PanelCount);
         Assert.Equal(1f, panels.PanelAlpha(0));
 
-        EventManager.Instance.OnONSquadMoved(0);
         EventManager.Instance.OnONGenerateSoldierPressed(ArmyUnitType.Archer);
-        game.RunFor(6f);
         Assert.Equal(0f, panels.PanelAlpha(0));
         Assert.Equal(1f, panels.PanelAlpha(1));
+        // The third step has no panel here: the second goes, and nothing takes its place.
+        EventManager.Instance.OnONSquadMoved(0);
+        game.RunFor(6f);
+        Assert.Equal(0f, panels.PanelAlpha(0));
+        Assert.Equal(0f, panels.PanelAlpha(1));
         Assert.Equal(0f, root.Transform.GetChild(0).GetChild(0).Object.GetComponent<CanvasGroup>()!.Alpha);
     }
 

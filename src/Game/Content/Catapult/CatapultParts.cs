@@ -18,6 +18,7 @@ public static class CatapultParts
 {
     public const float StoneFlightTime = 1.6f;
     public const float StoneRadius = 0.35f;
+    public const float StoneLookRadius = 0.6f;
     public const float StoneTriggerRadius = 0.6f;
     public const float ArmRestTilt = -20f;
     public const float ArmThrownTilt = -90f;
@@ -68,7 +69,8 @@ public static class CatapultParts
         var meshObj = world.CreateObject("StoneMesh", obj.Transform);
         var mesh = meshObj.AddComponent<MeshRenderer>();
         mesh.MeshName = ModelNames.Stone;
-        mesh.LocalScale = new Vector3(StoneRadius / 0.22f);
+        // Drawn larger than it collides, so a throw can be followed across the field at the default view.
+        mesh.LocalScale = new Vector3(StoneLookRadius / 0.22f);
         var sparks = ContentEffects.Burst(world, obj.Transform, "StoneTrail", 12, Palette.Stone, Palette.Stone.WithAlpha(0f),
             new FloatRange(0.5f, 1.5f), new FloatRange(0.2f, 0.4f), 0.5f);
         sparks.Looping = true;
@@ -84,8 +86,8 @@ public static class CatapultParts
         trigger.Radius = StoneTriggerRadius;
 
         var trail = obj.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.Width = 0.3f;
+        trail.Time = 0.3f;
+        trail.Width = 0.55f;
         trail.Color = Palette.Stone.WithAlpha(0.6f);
         trail.EndColor = Palette.Stone.WithAlpha(0f);
 

@@ -25,7 +25,8 @@ public static class LoadingSceneBuilder
 
     public const string OfflineText = "The game waits here and goes on\nas soon as the connection is back.";
 
-    private static readonly Color Panel = Palette.Panel.WithAlpha(0.95f);
+    // Opaque: the splash's logo stands behind the consent panel and must not read through its text.
+    private static readonly Color Panel = Palette.Panel.WithAlpha(1f);
 
     public static void Build(World world, Scene scene)
     {
@@ -111,7 +112,8 @@ public static class LoadingSceneBuilder
 
     private static void ConsentPanel(World world, Transform root)
     {
-        var panel = UiParts.Element(world, root, "PrivacyPolicyPanel", Half, Half, Vector2.Zero, new Vector2(980f, 1100f));
+        // Raised so its bottom edge clears the loading bar's label below it.
+        var panel = UiParts.Element(world, root, "PrivacyPolicyPanel", Half, Half, new Vector2(0f, ConsentPanelRaise), new Vector2(980f, 1100f));
         var box = UiParts.Element(world, panel.Transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         box.AddComponent<Image>().Color = Panel;
         UiParts.Text(world, panel.Transform, "Title", ConsentTitle, 72f, new Vector2(0f, -400f), true).Color = Palette.Accent;
@@ -128,4 +130,6 @@ public static class LoadingSceneBuilder
     }
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);
+
+    private const float ConsentPanelRaise = -110f;
 }

@@ -167,13 +167,13 @@ public static class EndScreensBuilder
         UiParts.Image(watch, "button", Palette.Player);
         watch.Object.AddComponent<Button>();
         var watchText = UiParts.Rect(world, "Label", watch.Transform, new Vector2(0.5f, 0.5f), new Vector2(-50f, 0f), new Vector2(480f, 160f));
-        UiParts.Label(watchText, "WATCH AD  +250", 56f, Palette.Text, bold: true);
+        var watchLabel = UiParts.Label(watchText, FailScreenController.WatchAdText, 56f, Palette.Text, bold: true);
         var coin = UiParts.Rect(world, "Coin", watch.Transform, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(80f, 80f));
         UiParts.Image(coin, "coin", Palette.Accent);
         tryAgain.Object.SetActive(false);
 
         var controller = canvas.Object.AddComponent<FailScreenController>();
-        controller.Rig = new FailScreenRig { Background = background, FailedText = title, TryAgainButton = tryAgain, WatchAnAd = watch.Object.GetComponent<Button>() };
+        controller.Rig = new FailScreenRig { Background = background, FailedText = title, TryAgainButton = tryAgain, WatchAnAd = watch.Object.GetComponent<Button>(), WatchAnAdLabel = watchLabel };
         controller.animationMoveTime = 0.5f;
         return controller;
     }

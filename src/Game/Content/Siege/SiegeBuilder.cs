@@ -81,9 +81,12 @@ public static class SiegeBuilder
 
         var intact = ContentEffects.Empty(world, t, "CastleIntact");
         var it = intact.Transform;
-        SiegeParts.Mesh(world, it, "Keep", ModelNames.CastleKeep, Palette.Stone, Vector3.Zero, new Vector3(2f, 2f, 2f), 5f);
-        SiegeParts.Mesh(world, it, "TowerLeft", ModelNames.CastleTower, Palette.Stone, new Vector3(-12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
-        SiegeParts.Mesh(world, it, "TowerRight", ModelNames.CastleTower, Palette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f);
+        var castleStone = new List<Engine.Rendering.MeshRenderer>
+        {
+            SiegeParts.Mesh(world, it, "Keep", ModelNames.CastleKeep, Palette.Stone, Vector3.Zero, new Vector3(2f, 2f, 2f), 5f),
+            SiegeParts.Mesh(world, it, "TowerLeft", ModelNames.CastleTower, Palette.Stone, new Vector3(-12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f),
+            SiegeParts.Mesh(world, it, "TowerRight", ModelNames.CastleTower, Palette.Stone, new Vector3(12f, 0f, 5f), new Vector3(1.6f, 1.6f, 1.6f), 2f),
+        };
         SiegeParts.Mesh(world, it, "Flag", ModelNames.Flag, Palette.Enemy, new Vector3(0f, 9.2f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
 
         var stoneTarget = ContentEffects.Empty(world, t, "StoneTarget", new Vector3(0f, 3f, 6.5f));
@@ -103,6 +106,8 @@ public static class SiegeBuilder
         var health = obj.AddComponent<EnemyHealth>();
         health.isCastle = true;
         health.Rig = parts;
+        // The keep and towers darken as the castle's health goes; its front wall is the pieces that break off.
+        obj.AddComponent<DamageLook>().stones.AddRange(castleStone);
         var manager = obj.AddComponent<CastleManager>();
         manager.Rig = new CastleRig { Intact = intact, HealthBar = parts.HealthBar, Door = door, StoneTarget = stoneTarget.Transform };
         return manager;
@@ -172,6 +177,9 @@ public static class SiegeBuilder
         h.Rig = parts;
         h.isWall = true;
         h.wallLine = line;
+        var look = obj.AddComponent<DamageLook>();
+        look.stones.Add(block);
+        look.lean = block.Transform;
         obj.AddComponent<WallPieceDebris>().Block = block.Transform;
     }
 
