@@ -180,7 +180,8 @@ public class EnemyAttack : Component
 
     private void SetArcherKill()
     {
-        if (_currentTarget == null) return;
+        // An arrow that lands after the battle was decided hits nobody: the battle is over.
+        if (_currentTarget == null || BattleChecker.IsBattleDecided()) return;
         if (_currentTarget.IsDead)
         {
             DropTarget();

@@ -214,7 +214,8 @@ public class SoldierAttack : Component
     private void SetArcherKill()
     {
         var target = _currentTarget;
-        if (target == null || target.IsDead) return;
+        // An arrow that lands after the battle was decided hits nobody: the battle is over.
+        if (target == null || target.IsDead || BattleChecker.IsBattleDecided()) return;
         target.SetCurrentEnemy(_soldierController);
         target.GetDamage(DamageAmount);
         CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckDelay);
