@@ -59,7 +59,13 @@ public sealed class LevelManager : Component
     // The navigation world has no avoidance setting yet; this is where the level applies it.
     private void SetNavigationAvoidancePredictionTime(float seconds) => World.Navigation.AvoidancePredictionTime = seconds;
 
-    private void ONBattleStarted() => BattleChecker.SetBattleStarted(true);
+    // Started with nobody on the field and too little gold for anyone: nothing could ever fight, so it is lost.
+    // Looked at once every unit has heard the start, so a catapult that arms on it counts.
+    private void ONBattleStarted()
+    {
+        BattleChecker.SetBattleStarted(true);
+        CallLater(BattleChecker.CheckPlayerLoss, 0f);
+    }
 
     private void ONAllEnemyHasKilled()
     {

@@ -16,6 +16,10 @@ public class LevelManagerTests
             level.enemyCastle = enemyCastle;
         });
         game.LoadNow(LevelIndex);
+        // Gold for a unit, so pressing start with nobody on the field is not lost at once.
+        SoldierTreasury.CreatePriceList(1);
+        SoldierTreasury.SetListPrice(0, 10);
+        SoldierTreasury.SetStartGold(10);
         var recorder = game.Record();
         return (game, recorder);
     }

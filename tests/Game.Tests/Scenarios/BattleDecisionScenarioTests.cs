@@ -52,4 +52,61 @@ public class BattleDecisionScenarioTests
 
     private static string Show(List<(bool Won, double Time)> ends) =>
         ends.Count == 0 ? "none" : string.Join(" ", ends.Select(e => string.Create(CultureInfo.InvariantCulture, $"{(e.Won ? "won" : "lost")}@{e.Time:F2}")));
+
+    // The first army (the placed soldier and the first group) falls at the battle's start, before the second
+    // group opens at 4 s: struck down here by hand, as a wizard's bolts would. The groups still hidden are
+    // part of the army, so the battle is not won then, but when the last of them falls.
+    [Fact]
+    public void AWaveLevelIsNotWonWhileGroupsAreStillToOpen()
+    {
+        var level = new FixtureLevel(gold: 200)
+            .Enemy(ArmyUnitType.FootSoldier, 0f, 14f)
+            .Wave((ArmyUnitType.FootSoldier, 2f, 14f))
+            .Wave((ArmyUnitType.FootSoldier, -2f, 16f), (ArmyUnitType.FootSoldier, 2f, 16f))
+            .Wave((ArmyUnitType.FootSoldier, 0f, 20f));
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.Equal(20, p.Place(ArmyUnitType.FootSoldier, 20));
+        p.PressStart();
+        var commander = p.Scene.PlacedCommander!;
+        var firstArmy = commander.EnemyUnits.ToList();
+        Assert.Equal(2, firstArmy.Count);
+        foreach (var enemy in firstArmy) enemy.GetDamage(1000);
+        Assert.True(p.Game.World.Time.Time < 4.0);
+        Assert.Equal(2, p.Hub.Count("ONEnemyDeath"));
+
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONBattleEnded") > 0, 90f), "the battle did not end");
+        var ended = Assert.Single(p.Hub.Of("ONBattleEnded"));
+        Assert.True((bool)ended.Arg!);
+        Assert.True(ended.Time > 7.0);
+        Assert.Equal(5, commander.EnemyUnits.Count);
+        Assert.All(commander.EnemyUnits, e => Assert.True(e.IsDead));
+        Assert.Equal(5, p.Hub.Count("ONEnemyDeath"));
+        Assert.Equal(1, p.Hub.Count("ONAllEnemyHasKilled"));
+    }
+
+    // Pressing start with nobody placed: lost at once when no unit is affordable, still open when one is.
+    [Theory]
+    [InlineData(5, 0, true)]
+    [InlineData(0, 0, true)]
+    [InlineData(10, 0, false)]
+    [InlineData(15, 1, false)]
+    public void StartingEmptyHandedIsALossOnlyWhenNothingIsAffordable(int gold, int placed, bool lost)
+    {
+        using var p = ScenarioPlayer.OpenFixture(new FixtureLevel(gold: gold).Enemy(ArmyUnitType.FootSoldier, 0f, 14f));
+        Assert.True(p.WaitUntilFieldAccepts());
+        if (placed > 0) Assert.True(p.PlaceOne(ArmyUnitType.FootSoldier, new Vector3(0f, 0f, -5f)));
+        p.PressStart();
+        p.Game.RunFor(3f);
+        if (lost)
+        {
+            Assert.Equal([false], p.Hub.Of("ONBattleEnded").Select(e => e.Arg));
+            Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        }
+        else
+        {
+            Assert.Empty(p.Hub.Of("ONBattleEnded"));
+        }
+    }
 }
+
