@@ -167,6 +167,21 @@ public class SoldierAttack : Component
         _claimed = null;
     }
 
+    /// <summary>
+    /// A pooled unit coming back after its death starts its fight afresh: no target, no claim, no arrow still
+    /// to land and no swing due, until it is armed again.
+    /// </summary>
+    internal void ResetForReuse()
+    {
+        ReleaseClaim();
+        _currentTarget = null;
+        _archerTargetFound = false;
+        _canAttack = false;
+        _lastSwing = float.NegativeInfinity;
+        CancelCall(_setArcherKill ??= SetArcherKill);
+        CancelCall(_checkTargetCondition ??= CheckTargetCondition);
+    }
+
     public void SetHammerTransform() => _hammerController?.SetAttackTransform();
 
     public void RevertHammerTransform() => _hammerController?.RevertStartTransform();

@@ -97,9 +97,13 @@ public class SoldierController : Component
         if (_isDead)
         {
             _targetController.DeathReset();
+            _attack.ResetForReuse();
             _currentEnemy = null;
             _enemySet = false;
             _inCombat = false;
+            _canRotate = false;
+            _nextEnemyCheck = 0f;
+            _nextEnemyScan = 0f;
             _enemyDistance = FarDistance;
             _health.EnableRenderers();
             if (!IsCatapult) _animation.ActivateAnimationEvents(true);

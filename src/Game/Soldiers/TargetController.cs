@@ -152,6 +152,10 @@ public class TargetController : Component
     public void DeathReset()
     {
         _resetting = true;
+        // The last life's target and its switch cool-down are not this life's.
+        _currentEnemy = null;
+        _nearbyFound = false;
+        CancelCall(_nearbyCoolDown ??= NearbyCoolDown);
         CopyEnemyArmy();
     }
 

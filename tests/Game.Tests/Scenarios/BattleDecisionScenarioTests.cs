@@ -108,5 +108,36 @@ public class BattleDecisionScenarioTests
             Assert.Empty(p.Hub.Of("ONBattleEnded"));
         }
     }
+
+    // A unit that died in the battle and is taken from the pool again starts its fight afresh: the last
+    // life's target, claim and readiness would have it swing or shoot at once, from wherever it now stands.
+    [Theory]
+    [InlineData(ArmyUnitType.Archer)]
+    [InlineData(ArmyUnitType.Barbarian)]
+    public void AReusedUnitComesBackWithoutItsOldFight(ArmyUnitType kind)
+    {
+        using var p = ScenarioPlayer.OpenFixture(new FixtureLevel(gold: 1000)
+            .Enemy(ArmyUnitType.FootSoldier, -6f, kind == ArmyUnitType.Archer ? 20f : 11f)
+            .Enemy(ArmyUnitType.FootSoldier, 8f, 30f));
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(kind, new Vector3(-6f, 0f, kind == ArmyUnitType.Archer ? -5f : 8.6f)));
+        var unit = (SoldierController)p.Hub.Of("ONSoldierSpawn").Last().Arg!;
+        var attack = unit.Object.Require<SoldierAttack>();
+        p.PressStart();
+        Assert.True(p.Game.RunUntil(() => attack._currentTarget != null && attack._canAttack, 10f), "the unit never took up a fight");
+        var oldTarget = attack._currentTarget!;
+        unit.GetDamage(oldTarget, 100000);
+        Assert.True(unit.IsDead);
+        Assert.True(p.Game.RunUntil(() => !unit.Object.ActiveSelf, 2f));
+
+        Assert.True(p.PlaceOne(kind, new Vector3(6f, 0f, -8f)));
+        Assert.Same(unit, p.Hub.Of("ONSoldierSpawn").Last().Arg);
+        Assert.Null(attack._currentTarget);
+        Assert.False(attack.ArcherTargetFound);
+        Assert.False(oldTarget.IsArcherLocked);
+        Assert.Null(unit.CurrentEnemy);
+        // An archer is armed again for a fresh pick; a melee unit only once it reaches someone.
+        Assert.Equal(kind == ArmyUnitType.Archer, attack._canAttack);
+    }
 }
 
