@@ -89,7 +89,24 @@ public class LevelLoaderTests
         { "tutorial as a number", o => o["tutorial"] = 1, "tutorial", "name of a tutorial" },
         { "zero unit limit", o => o["unitLimit"] = 0, "unitLimit", "at least 1" },
         { "fractional unit limit", o => o["unitLimit"] = 2.5, "unitLimit", "whole number" },
+        { "placement line at the near edge", o => o["placementLine"] = -20, "placementLine", "beyond the field's near edge" },
+        { "placement line past the far edge", o => o["placementLine"] = 41, "placementLine", "at most at its far edge" },
+        { "placement line as text", o => o["placementLine"] = "half", "placementLine", "number" },
     };
+
+    // Old files have no line and get the middle of their field; a file may set its own.
+    [Theory]
+    [InlineData(null, 10f)]
+    [InlineData(-4.5f, -4.5f)]
+    [InlineData(40f, 40f)]
+    public void ThePlacementLineIsTheFilesOrTheMiddleOfTheField(float? line, float expected)
+    {
+        var o = ValidPlacedLevel();
+        if (line != null) o["placementLine"] = line.Value;
+        var level = LevelLoader.Parse(o.ToJsonString(), File);
+        Assert.Equal(line, level.PlacementLine);
+        Assert.Equal(expected, level.PlacementLineZ);
+    }
 
     [Fact]
     public void TheShippedLessonsSitOnTheFirstLevelTheFirstArcherLevelAndTheSquadLevel()
