@@ -53,7 +53,7 @@ public static class BattlefieldBuilder
         return new Battlefield { Ground = ground, Camera = camera, BattleRig = rig, InputSurface = surface, FieldInput = input, NotLandable = areas, PlacementZone = zone };
     }
 
-    public const float PlacementLineWidth = 0.18f;
+    public const float PlacementLineWidth = 0.3f;
 
     /// <summary>
     /// The far side of the placement line as one more not-landable patch, with the line and a light shade
