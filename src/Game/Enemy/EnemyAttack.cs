@@ -109,6 +109,8 @@ public class EnemyAttack : Component
 
         if (IsArcher)
         {
+            // A soldier that has gone out of reach is given up for one in reach, or walked towards.
+            if (_currentTarget != null && !InReach(_currentTarget)) DropTarget();
             if (_currentTarget != null) _animation.SetAttack();
             else ChooseArcherTarget();
             return;
@@ -125,10 +127,24 @@ public class EnemyAttack : Component
         _controller.LookForAnotherEnemy();
     }
 
+    /// <summary>How soon an archer walking in looks again whether someone is in reach.</summary>
+    private const float WalkInCheck = 0.25f;
+
+    private bool InReach(SoldierController soldier) =>
+        System.Numerics.Vector3.DistanceSquared(soldier.Transform.Position, Transform.Position) <= ArcherRadius * ArcherRadius;
+
+    // An archer shoots only what is within its reach; with nobody there it walks towards the nearest soldier,
+    // unless it is held behind a wall or stands on high ground, and looks again shortly.
     private void ChooseArcherTarget()
     {
         var soldier = BattleChecker.GetSoldier(Transform.Position, ArcherRadius);
-        if (soldier == null) return;
+        if (soldier == null)
+        {
+            if (_controller.WalkInTowardsNearest()) _nextAttack = Now + WalkInCheck;
+            return;
+        }
+
+        _controller.HoldToShoot();
         ReleaseClaim();
         _currentTarget = soldier;
         soldier.IsArcherLocked = true;

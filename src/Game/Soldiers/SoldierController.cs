@@ -98,6 +98,7 @@ public class SoldierController : Component
         {
             _targetController.DeathReset();
             _attack.ResetForReuse();
+            _navmesh.HoldPosition();
             _currentEnemy = null;
             _enemySet = false;
             _inCombat = false;
@@ -159,6 +160,21 @@ public class SoldierController : Component
         MeasureDistance();
         _enemySet = true;
         _canRotate = true;
+    }
+
+    /// <summary>An archer with nobody in reach walks towards <paramref name="target"/> until someone is.</summary>
+    internal void WalkInTowards(EnemyController target)
+    {
+        if (_isDead || _hasBattleEnded) return;
+        if (_navmesh.WalkInTowards(target.Transform)) _animation.SetWalking(true);
+    }
+
+    /// <summary>Someone is in reach: the archer stops where it is and shoots.</summary>
+    internal void HoldToShoot()
+    {
+        if (!_navmesh.WalkingIn) return;
+        _navmesh.HoldPosition();
+        _animation.SetWalking(false);
     }
 
     public void LookForAnotherEnemy()

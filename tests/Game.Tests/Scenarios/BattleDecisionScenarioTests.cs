@@ -139,5 +139,39 @@ public class BattleDecisionScenarioTests
         // An archer is armed again for a fresh pick; a melee unit only once it reaches someone.
         Assert.Equal(kind == ArmyUnitType.Archer, attack._canAttack);
     }
+
+    public static TheoryData<bool, float, bool> Reaches => new()
+    {
+        // whose archer is watched (the player's reaches 30, the enemy's 22), how far apart they start, it walks in first
+        { true, 29f, false }, { true, 31f, true },
+        { false, 21f, false }, { false, 23f, true },
+    };
+
+    // One archer a side, face to face: each shoots only within its own reach, and walks in until it is.
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void AnArcherShootsOnlyWithinItsReachAndWalksInUntilItIs(bool player, float distance, bool walks)
+    {
+        using var p = ScenarioPlayer.OpenFixture(new FixtureLevel(gold: 20).Enemy(ArmyUnitType.Archer, 0f, ArcherZ + distance));
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(0f, 0f, ArcherZ)));
+        var mine = (SoldierController)p.Hub.Of("ONSoldierSpawn").Last().Arg!;
+        var theirs = p.Scene.PlacedCommander!.EnemyUnits.Single();
+        var myAttack = mine.Object.Require<SoldierAttack>();
+        var theirAttack = theirs.Object.Require<EnemyAttack>();
+        var watched = player ? mine.Transform : theirs.Transform;
+        var start = watched.Position;
+        float reach = player ? mine.armyUnit.ArcherRadius : theirs.armyUnit.ArcherRadius;
+        Assert.Equal(player ? 30f : 22f, reach);
+        p.PressStart();
+
+        Func<bool> aimed = player ? () => myAttack.ArcherTargetFound : () => theirAttack.ArcherTargetFound;
+        Assert.True(p.Game.RunUntil(aimed, 20f), "the archer never took aim");
+        float moved = Vector3.Distance(start, watched.Position);
+        float apart = Vector3.Distance(mine.Transform.Position, theirs.Transform.Position);
+        Assert.True(apart <= reach, $"it took aim {apart:F2} away");
+        if (walks) Assert.True(moved > 0.3f, $"it took aim {apart:F2} away after walking {moved:F2}");
+        else Assert.True(moved < 0.05f, $"it walked {moved:F2} with its target already in reach");
+    }
 }
 
