@@ -94,6 +94,30 @@ public class LevelLoaderTests
         { "placement line as text", o => o["placementLine"] = "half", "placementLine", "number" },
     };
 
+    // No shipped level lets the player start a battle beside the enemy: between the placement line and the
+    // enemy's first rank, first wall row or stronghold lies some open ground.
+    [Fact]
+    public void EveryShippedLevelKeepsItsPlacementLineWellShortOfTheEnemy()
+    {
+        const float OpenGround = 5f;
+        var files = GameBuild.LevelFiles.Concat(GameBuild.NamedLevels.Select(n => n.File)).Distinct();
+        var tooClose = new List<string>();
+        foreach (var file in files)
+        {
+            var level = LevelLoader.Load(file);
+            var zs = level.PlacedUnits.Select(u => u.Position.Z)
+                .Concat(level.Ledger?.UnitPositions.Select(p => p.Z) ?? [])
+                .Concat(level.WallRows.Select(w => w.Center.Z))
+                .Concat(level.Tents.Select(t => t.Position.Z))
+                .Concat(level.Buildings.Select(b => b.Position.Z));
+            if (level.Castle != null) zs = zs.Append(level.Castle.Position.Z);
+            float nearest = zs.Min();
+            if (nearest - level.PlacementLineZ < OpenGround) tooClose.Add($"{file}: line {level.PlacementLineZ}, enemy at {nearest}");
+        }
+
+        Assert.True(tooClose.Count == 0, string.Join("\n", tooClose));
+    }
+
     // Old files have no line and get the middle of their field; a file may set its own.
     [Theory]
     [InlineData(null, 10f)]
