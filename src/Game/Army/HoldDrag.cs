@@ -34,6 +34,7 @@ public class HoldDrag : PickUpDrag
         _agent = GetComponent<NavAgent>();
         TakeMarker();
         _camera = World.Cameras.Main;
+        WatchedByPlacementZone();
         _animation = GetComponent<SoldierAnimation>();
         _villagerAnimation = GetComponent<VillagerAnimation>();
         _controller = GetComponent<SoldierController>();

@@ -11,7 +11,6 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
 {
     private const float StartDelayTime = 1.5f;
     private const float NotLandableRange = 1000f;
-    private const float OffFieldTolerance = 0.75f;
 
     public float dragDelta;
     public LayerMask notLandableLayer;
@@ -34,6 +33,9 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
     private bool _spaceRefusalSaid;
 
     public bool Landable => _landable;
+
+    /// <summary>A press on the field taken and not yet let go: the player is placing.</summary>
+    public bool Pressing { get; private set; }
 
     public bool Accepting => _startDelay && !_gameEnded;
 
@@ -64,6 +66,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         if (!_startDelay || _gameEnded) return;
         _goldRefusalSaid = false;
         _spaceRefusalSaid = false;
+        Pressing = true;
         if (!CanAfford()) return;
         _canCheckField = true;
         CheckForLandable(e.Position);
@@ -82,6 +85,7 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
 
     public void OnPointerUp(PointerEvent e)
     {
+        Pressing = false;
         if (!_startDelay || _gameEnded) return;
         _landable = true;
         _highlight?.TurnOff();
@@ -146,10 +150,8 @@ public class IndicatorOnDrag : Component, IPointerDownHandler, IDragHandler, IPo
         if (!World.Physics.Raycast(ray, float.PositiveInfinity, out var hit, groundLayer)) return;
         // Units are never placed on top of a unit.
         if (hit.Collider!.GetComponent<SoldierController>() != null) return;
-        // Nor on ground no walker can reach (the margin past the field, under a wall): they would stand
-        // there for ever, out of everyone's reach, and the battle would never end.
-        var nav = World.Navigation;
-        if (nav.HasSurface && !nav.SamplePosition(hit.Point, OffFieldTolerance, out _)) return;
+        // Nor on ground no walker can reach.
+        if (!WalkableGround.Reachable(World, hit.Point)) return;
         if (AtUnitLimit())
         {
             if (!_spaceRefusalSaid) EventManager.Instance.OnONNotEnoughSpace();

@@ -178,10 +178,14 @@ public abstract class PickUpDrag : Component, IPointerDownHandler, IPointerUpHan
         if (_isGrabbed) Transform.Position = new Vector3(_targetPosition.X, CarryHeight, _targetPosition.Z);
     }
 
-    /// <summary>The landable check: a ray straight down from the carried object against the not-landable areas.</summary>
+    /// <summary>
+    /// The landable check, by the same rules as a press on the field: a ray straight down from each foot of the
+    /// carried object against the not-landable areas (the far side of the placement line is one), and ground
+    /// some walker can reach under every foot.
+    /// </summary>
     public void CheckForLandable()
     {
-        if (!World.Physics.Raycast(Transform.Position, -MathUtil.Up, LandableRange, out var hit, notLandableLayer, QueryTriggers.Include))
+        if (!Refused(out var area))
         {
             if (!_landable) SetLandable();
             return;
@@ -190,9 +194,36 @@ public abstract class PickUpDrag : Component, IPointerDownHandler, IPointerUpHan
         if (!_landable) return;
         _notLandableSign?.SetActive(true);
         _landable = false;
-        _highlight = hit.Collider!.GetComponent<LandableHighlight>();
+        _highlight = area;
         _highlight?.TurnOn();
     }
+
+    private bool Refused(out LandableHighlight? area)
+    {
+        area = null;
+        int feet = FootCount;
+        float height = Transform.Position.Y;
+        for (int i = 0; i < feet; i++)
+        {
+            var foot = FootPoint(i);
+            if (!World.Physics.Raycast(new Vector3(foot.X, height, foot.Z), -MathUtil.Up, LandableRange, out var hit, notLandableLayer, QueryTriggers.Include)) continue;
+            area = hit.Collider!.GetComponent<LandableHighlight>();
+            return true;
+        }
+
+        for (int i = 0; i < feet; i++)
+            if (!WalkableGround.Reachable(World, FootPoint(i))) return true;
+        return false;
+    }
+
+    /// <summary>How many points of the carried object must each land on good ground (a squad's members).</summary>
+    protected virtual int FootCount => 1;
+
+    /// <summary>Where foot <paramref name="index"/> stands now; the height is not used.</summary>
+    protected virtual Vector3 FootPoint(int index) => Transform.Position;
+
+    /// <summary>Shows the placement zone while this is carried.</summary>
+    protected void WatchedByPlacementZone() => World.FindFirst<PlacementZone>()?.Watch(this);
 
     private void SetLandable()
     {

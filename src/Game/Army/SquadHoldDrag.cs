@@ -29,7 +29,13 @@ public class SquadHoldDrag : PickUpDrag
         _subscribed = true;
         TakeMarker();
         _camera = World.Cameras.Main;
+        WatchedByPlacementZone();
     }
+
+    // Every member must land on good ground, not only the squad's middle.
+    protected override int FootCount => 5;
+
+    protected override System.Numerics.Vector3 FootPoint(int index) => (_sergeant.GetSquadMember(index)?.Transform ?? Transform).Position;
 
     protected override void OnDestroy()
     {

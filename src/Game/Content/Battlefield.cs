@@ -18,4 +18,7 @@ public sealed class Battlefield
     public required IndicatorOnDrag FieldInput { get; init; }
 
     public required IReadOnlyList<LandableHighlight> NotLandable { get; init; }
+
+    /// <summary>The player's side of the field and its line; null only for a field built without one.</summary>
+    public PlacementZone? PlacementZone { get; init; }
 }

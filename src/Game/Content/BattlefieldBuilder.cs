@@ -48,8 +48,47 @@ public static class BattlefieldBuilder
         input.notLandableLayer = LayerMask.Of(GameLayers.NotLandable);
         // Soldiers are on the mask so a press over a unit is seen and refused.
         input.groundLayer = LayerMask.Of(GameLayers.Ground, GameLayers.PlayerUnit);
+        var zone = PlacementZoneArea(world, level.Field, level.PlacementLineZ, input);
 
-        return new Battlefield { Ground = ground, Camera = camera, BattleRig = rig, InputSurface = surface, FieldInput = input, NotLandable = areas };
+        return new Battlefield { Ground = ground, Camera = camera, BattleRig = rig, InputSurface = surface, FieldInput = input, NotLandable = areas, PlacementZone = zone };
+    }
+
+    public const float PlacementLineWidth = 0.3f;
+
+    /// <summary>
+    /// The far side of the placement line as one more not-landable patch, with the line and a light shade
+    /// that show while placing.
+    /// </summary>
+    private static PlacementZone PlacementZoneArea(World world, LevelField field, float lineZ, IndicatorOnDrag input)
+    {
+        float depth = field.Far - lineZ;
+        // A line at the far edge leaves nothing to refuse; the line alone is drawn there.
+        var obj = depth > 0f
+            ? NotLandable(world, new NotLandableArea(new Vector2(0f, lineZ + depth * 0.5f), new Vector2(field.Width, depth))).Object
+            : world.CreateObject("PlacementZone", new Vector3(0f, 0.02f, lineZ));
+        obj.Name = "PlacementZone";
+        var zone = obj.AddComponent<PlacementZone>();
+        zone.lineZ = lineZ;
+        zone.fieldInput = input;
+
+        var line = world.CreateObject("PlacementLine", new Vector3(0f, 0.035f, lineZ), obj.Transform);
+        var lr = line.AddComponent<MeshRenderer>();
+        lr.MeshName = ModelNames.Slab;
+        lr.LocalScale = new Vector3(field.Width, 0.01f, PlacementLineWidth);
+        lr.SharedMaterial = new Material("PlacementLine", Palette.PlacementLine, ShaderNames.Unlit);
+        zone.lineRenderer = lr;
+
+        if (depth > 0f)
+        {
+            var shade = world.CreateObject("PlacementShade", new Vector3(0f, 0.012f, lineZ + depth * 0.5f), obj.Transform);
+            var sr = shade.AddComponent<MeshRenderer>();
+            sr.MeshName = ModelNames.Slab;
+            sr.LocalScale = new Vector3(field.Width, 0.01f, depth);
+            sr.SharedMaterial = new Material("PlacementShade", Palette.PlacementShade, ShaderNames.Unlit);
+            zone.shadeRenderer = sr;
+        }
+
+        return zone;
     }
 
     /// <summary>

@@ -143,7 +143,7 @@ public static class LevelSceneBuilder
         if (level.Waves.Count > 0)
         {
             var waves = SiegeBuilder.BuildWaves(world, enemyArmy, level.Waves, templates.Enemy);
-            if (placedCommander != null) placedCommander._wavesToCome = true;
+            if (placedCommander != null) placedCommander._wavesToCome = Math.Min(level.Waves.Count, EnemyWaves.WaveCount);
             if (placedCommander != null) waves._opened = group => hud.EnemyCounter.AddSoldiers(placedCommander.Enlist(group));
         }
 

@@ -109,6 +109,8 @@ public class EnemyAttack : Component
 
         if (IsArcher)
         {
+            // A soldier that has gone out of reach is given up for one in reach, or walked towards.
+            if (_currentTarget != null && !InReach(_currentTarget)) DropTarget();
             if (_currentTarget != null) _animation.SetAttack();
             else ChooseArcherTarget();
             return;
@@ -125,10 +127,24 @@ public class EnemyAttack : Component
         _controller.LookForAnotherEnemy();
     }
 
+    /// <summary>How soon an archer walking in looks again whether someone is in reach.</summary>
+    private const float WalkInCheck = 0.25f;
+
+    private bool InReach(SoldierController soldier) =>
+        System.Numerics.Vector3.DistanceSquared(soldier.Transform.Position, Transform.Position) <= ArcherRadius * ArcherRadius;
+
+    // An archer shoots only what is within its reach; with nobody there it walks towards the nearest soldier,
+    // unless it is held behind a wall or stands on high ground, and looks again shortly.
     private void ChooseArcherTarget()
     {
         var soldier = BattleChecker.GetSoldier(Transform.Position, ArcherRadius);
-        if (soldier == null) return;
+        if (soldier == null)
+        {
+            if (_controller.WalkInTowardsNearest()) _nextAttack = Now + WalkInCheck;
+            return;
+        }
+
+        _controller.HoldToShoot();
         ReleaseClaim();
         _currentTarget = soldier;
         soldier.IsArcherLocked = true;
@@ -180,7 +196,8 @@ public class EnemyAttack : Component
 
     private void SetArcherKill()
     {
-        if (_currentTarget == null) return;
+        // An arrow that lands after the battle was decided hits nobody: the battle is over.
+        if (_currentTarget == null || BattleChecker.IsBattleDecided()) return;
         if (_currentTarget.IsDead)
         {
             DropTarget();

@@ -11,8 +11,8 @@ public class EnemyCommanderCpi : Component
     private bool _battleStarted;
     private List<SoldierController> _playerUnitsToCatch = new();
 
-    /// <summary>Hidden groups will open later and count in; set by the level builder.</summary>
-    internal bool _wavesToCome;
+    /// <summary>Hidden groups still to open and count in; set by the level builder, one less for each group opened.</summary>
+    internal int _wavesToCome;
 
     internal IReadOnlyList<EnemyController> EnemyUnits => _enemyUnits;
 
@@ -41,9 +41,16 @@ public class EnemyCommanderCpi : Component
     /// <summary>Counts in the units of a hidden group that has just opened, and lists them if the army is already listed; returns how many.</summary>
     public int Enlist(SceneObject group)
     {
+        if (_wavesToCome > 0) _wavesToCome--;
         var found = new List<EnemyController>();
         group.GetComponentsInChildren(found);
-        if (found.Count == 0) return 0;
+        if (found.Count == 0)
+        {
+            // An empty last group over an army already dead: nothing is left to come.
+            if (_armyListed) AnnounceIfWipedOut();
+            return 0;
+        }
+
         var all = new EnemyController[_enemyUnits.Length + found.Count];
         _enemyUnits.CopyTo(all, 0);
         found.CopyTo(all, _enemyUnits.Length);
@@ -59,7 +66,7 @@ public class EnemyCommanderCpi : Component
         BattleChecker.SetEnemyArmy(_enemyUnits);
         EventManager.Instance.OnONEnemyArmyCreated();
         // No army at all (walls or a castle alone): the stronghold is the target from the start.
-        if (_unitCount > 0 || _wavesToCome) return;
+        if (_unitCount > 0 || _wavesToCome > 0) return;
         BattleChecker.SetAllEnemyHaveKilled(true);
         EventManager.Instance.OnONAllEnemyHasKilled();
     }
@@ -68,7 +75,13 @@ public class EnemyCommanderCpi : Component
     private void ONEnemyDeath(int id)
     {
         _unitCount--;
-        if (_unitCount > 0) return;
+        AnnounceIfWipedOut();
+    }
+
+    // The army is wiped out only when no hidden group is left to open.
+    private void AnnounceIfWipedOut()
+    {
+        if (_unitCount > 0 || _wavesToCome > 0) return;
         EventManager.Instance.OnONAllEnemyHasKilled();
         BattleChecker.SetAllEnemyHaveKilled(true);
     }

@@ -234,6 +234,27 @@ public class EnemyController : Component
         _canRotate = true;
     }
 
+    /// <summary>
+    /// An archer with nobody in reach walks towards the nearest soldier; one held behind a wall or standing on
+    /// high ground keeps its place. False when it does not walk.
+    /// </summary>
+    internal bool WalkInTowardsNearest()
+    {
+        if (!_isArcher || _isDead || _hasBattleEnded || IsBehindWall || aboveGround) return false;
+        var soldier = BattleChecker.GetNearestSoldier(Transform.Position);
+        if (soldier == null || !_navmesh.WalkInTowards(soldier.Transform)) return false;
+        _animation.SetMoving(true);
+        return true;
+    }
+
+    /// <summary>Someone is in reach: the archer stops where it is and shoots.</summary>
+    internal void HoldToShoot()
+    {
+        if (!_navmesh.WalkingIn) return;
+        _navmesh.HoldPosition();
+        _animation.SetMoving(false);
+    }
+
     public void LookForAnotherEnemy()
     {
         _animation.SetMoving(false);
@@ -331,6 +352,7 @@ public class EnemyController : Component
     private void ONBattleEnded(bool hasWon)
     {
         _hasBattleEnded = true;
+        if (_navmesh != null && _navmesh.WalkingIn) _navmesh.LevelEndStop();
         if (hasWon || _isDead) return;
         // Cheering is cosmetic, so it draws from the cosmetic stream and leaves battle replays alone.
         CallLater(_victoryDelay, World.CosmeticRandom.Range(0.1f, 0.75f));

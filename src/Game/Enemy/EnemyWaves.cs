@@ -6,7 +6,7 @@ namespace Bannerfall.Game.Enemy;
 /// <summary>Opens the level's hidden enemy groups one after another: at 1, 4 and 7 seconds.</summary>
 public class EnemyWaves : Component
 {
-    private const int WaveCount = 3;
+    internal const int WaveCount = 3;
     private const float FirstDelay = 1f;
     private const float WaveGap = 3f;
 

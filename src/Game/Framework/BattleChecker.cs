@@ -35,18 +35,33 @@ public static class BattleChecker
 
     public static void SetBattleCondition(int order, int condition)
     {
-        // Only the step that closes the last open slot wins: a second tent or king falling later must not end the battle again.
+        // Only the step that closes the last open slot wins: a second tent or king falling later must not end
+        // the battle again, and nothing that falls after the loss (an arrow still in the air) turns it into a win.
         bool wasOpen = GetBattleCondition();
         State._battleCondition[order] = condition;
         if (wasOpen && !GetBattleCondition()) EventManager.Instance.OnONBattleEnded(true);
     }
 
-    /// <summary>True while some slot is open: the battle is undecided.</summary>
+    /// <summary>True while the battle is undecided: some slot is open and the loss has not been declared.</summary>
     public static bool GetBattleCondition()
     {
-        foreach (int slot in State._battleCondition)
+        var s = State;
+        if (s._hasPlayerLost) return false;
+        foreach (int slot in s._battleCondition)
             if (slot == 0) return true;
         return false;
+    }
+
+    /// <summary>Won or lost: once decided, a battle stays as it was decided.</summary>
+    public static bool IsBattleDecided() => !GetBattleCondition();
+
+    /// <summary>Declares the loss unless the battle is already decided; true when this call decided it.</summary>
+    public static bool DeclareLoss()
+    {
+        if (IsBattleDecided()) return false;
+        State._hasPlayerLost = true;
+        EventManager.Instance.OnONBattleEnded(false);
+        return true;
     }
 
     public static void SetBattleStarted(bool started) => State._hasBattleStarted = started;
@@ -292,12 +307,10 @@ public static class BattleChecker
     public static void CheckPlayerLoss()
     {
         if (!SoldierTreasury.CheckOutOfGold()) return;
-        var s = State;
         // A battle already won (no open win condition) is not lost afterwards.
-        if (s._hasPlayerLost || !GetBattleCondition()) return;
+        if (IsBattleDecided()) return;
         if (HasFightingPlayerUnit()) return;
-        s._hasPlayerLost = true;
-        EventManager.Instance.OnONBattleEnded(false);
+        DeclareLoss();
     }
 
     /// <summary>A soldier still standing, a catapult that can throw, or a reserve about to bring one.</summary>

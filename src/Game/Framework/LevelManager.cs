@@ -15,6 +15,8 @@ public sealed class LevelManager : Component
     public bool enemyCastle;
 
     private bool _hasPlayerWon;
+    private bool _battleEnded;
+    private bool _levelEnded;
 
     protected override void OnStart()
     {
@@ -29,6 +31,7 @@ public sealed class LevelManager : Component
         var hub = EventManager.Instance;
         hub.ONBattleStarted += ONBattleStarted;
         hub.ONBattleEnded += ONBattleEnded;
+        hub.ONLevelEnd += ONLevelEnd;
         BattleChecker.InitBattleCondition();
         if (enemyArmy)
         {
@@ -56,7 +59,13 @@ public sealed class LevelManager : Component
     // The navigation world has no avoidance setting yet; this is where the level applies it.
     private void SetNavigationAvoidancePredictionTime(float seconds) => World.Navigation.AvoidancePredictionTime = seconds;
 
-    private void ONBattleStarted() => BattleChecker.SetBattleStarted(true);
+    // Started with nobody on the field and too little gold for anyone: nothing could ever fight, so it is lost.
+    // Looked at once every unit has heard the start, so a catapult that arms on it counts.
+    private void ONBattleStarted()
+    {
+        BattleChecker.SetBattleStarted(true);
+        CallLater(BattleChecker.CheckPlayerLoss, 0f);
+    }
 
     private void ONAllEnemyHasKilled()
     {
@@ -66,12 +75,22 @@ public sealed class LevelManager : Component
 
     private void ONCastleHasDestroyed() => BattleChecker.SetBattleCondition(1, 1);
 
+    // The first end is the battle's result; anything after it was raised by something that did not know.
     private void ONBattleEnded(bool hasWon)
     {
+        if (_battleEnded) return;
+        _battleEnded = true;
         _hasPlayerWon = hasWon;
         BattleChecker.SetBattleStarted(false);
         CallLater(LevelEndDelay, LevelEndDelaySeconds);
     }
 
-    private void LevelEndDelay() => EventManager.Instance.OnONLevelEnd(_hasPlayerWon);
+    // A level ended by someone else (a fail zone ends it at once) is not ended a second time.
+    private void ONLevelEnd(bool isSuccess) => _levelEnded = true;
+
+    private void LevelEndDelay()
+    {
+        if (_levelEnded) return;
+        EventManager.Instance.OnONLevelEnd(_hasPlayerWon);
+    }
 }

@@ -78,6 +78,12 @@ public sealed record LevelDefinition
     /// <summary>Most living player units on the field at once; 0 for no limit.</summary>
     public int UnitLimit { get; init; }
 
+    /// <summary>The z of the placement line the file sets, or null for the default.</summary>
+    public float? PlacementLine { get; init; }
+
+    /// <summary>Units are placed and set down only at or before this z: the file's line, else the middle of the field.</summary>
+    public float PlacementLineZ => PlacementLine ?? Field.CentreZ;
+
     /// <summary>Walls or a castle stand in the level, so stones have somewhere to land.</summary>
     public bool IsSiege => Castle != null || WallRows.Count > 0;
 

@@ -18,6 +18,7 @@ public static class LevelLoader
         "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
         "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
         "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit", "ground", "stagedArmy", "wizard",
+        "placementLine",
     ];
 
     public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
@@ -74,6 +75,7 @@ public static class LevelLoader
         var stakes = HandUnitsReader.Stakes(r, root);
         bool wizard = r.Bool(root, "", "wizard", false);
         TutorialKind? tutorial = r.Has(root, "tutorial") ? r.Enum<TutorialKind>(root.GetProperty("tutorial"), "tutorial", "tutorial") : null;
+        float? placementLine = r.Has(root, "placementLine") ? ReadPlacementLine(r, root, field) : null;
         int unitLimit = r.Has(root, "unitLimit") ? r.Int(root, "", "unitLimit") : 0;
         if (r.Has(root, "unitLimit") && unitLimit < 1) throw r.Fail("unitLimit", "must be at least 1 (leave it out for no limit)");
 
@@ -117,6 +119,7 @@ public static class LevelLoader
             Tutorial = tutorial,
             Wizard = wizard,
             UnitLimit = unitLimit,
+            PlacementLine = placementLine,
             File = file,
             Name = name,
             Ground = ground,
@@ -143,6 +146,15 @@ public static class LevelLoader
         int v = r.NonNegativeInt(gold, "gold", name);
         if (v > LevelLimits.MaxGold) throw r.Fail(JsonFieldReader.Join("gold", name), $"must be at most {LevelLimits.MaxGold} (is {v})");
         return v;
+    }
+
+    // The player needs some ground of his own: the line lies beyond the field's near edge, and at most at its far edge.
+    private static float ReadPlacementLine(JsonFieldReader r, JsonElement root, LevelField field)
+    {
+        float line = r.Float(root, "", "placementLine", -LevelLimits.MaxCoordinate, LevelLimits.MaxCoordinate);
+        if (!(line > field.Near) || line > field.Far)
+            throw r.Fail("placementLine", $"must lie beyond the field's near edge ({field.Near}) and at most at its far edge ({field.Far}); is {line}");
+        return line;
     }
 
     private static LevelField ReadField(JsonFieldReader r, JsonElement field)

@@ -14,9 +14,9 @@ public sealed class FailCondition : Component
     {
         if (_hasLost || other.GetComponent<EnemyController>() == null) return;
         _hasLost = true;
-        var hub = EventManager.Instance;
-        hub.OnONBattleEnded(false);
-        hub.OnONLevelEnd(false);
         Enabled = false;
+        // A battle already decided, won or lost, stays as it was.
+        if (!BattleChecker.DeclareLoss()) return;
+        EventManager.Instance.OnONLevelEnd(false);
     }
 }

@@ -25,6 +25,7 @@ public class NavmeshController : Component
     private bool _isStationary;
     private bool _levelEnded;
     private float _nextForwardGet;
+    private Transform? _walkInTarget;
 
     public bool IsStationary
     {
@@ -41,6 +42,9 @@ public class NavmeshController : Component
     internal bool MovingStraight => _moveStraight;
 
     internal bool Tracking => _canTrack;
+
+    /// <summary>A unit that otherwise stands (an archer) is walking towards someone to get them in reach.</summary>
+    internal bool WalkingIn => _walkInTarget != null;
 
     internal float MoveSpeed => _moveSpeed;
 
@@ -88,6 +92,31 @@ public class NavmeshController : Component
         WakeUpdates();
     }
 
+    /// <summary>
+    /// Walks even a stationary unit towards <paramref name="target"/>, following it, until <see cref="HoldPosition"/>;
+    /// false when the unit cannot walk (no agent, or the level has ended).
+    /// </summary>
+    internal bool WalkInTowards(Transform target)
+    {
+        if (_levelEnded || _agent == null || !_agent.Enabled || _agent.Speed <= 0f) return false;
+        bool fresh = _walkInTarget != target;
+        _walkInTarget = target;
+        _agent.IsStopped = false;
+        if (fresh) _agent.SetDestination(target.Position);
+        WakeUpdates();
+        return true;
+    }
+
+    /// <summary>Ends a walk in: the unit stands where it is.</summary>
+    internal void HoldPosition()
+    {
+        if (_walkInTarget == null) return;
+        _walkInTarget = null;
+        if (_agent == null) return;
+        _agent.ResetPath();
+        Stop();
+    }
+
     public void Stop()
     {
         if (_agent == null) return;
@@ -98,6 +127,7 @@ public class NavmeshController : Component
     public void LevelEndStop()
     {
         _levelEnded = true;
+        _walkInTarget = null;
         _canTrack = false;
         _moveStraight = false;
         if (_agent == null) return;
@@ -123,13 +153,22 @@ public class NavmeshController : Component
             if (_canTrack && _currentTarget != null) wake = MathF.Min(wake, _nextTrack);
         }
 
+        if (!_levelEnded && _walkInTarget != null) wake = MathF.Min(wake, _nextTrack);
+
         SleepUpdatesUntil(wake);
     }
 
     private void Track()
     {
-        if (_levelEnded || _isStationary) return;
+        if (_levelEnded) return;
         float now = Now;
+        if (_walkInTarget != null && now >= _nextTrack)
+        {
+            _nextTrack = now + _trackingInterval;
+            _agent?.SetDestination(_walkInTarget.Position);
+        }
+
+        if (_isStationary) return;
         if (_moveStraight && now > _nextForwardGet)
         {
             _nextForwardGet = now + ForwardRefresh;

@@ -111,6 +111,8 @@ public class SoldierAttack : Component
 
         if (IsArcher)
         {
+            // A target that has gone out of reach is given up for one in reach, or walked towards.
+            if (_archerTargetFound && (_currentTarget == null || !_targetController.InReach(_currentTarget, ArcherRadius))) DropArcherTarget();
             if (!_archerTargetFound) PickArcherTarget();
             else _animation.SetAttack();
             return;
@@ -146,7 +148,7 @@ public class SoldierAttack : Component
     public void ArcherAttack()
     {
         var target = _currentTarget;
-        if (!_archerTargetFound || target == null || target.IsDead) return;
+        if (!_archerTargetFound || target == null || target.IsDead || !_targetController.InReach(target, ArcherRadius)) return;
         var t = target.Transform.Position;
         var u = Transform.Position;
         _arrowArc[1] = new Vector3(t.X, ArcHeightAtTarget, t.Z);
@@ -165,6 +167,21 @@ public class SoldierAttack : Component
         if (_claimed == null) return;
         _claimed.IsArcherLocked = false;
         _claimed = null;
+    }
+
+    /// <summary>
+    /// A pooled unit coming back after its death starts its fight afresh: no target, no claim, no arrow still
+    /// to land and no swing due, until it is armed again.
+    /// </summary>
+    internal void ResetForReuse()
+    {
+        ReleaseClaim();
+        _currentTarget = null;
+        _archerTargetFound = false;
+        _canAttack = false;
+        _lastSwing = float.NegativeInfinity;
+        CancelCall(_setArcherKill ??= SetArcherKill);
+        CancelCall(_checkTargetCondition ??= CheckTargetCondition);
     }
 
     public void SetHammerTransform() => _hammerController?.SetAttackTransform();
@@ -194,10 +211,28 @@ public class SoldierAttack : Component
         _soldierController = Require<SoldierController>();
     }
 
+    /// <summary>How soon an archer walking in looks again whether someone is in reach.</summary>
+    internal const float WalkInCheck = 0.25f;
+
+    // An archer shoots only what is within its reach; with nobody there it walks towards the nearest enemy
+    // (the castle, once the army is gone) and looks again shortly, so it stops as soon as someone is in reach.
     private void PickArcherTarget()
     {
-        var enemy = _targetController.GetEnemy();
-        if (enemy == null) return;
+        EnemyController? castle = null;
+        var enemy = _targetController.GetEnemy(ArcherRadius) ?? CastleInReach(out castle);
+        if (enemy == null)
+        {
+            var towards = _targetController.NearestLivingEnemy() ?? castle;
+            if (towards != null)
+            {
+                _soldierController.WalkInTowards(towards);
+                _nextAttack = Now + WalkInCheck;
+            }
+
+            return;
+        }
+
+        _soldierController.HoldToShoot();
         ReleaseClaim();
         _currentTarget = enemy;
         if (!enemy.isBuilding)
@@ -211,10 +246,29 @@ public class SoldierAttack : Component
         _animation.SetAttack();
     }
 
+    // Once the army is gone, the castle is what archers shoot on a castle level.
+    private EnemyController? CastleInReach(out EnemyController? castle)
+    {
+        castle = null;
+        if (!BattleChecker.GetAllEnemyHaveKilled() || BattleChecker.GetSoldierOnly()) return null;
+        var c = BattleChecker.GetCastleController();
+        if (c == null || c.IsDead) return null;
+        castle = c;
+        return _targetController.InReach(c, ArcherRadius) ? c : null;
+    }
+
+    private void DropArcherTarget()
+    {
+        ReleaseClaim();
+        _currentTarget = null;
+        _archerTargetFound = false;
+    }
+
     private void SetArcherKill()
     {
         var target = _currentTarget;
-        if (target == null || target.IsDead) return;
+        // An arrow that lands after the battle was decided hits nobody: the battle is over.
+        if (target == null || target.IsDead || BattleChecker.IsBattleDecided()) return;
         target.SetCurrentEnemy(_soldierController);
         target.GetDamage(DamageAmount);
         CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckDelay);
@@ -244,8 +298,9 @@ public class SoldierAttack : Component
         _archerTargetFound = false;
         if (BattleChecker.GetSoldierOnly()) return;
         var castle = BattleChecker.GetCastleController();
+        // Out of reach, the next pick walks the archer towards it.
+        if (castle == null || _targetController == null || !_targetController.InReach(castle, ArcherRadius)) return;
         _currentTarget = castle;
-        if (castle == null) return;
         _archerTargetFound = true;
         _soldierController.InformCurrentEnemy(castle);
     }

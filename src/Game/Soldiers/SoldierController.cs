@@ -97,9 +97,14 @@ public class SoldierController : Component
         if (_isDead)
         {
             _targetController.DeathReset();
+            _attack.ResetForReuse();
+            _navmesh.HoldPosition();
             _currentEnemy = null;
             _enemySet = false;
             _inCombat = false;
+            _canRotate = false;
+            _nextEnemyCheck = 0f;
+            _nextEnemyScan = 0f;
             _enemyDistance = FarDistance;
             _health.EnableRenderers();
             if (!IsCatapult) _animation.ActivateAnimationEvents(true);
@@ -155,6 +160,21 @@ public class SoldierController : Component
         MeasureDistance();
         _enemySet = true;
         _canRotate = true;
+    }
+
+    /// <summary>An archer with nobody in reach walks towards <paramref name="target"/> until someone is.</summary>
+    internal void WalkInTowards(EnemyController target)
+    {
+        if (_isDead || _hasBattleEnded) return;
+        if (_navmesh.WalkInTowards(target.Transform)) _animation.SetWalking(true);
+    }
+
+    /// <summary>Someone is in reach: the archer stops where it is and shoots.</summary>
+    internal void HoldToShoot()
+    {
+        if (!_navmesh.WalkingIn) return;
+        _navmesh.HoldPosition();
+        _animation.SetWalking(false);
     }
 
     public void LookForAnotherEnemy()

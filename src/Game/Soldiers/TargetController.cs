@@ -123,7 +123,13 @@ public class TargetController : Component
         CallLater(_nearbyCoolDown ??= NearbyCoolDown, NearbyCoolDownTime);
     }
 
-    public EnemyController? GetEnemy()
+    public EnemyController? GetEnemy() => GetEnemy(float.PositiveInfinity);
+
+    /// <summary>
+    /// An archer's pick within <paramref name="reach"/> of the unit: an unclaimed living archer first while any is
+    /// left, then the first unclaimed living enemy; none when nobody unclaimed is in reach.
+    /// </summary>
+    public EnemyController? GetEnemy(float reach)
     {
         if (_resetting || _enemySource == null) return null;
         TakeInLateUnits();
@@ -131,27 +137,65 @@ public class TargetController : Component
         int seen = _enemySeen;
         if (!_enemyArchersOut)
         {
+            bool archerLeft = false;
             for (int i = 0; i < seen; i++)
             {
                 var enemy = army[i];
-                if (enemy.IsArcher && !enemy.IsDead && !enemy.IsArcherLocked) return enemy;
+                if (!enemy.IsArcher || enemy.IsDead || enemy.IsArcherLocked) continue;
+                if (InReach(enemy, reach)) return enemy;
+                archerLeft = true;
             }
 
-            _enemyArchersOut = true;
+            if (!archerLeft) _enemyArchersOut = true;
         }
 
         for (int i = 0; i < seen; i++)
         {
             var enemy = army[i];
-            if (!enemy.IsArcherLocked && !enemy.IsDead) return enemy;
+            if (!enemy.IsArcherLocked && !enemy.IsDead && InReach(enemy, reach)) return enemy;
         }
 
         return null;
     }
 
+    /// <summary>The target is within <paramref name="reach"/> of the unit; a building or the castle from its near side.</summary>
+    internal bool InReach(EnemyController target, float reach)
+    {
+        if (float.IsPositiveInfinity(reach)) return true;
+        float limit = reach + (target.isBuilding ? target.ZExtent : 0f);
+        return DistanceSquared(target) <= limit * limit;
+    }
+
+    /// <summary>The nearest living enemy of the snapshot, wherever it stands (on a tower too), or null.</summary>
+    internal EnemyController? NearestLivingEnemy()
+    {
+        if (_resetting || _enemySource == null) return null;
+        TakeInLateUnits();
+        EnemyController? best = null;
+        float bestDistance = float.PositiveInfinity;
+        var army = _enemySource;
+        for (int i = 0; i < _enemySeen; i++)
+        {
+            var enemy = army[i];
+            if (enemy.IsDead) continue;
+            float d = DistanceSquared(enemy);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = enemy;
+            }
+        }
+
+        return best;
+    }
+
     public void DeathReset()
     {
         _resetting = true;
+        // The last life's target and its switch cool-down are not this life's.
+        _currentEnemy = null;
+        _nearbyFound = false;
+        CancelCall(_nearbyCoolDown ??= NearbyCoolDown);
         CopyEnemyArmy();
     }
 

@@ -89,7 +89,48 @@ public class LevelLoaderTests
         { "tutorial as a number", o => o["tutorial"] = 1, "tutorial", "name of a tutorial" },
         { "zero unit limit", o => o["unitLimit"] = 0, "unitLimit", "at least 1" },
         { "fractional unit limit", o => o["unitLimit"] = 2.5, "unitLimit", "whole number" },
+        { "placement line at the near edge", o => o["placementLine"] = -20, "placementLine", "beyond the field's near edge" },
+        { "placement line past the far edge", o => o["placementLine"] = 41, "placementLine", "at most at its far edge" },
+        { "placement line as text", o => o["placementLine"] = "half", "placementLine", "number" },
     };
+
+    // No shipped level lets the player start a battle beside the enemy: between the placement line and the
+    // enemy's first rank, first wall row or stronghold lies some open ground.
+    [Fact]
+    public void EveryShippedLevelKeepsItsPlacementLineWellShortOfTheEnemy()
+    {
+        const float OpenGround = 5f;
+        var files = GameBuild.LevelFiles.Concat(GameBuild.NamedLevels.Select(n => n.File)).Distinct();
+        var tooClose = new List<string>();
+        foreach (var file in files)
+        {
+            var level = LevelLoader.Load(file);
+            var zs = level.PlacedUnits.Select(u => u.Position.Z)
+                .Concat(level.Ledger?.UnitPositions.Select(p => p.Z) ?? [])
+                .Concat(level.WallRows.Select(w => w.Center.Z))
+                .Concat(level.Tents.Select(t => t.Position.Z))
+                .Concat(level.Buildings.Select(b => b.Position.Z));
+            if (level.Castle != null) zs = zs.Append(level.Castle.Position.Z);
+            float nearest = zs.Min();
+            if (nearest - level.PlacementLineZ < OpenGround) tooClose.Add($"{file}: line {level.PlacementLineZ}, enemy at {nearest}");
+        }
+
+        Assert.True(tooClose.Count == 0, string.Join("\n", tooClose));
+    }
+
+    // Old files have no line and get the middle of their field; a file may set its own.
+    [Theory]
+    [InlineData(null, 10f)]
+    [InlineData(-4.5f, -4.5f)]
+    [InlineData(40f, 40f)]
+    public void ThePlacementLineIsTheFilesOrTheMiddleOfTheField(float? line, float expected)
+    {
+        var o = ValidPlacedLevel();
+        if (line != null) o["placementLine"] = line.Value;
+        var level = LevelLoader.Parse(o.ToJsonString(), File);
+        Assert.Equal(line, level.PlacementLine);
+        Assert.Equal(expected, level.PlacementLineZ);
+    }
 
     [Fact]
     public void TheShippedLessonsSitOnTheFirstLevelTheFirstArcherLevelAndTheSquadLevel()

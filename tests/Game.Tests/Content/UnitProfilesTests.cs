@@ -12,9 +12,11 @@ public class UnitProfilesTests
         foreach (var kind in UnitProfiles.PlayerKinds) Check(p.Player(kind), kind);
         foreach (var kind in UnitProfiles.EnemyKinds) Check(p.Enemy(kind), kind);
 
-        // Walkers walk, archers stand and reach, melee units stop before they touch.
+        // Walkers walk, archers reach and walk in when nobody is in reach, melee units stop before they touch.
         Assert.True(p.Player(ArmyUnitType.FootSoldier).MoveSpeed > 1f);
-        Assert.Equal(0f, p.Player(ArmyUnitType.Archer).MoveSpeed);
+        Assert.True(p.Player(ArmyUnitType.Archer).MoveSpeed > 1f);
+        Assert.True(p.Enemy(ArmyUnitType.Archer).MoveSpeed > 1f);
+        Assert.True(p.Player(ArmyUnitType.Archer).ArcherRadius > 10f);
         Assert.True(p.Enemy(ArmyUnitType.Archer).ArcherRadius > 10f);
         Assert.True(p.Player(ArmyUnitType.FootSoldier).StoppingDistance > 1f);
 

@@ -16,6 +16,10 @@ public class LevelManagerTests
             level.enemyCastle = enemyCastle;
         });
         game.LoadNow(LevelIndex);
+        // Gold for a unit, so pressing start with nobody on the field is not lost at once.
+        SoldierTreasury.CreatePriceList(1);
+        SoldierTreasury.SetListPrice(0, 10);
+        SoldierTreasury.SetStartGold(10);
         var recorder = game.Record();
         return (game, recorder);
     }
@@ -131,5 +135,42 @@ public class LevelManagerTests
         BattleChecker.SetBattleCondition(0, 1);
         Assert.Equal(1, recorder.Count("ONBattleEnded"));
         Assert.False(BattleChecker.GetBattleCondition());
+    }
+
+    // A kill landing after the loss (an arrow already in the air) closes the last slot: the loss stands,
+    // and the level ends once, lost.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void TheLastSlotClosingAfterTheLossWinsNothing(bool enemyArmy, bool enemyCastle)
+    {
+        var (game, recorder) = StartLevel(enemyArmy, enemyCastle);
+        using var _ = game;
+        game.Step();
+        EventManager.Instance.OnONBattleStarted();
+        Assert.True(BattleChecker.DeclareLoss());
+        Assert.True(BattleChecker.IsBattleDecided());
+        Assert.False(BattleChecker.DeclareLoss());
+
+        EventManager.Instance.OnONAllEnemyHasKilled();
+        EventManager.Instance.OnCastleDestroyed();
+        game.RunFor(4f);
+
+        Assert.Equal([false], recorder.Of("ONBattleEnded").Select(e => e.Arg));
+        Assert.Equal([false], recorder.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+
+    [Fact]
+    public void ASecondBattleEndRaisedByMistakeEndsTheLevelOnce()
+    {
+        var (game, recorder) = StartLevel(true, false);
+        using var _ = game;
+        game.Step();
+        EventManager.Instance.OnONBattleEnded(false);
+        game.Step(30);
+        EventManager.Instance.OnONBattleEnded(true);
+        game.RunFor(4f);
+        Assert.Equal([false], recorder.Of("ONLevelEnd").Select(e => e.Arg));
     }
 }

@@ -183,7 +183,7 @@ public class FailScreenTests
     }
 
     [Fact]
-    public void Fail_volume_loses_at_once_for_an_enemy_and_the_later_level_end_restarts_the_fade()
+    public void Fail_volume_loses_at_once_for_an_enemy_and_the_level_ends_only_once()
     {
         using var flow = new FlowWorld(8);
         flow.Load(Level);
@@ -216,8 +216,12 @@ public class FailScreenTests
         var group = flow.Screens!.Fail.Object.Require<CanvasGroup>();
         flow.Game.RunFor(1.35f);
         Assert.InRange(group.Alpha, 0.99f, 1f);
-        flow.Game.RunFor(0.15f); // the level manager's own end, 1.5 s after the battle's
-        Assert.InRange(group.Alpha, 0f, 0.2f);
-        Assert.Equal(2, recorder.Count("ONLevelEnd"));
+        // Past the level manager's own end, 1.5 s after the battle's: the level has ended already, so the
+        // screen is not faded in over again.
+        flow.Game.RunFor(1f);
+        Assert.InRange(group.Alpha, 0.99f, 1f);
+        Assert.Equal(1, recorder.Count("ONLevelEnd"));
+        Assert.Equal(1, recorder.Count("ONBattleEnded"));
+
     }
 }

@@ -8,8 +8,8 @@ public class EndlessBattleScenarioTests
     [Fact]
     public void AnArchersClaimDiesWithTheArcher()
     {
-        // The enemy archer stands out of reach of every player unit; the barbarian fells the one archer that claimed it.
-        var level = new FixtureLevel(gold: 140).Enemy(ArmyUnitType.Archer, 0f, 34f).Enemy(ArmyUnitType.Barbarian, 0f, 4f);
+        // The enemy archer stands far back, in the player archer's reach; the barbarian fells the one archer that claimed it.
+        var level = new FixtureLevel(gold: 140).Enemy(ArmyUnitType.Archer, 0f, 26f).Enemy(ArmyUnitType.Barbarian, 0f, 4f);
         using var p = ScenarioPlayer.OpenFixture(level);
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(0f, 0f, -2f)));
@@ -92,6 +92,15 @@ public class EndlessBattleScenarioTests
         Assert.True(p.Place(ArmyUnitType.Archer, SoldierTreasury.GetCurrentGold() / 20, z: -12f) > 10);
         p.PressStart();
 
-        Assert.True(p.RunUntilLevelEnd(150f), $"{p.Scene.Level.Name} never ended: {p.Hub.Count("ONEnemyDeath")} enemies down");
+        // Whatever the kills pay goes on foot soldiers, as a player's would: the battle must come to an end,
+        // won or lost, and not stand with archers out of reach of each other.
+        for (float t = 0f; t < 150f && p.Hub.Count("ONLevelEnd") == 0; t += 2f)
+        {
+            p.Game.RunFor(2f);
+            int afford = SoldierTreasury.GetCurrentGold() / 10;
+            if (afford > 0 && p.Hub.Count("ONBattleEnded") == 0) p.Place(ArmyUnitType.FootSoldier, afford, z: -10f);
+        }
+
+        Assert.True(p.Hub.Count("ONLevelEnd") > 0, $"{p.Scene.Level.Name} never ended: {p.Hub.Count("ONEnemyDeath")} enemies down");
     }
 }

@@ -16,6 +16,8 @@ internal sealed class FixtureLevel
     private readonly JsonArray _tents = new();
     private readonly JsonArray _buildings = new();
     private readonly JsonArray _waves = new();
+    private readonly JsonArray _playerUnits = new();
+    private readonly JsonArray _squads = new();
 
     public FixtureLevel(string name = "Fixture", int gold = 1000)
     {
@@ -82,6 +84,29 @@ internal sealed class FixtureLevel
         return this;
     }
 
+    /// <summary>A unit of the player's standing on the field from the start; with <paramref name="drag"/>, carried by hand once.</summary>
+    public FixtureLevel PlayerUnit(ArmyUnitType type, float x, float z, bool drag = false)
+    {
+        _playerUnits.Add(new JsonObject { ["type"] = type.ToString(), ["position"] = Point(x, 0f, z), ["drag"] = drag });
+        return this;
+    }
+
+    /// <summary>A squad of the player's, carried by hand before the battle.</summary>
+    public FixtureLevel Squad(float x, float z, params ArmyUnitType[] members)
+    {
+        var list = new JsonArray();
+        foreach (var m in members) list.Add(m.ToString());
+        _squads.Add(new JsonObject { ["position"] = Point(x, 0f, z), ["members"] = list });
+        return this;
+    }
+
+    /// <summary>The level's own placement line instead of the middle of the field.</summary>
+    public FixtureLevel PlacementLine(float z)
+    {
+        _root["placementLine"] = Num(z);
+        return this;
+    }
+
     /// <summary>Nothing but the stronghold wins: the army need not be wiped out.</summary>
     public FixtureLevel WithoutArmyCondition()
     {
@@ -97,6 +122,8 @@ internal sealed class FixtureLevel
         if (_tents.Count > 0) o["tents"] = _tents.DeepClone();
         if (_buildings.Count > 0) o["buildings"] = _buildings.DeepClone();
         if (_waves.Count > 0) o["waves"] = _waves.DeepClone();
+        if (_playerUnits.Count > 0) o["playerUnits"] = _playerUnits.DeepClone();
+        if (_squads.Count > 0) o["squads"] = _squads.DeepClone();
         return o.ToJsonString();
     }
 

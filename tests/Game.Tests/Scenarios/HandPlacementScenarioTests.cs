@@ -187,7 +187,7 @@ public class HandPlacementScenarioTests
     }
 
     [Fact]
-    public void AnArcherSetDownWhileTheBattleRunsIsReadyToShootFromThere()
+    public void AnArcherSetDownWhileTheBattleRunsTakesAimOnceSomeoneIsInReach()
     {
         using var p = OpenReady("archer-drag");
         var archer = p.Scene.Hand.DraggableUnits.ElementAt(1);
@@ -199,8 +199,10 @@ public class HandPlacementScenarioTests
         Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
         Assert.True(archer.Placed);
         var attack = archer.GetComponent<SoldierAttack>()!;
-        Assert.True(p.Game.RunUntil(() => attack._canAttack && attack.ArcherTargetFound, 5f), "the archer never took aim from its new place");
-        Assert.True(FlatDistance(new Vector3(-1f, 0f, -3f), archer.Transform.Position) < 3f);
+        // The enemy stands beyond its reach: it takes aim once someone is in reach, walking in for it.
+        Assert.True(p.Game.RunUntil(() => attack._canAttack && attack.ArcherTargetFound, 30f), "the archer never took aim");
+        float reach = archer.GetComponent<SoldierController>()!.armyUnit.ArcherRadius;
+        Assert.True(Vector3.Distance(attack._currentTarget!.Transform.Position, archer.Transform.Position) <= reach);
     }
 
     [Fact]
@@ -233,11 +235,11 @@ public class HandPlacementScenarioTests
         Assert.True(FlatDistance(placed, archer.Transform.Position) < 0.01f);
         Assert.True(archer.GetComponent<NavAgent>()!.Enabled);
 
-        // Once the battle runs it shoots from where it stands, and the circle is gone.
+        // Once the battle runs the circle is gone; with the enemy beyond its reach the archer walks in to shoot.
         p.PressStart();
         Assert.False(circle.Visible);
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 30f), "the archer never hit anyone from its new place");
-        Assert.True(FlatDistance(placed, archer.Transform.Position) < 0.01f);
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 40f), "the archers never hit anyone");
+        Assert.True(archer.Transform.Position.Z > placed.Z + 3f, $"the archer stands at {archer.Transform.Position}, set down at {placed}");
     }
 
     [Fact]

@@ -184,7 +184,8 @@ public class SoldierAttackTests
     {
         using var f = new Battlefield();
         var foe = f.Enemy(new Vector3(0, 0, 15));
-        var castle = f.Enemy(new Vector3(0, 0, 60), building: true);
+        // Within the archer's reach: one out of it is walked towards first (the reach scenarios show that).
+        var castle = f.Enemy(new Vector3(0, 0, 18), building: true);
         BattleChecker.SetCastleController(castle);
         f.RegisterEnemies(foe);
         var archer = f.Spawn(Archer, Vector3.Zero);
