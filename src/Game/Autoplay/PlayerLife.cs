@@ -403,8 +403,7 @@ public sealed class PlayerLife : IDisposable
         // gives in and buys a real army, as a person would.
         if (tiny && !RunUntil(() => won != null, 30f)) AddBot(level, BotStyle.Careless);
         if (!RunUntil(() => won != null, BattleLimit))
-            return $"'{level.Level.Name}' did not end within {BattleLimit:F0} s (started {BattleChecker.GetBattleStarted()}, "
-                + $"{BattleChecker.GetPlayerUnitCount()} of yours and {BattleChecker.GetEnemyUnitCount()} enemies listed, {SoldierTreasury.GetCurrentGold()} gold)";
+            return $"'{level.Level.Name}' did not end within {BattleLimit:F0} s ({Standoff()})";
         if (won == true)
         {
             _wins++;
@@ -420,6 +419,20 @@ public sealed class PlayerLife : IDisposable
         }
 
         return won == true ? AfterWin(level) : AfterLoss(level);
+    }
+
+    // Who is still standing, and where, when a battle runs past its limit.
+    private string Standoff()
+    {
+        var mine = BattleChecker.GetPlayerList().Where(u => !u.IsDead && u.Object.ActiveInHierarchy).ToList();
+        var theirs = BattleChecker.GetEnemyList().Where(u => !u.IsDead && u.Object.ActiveInHierarchy).ToList();
+        static string At(Component u) => string.Create(CultureInfo.InvariantCulture,
+            $"{u.Object.Name}@({u.Transform.Position.X:F1},{u.Transform.Position.Y:F1},{u.Transform.Position.Z:F1})");
+        string Mine(SoldierController u) => $"{At(u)} fighting {u.CurrentEnemy?.Object.Name ?? "nobody"} in combat {u.InCombat}";
+        string Theirs(EnemyController u) => $"{At(u)} fighting {u.GetComponent<EnemyTargetController>()?.CurrentEnemy?.Object.Name ?? "nobody"} "
+            + $"set {u.EnemySet} in combat {u.InCombat} high {u.AboveGround} walled {u.IsBehindWall}";
+        return $"started {BattleChecker.GetBattleStarted()}, {mine.Count} of yours standing: {string.Join("; ", mine.Take(4).Select(Mine))}; "
+            + $"{theirs.Count} enemies standing: {string.Join("; ", theirs.Take(4).Select(Theirs))}; {SoldierTreasury.GetCurrentGold()} gold";
     }
 
     private string? Restart(LevelScene level)
