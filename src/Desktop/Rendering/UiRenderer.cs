@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Bannerfall.Desktop.Host;
 using Bannerfall.Engine;
@@ -9,7 +10,7 @@ using Image = Bannerfall.Engine.UI.Image;
 namespace Bannerfall.Desktop.Rendering;
 
 /// <summary>Draws the engine's resolved UI list: images (with fill) as rounded panels, labels in the TrueType font.</summary>
-public sealed class UiRenderer
+public sealed unsafe class UiRenderer
 {
     private readonly FontLibrary _fonts;
 
@@ -79,12 +80,28 @@ public sealed class UiRenderer
 
     private void DrawLabel(Label label, Rect r, Color c, float scale, float alpha)
     {
+        // A number is drawn from its digits formatted on the stack: a counter that changes every frame would
+        // otherwise make a string each time it is drawn.
+        Span<byte> digits = stackalloc byte[16];
+        if (label.TryGetNumber(out int number) && number.TryFormat(digits[..^1], out int written, default, CultureInfo.InvariantCulture))
+        {
+            digits[written] = 0;
+            fixed (byte* text = digits) DrawLabel(label, (sbyte*)text, r, c, scale, alpha);
+            return;
+        }
+
         if (string.IsNullOrEmpty(label.Text)) return;
+        using var utf8 = label.Text.ToUtf8Buffer();
+        DrawLabel(label, utf8.AsPointer(), r, c, scale, alpha);
+    }
+
+    private void DrawLabel(Label label, sbyte* text, Rect r, Color c, float scale, float alpha)
+    {
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         // A label shrunk to nothing (a bubble at rest, a pop-in at its start) is not drawn at the minimum size.
         if (label.FontSize * scale < 3f) return;
         float size = MathF.Max(6f, label.FontSize * scale);
-        var measure = Raylib.MeasureTextEx(font, label.Text, size, 0);
+        var measure = Raylib.MeasureTextEx(font, text, size, 0);
         float x = label.Alignment switch
         {
             TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => r.X,
@@ -101,9 +118,9 @@ public sealed class UiRenderer
         {
             var sc = label.ShadowColor;
             float off = MathF.Max(1f, size * 0.06f);
-            Raylib.DrawTextEx(font, label.Text, new Vector2(x + off, y + off), size, 0, WorldRenderer.ToRaylib(sc.WithAlpha(sc.A * alpha)));
+            Raylib.DrawTextEx(font, text, new Vector2(x + off, y + off), size, 0, WorldRenderer.ToRaylib(sc.WithAlpha(sc.A * alpha)));
         }
 
-        Raylib.DrawTextEx(font, label.Text, new Vector2(x, y), size, 0, WorldRenderer.ToRaylib(c));
+        Raylib.DrawTextEx(font, text, new Vector2(x, y), size, 0, WorldRenderer.ToRaylib(c));
     }
 }
