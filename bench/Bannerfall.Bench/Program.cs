@@ -12,6 +12,7 @@ public static class Program
         "alloc" => AllocProbe.Run(args[1..]),
         "allocframes" => AllocFrames.Run(args[1..]),
         "crowd" => CrowdCommand.Run(args[1..]),
+        "threads" => ScalingCommand.RunThreads(args[1..]),
         _ => RunBenchmarks(args),
     };
 

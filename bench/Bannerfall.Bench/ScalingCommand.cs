@@ -130,6 +130,37 @@ public static class ScalingCommand
     private static FrameProfile? _profile;
     private static bool _wholeBattles;
 
+    /// <summary>
+    /// The mid-battle frame at 5,000 a side on one thread and on <c>workers</c> threads (4 unless given), interleaved
+    /// round by round; the last line is the speed-up of the medians.
+    /// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- threads [rounds] [workers]
+    /// </summary>
+    public static int RunThreads(string[] args)
+    {
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
+        int many = args.Length > 1 && int.TryParse(args[1], out int w) && w > 1 ? w : 4;
+        const int Size = 5000;
+        var frames = new Dictionary<int, List<double>> { [1] = new(), [many] = new() };
+        _workers = 1;
+        Measure(250, new List<double>(), new List<double>(), out _, out _, out _, null);
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (int workers in round % 2 == 0 ? new[] { 1, many } : new[] { many, 1 })
+            {
+                _workers = workers;
+                Measure(Size, frames[workers], new List<double>(), out _, out _, out _, null);
+                Console.Error.Write('.');
+            }
+        }
+
+        Console.Error.WriteLine();
+        Console.WriteLine($"{"workers",8} {"min ms",8} {"median ms",10}");
+        foreach (int workers in new[] { 1, many })
+            Console.WriteLine($"{workers,8} {frames[workers].Min(),8:F2} {Median(frames[workers]),10:F2}");
+        Console.WriteLine($"threads: {Size}v{Size} {Median(frames[1]) / Median(frames[many]):F2}x with {many} workers");
+        return 0;
+    }
+
     private const float MaxBattleSeconds = 120f;
 
     private sealed record BattleRun(double PlaceMs, double FirstMs, double P99, double Worst, double WorstAt, double Seconds, bool Ended);
