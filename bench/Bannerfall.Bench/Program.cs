@@ -13,6 +13,7 @@ public static class Program
         "allocframes" => AllocFrames.Run(args[1..]),
         "crowd" => CrowdCommand.Run(args[1..]),
         "threads" => ScalingCommand.RunThreads(args[1..]),
+        "floor" => FloorCommand.Run(args[1..]),
         _ => RunBenchmarks(args),
     };
 

@@ -199,7 +199,7 @@ public static class ScalingCommand
         return new BattleRun(placeMs, frames[0], p99, worst, worstAt, frames.Count * Frame, ended);
     }
 
-    private static void Measure(int perSide, List<double> frameMs, List<double> cpuMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died,
+    internal static void Measure(int perSide, List<double> frameMs, List<double> cpuMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died,
         List<double>[]? stageMs)
     {
         using var world = BenchBattle.Create(perSide, Math.Max(1, perSide / Rows), immortal: false, out var scene, workers: _workers);
