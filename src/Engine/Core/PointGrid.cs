@@ -161,20 +161,15 @@ public sealed class PointGrid
         var ids = _sortedIds;
         var xs = _sortedX;
         var zs = _sortedZ;
-        // A hair over the slack, so rounding never passes over a point that ties the best.
+        // A point added further than the best so far plus the slack cannot be nearer now (its height only adds to
+        // the distance): it is passed over without asking the filter where it stands. A hair over the slack, so
+        // rounding never passes over one that ties the best.
         float reach = slack + 1e-3f;
+        float passBeyond = PassBeyond(bestD2, reach);
         for (int k = _cellStart[row + x0]; k < to; k++)
         {
-            // A point added further than the best so far plus the slack cannot be nearer now (its height only adds
-            // to the distance): it is passed over without asking the filter where it stands.
             float dx = xs[k] - from.X, dz = zs[k] - from.Z;
-            float flat = dx * dx + dz * dz;
-            if (flat > reach * reach)
-            {
-                float beyond = MathF.Sqrt(flat) - reach;
-                if (beyond * beyond > bestD2) continue;
-            }
-
+            if (dx * dx + dz * dz > passBeyond) continue;
             int id = ids[k];
             if (!filter.Accept(id, out var p)) continue;
             float d2 = Vector3.DistanceSquared(p, from);
@@ -182,8 +177,15 @@ public sealed class PointGrid
             {
                 bestD2 = d2;
                 best = id;
+                passBeyond = PassBeyond(bestD2, reach);
             }
         }
+    }
+
+    private static float PassBeyond(float bestD2, float reach)
+    {
+        float r = MathF.Sqrt(bestD2) + reach;
+        return r * r;
     }
 
     private int CellX(float x) => float.IsFinite(x) ? Math.Clamp((int)((x - _minX) * _inv), 0, _width - 1) : 0;
