@@ -14,7 +14,7 @@ public static class BenchBattle
 {
     public const float Spacing = 1.1f;
 
-    public static World Create(int perSide, int columns, bool immortal, out LevelScene scene, int seed = 5, int workers = 1)
+    public static World Create(int perSide, int columns, bool immortal, out LevelScene scene, int seed = 5, int workers = 1, bool start = true)
     {
         var world = new World(new WorldOptions { Seed = seed, WallClock = new ManualWallClock(), Prefs = new MemoryPrefsStore(), StepWorkers = workers });
         world.Audio.Device = new SilentAudioDevice();
@@ -50,9 +50,15 @@ public static class BenchBattle
         // Let the commanders fill their pools and register the enemy army.
         world.RunFor(2f);
         for (int i = 0; i < perSide; i++) scene.Commander.ONGenerateUnit(ArmyUnitType.FootSoldier, GridPoint(i, columns, -2f, -1f));
+        if (start) Start(world);
+        return world;
+    }
+
+    /// <summary>The frame in which the soldiers placed by <see cref="Create"/> join the field, then the start of the battle.</summary>
+    public static void Start(World world)
+    {
         world.Step(1f / 60f);
         EventManager.Instance.OnONBattleStarted();
-        return world;
     }
 
     /// <summary>Where unit i of a side stands: rows of <paramref name="columns"/>, the first row at frontZ, later rows further away.</summary>

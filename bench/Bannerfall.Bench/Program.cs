@@ -11,6 +11,9 @@ public static class Program
         "levels" => LevelsCommand.Run(args[1..]),
         "alloc" => AllocProbe.Run(args[1..]),
         "allocframes" => AllocFrames.Run(args[1..]),
+        "crowd" => CrowdCommand.Run(args[1..]),
+        "threads" => ScalingCommand.RunThreads(args[1..]),
+        "floor" => FloorCommand.Run(args[1..]),
         _ => RunBenchmarks(args),
     };
 

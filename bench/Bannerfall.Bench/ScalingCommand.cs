@@ -9,7 +9,10 @@ namespace Bannerfall.Bench;
 /// health, a front five rows deep so most units fight, deaths under way and fresh soldiers placed behind the
 /// lines while it is measured. Prints per size the frame time (min / median) and bytes a frame, apart for the
 /// frames in which freshly placed soldiers start (a placement clones and starts units, which allocates by design).
-/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...] [--workers N] [--breakdown|--types]
+/// Each round also plays a fresh battle of every size to its end and prints the frame the placed soldiers join (all at
+/// once, not part of the battle), the first frame of the fight, and p99 and worst of the battle's frames from the
+/// start on (--no-battles leaves them out); the summary line ends with the worst frame of the 5,000 a side battles.
+/// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- scaling [rounds] [size,size,...] [--workers N] [--breakdown|--types] [--no-battles]
 /// (other sizes only for profiling one of them; the summary line needs the default five). One thread steps the
 /// world unless --workers asks for more to share the steering; --breakdown adds the time by phase of the frame;
 /// --types the time and calls by kind of component callback, routine and delayed call, with each kind's growth
@@ -41,7 +44,8 @@ public static class ScalingCommand
 
         _breakdown = args.Contains("--breakdown");
         _byType = args.Contains("--types");
-        args = args.Where(a => a != "--breakdown" && a != "--types").ToArray();
+        _wholeBattles = !args.Contains("--no-battles") && _profile == null;
+        args = args.Where(a => a != "--breakdown" && a != "--types" && a != "--no-battles").ToArray();
         int flag = Array.IndexOf(args, "--workers");
         _workers = flag >= 0 && flag + 1 < args.Length && int.TryParse(args[flag + 1], out int w) && w > 0 ? w : 1;
         if (flag >= 0) args = args.Where((_, i) => i != flag && i != flag + 1).ToArray();
@@ -53,6 +57,7 @@ public static class ScalingCommand
         var placingBytes = sizes.ToDictionary(s => s, _ => new List<double>());
         var deaths = sizes.ToDictionary(s => s, _ => 0);
         var stages = sizes.ToDictionary(s => s, _ => PhaseTimes.Phases.Select(_ => new List<double>()).ToArray());
+        var battles = sizes.ToDictionary(s => s, _ => new List<BattleRun>());
 
         // One throw-away pass so the first size measured does not pay for the JIT.
         Measure(250, new List<double>(), new List<double>(), out _, out _, out _, null);
@@ -65,6 +70,7 @@ public static class ScalingCommand
                 bytes[size].Add(perFrame);
                 placingBytes[size].Add(perPlacingFrame);
                 deaths[size] += died;
+                if (_wholeBattles) battles[size].Add(PlayBattle(size));
                 Console.Error.Write('.');
             }
         }
@@ -97,21 +103,103 @@ public static class ScalingCommand
             Console.WriteLine($"{size,9} {frames[size].Min(),8:F2} {Median(frames[size]),10:F2} {cpuText} {Median(bytes[size]),9:F0} {Median(placingBytes[size]),16:F0} {deaths[size] / rounds,9}");
         }
 
+        if (_wholeBattles)
+        {
+            // Each round's whole battle apart: the frame the placed soldiers join, the first frame of the fight,
+            // p99 and worst of every frame from the start on, and how long the battle ran.
+            Console.WriteLine($"whole battles, each round: {"per side",9} {"place ms",9} {"first ms",9} {"p99 ms",8} {"worst ms",9} {"at s",6} {"battle s",9}");
+            foreach (int size in sizes)
+                foreach (var b in battles[size])
+                    Console.WriteLine($"                           {size,9} {b.PlaceMs,9:F2} {b.FirstMs,9:F2} {b.P99,8:F2} {b.Worst,9:F2} {b.WorstAt,6:F1} {b.Seconds,9:F1}{(b.Ended ? "" : " (cut)")}");
+        }
+
         _profile?.PrintBytes();
         if (!sizes.SequenceEqual(DefaultSizes)) return 0;
         double growth = Median(frames[1000]) / Median(frames[250]);
         double worstBytes = sizes.Max(s => Median(bytes[s]));
         // The bytes of the summary are those of frames with deaths but without fresh placements, worst size.
         if (_workers > 1) Console.WriteLine($"steering shared by {_workers} threads");
-        Console.WriteLine($"scaling: 1000v1000 {Median(frames[1000]):F2} ms, growth 500->2000 {growth:F2}x, {worstBytes:F0} B/frame, 5000v5000 {Median(frames[5000]):F2} ms");
+        // The worst frame of the largest battles, the worst round's.
+        string worstText = _wholeBattles ? $", worst {battles[5000].Max(b => b.Worst):F2} ms" : "";
+        Console.WriteLine($"scaling: 1000v1000 {Median(frames[1000]):F2} ms, growth 500->2000 {growth:F2}x, {worstBytes:F0} B/frame, 5000v5000 {Median(frames[5000]):F2} ms{worstText}");
         if (_workers == 1)
             Console.WriteLine($"scaling by CPU time: 1000v1000 {Median(cpu[1000]):F2} ms, growth 500->2000 {Median(cpu[1000]) / Median(cpu[250]):F2}x, 5000v5000 {Median(cpu[5000]):F2} ms");
         return 0;
     }
 
     private static FrameProfile? _profile;
+    private static bool _wholeBattles;
 
-    private static void Measure(int perSide, List<double> frameMs, List<double> cpuMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died,
+    /// <summary>
+    /// The mid-battle frame at 5,000 a side on one thread and on <c>workers</c> threads (4 unless given), interleaved
+    /// round by round; the last line is the speed-up of the medians.
+    /// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- threads [rounds] [workers]
+    /// </summary>
+    public static int RunThreads(string[] args)
+    {
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
+        int many = args.Length > 1 && int.TryParse(args[1], out int w) && w > 1 ? w : 4;
+        const int Size = 5000;
+        var frames = new Dictionary<int, List<double>> { [1] = new(), [many] = new() };
+        _workers = 1;
+        Measure(250, new List<double>(), new List<double>(), out _, out _, out _, null);
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (int workers in round % 2 == 0 ? new[] { 1, many } : new[] { many, 1 })
+            {
+                _workers = workers;
+                Measure(Size, frames[workers], new List<double>(), out _, out _, out _, null);
+                Console.Error.Write('.');
+            }
+        }
+
+        Console.Error.WriteLine();
+        Console.WriteLine($"{"workers",8} {"min ms",8} {"median ms",10}");
+        foreach (int workers in new[] { 1, many })
+            Console.WriteLine($"{workers,8} {frames[workers].Min(),8:F2} {Median(frames[workers]),10:F2}");
+        Console.WriteLine($"threads: {Size}v{Size} {Median(frames[1]) / Median(frames[many]):F2}x with {many} workers");
+        return 0;
+    }
+
+    private const float MaxBattleSeconds = 120f;
+
+    private sealed record BattleRun(double PlaceMs, double FirstMs, double P99, double Worst, double WorstAt, double Seconds, bool Ended);
+
+    // A fresh battle of the same layout played to its end (or the cap), every frame timed. The frame in which the
+    // placed soldiers join the field is shown apart: it places the whole army at once, which a player's drag
+    // spreads over many frames. The battle's frames are those from the start on: the first one (every unit picks
+    // its first target and leaves the spot it stood on) through the deaths to the last unit.
+    private static BattleRun PlayBattle(int perSide)
+    {
+        using var world = BenchBattle.Create(perSide, Math.Max(1, perSide / Rows), immortal: false, out _, workers: _workers, start: false);
+        bool ended = false;
+        EventManager.Instance.ONLevelEnd += _ => ended = true;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var watch = Stopwatch.StartNew();
+        BenchBattle.Start(world);
+        double placeMs = watch.Elapsed.TotalMilliseconds;
+        var frames = new List<double>(8192);
+        double worst = 0, worstAt = 0;
+        int maxFrames = (int)(MaxBattleSeconds / Frame);
+        for (int f = 0; f < maxFrames && !ended; f++)
+        {
+            watch.Restart();
+            world.Step(Frame);
+            double ms = watch.Elapsed.TotalMilliseconds;
+            frames.Add(ms);
+            if (ms <= worst) continue;
+            worst = ms;
+            worstAt = f * Frame;
+        }
+
+        var sorted = frames.ToArray();
+        Array.Sort(sorted);
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+        return new BattleRun(placeMs, frames[0], p99, worst, worstAt, frames.Count * Frame, ended);
+    }
+
+    internal static void Measure(int perSide, List<double> frameMs, List<double> cpuMs, out double bytesPerFrame, out double bytesPerPlacingFrame, out int died,
         List<double>[]? stageMs)
     {
         using var world = BenchBattle.Create(perSide, Math.Max(1, perSide / Rows), immortal: false, out var scene, workers: _workers);

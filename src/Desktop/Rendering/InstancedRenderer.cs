@@ -13,7 +13,7 @@ public sealed unsafe class InstancedRenderer : IInstanceSink, IDisposable
 {
     private readonly Mesh[] _gpu;
     private readonly InstanceBatch[][] _batches;
-    private readonly List<InstanceBatch>[] _used = [new(), new()];
+    private readonly List<InstanceBatch>[] _used;
     private Material _lit;
     private Material _unlit;
     private Shader _litShader;
@@ -26,6 +26,8 @@ public sealed unsafe class InstancedRenderer : IInstanceSink, IDisposable
         _gpu = new Mesh[meshes.Count];
         for (int i = 0; i < meshes.Count; i++) _gpu[i] = Upload(meshes[i]);
         _batches = new InstanceBatch[2][];
+        // Room for every mesh in each pass from the start, so a scene using more kinds than the last one allocates nothing.
+        _used = [new(meshes.Count), new(meshes.Count)];
         for (int p = 0; p < 2; p++)
         {
             _batches[p] = new InstanceBatch[meshes.Count];
@@ -95,8 +97,7 @@ public sealed unsafe class InstancedRenderer : IInstanceSink, IDisposable
         var used = _used[(int)pass];
         foreach (var b in used)
         {
-            fixed (Matrix4x4* p = b.Items)
-                Raylib.DrawMeshInstanced(_gpu[b.MeshId], material, p, b.Count);
+            Raylib.DrawMeshInstanced(_gpu[b.MeshId], material, b.Items, b.Count);
             Stats.Count(b.Count, Meshes[b.MeshId].TriangleCount);
             b.Clear();
         }
@@ -149,5 +150,8 @@ public sealed unsafe class InstancedRenderer : IInstanceSink, IDisposable
 
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_unlitShader);
+        foreach (var pass in _batches)
+            foreach (var b in pass)
+                b.Dispose();
     }
 }

@@ -9,13 +9,27 @@ namespace Bannerfall.Desktop.Rendering;
 /// <summary>Flat silhouettes for the HUD's "icon.*" sprites, drawn from primitives like everything else.</summary>
 public static class UiIconPainter
 {
-    // Sprite name to its lower-case kind, worked out once per name rather than once a frame.
+    // Sprite name to its lower-case kind, for names not written in lower case: worked out once per name.
     private static readonly Dictionary<string, string> Kinds = new(StringComparer.Ordinal);
+
+    private static bool IsLowerCase(ReadOnlySpan<char> s)
+    {
+        foreach (char ch in s)
+            if (char.IsUpper(ch)) return false;
+        return true;
+    }
 
     public static bool TryDraw(string sprite, Rect r, Color c)
     {
         if (!sprite.StartsWith("icon.", StringComparison.OrdinalIgnoreCase)) return false;
-        if (!Kinds.TryGetValue(sprite, out var kind)) Kinds[sprite] = kind = sprite[5..].ToLowerInvariant();
+        // Names come in lower case: the kind is read in place, so an icon first shown mid-battle makes no string.
+        var kind = sprite.AsSpan(5);
+        if (!IsLowerCase(kind))
+        {
+            if (!Kinds.TryGetValue(sprite, out var lower)) Kinds[sprite] = lower = sprite[5..].ToLowerInvariant();
+            kind = lower;
+        }
+
         switch (kind)
         {
             case "footsoldier":

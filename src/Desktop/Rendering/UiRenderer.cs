@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Bannerfall.Desktop.Host;
 using Bannerfall.Engine;
@@ -9,7 +10,7 @@ using Image = Bannerfall.Engine.UI.Image;
 namespace Bannerfall.Desktop.Rendering;
 
 /// <summary>Draws the engine's resolved UI list: images (with fill) as rounded panels, labels in the TrueType font.</summary>
-public sealed class UiRenderer
+public sealed unsafe class UiRenderer
 {
     private readonly FontLibrary _fonts;
 
@@ -82,18 +83,36 @@ public sealed class UiRenderer
 
     private void DrawLabel(Label label, Rect r, Color c, float scale, float alpha, float screenWidth)
     {
+        // A number is drawn from its digits formatted on the stack: a counter that changes every frame would
+        // otherwise make a string each time it is drawn.
+        Span<byte> digits = stackalloc byte[16];
+        if (label.TryGetNumber(out int number) && number.TryFormat(digits[..^1], out int written, default, CultureInfo.InvariantCulture))
+        {
+            digits[written] = 0;
+            fixed (byte* text = digits) DrawLabel(label, (sbyte*)text, r, c, scale, alpha);
+            return;
+        }
+
         if (string.IsNullOrEmpty(label.Text)) return;
+        if (label.Wrap)
+        {
+            // A label shrunk to nothing is not drawn at the minimum size.
+            if (label.FontSize * scale < 3f) return;
+            DrawWrapped(label, label.Bold ? _fonts.Bold : _fonts.Regular, r, c, MathF.Max(6f, label.FontSize * scale), alpha, screenWidth);
+            return;
+        }
+
+        using var utf8 = label.Text.ToUtf8Buffer();
+        DrawLabel(label, utf8.AsPointer(), r, c, scale, alpha);
+    }
+
+    private void DrawLabel(Label label, sbyte* text, Rect r, Color c, float scale, float alpha)
+    {
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         // A label shrunk to nothing (a bubble at rest, a pop-in at its start) is not drawn at the minimum size.
         if (label.FontSize * scale < 3f) return;
         float size = MathF.Max(6f, label.FontSize * scale);
-        if (label.Wrap)
-        {
-            DrawWrapped(label, font, r, c, size, alpha, screenWidth);
-            return;
-        }
-
-        var measure = Raylib.MeasureTextEx(font, label.Text, size, 0);
+        var measure = Raylib.MeasureTextEx(font, text, size, 0);
         float x = label.Alignment switch
         {
             TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => r.X,
@@ -106,10 +125,11 @@ public sealed class UiRenderer
             TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => r.Bottom - measure.Y,
             _ => r.Y + (r.Height - measure.Y) / 2,
         };
-        DrawText(label, font, label.Text, x, y, size, c, alpha);
+        DrawText(label, font, text, x, y, size, c, alpha);
     }
 
-    private static void DrawText(Label label, Font font, string text, float x, float y, float size, Color c, float alpha)
+    // The text as bytes already: a number's stack digits or a label's buffer, so a frame's labels allocate nothing.
+    private static void DrawText(Label label, Font font, sbyte* text, float x, float y, float size, Color c, float alpha)
     {
         if (label.Shadow)
         {
@@ -152,7 +172,8 @@ public sealed class UiRenderer
                 TextAlignment.TopRight or TextAlignment.MiddleRight or TextAlignment.BottomRight => right - lineWidth,
                 _ => left + (width - lineWidth) / 2,
             };
-            DrawText(label, font, line, x, y, size, c, alpha);
+            using var utf8 = line.ToUtf8Buffer();
+            DrawText(label, font, utf8.AsPointer(), x, y, size, c, alpha);
             y += lineHeight;
         }
     }

@@ -28,6 +28,27 @@ public sealed class WorldRenderer : IDisposable
         Instanced = new InstancedRenderer(Meshes);
         Queue = new MeshQueue(Meshes, Instanced);
         Billboards = new BillboardDrawer(Instanced);
+        // The first call into a native function or a sort binds it, which allocates a little: done here, not in the
+        // frame that first shows a ring, a square panel or two sprites.
+        Prelink(typeof(Raylib));
+        Prelink(typeof(Rlgl));
+        Array.Sort(_spriteKeys, _sprites, 0, 2);
+    }
+
+    // Binds every native function of the binding the library has; one it lacks is never called by the renderer.
+    private static void Prelink(Type binding)
+    {
+        foreach (var m in binding.GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        {
+            if ((m.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) == 0) continue;
+            try
+            {
+                System.Runtime.InteropServices.Marshal.Prelink(m);
+            }
+            catch (EntryPointNotFoundException)
+            {
+            }
+        }
     }
 
     public MeshRegistry Meshes { get; }

@@ -17,6 +17,10 @@ public sealed class PointGrid
     private int[] _cellOf = Array.Empty<int>();
     private int[] _cellStart = Array.Empty<int>();
     private int[] _sorted = Array.Empty<int>();
+    // The ids and build positions again in cell order, so a search runs along them instead of hopping.
+    private int[] _sortedIds = Array.Empty<int>();
+    private float[] _sortedX = Array.Empty<float>();
+    private float[] _sortedZ = Array.Empty<float>();
     private int _count;
     private int _width, _height;
     private float _minX, _minZ, _cell, _inv;
@@ -90,6 +94,13 @@ public sealed class PointGrid
         // _cellStart[c + 1] now holds the start of cell c; shift so cell c spans [start[c], start[c + 1]).
         for (int c = 0; c < cells; c++) _cellStart[c] = _cellStart[c + 1];
         _cellStart[cells] = n;
+        for (int k = 0; k < n; k++)
+        {
+            int i = _sorted[k];
+            _sortedIds[k] = _ids[i];
+            _sortedX[k] = _x[i];
+            _sortedZ[k] = _z[i];
+        }
     }
 
     /// <summary>
@@ -126,12 +137,12 @@ public sealed class PointGrid
             {
                 if (cz == z0 || cz == z1)
                 {
-                    ScanRow(cz, qx - r, qx + r, from, ref best, ref bestD2, ref filter);
+                    ScanRow(cz, qx - r, qx + r, from, slack, ref best, ref bestD2, ref filter);
                 }
                 else
                 {
-                    ScanRow(cz, qx - r, qx - r, from, ref best, ref bestD2, ref filter);
-                    if (r > 0) ScanRow(cz, qx + r, qx + r, from, ref best, ref bestD2, ref filter);
+                    ScanRow(cz, qx - r, qx - r, from, slack, ref best, ref bestD2, ref filter);
+                    if (r > 0) ScanRow(cz, qx + r, qx + r, from, slack, ref best, ref bestD2, ref filter);
                 }
             }
         }
@@ -139,7 +150,7 @@ public sealed class PointGrid
         return best;
     }
 
-    private void ScanRow<TFilter>(int cz, int x0, int x1, Vector3 from, ref int best, ref float bestD2, ref TFilter filter)
+    private void ScanRow<TFilter>(int cz, int x0, int x1, Vector3 from, float slack, ref int best, ref float bestD2, ref TFilter filter)
         where TFilter : struct, IPointFilter
     {
         x0 = Math.Max(0, x0);
@@ -147,17 +158,34 @@ public sealed class PointGrid
         if (x0 > x1) return;
         int row = cz * _width;
         int to = _cellStart[row + x1 + 1];
+        var ids = _sortedIds;
+        var xs = _sortedX;
+        var zs = _sortedZ;
+        // A point added further than the best so far plus the slack cannot be nearer now (its height only adds to
+        // the distance): it is passed over without asking the filter where it stands. A hair over the slack, so
+        // rounding never passes over one that ties the best.
+        float reach = slack + 1e-3f;
+        float passBeyond = PassBeyond(bestD2, reach);
         for (int k = _cellStart[row + x0]; k < to; k++)
         {
-            int id = _ids[_sorted[k]];
+            float dx = xs[k] - from.X, dz = zs[k] - from.Z;
+            if (dx * dx + dz * dz > passBeyond) continue;
+            int id = ids[k];
             if (!filter.Accept(id, out var p)) continue;
             float d2 = Vector3.DistanceSquared(p, from);
             if (d2 < bestD2 || (d2 == bestD2 && (best < 0 || id > best)))
             {
                 bestD2 = d2;
                 best = id;
+                passBeyond = PassBeyond(bestD2, reach);
             }
         }
+    }
+
+    private static float PassBeyond(float bestD2, float reach)
+    {
+        float r = MathF.Sqrt(bestD2) + reach;
+        return r * r;
     }
 
     private int CellX(float x) => float.IsFinite(x) ? Math.Clamp((int)((x - _minX) * _inv), 0, _width - 1) : 0;
@@ -171,6 +199,9 @@ public sealed class PointGrid
         Array.Resize(ref _z, capacity);
         _cellOf = new int[capacity];
         _sorted = new int[capacity];
+        _sortedIds = new int[capacity];
+        _sortedX = new float[capacity];
+        _sortedZ = new float[capacity];
         // A fitted grid has at most about four cells a point (see FitCell), so the cell table is sized with the
         // points: armies spreading out over a battle then never grow it mid-battle.
         int cells = 4 * capacity + 2048;

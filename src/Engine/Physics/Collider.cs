@@ -32,6 +32,8 @@ public abstract class Collider : Component
     internal int GridX0, GridZ0, GridX1, GridZ1;
     internal int GridStamp;
     internal int GridMemberSlot = -1;
+    // Where the collider sits in the bucket of each of its cells, in the order the grid places them.
+    internal int[] GridSlots = new int[4];
     internal RigidBody? Body;
     internal Jitter2.Dynamics.RigidBody? StaticHandle;
     internal Vector3 BuiltScale;

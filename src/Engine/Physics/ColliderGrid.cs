@@ -17,12 +17,12 @@ internal sealed class ColliderGrid
 
     private readonly float _cellSize;
     private readonly float _inv;
-    private Collider[][] _items = new Collider[MinBuckets][];
+    private GridEntry[][] _items = new GridEntry[MinBuckets][];
     private int[] _counts = new int[MinBuckets];
     private int _bucketMask = MinBuckets - 1;
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _members = new();
-    private Stack<Collider[]>?[] _spares = new Stack<Collider[]>?[32];
+    private Stack<GridEntry[]>?[] _spares = new Stack<GridEntry[]>?[32];
     private readonly int[] _made = new int[32];
     private int _stockedFor;
     private AxisBox _extent;
@@ -62,9 +62,9 @@ internal sealed class ColliderGrid
         {
             // A spread-out crowd has every collider alone, a third of them across two cells or more.
             int want = k == k0 ? 2 * members : Math.Max(1, members >> (k - k0));
-            var stack = _spares[k] ??= new Stack<Collider[]>();
+            var stack = _spares[k] ??= new Stack<GridEntry[]>();
             stack.EnsureCapacity(Math.Max(want, _made[k]));
-            for (; _made[k] < want; _made[k]++) stack.Push(new Collider[1 << k]);
+            for (; _made[k] < want; _made[k]++) stack.Push(new GridEntry[1 << k]);
         }
     }
 
@@ -72,7 +72,7 @@ internal sealed class ColliderGrid
     private void Rehash(int buckets)
     {
         var oldItems = _items;
-        _items = new Collider[buckets][];
+        _items = new GridEntry[buckets][];
         _counts = new int[buckets];
         _bucketMask = buckets - 1;
         for (int i = 0; i < oldItems.Length; i++)
@@ -135,9 +135,11 @@ internal sealed class ColliderGrid
             return;
         }
 
+        if (c.GridSlots.Length < cells) c.GridSlots = new int[Math.Max(cells, 2 * c.GridSlots.Length)];
+        int cell = 0;
         for (int x = c.GridX0; x <= c.GridX1; x++)
             for (int z = c.GridZ0; z <= c.GridZ1; z++)
-                AddToBucket(Bucket(x, z), c);
+                AddToBucket(Bucket(x, z), c, cell++);
     }
 
     private void Unplace(Collider c)
@@ -148,9 +150,10 @@ internal sealed class ColliderGrid
             return;
         }
 
+        int cell = 0;
         for (int x = c.GridX0; x <= c.GridX1; x++)
             for (int z = c.GridZ0; z <= c.GridZ1; z++)
-                RemoveFromBucket(Bucket(x, z), c);
+                RemoveFromBucket(Bucket(x, z), c.GridSlots[cell++]);
     }
 
     public void Clear()
@@ -250,7 +253,7 @@ internal sealed class ColliderGrid
         int n = _counts[bucket];
         for (int i = 0; i < n; i++)
         {
-            var c = arr[i];
+            var c = arr[i].Collider;
             if (c.GridStamp == stamp) continue;
             c.GridStamp = stamp;
             if (!visitor.Visit(c)) return false;
@@ -259,7 +262,7 @@ internal sealed class ColliderGrid
         return true;
     }
 
-    private void AddToBucket(int bucket, Collider c)
+    private void AddToBucket(int bucket, Collider c, int cell)
     {
         var arr = _items[bucket];
         int n = _counts[bucket];
@@ -273,39 +276,43 @@ internal sealed class ColliderGrid
             _items[bucket] = arr = bigger;
         }
 
-        arr[n] = c;
+        arr[n] = new GridEntry(c, cell);
+        c.GridSlots[cell] = n;
         _counts[bucket] = n + 1;
     }
 
-    private void RemoveFromBucket(int bucket, Collider c)
+    // Each collider knows where it sits in each of its buckets, so leaving one is a swap with the bucket's last
+    // entry rather than a search: pooled units stacked in one spot would otherwise make a crowd's first
+    // placement cost the square of its size.
+    private void RemoveFromBucket(int bucket, int slot)
     {
         var arr = _items[bucket];
-        int n = _counts[bucket];
-        for (int i = n - 1; i >= 0; i--)
+        int n = _counts[bucket] - 1;
+        if (slot != n)
         {
-            if (arr[i] != c) continue;
-            arr[i] = arr[n - 1];
-            arr[n - 1] = null!;
-            _counts[bucket] = n - 1;
-            // An emptied bucket hands its array on: a crowd marching over new ground reuses the arrays it left
-            // behind instead of making new ones.
-            if (n == 1)
-            {
-                _items[bucket] = null!;
-                GiveSpare(arr);
-            }
-            else if (n - 1 <= arr.Length / 4 && arr.Length > FirstBucketSize)
-            {
-                ShrinkBucket(bucket, arr, n - 1);
-            }
+            var moved = arr[n];
+            arr[slot] = moved;
+            moved.Collider.GridSlots[moved.Cell] = slot;
+        }
 
-            return;
+        arr[n] = default;
+        _counts[bucket] = n;
+        // An emptied bucket hands its array on: a crowd marching over new ground reuses the arrays it left
+        // behind instead of making new ones.
+        if (n == 0)
+        {
+            _items[bucket] = null!;
+            GiveSpare(arr);
+        }
+        else if (n <= arr.Length / 4 && arr.Length > FirstBucketSize)
+        {
+            ShrinkBucket(bucket, arr, n);
         }
     }
 
     // A bucket a crowd has left holds a small array again, in the same order, when a spare is at hand: the big
     // ones go back to the stock for the next crowded bucket instead of sitting in thinned-out ones.
-    private void ShrinkBucket(int bucket, Collider[] arr, int n)
+    private void ShrinkBucket(int bucket, GridEntry[] arr, int n)
     {
         int k = BitOperations.Log2((uint)arr.Length) - 1;
         if (k >= _spares.Length || _spares[k] is not { Count: > 0 } stack) return;
@@ -317,15 +324,15 @@ internal sealed class ColliderGrid
     }
 
     // Bucket arrays are powers of two from FirstBucketSize up; spares are kept by size.
-    private Collider[] TakeSpare(int size)
+    private GridEntry[] TakeSpare(int size)
     {
         int k = BitOperations.Log2((uint)size);
         if (k < _spares.Length && _spares[k] is { Count: > 0 } stack) return stack.Pop();
         if (k < _made.Length) _made[k]++;
-        return new Collider[size];
+        return new GridEntry[size];
     }
 
-    private void GiveSpare(Collider[] arr)
+    private void GiveSpare(GridEntry[] arr)
     {
         int k = BitOperations.Log2((uint)arr.Length);
         if (k >= _spares.Length)
@@ -333,7 +340,7 @@ internal sealed class ColliderGrid
             Array.Resize(ref _spares, k + 1);
         }
 
-        var stack = _spares[k] ??= new Stack<Collider[]>();
+        var stack = _spares[k] ??= new Stack<GridEntry[]>();
         // The stack never holds more arrays than were made of this size; room for those was kept when they were made.
         if (k < _made.Length && stack.Count == stack.Capacity) stack.EnsureCapacity(Math.Max(_made[k], stack.Count + 1));
         stack.Push(arr);
@@ -356,6 +363,8 @@ internal sealed class ColliderGrid
     }
 
     private int Bucket(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & (uint)_bucketMask);
+
+    private readonly record struct GridEntry(Collider Collider, int Cell);
 
     private static float SafeInv(float v) => MathF.Abs(v) < 1e-12f ? (v < 0f ? -1e30f : 1e30f) : 1f / v;
 }

@@ -47,6 +47,16 @@ public sealed class Label : UiGraphic
         _numberPending = true;
     }
 
+    /// <summary>
+    /// True while the label shows a number set by <see cref="SetNumber"/>: a host may draw it from the number
+    /// without reading <see cref="Text"/>, so a changing counter never makes a string.
+    /// </summary>
+    public bool TryGetNumber(out int value)
+    {
+        value = _number;
+        return _numberPending || _showsNumber;
+    }
+
     public float FontSize { get; set; } = 36f;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;

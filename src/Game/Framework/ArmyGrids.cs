@@ -5,10 +5,11 @@ namespace Bannerfall.Game.Framework;
 
 /// <summary>
 /// One point grid per army, built at most once a frame from the registry's list, so nearest-target
-/// searches look at the cells round a unit instead of the whole other army. Every entry goes in,
-/// dead or not, and eligibility and position are read live at query time, so the answer is the one a
-/// scan over the list gives: the smallest squared 3D distance, ties to the later entry. Lists only
-/// grow at the end, so a unit's older snapshot of a list is a prefix of it.
+/// searches look at the cells round a unit instead of the whole other army. Every living entry goes in
+/// (the dead come back only through a placement, which builds again), and eligibility and position are
+/// read live at query time, so the answer is the one a scan over the list gives: the smallest squared 3D
+/// distance, ties to the later entry. Lists only grow at the end, so a unit's older snapshot of a list is
+/// a prefix of it.
 /// </summary>
 internal sealed class ArmyGrids
 {
@@ -36,7 +37,10 @@ internal sealed class ArmyGrids
             _enemyCount = list.Count;
             _enemyFrame = frame;
             _enemies.Begin(CellSize);
-            for (int i = 0; i < list.Count; i++) _enemies.Add(i, list[i].Transform.Position);
+            // The dead stay out: an enemy never comes back, and an army mostly fallen would make every search
+            // read through all of it.
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].IsDead) _enemies.Add(i, list[i].Transform.Position);
             _enemies.End();
         }
 
@@ -65,7 +69,9 @@ internal sealed class ArmyGrids
             _soldierCount = list.Count;
             _soldierFrame = frame;
             _soldiers.Begin(CellSize);
-            for (int i = 0; i < list.Count; i++) _soldiers.Add(i, list[i].Transform.Position);
+            // The dead stay out: a soldier comes back only by being placed again, which builds the grid afresh.
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].IsDead) _soldiers.Add(i, list[i].Transform.Position);
             _soldiers.End();
         }
 

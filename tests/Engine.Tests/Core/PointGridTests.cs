@@ -86,6 +86,37 @@ public class PointGridTests
         Assert.Equal(3, grid.Nearest(Vector3.Zero, 500000f, 0f, ref filter));
     }
 
+    private struct Counting : IPointFilter
+    {
+        public Vector3[] Now;
+        public int Asked;
+
+        public bool Accept(int id, out Vector3 position)
+        {
+            Asked++;
+            position = Now[id];
+            return true;
+        }
+    }
+
+    [Fact]
+    public void ASearchAsksWhereAPointStandsOnlyForPointsThatCouldBeNearest()
+    {
+        // An army of 5,000 in a block, searched from 8 m in front of it, as every unit of the other army does at the
+        // start: the filter reads live state (the expensive part), so points added too far away are passed over.
+        var built = new Vector3[5000];
+        for (int i = 0; i < built.Length; i++) built[i] = new Vector3(i % 1000 * 1.1f, 0f, i / 1000 * 1.1f);
+        var grid = new PointGrid();
+        grid.Begin(4f);
+        for (int i = 0; i < built.Length; i++) grid.Add(i, built[i]);
+        grid.End();
+        var filter = new Counting { Now = built };
+        var from = new Vector3(500.3f, 0f, -8f);
+        int found = grid.Nearest(from, float.MaxValue, 1.5f, ref filter);
+        Assert.Equal(Scan(built, Enumerable.Repeat(true, built.Length).ToArray(), from, float.MaxValue), found);
+        Assert.InRange(filter.Asked, 1, 40);
+    }
+
     [Fact]
     public void AnEmptyGridFindsNothing()
     {

@@ -91,4 +91,28 @@ public class ImageAndLabelTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("1099", label.Text);
     }
+
+    [Fact]
+    public void A_host_reads_the_number_shown_without_making_its_text()
+    {
+        var label = new Label();
+        Assert.False(label.TryGetNumber(out _));
+        label.SetNumber(41);
+        var shown = new int[100];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < shown.Length; i++)
+        {
+            label.SetNumber(1000 + i);
+            shown[i] = label.TryGetNumber(out int n) ? n : -1;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Enumerable.Range(1000, 100), shown);
+        // Read as text it is the same number; text set afterwards is no number.
+        Assert.Equal("1099", label.Text);
+        Assert.True(label.TryGetNumber(out int again));
+        Assert.Equal(1099, again);
+        label.Text = "Victory";
+        Assert.False(label.TryGetNumber(out _));
+    }
 }
