@@ -311,6 +311,28 @@ public class HandPlacementScenarioTests
     }
 
     [Fact]
+    public void OnAFreshSaveTheVillagerLevelIsDecidedAndTheKeepsGuardComesOutToFight()
+    {
+        // Only the foot soldier and the level's own gold: swords alone must bring the battle to an end.
+        using var p = ScenarioPlayer.Open("villagers", options: new GameBuildOptions { Autoplay = true });
+        p.Game.Step();
+        Assert.Equal(p.Scene.Level.Gold.StartingGoldAmount, SoldierTreasury.GetCurrentGold());
+        // The level sets its guard beside the keep's towers, on the keep's own ground.
+        var nav = p.Game.World.Navigation;
+        Assert.Contains(p.Scene.Level.PlacedUnits, u => !nav.IsWalkable(u.Position));
+        var army = p.Scene.PlacedCommander!.EnemyUnits.Where(e => !e.IsBuilding).ToList();
+        var stranded = army.Where(e => !nav.IsWalkable(e.Transform.Position)).Select(e => e.Transform.Position).ToList();
+
+        bool ended = p.RunUntilLevelEnd(300f);
+        var standing = army.Where(e => !e.IsDead).Select(e => e.Transform.Position).ToList();
+        Assert.True(ended, $"the battle never ended; still standing at {string.Join(", ", standing)}, gold {SoldierTreasury.GetCurrentGold()}");
+        // Nobody was left where no one can walk: such a unit can neither march nor be reached.
+        Assert.True(stranded.Count == 0, $"enemies stood where nobody can walk: {string.Join(", ", stranded)}");
+        Assert.Single(p.Hub.Of("ONLevelEnd"));
+        if (p.Hub.Of("ONLevelEnd").Single().Arg is true) Assert.Empty(standing);
+    }
+
+    [Fact]
     public void AVillagerLetGoOverABusyCellDuringTheBattleGoesHomeForGoodAndNoLongerHoldsOffTheLoss()
     {
         using var p = OpenReady("villagers");
