@@ -16,6 +16,8 @@ internal sealed class FixtureLevel
     private readonly JsonArray _tents = new();
     private readonly JsonArray _buildings = new();
     private readonly JsonArray _waves = new();
+    private readonly JsonArray _villagers = new();
+    private readonly JsonArray _cells = new();
 
     public FixtureLevel(string name = "Fixture", int gold = 1000)
     {
@@ -82,6 +84,19 @@ internal sealed class FixtureLevel
         return this;
     }
 
+    /// <summary>A villager to carry by hand into a castle cell, where it trains into a foot soldier.</summary>
+    public FixtureLevel Villager(float x, float z)
+    {
+        _villagers.Add(new JsonObject { ["position"] = Point(x, 0f, z) });
+        return this;
+    }
+
+    public FixtureLevel Cell(float x, float z, float duration = 1f)
+    {
+        _cells.Add(new JsonObject { ["position"] = Point(x, 0f, z), ["duration"] = Num(duration) });
+        return this;
+    }
+
     /// <summary>Nothing but the stronghold wins: the army need not be wiped out.</summary>
     public FixtureLevel WithoutArmyCondition()
     {
@@ -97,6 +112,8 @@ internal sealed class FixtureLevel
         if (_tents.Count > 0) o["tents"] = _tents.DeepClone();
         if (_buildings.Count > 0) o["buildings"] = _buildings.DeepClone();
         if (_waves.Count > 0) o["waves"] = _waves.DeepClone();
+        if (_villagers.Count > 0) o["villagers"] = _villagers.DeepClone();
+        if (_cells.Count > 0) o["castleCells"] = _cells.DeepClone();
         return o.ToJsonString();
     }
 
