@@ -319,7 +319,7 @@ public class HandPlacementScenarioTests
         Assert.Equal(p.Scene.Level.Gold.StartingGoldAmount, SoldierTreasury.GetCurrentGold());
         // The level sets its guard beside the keep's towers, on the keep's own ground.
         var nav = p.Game.World.Navigation;
-        Assert.Contains(p.Scene.Level.PlacedUnits, u => !nav.IsWalkable(u.Position));
+        Assert.True(p.Scene.Level.PlacedUnits.Any(u => !nav.IsWalkable(u.Position)), "no unit of the level stands on the keep's ground any more");
         var army = p.Scene.PlacedCommander!.EnemyUnits.Where(e => !e.IsBuilding).ToList();
         var stranded = army.Where(e => !nav.IsWalkable(e.Transform.Position)).Select(e => e.Transform.Position).ToList();
 
