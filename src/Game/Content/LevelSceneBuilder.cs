@@ -118,9 +118,10 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>
-    /// An enemy unit set down on ground nobody can walk (inside the castle's or a building's footprint) would
-    /// stand there for ever, out of every sword's reach, and the battle could never be decided. It is moved to
-    /// the nearest point the player's side of the field can walk to, before anything has seen it.
+    /// An enemy unit set down on ground nobody can walk (inside the castle's or a building's footprint), or in a
+    /// pocket the player's side cannot walk to (behind the castle), would stand there for ever out of every
+    /// sword's reach, and the battle could never be decided. It is moved to the nearest point the player's side
+    /// of the field can walk to, before anything has seen it.
     /// </summary>
     private static void OntoOpenGround(World world, LevelDefinition level, SceneObject enemyArmy)
     {
@@ -135,7 +136,9 @@ public static class LevelSceneBuilder
             // Units on walls and towers stand above the ground on purpose.
             if (unit.isBuilding || unit.aboveGround) continue;
             var at = unit.Transform.Position;
-            if (nav.IsWalkable(at) || !nav.FindPath(playerSide, at, corners) || corners.Count == 0) continue;
+            // Every unit asks the way to the same point, so after the first few the search is a look-up.
+            if (nav.IsWalkable(at) && nav.FindPath(at, playerSide, corners, out bool cutOff) && !cutOff) continue;
+            if (!nav.FindPath(playerSide, at, corners) || corners.Count == 0) continue;
             var ground = corners[^1];
             var agent = unit.GetComponent<Bannerfall.Engine.Navigation.NavAgent>();
             if (agent == null || !agent.Warp(ground)) unit.Transform.Position = ground;
