@@ -387,14 +387,13 @@ public sealed class PlayerLife : IDisposable
         bool campaign = scene < GameBuild.CampaignSceneCount;
         int opened = SoldierTreasury.GetCurrentGold();
         if (campaign && opened < 0) return "a level opened with negative gold";
-        // Villager levels are played by the sensible hand only: a careless army there can stand in a stalemate
-        // with the cells for longer than the limit (left to the battle rules).
+        // Villager levels get no tiny army: their armies come out of the cells.
         bool villagers = level.Hand.Villagers.Count > 0;
         bool tiny = roll < 35 && !villagers;
         Note((tiny ? "tiny army in " : "army in ") + level.Level.Name);
         if (tiny) PlaceTiny(level);
         // A level whose START takes no tiny army (squads, villagers) gets a real one.
-        if (!tiny || !RunUntil(BattleChecker.GetBattleStarted, 2f)) AddBot(level, roll < 55 && !villagers ? BotStyle.Careless : BotStyle.Sensible);
+        if (!tiny || !RunUntil(BattleChecker.GetBattleStarted, 2f)) AddBot(level, roll < 55 ? BotStyle.Careless : BotStyle.Sensible);
 
         bool? won = null;
         var hub = EventManager.Instance;

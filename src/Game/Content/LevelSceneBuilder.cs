@@ -74,6 +74,7 @@ public static class LevelSceneBuilder
         BuildSiege(world, level, templates, hud, enemyObj.Transform, placedCommander);
         var hand = new HandPlacement();
         HandPlacementBuilder.Build(world, level, templates, commander, hand);
+        OntoOpenGround(world, level, enemyObj);
         battlefield.FieldInput.unitLimit = level.UnitLimit;
         var tutorial = TutorialBuilder.Build(world, level, hud);
         hud.Hint.lesson = tutorial;
@@ -116,6 +117,34 @@ public static class LevelSceneBuilder
         };
         world.Stores.Get<LevelSceneSlot>().Scene = scene;
         return scene;
+    }
+
+    /// <summary>
+    /// An enemy unit set down on ground nobody can walk (inside the castle's or a building's footprint), or in a
+    /// pocket the player's side cannot walk to (behind the castle), would stand there for ever out of every
+    /// sword's reach, and the battle could never be decided. It is moved to the nearest point the player's side
+    /// of the field can walk to, before anything has seen it.
+    /// </summary>
+    private static void OntoOpenGround(World world, LevelDefinition level, SceneObject enemyArmy)
+    {
+        var nav = world.Navigation;
+        if (!nav.HasSurface) return;
+        var units = new List<EnemyController>();
+        enemyArmy.GetComponentsInChildren(units, includeInactive: true);
+        var playerSide = new Vector3(0f, 0f, level.Field.Near);
+        var corners = new List<Vector3>();
+        foreach (var unit in units)
+        {
+            // Units on walls and towers stand above the ground on purpose.
+            if (unit.isBuilding || unit.aboveGround) continue;
+            var at = unit.Transform.Position;
+            // Every unit asks the way to the same point, so after the first few the search is a look-up.
+            if (nav.IsWalkable(at) && nav.FindPath(at, playerSide, corners, out bool cutOff) && !cutOff) continue;
+            if (!nav.FindPath(playerSide, at, corners) || corners.Count == 0) continue;
+            var ground = corners[^1];
+            var agent = unit.GetComponent<Bannerfall.Engine.Navigation.NavAgent>();
+            if (agent == null || !agent.Warp(ground)) unit.Transform.Position = ground;
+        }
     }
 
     /// <summary>The level's shared effects, silent until something replays them at a place.</summary>

@@ -6,20 +6,56 @@ namespace Bannerfall.Game.Levels;
 /// <summary>Switches the villager figure off when it touches a turn-off volume.</summary>
 public class VillagerController : Component, IArmyReserve
 {
+    /// <summary>
+    /// Seconds a villager left standing still holds off the loss once nothing of the player's fights or trains:
+    /// time enough to carry it into a cell, but the battle does not wait for ever on a player who never does.
+    /// </summary>
+    public const float MusterGrace = 20f;
+
+    private const float LookPeriod = 0.25f;
+
     private HoldDrag? _holdDrag;
+    private float _lastMustering;
+    private float _nextLook;
 
     internal HoldDrag? Drag => _holdDrag;
 
     /// <summary>
     /// A villager still standing that can still be carried can become a soldier, so the player has not lost yet.
     /// One let go during the battle outside a cell goes home for good: it holds nothing off, or the battle would wait for ever.
+    /// Nor does one left standing for <see cref="MusterGrace"/> after the last soldier fell and the last cell emptied.
     /// </summary>
-    public bool IsWaiting => Object.IsAlive && Object.ActiveInHierarchy && (_holdDrag == null || !_holdDrag.DragOver);
+    public bool IsWaiting => Object.IsAlive && Object.ActiveInHierarchy && (_holdDrag == null || !_holdDrag.DragOver)
+        && (!BattleChecker.GetBattleStarted() || _holdDrag is { Holding: true } || Now - _lastMustering < MusterGrace);
+
+    private float Now => (float)World.Time.Time;
 
     protected override void OnStart()
     {
         _holdDrag = GetComponent<HoldDrag>();
+        _lastMustering = Now;
         BattleChecker.AddReserve(this);
+    }
+
+    protected override void OnUpdate()
+    {
+        float now = Now;
+        if (now < _nextLook) return;
+        _nextLook = now + LookPeriod;
+        if (!BattleChecker.GetBattleStarted() || ArmyStillMusters()) _lastMustering = now;
+    }
+
+    // A soldier standing, a catapult that can throw, or a cell training one: the grace starts only when all are gone.
+    private static bool ArmyStillMusters()
+    {
+        foreach (var soldier in BattleChecker.GetPlayerList())
+            if (!soldier.IsDead && soldier.Object.ActiveInHierarchy) return true;
+        var state = BattleChecker.State;
+        foreach (var catapult in state._playerCatapults)
+            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return true;
+        foreach (var reserve in state._reserves)
+            if (reserve is CastleController cell && cell.IsWaiting) return true;
+        return false;
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -46,6 +46,24 @@ public class EndlessBattleScenarioTests
         if (walls && kind == ArmyUnitType.FootSoldier) Assert.True(p.Hub.Count("ONWallExplosion") > 0, "the units walked through the wall");
     }
 
+    [Theory]
+    [InlineData(8f, 30f)] // inside the keep's footprint, beside its tower
+    [InlineData(0f, 38f)] // behind the keep, on open ground the field cannot walk to
+    public void AnEnemySetDownWhereNoSwordCanReachItIsMovedToWhereItIsFought(float x, float z)
+    {
+        // The keep (z 23 to 35) spans the whole field; swords alone must finish the army and the keep.
+        var level = new FixtureLevel(gold: 300).Castle(30f, health: 30).Enemy(ArmyUnitType.FootSoldier, x, z);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        var enemy = p.Scene.PlacedCommander!.EnemyUnits.Single(e => !e.IsBuilding);
+        p.Place(ArmyUnitType.FootSoldier, 20);
+        p.PressStart();
+
+        Assert.True(p.RunUntilLevelEnd(120f), $"the battle stalled on the enemy at {enemy.Transform.Position}");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.True(enemy.IsDead);
+    }
+
     [Fact]
     public void APlayerLeftWithACatapultThatHasNothingToThrowAtHasLost()
     {

@@ -18,6 +18,8 @@ internal sealed class FixtureLevel
     private readonly JsonArray _waves = new();
     private readonly JsonArray _playerUnits = new();
     private readonly JsonArray _squads = new();
+    private readonly JsonArray _villagers = new();
+    private readonly JsonArray _cells = new();
 
     public FixtureLevel(string name = "Fixture", int gold = 1000)
     {
@@ -107,6 +109,19 @@ internal sealed class FixtureLevel
         return this;
     }
 
+    /// <summary>A villager to carry by hand into a castle cell, where it trains into a foot soldier.</summary>
+    public FixtureLevel Villager(float x, float z)
+    {
+        _villagers.Add(new JsonObject { ["position"] = Point(x, 0f, z) });
+        return this;
+    }
+
+    public FixtureLevel Cell(float x, float z, float duration = 1f)
+    {
+        _cells.Add(new JsonObject { ["position"] = Point(x, 0f, z), ["duration"] = Num(duration) });
+        return this;
+    }
+
     /// <summary>Nothing but the stronghold wins: the army need not be wiped out.</summary>
     public FixtureLevel WithoutArmyCondition()
     {
@@ -124,6 +139,8 @@ internal sealed class FixtureLevel
         if (_waves.Count > 0) o["waves"] = _waves.DeepClone();
         if (_playerUnits.Count > 0) o["playerUnits"] = _playerUnits.DeepClone();
         if (_squads.Count > 0) o["squads"] = _squads.DeepClone();
+        if (_villagers.Count > 0) o["villagers"] = _villagers.DeepClone();
+        if (_cells.Count > 0) o["castleCells"] = _cells.DeepClone();
         return o.ToJsonString();
     }
 

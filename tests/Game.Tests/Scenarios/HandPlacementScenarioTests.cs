@@ -348,6 +348,64 @@ public class HandPlacementScenarioTests
     }
 
     [Fact]
+    public void OnAFreshSaveTheVillagerLevelIsDecidedAndTheKeepsGuardComesOutToFight()
+    {
+        // Only the foot soldier and the level's own gold: swords alone must bring the battle to an end.
+        using var p = ScenarioPlayer.Open("villagers", options: new GameBuildOptions { Autoplay = true });
+        p.Game.Step();
+        Assert.Equal(p.Scene.Level.Gold.StartingGoldAmount, SoldierTreasury.GetCurrentGold());
+        // The level sets its guard beside the keep's towers, on the keep's own ground.
+        var nav = p.Game.World.Navigation;
+        Assert.True(p.Scene.Level.PlacedUnits.Any(u => !nav.IsWalkable(u.Position)), "no unit of the level stands on the keep's ground any more");
+        var army = p.Scene.PlacedCommander!.EnemyUnits.Where(e => !e.IsBuilding).ToList();
+        var stranded = army.Where(e => !nav.IsWalkable(e.Transform.Position)).Select(e => e.Transform.Position).ToList();
+
+        bool ended = p.RunUntilLevelEnd(300f);
+        var standing = army.Where(e => !e.IsDead).Select(e => e.Transform.Position).ToList();
+        Assert.True(ended, $"the battle never ended; still standing at {string.Join(", ", standing)}, gold {SoldierTreasury.GetCurrentGold()}");
+        // Nobody was left where no one can walk: such a unit can neither march nor be reached.
+        Assert.True(stranded.Count == 0, $"enemies stood where nobody can walk: {string.Join(", ", stranded)}");
+        Assert.Single(p.Hub.Of("ONLevelEnd"));
+        if (p.Hub.Of("ONLevelEnd").Single().Arg is true) Assert.Empty(standing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AVillagerLeftStandingAfterTheLastSoldierFellHoldsOffTheLossOnlyForAWhile(bool carryInTheGrace)
+    {
+        // No gold: the only soldiers are the ones the cell trains, and the enemy is too strong for them.
+        var level = new FixtureLevel(gold: 0).Enemies(ArmyUnitType.Barbarian, 3, 4f).Cell(0f, -6f).Villager(-2f, -11f).Villager(2f, -11f);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        var hand = p.Scene.Hand;
+        p.Carry(hand.Villagers[0].Transform.Position, hand.Cells[0].Transform.Position);
+        p.Game.RunFor(0.6f);
+        p.PressStart();
+        Assert.True(BattleChecker.GetBattleStarted());
+        var late = hand.Villagers[1];
+
+        // The cell's soldier comes out and falls; the other villager was never carried.
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONSoldierDeath") >= 1, 60f), "the trained soldier never fell");
+        double fell = p.Game.World.Time.Time;
+        Assert.True(late.GetComponent<VillagerController>()!.IsWaiting, "the villager left standing no longer counted at once");
+        p.Game.RunFor(VillagerController.MusterGrace / 2f);
+        Assert.Empty(p.Hub.Of("ONLevelEnd"));
+
+        if (carryInTheGrace)
+        {
+            // Carried in within the grace: its soldier comes out and fights before the battle is decided.
+            p.Carry(late.Transform.Position, hand.Cells[0].Transform.Position);
+            Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONSoldierSpawn") >= 2, 10f), "the late villager brought no soldier");
+            Assert.Empty(p.Hub.Of("ONLevelEnd"));
+        }
+
+        Assert.True(p.RunUntilLevelEnd(VillagerController.MusterGrace + 60f), $"the battle waited on a villager nobody carried ({p.Game.World.Time.Time - fell:F0} s after the soldier fell)");
+        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        if (!carryInTheGrace) Assert.True(p.Game.World.Time.Time - fell >= VillagerController.MusterGrace * 0.9, "the loss came before the grace was up");
+    }
+
+    [Fact]
     public void AVillagerLetGoOverABusyCellDuringTheBattleGoesHomeForGoodAndNoLongerHoldsOffTheLoss()
     {
         using var p = OpenReady("villagers");
