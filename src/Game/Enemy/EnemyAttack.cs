@@ -104,6 +104,14 @@ public class EnemyAttack : Component
     private void Swing()
     {
         if (!_canAttack || Now < _nextAttack) return;
+        // A fallen unit fights no more: an archer still picking while it falls would claim a soldier and never let go.
+        if (_controller.IsDead)
+        {
+            _canAttack = false;
+            ReleaseClaim();
+            return;
+        }
+
         _nextAttack = Now + AttackFrequency;
         _lastSwing = Now;
 

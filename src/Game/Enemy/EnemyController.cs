@@ -161,6 +161,9 @@ public class EnemyController : Component
                 _animation.SetMoving(false);
                 _animation.SetInFight();
                 _inCombat = true;
+                // A unit that stops beside a soldier it did not walk up to (its last foe fell, this one came from the
+                // side) turns to it, or its hammer swings at the air for ever.
+                _canRotate = true;
                 _navmesh.Stop();
                 _enemyAttack.SetTarget(_currentEnemy);
             }

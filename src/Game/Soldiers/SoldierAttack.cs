@@ -104,6 +104,14 @@ public class SoldierAttack : Component
     private void Swing()
     {
         if (!_canAttack) return;
+        // A fallen unit fights no more: an archer still picking while it falls would claim an enemy and never let go.
+        if (_soldierController is { IsDead: true })
+        {
+            _canAttack = false;
+            ReleaseClaim();
+            return;
+        }
+
         float now = Now;
         if (now < _nextAttack) return;
         _nextAttack = now + AttackFrequency;

@@ -25,6 +25,56 @@ public class EndlessBattleScenarioTests
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
     }
 
+    [Fact]
+    public void AnArcherThatFallsClaimsNothingOnItsWayDown()
+    {
+        // Three swords held behind a strong wall, in reach of two archers; nothing of theirs can hurt the archers.
+        var level = new FixtureLevel(gold: 40).WallRow(1, 10f, 3, pieceHealth: 1000);
+        foreach (float x in new[] { -2f, 0f, 2f }) level.Enemy(ArmyUnitType.FootSoldier, x, 16f, behindWall: true);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(-2f, 0f, -6f)));
+        Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(2f, 0f, -6f)));
+        var archers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var attacks = archers.Select(a => a.Object.GetComponent<SoldierAttack>()!).ToList();
+        p.PressStart();
+        Assert.True(p.Game.RunUntil(() => attacks.All(a => a.ArcherTargetFound), 5f), "the archers took no targets");
+
+        // The first archer and its target fall together, a moment before that archer's next pick.
+        var fallen = archers[0];
+        var attack = attacks[0];
+        Assert.True(p.Game.RunUntil(() => attack._nextAttack - p.Game.World.Time.Time is > 0.1f and < 0.4f, 5f));
+        var target = attack._currentTarget!;
+        target.GetDamage(1000);
+        fallen.SetBarbarianKill();
+
+        // The other archer shoots the two swords left; none of them may stay claimed by the one that fell.
+        var enemies = p.Scene.PlacedCommander!.EnemyUnits.Where(e => !e.IsBuilding).ToList();
+        Assert.True(p.RunUntilLevelEnd(60f),
+            $"the battle stalled: {string.Join(", ", enemies.Select(e => $"{e.Name} dead {e.IsDead} claimed {e.IsArcherLocked}"))}");
+        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f, 6f)]
+    [InlineData(-6f, 0f, 14f)]
+    public void AnEnemyBarbarianTurnsToTheArcherThatWalkedUpToIt(float firstX, float secondX, float enemyZ)
+    {
+        // The first archer claims the barbarian; the second, with nobody else to shoot, walks in and passes it
+        // while the barbarian goes for the first. When the first falls, the second stands at the barbarian's back.
+        var level = new FixtureLevel(gold: 40).Enemy(ArmyUnitType.Barbarian, 0f, enemyZ);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(firstX, 0f, -6f)));
+        Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(secondX, 0f, -6f)));
+        p.PressStart();
+
+        // A hammer fells an archer with one blow, and arrows need far longer than that to fell the barbarian.
+        Assert.True(p.RunUntilLevelEnd(60f), "the battle stalled");
+        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal(2, p.Hub.Count("ONSoldierDeath"));
+    }
+
     [Theory]
     [InlineData(ArmyUnitType.FootSoldier, false)]
     [InlineData(ArmyUnitType.FootSoldier, true)]
