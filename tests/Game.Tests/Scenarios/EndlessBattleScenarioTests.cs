@@ -55,6 +55,33 @@ public class EndlessBattleScenarioTests
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
     }
 
+    [Fact]
+    public void AnEnemyArcherThatFallsClaimsNoSoldierOnItsWayDown()
+    {
+        // Two enemy archers far back, three swords walking at them.
+        var level = new FixtureLevel(gold: 30).Enemy(ArmyUnitType.Archer, -2f, 18f).Enemy(ArmyUnitType.Archer, 2f, 18f);
+        using var p = ScenarioPlayer.OpenFixture(level);
+        Assert.True(p.WaitUntilFieldAccepts());
+        foreach (float x in new[] { -2f, 0f, 2f }) Assert.True(p.PlaceOne(ArmyUnitType.FootSoldier, new Vector3(x, 0f, -6f)));
+        var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var archers = p.Scene.PlacedCommander!.EnemyUnits.ToList();
+        var attacks = archers.Select(a => a.Object.GetComponent<EnemyAttack>()!).ToList();
+        p.PressStart();
+        Assert.True(p.Game.RunUntil(() => attacks.All(a => a.CurrentTarget != null), 10f), "the archers took no targets");
+
+        // The first archer and its target fall to hammers together, a moment before that archer's next pick.
+        var attack = attacks[0];
+        Assert.True(p.Game.RunUntil(() => attack.NextAttack - p.Game.World.Time.Time is > 0.1f and < 0.4f, 5f));
+        attack.CurrentTarget!.SetBarbarianKill();
+        archers[0].SetBarbarianKill();
+        p.Game.RunFor(1.5f);
+
+        // Only the archer still standing may hold a claim.
+        var claimed = soldiers.Where(s => !s.IsDead && s.IsArcherLocked).ToList();
+        Assert.True(claimed.Count <= 1 && claimed.All(s => s == attacks[1].CurrentTarget),
+            $"claimed: {string.Join(", ", claimed.Select(s => s.SoldierId))}; the standing archer aims at {attacks[1].CurrentTarget?.SoldierId}");
+    }
+
     [Theory]
     [InlineData(-1f, 1f, 6f)]
     [InlineData(-6f, 0f, 14f)]
