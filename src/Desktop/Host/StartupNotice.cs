@@ -16,6 +16,9 @@ public sealed class StartupNotice
     private readonly List<string> _lines = [];
     private float _shown;
     private bool _told;
+    private List<string>? _wrapped;
+    private float _wrappedWidth;
+    private float _wrappedSize;
 
     public IReadOnlyList<string> Lines => _lines;
 
@@ -23,7 +26,9 @@ public sealed class StartupNotice
 
     public void Add(string? sentence)
     {
-        if (!string.IsNullOrWhiteSpace(sentence)) _lines.Add(sentence.ReplaceLineEndings(" "));
+        if (string.IsNullOrWhiteSpace(sentence)) return;
+        _lines.Add(sentence.ReplaceLineEndings(" "));
+        _wrapped = null;
     }
 
     /// <summary>The sentence for a save that was not read whole, or null for a good one.</summary>
@@ -31,6 +36,16 @@ public sealed class StartupNotice
         : prefs.MovedAside
             ? $"Your saved progress could not be read whole; what could be read was kept, and the old file was moved aside as {Path.GetFileName(prefs.BadFilePath)}."
             : "Your saved progress could not be read; the game starts from the beginning for what it could not read.";
+
+    // Wrapped again only when the window's width or the text size changes, not every frame it shows.
+    private List<string> Wrapped(Font font, float width, float size)
+    {
+        if (_wrapped != null && _wrappedWidth == width && _wrappedSize == size) return _wrapped;
+        _wrapped = [];
+        foreach (var sentence in _lines) _wrapped.AddRange(TextWrap.Lines(sentence, width, s => Raylib.MeasureTextEx(font, s, size, 0).X));
+        (_wrappedWidth, _wrappedSize) = (width, size);
+        return _wrapped;
+    }
 
     /// <param name="told">Called once with each sentence when it first shows.</param>
     public void Draw(FontLibrary fonts, int width, int height, float realSeconds, Action<string>? told = null)
@@ -42,8 +57,7 @@ public sealed class StartupNotice
         _shown += realSeconds;
         float size = Math.Clamp(height / 48f, 13f, 26f), pad = size * 0.6f, lineHeight = size * 1.2f;
         var font = fonts.Regular;
-        var wrapped = new List<string>();
-        foreach (var sentence in _lines) wrapped.AddRange(TextWrap.Lines(sentence, width - 4 * pad, s => Raylib.MeasureTextEx(font, s, size, 0).X));
+        var wrapped = Wrapped(font, width - 4 * pad, size);
         // Fades out over its last second.
         float alpha = Math.Clamp(Seconds - _shown, 0f, 1f);
         var panel = new Rectangle(pad, pad, width - 2 * pad, wrapped.Count * lineHeight + 2 * pad);

@@ -34,7 +34,6 @@ public class GoldManager : Component
     private long _popStartFrame = -1;
     private bool _ranOutOfSquadSpace;
     private bool _ranOutOfArcherSpace;
-    private bool _isSoldierOnly;
     private bool _rewardPaid;
     private bool _battleLost;
     private bool _subscribed;
@@ -75,7 +74,6 @@ public class GoldManager : Component
         hub.ONBattleEnded -= ONBattleEnded;
         hub.ONGenerateWizard -= ONGenerateWizard;
         hub.ONAddGold -= ONAddGold;
-        hub.ONAllEnemyHasKilled -= ONAllEnemyHasKilled;
     }
 
     private void ConfigureTreasury()
@@ -103,7 +101,6 @@ public class GoldManager : Component
         hub.ONBattleEnded += ONBattleEnded;
         hub.ONGenerateWizard += ONGenerateWizard;
         hub.ONAddGold += ONAddGold;
-        hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
         _subscribed = true;
     }
 
@@ -227,5 +224,4 @@ public class GoldManager : Component
         World.Prefs.SetInt(PrefKeys.GoldAmount, _currentGoldAmount);
     }
 
-    private void ONAllEnemyHasKilled() => _isSoldierOnly = BattleChecker.GetSoldierOnly();
 }

@@ -27,7 +27,7 @@ public sealed class PlayerLife : IDisposable
     public sealed record Report(int Seed, int StepsTaken, int Wins, int Losses, int Launches, int Conquests, string? Broken, IReadOnlyList<string> Trail)
     {
         public override string ToString() =>
-            string.Create(CultureInfo.InvariantCulture, $"seed {Seed}: {StepsTaken} steps, {Wins} wins, {Losses} losses, {Launches} launches, {Conquests} island conquests")
+            string.Create(CultureInfo.InvariantCulture, $"seed {Seed}: {StepsTaken} steps, {Wins} wins, {Losses} losses, {Launches} launches, {Conquests} campaigns won to the second island's conquest")
             + (Broken == null ? ", every rule held" : $"; broken at step {StepsTaken}: {Broken}\n  last steps: {string.Join(" | ", Trail)}");
     }
 
@@ -68,7 +68,7 @@ public sealed class PlayerLife : IDisposable
     {
         Launch(null);
         string? broken = null;
-        for (_step = 1; _step <= steps && broken == null; _step++)
+        for (_step = 1; _step <= steps; _step++)
         {
             try
             {
@@ -78,11 +78,12 @@ public sealed class PlayerLife : IDisposable
             {
                 broken = "the game threw " + e;
             }
+
+            if (broken != null) break;
         }
 
-        int taken = Math.Min(_step, steps);
-        if (broken == null) taken = steps;
-        return new Report(_seed, taken, _wins, _losses, _launches, _conquests, broken, _trail.ToArray());
+        // The step that broke a rule is the last one taken.
+        return new Report(_seed, Math.Min(_step, steps), _wins, _losses, _launches, _conquests, broken, _trail.ToArray());
     }
 
     private World World => _world ?? throw new InvalidOperationException("no world");
@@ -530,10 +531,6 @@ public sealed class PlayerLife : IDisposable
             _progress = 0;
             _conquests++;
         }
-        else if (_progress == 15 && World.Prefs.HasKey(PrefKeys.OnSecondIsland))
-        {
-            _conquests = Math.Max(_conquests, 1);
-        }
     }
 
     /// <summary>Ends the process: a clean quit tells the game first; a kill leaves a torn temporary file beside the save.</summary>
@@ -590,7 +587,7 @@ public sealed class PlayerLife : IDisposable
             if (has) units = t + 1;
         }
 
-        if (_launches > 0 && Scene != GameBuild.LoadingScene && units == 0) return "the foot soldier is locked";
+        if (Scene != GameBuild.LoadingScene && units == 0) return "the foot soldier is locked";
         // Every campaign win counts towards the next unit, a quarter each, whatever the player does next.
         int implied = units >= 4 || save.ContainsKey(PrefKeys.UnlockOver) ? 12 : 4 * Math.Max(0, units - 1) + save.GetValueOrDefault(PrefKeys.LastFillIndex);
         if (implied != Math.Min(12, _campaignWins)) return $"the unit unlocks count {implied} wins, the player has won {_campaignWins} campaign levels";

@@ -314,7 +314,10 @@ public static class BattleChecker
     }
 
     /// <summary>A soldier still standing, a catapult that can throw, or a reserve about to bring one.</summary>
-    public static bool HasFightingPlayerUnit()
+    public static bool HasFightingPlayerUnit() => HasStandingPlayerUnit() || HasWaitingReserve();
+
+    /// <summary>A soldier still standing or a catapult that can throw, reserves left aside.</summary>
+    public static bool HasStandingPlayerUnit()
     {
         var s = State;
         // A unit switched off without dying (a villager gone into a cell) fights no more.
@@ -323,6 +326,6 @@ public static class BattleChecker
         // A catapult taken off the field no longer throws, whatever it last knew.
         foreach (var catapult in s._playerCatapults)
             if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return true;
-        return HasWaitingReserve();
+        return false;
     }
 }

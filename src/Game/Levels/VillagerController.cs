@@ -48,12 +48,8 @@ public class VillagerController : Component, IArmyReserve
     // A soldier standing, a catapult that can throw, or a cell training one: the grace starts only when all are gone.
     private static bool ArmyStillMusters()
     {
-        foreach (var soldier in BattleChecker.GetPlayerList())
-            if (!soldier.IsDead && soldier.Object.ActiveInHierarchy) return true;
-        var state = BattleChecker.State;
-        foreach (var catapult in state._playerCatapults)
-            if (catapult.CanAttack && catapult.Object.ActiveInHierarchy) return true;
-        foreach (var reserve in state._reserves)
+        if (BattleChecker.HasStandingPlayerUnit()) return true;
+        foreach (var reserve in BattleChecker.State._reserves)
             if (reserve is CastleController cell && cell.IsWaiting) return true;
         return false;
     }
