@@ -132,7 +132,7 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(["--headless", "--autoplay", "--bot", "Careless", "--level-file", "/tmp/mine.json", "--frames", "600"]).Options!;
         Assert.True(o.Headless && o.Autoplay);
-        Assert.Equal(Bannerfall.Game.Content.BotStyle.Careless, o.Bot);
+        Assert.Equal(Bannerfall.Game.Tools.BotStyle.Careless, o.Bot);
         Assert.Equal("/tmp/mine.json", o.LevelFile);
         // The report is always headless, even when only it is asked for.
         var report = CommandLine.Parse(["--campaign-report"]).Options!;

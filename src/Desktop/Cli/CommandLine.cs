@@ -142,7 +142,7 @@ public static class CommandLine
                 {
                     string v = Value();
                     if (error != null) break;
-                    if (Enum.TryParse<Bannerfall.Game.Content.BotStyle>(v, ignoreCase: true, out var style) && Enum.IsDefined(style) && !int.TryParse(v, out _))
+                    if (Enum.TryParse<Bannerfall.Game.Tools.BotStyle>(v, ignoreCase: true, out var style) && Enum.IsDefined(style) && !int.TryParse(v, out _))
                         o = o with { Bot = style };
                     else error = $"--bot wants 'sensible' or 'careless', got '{v}'";
                     break;

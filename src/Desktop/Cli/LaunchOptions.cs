@@ -64,7 +64,7 @@ public sealed record LaunchOptions
     public int? PlayerLifeSteps { get; init; }
 
     /// <summary>How the autoplay bot spends.</summary>
-    public Bannerfall.Game.Content.BotStyle Bot { get; init; } = Bannerfall.Game.Content.BotStyle.Sensible;
+    public Bannerfall.Game.Tools.BotStyle Bot { get; init; } = Bannerfall.Game.Tools.BotStyle.Sensible;
 
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }

@@ -2,7 +2,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Rendering;
 
-namespace Bannerfall.Game.Levels;
+namespace Bannerfall.Game.Props;
 
 /// <summary>The parts of a castle cell: its timer gauge, its highlight and the effect of a villager going in.</summary>
 public sealed class CastleCellRig : ITreeParts

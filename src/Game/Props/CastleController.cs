@@ -4,7 +4,7 @@ using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Rendering;
 
-namespace Bannerfall.Game.Levels;
+namespace Bannerfall.Game.Props;
 
 /// <summary>
 /// A castle cell of the villager levels. A carried villager over the cell lights it; let go there, the

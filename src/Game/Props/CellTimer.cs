@@ -2,7 +2,7 @@ using System.Collections;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Rendering;
 
-namespace Bannerfall.Game.Levels;
+namespace Bannerfall.Game.Props;
 
 /// <summary>
 /// A castle cell's gauge: fills "_FillAmount" from 0 to 1 over the duration (five times longer in a

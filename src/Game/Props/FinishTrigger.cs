@@ -2,7 +2,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Physics;
 
-namespace Bannerfall.Game.Levels;
+namespace Bannerfall.Game.Props;
 
 /// <summary>A finish zone: the first player unit to reach it wins the stronghold condition, as the castle's fall would.</summary>
 public class FinishTrigger : Component

@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Animation;
 
-namespace Bannerfall.Game.Levels;
+namespace Bannerfall.Game.Props;
 
 /// <summary>The villager figure's own animation triggers: hanging from the hand, falling, and the impact of the fall.</summary>
 public class VillagerAnimation : Component

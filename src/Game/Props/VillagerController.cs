@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Physics;
 
-namespace Bannerfall.Game.Levels;
+namespace Bannerfall.Game.Props;
 
 /// <summary>Switches the villager figure off when it touches a turn-off volume.</summary>
 public class VillagerController : Component, IArmyReserve

@@ -3,7 +3,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Animation;
 using Bannerfall.Engine.Physics;
 
-namespace Bannerfall.Game.Levels;
+namespace Bannerfall.Game.Props;
 
 /// <summary>
 /// Switches the villager's loose parts between animated and physical. There are no joints: on

@@ -3,7 +3,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.Effects;
 
-namespace Bannerfall.Game.Levels;
+namespace Bannerfall.Game.Props;
 
 /// <summary>The one shared impact effect of catapult stones, moved to each hit and restarted, with the thump of the landing.</summary>
 public class WallHitVfx : Component

@@ -1,4 +1,4 @@
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Tools;
 
 /// <summary>How the autoplay bot spends: like a player who reads the level, or like one who does not.</summary>
 public enum BotStyle

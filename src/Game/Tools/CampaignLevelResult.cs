@@ -1,4 +1,4 @@
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Tools;
 
 /// <summary>One level attempt as the campaign run saw it: the outcome, the battle's length, the saved gold and what was bought.</summary>
 public sealed record CampaignLevelResult

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Tools;
 
 /// <summary>
 /// The balance report: the sensible bot's whole campaign and the careless bot's single tries, one line a

@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Prefs;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Tools;
 
 /// <summary>
 /// Plays the campaign headless for the balance report and the campaign tests. The sensible bot starts

@@ -1,6 +1,6 @@
 using Bannerfall.Engine;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Tools;
 
 /// <summary>
 /// Watches a world play level after level and keeps one <see cref="CampaignLevelResult"/> per level scene

@@ -2,7 +2,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Audio;
 using Bannerfall.Engine.Prefs;
 
-namespace Bannerfall.Game.Content;
+namespace Bannerfall.Game.Tools;
 
 /// <summary>
 /// Plays a few levels headless, in worlds of their own, while the game starts. A battle's rare moments (a wall

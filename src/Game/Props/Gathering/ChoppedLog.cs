@@ -4,7 +4,7 @@ using Bannerfall.Engine.Platform;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.Tweening;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>A log thrown from a tree: flies out on its arc, then to the woodcutter, and is handed to the stack.</summary>
 public class ChoppedLog : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bannerfall.Engine;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>The ground by the camp's cart: a woodcutter who steps on it with logs unloads them, and each log pays one gold.</summary>
 public class DepositZone : Component

@@ -2,7 +2,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Rendering;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>The woodcutter's parts: hands the sign of the back stack to the body and plays the chop's chips.</summary>
 public class PlayerController : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>
 /// Walks the woodcutter by the on-screen stick, or by WASD and the arrow keys on the desktop; any

@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.UI;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>A button that leads to another scene by its name in the build list; it works once.</summary>
 public class SceneButton : Component

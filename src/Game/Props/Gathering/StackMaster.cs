@@ -1,7 +1,7 @@
 using System.Collections;
 using Bannerfall.Engine;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>
 /// The logs on the woodcutter's back: each arriving log shows the next one up, to a full stack with its

@@ -3,7 +3,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.Tweening;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>One log of the back stack: pops up into place when added, and goes back to hidden and zero scale when taken off.</summary>
 public class StackedLog : Component

@@ -5,7 +5,7 @@ using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Physics;
 using Bannerfall.Engine.Tweening;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>
 /// A tree felled in two blows: the first takes the crown, the second the trunk, each throws up to two

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>
 /// The parts of a choppable tree: the phases it shakes and swaps (crown, trunk, stump), the arcs

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Animation;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>
 /// Ties the woodcutter to the camp: hands itself to every tree and binds their logs to the back stack,

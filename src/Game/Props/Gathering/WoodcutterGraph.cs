@@ -1,6 +1,6 @@
 using Bannerfall.Engine.Animation;
 
-namespace Bannerfall.Game.Levels.Gathering;
+namespace Bannerfall.Game.Props.Gathering;
 
 /// <summary>The woodcutter's animation graph: idle, walk, the chop (its event lands the blow), hit, victory and death.</summary>
 public static class WoodcutterGraph

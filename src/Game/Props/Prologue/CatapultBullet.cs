@@ -8,7 +8,7 @@ using Bannerfall.Engine.Navigation;
 using Bannerfall.Engine.Rendering;
 using Bannerfall.Engine.Tweening;
 
-namespace Bannerfall.Game.Levels.Prologue;
+namespace Bannerfall.Game.Props.Prologue;
 
 /// <summary>
 /// The scripted opening: the catapult's arm swings, the stone flies to the gate with its own camera, the

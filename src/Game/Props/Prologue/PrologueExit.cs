@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Input;
 
-namespace Bannerfall.Game.Levels.Prologue;
+namespace Bannerfall.Game.Props.Prologue;
 
 /// <summary>
 /// Leaves the opening for the map when it has played out, or at once on a press or Esc. It leaves

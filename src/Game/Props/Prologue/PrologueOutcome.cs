@@ -1,4 +1,4 @@
-namespace Bannerfall.Game.Levels.Prologue;
+namespace Bannerfall.Game.Props.Prologue;
 
 /// <summary>How the opening ends.</summary>
 public enum PrologueOutcome

@@ -4,7 +4,7 @@ using Bannerfall.Engine.Cameras;
 using Bannerfall.Engine.Effects;
 using Bannerfall.Engine.Rendering;
 
-namespace Bannerfall.Game.Levels.WizardScene;
+namespace Bannerfall.Game.Props.WizardScene;
 
 /// <summary>
 /// The wizard's lightning: on the cast every bolt flashes with the camera shake. Each bolt also

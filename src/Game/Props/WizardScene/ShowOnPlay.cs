@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
 
-namespace Bannerfall.Game.Levels.WizardScene;
+namespace Bannerfall.Game.Props.WizardScene;
 
 /// <summary>Shows an object while the particle system beside it plays (the magic circle's mark under its sparks).</summary>
 public class ShowOnPlay : Component

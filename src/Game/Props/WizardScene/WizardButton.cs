@@ -3,7 +3,7 @@ using Bannerfall.Engine;
 using Bannerfall.Engine.Tweening;
 using Bannerfall.Engine.UI;
 
-namespace Bannerfall.Game.Levels.WizardScene;
+namespace Bannerfall.Game.Props.WizardScene;
 
 /// <summary>The summon button: shrinks under the pointer, springs back, and summons the wizard once.</summary>
 public class WizardButton : Component, IPointerDownHandler, IPointerUpHandler

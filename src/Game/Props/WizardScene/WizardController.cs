@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Animation;
 
-namespace Bannerfall.Game.Levels.WizardScene;
+namespace Bannerfall.Game.Props.WizardScene;
 
 /// <summary>The wizard: casts half a second after it appears; the cast's clip event calls <see cref="LightningStrike"/>.</summary>
 public class WizardController : Component

@@ -1,6 +1,6 @@
 using Bannerfall.Engine.Animation;
 
-namespace Bannerfall.Game.Levels.WizardScene;
+namespace Bannerfall.Game.Props.WizardScene;
 
 /// <summary>The wizard's animation graph: idle, and the cast whose clip event calls the lightning.</summary>
 public static class WizardGraph

@@ -2,7 +2,7 @@ using System.Collections;
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
 
-namespace Bannerfall.Game.Levels.WizardScene;
+namespace Bannerfall.Game.Props.WizardScene;
 
 /// <summary>The wizard's spawn point: on the summon, the burst, then the magic circle and the wizard.</summary>
 public class WizardParent : Component

@@ -1,7 +1,7 @@
 using Bannerfall.Engine;
 using Bannerfall.Engine.Effects;
 
-namespace Bannerfall.Game.Levels.WizardScene;
+namespace Bannerfall.Game.Props.WizardScene;
 
 /// <summary>The wizard spawn point parts: the wizard, the magic circle and the spawn burst.</summary>
 public sealed class WizardSpawnRig : ITreeParts
