@@ -7,6 +7,10 @@ namespace Bannerfall.Game.Framework;
 /// The game-wide event hub. Each event is an immutable multicast delegate: subscribing appends,
 /// unsubscribing removes the last-added equal handler, and a raise runs over the list it read when
 /// it started, so changes made by handlers during a raise only affect later raises.
+/// <para>
+/// Three events also drive relays, lists that stand in for many subscribers (see each event): the
+/// raise or <see cref="NextLevelReset"/> reaches them directly, so they are named where the event is.
+/// </para>
 /// </summary>
 public sealed class EventManager : Singleton<EventManager>
 {
@@ -15,6 +19,11 @@ public sealed class EventManager : Singleton<EventManager>
     public event Action<bool>? ONInternetConnectionCheck;
     public event Action? ONPrivacyPolicyAccepted;
     public event Action? ONEnemyArmyCreated;
+    /// <summary>
+    /// An enemy died (its id). Relay: <see cref="DeathWatch.Enemies"/> subscribes once for every player
+    /// unit that watches one enemy and calls only the watchers of the dead one; <see cref="NextLevelReset"/>
+    /// clears it with the subscribers.
+    /// </summary>
     public event Action<int>? ONEnemyDeath;
     public event Action? ONAllEnemyHasKilled;
     public event Action? ONCastleHasDestroyed;
@@ -34,10 +43,18 @@ public sealed class EventManager : Singleton<EventManager>
     public event Action<Vector2>? ONSendInputDirection;
     public event Action<Vector3>? ONSoldierPlacement;
     public event Action<List<SoldierController>>? ONSendSoldierList;
+    /// <summary>
+    /// A soldier died (its id). Relay: <see cref="DeathWatch.Soldiers"/>, as <see cref="ONEnemyDeath"/>
+    /// does for the enemy side; <see cref="NextLevelReset"/> clears it with the subscribers.
+    /// </summary>
     public event Action<int>? ONSoldierDeath;
     public event Action<Transform, EnemyController>? ONSendStoneTarget;
     public event Action<Vector3>? ONCastleWallHit;
     public event Action? ONBattleStarted;
+    /// <summary>
+    /// The battle is decided (true: the player won). Relay: after the subscribers, the raise walks
+    /// <see cref="BattleEndRoster"/> once for every soldier; <see cref="NextLevelReset"/> clears the roster.
+    /// </summary>
     public event Action<bool>? ONBattleEnded;
     public event Action? ONRanOutOfGold;
     public event Action? ONMoveToNextIsland;
@@ -46,6 +63,10 @@ public sealed class EventManager : Singleton<EventManager>
     public event Action? ONGoldAmountChange;
     public event Action? ONNotEnoughGold;
     public event Action? ONNotEnoughSpace;
+    /// <summary>
+    /// The player picked a unit type. Relay: before the subscribers, the raise records it in
+    /// <see cref="UnitSelection"/>, so every subscriber already reads the new pick.
+    /// </summary>
     public event Action<ArmyUnitType>? ONUnitTypeChange;
     public event Action? ONAddGold;
     public event Action? ONGenerateWizard;
@@ -110,7 +131,7 @@ public sealed class EventManager : Singleton<EventManager>
     public void OnONBattleEnded(bool hasWon)
     {
         ONBattleEnded?.Invoke(hasWon);
-        // Soldiers hear it through their roster, walked once, rather than as a thousand subscribers.
+        // Relay (see the event): soldiers hear it through their roster, walked once, rather than as a thousand subscribers.
         BattleEndRoster.Current.BattleEnded(hasWon);
     }
 
@@ -130,6 +151,7 @@ public sealed class EventManager : Singleton<EventManager>
 
     public void OnONUnitTypeChange(ArmyUnitType type)
     {
+        // Relay (see the event).
         UnitSelection.Record(type);
         ONUnitTypeChange?.Invoke(type);
     }
@@ -140,7 +162,11 @@ public sealed class EventManager : Singleton<EventManager>
 
     public void OnONLightningStrike() => ONLightningStrike?.Invoke();
 
-    /// <summary>Drops every subscriber except those of <see cref="ONInternetConnectionCheck"/>, whose raiser outlives scenes.</summary>
+    /// <summary>
+    /// Drops every subscriber except those of <see cref="ONInternetConnectionCheck"/>, whose raiser outlives
+    /// scenes, and empties the relays beside their events: <see cref="DeathWatch.Enemies"/>,
+    /// <see cref="DeathWatch.Soldiers"/> and <see cref="BattleEndRoster"/>.
+    /// </summary>
     public void NextLevelReset()
     {
         ONLevelEnd = null;
@@ -167,6 +193,7 @@ public sealed class EventManager : Singleton<EventManager>
         ONSoldierPlacement = null;
         ONSendSoldierList = null;
         ONSoldierDeath = null;
+        // The death relays hook themselves again with the next unit that joins.
         DeathWatch.Enemies.Clear();
         DeathWatch.Soldiers.Clear();
         ONSendStoneTarget = null;
