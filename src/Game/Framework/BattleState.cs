@@ -2,9 +2,23 @@ using Bannerfall.Engine;
 
 namespace Bannerfall.Game.Framework;
 
-/// <summary>The battle registry of one world; <see cref="BattleChecker"/> reads and writes it.</summary>
+/// <summary>
+/// The battle's data in one world, shared by the jobs that read and write it: <see cref="BattleRegistry"/>,
+/// <see cref="BattleTargets"/>, <see cref="UnitIds"/> and <see cref="BattleVerdict"/>.
+/// </summary>
 internal sealed class BattleState
 {
+    public static BattleState Current
+    {
+        get
+        {
+            var world = World.Current;
+            var state = world.Stores.Get<BattleState>();
+            state.HookSceneChanges(world);
+            return state;
+        }
+    }
+
     public bool _allEnemyHaveKilled;
     public int[] _battleCondition = new int[2];
     public bool _hasBattleStarted;

@@ -22,7 +22,7 @@ public sealed class LevelManager : Component
     {
         RegisterEvents();
         World.Prefs.SetInt(PrefKeys.LastScene, World.Scenes.ActiveScene.BuildIndex);
-        BattleChecker.SetAllEnemyHaveKilled(false);
+        BattleRegistry.AllEnemiesKilled = false;
         SetNavigationAvoidancePredictionTime(AvoidancePredictionTime);
     }
 
@@ -32,27 +32,27 @@ public sealed class LevelManager : Component
         hub.ONBattleStarted += ONBattleStarted;
         hub.ONBattleEnded += ONBattleEnded;
         hub.ONLevelEnd += ONLevelEnd;
-        BattleChecker.InitBattleCondition();
+        BattleVerdict.Reset();
         if (enemyArmy)
         {
             hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
-            BattleChecker.SetBattleCondition(0, 0);
+            BattleVerdict.SetCondition(BattleVerdict.EnemyArmySlot, BattleVerdict.Open);
         }
         else
         {
-            BattleChecker.SetBattleCondition(0, 2);
+            BattleVerdict.SetCondition(BattleVerdict.EnemyArmySlot, BattleVerdict.NotACondition);
         }
 
         if (enemyCastle)
         {
             hub.ONCastleHasDestroyed += ONCastleHasDestroyed;
-            BattleChecker.SetBattleCondition(1, 0);
-            BattleChecker.SetSoldierOnlyLevel(false);
+            BattleVerdict.SetCondition(BattleVerdict.CastleSlot, BattleVerdict.Open);
+            BattleRegistry.SoldierOnlyLevel = false;
         }
         else
         {
-            BattleChecker.SetSoldierOnlyLevel(true);
-            BattleChecker.SetBattleCondition(1, 2);
+            BattleRegistry.SoldierOnlyLevel = true;
+            BattleVerdict.SetCondition(BattleVerdict.CastleSlot, BattleVerdict.NotACondition);
         }
     }
 
@@ -63,17 +63,17 @@ public sealed class LevelManager : Component
     // Looked at once every unit has heard the start, so a catapult that arms on it counts.
     private void ONBattleStarted()
     {
-        BattleChecker.SetBattleStarted(true);
-        CallLater(BattleChecker.CheckPlayerLoss, 0f);
+        BattleRegistry.BattleStarted = true;
+        CallLater(BattleVerdict.CheckPlayerLoss, 0f);
     }
 
     private void ONAllEnemyHasKilled()
     {
-        BattleChecker.SetBattleCondition(0, 1);
-        BattleChecker.SetAllEnemyHaveKilled(true);
+        BattleVerdict.SetCondition(BattleVerdict.EnemyArmySlot, BattleVerdict.Met);
+        BattleRegistry.AllEnemiesKilled = true;
     }
 
-    private void ONCastleHasDestroyed() => BattleChecker.SetBattleCondition(1, 1);
+    private void ONCastleHasDestroyed() => BattleVerdict.SetCondition(BattleVerdict.CastleSlot, BattleVerdict.Met);
 
     // The first end is the battle's result; anything after it was raised by something that did not know.
     private void ONBattleEnded(bool hasWon)
@@ -81,7 +81,7 @@ public sealed class LevelManager : Component
         if (_battleEnded) return;
         _battleEnded = true;
         _hasPlayerWon = hasWon;
-        BattleChecker.SetBattleStarted(false);
+        BattleRegistry.BattleStarted = false;
         CallLater(LevelEndDelay, LevelEndDelaySeconds);
     }
 

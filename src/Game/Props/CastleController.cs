@@ -49,7 +49,7 @@ public class CastleController : Component, IArmyReserve
         if (_spawnTimer != null) _spawnTimer._timeUp = SpawnSoldier;
         _highlight = rig.Highlight;
         _turnOffEffect = rig.TurnOffEffect;
-        BattleChecker.AddReserve(this);
+        BattleRegistry.AddReserve(this);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -107,7 +107,7 @@ public class CastleController : Component, IArmyReserve
     {
         _occupied = false;
         // A battle already decided gets no more soldiers.
-        if (commander == null || !BattleChecker.GetBattleCondition()) return;
+        if (commander == null || BattleVerdict.IsDecided()) return;
         commander.ONGenerateUnit(ArmyUnitType.FootSoldier, Transform.Position + exitOffset);
     }
 

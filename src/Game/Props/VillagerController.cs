@@ -26,7 +26,7 @@ public class VillagerController : Component, IArmyReserve
     /// Nor does one left standing for <see cref="MusterGrace"/> after the last soldier fell and the last cell emptied.
     /// </summary>
     public bool IsWaiting => Object.IsAlive && Object.ActiveInHierarchy && (_holdDrag == null || !_holdDrag.DragOver)
-        && (!BattleChecker.GetBattleStarted() || _holdDrag is { Holding: true } || Now - _lastMustering < MusterGrace);
+        && (!BattleRegistry.BattleStarted || _holdDrag is { Holding: true } || Now - _lastMustering < MusterGrace);
 
     private float Now => (float)World.Time.Time;
 
@@ -34,7 +34,7 @@ public class VillagerController : Component, IArmyReserve
     {
         _holdDrag = GetComponent<HoldDrag>();
         _lastMustering = Now;
-        BattleChecker.AddReserve(this);
+        BattleRegistry.AddReserve(this);
     }
 
     protected override void OnUpdate()
@@ -42,14 +42,14 @@ public class VillagerController : Component, IArmyReserve
         float now = Now;
         if (now < _nextLook) return;
         _nextLook = now + LookPeriod;
-        if (!BattleChecker.GetBattleStarted() || ArmyStillMusters()) _lastMustering = now;
+        if (!BattleRegistry.BattleStarted || ArmyStillMusters()) _lastMustering = now;
     }
 
     // A soldier standing, a catapult that can throw, or a cell training one: the grace starts only when all are gone.
     private static bool ArmyStillMusters()
     {
-        if (BattleChecker.HasStandingPlayerUnit()) return true;
-        foreach (var reserve in BattleChecker.State._reserves)
+        if (BattleRegistry.HasStandingPlayerUnit()) return true;
+        foreach (var reserve in BattleRegistry.Reserves)
             if (reserve is CastleController cell && cell.IsWaiting) return true;
         return false;
     }

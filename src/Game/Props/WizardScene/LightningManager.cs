@@ -79,7 +79,7 @@ public class LightningManager : Component
         _struck.Clear();
         var from = Transform.Position;
         var candidates = new List<EnemyController>();
-        foreach (var e in BattleChecker.GetEnemyList())
+        foreach (var e in BattleRegistry.EnemyArmy)
         {
             if (e == null || !e.IsAlive || !e.Object.ActiveInHierarchy || e.IsDead || e.IsBuilding || e.IsWall) continue;
             candidates.Add(e);
