@@ -119,7 +119,7 @@ public class ArmyHudTests
         button.OnPointerDown(new PointerEvent());
         Assert.Equal(0.7f, button.Transform.LocalScale.X, 5);
         button.OnPointerUp(new PointerEvent());
-        Assert.Equal(1, hub.Count("ONBattleStarted"));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONBattleStarted)));
         Assert.Equal(new[] { "horn" }, game.Audio.Started);
 
         game.RunFor(0.6f);
@@ -127,7 +127,7 @@ public class ArmyHudTests
         button.OnPointerDown(new PointerEvent());
         Assert.Equal(1f, button.Transform.LocalScale.X, 3);
         button.OnPointerUp(new PointerEvent());
-        Assert.Equal(1, hub.Count("ONBattleStarted"));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONBattleStarted)));
         Assert.Single(game.Audio.Started);
 
         Assert.Equal(1f, group.Alpha);
@@ -145,7 +145,7 @@ public class ArmyHudTests
         button.OnPointerDown(new PointerEvent());
         game.RunFor(2f);
         Assert.Equal(0.7f, button.Transform.LocalScale.X, 5);
-        Assert.Equal(0, hub.Count("ONBattleStarted"));
+        Assert.Equal(0, hub.Count(nameof(EventManager.ONBattleStarted)));
         Assert.False(button.IsLocked);
     }
 
@@ -162,6 +162,6 @@ public class ArmyHudTests
         var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
         game.World.Input.Feed.TapPointer(rect.Center);
         game.Step();
-        Assert.Equal(1, hub.Count("ONBattleStarted"));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONBattleStarted)));
     }
 }

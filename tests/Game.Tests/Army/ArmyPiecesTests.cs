@@ -25,7 +25,7 @@ public class ArmyPiecesTests
         game.Step();
         Assert.Equal(1f, bar.Material.GetFloat(Material.FillAmountId));
         game.RunFor(0.2f);
-        Assert.Same(playerBase, hub.Of("ONSendBaseTransform").Single().Arg);
+        Assert.Same(playerBase, hub.Of(nameof(EventManager.ONSendBaseTransform)).Single().Arg);
 
         playerBase.GetDamage();
         playerBase.GetDamage();
@@ -37,18 +37,18 @@ public class ArmyPiecesTests
         Assert.False(obj.GetChild(0).ActiveSelf);
         Assert.False(obj.GetChild(2).ActiveSelf);
         Assert.True(explosion.IsPlaying);
-        Assert.Equal(1, hub.Count("ONPlayerBaseDestroyed"));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONPlayerBaseDestroyed)));
         Assert.Equal(0f, bar.SharedMaterial!.GetFloat(Material.FillAmountId));
 
         game.RunFor(1.9f);
-        Assert.Equal(0, hub.Count("ONLevelEnd"));
+        Assert.Equal(0, hub.Count(nameof(EventManager.ONLevelEnd)));
         game.RunFor(0.15f);
-        Assert.Equal(false, hub.Of("ONLevelEnd").Single().Arg);
+        Assert.Equal(false, hub.Of(nameof(EventManager.ONLevelEnd)).Single().Arg);
 
         playerBase.GetDamage();
         game.RunFor(2.5f);
-        Assert.Equal(1, hub.Count("ONPlayerBaseDestroyed"));
-        Assert.Equal(1, hub.Count("ONLevelEnd"));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONPlayerBaseDestroyed)));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONLevelEnd)));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class ArmyPiecesTests
         squad.SetSquadBattleCondition();
         squad.SendMovedEvent();
         Assert.Same(member, squad.GetSquadMember(2));
-        Assert.Equal(4, hub.Of("ONSquadMoved").Single().Arg);
+        Assert.Equal(4, hub.Of(nameof(EventManager.ONSquadMoved)).Single().Arg);
     }
 
     [Fact]
@@ -130,6 +130,6 @@ public class ArmyPiecesTests
         game.Step();
         button.Press();
         button.Press();
-        Assert.Equal(2, hub.Count("ONAddGold"));
+        Assert.Equal(2, hub.Count(nameof(EventManager.ONAddGold)));
     }
 }

@@ -85,7 +85,7 @@ public sealed class BattlefieldFixture : IDisposable
         return ray.GetPoint(t);
     }
 
-    public List<Vector3> Placements => Hub.Of("ONSoldierPlacement").Select(e => (Vector3)e.Arg!).ToList();
+    public List<Vector3> Placements => Hub.Of(nameof(EventManager.ONSoldierPlacement)).Select(e => (Vector3)e.Arg!).ToList();
 
     public void Dispose() => Game.Dispose();
 

@@ -43,7 +43,7 @@ public class CommanderTests
             EventManager.Instance.OnONSoldierPlacement(at);
         }
 
-        public SoldierController LastSpawn => (SoldierController)Hub.Of("ONSoldierSpawn").Last().Arg!;
+        public SoldierController LastSpawn => (SoldierController)Hub.Of(nameof(EventManager.ONSoldierSpawn)).Last().Arg!;
 
         public void Dispose() => Game.Dispose();
     }
@@ -110,7 +110,7 @@ public class CommanderTests
         Assert.True(catapult.Object.ActiveInHierarchy);
         Assert.Equal(new Vector3(1f, 0f, 3f), catapult.Transform.Position);
         Assert.Same(catapult.GetComponent<SoldierController>(), level.Commander.LastCatapult);
-        Assert.Equal(0, level.Hub.Count("ONSoldierSpawn"));
+        Assert.Equal(0, level.Hub.Count(nameof(EventManager.ONSoldierSpawn)));
         Assert.Equal(0, BattleChecker.GetPlayerUnitCount());
     }
 
@@ -197,7 +197,7 @@ public class CommanderTests
         level.RunUntilPoolsBuilt();
         EventManager.Instance.OnONBattleEnded(false);
         level.Place(ArmyUnitType.FootSoldier, Vector3.Zero);
-        Assert.Equal(0, level.Hub.Count("ONSoldierSpawn"));
+        Assert.Equal(0, level.Hub.Count(nameof(EventManager.ONSoldierSpawn)));
         Assert.All(level.Commander.BasicSoldierList!, s => Assert.False(s.Object.ActiveSelf));
         Assert.Equal(0, level.Vibration.Pops);
     }

@@ -36,7 +36,7 @@ public class HandPiecesTests
 
         for (int i = 0; i < 6; i++) master.PlaceAnIndicator(false);
 
-        Assert.Equal(3, hub.Count("ONSoldierPlacement"));
+        Assert.Equal(3, hub.Count(nameof(EventManager.ONSoldierPlacement)));
         Assert.True(master.AllIndicatorsPlaced);
 
         // A release starts the next path from the first marker.
@@ -47,7 +47,7 @@ public class HandPiecesTests
         Assert.Equal(0, master.IndicatorIndex);
         Assert.False(master.AllIndicatorsPlaced);
         master.PlaceAnIndicator(false);
-        Assert.Equal(4, hub.Count("ONSoldierPlacement"));
+        Assert.Equal(4, hub.Count(nameof(EventManager.ONSoldierPlacement)));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class HandPiecesTests
         EventManager.Instance.OnONSoldierSpawn(null!);
         EventManager.Instance.OnONSoldierSpawn(null!);
         for (int i = 0; i < 4; i++) master.PlaceAnIndicator(false);
-        Assert.Equal(2, hub.Count("ONSoldierPlacement"));
+        Assert.Equal(2, hub.Count(nameof(EventManager.ONSoldierPlacement)));
     }
 
     [Fact]
@@ -138,9 +138,9 @@ public class HandPiecesTests
             Assert.True(sprite.TryGetRadialFill(out float half));
             Assert.InRange(half, 0.4f, 0.6f);
             game.RunFor(full * 0.5f + 0.05f);
-            Assert.Equal(start, hub.Count("ONSpawnTimeUp"));
+            Assert.Equal(start, hub.Count(nameof(EventManager.ONSpawnTimeUp)));
             game.RunFor(0.1f);
-            Assert.Equal(start + 1, hub.Count("ONSpawnTimeUp"));
+            Assert.Equal(start + 1, hub.Count(nameof(EventManager.ONSpawnTimeUp)));
             Assert.False(obj.ActiveSelf);
         }
     }
@@ -207,6 +207,6 @@ public class HandPiecesTests
 
         BattleChecker.CheckPlayerLoss();
 
-        Assert.Equal(lost, hub.Of("ONBattleEnded").Any(e => Equals(e.Arg, false)));
+        Assert.Equal(lost, hub.Of(nameof(EventManager.ONBattleEnded)).Any(e => Equals(e.Arg, false)));
     }
 }

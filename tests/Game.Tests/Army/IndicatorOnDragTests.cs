@@ -20,7 +20,7 @@ public class IndicatorOnDragTests
         Assert.Equal(0f, placed.Y, 3);
         Assert.Equal(expected.Z, placed.Z, 3);
         Assert.Equal(90, SoldierTreasury.GetCurrentGold());
-        Assert.Equal(new[] { "ONGoldAmountChange", "ONSoldierPlacement" }, f.Hub.Names);
+        Assert.Equal(new[] { nameof(EventManager.ONGoldAmountChange), nameof(EventManager.ONSoldierPlacement) }, f.Hub.Names);
     }
 
     [Fact]
@@ -96,13 +96,13 @@ public class IndicatorOnDragTests
         f.Pointer.MoveTo(start + new Vector2(100f, 0f));
         f.Pointer.Release();
 
-        Assert.Equal(["ONNotEnoughGold"], f.Hub.Names);
+        Assert.Equal([nameof(EventManager.ONNotEnoughGold)], f.Hub.Names);
         Assert.Equal(200, SoldierTreasury.GetCurrentGold());
 
         // A new press is a new attempt and is answered again.
         f.Pointer.Press(start);
         f.Pointer.Release();
-        Assert.Equal(2, f.Hub.Count("ONNotEnoughGold"));
+        Assert.Equal(2, f.Hub.Count(nameof(EventManager.ONNotEnoughGold)));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class IndicatorOnDragTests
         Assert.Equal(2, f.Placements.Count);
         Assert.Equal(5, SoldierTreasury.GetCurrentGold());
         // Dragging on without the gold is said once, not at every step.
-        Assert.Equal(1, f.Hub.Count("ONNotEnoughGold"));
+        Assert.Equal(1, f.Hub.Count(nameof(EventManager.ONNotEnoughGold)));
     }
 
     public static TheoryData<string, float> EarlyCases => new()

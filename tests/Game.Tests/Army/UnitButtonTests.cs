@@ -92,7 +92,7 @@ public class UnitButtonTests
         Assert.Equal(Active, p.Backgrounds[0].Color);
 
         p.Down(1);
-        Assert.Equal(ArmyUnitType.Archer, (ArmyUnitType)hub.Of("ONUnitTypeChange").Single().Arg!);
+        Assert.Equal(ArmyUnitType.Archer, (ArmyUnitType)hub.Of(nameof(EventManager.ONUnitTypeChange)).Single().Arg!);
         Assert.Equal(0.7f, p.Buttons[1].Transform.LocalScale.X, 5);
         Assert.True(p.Buttons[1].IsSelected);
         Assert.False(p.Buttons[0].IsSelected);
@@ -114,7 +114,7 @@ public class UnitButtonTests
         p.Game.RunFor(0.2f);
         p.Down(2);
         p.Up(2);
-        Assert.Equal(0, hub.Count("ONUnitTypeChange"));
+        Assert.Equal(0, hub.Count(nameof(EventManager.ONUnitTypeChange)));
         Assert.Equal(1f, p.Buttons[2].Transform.LocalScale.X);
 
         EventManager.Instance.OnONUnitTypeChange(ArmyUnitType.FootSoldier);
@@ -152,7 +152,7 @@ public class UnitButtonTests
         var hub = p.Game.Record();
         p.Game.RunFor(0.2f);
         p.Down(3);
-        Assert.Equal(1, hub.Count("ONUnitTypeChange"));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONUnitTypeChange)));
     }
 
     [Fact]
@@ -162,10 +162,10 @@ public class UnitButtonTests
         var hub = p.Game.Record();
         EventManager.Instance.OnCastleDestroyed();
         p.Down(1);
-        Assert.Equal(1, hub.Count("ONUnitTypeChange"));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONUnitTypeChange)));
         EventManager.Instance.OnONAllEnemyHasKilled();
         p.Down(2);
-        Assert.Equal(1, hub.Count("ONUnitTypeChange"));
+        Assert.Equal(1, hub.Count(nameof(EventManager.ONUnitTypeChange)));
         Assert.True(p.Buttons[2].LevelEnded);
     }
 

@@ -41,6 +41,6 @@ public class WarmupRunTests
         Assert.Null(failure);
         Assert.Same(game.World, World.Current);
         game.Step();
-        Assert.Equal(0, rec.Count("ONEnemyArmyCreated"));
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONEnemyArmyCreated)));
     }
 }

@@ -44,7 +44,7 @@ public class EnemyCommanderTests
         var childCounts = new List<int>();
         long lastUnitFrame = 0;
         double lastUnitTime = 0;
-        while (recorder.Count("ONEnemyArmyCreated") == 0 && w.Time.Time < 3)
+        while (recorder.Count(nameof(EventManager.ONEnemyArmyCreated)) == 0 && w.Time.Time < 3)
         {
             game.Step();
             int count = commander.Transform.ChildCount;
@@ -59,7 +59,7 @@ public class EnemyCommanderTests
 
         // Two props, then foot soldier, archer, nothing for the catapult, barbarian: one entry per frame.
         Assert.Equal(new[] { 3, 4, 4, 5 }, childCounts.Take(4));
-        var created = recorder.Of("ONEnemyArmyCreated").Single();
+        var created = recorder.Of(nameof(EventManager.ONEnemyArmyCreated)).Single();
         Assert.InRange(created.Time - lastUnitTime, 0.5, 0.5 + 2 * GameTestWorld.FrameTime);
 
         var army = BattleChecker.GetEnemyList();
@@ -72,7 +72,7 @@ public class EnemyCommanderTests
         Assert.Equal(new[] { 0, 1, 2 }, army.Select(u => u.SoldierId));
 
         game.RunFor(1f);
-        Assert.Equal(1, recorder.Count("ONEnemyArmyCreated"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONEnemyArmyCreated)));
     }
 
     [Theory]
@@ -101,12 +101,12 @@ public class EnemyCommanderTests
 
         army[0].GetDamage(1000);
         army[1].GetDamage(1000);
-        Assert.Equal(0, recorder.Count("ONAllEnemyHasKilled"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONAllEnemyHasKilled)));
         army[2].GetDamage(1000);
-        Assert.Equal(1, recorder.Count("ONAllEnemyHasKilled"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONAllEnemyHasKilled)));
 
         EventManager.Instance.OnONEnemyDeath(9);
-        Assert.Equal(1, recorder.Count("ONAllEnemyHasKilled"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONAllEnemyHasKilled)));
         Assert.Equal(-1, commander.UnitCount);
     }
 
@@ -131,10 +131,10 @@ public class EnemyCommanderTests
         game.Step();
         Assert.Equal(3, commander.UnitCount);
         Assert.False(BattleChecker.GetAllEnemyHaveKilled());
-        Assert.Equal(0, recorder.Count("ONEnemyArmyCreated"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONEnemyArmyCreated)));
 
         game.RunFor(0.55f);
-        Assert.Equal(1, recorder.Count("ONEnemyArmyCreated"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONEnemyArmyCreated)));
         Assert.Equal(3, BattleChecker.GetEnemyList().Count);
         Assert.All(BattleChecker.GetEnemyList(), u => Assert.Equal("Enemy", u.Name));
     }
@@ -148,16 +148,16 @@ public class EnemyCommanderTests
         var recorder = game.Record();
 
         BattleChecker.GetEnemyList()[0].GetDamage(1000);
-        Assert.Equal(0, recorder.Count("ONAllEnemyHasKilled"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONAllEnemyHasKilled)));
         Assert.False(BattleChecker.GetAllEnemyHaveKilled());
 
         BattleChecker.GetEnemyList()[1].GetDamage(1000);
-        Assert.Equal(1, recorder.Count("ONAllEnemyHasKilled"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONAllEnemyHasKilled)));
         Assert.True(BattleChecker.GetAllEnemyHaveKilled());
 
         // A hidden wave unit was never counted, but its death still counts down.
         EventManager.Instance.OnONEnemyDeath(5);
-        Assert.Equal(2, recorder.Count("ONAllEnemyHasKilled"));
+        Assert.Equal(2, recorder.Count(nameof(EventManager.ONAllEnemyHasKilled)));
         Assert.Equal(-1, commander.UnitCount);
     }
 

@@ -6,7 +6,7 @@ namespace Bannerfall.Game.Tests.Enemy;
 
 public class EnemyControllerTests
 {
-    private static readonly string[] UnitEvents = { "ONBattleStarted", "ONBattleEnded", "ONEnemyBackUpCharge" };
+    private static readonly string[] UnitEvents = { nameof(EventManager.ONBattleStarted), nameof(EventManager.ONBattleEnded), nameof(EventManager.ONEnemyBackUpCharge) };
 
     [Fact]
     public void ProfileIsReadIntoTheSiblings()
@@ -275,7 +275,7 @@ public class EnemyControllerTests
 
         Assert.True(unit.IsDead);
         Assert.True(Vector3.Distance(expected, unit.Transform.Position) < 1e-4f, $"at {unit.Transform.Position}");
-        Assert.Equal(0, recorder.Count("ONEnemyDeath"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONEnemyDeath)));
     }
 
     [Fact]
@@ -294,7 +294,7 @@ public class EnemyControllerTests
         unit.GetDamage(25);
 
         Assert.Equal(health, unit.Health().CurrentHealth);
-        Assert.Equal(1, recorder.Count("ONEnemyDeath"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONEnemyDeath)));
     }
 
     [Fact]

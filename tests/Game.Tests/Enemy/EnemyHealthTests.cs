@@ -40,7 +40,7 @@ public class EnemyHealthTests
 
         Assert.False(unit.Object.ActiveSelf);
         Assert.False(unit.Object.Require<BoxCollider>().Enabled);
-        Assert.Equal(new object?[] { unit.SoldierId }, recorder.Of("ONEnemyDeath").Select(e => e.Arg));
+        Assert.Equal(new object?[] { unit.SoldierId }, recorder.Of(nameof(EventManager.ONEnemyDeath)).Select(e => e.Arg));
         Assert.Null(death.Transform.Parent);
         Assert.Null(gold.Transform.Parent);
         Assert.True(death.Object.ActiveInHierarchy && gold.Object.ActiveInHierarchy);
@@ -110,8 +110,8 @@ public class EnemyHealthTests
         Assert.Equal(2, broken.WallLineOrder);
         broken.GetDamage(5);
 
-        Assert.Equal(new object?[] { 2 }, recorder.Of("ONWallExplosion").Select(e => e.Arg));
-        Assert.Equal(0, recorder.Count("ONEnemyDeath"));
+        Assert.Equal(new object?[] { 2 }, recorder.Of(nameof(EventManager.ONWallExplosion)).Select(e => e.Arg));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONEnemyDeath)));
         Assert.Equal(new Vector3(0, 10.35f, 0), gold.Transform.Position);
         Assert.Equal(GameLayers.Default, broken.Object.Layer);
         Assert.Equal(GameLayers.Default, sameLine.Object.Layer);
@@ -136,7 +136,7 @@ public class EnemyHealthTests
 
         building.GetDamage(10);
 
-        Assert.Equal(1, recorder.Count("ONEnemyDeath"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONEnemyDeath)));
         Assert.Equal(4f, gold.Transform.Position.Y, 4);
         Assert.False(building.Object.ActiveSelf);
         Assert.True(gold.Object.ActiveInHierarchy);
@@ -157,11 +157,11 @@ public class EnemyHealthTests
         Assert.Null(gold.Transform.Parent);
 
         game.RunFor(0.95f);
-        Assert.Equal(0, recorder.Count("ONEnemyDeath"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONEnemyDeath)));
         Assert.True(unit.Object.ActiveSelf);
 
         game.RunFor(0.1f);
-        Assert.Equal(1, recorder.Count("ONEnemyDeath"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONEnemyDeath)));
         Assert.False(unit.Object.ActiveSelf);
         Assert.True(gold.IsPlaying);
     }
@@ -181,7 +181,7 @@ public class EnemyHealthTests
         unit.SetEnemyKilled();
         Assert.True(unit.IsDead);
         Assert.False(unit.Object.ActiveSelf);
-        Assert.Equal(1, recorder.Count("ONEnemyDeath"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONEnemyDeath)));
 
         unit.RespawnReset();
         Assert.False(unit.IsDead);
@@ -208,7 +208,7 @@ public class EnemyHealthTests
 
         Assert.True(target.Health().GetDamage(10));
 
-        Assert.Equal(0, recorder.Count("ONEnemyDeath"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONEnemyDeath)));
         Assert.True(target.Object.ActiveSelf);
         Assert.True(gold.IsPlaying);
         Assert.False(bar.ActiveSelf);

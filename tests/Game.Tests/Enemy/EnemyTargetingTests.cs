@@ -96,7 +96,7 @@ public class EnemyTargetingTests
 
         game.RunFor(1f);
 
-        Assert.Equal(new object?[] { false }, recorder.Of("ONBattleEnded").Select(e => e.Arg));
+        Assert.Equal(new object?[] { false }, recorder.Of(nameof(EventManager.ONBattleEnded)).Select(e => e.Arg));
     }
 
     [Theory]

@@ -43,7 +43,7 @@ public class BattleCheckerTests
         BattleChecker.CheckPlayerLoss();
 
         var ended = Assert.Single(recorder.Entries);
-        Assert.Equal(("ONBattleEnded", (object?)false), (ended.Event, ended.Arg));
+        Assert.Equal((nameof(EventManager.ONBattleEnded), (object?)false), (ended.Event, ended.Arg));
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class BattleCheckerTests
         BattleChecker.CheckPlayerLoss();
         BattleChecker.InitBattleCondition();
         BattleChecker.CheckPlayerLoss();
-        Assert.Equal(2, recorder.Count("ONBattleEnded"));
+        Assert.Equal(2, recorder.Count(nameof(EventManager.ONBattleEnded)));
     }
 
     // ---- GetSoldier ----

@@ -13,46 +13,46 @@ public class EventHubTests
         var soldiers = new List<SoldierController>();
         return new TheoryData<string, string, object?[]>
         {
-            { "ONLevelEnd", "OnONLevelEnd", new object?[] { true } },
-            { "ONLevelStart", "OnONLevelStart", Array.Empty<object?>() },
-            { "ONInternetConnectionCheck", "OnONInternetConnectionCheck", new object?[] { false } },
-            { "ONPrivacyPolicyAccepted", "OnONPrivacyPolicyAccepted", Array.Empty<object?>() },
-            { "ONEnemyArmyCreated", "OnONEnemyArmyCreated", Array.Empty<object?>() },
-            { "ONEnemyDeath", "OnONEnemyDeath", new object?[] { 7 } },
-            { "ONAllEnemyHasKilled", "OnONAllEnemyHasKilled", Array.Empty<object?>() },
-            { "ONCastleHasDestroyed", "OnCastleDestroyed", Array.Empty<object?>() },
-            { "ONPlayerBaseDestroyed", "OnONPlayerBaseDestroyed", Array.Empty<object?>() },
-            { "ONEnemyBackUpCharge", "OnONEnemyBackUpCharge", Array.Empty<object?>() },
-            { "ONWallExplosion", "OnONWallExplosion", new object?[] { 2 } },
-            { "ONSpawnTimeUp", "OnONSpawnTimeUp", Array.Empty<object?>() },
-            { "ONSendBaseTransform", "OnONSendBaseTransform", new object?[] { null } },
-            { "ONGenerateUnitPressed", "OnONGenerateSoldierPressed", new object?[] { ArmyUnitType.Barbarian } },
-            { "ONGenerateUnit", "OnONGenerateSoldier", new object?[] { ArmyUnitType.Catapult } },
-            { "ONSoldierSpawn", "OnONSoldierSpawn", new object?[] { null } },
-            { "ONRanOutOfSquadSpace", "OnONRanOutOfSquadSpace", Array.Empty<object?>() },
-            { "ONSquadMoved", "OnONSquadMoved", new object?[] { 3 } },
-            { "ONRanOutOfArcherSpace", "OnONRanOutOfArcherSpace", Array.Empty<object?>() },
-            { "ONArcherMoved", "OnONArcherMoved", Array.Empty<object?>() },
-            { "ONSendTestSoldierList", "OnONSendTestSoldierList", new object?[] { soldiers } },
-            { "ONSendInputDirection", "OnONSendInputDirection", new object?[] { new Vector2(1, 2) } },
-            { "ONSoldierPlacement", "OnONSoldierPlacement", new object?[] { new Vector3(1, 2, 3) } },
-            { "ONSendSoldierList", "OnONSendSoldierList", new object?[] { soldiers } },
-            { "ONSoldierDeath", "OnONSoldierDeath", new object?[] { 4 } },
-            { "ONSendStoneTarget", "OnONSendStoneTarget", new object?[] { null, null } },
-            { "ONCastleWallHit", "OnONCastleWallHit", new object?[] { new Vector3(0, 1, 0) } },
-            { "ONBattleStarted", "OnONBattleStarted", Array.Empty<object?>() },
-            { "ONBattleEnded", "OnONBattleEnded", new object?[] { false } },
-            { "ONRanOutOfGold", "OnONRanOutOfGold", Array.Empty<object?>() },
-            { "ONMoveToNextIsland", "OnONMoveToNextIsland", Array.Empty<object?>() },
-            { "ONIslandConquered", "OnONIslandConquered", Array.Empty<object?>() },
-            { "ONCameraOnPlace", "OnONCameraOnPlace", Array.Empty<object?>() },
-            { "ONGoldAmountChange", "OnONGoldAmountChange", Array.Empty<object?>() },
-            { "ONNotEnoughGold", "OnONNotEnoughGold", Array.Empty<object?>() },
-            { "ONNotEnoughSpace", "OnONNotEnoughSpace", Array.Empty<object?>() },
-            { "ONUnitTypeChange", "OnONUnitTypeChange", new object?[] { ArmyUnitType.Archer } },
-            { "ONAddGold", "OnONAddGold", Array.Empty<object?>() },
-            { "ONGenerateWizard", "OnONGenerateWizard", Array.Empty<object?>() },
-            { "ONLightningStrike", "OnONLightningStrike", Array.Empty<object?>() },
+            { nameof(EventManager.ONLevelEnd), nameof(EventManager.OnONLevelEnd), new object?[] { true } },
+            { nameof(EventManager.ONLevelStart), nameof(EventManager.OnONLevelStart), Array.Empty<object?>() },
+            { nameof(EventManager.ONInternetConnectionCheck), nameof(EventManager.OnONInternetConnectionCheck), new object?[] { false } },
+            { nameof(EventManager.ONPrivacyPolicyAccepted), nameof(EventManager.OnONPrivacyPolicyAccepted), Array.Empty<object?>() },
+            { nameof(EventManager.ONEnemyArmyCreated), nameof(EventManager.OnONEnemyArmyCreated), Array.Empty<object?>() },
+            { nameof(EventManager.ONEnemyDeath), nameof(EventManager.OnONEnemyDeath), new object?[] { 7 } },
+            { nameof(EventManager.ONAllEnemyHasKilled), nameof(EventManager.OnONAllEnemyHasKilled), Array.Empty<object?>() },
+            { nameof(EventManager.ONCastleHasDestroyed), nameof(EventManager.OnCastleDestroyed), Array.Empty<object?>() },
+            { nameof(EventManager.ONPlayerBaseDestroyed), nameof(EventManager.OnONPlayerBaseDestroyed), Array.Empty<object?>() },
+            { nameof(EventManager.ONEnemyBackUpCharge), nameof(EventManager.OnONEnemyBackUpCharge), Array.Empty<object?>() },
+            { nameof(EventManager.ONWallExplosion), nameof(EventManager.OnONWallExplosion), new object?[] { 2 } },
+            { nameof(EventManager.ONSpawnTimeUp), nameof(EventManager.OnONSpawnTimeUp), Array.Empty<object?>() },
+            { nameof(EventManager.ONSendBaseTransform), nameof(EventManager.OnONSendBaseTransform), new object?[] { null } },
+            { nameof(EventManager.ONGenerateUnitPressed), nameof(EventManager.OnONGenerateSoldierPressed), new object?[] { ArmyUnitType.Barbarian } },
+            { nameof(EventManager.ONGenerateUnit), nameof(EventManager.OnONGenerateSoldier), new object?[] { ArmyUnitType.Catapult } },
+            { nameof(EventManager.ONSoldierSpawn), nameof(EventManager.OnONSoldierSpawn), new object?[] { null } },
+            { nameof(EventManager.ONRanOutOfSquadSpace), nameof(EventManager.OnONRanOutOfSquadSpace), Array.Empty<object?>() },
+            { nameof(EventManager.ONSquadMoved), nameof(EventManager.OnONSquadMoved), new object?[] { 3 } },
+            { nameof(EventManager.ONRanOutOfArcherSpace), nameof(EventManager.OnONRanOutOfArcherSpace), Array.Empty<object?>() },
+            { nameof(EventManager.ONArcherMoved), nameof(EventManager.OnONArcherMoved), Array.Empty<object?>() },
+            { nameof(EventManager.ONSendTestSoldierList), nameof(EventManager.OnONSendTestSoldierList), new object?[] { soldiers } },
+            { nameof(EventManager.ONSendInputDirection), nameof(EventManager.OnONSendInputDirection), new object?[] { new Vector2(1, 2) } },
+            { nameof(EventManager.ONSoldierPlacement), nameof(EventManager.OnONSoldierPlacement), new object?[] { new Vector3(1, 2, 3) } },
+            { nameof(EventManager.ONSendSoldierList), nameof(EventManager.OnONSendSoldierList), new object?[] { soldiers } },
+            { nameof(EventManager.ONSoldierDeath), nameof(EventManager.OnONSoldierDeath), new object?[] { 4 } },
+            { nameof(EventManager.ONSendStoneTarget), nameof(EventManager.OnONSendStoneTarget), new object?[] { null, null } },
+            { nameof(EventManager.ONCastleWallHit), nameof(EventManager.OnONCastleWallHit), new object?[] { new Vector3(0, 1, 0) } },
+            { nameof(EventManager.ONBattleStarted), nameof(EventManager.OnONBattleStarted), Array.Empty<object?>() },
+            { nameof(EventManager.ONBattleEnded), nameof(EventManager.OnONBattleEnded), new object?[] { false } },
+            { nameof(EventManager.ONRanOutOfGold), nameof(EventManager.OnONRanOutOfGold), Array.Empty<object?>() },
+            { nameof(EventManager.ONMoveToNextIsland), nameof(EventManager.OnONMoveToNextIsland), Array.Empty<object?>() },
+            { nameof(EventManager.ONIslandConquered), nameof(EventManager.OnONIslandConquered), Array.Empty<object?>() },
+            { nameof(EventManager.ONCameraOnPlace), nameof(EventManager.OnONCameraOnPlace), Array.Empty<object?>() },
+            { nameof(EventManager.ONGoldAmountChange), nameof(EventManager.OnONGoldAmountChange), Array.Empty<object?>() },
+            { nameof(EventManager.ONNotEnoughGold), nameof(EventManager.OnONNotEnoughGold), Array.Empty<object?>() },
+            { nameof(EventManager.ONNotEnoughSpace), nameof(EventManager.OnONNotEnoughSpace), Array.Empty<object?>() },
+            { nameof(EventManager.ONUnitTypeChange), nameof(EventManager.OnONUnitTypeChange), new object?[] { ArmyUnitType.Archer } },
+            { nameof(EventManager.ONAddGold), nameof(EventManager.OnONAddGold), Array.Empty<object?>() },
+            { nameof(EventManager.ONGenerateWizard), nameof(EventManager.OnONGenerateWizard), Array.Empty<object?>() },
+            { nameof(EventManager.ONLightningStrike), nameof(EventManager.OnONLightningStrike), Array.Empty<object?>() },
         };
     }
 
@@ -155,7 +155,7 @@ public class EventHubTests
 
         foreach (var row in AllEvents()) Raise(hub, (string)row[1], (object?[])row[2]);
 
-        Assert.Equal(new[] { "ONInternetConnectionCheck" }, recorder.Names);
+        Assert.Equal(new[] { nameof(EventManager.ONInternetConnectionCheck) }, recorder.Names);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class EventHubTests
         hub.OnONBattleStarted();
         hub.OnONInternetConnectionCheck(true);
 
-        Assert.Equal(new[] { "ONInternetConnectionCheck" }, recorder.Names);
+        Assert.Equal(new[] { nameof(EventManager.ONInternetConnectionCheck) }, recorder.Names);
     }
 
     private sealed class Probe

@@ -32,7 +32,7 @@ public class LevelManagerTests
         {
             if (events[i] == "army") hub.OnONAllEnemyHasKilled();
             else hub.OnCastleDestroyed();
-            if (recorder.Of("ONBattleEnded").Any(e => (bool)e.Arg!)) return i;
+            if (recorder.Of(nameof(EventManager.ONBattleEnded)).Any(e => (bool)e.Arg!)) return i;
             game.Step();
         }
 
@@ -53,7 +53,7 @@ public class LevelManagerTests
         var (game, recorder) = StartLevel(enemyArmy, enemyCastle);
         using var _ = game;
         game.Step();
-        Assert.Empty(recorder.Of("ONBattleEnded"));
+        Assert.Empty(recorder.Of(nameof(EventManager.ONBattleEnded)));
 
         Assert.Equal(wonAfter, WonAfter(game, recorder, events));
         Assert.Equal(!enemyCastle, BattleChecker.GetSoldierOnly());
@@ -66,14 +66,14 @@ public class LevelManagerTests
         using var _ = game;
         game.Step();
 
-        var ended = Assert.Single(recorder.Of("ONBattleEnded"));
+        var ended = Assert.Single(recorder.Of(nameof(EventManager.ONBattleEnded)));
         Assert.True((bool)ended.Arg!);
         Assert.Equal(1, ended.Frame);
 
         game.Step(89);
-        Assert.Empty(recorder.Of("ONLevelEnd"));
+        Assert.Empty(recorder.Of(nameof(EventManager.ONLevelEnd)));
         game.Step();
-        var levelEnd = Assert.Single(recorder.Of("ONLevelEnd"));
+        var levelEnd = Assert.Single(recorder.Of(nameof(EventManager.ONLevelEnd)));
         Assert.True((bool)levelEnd.Arg!);
         Assert.Equal(ended.Frame + 90, levelEnd.Frame);
         Assert.Equal(1.5, levelEnd.Time - ended.Time, 4);
@@ -92,7 +92,7 @@ public class LevelManagerTests
         Assert.False(BattleChecker.GetBattleStarted());
         game.RunFor(1.5f);
 
-        var levelEnd = Assert.Single(recorder.Of("ONLevelEnd"));
+        var levelEnd = Assert.Single(recorder.Of(nameof(EventManager.ONLevelEnd)));
         Assert.False((bool)levelEnd.Arg!);
     }
 
@@ -133,7 +133,7 @@ public class LevelManagerTests
         game.Step();
         BattleChecker.SetBattleCondition(0, 1);
         BattleChecker.SetBattleCondition(0, 1);
-        Assert.Equal(1, recorder.Count("ONBattleEnded"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONBattleEnded)));
         Assert.False(BattleChecker.GetBattleCondition());
     }
 
@@ -157,8 +157,8 @@ public class LevelManagerTests
         EventManager.Instance.OnCastleDestroyed();
         game.RunFor(4f);
 
-        Assert.Equal([false], recorder.Of("ONBattleEnded").Select(e => e.Arg));
-        Assert.Equal([false], recorder.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([false], recorder.Of(nameof(EventManager.ONBattleEnded)).Select(e => e.Arg));
+        Assert.Equal([false], recorder.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 
     [Fact]
@@ -171,6 +171,6 @@ public class LevelManagerTests
         game.Step(30);
         EventManager.Instance.OnONBattleEnded(true);
         game.RunFor(4f);
-        Assert.Equal([false], recorder.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([false], recorder.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 }

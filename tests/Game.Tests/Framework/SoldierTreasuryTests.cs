@@ -44,7 +44,7 @@ public class SoldierTreasuryTests
         Assert.True(SoldierTreasury.PurchaseUnit(ArmyUnitType.Barbarian));
 
         Assert.Equal(0, SoldierTreasury.GetCurrentGold());
-        Assert.Equal(new[] { "ONGoldAmountChange" }, recorder.Names);
+        Assert.Equal(new[] { nameof(EventManager.ONGoldAmountChange) }, recorder.Names);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class SoldierTreasuryTests
         Assert.False(SoldierTreasury.PurchaseUnit(ArmyUnitType.Catapult));
 
         Assert.Equal(249, SoldierTreasury.GetCurrentGold());
-        Assert.Equal(new[] { "ONNotEnoughGold" }, recorder.Names);
+        Assert.Equal(new[] { nameof(EventManager.ONNotEnoughGold) }, recorder.Names);
     }
 
     [Fact]

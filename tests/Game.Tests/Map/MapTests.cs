@@ -50,8 +50,8 @@ public class MapTests
 
         Assert.Equal(expectedPin < 0 ? 0 : 1, CountPinKeys(flow));
         if (expectedPin >= 0) Assert.True(flow.Game.Prefs.HasKey(PrefKeys.PinUnlocked(expectedPin)));
-        Assert.Equal(expectedPin < 0 ? 1 : 0, recorder.Count("ONIslandConquered"));
-        if (expectedPin < 0) Assert.InRange(recorder.Of("ONIslandConquered")[0].Time, 0.5, 0.55);
+        Assert.Equal(expectedPin < 0 ? 1 : 0, recorder.Count(nameof(EventManager.ONIslandConquered)));
+        if (expectedPin < 0) Assert.InRange(recorder.Of(nameof(EventManager.ONIslandConquered))[0].Time, 0.5, 0.55);
     }
 
     private static int CountPinKeys(FlowWorld flow) => Enumerable.Range(0, 30).Count(i => flow.Game.Prefs.HasKey(PrefKeys.PinUnlocked(i)));
@@ -145,15 +145,15 @@ public class MapTests
         var button = flow.Map!.NextLevel.Object.Require<CanvasGroup>();
         var camera = flow.Map.Camera.Transform;
 
-        Assert.True(flow.Game.RunUntil(() => recorder.Count("ONMoveToNextIsland") > 0, 4f));
-        double moveAt = recorder.Of("ONMoveToNextIsland")[0].Time;
+        Assert.True(flow.Game.RunUntil(() => recorder.Count(nameof(EventManager.ONMoveToNextIsland)) > 0, 4f));
+        double moveAt = recorder.Of(nameof(EventManager.ONMoveToNextIsland))[0].Time;
         Assert.InRange(moveAt, 0.25 + 0.75 + 1.6, 0.25 + 0.75 + 1.9);
         Assert.True(flow.Map.FirstIsland.Transform.GetChild(0).LocalScale.X > 0.55f); // the flag stood up
         Assert.Equal(0f, button.Alpha);                                                // hidden past its 2 s activation
         Assert.False(button.Interactable);
 
-        Assert.True(flow.Game.RunUntil(() => recorder.Count("ONCameraOnPlace") > 0, 2f));
-        Assert.InRange(recorder.Of("ONCameraOnPlace")[0].Time - moveAt, 1.7, 1.8);
+        Assert.True(flow.Game.RunUntil(() => recorder.Count(nameof(EventManager.ONCameraOnPlace)) > 0, 2f));
+        Assert.InRange(recorder.Of(nameof(EventManager.ONCameraOnPlace))[0].Time - moveAt, 1.7, 1.8);
         Assert.Equal(MapCamera.SecondIslandHeight, camera.Position.Y, 2);
         Assert.True(flow.Game.Prefs.HasKey(PrefKeys.OnSecondIsland));
 

@@ -203,13 +203,13 @@ public class FailScreenTests
 
         soldier.Transform.Position = Vector3.Zero;
         flow.Game.Step(3);
-        Assert.Equal(0, recorder.Count("ONLevelEnd"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONLevelEnd)));
         Assert.False(volume.HasLost);
 
         enemy.Transform.Position = Vector3.Zero;
         flow.Game.Step(3);
-        Assert.Equal(new[] { "ONBattleEnded", "ONLevelEnd" }, recorder.Names.Where(n => n is "ONBattleEnded" or "ONLevelEnd"));
-        Assert.Equal(false, recorder.Of("ONLevelEnd")[0].Arg);
+        Assert.Equal(new[] { nameof(EventManager.ONBattleEnded), nameof(EventManager.ONLevelEnd) }, recorder.Names.Where(n => n is nameof(EventManager.ONBattleEnded) or nameof(EventManager.ONLevelEnd)));
+        Assert.Equal(false, recorder.Of(nameof(EventManager.ONLevelEnd))[0].Arg);
         Assert.True(volume.HasLost);
         Assert.False(volume.Enabled);
 
@@ -220,8 +220,8 @@ public class FailScreenTests
         // screen is not faded in over again.
         flow.Game.RunFor(1f);
         Assert.InRange(group.Alpha, 0.99f, 1f);
-        Assert.Equal(1, recorder.Count("ONLevelEnd"));
-        Assert.Equal(1, recorder.Count("ONBattleEnded"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONLevelEnd)));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONBattleEnded)));
 
     }
 }

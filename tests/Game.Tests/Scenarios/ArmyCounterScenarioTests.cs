@@ -55,10 +55,10 @@ public class ArmyCounterScenarioTests
                 wrong.Add($"t={p.Game.World.Time.Time:F2} player shows {Text(hud.PlayerCounter)}, field has {player}");
             if (wrong.Count < 5 && (hud.EnemyCounter.CurrentSoldierCount != enemy || Text(hud.EnemyCounter) != enemy.ToString()))
                 wrong.Add($"t={p.Game.World.Time.Time:F2} enemy shows {Text(hud.EnemyCounter)}, field has {enemy}");
-            return p.Hub.Count("ONLevelEnd") > 0;
+            return p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0;
         }, 150f);
 
-        Assert.True(p.Hub.Count("ONLevelEnd") > 0, "the level did not end");
+        Assert.True(p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0, "the level did not end");
         Assert.True(checkedFrames > 600, $"only {checkedFrames} frames checked");
         Assert.True(largest > 0, "no player unit ever stood on the field");
         Assert.Empty(wrong);

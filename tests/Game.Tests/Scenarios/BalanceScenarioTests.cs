@@ -31,15 +31,15 @@ public class BalanceScenarioTests
         var walls = new List<EnemyController>();
         p.Game.World.FindAll(walls);
         walls.RemoveAll(w => !w.IsWall);
-        var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var soldiers = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).ToList();
         var catapults = p.Scene.Commander.CatapultList?.Where(c => c.Object.ActiveSelf).ToList() ?? new List<CatapultController>();
         p.PressStart();
         double start = p.Game.World.Time.Time;
         // Until the level ends or the bought army is spent (its kill rewards could buy more, so that is no loss).
         bool Spent() => soldiers.All(s => s.IsDead) && catapults.All(c => !c.CanAttack) && p.Game.World.Time.Time - start > 1.0;
-        p.Game.RunUntil(() => p.Hub.Count("ONLevelEnd") > 0 || Spent(), 90f);
-        string end = p.Hub.Count("ONLevelEnd") > 0 ? (bool)p.Hub.Of("ONLevelEnd")[0].Arg! ? "won" : "lost" : Spent() ? "spent" : "still fighting";
-        return new Outcome(kind, gold, p.Hub.Count("ONEnemyDeath"), walls.Count(w => w.IsDead), p.Game.World.Time.Time - start, end);
+        p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0 || Spent(), 90f);
+        string end = p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0 ? (bool)p.Hub.Of(nameof(EventManager.ONLevelEnd))[0].Arg! ? "won" : "lost" : Spent() ? "spent" : "still fighting";
+        return new Outcome(kind, gold, p.Hub.Count(nameof(EventManager.ONEnemyDeath)), walls.Count(w => w.IsDead), p.Game.World.Time.Time - start, end);
     }
 
     [Theory]

@@ -24,8 +24,8 @@ public class BattleDecisionScenarioTests
         p.RunUntilLevelEnd(120f);
         // Long enough for any arrow still in the air, and for a second level end, to show.
         p.Game.RunFor(4f);
-        return (p.Hub.Of("ONBattleEnded").Select(e => ((bool)e.Arg!, e.Time)).ToList(),
-                p.Hub.Of("ONLevelEnd").Select(e => ((bool)e.Arg!, e.Time)).ToList());
+        return (p.Hub.Of(nameof(EventManager.ONBattleEnded)).Select(e => ((bool)e.Arg!, e.Time)).ToList(),
+                p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => ((bool)e.Arg!, e.Time)).ToList());
     }
 
     public static TheoryData<int> Seeds => new() { 1, 2, 3 };
@@ -73,16 +73,16 @@ public class BattleDecisionScenarioTests
         Assert.Equal(2, firstArmy.Count);
         foreach (var enemy in firstArmy) enemy.GetDamage(1000);
         Assert.True(p.Game.World.Time.Time < 4.0);
-        Assert.Equal(2, p.Hub.Count("ONEnemyDeath"));
+        Assert.Equal(2, p.Hub.Count(nameof(EventManager.ONEnemyDeath)));
 
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONBattleEnded") > 0, 90f), "the battle did not end");
-        var ended = Assert.Single(p.Hub.Of("ONBattleEnded"));
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONBattleEnded)) > 0, 90f), "the battle did not end");
+        var ended = Assert.Single(p.Hub.Of(nameof(EventManager.ONBattleEnded)));
         Assert.True((bool)ended.Arg!);
         Assert.True(ended.Time > 7.0);
         Assert.Equal(5, commander.EnemyUnits.Count);
         Assert.All(commander.EnemyUnits, e => Assert.True(e.IsDead));
-        Assert.Equal(5, p.Hub.Count("ONEnemyDeath"));
-        Assert.Equal(1, p.Hub.Count("ONAllEnemyHasKilled"));
+        Assert.Equal(5, p.Hub.Count(nameof(EventManager.ONEnemyDeath)));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONAllEnemyHasKilled)));
     }
 
     // Pressing start with nobody placed: lost at once when no unit is affordable, still open when one is.
@@ -100,12 +100,12 @@ public class BattleDecisionScenarioTests
         p.Game.RunFor(3f);
         if (lost)
         {
-            Assert.Equal([false], p.Hub.Of("ONBattleEnded").Select(e => e.Arg));
-            Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+            Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONBattleEnded)).Select(e => e.Arg));
+            Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         }
         else
         {
-            Assert.Empty(p.Hub.Of("ONBattleEnded"));
+            Assert.Empty(p.Hub.Of(nameof(EventManager.ONBattleEnded)));
         }
     }
 
@@ -121,7 +121,7 @@ public class BattleDecisionScenarioTests
             .Enemy(ArmyUnitType.FootSoldier, 8f, 30f));
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.True(p.PlaceOne(kind, new Vector3(-6f, 0f, kind == ArmyUnitType.Archer ? -5f : 8.6f)));
-        var unit = (SoldierController)p.Hub.Of("ONSoldierSpawn").Last().Arg!;
+        var unit = (SoldierController)p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Last().Arg!;
         var attack = unit.Object.Require<SoldierAttack>();
         p.PressStart();
         Assert.True(p.Game.RunUntil(() => attack._currentTarget != null && attack._canAttack, 10f), "the unit never took up a fight");
@@ -131,7 +131,7 @@ public class BattleDecisionScenarioTests
         Assert.True(p.Game.RunUntil(() => !unit.Object.ActiveSelf, 2f));
 
         Assert.True(p.PlaceOne(kind, new Vector3(6f, 0f, -8f)));
-        Assert.Same(unit, p.Hub.Of("ONSoldierSpawn").Last().Arg);
+        Assert.Same(unit, p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Last().Arg);
         Assert.Null(attack._currentTarget);
         Assert.False(attack.ArcherTargetFound);
         Assert.False(oldTarget.IsArcherLocked);
@@ -155,7 +155,7 @@ public class BattleDecisionScenarioTests
         using var p = ScenarioPlayer.OpenFixture(new FixtureLevel(gold: 20).Enemy(ArmyUnitType.Archer, 0f, ArcherZ + distance));
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(0f, 0f, ArcherZ)));
-        var mine = (SoldierController)p.Hub.Of("ONSoldierSpawn").Last().Arg!;
+        var mine = (SoldierController)p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Last().Arg!;
         var theirs = p.Scene.PlacedCommander!.EnemyUnits.Single();
         var myAttack = mine.Object.Require<SoldierAttack>();
         var theirAttack = theirs.Object.Require<EnemyAttack>();

@@ -22,10 +22,10 @@ public class BattleScenarioTests
         p.Tap(p.ScreenOf(target));
         p.Game.Step(2);
 
-        var placed = Assert.Single(p.Hub.Of("ONSoldierPlacement"));
+        var placed = Assert.Single(p.Hub.Of(nameof(EventManager.ONSoldierPlacement)));
         Assert.True(Vector3.Distance(target, (Vector3)placed.Arg!) < 0.05f);
         Assert.Equal(gold - 10, SoldierTreasury.GetCurrentGold());
-        Assert.Single(p.Hub.Of("ONSoldierSpawn"));
+        Assert.Single(p.Hub.Of(nameof(EventManager.ONSoldierSpawn)));
         Assert.Equal("1", p.Scene.Hud.PlayerCounter.Transform.GetChild(3).Object.GetComponent<Label>()!.Text);
     }
 
@@ -42,7 +42,7 @@ public class BattleScenarioTests
         feed.PressPointer(p.ScreenOf(inside));
         p.Game.Step(3);
         Assert.True(highlight.Enabled);
-        Assert.Equal(0, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
 
         feed.ReleasePointer();
         p.Game.Step(2);
@@ -58,24 +58,24 @@ public class BattleScenarioTests
         int placed = p.Place(ArmyUnitType.FootSoldier, start / 10);
         p.PressStart();
 
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONBattleEnded") > 0, 150f), "the battle did not end");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONBattleEnded)) > 0, 150f), "the battle did not end");
         var gold = p.Scene.Level.Gold;
-        int kills = p.Hub.Count("ONEnemyDeath");
+        int kills = p.Hub.Count(nameof(EventManager.ONEnemyDeath));
         Assert.Equal(p.Scene.Level.EnemyCount, kills);
         int expected = start - 10 * placed + kills * gold.EnemyKillReward + gold.LevelReward;
         Assert.Equal(expected, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
         Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
 
         // Between the battle's end and the level's end a press buys nothing: no unit would come for the gold.
-        int spawns = p.Hub.Count("ONSoldierSpawn");
+        int spawns = p.Hub.Count(nameof(EventManager.ONSoldierSpawn));
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
         Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
-        Assert.Equal(spawns, p.Hub.Count("ONSoldierSpawn"));
+        Assert.Equal(spawns, p.Hub.Count(nameof(EventManager.ONSoldierSpawn)));
 
         Assert.True(p.RunUntilLevelEnd(5f), "the level did not end");
         p.Game.RunFor(1f);
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         Assert.Equal(expected, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
     }
 
@@ -91,8 +91,8 @@ public class BattleScenarioTests
         Assert.True(p.RunUntilLevelEnd(90f), "the level did not end");
         p.Game.RunFor(5f);
 
-        Assert.Equal([false], p.Hub.Of("ONBattleEnded").Select(e => e.Arg));
-        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONBattleEnded)).Select(e => e.Arg));
+        Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         Assert.Equal(10, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
     }
 
@@ -124,7 +124,7 @@ public class BattleScenarioTests
         p.Game.RunFor(1f);
 
         Assert.Equal(1, p.Place(ArmyUnitType.FootSoldier, 1, z: -14f));
-        var late = (SoldierController)p.Hub.Of("ONSoldierSpawn").Last().Arg!;
+        var late = (SoldierController)p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Last().Arg!;
         float startZ = late.Transform.Position.Z;
         p.Game.RunFor(4f);
 
@@ -144,7 +144,7 @@ public class BattleScenarioTests
         p.Select(ArmyUnitType.Archer);
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
-        var archer = (SoldierController)Assert.Single(p.Hub.Of("ONSoldierSpawn")).Arg!;
+        var archer = (SoldierController)Assert.Single(p.Hub.Of(nameof(EventManager.ONSoldierSpawn))).Arg!;
         Assert.Equal(ArmyUnitType.Archer, archer.armyUnit.UnitType);
         Assert.Equal(200 - SoldierTreasury.GetUnitPrice((int)ArmyUnitType.Archer), SoldierTreasury.GetCurrentGold());
 
@@ -154,7 +154,7 @@ public class BattleScenarioTests
         Assert.True(p.WaitUntilFieldAccepts());
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -10f)));
         p.Game.Step(2);
-        var soldier = (SoldierController)Assert.Single(p.Hub.Of("ONSoldierSpawn")).Arg!;
+        var soldier = (SoldierController)Assert.Single(p.Hub.Of(nameof(EventManager.ONSoldierSpawn))).Arg!;
         Assert.Equal(ArmyUnitType.FootSoldier, soldier.armyUnit.UnitType);
         Assert.Equal(200 - SoldierTreasury.GetUnitPrice((int)ArmyUnitType.FootSoldier), SoldierTreasury.GetCurrentGold());
     }
@@ -170,7 +170,7 @@ public class BattleScenarioTests
         Assert.True(p.WaitUntilFieldAccepts());
         p.Place(ArmyUnitType.Archer, 1, z: -2f);
         p.Place(ArmyUnitType.FootSoldier, 1, z: -2f);
-        var spawned = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToArray();
+        var spawned = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).ToArray();
         var (archer, soldier) = (spawned[0], spawned[1]);
         p.PressStart();
 
@@ -179,7 +179,7 @@ public class BattleScenarioTests
 
         p.Place(ArmyUnitType.Archer, 1, z: -12f);
         p.Place(ArmyUnitType.FootSoldier, 1, z: -12f);
-        var again = p.Hub.Of("ONSoldierSpawn").Skip(2).Select(e => (SoldierController)e.Arg!).ToArray();
+        var again = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Skip(2).Select(e => (SoldierController)e.Arg!).ToArray();
 
         Assert.Same(archer, again[0]);
         Assert.False(archer.IsDead);
@@ -205,6 +205,6 @@ public class BattleScenarioTests
 
         Assert.True(p.Scene.Bot!.StartPressed);
         Assert.True(p.Scene.Bot.PressesMade > 2);
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 }

@@ -32,15 +32,15 @@ public class BattleSpeedAndViewTests
         var world = p.Game.World;
         // To the level's end, or 90 s of game time (a fallen army with gold left waits for the player).
         long until = world.Time.FrameCount + 90 * 60;
-        while (world.Time.FrameCount < until && p.Hub.Count("ONLevelEnd") == 0) world.StepFrame(GameTestWorld.FrameTime);
+        while (world.Time.FrameCount < until && p.Hub.Count(nameof(EventManager.ONLevelEnd)) == 0) world.StepFrame(GameTestWorld.FrameTime);
         // A sped-up frame may run a few frames past the end; compare up to where a 1x run stops.
-        long last = p.Hub.Count("ONLevelEnd") > 0 ? p.Hub.Of("ONLevelEnd")[0].Frame : until;
-        Assert.True(p.Hub.Count("ONEnemyDeath") + p.Hub.Count("ONSoldierDeath") > 10, "hardly any fighting to compare");
+        long last = p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0 ? p.Hub.Of(nameof(EventManager.ONLevelEnd))[0].Frame : until;
+        Assert.True(p.Hub.Count(nameof(EventManager.ONEnemyDeath)) + p.Hub.Count(nameof(EventManager.ONSoldierDeath)) > 10, "hardly any fighting to compare");
         var events = p.Hub.Entries
             .Where(e => e.Frame <= last)
             .Select(e => $"{e.Frame} {e.Event}({string.Join(",", e.Args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture)))})")
             .ToList();
-        bool? won = p.Hub.Count("ONLevelEnd") > 0 ? (bool)p.Hub.Of("ONLevelEnd")[0].Arg! : null;
+        bool? won = p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0 ? (bool)p.Hub.Of(nameof(EventManager.ONLevelEnd))[0].Arg! : null;
         return (events, SoldierTreasury.GetCurrentGold(), won, speed);
     }
 
@@ -185,7 +185,7 @@ public class BattleSpeedAndViewTests
         Assert.True(control.IsCloseUp);
         if (playerZooms) control.ZoomBy(0.8f);
         var before = (control.Target, control.Zoom);
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONBattleStarted") > 0, 30f), "the bot never started");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONBattleStarted)) > 0, 30f), "the bot never started");
         // The press itself moves nothing: the zoom is the player's, and the view only starts easing after the fight.
         Assert.Equal(before.Zoom, control.Zoom);
         Assert.True(Vector3.Distance(before.Target, control.Target) < 0.5f, $"START moved the view to {control.Target}");
@@ -196,7 +196,7 @@ public class BattleSpeedAndViewTests
         float furthest = 0f;
         p.Game.RunUntil(() =>
         {
-            if (p.Hub.Count("ONBattleEnded") > 0) return true;
+            if (p.Hub.Count(nameof(EventManager.ONBattleEnded)) > 0) return true;
             if (playerZooms) return false;
             var front = BattleChecker.GetPlayerList().Where(s => !s.IsDead && s.Object.ActiveInHierarchy).Select(s => s.Transform.Position).DefaultIfEmpty().MaxBy(v => v.Z);
             var f = p.ScreenOf(front);
@@ -243,7 +243,7 @@ public class BattleSpeedAndViewTests
         p.Game.Step();
         feed.SecondaryHeld = false;
         Assert.True(control.Target.X > home.X);
-        Assert.Equal(0, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
         feed.PressKey(Key.A);
         feed.PressKey(Key.W);
         p.Game.RunFor(30f);
@@ -263,7 +263,7 @@ public class BattleSpeedAndViewTests
         p.Game.Step();
         p.Tap(Centre(p.Scene.Hud.ViewButton));
         Assert.True(control.IsAtDefault);
-        Assert.Equal(0, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
     }
 
     [Fact]
@@ -303,7 +303,7 @@ public class BattleSpeedAndViewTests
         var bubble = p.Scene.Hud.Dialogue;
         Assert.Equal(ReinforcementHint.Text, bubble.LastText);
         Assert.True(bubble.Transform.LocalScale.X > 0.5f, "the bubble is up");
-        Assert.DoesNotContain(p.Hub.Of("ONBattleEnded"), e => (bool)e.Arg! == false);
+        Assert.DoesNotContain(p.Hub.Of(nameof(EventManager.ONBattleEnded)), e => (bool)e.Arg! == false);
 
         // It comes back while nothing changes, and the player can still buy and place.
         int shown = p.Scene.Hud.Hint.TimesShown;
@@ -315,10 +315,10 @@ public class BattleSpeedAndViewTests
         var under = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         Assert.NotNull(p.GroundUnder(under));
         Assert.True(bubble.Transform.LocalScale.X > 0.5f, "the bubble is up");
-        int before = p.Hub.Count("ONSoldierPlacement");
+        int before = p.Hub.Count(nameof(EventManager.ONSoldierPlacement));
         p.Tap(under);
         p.Game.Step(2);
-        Assert.Equal(before + 1, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(before + 1, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
         Assert.True(p.Place(ArmyUnitType.FootSoldier, 2) > 0);
     }
 
@@ -369,9 +369,9 @@ public class BattleSpeedAndViewTests
 
         p.Tap(beside);
         p.Game.Step(2);
-        Assert.Equal(0, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
         p.Tap(inside);
         p.Game.Step(2);
-        Assert.Equal(1, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
     }
 }

@@ -88,7 +88,7 @@ public class CampScenarioTests
         Assert.False(stack.MaxSign.ActiveSelf);
         Assert.Equal(50, SoldierTreasury.GetCurrentGold());
         Assert.Equal(50, game.Prefs.GetInt(PrefKeys.GoldAmount));
-        Assert.True(hub.Count("ONGoldAmountChange") >= 1);
+        Assert.True(hub.Count(nameof(EventManager.ONGoldAmountChange)) >= 1);
 
         // Top log first, one every 0.15 s.
         var shown = new List<int>();

@@ -21,8 +21,8 @@ public class CatapultScenarioTests
         EventManager.Instance.ONCastleWallHit += _ => hits.Add((catapult.CurrentTarget?.WallLineOrder ?? 0, p.Game.World.Time.Time));
         p.PressStart();
 
-        Assert.True(p.Game.RunUntil(() => p.Hub.Of("ONWallExplosion").Any(e => (int)e.Arg! == 2), 90f), $"the second row did not break; {hits.Count} stones hit");
-        var rows = p.Hub.Of("ONWallExplosion").Select(e => (int)e.Arg!).ToList();
+        Assert.True(p.Game.RunUntil(() => p.Hub.Of(nameof(EventManager.ONWallExplosion)).Any(e => (int)e.Arg! == 2), 90f), $"the second row did not break; {hits.Count} stones hit");
+        var rows = p.Hub.Of(nameof(EventManager.ONWallExplosion)).Select(e => (int)e.Arg!).ToList();
         Assert.Equal(1, rows[0]);
         Assert.Equal([1, 2], rows.Distinct());
         // A piece of 20 takes four stones of 5: every stone thrown at a piece lands on it.
@@ -106,14 +106,14 @@ public class CatapultScenarioTests
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot));
         p.PressStart();
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONCastleHasDestroyed") > 0, 60f), "the castle did not fall");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONCastleHasDestroyed)) > 0, 60f), "the castle did not fall");
         Assert.Equal(250, SoldierTreasury.GetCurrentGold());
 
         Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot + new Vector3(3f, 0f, 0f)), "no second catapult");
         Assert.True(SoldierTreasury.CheckOutOfGold());
 
         Assert.True(p.RunUntilLevelEnd(30f), "the battle never ended: the late catapult kept it open");
-        Assert.Equal([false], p.Hub.Of("ONBattleEnded").Select(e => (bool)e.Arg!));
+        Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONBattleEnded)).Select(e => (bool)e.Arg!));
         Assert.False(p.Game.Prefs.HasKey(PrefKeys.GoldAmount), "a lost level saved its castle's reward");
     }
 
@@ -138,8 +138,8 @@ public class CatapultScenarioTests
         };
         p.PressStart();
 
-        Assert.True(p.Game.RunUntil(() => lastRowDown, 120f), "the third row never broke: " + string.Join(", ", p.Hub.Entries.Where(e => e.Event != "ONCastleWallHit").Select(e => $"{e.Event}({e.Arg}) at {e.Time:0.0}")));
-        Assert.Equal([1, 2, 3], p.Hub.Of("ONWallExplosion").Select(e => (int)e.Arg!).Distinct());
+        Assert.True(p.Game.RunUntil(() => lastRowDown, 120f), "the third row never broke: " + string.Join(", ", p.Hub.Entries.Where(e => e.Event != nameof(EventManager.ONCastleWallHit)).Select(e => $"{e.Event}({e.Arg}) at {e.Time:0.0}")));
+        Assert.Equal([1, 2, 3], p.Hub.Of(nameof(EventManager.ONWallExplosion)).Select(e => (int)e.Arg!).Distinct());
         Assert.All(catapults, c => Assert.InRange(c.WallLineOrder, 1, 4));
         Assert.Equal(0, castleHitsBeforeLastRow);
     }

@@ -19,13 +19,13 @@ public class CrowdScenarioTests
         p.PressStart();
 
         // Blows counted as health taken from the enemy side, against the time the soldiers stood fighting.
-        var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var soldiers = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).ToList();
         Assert.Equal(3, soldiers.Count);
         double fighting = 0;
         Assert.True(p.Game.RunUntil(() =>
         {
             fighting += soldiers.Count(s => s.InCombat && !s.IsDead) * GameTestWorld.FrameTime;
-            return p.Hub.Count("ONLevelEnd") > 0;
+            return p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0;
         }, 40f), "the fight did not end");
 
         int blows = enemies.Sum(e => 40 - Math.Max(e.CurrentHealth, 0)) / profile.Damage;
@@ -44,6 +44,6 @@ public class CrowdScenarioTests
 
         // Equal numbers, and the player's blows are the harder: swings started over by every new attacker lost this.
         Assert.True(p.RunUntilLevelEnd(60f), "the duel did not end");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 }

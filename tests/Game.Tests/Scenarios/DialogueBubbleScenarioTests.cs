@@ -15,14 +15,14 @@ public class DialogueBubbleScenarioTests
         var bubble = p.Scene.Hud.Dialogue;
 
         p.Drag(ScenarioPlayer.Row(-8f, 5));
-        Assert.Equal(1, p.Hub.Count("ONNotEnoughGold"));
-        Assert.Equal(0, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONNotEnoughGold)));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
         p.Game.RunFor(0.5f);
         Assert.Equal(DialogueController.NotEnoughGoldText, bubble.LastText);
         Assert.Equal(1f, bubble.Transform.LocalScale.X, 2);
 
         p.Drag(ScenarioPlayer.Row(-6f, 3));
-        Assert.Equal(2, p.Hub.Count("ONNotEnoughGold"));
+        Assert.Equal(2, p.Hub.Count(nameof(EventManager.ONNotEnoughGold)));
         Assert.Equal(5, SoldierTreasury.GetCurrentGold());
     }
 
@@ -61,8 +61,8 @@ public class DialogueBubbleScenarioTests
             // Steps wide enough on screen for the deep first field, so each one is a placement.
             p.Drag(ScenarioPlayer.Row(-8f, 6, step: 2f));
 
-            Assert.Equal(3, p.Hub.Count("ONSoldierPlacement"));
-            Assert.Equal(1, p.Hub.Count("ONNotEnoughSpace"));
+            Assert.Equal(3, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
+            Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONNotEnoughSpace)));
             Assert.Equal(gold - 30, SoldierTreasury.GetCurrentGold());
             p.Game.RunFor(0.5f);
             Assert.Equal(DialogueController.NotEnoughSpaceText, p.Scene.Hud.Dialogue.LastText);

@@ -37,15 +37,15 @@ public class DuelScenarioTests
         using var p = ScenarioPlayer.OpenFixture(new FixtureLevel(gold: Price(player) * perSide).Enemies(enemy, perSide, 6f));
         Assert.True(p.WaitUntilFieldAccepts());
         for (int i = 0; i < perSide; i++) Assert.True(p.PlaceOne(player, new Vector3((i - (perSide - 1) / 2f) * 2f, 0f, -6f)));
-        var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var soldiers = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).ToList();
         var enemies = p.Scene.PlacedCommander!.EnemyUnits.ToList();
         var watch = new FallWatch(
             enemies.Select(e => ((Func<bool>)(() => e.IsDead), (Func<bool>)(() => e.Object.GetComponent<EnemyHealth>()!.CurrentHealth < e.Object.GetComponent<EnemyHealth>()!._maxHealth))).ToList(),
             soldiers.Select(s => ((Func<bool>)(() => s.IsDead), (Func<bool>)(() => s.Object.GetComponent<SoldierHealth>()!._currentHealth < s.Object.GetComponent<SoldierHealth>()!._maxHealth))).ToList());
         p.PressStart();
 
-        Assert.True(p.Game.RunUntil(() => { watch.Step(p.Game.World.Time.Time); return p.Hub.Count("ONLevelEnd") > 0; }, 90f), "the duel did not end");
-        Assert.Equal([playerWins], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.True(p.Game.RunUntil(() => { watch.Step(p.Game.World.Time.Time); return p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0; }, 90f), "the duel did not end");
+        Assert.Equal([playerWins], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         if (player == Catapult) return;
 
         // Time from a victim's first wound to its fall, against the winner's health, damage and period.

@@ -19,10 +19,10 @@ public class EndlessBattleScenarioTests
         Assert.True(p.Game.RunUntil(() => far.IsArcherLocked, 2f));
         p.Select(ArmyUnitType.Archer);
         for (int i = 0; i < 6; i++) p.Tap(p.ScreenOf(new Vector3((i - 2.5f) * 1.5f, 0f, -10f)));
-        Assert.True(7 == p.Hub.Count("ONSoldierSpawn"), $"{p.Hub.Count("ONSoldierPlacement")} placed, {p.Hub.Count("ONSoldierSpawn")} spawned, gold {SoldierTreasury.GetCurrentGold()} {string.Join(",", p.Hub.Names.Where(n => n != "ONCastleWallHit"))}");
+        Assert.True(7 == p.Hub.Count(nameof(EventManager.ONSoldierSpawn)), $"{p.Hub.Count(nameof(EventManager.ONSoldierPlacement))} placed, {p.Hub.Count(nameof(EventManager.ONSoldierSpawn))} spawned, gold {SoldierTreasury.GetCurrentGold()} {string.Join(",", p.Hub.Names.Where(n => n != nameof(EventManager.ONCastleWallHit)))}");
 
-        Assert.True(p.RunUntilLevelEnd(60f), $"the battle stalled: far archer dead {far.IsDead}, claimed {far.IsArcherLocked}, player deaths {p.Hub.Count("ONSoldierDeath")}");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.True(p.RunUntilLevelEnd(60f), $"the battle stalled: far archer dead {far.IsDead}, claimed {far.IsArcherLocked}, player deaths {p.Hub.Count(nameof(EventManager.ONSoldierDeath))}");
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class EndlessBattleScenarioTests
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(-2f, 0f, -6f)));
         Assert.True(p.PlaceOne(ArmyUnitType.Archer, new Vector3(2f, 0f, -6f)));
-        var archers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var archers = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).ToList();
         var attacks = archers.Select(a => a.Object.GetComponent<SoldierAttack>()!).ToList();
         p.PressStart();
         Assert.True(p.Game.RunUntil(() => attacks.All(a => a.ArcherTargetFound), 5f), "the archers took no targets");
@@ -52,7 +52,7 @@ public class EndlessBattleScenarioTests
         var enemies = p.Scene.PlacedCommander!.EnemyUnits.Where(e => !e.IsBuilding).ToList();
         Assert.True(p.RunUntilLevelEnd(60f),
             $"the battle stalled: {string.Join(", ", enemies.Select(e => $"{e.Name} dead {e.IsDead} claimed {e.IsArcherLocked}"))}");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class EndlessBattleScenarioTests
         using var p = ScenarioPlayer.OpenFixture(level);
         Assert.True(p.WaitUntilFieldAccepts());
         foreach (float x in new[] { -2f, 0f, 2f }) Assert.True(p.PlaceOne(ArmyUnitType.FootSoldier, new Vector3(x, 0f, -6f)));
-        var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var soldiers = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).ToList();
         var archers = p.Scene.PlacedCommander!.EnemyUnits.ToList();
         var attacks = archers.Select(a => a.Object.GetComponent<EnemyAttack>()!).ToList();
         p.PressStart();
@@ -98,8 +98,8 @@ public class EndlessBattleScenarioTests
 
         // A hammer fells an archer with one blow, and arrows need far longer than that to fell the barbarian.
         Assert.True(p.RunUntilLevelEnd(60f), "the battle stalled");
-        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
-        Assert.Equal(2, p.Hub.Count("ONSoldierDeath"));
+        Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
+        Assert.Equal(2, p.Hub.Count(nameof(EventManager.ONSoldierDeath)));
     }
 
     [Theory]
@@ -118,9 +118,9 @@ public class EndlessBattleScenarioTests
         p.PressStart();
 
         Assert.True(p.RunUntilLevelEnd(90f), "nobody went for the castle");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         // Once the army is gone a hammer blow goes to the castle wherever it falls, so only swords must open the wall.
-        if (walls && kind == ArmyUnitType.FootSoldier) Assert.True(p.Hub.Count("ONWallExplosion") > 0, "the units walked through the wall");
+        if (walls && kind == ArmyUnitType.FootSoldier) Assert.True(p.Hub.Count(nameof(EventManager.ONWallExplosion)) > 0, "the units walked through the wall");
     }
 
     [Theory]
@@ -137,7 +137,7 @@ public class EndlessBattleScenarioTests
         p.PressStart();
 
         Assert.True(p.RunUntilLevelEnd(120f), $"the battle stalled on the enemy at {enemy.Transform.Position}");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         Assert.True(enemy.IsDead);
     }
 
@@ -152,9 +152,9 @@ public class EndlessBattleScenarioTests
         Assert.Equal(0, SoldierTreasury.GetCurrentGold());
         p.PressStart();
 
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONWallExplosion") > 0, 40f), "the catapult broke no piece");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONWallExplosion)) > 0, 40f), "the catapult broke no piece");
         Assert.True(p.RunUntilLevelEnd(30f), "the battle went on with nothing left to fight with");
-        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 
     [Fact]
@@ -173,8 +173,8 @@ public class EndlessBattleScenarioTests
         Assert.True(archer.IsDead || archer.Object.GetComponent<EnemyAttack>()!.CanAttack, "the late archer never took up its bow");
 
         Assert.True(p.RunUntilLevelEnd(90f), "a unit of a late group was never fought");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
-        Assert.Equal(4, p.Hub.Count("ONEnemyDeath"));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
+        Assert.Equal(4, p.Hub.Count(nameof(EventManager.ONEnemyDeath)));
     }
 
     [Theory]
@@ -189,13 +189,13 @@ public class EndlessBattleScenarioTests
 
         // Whatever the kills pay goes on foot soldiers, as a player's would: the battle must come to an end,
         // won or lost, and not stand with archers out of reach of each other.
-        for (float t = 0f; t < 150f && p.Hub.Count("ONLevelEnd") == 0; t += 2f)
+        for (float t = 0f; t < 150f && p.Hub.Count(nameof(EventManager.ONLevelEnd)) == 0; t += 2f)
         {
             p.Game.RunFor(2f);
             int afford = SoldierTreasury.GetCurrentGold() / 10;
-            if (afford > 0 && p.Hub.Count("ONBattleEnded") == 0) p.Place(ArmyUnitType.FootSoldier, afford, z: -10f);
+            if (afford > 0 && p.Hub.Count(nameof(EventManager.ONBattleEnded)) == 0) p.Place(ArmyUnitType.FootSoldier, afford, z: -10f);
         }
 
-        Assert.True(p.Hub.Count("ONLevelEnd") > 0, $"{p.Scene.Level.Name} never ended: {p.Hub.Count("ONEnemyDeath")} enemies down");
+        Assert.True(p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0, $"{p.Scene.Level.Name} never ended: {p.Hub.Count(nameof(EventManager.ONEnemyDeath))} enemies down");
     }
 }

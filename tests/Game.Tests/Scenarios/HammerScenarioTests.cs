@@ -17,9 +17,9 @@ public class HammerScenarioTests
         Assert.True(p.PlaceOne(ArmyUnitType.Barbarian, PlayerSpot));
         p.PressStart();
 
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 15f), "the hammer felled nobody");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONEnemyDeath)) > 0, 15f), "the hammer felled nobody");
         Assert.True(p.RunUntilLevelEnd(5f));
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 
     [Fact]
@@ -31,9 +31,9 @@ public class HammerScenarioTests
         p.PressStart();
 
         // Ten sword blows cannot take the barbarian's health, so only the hammer ends this duel in time.
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONSoldierDeath") > 0, 10f), "the enemy hammer felled nobody");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONSoldierDeath)) > 0, 10f), "the enemy hammer felled nobody");
         Assert.True(p.RunUntilLevelEnd(5f));
-        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 
     public static TheoryData<string, int, bool> StrongholdBlows => new()
@@ -76,6 +76,6 @@ public class HammerScenarioTests
 
         if (loss < 0) Assert.True(health.IsDead);
         else Assert.Equal(before - loss, health.CurrentHealth);
-        Assert.Equal(strongholdFalls, p.Hub.Count("ONCastleHasDestroyed") > 0);
+        Assert.Equal(strongholdFalls, p.Hub.Count(nameof(EventManager.ONCastleHasDestroyed)) > 0);
     }
 }

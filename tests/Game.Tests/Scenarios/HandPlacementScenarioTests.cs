@@ -35,7 +35,7 @@ public class HandPlacementScenarioTests
         p.Game.RunFor(0.6f);
 
         Assert.True(FlatDistance(home, squad.Transform.Position) < 0.01f && MathF.Abs(squad.Transform.Position.Y - home.Y) < 0.01f);
-        Assert.Equal(0, p.Hub.Count("ONSquadMoved"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
         Assert.False(highlight.Enabled);
         Assert.False(squad.Marker!.Object.ActiveSelf);
         Assert.False(squad.Positioned);
@@ -53,7 +53,7 @@ public class HandPlacementScenarioTests
         p.Carry(home, target);
         p.Game.RunFor(0.6f);
 
-        Assert.Equal([1], p.Hub.Of("ONSquadMoved").Select(e => e.Arg));
+        Assert.Equal([1], p.Hub.Of(nameof(EventManager.ONSquadMoved)).Select(e => e.Arg));
         // The pointer ends at the target, and the squad keeps the offset it was gripped with.
         Assert.True(squad.Transform.Position.Z > home.Z + 7f, $"the squad stands at {squad.Transform.Position}");
         Assert.Equal(home.Y, squad.Transform.Position.Y, 3);
@@ -114,18 +114,18 @@ public class HandPlacementScenarioTests
         if (fault == "battle starts while carried")
         {
             // Set down where it was when the battle began, announced once, and dragging is over.
-            Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+            Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
             Assert.True(squad.DragOver);
             Assert.True(FlatDistance(home, squad.Transform.Position) > 3f);
             return;
         }
 
-        Assert.Equal(0, p.Hub.Count("ONSquadMoved"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
         Assert.True(FlatDistance(home, squad.Transform.Position) < 0.01f);
         // Still there to be carried afterwards.
         p.Carry(squad.Transform.Position, new Vector3(-5f, 0f, -3f));
         p.Game.RunFor(0.6f);
-        Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
     }
 
     [Fact]
@@ -140,14 +140,14 @@ public class HandPlacementScenarioTests
         p.Carry(squad.Transform.Position, new Vector3(3f, 0f, -2f));
         p.Game.RunFor(0.6f);
 
-        Assert.Equal([2], p.Hub.Of("ONSquadMoved").Select(e => e.Arg));
+        Assert.Equal([2], p.Hub.Of(nameof(EventManager.ONSquadMoved)).Select(e => e.Arg));
         Assert.True(squad.DragOver);
         // Told that the battle runs, the members go for the enemy.
         Assert.True(sergeant.GetSquadMember(1)!.HasBattleStarted);
         var landed = squad.Transform.Position;
         p.Carry(landed, new Vector3(-3f, 0f, -6f));
         p.Game.RunFor(0.6f);
-        Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
         Assert.True(FlatDistance(landed, squad.Transform.Position) < 0.01f);
     }
 
@@ -196,7 +196,7 @@ public class HandPlacementScenarioTests
         p.Carry(archer.Transform.Position, new Vector3(-1f, 0f, -3f));
         p.Game.RunFor(0.6f);
 
-        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONArcherMoved)));
         Assert.True(archer.Placed);
         var attack = archer.GetComponent<SoldierAttack>()!;
         // The enemy stands beyond its reach: it takes aim once someone is in reach, walking in for it.
@@ -222,7 +222,7 @@ public class HandPlacementScenarioTests
         Assert.Equal(30f, range.Radius);
         p.Release();
         p.Game.RunFor(0.6f);
-        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONArcherMoved)));
         Assert.True(archer.Placed);
         var placed = archer.Transform.Position;
         Assert.Equal(0f, placed.Y, 3);
@@ -231,14 +231,14 @@ public class HandPlacementScenarioTests
         // A second carry does nothing: the press goes to the field, which refuses a spot on a unit.
         p.Carry(placed, new Vector3(4f, 0f, -8f));
         p.Game.RunFor(0.6f);
-        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONArcherMoved)));
         Assert.True(FlatDistance(placed, archer.Transform.Position) < 0.01f);
         Assert.True(archer.GetComponent<NavAgent>()!.Enabled);
 
         // Once the battle runs the circle is gone; with the enemy beyond its reach the archer walks in to shoot.
         p.PressStart();
         Assert.False(circle.Visible);
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONEnemyDeath") > 0, 40f), "the archers never hit anyone");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONEnemyDeath)) > 0, 40f), "the archers never hit anyone");
         Assert.True(archer.Transform.Position.Z > placed.Z + 3f, $"the archer stands at {archer.Transform.Position}, set down at {placed}");
     }
 
@@ -253,13 +253,13 @@ public class HandPlacementScenarioTests
 
         p.Carry(home, new Vector3(5f, 0f, 10f));
         p.Game.RunFor(0.6f);
-        Assert.Equal(0, p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONArcherMoved)));
         Assert.True(FlatDistance(home, archer.Transform.Position) < 0.05f, $"sent to {archer.Transform.Position}, not home {home}");
         Assert.False(archer.Placed);
 
         p.Carry(archer.Transform.Position, new Vector3(5f, 0f, -5f));
         p.Game.RunFor(0.6f);
-        Assert.Equal(1, p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONArcherMoved)));
     }
 
     [Fact]
@@ -280,7 +280,7 @@ public class HandPlacementScenarioTests
         var gauge = timer.GetComponent<SpriteRenderer>()!;
         p.Game.RunFor(1.5f);
         Assert.True(gauge.TryGetRadialFill(out float half) && half is > 0.3f and < 0.8f, $"the gauge shows {half}");
-        Assert.Equal(0, p.Hub.Count("ONSoldierSpawn"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSoldierSpawn)));
 
         // A second villager over the busy cell is not taken and goes home.
         var second = p.Scene.Hand.Villagers[1];
@@ -290,14 +290,14 @@ public class HandPlacementScenarioTests
         Assert.True(second.Object.ActiveSelf);
         Assert.True(FlatDistance(secondHome, second.Transform.Position) < 0.05f);
 
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONSpawnTimeUp") > 0, 3f));
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONSpawnTimeUp)) > 0, 3f));
         p.Game.Step(2);
-        var soldier = (SoldierController)p.Hub.Of("ONSoldierSpawn").Single().Arg!;
+        var soldier = (SoldierController)p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Single().Arg!;
         Assert.Equal(army + 1, BattleChecker.GetPlayerUnitCount());
         Assert.True(FlatDistance(soldier.Transform.Position, cell.Transform.Position) < 2f);
         Assert.False(timer.Object.ActiveSelf);
         Assert.False(cell.Occupied);
-        Assert.Equal(0, p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONArcherMoved)));
     }
 
     [Theory]
@@ -310,14 +310,14 @@ public class HandPlacementScenarioTests
         int campaignIndex = GameBuild.FirstLevel + GameBuild.LevelFiles.ToList().IndexOf(GameBuild.NamedLevels.Single(n => n.Scene == scene).File);
         using var p = ScenarioPlayer.Open(scene, ScenarioPlayer.UnlocksOfTheCampaignAt(campaignIndex), new GameBuildOptions { Autoplay = true });
 
-        Assert.True(p.RunUntilLevelEnd(150f), $"the level did not end; carried {p.Scene.Bot!.UnitsCarried} t={p.Game.World.Time.Time} spawns={p.Hub.Count("ONSoldierSpawn")} timeups={p.Hub.Count("ONSpawnTimeUp")} deaths={p.Hub.Count("ONSoldierDeath")}/{p.Hub.Count("ONEnemyDeath")} started={p.Scene.Bot.StartPressed} ended={p.Hub.Count("ONBattleEnded")}");
+        Assert.True(p.RunUntilLevelEnd(150f), $"the level did not end; carried {p.Scene.Bot!.UnitsCarried} t={p.Game.World.Time.Time} spawns={p.Hub.Count(nameof(EventManager.ONSoldierSpawn))} timeups={p.Hub.Count(nameof(EventManager.ONSpawnTimeUp))} deaths={p.Hub.Count(nameof(EventManager.ONSoldierDeath))}/{p.Hub.Count(nameof(EventManager.ONEnemyDeath))} started={p.Scene.Bot.StartPressed} ended={p.Hub.Count(nameof(EventManager.ONBattleEnded))}");
 
         var hand = p.Scene.Hand;
         Assert.Equal(hand.Squads.Count + hand.DraggableUnits.Count() + hand.Villagers.Count, p.Scene.Bot!.UnitsCarried);
-        Assert.Equal(hand.Squads.Count, p.Hub.Count("ONSquadMoved"));
-        Assert.Equal(hand.DraggableUnits.Count(), p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(hand.Squads.Count, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
+        Assert.Equal(hand.DraggableUnits.Count(), p.Hub.Count(nameof(EventManager.ONArcherMoved)));
         Assert.True(hand.Villagers.All(v => !v.Object.ActiveSelf), "every villager went into a cell");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 
     [Fact]
@@ -338,13 +338,13 @@ public class HandPlacementScenarioTests
         Assert.True(p.RunUntilLevelEnd(150f), $"the level did not end; carried {p.Scene.Bot!.UnitsCarried}");
 
         var bot = p.Scene.Bot!;
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         Assert.Equal(hand.Villagers.Count, bot.UnitsCarried);
         Assert.True(hand.Villagers.All(v => !v.Object.ActiveSelf), "every villager went into a cell");
         Assert.True(bot.VillagersCarriedInBattle >= hand.Villagers.Count - hand.Cells.Count, $"{bot.VillagersCarriedInBattle} carried in the battle");
         // The cells' soldiers came out during the battle, from villagers carried in it.
         Assert.True(started > 0 && inCells.Count(t => t > started + 3.0) >= 1, $"cells emptied at {string.Join(", ", inCells)}, battle from {started}");
-        Assert.Equal(0, p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONArcherMoved)));
     }
 
     [Fact]
@@ -365,8 +365,8 @@ public class HandPlacementScenarioTests
         Assert.True(ended, $"the battle never ended; still standing at {string.Join(", ", standing)}, gold {SoldierTreasury.GetCurrentGold()}");
         // Nobody was left where no one can walk: such a unit can neither march nor be reached.
         Assert.True(stranded.Count == 0, $"enemies stood where nobody can walk: {string.Join(", ", stranded)}");
-        Assert.Single(p.Hub.Of("ONLevelEnd"));
-        if (p.Hub.Of("ONLevelEnd").Single().Arg is true) Assert.Empty(standing);
+        Assert.Single(p.Hub.Of(nameof(EventManager.ONLevelEnd)));
+        if (p.Hub.Of(nameof(EventManager.ONLevelEnd)).Single().Arg is true) Assert.Empty(standing);
     }
 
     [Theory]
@@ -386,22 +386,22 @@ public class HandPlacementScenarioTests
         var late = hand.Villagers[1];
 
         // The cell's soldier comes out and falls; the other villager was never carried.
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONSoldierDeath") >= 1, 60f), "the trained soldier never fell");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONSoldierDeath)) >= 1, 60f), "the trained soldier never fell");
         double fell = p.Game.World.Time.Time;
         Assert.True(late.GetComponent<VillagerController>()!.IsWaiting, "the villager left standing no longer counted at once");
         p.Game.RunFor(VillagerController.MusterGrace / 2f);
-        Assert.Empty(p.Hub.Of("ONLevelEnd"));
+        Assert.Empty(p.Hub.Of(nameof(EventManager.ONLevelEnd)));
 
         if (carryInTheGrace)
         {
             // Carried in within the grace: its soldier comes out and fights before the battle is decided.
             p.Carry(late.Transform.Position, hand.Cells[0].Transform.Position);
-            Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONSoldierSpawn") >= 2, 10f), "the late villager brought no soldier");
-            Assert.Empty(p.Hub.Of("ONLevelEnd"));
+            Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONSoldierSpawn)) >= 2, 10f), "the late villager brought no soldier");
+            Assert.Empty(p.Hub.Of(nameof(EventManager.ONLevelEnd)));
         }
 
         Assert.True(p.RunUntilLevelEnd(VillagerController.MusterGrace + 60f), $"the battle waited on a villager nobody carried ({p.Game.World.Time.Time - fell:F0} s after the soldier fell)");
-        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         if (!carryInTheGrace) Assert.True(p.Game.World.Time.Time - fell >= VillagerController.MusterGrace * 0.9, "the loss came before the grace was up");
     }
 

@@ -58,7 +58,7 @@ public class PlacementRuleScenarioTests
         p.Game.RunFor(0.6f);
 
         Assert.True(FlatDistance(home, drag.Transform.Position) < 0.05f, $"it stands at {drag.Transform.Position}, not home at {home}");
-        Assert.Equal(0, p.Hub.Count("ONSquadMoved") + p.Hub.Count("ONArcherMoved"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSquadMoved)) + p.Hub.Count(nameof(EventManager.ONArcherMoved)));
     }
 
     // The same carry onto open ground far up the field lands: the line is out of the way, so the refusals
@@ -74,7 +74,7 @@ public class PlacementRuleScenarioTests
         var spot = new Vector3(0f, 0f, 20f);
         p.Carry(drag.Transform.Position, spot);
         p.Game.RunFor(0.6f);
-        Assert.Equal(1, p.Hub.Count(squad ? "ONSquadMoved" : "ONArcherMoved"));
+        Assert.Equal(1, p.Hub.Count(squad ? nameof(EventManager.ONSquadMoved) : nameof(EventManager.ONArcherMoved)));
         Assert.True(drag.Transform.Position.Z > 15f, $"it stands at {drag.Transform.Position}");
     }
 
@@ -113,11 +113,11 @@ public class PlacementRuleScenarioTests
         p.Carry(home, new Vector3(0f, 0f, 2f));
         p.Game.RunFor(0.6f);
         Assert.True(FlatDistance(home, squad.Transform.Position) < 0.05f);
-        Assert.Equal(0, p.Hub.Count("ONSquadMoved"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
 
         p.Carry(home, new Vector3(0f, 0f, -5f));
         p.Game.RunFor(0.6f);
-        Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
         Assert.True(squad.Transform.Position.Z < -2f && squad.Transform.Position.Z > home.Z + 1f, $"the squad stands at {squad.Transform.Position}");
     }
 

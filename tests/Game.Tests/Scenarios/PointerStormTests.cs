@@ -83,7 +83,7 @@ public class PointerStormTests
             }
 
             game.Step();
-            if (hub!.Count("ONLevelEnd") > 0) return true;
+            if (hub!.Count(nameof(EventManager.ONLevelEnd)) > 0) return true;
         }
 
         return false;

@@ -75,9 +75,9 @@ internal sealed class ScenarioPlayer : IDisposable
     public bool PlaceOne(ArmyUnitType type, Vector3 ground)
     {
         Select(type);
-        int before = Hub.Count("ONSoldierPlacement");
+        int before = Hub.Count(nameof(EventManager.ONSoldierPlacement));
         Tap(ScreenOf(ground));
-        return Hub.Count("ONSoldierPlacement") == before + 1;
+        return Hub.Count(nameof(EventManager.ONSoldierPlacement)) == before + 1;
     }
 
     /// <summary>A save on which these unit kinds have been earned (the foot soldier always is).</summary>
@@ -122,16 +122,16 @@ internal sealed class ScenarioPlayer : IDisposable
     public int Place(ArmyUnitType type, int count, float z = -10f)
     {
         Select(type);
-        int before = Hub.Count("ONSoldierPlacement");
+        int before = Hub.Count(nameof(EventManager.ONSoldierPlacement));
         int rows = 0;
-        while (Hub.Count("ONSoldierPlacement") - before < count && rows < 8)
+        while (Hub.Count(nameof(EventManager.ONSoldierPlacement)) - before < count && rows < 8)
         {
-            int missing = count - (Hub.Count("ONSoldierPlacement") - before);
+            int missing = count - (Hub.Count(nameof(EventManager.ONSoldierPlacement)) - before);
             Drag(Row(z + rows * 1.5f, Math.Min(missing, 8)));
             rows++;
         }
 
-        return Hub.Count("ONSoldierPlacement") - before;
+        return Hub.Count(nameof(EventManager.ONSoldierPlacement)) - before;
     }
 
     /// <summary>Opens a level by its name (<c>squad</c>, <c>archer-drag</c>, <c>villagers</c>).</summary>
@@ -177,7 +177,7 @@ internal sealed class ScenarioPlayer : IDisposable
         return Game.World.Physics.Raycast(ray, 500f, out var hit, Bannerfall.Engine.Physics.LayerMask.Of(GameLayers.Ground)) ? hit.Point : null;
     }
 
-    public bool RunUntilLevelEnd(float maxSeconds) => Game.RunUntil(() => Hub.Count("ONLevelEnd") > 0, maxSeconds);
+    public bool RunUntilLevelEnd(float maxSeconds) => Game.RunUntil(() => Hub.Count(nameof(EventManager.ONLevelEnd)) > 0, maxSeconds);
 
     public static Vector2 Centre(RectTransform rt)
     {

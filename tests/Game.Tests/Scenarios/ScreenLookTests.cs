@@ -81,7 +81,7 @@ public class ScreenLookTests
         Assert.Equal(1f, bubble.Transform.LocalScale.X, 2);
         p.Game.RunFor(2.2f);
         Assert.Equal(0f, bubble.Transform.LocalScale.X, 2);
-        Assert.Equal(0, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
     }
 
     [Theory]

@@ -32,17 +32,17 @@ public class SiegeScenarioTests
         Assert.All(enemies, e => Assert.True(e.IsBehindWall));
 
         p.PressStart();
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONWallExplosion") > 0, 40f), "the first row did not break");
-        Assert.Equal(1, p.Hub.Of("ONWallExplosion")[0].Arg);
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONWallExplosion)) > 0, 40f), "the first row did not break");
+        Assert.Equal(1, p.Hub.Of(nameof(EventManager.ONWallExplosion))[0].Arg);
         p.Game.RunFor(0.5f);
         Assert.Contains(front, e => !e.IsBehindWall);
         Assert.All(back, e => Assert.True(e.IsBehindWall || e.IsDead, "a unit behind the second row came out with the first"));
         // The released front fights on; it falls here so the army reaches the second row whatever the level's numbers.
         foreach (var e in front.Where(e => !e.IsDead)) e.GetDamage(10000);
 
-        Assert.True(p.Game.RunUntil(() => p.Hub.Of("ONWallExplosion").Any(e => (int)e.Arg! == 2), 60f), "the second row did not break");
+        Assert.True(p.Game.RunUntil(() => p.Hub.Of(nameof(EventManager.ONWallExplosion)).Any(e => (int)e.Arg! == 2), 60f), "the second row did not break");
         // Pieces of a row may fall after it broke; a row is never announced before the one in front of it.
-        var firstOf = p.Hub.Of("ONWallExplosion").Select(e => (int)e.Arg!).Distinct().ToList();
+        var firstOf = p.Hub.Of(nameof(EventManager.ONWallExplosion)).Select(e => (int)e.Arg!).Distinct().ToList();
         Assert.Equal([1, 2], firstOf);
         Assert.Equal(3, BattleChecker.GetWallLineOrder());
     }
@@ -63,14 +63,14 @@ public class SiegeScenarioTests
         foreach (var e in Enemies(p).Where(e => e.Object.GetComponent<EnemyHealth>() is { isTent: false, isCastle: false }))
             e.GetDamage(10000);
 
-        Assert.True(p.RunUntilLevelEnd(90f), $"the level did not end: {BattleChecker.GetEnemyUnitCount()} enemies, {p.Hub.Count("ONSoldierDeath")} of {p.Hub.Count("ONSoldierSpawn")} soldiers dead, gold {SoldierTreasury.GetCurrentGold()}");
+        Assert.True(p.RunUntilLevelEnd(90f), $"the level did not end: {BattleChecker.GetEnemyUnitCount()} enemies, {p.Hub.Count(nameof(EventManager.ONSoldierDeath))} of {p.Hub.Count(nameof(EventManager.ONSoldierSpawn))} soldiers dead, gold {SoldierTreasury.GetCurrentGold()}");
         // A second tent may still fall after the level has ended.
         p.Game.RunFor(3f);
 
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
-        Assert.True(p.Hub.Count("ONCastleHasDestroyed") >= 1);
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
+        Assert.True(p.Hub.Count(nameof(EventManager.ONCastleHasDestroyed)) >= 1);
         var gold = p.Scene.Level.Gold;
-        int expected = afterPurchase + p.Hub.Count("ONEnemyDeath") * gold.EnemyKillReward + gold.LevelReward;
+        int expected = afterPurchase + p.Hub.Count(nameof(EventManager.ONEnemyDeath)) * gold.EnemyKillReward + gold.LevelReward;
         Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
         Assert.Equal(expected, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
     }
@@ -90,9 +90,9 @@ public class SiegeScenarioTests
         foreach (var tent in tents) tent.GetDamage(1000);
         Assert.True(p.RunUntilLevelEnd(10f), "the level did not end");
 
-        Assert.Equal(2, p.Hub.Count("ONCastleHasDestroyed"));
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
-        int expected = afterPurchase + p.Hub.Count("ONEnemyDeath") * p.Scene.Level.Gold.EnemyKillReward + p.Scene.Level.Gold.LevelReward;
+        Assert.Equal(2, p.Hub.Count(nameof(EventManager.ONCastleHasDestroyed)));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
+        int expected = afterPurchase + p.Hub.Count(nameof(EventManager.ONEnemyDeath)) * p.Scene.Level.Gold.EnemyKillReward + p.Scene.Level.Gold.LevelReward;
         Assert.Equal(expected, SoldierTreasury.GetCurrentGold());
     }
 
@@ -110,12 +110,12 @@ public class SiegeScenarioTests
         p.Game.RunFor(0.5f);
         var held = Enemies(p).Where(e => e.IsBehindWall).ToList();
         Assert.NotEmpty(held);
-        Assert.Equal(0, p.Hub.Count("ONEnemyBackUpCharge"));
+        Assert.Equal(0, p.Hub.Count(nameof(EventManager.ONEnemyBackUpCharge)));
 
         p.PressStart();
         p.Game.Step(3);
 
-        Assert.Equal(inZone ? 1 : 0, p.Hub.Count("ONEnemyBackUpCharge"));
+        Assert.Equal(inZone ? 1 : 0, p.Hub.Count(nameof(EventManager.ONEnemyBackUpCharge)));
         Assert.Equal(inZone, held.All(e => !e.IsBehindWall));
     }
 
@@ -145,7 +145,7 @@ public class SiegeScenarioTests
         {
             using var p = ScenarioPlayer.Open(level, ScenarioPlayer.UnlocksOfTheCampaignAt(level), new GameBuildOptions { Autoplay = true });
             bool ended = p.RunUntilLevelEnd(120f);
-            bool won = ended && p.Hub.Of("ONLevelEnd").Select(e => e.Arg).SequenceEqual([true]);
+            bool won = ended && p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg).SequenceEqual([true]);
             if (won) wins++;
             results.Add($"{p.Scene.Level.Name}: {(ended ? won ? "won" : "lost" : "unfinished")}");
         }
@@ -160,7 +160,7 @@ public class SiegeScenarioTests
         Assert.True(p.WaitUntilFieldAccepts());
         p.Select(ArmyUnitType.Catapult);
         p.Tap(p.ScreenOf(new Vector3(0f, 0f, -12f)));
-        Assert.Equal(1, p.Hub.Count("ONSoldierPlacement"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONSoldierPlacement)));
         var castle = BattleChecker.GetCastleController()!;
         var health = castle.Object.GetComponent<EnemyHealth>()!;
         int full = health.CurrentHealth;

@@ -86,8 +86,8 @@ public class SpecialSceneStormTests
         using var p = ScenarioPlayer.Open(GameBuild.SceneIndexOf(GameBuild.WizardScene)!.Value);
         Storm(p.Game, 3, 30f, () =>
         {
-            Assert.True(p.Hub.Count("ONGenerateWizard") <= 1);
-            Assert.True(p.Hub.Count("ONLightningStrike") <= 1);
+            Assert.True(p.Hub.Count(nameof(EventManager.ONGenerateWizard)) <= 1);
+            Assert.True(p.Hub.Count(nameof(EventManager.ONLightningStrike)) <= 1);
         }, escape: false);
     }
 

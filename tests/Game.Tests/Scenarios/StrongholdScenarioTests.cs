@@ -53,9 +53,9 @@ public class StrongholdScenarioTests
         p.PressStart();
 
         Assert.True(p.RunUntilLevelEnd(120f), "the battle did not end");
-        Assert.Equal([playerWins], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([playerWins], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         // Only swords and stones open a wall on the way: once the army is gone the hammer strikes the castle, and arrows fly over.
-        if (playerWins && setting.StartsWith("two rows") && kind is Foot or Catapult) Assert.True(p.Hub.Count("ONWallExplosion") > 0, "the wall was never broken");
+        if (playerWins && setting.StartsWith("two rows") && kind is Foot or Catapult) Assert.True(p.Hub.Count(nameof(EventManager.ONWallExplosion)) > 0, "the wall was never broken");
     }
 
     [Fact]
@@ -66,12 +66,12 @@ public class StrongholdScenarioTests
         PlaceArmy(p, Catapult);
         p.PressStart();
 
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONCastleHasDestroyed") > 0, 150f), "the castle did not fall");
-        Assert.Equal([1, 2], p.Hub.Of("ONWallExplosion").Select(e => (int)e.Arg!).Distinct());
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONCastleHasDestroyed)) > 0, 150f), "the castle did not fall");
+        Assert.Equal([1, 2], p.Hub.Of(nameof(EventManager.ONWallExplosion)).Select(e => (int)e.Arg!).Distinct());
         // The castle pays only with the win; the held soldiers are still standing, so this battle is not won,
         // and a battle lost after the castle fell saves nothing.
         Assert.True(p.RunUntilLevelEnd(30f), "the level did not end");
-        Assert.Equal([false], p.Hub.Of("ONLevelEnd").Select(e => (bool)e.Arg!));
+        Assert.Equal([false], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => (bool)e.Arg!));
         Assert.False(p.Game.Prefs.HasKey(PrefKeys.GoldAmount));
     }
 

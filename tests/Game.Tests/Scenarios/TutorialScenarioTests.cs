@@ -46,7 +46,7 @@ public class TutorialScenarioTests
 
         // The overlay lets the press through to the start button under it.
         p.PressStart();
-        Assert.Equal(1, p.Hub.Count("ONBattleStarted"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONBattleStarted)));
         Assert.False(hand.OverlayShown);
         Assert.Equal(HandInstruction.GenerateMoreText, hand.Text);
         Assert.True(hand.Swiping);
@@ -96,7 +96,7 @@ public class TutorialScenarioTests
                     break;
             }
 
-            if (p.Hub.Count("ONBattleStarted") > 0)
+            if (p.Hub.Count(nameof(EventManager.ONBattleStarted)) > 0)
             {
                 Assert.False(hand.OverlayShown, $"overlay up after '{step}'");
                 Assert.False(hand.Tapping, $"start prompt after '{step}'");
@@ -107,7 +107,7 @@ public class TutorialScenarioTests
         for (int i = 0; i < 8; i++)
         {
             p.Game.RunFor(0.5f);
-            Assert.False(p.Game.World.FindObject(TutorialBuilder.OverlayName)!.ActiveSelf && p.Hub.Count("ONBattleStarted") > 0);
+            Assert.False(p.Game.World.FindObject(TutorialBuilder.OverlayName)!.ActiveSelf && p.Hub.Count(nameof(EventManager.ONBattleStarted)) > 0);
         }
 
         if (end == "gone")
@@ -276,13 +276,13 @@ public class TutorialScenarioTests
         {
             p.Carry(squad.Transform.Position, new Vector3(0f, 0f, -2f));
             p.Game.RunFor(0.6f);
-            Assert.Equal(1, p.Hub.Count("ONSquadMoved"));
+            Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONSquadMoved)));
         }
 
         if (pressFirst)
         {
             p.Select(ArmyUnitType.FootSoldier);
-            Assert.Equal([ArmyUnitType.FootSoldier], p.Hub.Of("ONGenerateUnitPressed").Select(e => e.Arg));
+            Assert.Equal([ArmyUnitType.FootSoldier], p.Hub.Of(nameof(EventManager.ONGenerateUnitPressed)).Select(e => e.Arg));
             Assert.Equal([0f, 1f, 0f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
             Move();
             Assert.Equal([0f, 0f, 1f], new[] { panels.PanelAlpha(0), panels.PanelAlpha(1), panels.PanelAlpha(2) });
@@ -354,12 +354,12 @@ public class TutorialScenarioTests
         bool swiper = player.StartsWith("one swipe", StringComparison.Ordinal);
         if (swiper) Swipe(-8f);
         else p.Place(ArmyUnitType.FootSoldier, SoldierTreasury.GetCurrentGold() / 10);
-        Assert.True(p.Hub.Count("ONSoldierPlacement") >= 11);
+        Assert.True(p.Hub.Count(nameof(EventManager.ONSoldierPlacement)) >= 11);
         p.PressStart();
 
         int asked = 0, swipes = 1;
         double start = p.Game.World.Time.Time;
-        while (p.Hub.Count("ONLevelEnd") == 0 && p.Game.World.Time.Time - start < 150)
+        while (p.Hub.Count(nameof(EventManager.ONLevelEnd)) == 0 && p.Game.World.Time.Time - start < 150)
         {
             if (swiper && hand.Object.ActiveSelf && hand.Swiping && hand.Text == HandInstruction.GenerateMoreText)
             {
@@ -376,7 +376,7 @@ public class TutorialScenarioTests
             p.Game.RunFor(0.25f);
         }
 
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         if (swiper) Assert.True(swipes >= 2, "the hand never asked for more units after the start");
     }
 
@@ -386,7 +386,7 @@ public class TutorialScenarioTests
         using var p = ScenarioPlayer.Open(FirstLevel, options: new GameBuildOptions { Autoplay = true });
         Assert.NotNull(p.Scene.Tutorial);
         Assert.True(p.RunUntilLevelEnd(180f), "the level did not end");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
         Assert.False(p.Game.World.FindObject(TutorialBuilder.OverlayName)!.ActiveSelf);
     }
 }

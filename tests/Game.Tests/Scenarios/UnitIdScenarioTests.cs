@@ -21,13 +21,13 @@ public class UnitIdScenarioTests
         var enemies = p.Scene.PlacedCommander!.EnemyUnits;
         Assert.Equal(6, enemies.Count);
         Assert.Equal(enemies.Count, enemies.Select(e => e.SoldierId).Distinct().Count());
-        var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var soldiers = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).ToList();
         Assert.Equal(soldiers.Count, soldiers.Select(s => s.SoldierId).Distinct().Count());
         p.PressStart();
 
         Assert.True(p.RunUntilLevelEnd(90f), $"the battle did not end: {string.Join("; ", enemies.Select(e => $"{e.SoldierId} dead={e.IsDead} at {e.Transform.Position} set={e.EnemySet}"))}; soldiers alive {soldiers.Count(s => !s.IsDead)}");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
-        var deaths = p.Hub.Of("ONEnemyDeath").Select(e => (int)e.Arg!).ToList();
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
+        var deaths = p.Hub.Of(nameof(EventManager.ONEnemyDeath)).Select(e => (int)e.Arg!).ToList();
         Assert.Equal(enemies.Select(e => e.SoldierId).Order(), deaths.Order());
     }
 }

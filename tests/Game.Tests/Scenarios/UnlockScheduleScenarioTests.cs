@@ -54,6 +54,6 @@ public class UnlockScheduleScenarioTests
         using var p = ScenarioPlayer.Open(buildIndex, ScenarioPlayer.UnlocksOfTheCampaignAt(buildIndex), new GameBuildOptions { Autoplay = true });
 
         Assert.True(p.RunUntilLevelEnd(150f), $"{p.Scene.Level.Name} did not end");
-        Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
+        Assert.Equal([true], p.Hub.Of(nameof(EventManager.ONLevelEnd)).Select(e => e.Arg));
     }
 }

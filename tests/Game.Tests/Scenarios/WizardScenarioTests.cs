@@ -61,18 +61,18 @@ public class WizardScenarioTests
 
         TapWizard(p);
         TapWizard(p);
-        Assert.Equal(1, p.Hub.Count("ONGenerateWizard"));
-        Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONLightningStrike") > 0, 3f), "the wizard never cast");
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONGenerateWizard)));
+        Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONLightningStrike)) > 0, 3f), "the wizard never cast");
         Assert.True(wizard.Object.ActiveSelf);
-        var strike = p.Hub.Of("ONLightningStrike")[0];
-        var summon = p.Hub.Of("ONGenerateWizard")[0];
+        var strike = p.Hub.Of(nameof(EventManager.ONLightningStrike))[0];
+        var summon = p.Hub.Of(nameof(EventManager.ONGenerateWizard))[0];
         // Shown 0.1 s after the press, casting 0.5 s later, the bolts at the cast's moment.
         Assert.InRange(strike.Time - summon.Time, 0.6 + WizardGraph.CastLength * WizardGraph.CastMoment - 0.05, 0.6 + WizardGraph.CastLength * WizardGraph.CastMoment + 0.1);
 
         var lightning = p.Game.World.FindFirst<LightningManager>()!;
         Assert.Equal(WizardLevelBuilder.BoltCount, lightning.Struck.Count);
         Assert.All(lightning.Struck, e => Assert.True(e.IsDead));
-        Assert.Equal(WizardLevelBuilder.BoltCount, p.Hub.Count("ONEnemyDeath"));
+        Assert.Equal(WizardLevelBuilder.BoltCount, p.Hub.Count(nameof(EventManager.ONEnemyDeath)));
         var alive = BattleChecker.GetEnemyList().Where(e => !e.IsDead).ToList();
         Assert.Equal(enemies - WizardLevelBuilder.BoltCount, alive.Count);
         // Nearest first: no survivor stands closer to the wizard than the farthest one struck.
@@ -83,8 +83,8 @@ public class WizardScenarioTests
 
         p.Game.RunFor(3f);
         wizard.LightningStrike();
-        Assert.Equal(1, p.Hub.Count("ONLightningStrike"));
-        Assert.Equal(WizardLevelBuilder.BoltCount, p.Hub.Count("ONEnemyDeath"));
+        Assert.Equal(1, p.Hub.Count(nameof(EventManager.ONLightningStrike)));
+        Assert.Equal(WizardLevelBuilder.BoltCount, p.Hub.Count(nameof(EventManager.ONEnemyDeath)));
     }
 
     [Fact]
@@ -121,20 +121,20 @@ public class WizardScenarioTests
             if (summon)
             {
                 TapWizard(p);
-                Assert.True(p.Game.RunUntil(() => p.Hub.Count("ONLightningStrike") > 0, 3f));
+                Assert.True(p.Game.RunUntil(() => p.Hub.Count(nameof(EventManager.ONLightningStrike)) > 0, 3f));
             }
 
             p.PressStart();
             var soldiers = new List<SoldierController>();
             bool over = p.Game.RunUntil(() =>
             {
-                if (p.Hub.Count("ONLevelEnd") > 0) return true;
+                if (p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0) return true;
                 soldiers.Clear();
                 p.Game.World.FindAll(soldiers);
                 return soldiers.TrueForAll(s => s.IsDead);
             }, 150f);
             Assert.True(over, "the battle never came to an end");
-            return p.Hub.Count("ONLevelEnd") > 0 && (bool)p.Hub.Of("ONLevelEnd")[0].Arg!;
+            return p.Hub.Count(nameof(EventManager.ONLevelEnd)) > 0 && (bool)p.Hub.Of(nameof(EventManager.ONLevelEnd))[0].Arg!;
         }
 
         Assert.True(Play(summon: true), "the wizard's help did not win the level");

@@ -37,11 +37,11 @@ public class BackUpZoneTests
         game.Step(3);
         Walker(game, tag, new Vector3(1f, 0.5f, 10f));
         game.Step(3);
-        Assert.Equal(when == When.DuringBattle ? charges : 0, rec.Count("ONEnemyBackUpCharge"));
+        Assert.Equal(when == When.DuringBattle ? charges : 0, rec.Count(nameof(EventManager.ONEnemyBackUpCharge)));
 
         if (when == When.BeforeBattle) EnemyFixtures.StartBattle(game);
         game.Step(2);
-        Assert.Equal(charges, rec.Count("ONEnemyBackUpCharge"));
+        Assert.Equal(charges, rec.Count(nameof(EventManager.ONEnemyBackUpCharge)));
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public class CampTests
 
         double detonated = game.World.Time.Time;
         tent.Transform.Parent!.Object.Require<EnemyController>().GetDamage(5);
-        Assert.Equal(1, rec.Count("ONCastleHasDestroyed"));
-        Assert.Equal(0, rec.Count("ONEnemyDeath"));
+        Assert.Equal(1, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONEnemyDeath)));
         Assert.True(game.RunUntil(() => cubes[0].Object.ActiveSelf, 0.5f));
         Assert.All(cubes, c =>
         {
@@ -59,8 +59,8 @@ public class CampTests
         game.Step(2);
         var rec = game.Record();
         building.Object.Require<EnemyController>().GetDamage(3);
-        Assert.Equal(1, rec.Count("ONEnemyDeath"));
-        Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));
+        Assert.Equal(1, rec.Count(nameof(EventManager.ONEnemyDeath)));
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
         Assert.False(building.Object.ActiveSelf);
     }
 
@@ -75,10 +75,10 @@ public class CampTests
         Assert.True(target.IsBuilding);
 
         target.GetDamage(10);
-        Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
         Assert.False(king.IsDead);
         target.GetDamage(10);
-        Assert.Equal(1, rec.Count("ONCastleHasDestroyed"));
+        Assert.Equal(1, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
         Assert.True(king.IsDead);
         Assert.False(king.Object.ActiveSelf);
     }
@@ -91,13 +91,13 @@ public class CampTests
         game.Step(2);
         var rec = game.Record();
         king.GetDamage();
-        Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
         king.GetDamage();
         Assert.True(king.IsDead);
         // Once at the death through the building hook, once from this call.
-        Assert.Equal(2, rec.Count("ONCastleHasDestroyed"));
+        Assert.Equal(2, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
         king.GetDamage();
-        Assert.Equal(3, rec.Count("ONCastleHasDestroyed"));
+        Assert.Equal(3, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
     }
 
     [Fact]

@@ -24,9 +24,9 @@ public class CastleTests
         game.Step();
         Assert.Same(castle.Object.Require<EnemyController>(), BattleChecker.GetCastleController());
         game.RunFor(0.2f);
-        Assert.Equal(0, rec.Count("ONSendStoneTarget"));
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONSendStoneTarget)));
         game.RunFor(0.1f);
-        var sent = Assert.Single(rec.Of("ONSendStoneTarget"));
+        var sent = Assert.Single(rec.Of(nameof(EventManager.ONSendStoneTarget)));
         var aim = (Transform)sent.Args[0]!;
         Assert.Same(castle.Rig!.StoneTarget, aim);
         Assert.True(aim.Position.Z < 30f, "the aim point sits on the side facing the player");
@@ -56,13 +56,13 @@ public class CastleTests
         var bar = castle.Rig.HealthBar!;
 
         controller.GetDamage(4);
-        Assert.Equal(0, rec.Count("ONCastleHasDestroyed"));
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
         controller.GetDamage(6);
         controller.GetDamage(6);
         game.RunFor(2f);
 
-        Assert.Equal(1, rec.Count("ONCastleHasDestroyed"));
-        Assert.Equal(0, rec.Count("ONEnemyDeath"));
+        Assert.Equal(1, rec.Count(nameof(EventManager.ONCastleHasDestroyed)));
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONEnemyDeath)));
         Assert.False(music.IsPlaying);
         Assert.False(intact.ActiveSelf);
         Assert.False(bar.ActiveSelf);

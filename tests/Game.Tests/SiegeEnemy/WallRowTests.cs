@@ -64,8 +64,8 @@ public class WallRowTests
         var rec = f.Game.Record();
 
         f.Row(1)[2].GetDamage(10);
-        Assert.Equal(new object?[] { 1 }, rec.Of("ONWallExplosion").Select(e => e.Arg).ToArray());
-        Assert.Equal(0, rec.Count("ONEnemyDeath"));
+        Assert.Equal(new object?[] { 1 }, rec.Of(nameof(EventManager.ONWallExplosion)).Select(e => e.Arg).ToArray());
+        Assert.Equal(0, rec.Count(nameof(EventManager.ONEnemyDeath)));
         Assert.Equal(2, BattleChecker.GetWallLineOrder());
         Assert.False(f.HeldByRow1.IsBehindWall);
         Assert.True(f.HeldByRow1.Targeting().CheckForNearest);

@@ -128,7 +128,7 @@ public class ApproachTests
         field.Game.RunFor(0.2f);
 
         Assert.True(soldier.IsDead);
-        Assert.Equal(0, recorder.Count("ONSoldierDeath"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONSoldierDeath)));
     }
 
     [Fact]
@@ -147,13 +147,13 @@ public class ApproachTests
 
         EnemyFixtures.StaticTarget(field.W, new Vector3(0f, 0f, 40f));
         field.Game.RunFor(0.1f);
-        Assert.Equal(0, recorder.Count("ONCastleHasDestroyed"));
+        Assert.Equal(0, recorder.Count(nameof(EventManager.ONCastleHasDestroyed)));
 
         BattleChecker.SetEnemyArmy(Array.Empty<EnemyController>());
         FootSoldier(field, new Vector3(-1f, 0f, 40f));
         FootSoldier(field, new Vector3(1f, 0f, 40f));
         field.Game.RunFor(0.1f);
-        Assert.Equal(1, recorder.Count("ONCastleHasDestroyed"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONCastleHasDestroyed)));
         Assert.True(finish.FinishCalled);
         Assert.True(confetti.IsPlaying);
     }

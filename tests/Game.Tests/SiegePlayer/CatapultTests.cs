@@ -67,7 +67,7 @@ public class CatapultTests
         field.Game.Step();
         Assert.Equal(20, field.Health(bystander));
         Assert.Equal(15, field.Health(piece));
-        Assert.Equal(1, recorder.Count("ONCastleWallHit"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONCastleWallHit)));
 
         field.Game.RunFor(0.25f);
         Assert.False(stone.Object.ActiveSelf);
@@ -105,13 +105,13 @@ public class CatapultTests
         var recorder = field.Game.Record();
 
         Assert.True(field.Game.RunUntil(() => row[0].IsDead, 6f));
-        Assert.Equal(1, recorder.Count("ONWallExplosion"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONWallExplosion)));
         // The only row broke: the order stays at the last row + 1 and the registry offers nothing there.
         Assert.Equal(2, catapult.WallLineOrder);
         Assert.True(field.Game.RunUntil(() => !catapult.CanAttack, 8f));
-        int hits = recorder.Count("ONCastleWallHit");
+        int hits = recorder.Count(nameof(EventManager.ONCastleWallHit));
         field.Game.RunFor(8f);
-        Assert.Equal(hits, recorder.Count("ONCastleWallHit"));
+        Assert.Equal(hits, recorder.Count(nameof(EventManager.ONCastleWallHit)));
     }
 
     [Fact]
@@ -185,10 +185,10 @@ public class CatapultTests
 
         Assert.False(catapult.CanAttack);
         Assert.False(stone.Object.ActiveSelf);
-        var hit = Assert.Single(recorder.Of("ONCastleWallHit"));
+        var hit = Assert.Single(recorder.Of(nameof(EventManager.ONCastleWallHit)));
         Assert.Equal(stone.Transform.Position, (Vector3)hit.Arg!);
         field.Game.RunFor(6f);
-        Assert.Equal(1, recorder.Count("ONCastleWallHit"));
+        Assert.Equal(1, recorder.Count(nameof(EventManager.ONCastleWallHit)));
         Assert.Equal(100, field.Health(castle));
     }
 

@@ -26,7 +26,7 @@ public class HammerTests
         hammer.Attack();
 
         Assert.Equal(kills, ring.Count(u => u.IsDead));
-        Assert.Equal(kills, hub.Count("ONSoldierDeath"));
+        Assert.Equal(kills, hub.Count(nameof(EventManager.ONSoldierDeath)));
         Assert.False(outside.IsDead);
         Assert.True(hammer.Object.GetChild(0).Require<ParticleSystem>().IsPlaying);
         Assert.Equal(1, f.W.Cameras.ActiveImpulseCount);

@@ -142,7 +142,7 @@ public class SoldierLifecycleTests
         foe.Transform.Position = new Vector3(3, 0, 0);
 
         Assert.True(unit.IsDead);
-        var deaths = hub.Of("ONSoldierDeath");
+        var deaths = hub.Of(nameof(EventManager.ONSoldierDeath));
         Assert.Single(deaths);
         Assert.Equal(unit.SoldierId, deaths[0].Arg);
         Assert.False(Animator(unit).EventsEnabled);
@@ -175,7 +175,7 @@ public class SoldierLifecycleTests
         unit.SetBarbarianKill();
 
         Assert.Equal(start.Z - 3f, unit.Transform.Position.Z, 4);
-        Assert.Single(hub.Of("ONSoldierDeath"));
+        Assert.Single(hub.Of(nameof(EventManager.ONSoldierDeath)));
         Assert.Null(unit.Object.Require<TargetController>()._currentEnemy);
         f.RunFor(0.7f);
         Assert.True(unit.Object.ActiveSelf);
@@ -198,7 +198,7 @@ public class SoldierLifecycleTests
 
         Assert.True(unit.IsDead);
         Assert.False(unit.Object.ActiveSelf);
-        Assert.Equal(0, hub.Count("ONSoldierDeath"));
+        Assert.Equal(0, hub.Count(nameof(EventManager.ONSoldierDeath)));
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public class SoldierLifecycleTests
         Assert.Equal(0, BattleChecker.GetPlayerUnitCount());
 
         f.RunFor(0.1f);
-        Assert.Same(unit, hub.Of("ONSoldierSpawn").Single().Arg);
+        Assert.Same(unit, hub.Of(nameof(EventManager.ONSoldierSpawn)).Single().Arg);
         Assert.Equal(1, BattleChecker.GetPlayerUnitCount());
     }
 
