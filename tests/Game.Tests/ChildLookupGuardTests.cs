@@ -72,7 +72,7 @@ public class ChildLookupGuardTests
         }
     }
 
-    private static IEnumerable<MethodInfo> CalledMethods(MethodBase method, byte[] il)
+    internal static IEnumerable<MethodInfo> CalledMethods(MethodBase method, byte[] il)
     {
         int i = 0;
         while (i < il.Length)

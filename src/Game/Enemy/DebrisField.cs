@@ -29,7 +29,6 @@ public sealed class DebrisField : Component
     public const float MaxFlightSeconds = 6f;
 
     private const float FadeSeconds = 0.35f;
-    private static readonly Vector3 ChunkSize = new(0.55f, 0.45f, 0.45f);
 
     private struct Flyer
     {
@@ -39,6 +38,7 @@ public sealed class DebrisField : Component
         public bool Pooled;
     }
 
+    private RigidBody? _chunkTemplate;
     private readonly List<RigidBody> _free = new();
     private readonly List<RigidBody> _rubble = new();
     private readonly List<Flyer> _live = new(MaxLive);
@@ -61,6 +61,22 @@ public sealed class DebrisField : Component
         return field;
     }
 
+    /// <summary>
+    /// The wall chunk every pooled chunk is copied from, made by the siege builder while the level loads; it
+    /// stays switched off under the field.
+    /// </summary>
+    public RigidBody? ChunkTemplate
+    {
+        get => _chunkTemplate;
+        set
+        {
+            _chunkTemplate = value;
+            if (value == null) return;
+            value.Object.SetActive(false);
+            value.Transform.SetParent(Transform);
+        }
+    }
+
     /// <summary>Makes wall chunks ahead until <paramref name="count"/> are pooled (at most <see cref="MaxPooled"/>).</summary>
     public void Reserve(int count)
     {
@@ -69,9 +85,7 @@ public sealed class DebrisField : Component
         Object.Scene.PledgeRoots(count - _pooled);
         while (_pooled < count)
         {
-            var body = Content.Siege.SiegeParts.DebrisBody(World, Transform, "WallDebris", ModelNames.Chunk, Palette.Stone, ChunkSize);
-            body.Object.SetActive(false);
-            _free.Add(body);
+            _free.Add(MakeChunk());
             _pooled++;
         }
     }
@@ -133,11 +147,18 @@ public sealed class DebrisField : Component
         {
             // No pool was made (a field built without walls): the chunk is made now.
             Object.Scene.PledgeRoots(1);
-            body = Content.Siege.SiegeParts.DebrisBody(World, Transform, "WallDebris", ModelNames.Chunk, Palette.Stone, ChunkSize);
+            body = MakeChunk();
             _pooled++;
         }
 
         return body;
+    }
+
+    // An inactive copy of the template under the field.
+    private RigidBody MakeChunk()
+    {
+        var template = _chunkTemplate ?? throw new InvalidOperationException("the debris field has no chunk template: the siege builder sets one while the level loads");
+        return World.Clone(template.Object, Transform).GetComponent<RigidBody>()!;
     }
 
     private int FindOldestPooledFlyer()

@@ -14,6 +14,7 @@ namespace Bannerfall.Game.Content.Siege;
 public static class SiegeBuilder
 {
     public const float WallPieceWidth = 2f;
+    private static readonly Vector3 DebrisChunkSize = new(0.55f, 0.45f, 0.45f);
 
     /// <summary>Debris meets the ground, the walls and itself, never units or zones; the scene's debris field watches it.</summary>
     public static DebrisField SetDebrisInteractions(World world)
@@ -25,7 +26,9 @@ public static class SiegeBuilder
         p.SetLayersInteract(GameLayers.Debris, GameLayers.Castle, false);
         // Rubble is for the eye: a stone glancing off it would change where the stone lands, and so the battle.
         p.SetLayersInteract(GameLayers.Debris, GameLayers.Stone, false);
-        return DebrisField.Of(world);
+        var field = DebrisField.Of(world);
+        field.ChunkTemplate ??= SiegeParts.DebrisBody(world, field.Transform, "WallDebris", ModelNames.Chunk, Palette.Stone, DebrisChunkSize);
+        return field;
     }
 
     // ---- castle ----
