@@ -19,7 +19,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
     public ArmyUnitType unitType;
 
     /// <summary>Icon sprite of an unaffordable button; null keeps the unit's own icon, greyed.</summary>
-    internal string? _disabledSprite;
+    internal string? DisabledSprite { get; set; }
 
     /// <summary>Colours of the card's look around the background: the selection ring, the greyed icon, the price.</summary>
     public static readonly Color SelectedRing = new(0.957f, 0.769f, 0.188f, 1f);
@@ -140,7 +140,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
         }
 
         if (!_lookCaptured || isLocked) return;
-        if (_disabledSprite == null && _icon != null) _icon.Color = _disabled ? GreyedIcon : _iconColor;
+        if (DisabledSprite == null && _icon != null) _icon.Color = _disabled ? GreyedIcon : _iconColor;
         if (_valueText != null) _valueText.Color = _disabled ? UnaffordablePrice : _priceColor;
     }
 
@@ -155,7 +155,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
                 {
                     _disabled = false;
                     SetBackground(_activeSelection ? _activeColor : Color.White);
-                    if (_icon != null && _disabledSprite != null) _icon.SpriteName = _activeSprite;
+                    if (_icon != null && DisabledSprite != null) _icon.SpriteName = _activeSprite;
                 }
 
                 return;
@@ -165,7 +165,7 @@ public class GenerateUnit : Component, IPointerDownHandler, IPointerUpHandler
         }
 
         _disabled = true;
-        if (_icon != null && _disabledSprite != null) _icon.SpriteName = _disabledSprite;
+        if (_icon != null && DisabledSprite != null) _icon.SpriteName = DisabledSprite;
         SetBackground(_disableColor);
     }
 

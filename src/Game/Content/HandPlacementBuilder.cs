@@ -152,7 +152,7 @@ public static class HandPlacementBuilder
         sprite.SharedMaterial = new Material("CellGauge", Palette.Gold, ShaderNames.Unlit);
         sprite.Material.SetFloat(Material.RadialFillAmountId, 0f);
         var timer = timerObj.AddComponent<CellTimer>();
-        timer._duration = layout.Duration;
+        timer.Duration = layout.Duration;
         timer.isTutorial = layout.Tutorial;
         timerObj.SetActive(false);
 

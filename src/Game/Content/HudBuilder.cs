@@ -187,7 +187,7 @@ public static class HudBuilder
         unit.Rig = new UnitButtonRig { Ring = ring.GetComponent<Image>(), Background = bg.GetComponent<Image>(), Icon = iconImage, Price = label, Lock = lockSign };
         unit.unitType = type;
         // Unaffordable cards keep their own icon, greyed, so they stay apart and the selection shows.
-        unit._disabledSprite = null;
+        unit.DisabledSprite = null;
         return unit;
     }
 

@@ -172,8 +172,8 @@ public static class LevelSceneBuilder
         if (level.Waves.Count > 0)
         {
             var waves = SiegeBuilder.BuildWaves(world, enemyArmy, level.Waves, templates.Enemy);
-            if (placedCommander != null) placedCommander._wavesToCome = Math.Min(level.Waves.Count, EnemyWaves.WaveCount);
-            if (placedCommander != null) waves._opened = group => hud.EnemyCounter.AddSoldiers(placedCommander.Enlist(group));
+            if (placedCommander != null) placedCommander.ExpectWaves(Math.Min(level.Waves.Count, EnemyWaves.WaveCount));
+            if (placedCommander != null) waves.Opened = group => hud.EnemyCounter.AddSoldiers(placedCommander.Enlist(group));
         }
 
         if (level.IsSiege) CatapultParts.BuildWallHitEffect(world, null);

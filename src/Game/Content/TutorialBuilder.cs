@@ -89,8 +89,7 @@ public static class TutorialBuilder
         progress.kind = kind;
         progress.skipHint = hint;
         HandInstruction instruction = kind == TutorialKind.ArcherInstruction ? root.AddComponent<ArcherInstruction>() : root.AddComponent<InputInstruction>();
-        instruction._rig = rig;
-        instruction._progress = progress;
+        instruction.Init(rig, progress);
         instruction.blackScreen = overlay;
         return progress;
     }
@@ -117,7 +116,7 @@ public static class TutorialBuilder
         progress.kind = TutorialKind.Tutorial;
         progress.skipHint = hint;
         var sequence = root.AddComponent<TutorialPanels>();
-        sequence._progress = progress;
+        sequence.Progress = progress;
         sequence.Panels = panels;
         return progress;
     }
@@ -191,10 +190,7 @@ public static class TutorialBuilder
         var circle2 = Ring(world, hand.Transform, "Circle2", true);
         circle2.Transform.SiblingIndex = 1;
         var controller = hand.Object.AddComponent<HandController>();
-        controller._handImage = image;
-        controller._handShadowImage = shadow;
-        controller._circle = circle;
-        controller._circle2 = circle2;
+        controller.Init(image, shadow, circle, circle2);
         return controller;
     }
 

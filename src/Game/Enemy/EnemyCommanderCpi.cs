@@ -11,10 +11,12 @@ public class EnemyCommanderCpi : Component
     private bool _battleStarted;
     private List<SoldierController> _playerUnitsToCatch = new();
 
-    /// <summary>Hidden groups still to open and count in; set by the level builder, one less for each group opened.</summary>
-    internal int _wavesToCome;
+    private int _wavesToCome;
 
     internal IReadOnlyList<EnemyController> EnemyUnits => _enemyUnits;
+
+    /// <summary>Hidden groups still to open and count in; set by the level builder, one less for each group opened.</summary>
+    internal void ExpectWaves(int count) => _wavesToCome = count;
 
     internal int UnitCount => _unitCount;
 

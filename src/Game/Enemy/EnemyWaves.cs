@@ -10,10 +10,11 @@ public class EnemyWaves : Component
     private const float FirstDelay = 1f;
     private const float WaveGap = 3f;
 
-    internal SceneObject[] _waves = Array.Empty<SceneObject>();
+    /// <summary>The hidden groups, in the order they open; set by the siege builder.</summary>
+    internal SceneObject[] Waves { get; set; } = Array.Empty<SceneObject>();
 
     /// <summary>Told of each group as it opens, so the enemy commander can count its units.</summary>
-    internal Action<SceneObject>? _opened;
+    internal Action<SceneObject>? Opened { get; set; }
 
     protected override void OnStart() => StartRoutine(OpenWaves());
 
@@ -23,10 +24,10 @@ public class EnemyWaves : Component
         for (int i = 0; i < WaveCount; i++)
         {
             // Fewer groups than three: the missing ones are skipped, the timing stays.
-            if (i < _waves.Length)
+            if (i < Waves.Length)
             {
-                _waves[i].SetActive(true);
-                _opened?.Invoke(_waves[i]);
+                Waves[i].SetActive(true);
+                Opened?.Invoke(Waves[i]);
             }
 
             yield return Wait.Seconds(WaveGap);

@@ -27,7 +27,7 @@ public sealed class IslandMapFiller : Component
 
     public bool secondIsland;
     public float[] fillLevels = new float[16];
-    public ParticleSystem? _smokeParticle;
+    public ParticleSystem? SmokeParticle { get; set; }
 
     private Image _image = null!;
     private SceneObject _conquerFlag = null!;
@@ -153,7 +153,7 @@ public sealed class IslandMapFiller : Component
         }
 
         _impulse?.GenerateImpulse(Transform.Up);
-        _smokeParticle?.Play(true);
+        SmokeParticle?.Play(true);
         AudioManager.Instance.PlayLevelUnlock();
         var textColour = _textMesh.Color;
         var shadowColour = _textMeshShadow.Color;

@@ -17,8 +17,8 @@ public sealed class UnitUnlock : Component
     private const float SignPopTime = 0.4f;
     private const float SignOvershoot = 1.5f;
 
-    public PanelSprite[] _borderSprites = Array.Empty<PanelSprite>();
-    public PanelSprite[] _fillSprites = Array.Empty<PanelSprite>();
+    private PanelSprite[] _borderSprites = Array.Empty<PanelSprite>();
+    private PanelSprite[] _fillSprites = Array.Empty<PanelSprite>();
 
     private Image _border = null!;
     private Image _fill = null!;
@@ -38,6 +38,13 @@ public sealed class UnitUnlock : Component
     public bool OverAtStart => _overAtStart;
 
     public int UnlockIndex => _unlockIndex;
+
+    /// <summary>The panel's border and fill looks, one per unlock, from the end screens' builder.</summary>
+    public void SetSprites(PanelSprite[] borderSprites, PanelSprite[] fillSprites)
+    {
+        _borderSprites = borderSprites;
+        _fillSprites = fillSprites;
+    }
 
     public int FillIndex => _fillIndex;
 

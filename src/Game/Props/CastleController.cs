@@ -46,7 +46,7 @@ public class CastleController : Component, IArmyReserve
     {
         var rig = Rig ??= CastleCellRig.FromLayout(Transform);
         _spawnTimer = rig.Timer;
-        if (_spawnTimer != null) _spawnTimer._timeUp = SpawnSoldier;
+        if (_spawnTimer != null) _spawnTimer.TimeUp = SpawnSoldier;
         _highlight = rig.Highlight;
         _turnOffEffect = rig.TurnOffEffect;
         BattleRegistry.AddReserve(this);

@@ -14,21 +14,21 @@ public class CellTimer : Component
     private const float FireDelay = 0.1f;
 
     public bool isTutorial;
-    public float _duration = 1f;
+    public float Duration { get; set; } = 1f;
 
     private Material? _material;
     private float _fillAmount;
     private readonly int _fillAmountHash = Material.RadialFillAmountId;
-    internal bool _stopCounting;
+    private bool _stopCounting;
     private Routine? _timerRoutine;
 
     /// <summary>Called as the timer fires, before it hides; the cell sends its soldier out from here.</summary>
-    internal Action? _timeUp;
+    internal Action? TimeUp { get; set; }
 
     public float FillAmount => _fillAmount;
 
     /// <summary>Seconds a full gauge takes, the tutorial factor included.</summary>
-    public float EffectiveDuration => isTutorial ? _duration * TutorialFactor : _duration;
+    public float EffectiveDuration => isTutorial ? Duration * TutorialFactor : Duration;
 
     public bool IsFilling => _timerRoutine is { IsDone: false };
 
@@ -65,7 +65,7 @@ public class CellTimer : Component
         yield return Wait.Seconds(FireDelay);
         if (_stopCounting) yield break;
         EventManager.Instance.OnONSpawnTimeUp();
-        _timeUp?.Invoke();
+        TimeUp?.Invoke();
         Object.SetActive(false);
     }
 }

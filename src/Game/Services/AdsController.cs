@@ -14,8 +14,8 @@ public sealed class AdsController : Singleton<AdsController>
     private static readonly AdUnitKind[] Units = [AdUnitKind.RewardedVideo, AdUnitKind.Interstitial, AdUnitKind.Banner];
 
     // Set from the settings by the loading scene; never logged.
-    public string _androidAppKey = "";
-    public string _iosAppKey = "";
+    private string _androidAppKey = "";
+    private string _iosAppKey = "";
 
     private string _key = "";
     private string _userId = "";
@@ -31,6 +31,13 @@ public sealed class AdsController : Singleton<AdsController>
     {
         _userId = World.Services.Find<IDeviceIdentity>()?.DeviceId ?? "";
         if (_userId.Length > 0) World.Services.Find<IAnalyticsService>()?.SetCustomUserId(_userId);
+    }
+
+    /// <summary>The app keys from the settings, handed over by the loading scene's builder.</summary>
+    public void SetAppKeys(string androidAppKey, string iosAppKey)
+    {
+        _androidAppKey = androidAppKey;
+        _iosAppKey = iosAppKey;
     }
 
     public void InitAds()

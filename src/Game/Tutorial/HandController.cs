@@ -17,16 +17,25 @@ public sealed class HandController : Component
     public string clickedSprite = HandSprites.Pressed;
     public float clickedScale = 0.85f;
 
-    internal Image? _handImage;
-    internal Image? _handShadowImage;
-    internal SceneObject? _circle;
-    internal SceneObject? _circle2;
+    private Image? _handImage;
+    private Image? _handShadowImage;
+    private SceneObject? _circle;
+    private SceneObject? _circle2;
 
     private RectTransform? _handTransform;
     private bool _isClicking;
     private string? _defaultSprite;
 
     public bool IsClicking => _isClicking;
+
+    /// <summary>The hand's image and shadow and the two rings under its fingertip, from the tutorial builder.</summary>
+    internal void Init(Image handImage, Image handShadow, SceneObject circle, SceneObject circle2)
+    {
+        _handImage = handImage;
+        _handShadowImage = handShadow;
+        _circle = circle;
+        _circle2 = circle2;
+    }
 
     public bool Pressed => _handImage?.SpriteName == clickedSprite;
 

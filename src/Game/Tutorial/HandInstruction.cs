@@ -33,8 +33,15 @@ public abstract class HandInstruction : Component
     public string clickedSprite = HandSprites.Pressed;
     public float clickedScale = 0.85f;
 
-    internal HandRig? _rig;
-    internal TutorialProgress? _progress;
+    protected HandRig? _rig;
+    private TutorialProgress? _progress;
+
+    /// <summary>The hand's parts and the lesson's progress, from the tutorial builder.</summary>
+    internal void Init(HandRig rig, TutorialProgress progress)
+    {
+        _rig = rig;
+        _progress = progress;
+    }
 
     protected CanvasGroup? _canvasGroup;
     protected Image? _handImage;

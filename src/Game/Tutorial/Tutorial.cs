@@ -25,7 +25,8 @@ public sealed class Tutorial : Component
     private Action? _openFirst;
     private Action? _closeThird;
 
-    internal TutorialProgress? _progress;
+    /// <summary>The lesson's saved progress, finished with the last panel; from the tutorial builder.</summary>
+    internal TutorialProgress? Progress { get; set; }
 
     /// <summary>The panels' alphas, in order.</summary>
     public float PanelAlpha(int index) => (uint)index < (uint)_tutorialParts.Length ? _tutorialParts[index].Alpha : 0f;
@@ -83,7 +84,7 @@ public sealed class Tutorial : Component
             World.Tweens.Value(group.Alpha, 0f, FadeTime, a => group.Alpha = a).SetTarget(group);
         }
 
-        _progress?.Finish();
+        Progress?.Finish();
     }
 
     private void ONGenerateUnitPressed(ArmyUnitType type)
@@ -114,7 +115,7 @@ public sealed class Tutorial : Component
             if (g.Alpha > 0f) World.Tweens.Value(g.Alpha, 0f, FadeTime, a => g.Alpha = a).SetTarget(g);
         }
 
-        _progress?.Finish();
+        Progress?.Finish();
     }
 
     private void SetAlpha(int index, float alpha)

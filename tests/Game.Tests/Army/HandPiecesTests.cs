@@ -127,7 +127,7 @@ public class HandPiecesTests
         sprite.SharedMaterial = new Material("gauge");
         var timer = obj.AddComponent<CellTimer>();
         timer.isTutorial = tutorial;
-        timer._duration = duration;
+        timer.Duration = duration;
         var hub = game.Record();
 
         for (int start = 0; start < 3; start++)

@@ -48,7 +48,7 @@ public class UnitButtonTests
                     Locks[i].SetActive(false);
                     Buttons[i] = b.AddComponent<GenerateUnit>();
                     Buttons[i].unitType = Order[i];
-                    Buttons[i]._disabledSprite = "grey";
+                    Buttons[i].DisabledSprite = "grey";
                 }
             });
             Game.LoadNow(2);

@@ -18,7 +18,7 @@ public class AdsControllerTests
             Game.OnBuild(2, w => w.CreateObject("Level"));
             Game.LoadNow(2);
             Controller = AdsController.Instance;
-            Controller._androidAppKey = "0a1b2c3d4";
+            Controller.SetAppKeys("0a1b2c3d4", "");
             Game.Step();
             if (!initialised) return;
             Controller.InitAds();

@@ -116,14 +116,14 @@ public class CampTests
         {
             game.Step();
             for (int g = 0; g < 4; g++)
-                if (times[g] == null && waves._waves[g].ActiveSelf) times[g] = game.World.Time.Time;
+                if (times[g] == null && waves.Waves[g].ActiveSelf) times[g] = game.World.Time.Time;
         }
 
         Assert.InRange(times[0]!.Value, 1.0, 1.05);
         Assert.InRange(times[1]!.Value, 4.0, 4.05);
         Assert.InRange(times[2]!.Value, 7.0, 7.05);
         Assert.Null(times[3]);
-        Assert.Equal(new Vector3(2f, 0f, 30f), waves._waves[2].Transform.GetChild(0).Position);
+        Assert.Equal(new Vector3(2f, 0f, 30f), waves.Waves[2].Transform.GetChild(0).Position);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class CampTests
         a.SetActive(false);
         b.SetActive(false);
         var waves = game.World.CreateObject("Waves").AddComponent<EnemyWaves>();
-        waves._waves = new[] { a, b };
+        waves.Waves = new[] { a, b };
         game.RunFor(8f);
         Assert.True(a.ActiveSelf && b.ActiveSelf);
         Assert.DoesNotContain(game.Log, l => l.Contains("Exception"));

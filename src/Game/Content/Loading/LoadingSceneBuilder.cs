@@ -52,8 +52,7 @@ public static class LoadingSceneBuilder
     {
         var adsObj = world.CreateObject(nameof(AdsController));
         var ads = adsObj.AddComponent<AdsController>();
-        ads._androidAppKey = settings.AndroidAppKey;
-        ads._iosAppKey = settings.IosAppKey;
+        ads.SetAppKeys(settings.AndroidAppKey, settings.IosAppKey);
 
         // The pop-up's rest state: canvas off, backdrop inactive, box at zero scale; cached at creation.
         var checkerObj = world.CreateObject(nameof(InternetConnectionChecker));

@@ -268,7 +268,7 @@ public static class MapSceneBuilder
         var filler = bar.Object.AddComponent<IslandMapFiller>();
         filler.secondIsland = secondIsland;
         filler.fillLevels = FillLevels();
-        filler._smokeParticle = particles;
+        filler.SmokeParticle = particles;
         filler.Rig = new IslandFillRig { ConquerFlag = flag.Object, Caption = conquered, CaptionShadow = conqueredShadow };
         return filler;
     }

@@ -122,8 +122,7 @@ public static class EndScreensBuilder
 
         var unlock = panel.Object.AddComponent<UnitUnlock>();
         unlock.Rig = new UnitUnlockRig { Border = borderImage, Fill = fillImage, NameLabel = nameLabel, UnlockedText = sign.Object };
-        unlock._borderSprites = BorderSprites;
-        unlock._fillSprites = FillSprites;
+        unlock.SetSprites(BorderSprites, FillSprites);
         return unlock;
     }
 

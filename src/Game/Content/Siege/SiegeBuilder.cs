@@ -369,7 +369,7 @@ public static class SiegeBuilder
         }
 
         var waves = wavesObj.AddComponent<EnemyWaves>();
-        waves._waves = opened;
+        waves.Waves = opened;
         return waves;
     }
 }

@@ -105,7 +105,7 @@ public static class CampSceneBuilder
         text.Size = 0.55f;
         text.Color = Palette.Gold;
         var stack = holder.AddComponent<StackMaster>();
-        stack._stackableAmount = StackLogs;
+        stack.StackableAmount = StackLogs;
         stack.MaxSign = sign;
 
         obj.AddComponent<PlayerAnimation>();

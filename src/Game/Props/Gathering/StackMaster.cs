@@ -11,7 +11,7 @@ public class StackMaster : Component
 {
     private const float DepositStep = 0.15f;
 
-    public int _stackableAmount = 10;
+    public int StackableAmount { get; set; } = 10;
 
     private StackedLog[] _stackedLogs = [];
     private int _stackedIndex;
@@ -29,7 +29,7 @@ public class StackMaster : Component
     public IReadOnlyList<StackedLog> Logs => _stackedLogs;
 
     /// <summary>Logs the stack can hold: its amount, or fewer when the holder has fewer logs.</summary>
-    public int Capacity => Math.Min(_stackableAmount, _stackedLogs.Length);
+    public int Capacity => Math.Min(StackableAmount, _stackedLogs.Length);
 
     /// <summary>The "MAX" sign shown over a full stack; handed over by the builder.</summary>
     public SceneObject? MaxSign
