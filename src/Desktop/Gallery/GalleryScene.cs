@@ -191,7 +191,7 @@ public static class GalleryScene
 
         // Top: gold panel at the left, the two unit counters with bars at the right.
         var gold = Box(world, root, "Gold panel", new Vector2(0, 1), new Vector2(40, -40), new Vector2(330, 110), Panel, pivot: new Vector2(0, 1));
-        Box(world, gold, "Coin", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 80), Gold, sprite: "coin");
+        Box(world, gold, "Coin", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(80, 80), Gold, sprite: "coin", shape: ImageShape.Coin);
         Text(world, gold, "Gold", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(200, 90), "1250", 64f, Gold);
         var counters = Box(world, root, "Counters", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(520, 110), Panel, pivot: new Vector2(1, 1));
         for (int i = 0; i < 2; i++)
@@ -212,8 +212,8 @@ public static class GalleryScene
         {
             var b = Box(world, root, names[i], new Vector2(0.125f + 0.25f * i, 0), new Vector2(0, 150), new Vector2(230, 230), Panel, pivot: new Vector2(0.5f, 0));
             b.Object.AddComponent<Button>();
-            if (i == 0) Box(world, b, "Selected ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(246, 246), Player, sprite: "ring");
-            Box(world, b, "Icon", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(110, 110), i < 2 ? Player : Enemy, sprite: "circle");
+            if (i == 0) Box(world, b, "Selected ring", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(246, 246), Player, sprite: "ring", shape: ImageShape.Outline);
+            Box(world, b, "Icon", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(110, 110), i < 2 ? Player : Enemy, sprite: "circle", shape: ImageShape.Circle);
             Text(world, b, "Price", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(200, 60), prices[i], 44f, Gold);
             if (i == 3) Text(world, b, "Lock", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(200, 100), "LOCKED", 34f, Color.White);
         }
@@ -233,7 +233,7 @@ public static class GalleryScene
     private static Vector2 Down(Vector2 v) => new(v.X, 1f - v.Y);
 
     private static Transform Box(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
-        Vector2? pivot = null, string? sprite = null)
+        Vector2? pivot = null, string? sprite = null, ImageShape shape = ImageShape.Rounded)
     {
         var o = world.CreateObject(name, parent);
         var rt = o.AddComponent<RectTransform>();
@@ -244,6 +244,7 @@ public static class GalleryScene
         var img = o.AddComponent<Image>();
         img.Color = color;
         img.SpriteName = sprite ?? "panel";
+        img.Shape = shape;
         return o.Transform;
     }
 

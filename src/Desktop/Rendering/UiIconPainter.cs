@@ -6,9 +6,14 @@ using Color = Bannerfall.Engine.Color;
 
 namespace Bannerfall.Desktop.Rendering;
 
-/// <summary>Flat silhouettes for the HUD's "icon.*" sprites, drawn from primitives like everything else.</summary>
+/// <summary>
+/// Flat silhouettes for the HUD's icons, drawn from primitives like everything else. An icon's sprite is
+/// named <c>icon.KIND</c>; the kind picks the picture.
+/// </summary>
 public static class UiIconPainter
 {
+    private const string Prefix = "icon.";
+
     // Sprite name to its lower-case kind, for names not written in lower case: worked out once per name.
     private static readonly Dictionary<string, string> Kinds = new(StringComparer.Ordinal);
 
@@ -21,12 +26,12 @@ public static class UiIconPainter
 
     public static bool TryDraw(string sprite, Rect r, Color c)
     {
-        if (!sprite.StartsWith("icon.", StringComparison.OrdinalIgnoreCase)) return false;
+        if (sprite.Length <= Prefix.Length) return false;
         // Names come in lower case: the kind is read in place, so an icon first shown mid-battle makes no string.
-        var kind = sprite.AsSpan(5);
+        var kind = sprite.AsSpan(Prefix.Length);
         if (!IsLowerCase(kind))
         {
-            if (!Kinds.TryGetValue(sprite, out var lower)) Kinds[sprite] = lower = sprite[5..].ToLowerInvariant();
+            if (!Kinds.TryGetValue(sprite, out var lower)) Kinds[sprite] = lower = sprite[Prefix.Length..].ToLowerInvariant();
             kind = lower;
         }
 
@@ -80,6 +85,7 @@ public static class UiIconPainter
                 Figure(r, Color.FromHex("3A3F4B").WithAlpha(c.A), 1f);
                 return true;
             case "coin":
+                // Drawn as a coin shape, not as an icon.
                 return false;
             case "hand":
                 Hand(r, c, false);

@@ -36,16 +36,17 @@ public sealed unsafe class UiRenderer
     private static void DrawImage(Image image, Rect r, Color c, float fill)
     {
         var col = WorldRenderer.ToRaylib(c);
-        string sprite = image.SpriteName ?? "";
-        if (image.FillMethod == FillMethod.None && UiIconPainter.TryDraw(sprite, r, c)) return;
-        if (sprite.Contains("circle", StringComparison.OrdinalIgnoreCase) || sprite.Contains("coin", StringComparison.OrdinalIgnoreCase))
+        var shape = image.Shape;
+        // An icon the painter does not know, or one being filled, is drawn as a plain panel.
+        if (shape == ImageShape.Icon && image.FillMethod == FillMethod.None && UiIconPainter.TryDraw(image.SpriteName ?? "", r, c)) return;
+        if (shape is ImageShape.Circle or ImageShape.Coin)
         {
             var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
             float radius = MathF.Min(r.Width, r.Height) / 2;
             if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
                 Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 32, col);
             else Raylib.DrawCircleV(centre, radius, col);
-            if (sprite.Contains("coin", StringComparison.OrdinalIgnoreCase))
+            if (shape == ImageShape.Coin)
                 Raylib.DrawCircleV(centre, radius * 0.62f, WorldRenderer.ToRaylib(Color.Lerp(c, Color.Black, 0.18f)));
             return;
         }
@@ -67,13 +68,13 @@ public sealed unsafe class UiRenderer
         }
 
         if (rect.Width <= 0.5f || rect.Height <= 0.5f) return;
-        if (sprite.Contains("ring", StringComparison.OrdinalIgnoreCase))
+        if (shape == ImageShape.Outline)
         {
             Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 6, MathF.Max(2f, rect.Height * 0.04f), col);
             return;
         }
 
-        float round = sprite.Contains("square", StringComparison.OrdinalIgnoreCase) ? 0f : 0.25f;
+        float round = shape == ImageShape.Square ? 0f : 0.25f;
         if (round > 0f) Raylib.DrawRectangleRounded(rect, round, 6, col);
         else Raylib.DrawRectangleRec(rect, col);
     }

@@ -7,6 +7,8 @@ public sealed class Image : UiGraphic
 
     public string? SpriteName { get; set; }
 
+    public ImageShape Shape { get; set; }
+
     /// <summary>Shown fraction in 0..1 (clamped) when <see cref="FillMethod"/> is not None.</summary>
     public float FillAmount
     {

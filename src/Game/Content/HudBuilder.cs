@@ -78,7 +78,9 @@ public static class HudBuilder
         panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         Fill(world, panel.Transform, "Background", Palette.Panel);
         var coin = Element(world, panel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(88f, 88f));
-        coin.AddComponent<Image>().SpriteName = CoinSprite;
+        var coinImage = coin.AddComponent<Image>();
+        coinImage.SpriteName = CoinSprite;
+        coinImage.Shape = ImageShape.Coin;
         coin.GetComponent<Image>()!.Color = Palette.Gold;
         var accent = Element(world, panel.Transform, "Accent", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(GoldPanelWidth, 8f));
         accent.AddComponent<Image>().Color = Palette.Accent;
@@ -122,6 +124,7 @@ public static class HudBuilder
         var iconObj = Element(world, c.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(82f, 82f));
         var iconImage = iconObj.AddComponent<Image>();
         iconImage.SpriteName = icon;
+        iconImage.Shape = ImageShape.Icon;
         iconImage.Color = team;
         var number = Element(world, c.Transform, "Count", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(110f, 8f), new Vector2(310f, 66f));
         var label = number.AddComponent<Label>();
@@ -170,6 +173,7 @@ public static class HudBuilder
         var icon = Element(world, b.Transform, "Icon", new Vector2(0.5f, 0.46f), new Vector2(0.5f, 0.46f), Vector2.Zero, new Vector2(130f, 130f));
         var iconImage = icon.AddComponent<Image>();
         iconImage.SpriteName = IconSprite(type);
+        iconImage.Shape = ImageShape.Icon;
         iconImage.Color = Palette.Player;
         var price = Element(world, icon.Transform, "Price", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(200f, 56f));
         var label = price.AddComponent<Label>();
@@ -180,6 +184,7 @@ public static class HudBuilder
         var lockSign = Element(world, b.Transform, "Lock", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
         var lockImage = lockSign.AddComponent<Image>();
         lockImage.SpriteName = LockSprite;
+        lockImage.Shape = ImageShape.Icon;
         lockImage.Color = Palette.EnemyTrim;
         lockImage.PointerTarget = false;
         lockSign.SetActive(false);

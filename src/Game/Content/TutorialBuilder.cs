@@ -45,6 +45,7 @@ public static class TutorialBuilder
         var overlay = Stretched(world, canvas, OverlayName);
         var shade = overlay.AddComponent<Image>();
         shade.SpriteName = "square";
+        shade.Shape = ImageShape.Square;
         shade.Color = new Color(0f, 0f, 0f, 0.55f);
         shade.PointerTarget = false;
         overlay.Transform.SiblingIndex = hud.UnitPanel.Transform.SiblingIndex;
@@ -201,11 +202,11 @@ public static class TutorialBuilder
     {
         var hand = UiParts.Rect(world, "Hand", parent, Vector2.Zero, Vector2.Zero, size);
         hand.Pivot = Fingertip;
-        var shadow = Graphic(UiParts.Image(hand, HandSprites.Open, new Color(0f, 0f, 0f, 0.35f)));
+        var shadow = Graphic(UiParts.Image(hand, HandSprites.Open, new Color(0f, 0f, 0f, 0.35f), ImageShape.Icon));
         var handRect = world.CreateObject("HandImage", hand.Transform).AddComponent<RectTransform>();
         handRect.Stretch();
         handRect.AnchoredPosition = new Vector2(-size.X / 15f, -size.X / 15f);
-        var image = Graphic(UiParts.Image(handRect, HandSprites.Open, Color.FromHex("FFE3C8")));
+        var image = Graphic(UiParts.Image(handRect, HandSprites.Open, Color.FromHex("FFE3C8"), ImageShape.Icon));
         return (hand, shadow, image);
     }
 
@@ -213,7 +214,7 @@ public static class TutorialBuilder
     {
         var rect = UiParts.Rect(world, name, parent, Vector2.Zero, Vector2.Zero, new Vector2(120f, 120f));
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        Graphic(UiParts.Image(rect, HandSprites.Ring, Color.White));
+        Graphic(UiParts.Image(rect, HandSprites.Ring, Color.White, ImageShape.Icon));
         var ring = rect.Object.AddComponent<ClickCircle>();
         ring.clickedScale = 2f;
         ring.routineDuration = 0.45f;

@@ -56,14 +56,16 @@ public static class UiParts
         rect.SizeDelta = new Vector2(0f, height);
         var image = rect.Object.AddComponent<Image>();
         image.SpriteName = "square";
+        image.Shape = ImageShape.Square;
         image.Color = colour;
         return image;
     }
 
-    public static Image Image(RectTransform rect, string sprite, Color colour)
+    public static Image Image(RectTransform rect, string sprite, Color colour, ImageShape shape = ImageShape.Rounded)
     {
         var image = rect.Object.AddComponent<Image>();
         image.SpriteName = sprite;
+        image.Shape = shape;
         image.Color = colour;
         return image;
     }

@@ -44,6 +44,7 @@ public sealed class AdCardView : Component
         // Square and opaque: nothing of the game shows through or at the corners.
         var back = card.AddComponent<Image>();
         back.SpriteName = "square";
+        back.Shape = ImageShape.Square;
         back.Color = Palette.AdBackdrop.WithAlpha(1f);
         var cardButton = card.AddComponent<Button>();
         // A card on the backdrop: a thin gold edge around the panel.
@@ -74,6 +75,7 @@ public sealed class AdCardView : Component
         bannerRect.Pivot = new Vector2(0.5f, 1f);
         var bannerBack = banner.AddComponent<Image>();
         bannerBack.SpriteName = "square";
+        bannerBack.Shape = ImageShape.Square;
         bannerBack.Color = Palette.Paper.WithAlpha(1f);
         // The banner never takes a press meant for the game below it.
         banner.AddComponent<CanvasGroup>().BlocksPointer = false;

@@ -226,7 +226,7 @@ public static class MapSceneBuilder
         var panel = UiParts.Rect(world, "MapGold", root, new Vector2(0f, 0f), new Vector2(200f, 320f), new Vector2(320f, 100f));
         UiParts.Image(panel, "button", Palette.Panel);
         var coin = UiParts.Rect(world, "Coin", panel.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(72f, 72f));
-        UiParts.Image(coin, HudBuilder.CoinSprite, Palette.Gold);
+        UiParts.Image(coin, HudBuilder.CoinSprite, Palette.Gold, ImageShape.Coin);
         var amount = UiParts.Rect(world, "Amount", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(200f, 80f));
         UiParts.Label(amount, "", 56f, Palette.Text, bold: true, shadow: true);
         amount.Object.AddComponent<MapGoldLabel>().fallbackGold = startingGold;
@@ -236,7 +236,7 @@ public static class MapSceneBuilder
     private static IslandMapFiller BuildFiller(World world, Transform root, string caption, bool secondIsland, float x)
     {
         var frame = UiParts.Rect(world, caption + " Frame", root, new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(460f, 64f));
-        UiParts.Image(frame, "square_frame", new Color(0f, 0f, 0f, 0.45f));
+        UiParts.Image(frame, "square_frame", new Color(0f, 0f, 0f, 0.45f), ImageShape.Square);
 
         var bar = UiParts.Rect(world, caption, root, new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(444f, 48f));
         var image = UiParts.Image(bar, "bar_island", Palette.Accent);
@@ -244,7 +244,7 @@ public static class MapSceneBuilder
         image.FillAmount = 0f;
 
         var flag = UiParts.Rect(world, "ConquerFlag", bar.Transform, new Vector2(1f, 0.5f), new Vector2(-10f, -40f), new Vector2(70f, 70f));
-        UiParts.Image(flag, "circle_flag", Palette.Player);
+        UiParts.Image(flag, "circle_flag", Palette.Player, ImageShape.Circle);
         flag.Transform.LocalScale = Vector3.Zero;
 
         var label = UiParts.Rect(world, "ConquerLabel", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(460f, 70f));

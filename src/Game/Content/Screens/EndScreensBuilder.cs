@@ -53,7 +53,7 @@ public static class EndScreensBuilder
         // Child 0 switches on with the bands, so the dim covers the whole window exactly while they show.
         var dim = world.CreateObject("TopBand", root).AddComponent<RectTransform>();
         dim.Stretch();
-        UiParts.Image(dim, "square", new Color(0f, 0f, 0f, 0.35f)).PointerTarget = false;
+        UiParts.Image(dim, "square", new Color(0f, 0f, 0f, 0.35f), ImageShape.Square).PointerTarget = false;
         UiParts.Band(world, "Band", dim.Transform, top: true, SuccessTopBand, Palette.Panel);
         dim.Object.SetActive(false);
         var bottomBand = UiParts.Band(world, "BottomBand", root, top: false, SuccessBottomBand, Palette.Panel);
@@ -77,7 +77,7 @@ public static class EndScreensBuilder
 
         var total = UiParts.Rect(world, "TotalAmount", root, new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(600f, 110f));
         var coin = UiParts.Rect(world, "Coin", total.Transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(90f, 90f));
-        UiParts.Image(coin, "coin", Palette.Accent);
+        UiParts.Image(coin, "coin", Palette.Accent, ImageShape.Coin);
         var totalText = UiParts.Rect(world, "Text", total.Transform, new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(360f, 110f));
         UiParts.Label(totalText, "+0", 84f, Palette.Accent, bold: true, shadow: true);
         total.Object.SetActive(false);
@@ -104,7 +104,7 @@ public static class EndScreensBuilder
         panel.Object.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var border = UiParts.Rect(world, "Border", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(660f, 96f));
-        var borderImage = UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint);
+        var borderImage = UiParts.Image(border, BorderSprites[0].Name, BorderSprites[0].Tint, ImageShape.Outline);
         var fill = UiParts.Rect(world, "Fill", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(636f, 72f));
         var fillImage = UiParts.Image(fill, FillSprites[0].Name, FillSprites[0].Tint);
         fillImage.FillMethod = FillMethod.Horizontal;
@@ -134,7 +134,7 @@ public static class EndScreensBuilder
 
         var background = world.CreateObject("Background", root).AddComponent<RectTransform>();
         background.Stretch();
-        UiParts.Image(background, "square", new Color(0f, 0f, 0f, 0.45f));
+        UiParts.Image(background, "square", new Color(0f, 0f, 0f, 0.45f), ImageShape.Square);
         background.Object.SetActive(false);
 
         var bands = world.CreateObject("Bands", root).AddComponent<RectTransform>();
@@ -153,10 +153,10 @@ public static class EndScreensBuilder
         tryAgain.Object.AddComponent<Button>();
         UiParts.FillLabel(world, "Label", tryAgain.Transform, "TRY AGAIN", 80f, Palette.Dark);
         var icon = UiParts.Rect(world, "Icon", tryAgain.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f));
-        UiParts.Image(icon, "icon.retry", Palette.Dark);
+        UiParts.Image(icon, "icon.retry", Palette.Dark, ImageShape.Icon);
         var outline = world.CreateObject("Outline", tryAgain.Transform).AddComponent<RectTransform>();
         outline.Stretch();
-        UiParts.Image(outline, "ring", Palette.Text).PointerTarget = false;
+        UiParts.Image(outline, "ring", Palette.Text, ImageShape.Outline).PointerTarget = false;
 
         var watch = world.CreateObject("WatchAnAdButton", tryAgain.Transform).AddComponent<RectTransform>();
         watch.AnchorMin = watch.AnchorMax = new Vector2(0.5f, 1f);
@@ -168,7 +168,7 @@ public static class EndScreensBuilder
         var watchText = UiParts.Rect(world, "Label", watch.Transform, new Vector2(0.5f, 0.5f), new Vector2(-50f, 0f), new Vector2(480f, 160f));
         var watchLabel = UiParts.Label(watchText, FailScreenController.WatchAdText, 56f, Palette.Text, bold: true);
         var coin = UiParts.Rect(world, "Coin", watch.Transform, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(80f, 80f));
-        UiParts.Image(coin, "coin", Palette.Accent);
+        UiParts.Image(coin, "coin", Palette.Accent, ImageShape.Coin);
         tryAgain.Object.SetActive(false);
 
         var controller = canvas.Object.AddComponent<FailScreenController>();

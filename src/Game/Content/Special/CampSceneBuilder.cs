@@ -201,10 +201,10 @@ public static class CampSceneBuilder
         UiParts.Label(hint, "Stand by a tree to chop it, bring the logs to the cart", 34f, Palette.Text, bold: true, shadow: true);
 
         var area = UiParts.Rect(world, "Joystick", root, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(360f, 360f));
-        UiParts.Image(area, "circle", new Color(0f, 0f, 0f, 0.25f));
+        UiParts.Image(area, "circle", new Color(0f, 0f, 0f, 0.25f), ImageShape.Circle);
         var knob = UiParts.Rect(world, "Knob", area.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
         knob.Pivot = new Vector2(0.5f, 0.5f);
-        UiParts.Image(knob, "circle", new Color(1f, 1f, 1f, 0.75f));
+        UiParts.Image(knob, "circle", new Color(1f, 1f, 1f, 0.75f), ImageShape.Circle);
         var stick = area.Object.AddComponent<Joystick>();
         stick.Handle = knob;
         stick.HandleRange = 0.8f;

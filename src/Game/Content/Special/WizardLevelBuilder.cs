@@ -43,10 +43,10 @@ public static class WizardLevelBuilder
     {
         var rect = UiParts.Rect(world, "WizardButton", canvas, new Vector2(1f, 1f), new Vector2(-150f, -560f), new Vector2(230f, 230f));
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        UiParts.Image(rect, "circle", new Color(0.45f, 0.3f, 0.85f));
+        UiParts.Image(rect, "circle", new Color(0.45f, 0.3f, 0.85f), ImageShape.Circle);
         rect.Object.AddComponent<Button>();
         var icon = UiParts.Rect(world, "Icon", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(120f, 120f));
-        UiParts.Image(icon, "icon.wizard", Color.White);
+        UiParts.Image(icon, "icon.wizard", Color.White, ImageShape.Icon);
         var label = UiParts.Rect(world, "Label", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(230f, 50f));
         UiParts.Label(label, "WIZARD", 40f, Palette.Text, bold: true, shadow: true);
         return rect.Object.AddComponent<WizardButton>();
