@@ -24,3 +24,4 @@ global using Bannerfall.Game.Siege;
 global using Bannerfall.Game.Soldiers;
 global using Bannerfall.Game.Tutorial;
 global using Bannerfall.Game.Util;
+global using Bannerfall.Game.Units;

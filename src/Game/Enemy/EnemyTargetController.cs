@@ -14,19 +14,12 @@ public class EnemyTargetController : Component
     public LayerMask enemyLayer;
 
     private float _enemyCheckRadius;
-    private SoldierController? _watchedEnemy;
-    private DeathWatch? _deathWatch;
-    private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
+    private Engagement<SoldierController> _engagement = new();
 
-    // Every change of target is mirrored into the death watch, so a death calls only the units that aimed at the dead one.
     internal SoldierController? _currentEnemy
     {
-        get => _watchedEnemy;
-        set
-        {
-            _watchedEnemy = value;
-            _deathWatch?.Watch(_deathTicket, this, value?.SoldierId ?? DeathWatch.None);
-        }
+        get => _engagement.Foe;
+        set => _engagement.Foe = value;
     }
 
     /// <summary>The soldier the enemy goes for; its controller sets it when it switches.</summary>
@@ -67,8 +60,7 @@ public class EnemyTargetController : Component
     {
         _controller = Require<EnemyController>();
         var hub = EventManager.Instance;
-        _deathWatch = DeathWatch.Soldiers;
-        _deathTicket = _deathWatch.Join(ONSoldierDeath, _currentEnemy?.SoldierId ?? DeathWatch.None);
+        _engagement.Join(UnitSide.Enemy.FoeDeaths, ONSoldierDeath);
         hub.ONEnemyBackUpCharge += ONEnemyBackUpCharge;
         CallLater(_nearestCheck ??= NearestCheck, NearestCheckDelay);
     }
@@ -130,7 +122,7 @@ public class EnemyTargetController : Component
 
     private void ONSoldierDeath(int id)
     {
-        if (_currentEnemy == null || id != _currentEnemy.SoldierId) return;
+        if (!_engagement.Holds(id)) return;
         _currentEnemy = null;
         _controller.LookForAnotherEnemy();
     }

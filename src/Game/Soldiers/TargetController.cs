@@ -23,19 +23,12 @@ public class TargetController : Component
     private List<EnemyController>? _enemySource;
     private int _enemySeen;
     private NextFrameReset _resetWait;
-    private EnemyController? _watchedEnemy;
-    private DeathWatch? _deathWatch;
-    private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
+    private Engagement<EnemyController> _engagement = new();
 
-    // Every change of target is mirrored into the death watch, so a death calls only the units that aimed at the dead one.
     internal EnemyController? _currentEnemy
     {
-        get => _watchedEnemy;
-        set
-        {
-            _watchedEnemy = value;
-            _deathWatch?.Watch(_deathTicket, this, value?.SoldierId ?? DeathWatch.None);
-        }
+        get => _engagement.Foe;
+        set => _engagement.Foe = value;
     }
 
     /// <summary>The enemy the unit goes for; its controller sets it when it switches or dies.</summary>
@@ -86,8 +79,7 @@ public class TargetController : Component
         _attack = Require<SoldierAttack>();
         _navmesh = Require<NavmeshController>();
         var hub = EventManager.Instance;
-        _deathWatch = DeathWatch.Enemies;
-        _deathTicket = _deathWatch.Join(ONEnemyDeath, _currentEnemy?.SoldierId ?? DeathWatch.None);
+        _engagement.Join(UnitSide.Player.FoeDeaths, ONEnemyDeath);
         hub.ONEnemyArmyCreated += ONEnemyArmyCreated;
         hub.ONBattleStarted += ONBattleStarted;
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
@@ -159,12 +151,7 @@ public class TargetController : Component
     }
 
     /// <summary>The target is within <paramref name="reach"/> of the unit; a building or the castle from its near side.</summary>
-    internal bool InReach(EnemyController target, float reach)
-    {
-        if (float.IsPositiveInfinity(reach)) return true;
-        float limit = reach + (target.isBuilding ? target.ZExtent : 0f);
-        return DistanceSquared(target) <= limit * limit;
-    }
+    internal bool InReach(EnemyController target, float reach) => UnitDistance.InReach(Transform.Position, target, reach);
 
     /// <summary>The nearest living enemy of the snapshot, wherever it stands (on a tower too), or null.</summary>
     internal EnemyController? NearestLivingEnemy()
@@ -294,7 +281,7 @@ public class TargetController : Component
 
     private void ONEnemyDeath(int id)
     {
-        if (_currentEnemy == null || _currentEnemy.SoldierId != id) return;
+        if (!_engagement.Holds(id)) return;
         _currentEnemy = null;
         _controller.LookForAnotherEnemy();
     }
