@@ -4,7 +4,7 @@ using Bannerfall.Engine;
 namespace Bannerfall.Game.Enemy;
 
 /// <summary>Everything the player's army can attack: walking enemy units and the static targets (buildings, wall pieces, castle).</summary>
-public class EnemyController : Component, ICombatant
+public class EnemyController : Component, ICombatant, IFightingUnit<SoldierController>
 {
     private const float EngageDistance = 3f;
     private const float FreshTargetDistance = 100f;
@@ -62,6 +62,9 @@ public class EnemyController : Component, ICombatant
     public bool InCombat => _inCombat;
 
     public float ZExtent => _zExtent;
+
+    // Health that ran out by a path that does not pass here (a direct blow on it) also ends the fight.
+    bool IFightingUnit<SoldierController>.IsDown => _isDead || _health.IsDead;
 
     internal SoldierController? CurrentEnemy => _currentEnemy;
 
@@ -225,7 +228,7 @@ public class EnemyController : Component, ICombatant
     }
 
     /// <summary>Someone is in reach: the archer stops where it is and shoots.</summary>
-    internal void HoldToShoot()
+    public void HoldToShoot()
     {
         if (!_navmesh.WalkingIn) return;
         _navmesh.HoldPosition();

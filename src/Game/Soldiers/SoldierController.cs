@@ -7,7 +7,7 @@ using Bannerfall.Engine.Tweening;
 namespace Bannerfall.Game.Soldiers;
 
 /// <summary>A player unit's brain: set up from its profile, it joins the battle, walks to its target, fights, dies and cheers.</summary>
-public class SoldierController : Component, ICombatant
+public class SoldierController : Component, ICombatant, IFightingUnit<EnemyController>
 {
     private const float EnemyCheckPeriod = 0.1f;
     private const float EnemyScanPeriod = 0.25f;
@@ -75,6 +75,8 @@ public class SoldierController : Component, ICombatant
     bool ICombatant.IsBuilding => false;
 
     float ICombatant.ZExtent => 0f;
+
+    bool IFightingUnit<EnemyController>.IsDown => _isDead;
 
     internal EnemyController? CurrentEnemy => _currentEnemy;
 
@@ -171,7 +173,7 @@ public class SoldierController : Component, ICombatant
     }
 
     /// <summary>Someone is in reach: the archer stops where it is and shoots.</summary>
-    internal void HoldToShoot()
+    public void HoldToShoot()
     {
         if (!_navmesh.WalkingIn) return;
         _navmesh.HoldPosition();

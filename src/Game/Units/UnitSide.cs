@@ -22,6 +22,7 @@ public sealed class UnitSide
         ShootsOnlyLiveFoeInReach = true,
         ForgetsDeadFoeOnSwing = true,
         HammerNeedsFoe = true,
+        SoundsBlows = true,
     };
 
     public static readonly UnitSide Enemy = new(player: false)
@@ -95,6 +96,9 @@ public sealed class UnitSide
 
     /// <summary>The hammer comes down only while the unit still has a foe.</summary>
     public bool HammerNeedsFoe { get; private init; }
+
+    /// <summary>A melee blow rings out.</summary>
+    public bool SoundsBlows { get; private init; }
 
     /// <summary>Draws between the two bounds; equal bounds draw nothing, so the battle's random stream is left alone.</summary>
     public static float Draw(World world, float min, float max) => min == max ? min : world.Random.Range(min, max);
