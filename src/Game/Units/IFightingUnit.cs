@@ -6,6 +6,9 @@ public interface IFightingUnit<in TFoe> where TFoe : class
     /// <summary>The unit has fallen and fights no more.</summary>
     bool IsDown { get; }
 
+    /// <summary>The targeting picked a foe: the unit walks to it.</summary>
+    void SetEnemy(TFoe foe);
+
     /// <summary>Someone is in reach: an archer walking in stops where it is and shoots.</summary>
     void HoldToShoot();
 
