@@ -16,6 +16,9 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     private const float BarbarianPushBack = 3f;
 
     public ArmyUnitSO armyUnit = null!;
+
+    /// <summary>A building's profile in place of a unit's; set with <see cref="isBuilding"/>.</summary>
+    public StructureProfile? structure;
     public bool aboveGround;
     internal bool _isArcher;
     public bool isBuilding;
@@ -85,8 +88,9 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
 
         if (isBuilding)
         {
-            _zExtent = armyUnit.StoppingDistance;
-            _health.SetHealth(armyUnit.Health);
+            var built = structure ?? throw new InvalidOperationException($"'{Name}' is a building without a structure profile.");
+            _zExtent = built.StandOff;
+            _health.SetHealth(built.Health);
             return;
         }
 

@@ -130,7 +130,7 @@ internal static class EnemyFixtures
 
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
-        controller.armyUnit = Profile(ArmyUnitType.FootSoldier, health: health, stoppingDistance: 4f);
+        controller.structure = new StructureProfile(health, 4f);
         return controller;
     }
 
