@@ -26,3 +26,4 @@ global using Bannerfall.Game.Soldiers;
 global using Bannerfall.Game.Tools;
 global using Bannerfall.Game.Tutorial;
 global using Bannerfall.Game.Util;
+global using Bannerfall.Game.Units;

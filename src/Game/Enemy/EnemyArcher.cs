@@ -4,7 +4,7 @@ using Bannerfall.Engine;
 namespace Bannerfall.Game.Enemy;
 
 /// <summary>An enemy archer's arrow launcher with a small pool of arrows.</summary>
-public class EnemyArcher : Component
+public class EnemyArcher : Component, IArrowLauncher
 {
     public ArrowController arrowTemplate = null!;
 

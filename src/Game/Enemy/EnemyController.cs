@@ -4,7 +4,7 @@ using Bannerfall.Engine;
 namespace Bannerfall.Game.Enemy;
 
 /// <summary>Everything the player's army can attack: walking enemy units and the static targets (buildings, wall pieces, castle).</summary>
-public class EnemyController : Component
+public class EnemyController : Component, ICombatant, IFightingUnit<SoldierController>
 {
     private const float EngageDistance = 3f;
     private const float FreshTargetDistance = 100f;
@@ -16,6 +16,9 @@ public class EnemyController : Component
     private const float BarbarianPushBack = 3f;
 
     public ArmyUnitSO armyUnit = null!;
+
+    /// <summary>A building's profile in place of a unit's; set with <see cref="isBuilding"/>.</summary>
+    public StructureProfile? structure;
     public bool aboveGround;
     internal bool _isArcher;
     public bool isBuilding;
@@ -31,8 +34,7 @@ public class EnemyController : Component
     private NavmeshController _navmesh = null!;
     private EnemyTargetController _targetController = null!;
     internal bool _isDead;
-    private float _rotationSpeed = 9f;
-    private Vector3 _enemyDirection;
+    private Facing _facing = new(9f, UnitSide.Enemy.UprightFacing);
     private bool _canRotate;
     private bool _battleStarted;
     private bool _inCombat;
@@ -64,6 +66,9 @@ public class EnemyController : Component
 
     public float ZExtent => _zExtent;
 
+    // Health that ran out by a path that does not pass here (a direct blow on it) also ends the fight.
+    bool IFightingUnit<SoldierController>.IsDown => _isDead || _health.IsDead;
+
     internal SoldierController? CurrentEnemy => _currentEnemy;
 
     internal float EnemyDistance => _enemyDistance;
@@ -83,8 +88,9 @@ public class EnemyController : Component
 
         if (isBuilding)
         {
-            _zExtent = armyUnit.StoppingDistance;
-            _health.SetHealth(armyUnit.Health);
+            var built = structure ?? throw new InvalidOperationException($"'{Name}' is a building without a structure profile.");
+            _zExtent = built.StandOff;
+            _health.SetHealth(built.Health);
             return;
         }
 
@@ -123,7 +129,7 @@ public class EnemyController : Component
         _enemyAttack.DamageAmount = unit.Damage;
         _enemyAttack.AttackFrequency = unit.AttackFrequency;
         _enemyAttack.ArcherRadius = unit.ArcherRadius;
-        _rotationSpeed = unit.RotationSpeed;
+        _facing.Speed = unit.RotationSpeed;
     }
 
     protected override void OnUpdate()
@@ -172,37 +178,12 @@ public class EnemyController : Component
         RotateTowardsEnemy();
     }
 
-    // The distance job reduced to its one slot; no buffer, so a unit's first measure mid-battle allocates nothing.
-    private float MeasureDistance(SoldierController target)
-    {
-        var d = Transform.Position - target.Transform.Position;
-        return MathF.Sqrt(d.Z * d.Z + (d.X * d.X + d.Y * d.Y));
-    }
+    private float MeasureDistance(SoldierController target) => UnitDistance.Between(Transform.Position, target.Transform.Position);
 
     private void RotateTowardsEnemy()
     {
         if (_isDead || !_canRotate) return;
-        Vector3 direction;
-        if (_currentEnemy != null)
-        {
-            var toTarget = _currentEnemy.Transform.Position - Transform.Position;
-            float length = toTarget.Length();
-            direction = length > 1e-5f ? toTarget / length : Vector3.Zero;
-            _enemyDirection = direction;
-        }
-        else
-        {
-            direction = _enemyDirection;
-        }
-
-        direction.Y = 0f;
-        if (direction.X * direction.X + direction.Z * direction.Z < 0.1f) return;
-        var look = MathUtil.LookRotation(direction);
-        var current = Transform.Rotation;
-        // Already facing the target: no write, so the unit's transform and its children stay clean.
-        if (MathUtil.Facing(current, look)) return;
-        float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(current, look, t);
+        _facing.Turn(Transform, _currentEnemy?.Transform.Position, World.Time.DeltaTime);
     }
 
     public void SetEnemy(SoldierController soldier)
@@ -251,7 +232,7 @@ public class EnemyController : Component
     }
 
     /// <summary>Someone is in reach: the archer stops where it is and shoots.</summary>
-    internal void HoldToShoot()
+    public void HoldToShoot()
     {
         if (!_navmesh.WalkingIn) return;
         _navmesh.HoldPosition();

@@ -1,58 +1,16 @@
 using Bannerfall.Engine;
-using Bannerfall.Engine.Physics;
 
 namespace Bannerfall.Game.Enemy;
 
 /// <summary>Decides which player soldier an enemy unit goes for: a look ahead before the battle, the nearest soldier during it.</summary>
-public class EnemyTargetController : Component
+public class EnemyTargetController : UnitTargeting<SoldierController>
 {
-    private const float NearestCheckDelay = 0.25f;
-    private const float LookAheadLength = 0.5f;
     private const float CandidateDistance = 100f;
-    private const float NearbyCoolDownSeconds = 2f;
 
-    public LayerMask enemyLayer;
-
-    private float _enemyCheckRadius;
-    private SoldierController? _watchedEnemy;
-    private DeathWatch? _deathWatch;
-    private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
-
-    // Every change of target is mirrored into the death watch, so a death calls only the units that aimed at the dead one.
-    internal SoldierController? _currentEnemy
-    {
-        get => _watchedEnemy;
-        set
-        {
-            _watchedEnemy = value;
-            _deathWatch?.Watch(_deathTicket, this, value?.SoldierId ?? DeathWatch.None);
-        }
-    }
-
-    /// <summary>The soldier the enemy goes for; its controller sets it when it switches.</summary>
-    internal SoldierController? CurrentEnemy
-    {
-        get => _currentEnemy;
-        set => _currentEnemy = value;
-    }
-    private bool _nearbyFound;
-    private bool _checkForNearest;
-    private float _enemyDistance;
     private EnemyController _controller = null!;
-    private Action? _nearestCheck;
-    private Action? _nearbyCoolDown;
 
-    // Made with the unit (clones get their own), so timers started mid-battle allocate nothing.
-    public EnemyTargetController()
+    public EnemyTargetController() : base(UnitSide.Enemy)
     {
-        _nearbyCoolDown = NearbyCoolDown;
-        _nearestCheck = NearestCheck;
-    }
-
-    public float EnemyCheckRadius
-    {
-        get => _enemyCheckRadius;
-        set => _enemyCheckRadius = value;
     }
 
     public bool CheckForNearest
@@ -61,22 +19,12 @@ public class EnemyTargetController : Component
         set => _checkForNearest = value;
     }
 
-    internal bool NearbyFound => _nearbyFound;
-
     protected override void OnStart()
     {
-        _controller = Require<EnemyController>();
-        var hub = EventManager.Instance;
-        _deathWatch = DeathWatch.Soldiers;
-        _deathTicket = _deathWatch.Join(ONSoldierDeath, _currentEnemy?.SoldierId ?? DeathWatch.None);
-        hub.ONEnemyBackUpCharge += ONEnemyBackUpCharge;
-        CallLater(_nearestCheck ??= NearestCheck, NearestCheckDelay);
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (_checkForNearest || other.GetComponent<BackUpTrigger>() == null) return;
-        CallLater(_nearestCheck ??= NearestCheck, NearestCheckDelay);
+        Unit = _controller = Require<EnemyController>();
+        JoinDeathWatch();
+        EventManager.Instance.ONEnemyBackUpCharge += ONEnemyBackUpCharge;
+        ScheduleNearestCheck();
     }
 
     public void CheckForEnemy()
@@ -94,15 +42,8 @@ public class EnemyTargetController : Component
     // Before the battle a soldier seen straight ahead is only remembered; nobody moves.
     private void LookAhead()
     {
-        if (!World.Physics.SphereCast(Transform.Position, _enemyCheckRadius, Transform.Forward, LookAheadLength, out var hit, enemyLayer)) return;
-        var sighting = hit.Collider!.GetComponent<SoldierController>();
-        if (sighting == null) return;
-        if (_currentEnemy != null)
-        {
-            if (sighting == _currentEnemy) return;
-            if (hit.Distance > _enemyDistance) return;
-        }
-
+        if (!SightAhead(out var sighting, out float distance)) return;
+        if (_currentEnemy != null && distance > _enemyDistance) return;
         if (sighting.IsDead) return;
         _currentEnemy = sighting;
         _enemyDistance = CandidateDistance;
@@ -113,26 +54,12 @@ public class EnemyTargetController : Component
         if (_nearbyFound) return;
         var nearest = BattleChecker.GetNearestSoldier(Transform.Position);
         if (nearest == null || nearest == _currentEnemy) return;
-        _nearbyFound = true;
-        _currentEnemy = nearest;
-        _controller.SetEnemy(nearest);
-        CallLater(_nearbyCoolDown ??= NearbyCoolDown, NearbyCoolDownSeconds);
+        SwitchToNearby(nearest);
     }
 
-    public void InformCurrentEnemy(SoldierController soldier) => _currentEnemy = soldier;
-
-    private void NearestCheck()
+    protected override void NearestCheck()
     {
         if (BattleChecker.GetBattleStarted()) _checkForNearest = true;
-    }
-
-    private void NearbyCoolDown() => _nearbyFound = false;
-
-    private void ONSoldierDeath(int id)
-    {
-        if (_currentEnemy == null || id != _currentEnemy.SoldierId) return;
-        _currentEnemy = null;
-        _controller.LookForAnotherEnemy();
     }
 
     private void ONEnemyBackUpCharge() => _checkForNearest = true;

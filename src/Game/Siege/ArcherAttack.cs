@@ -4,7 +4,7 @@ using Bannerfall.Engine;
 namespace Bannerfall.Game.Siege;
 
 /// <summary>A player archer's arrow launcher with a small pool of arrows.</summary>
-public class ArcherAttack : Component
+public class ArcherAttack : Component, IArrowLauncher
 {
     public ArrowController arrowTemplate = null!;
 

@@ -7,11 +7,10 @@ using Bannerfall.Engine.Tweening;
 namespace Bannerfall.Game.Soldiers;
 
 /// <summary>A player unit's brain: set up from its profile, it joins the battle, walks to its target, fights, dies and cheers.</summary>
-public class SoldierController : Component
+public class SoldierController : Component, ICombatant, IFightingUnit<EnemyController>
 {
     private const float EnemyCheckPeriod = 0.1f;
     private const float EnemyScanPeriod = 0.25f;
-    private const float FirstBlowDelay = 0.25f;
     private const float FarDistance = 100f;
     private const float MinTurnDistance = 0.25f;
 
@@ -20,7 +19,6 @@ public class SoldierController : Component
 
     private int _soldierId;
     private EnemyController? _currentEnemy;
-    private Vector3 _enemyDirection;
     private bool _enemySet;
     private float _nextEnemyCheck;
     private float _nextEnemyScan;
@@ -31,7 +29,7 @@ public class SoldierController : Component
     private NavmeshController _navmesh = null!;
     private TargetController _targetController = null!;
     private CatapultController? _catapult;
-    private float _rotationSpeed = 9f;
+    private Facing _facing = new(9f, UnitSide.Player.UprightFacing);
     private bool _canRotate;
     internal bool _isDead;
     private bool _inCombat;
@@ -44,7 +42,6 @@ public class SoldierController : Component
 
     /// <summary>The unit's parts, handed over by the template; read from the child layout when none was.</summary>
     public SoldierRig? Rig { get; set; }
-    private float[] _distances;
     private float _enemyStoppingDistance;
 
     private Action? _startUnitDelay;
@@ -57,7 +54,6 @@ public class SoldierController : Component
         _setItDead = SetItDead;
         _startUnitDelay = StartUnitDelay;
         _victoryDelay = VictoryDelay;
-        _distances = new float[1];
     }
 
     public bool IsArcherLocked { get; set; }
@@ -74,6 +70,13 @@ public class SoldierController : Component
     public bool IsArcher { get; set; }
 
     public bool StartOnField => startOnField;
+
+    // A soldier is never a building.
+    bool ICombatant.IsBuilding => false;
+
+    float ICombatant.ZExtent => 0f;
+
+    bool IFightingUnit<EnemyController>.IsDown => _isDead;
 
     internal EnemyController? CurrentEnemy => _currentEnemy;
 
@@ -170,7 +173,7 @@ public class SoldierController : Component
     }
 
     /// <summary>Someone is in reach: the archer stops where it is and shoots.</summary>
-    internal void HoldToShoot()
+    public void HoldToShoot()
     {
         if (!_navmesh.WalkingIn) return;
         _navmesh.HoldPosition();
@@ -316,25 +319,18 @@ public class SoldierController : Component
         ArmAttack(_currentEnemy);
     }
 
-    private void ArmAttack(EnemyController? target) => _attack.Engage(target, FirstBlowDelay);
+    private void ArmAttack(EnemyController? target) => _attack.Engage(target);
 
     private void MeasureDistance()
     {
         if (_currentEnemy == null) return;
-        _enemyDistance = TransformDistanceCheckJob.Measure(_distances, Transform.Position, _currentEnemy.Transform.Position);
+        _enemyDistance = UnitDistance.Between(Transform.Position, _currentEnemy.Transform.Position);
     }
 
     private void Turn()
     {
         if (_isDead || !_canRotate || _currentEnemy == null || _enemyDistance < MinTurnDistance) return;
-        var delta = _currentEnemy.Transform.Position - Transform.Position;
-        float length = delta.Length();
-        _enemyDirection = length > 0.00001f ? delta / length : Vector3.Zero;
-        var look = MathUtil.LookRotation(_enemyDirection);
-        var current = Transform.Rotation;
-        if (MathUtil.Facing(current, look)) return;
-        float t = Math.Clamp(World.Time.DeltaTime * _rotationSpeed, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(current, look, t);
+        _facing.Turn(Transform, _currentEnemy.Transform.Position, World.Time.DeltaTime);
     }
 
     private void StartUnitDelay()
@@ -388,7 +384,7 @@ public class SoldierController : Component
         _attack.AttackFrequency = unit.AttackFrequency;
         _attack.ArcherRadius = unit.ArcherRadius;
         _health.SetHealth(unit.Health);
-        _rotationSpeed = unit.RotationSpeed;
+        _facing.Speed = unit.RotationSpeed;
     }
 
     private void SetItDead()

@@ -9,44 +9,14 @@ namespace Bannerfall.Game.Soldiers;
 /// the end or is replaced whole, so the snapshot is the list it was taken from and how many entries it held then:
 /// the same army a copy would hold, without copying thousands of entries every time a unit joins.
 /// </summary>
-public class TargetController : Component
+public class TargetController : UnitTargeting<EnemyController>
 {
     private const float NearestBest = 500000f;
-    private const float CastLength = 0.5f;
     private const float CastPickDistance = 20f;
-    private const float NearbyCoolDownTime = 2f;
-    private const float NearestCheckDelay = 0.25f;
 
-    public LayerMask enemyLayer;
-
-    private float _enemyCheckRadius;
     private List<EnemyController>? _enemySource;
     private int _enemySeen;
     private NextFrameReset _resetWait;
-    private EnemyController? _watchedEnemy;
-    private DeathWatch? _deathWatch;
-    private DeathWatch.Ticket _deathTicket = DeathWatch.Ticket.Unjoined;
-
-    // Every change of target is mirrored into the death watch, so a death calls only the units that aimed at the dead one.
-    internal EnemyController? _currentEnemy
-    {
-        get => _watchedEnemy;
-        set
-        {
-            _watchedEnemy = value;
-            _deathWatch?.Watch(_deathTicket, this, value?.SoldierId ?? DeathWatch.None);
-        }
-    }
-
-    /// <summary>The enemy the unit goes for; its controller sets it when it switches or dies.</summary>
-    internal EnemyController? CurrentEnemy
-    {
-        get => _currentEnemy;
-        set => _currentEnemy = value;
-    }
-    private bool _nearbyFound;
-    private bool _checkForNearest;
-    private float _enemyDistance;
     private bool _enemyArchersOut;
     private SoldierController _controller = null!;
     private SoldierAttack _attack = null!;
@@ -55,24 +25,10 @@ public class TargetController : Component
     private bool _soldierOnlyLevel;
     private EnemyController? _castle;
 
-    private Action? _nearestCheck;
-    private Action? _nearbyCoolDown;
-
-    // Made with the unit (clones get their own), so timers started mid-battle allocate nothing.
-    public TargetController()
-    {
-        _nearbyCoolDown = NearbyCoolDown;
-        _nearestCheck = NearestCheck;
-        _resetWait = new NextFrameReset(this);
-    }
+    // Made with the unit (clones get their own), so taking a snapshot mid-battle allocates nothing.
+    public TargetController() : base(UnitSide.Player) => _resetWait = new NextFrameReset(this);
 
     protected override void OnCloned(Component source) => _resetWait = new NextFrameReset(this);
-
-    public float EnemyCheckRadius
-    {
-        get => _enemyCheckRadius;
-        set => _enemyCheckRadius = value;
-    }
 
     internal bool CheckingForNearest => _checkForNearest;
 
@@ -82,16 +38,15 @@ public class TargetController : Component
     protected override void OnStart()
     {
         _resetting = true;
-        _controller = Require<SoldierController>();
+        Unit = _controller = Require<SoldierController>();
         _attack = Require<SoldierAttack>();
         _navmesh = Require<NavmeshController>();
         var hub = EventManager.Instance;
-        _deathWatch = DeathWatch.Enemies;
-        _deathTicket = _deathWatch.Join(ONEnemyDeath, _currentEnemy?.SoldierId ?? DeathWatch.None);
+        JoinDeathWatch();
         hub.ONEnemyArmyCreated += ONEnemyArmyCreated;
         hub.ONBattleStarted += ONBattleStarted;
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
-        CallLater(_nearestCheck ??= NearestCheck, NearestCheckDelay);
+        ScheduleNearestCheck();
     }
 
     public void CheckForEnemy()
@@ -117,10 +72,7 @@ public class TargetController : Component
         var nearest = NearestEnemy();
         if (nearest == null || nearest == _currentEnemy) return;
         if (DistanceSquared(nearest) > distance * distance) return;
-        _nearbyFound = true;
-        _currentEnemy = nearest;
-        _controller.SetEnemy(nearest);
-        CallLater(_nearbyCoolDown ??= NearbyCoolDown, NearbyCoolDownTime);
+        SwitchToNearby(nearest);
     }
 
     public EnemyController? GetEnemy() => GetEnemy(float.PositiveInfinity);
@@ -159,12 +111,7 @@ public class TargetController : Component
     }
 
     /// <summary>The target is within <paramref name="reach"/> of the unit; a building or the castle from its near side.</summary>
-    internal bool InReach(EnemyController target, float reach)
-    {
-        if (float.IsPositiveInfinity(reach)) return true;
-        float limit = reach + (target.isBuilding ? target.ZExtent : 0f);
-        return DistanceSquared(target) <= limit * limit;
-    }
+    internal bool InReach(EnemyController target, float reach) => UnitDistance.InReach(Transform.Position, target, reach);
 
     /// <summary>The nearest living enemy of the snapshot, wherever it stands (on a tower too), or null.</summary>
     internal EnemyController? NearestLivingEnemy()
@@ -192,32 +139,14 @@ public class TargetController : Component
     public void DeathReset()
     {
         _resetting = true;
-        // The last life's target and its switch cool-down are not this life's.
-        _currentEnemy = null;
-        _nearbyFound = false;
-        CancelCall(_nearbyCoolDown ??= NearbyCoolDown);
+        ForgetForReuse();
         CopyEnemyArmy();
-    }
-
-    public void InformCurrentEnemy(EnemyController e) => _currentEnemy = e;
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (_checkForNearest || other.GetComponent<BackUpTrigger>() == null) return;
-        CallLater(_nearestCheck ??= NearestCheck, NearestCheckDelay);
     }
 
     private void CastForward()
     {
-        if (!World.Physics.SphereCast(Transform.Position, _enemyCheckRadius, Transform.Forward, CastLength, out var hit, enemyLayer)) return;
-        var candidate = hit.Collider!.GetComponent<EnemyController>();
-        if (candidate == null) return;
-        if (_currentEnemy != null)
-        {
-            if (candidate == _currentEnemy) return;
-            if (DistanceSquared(candidate) > _enemyDistance * _enemyDistance) return;
-        }
-
+        if (!SightAhead(out var candidate, out _)) return;
+        if (_currentEnemy != null && DistanceSquared(candidate) > _enemyDistance * _enemyDistance) return;
         if (candidate.IsDead) return;
         _currentEnemy = candidate;
         _controller.SetEnemy(candidate);
@@ -281,22 +210,13 @@ public class TargetController : Component
         StartRoutine(_resetWait.Restart());
     }
 
-    private void NearestCheck()
+    protected override void NearestCheck()
     {
         if (!_controller.startOnField) CopyEnemyArmy();
         _soldierOnlyLevel = BattleChecker.GetSoldierOnly();
         if (!_soldierOnlyLevel) _castle = BattleChecker.GetCastleController();
         if (BattleChecker.GetBattleStarted()) _checkForNearest = true;
         if (BattleChecker.GetAllEnemyHaveKilled()) ONAllEnemyHasKilled();
-    }
-
-    private void NearbyCoolDown() => _nearbyFound = false;
-
-    private void ONEnemyDeath(int id)
-    {
-        if (_currentEnemy == null || _currentEnemy.SoldierId != id) return;
-        _currentEnemy = null;
-        _controller.LookForAnotherEnemy();
     }
 
     private void ONEnemyArmyCreated() => CopyEnemyArmy();

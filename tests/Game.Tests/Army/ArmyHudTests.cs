@@ -24,7 +24,7 @@ public class ArmyHudTests
         Assert.Equal("0", label.Text);
 
         var soldiers = new SoldierController[10];
-        for (int i = 0; i < soldiers.Length; i++) { soldiers[i] = Units.SoldierAt(game.World, new Vector3(i, 0, 0)); soldiers[i].Enabled = false; BattleChecker.AddUnitPlayerArmy(soldiers[i]); }
+        for (int i = 0; i < soldiers.Length; i++) { soldiers[i] = Harness.Units.SoldierAt(game.World, new Vector3(i, 0, 0)); soldiers[i].Enabled = false; BattleChecker.AddUnitPlayerArmy(soldiers[i]); }
         game.Step();
         Assert.Equal("10", label.Text);
         Assert.Equal(1f, bar.FillAmount);
@@ -57,7 +57,7 @@ public class ArmyHudTests
         Assert.Equal(1f, bar.FillAmount);
 
         var army = new Bannerfall.Game.Enemy.EnemyController[8];
-        for (int i = 0; i < army.Length; i++) army[i] = Units.EnemyAt(game.World, new Vector3(i, 0, 20));
+        for (int i = 0; i < army.Length; i++) army[i] = Harness.Units.EnemyAt(game.World, new Vector3(i, 0, 20));
         BattleChecker.SetEnemyArmy(army);
         EventManager.Instance.OnONEnemyArmyCreated();
         Assert.Equal("8", label.Text);
@@ -71,7 +71,7 @@ public class ArmyHudTests
         Assert.Equal(8, enemyCounter.totalSoldierCount);
 
         // A wave of two joins the list: ten at most now, nine standing.
-        var wave = new[] { Units.EnemyAt(game.World, new Vector3(0, 0, 30)), Units.EnemyAt(game.World, new Vector3(1, 0, 30)) };
+        var wave = new[] { Harness.Units.EnemyAt(game.World, new Vector3(0, 0, 30)), Harness.Units.EnemyAt(game.World, new Vector3(1, 0, 30)) };
         BattleChecker.GetEnemyList().AddRange(wave);
         enemyCounter.AddSoldiers(wave.Length);
         game.Step();

@@ -110,7 +110,7 @@ public class ArmyPiecesTests
         using var game = new GameTestWorld();
         var squad = game.World.CreateObject("Squad").AddComponent<SquadSergeant>();
         var hub = game.Record();
-        var member = Units.SoldierAt(game.World, Vector3.Zero);
+        var member = Harness.Units.SoldierAt(game.World, Vector3.Zero);
         squad.SetSquadMember(2, member);
         squad.SetPositionIndex(4);
         squad.SetSquadBattleCondition();

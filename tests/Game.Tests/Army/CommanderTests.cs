@@ -73,7 +73,7 @@ public class CommanderTests
     public void StartPlaysMusicAndPreparesAnEmptyPlayerArmy()
     {
         using var game = new GameTestWorld();
-        BattleChecker.AddUnitPlayerArmy(Units.SoldierAt(game.World, Vector3.Zero));
+        BattleChecker.AddUnitPlayerArmy(Harness.Units.SoldierAt(game.World, Vector3.Zero));
         var audio = Bannerfall.Game.Tests.Framework.SingletonTests.PlaceAudioManager(game.World, "Audio");
         audio.musicClip = Bannerfall.Engine.Audio.AudioClip.Silence("music", 5f);
         game.World.CreateObject("Commander").AddComponent<Commander>();

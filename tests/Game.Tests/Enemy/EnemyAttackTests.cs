@@ -124,10 +124,10 @@ public class EnemyAttackTests
         Assert.Single(flying);
         var shootPoint = archer.Transform.GetChild(archer.Transform.ChildCount - 1).Position;
         Assert.Equal(shootPoint, flying[0].Transform.Position);
-        Assert.True(IsPending(attack, "SetArcherKill"));
+        Assert.True(attack.ArrowInFlight);
 
         game.RunFor(1.05f);
-        Assert.False(IsPending(attack, "SetArcherKill"));
+        Assert.False(attack.ArrowInFlight);
         Assert.Same(soldier, attack.CurrentTarget);
     }
 
@@ -150,7 +150,7 @@ public class EnemyAttackTests
         Assert.Null(attack.CurrentTarget);
         Assert.False(attack.ArcherTargetFound);
         Assert.Null(archer.CurrentEnemy);
-        Assert.False(IsPending(attack, "CheckTargetCondition"));
+        Assert.False(attack.HitCheckPending);
     }
 
     [Fact]

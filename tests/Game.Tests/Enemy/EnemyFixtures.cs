@@ -130,7 +130,7 @@ internal static class EnemyFixtures
 
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
-        controller.armyUnit = Profile(ArmyUnitType.FootSoldier, health: health, stoppingDistance: 4f);
+        controller.structure = new StructureProfile(health, 4f);
         return controller;
     }
 
@@ -140,7 +140,7 @@ internal static class EnemyFixtures
     /// <summary>A registered player soldier with the given id.</summary>
     public static SoldierController Soldier(World w, Vector3 position, int id = 0, bool archer = false)
     {
-        var s = Units.SoldierAt(w, position, archer: archer);
+        var s = Harness.Units.SoldierAt(w, position, archer: archer);
         s.Object.Layer = Content.GameLayers.PlayerUnit;
         var collider = s.Object.AddComponent<SphereCollider>();
         collider.Radius = 0.5f;

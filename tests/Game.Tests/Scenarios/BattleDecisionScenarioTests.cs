@@ -124,20 +124,20 @@ public class BattleDecisionScenarioTests
         var unit = (SoldierController)p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Last().Arg!;
         var attack = unit.Object.Require<SoldierAttack>();
         p.PressStart();
-        Assert.True(p.Game.RunUntil(() => attack._currentTarget != null && attack._canAttack, 10f), "the unit never took up a fight");
-        var oldTarget = attack._currentTarget!;
+        Assert.True(p.Game.RunUntil(() => attack.CurrentTarget != null && attack.CanAttack, 10f), "the unit never took up a fight");
+        var oldTarget = attack.CurrentTarget!;
         unit.GetDamage(oldTarget, 100000);
         Assert.True(unit.IsDead);
         Assert.True(p.Game.RunUntil(() => !unit.Object.ActiveSelf, 2f));
 
         Assert.True(p.PlaceOne(kind, new Vector3(6f, 0f, -8f)));
         Assert.Same(unit, p.Hub.Of("ONSoldierSpawn").Last().Arg);
-        Assert.Null(attack._currentTarget);
+        Assert.Null(attack.CurrentTarget);
         Assert.False(attack.ArcherTargetFound);
         Assert.False(oldTarget.IsArcherLocked);
         Assert.Null(unit.CurrentEnemy);
         // An archer is armed again for a fresh pick; a melee unit only once it reaches someone.
-        Assert.Equal(kind == ArmyUnitType.Archer, attack._canAttack);
+        Assert.Equal(kind == ArmyUnitType.Archer, attack.CanAttack);
     }
 
     public static TheoryData<bool, float, bool> Reaches => new()

@@ -43,8 +43,8 @@ public class EndlessBattleScenarioTests
         // The first archer and its target fall together, a moment before that archer's next pick.
         var fallen = archers[0];
         var attack = attacks[0];
-        Assert.True(p.Game.RunUntil(() => attack._nextAttack - p.Game.World.Time.Time is > 0.1f and < 0.4f, 5f));
-        var target = attack._currentTarget!;
+        Assert.True(p.Game.RunUntil(() => attack.NextAttack - p.Game.World.Time.Time is > 0.1f and < 0.4f, 5f));
+        var target = attack.CurrentTarget!;
         target.GetDamage(1000);
         fallen.SetBarbarianKill();
 

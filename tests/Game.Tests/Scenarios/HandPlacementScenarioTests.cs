@@ -200,9 +200,9 @@ public class HandPlacementScenarioTests
         Assert.True(archer.Placed);
         var attack = archer.GetComponent<SoldierAttack>()!;
         // The enemy stands beyond its reach: it takes aim once someone is in reach, walking in for it.
-        Assert.True(p.Game.RunUntil(() => attack._canAttack && attack.ArcherTargetFound, 30f), "the archer never took aim");
+        Assert.True(p.Game.RunUntil(() => attack.CanAttack && attack.ArcherTargetFound, 30f), "the archer never took aim");
         float reach = archer.GetComponent<SoldierController>()!.armyUnit.ArcherRadius;
-        Assert.True(Vector3.Distance(attack._currentTarget!.Transform.Position, archer.Transform.Position) <= reach);
+        Assert.True(Vector3.Distance(attack.CurrentTarget!.Transform.Position, archer.Transform.Position) <= reach);
     }
 
     [Fact]

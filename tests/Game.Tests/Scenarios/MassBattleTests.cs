@@ -125,7 +125,7 @@ public class MassBattleTests
                 if (s.IsDead || !s.Object.ActiveSelf) continue;
                 var attack = s.Object.Require<SoldierAttack>();
                 var aim = s.Object.Require<TargetController>();
-                Assert.False(attack._currentTarget is { IsDead: true }, $"{s.Object.Name} still strikes a dead enemy");
+                Assert.False(attack.CurrentTarget is { IsDead: true }, $"{s.Object.Name} still strikes a dead enemy");
                 Assert.False(aim._currentEnemy is { IsDead: true }, $"{s.Object.Name} still walks to a dead enemy");
             }
 

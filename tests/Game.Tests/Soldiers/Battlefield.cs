@@ -125,7 +125,7 @@ internal sealed class Battlefield : IDisposable
         obj.AddComponent<SoldierAnimation>();
         var e = obj.AddComponent<EnemyController>();
         e.isBuilding = true;
-        e.armyUnit = Profile(ArmyUnitType.FootSoldier, health: health, stoppingDistance: zExtent);
+        e.structure = new StructureProfile(health, zExtent);
         EnemyIdField.SetValue(e, obj.Transform.SiblingIndex);
         ZExtentField.SetValue(e, zExtent);
         return e;

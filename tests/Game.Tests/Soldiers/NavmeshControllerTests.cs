@@ -137,17 +137,6 @@ public class NavmeshControllerTests
         Assert.True(nav.Tracking);
     }
 
-    [Theory]
-    [InlineData(1f, 2f, 3f, 1f, 2f, 3f, 0f)]
-    [InlineData(0f, 0f, 0f, 3f, 4f, 0f, 5f)]
-    [InlineData(1f, 1f, 1f, 1f, 1f, 13f, 12f)]
-    public void DistanceJobWritesTheStraightDistance(float ax, float ay, float az, float bx, float by, float bz, float expected)
-    {
-        var buffer = new float[1];
-        Assert.Equal(expected, TransformDistanceCheckJob.Measure(buffer, new Vector3(ax, ay, az), new Vector3(bx, by, bz)), 5);
-        Assert.Equal(expected, buffer[0], 5);
-    }
-
     [Fact]
     public void CatapultThatDiesStopsThrowingButKeepsItsNavigation()
     {

@@ -64,7 +64,7 @@ public class SoldierAttackTests
         var times = AttackTimes(f, unit, 1f);
 
         Assert.Empty(times);
-        Assert.False(attack._canAttack);
+        Assert.False(attack.CanAttack);
         Assert.False(unit.InCombat);
         Assert.Null(unit.CurrentEnemy);
     }
@@ -111,7 +111,7 @@ public class SoldierAttackTests
         Assert.InRange(times[0], 0.25f, 0.75f + 1f / 60f);
         Assert.Equal(locked, foe.IsArcherLocked);
         Assert.Same(foe, archer.CurrentEnemy);
-        Assert.Same(foe, archer.Object.Require<SoldierAttack>()._currentTarget);
+        Assert.Same(foe, archer.Object.Require<SoldierAttack>().CurrentTarget);
     }
 
     [Fact]
@@ -122,9 +122,9 @@ public class SoldierAttackTests
         var archer = f.Spawn(Archer, Vector3.Zero);
         var attack = archer.Object.Require<SoldierAttack>();
         f.StartBattle();
-        float firstAsk = attack._nextAttack;
+        float firstAsk = attack.NextAttack;
         f.RunFor(firstAsk - f.Now + 0.05f);
-        float nextAsk = attack._nextAttack;
+        float nextAsk = attack.NextAttack;
         Assert.Equal(firstAsk + 1f, nextAsk, 1);
 
         var foe = f.Enemy(new Vector3(0, 0, 15));
@@ -158,7 +158,7 @@ public class SoldierAttackTests
         }
 
         // The check 0.1 s after the damage sees the dead target and drops it; with no damage there is no check.
-        Assert.Equal(targetDropped, attack._currentTarget == null);
+        Assert.Equal(targetDropped, attack.CurrentTarget == null);
         Assert.Equal(targetDropped, !attack.ArcherTargetFound);
     }
 
@@ -196,7 +196,7 @@ public class SoldierAttackTests
         f.Kill(foe);
         EventManager.Instance.OnONAllEnemyHasKilled();
 
-        Assert.Same(castle, attack._currentTarget);
+        Assert.Same(castle, attack.CurrentTarget);
         Assert.True(attack.ArcherTargetFound);
         Assert.Same(castle, archer.CurrentEnemy);
     }

@@ -88,9 +88,9 @@ public class SoldierLifecycleTests
         Assert.True(f.Game.RunUntil(() => unit.InCombat, 1f));
         var attack = unit.Object.Require<SoldierAttack>();
         var animator = Animator(unit);
-        Assert.True(attack._canAttack);
-        Assert.Same(near, attack._currentTarget);
-        Assert.Equal(f.Now + 0.25f, attack._nextAttack, 3);
+        Assert.True(attack.CanAttack);
+        Assert.Same(near, attack.CurrentTarget);
+        Assert.Equal(f.Now + 0.25f, attack.NextAttack, 3);
         Assert.True(animator.GetBool("InFight"));
         Assert.False(animator.GetBool("IsWalking"));
         Assert.False(animator.GetBool("IsMoving"));
@@ -124,7 +124,7 @@ public class SoldierLifecycleTests
 
         var expected = switches ? second : first;
         Assert.Same(expected, unit.CurrentEnemy);
-        Assert.Same(expected, unit.Object.Require<SoldierAttack>()._currentTarget);
+        Assert.Same(expected, unit.Object.Require<SoldierAttack>().CurrentTarget);
         Assert.Same(expected, unit.Object.Require<TargetController>()._currentEnemy);
         Assert.True(unit.InCombat);
     }
@@ -294,8 +294,8 @@ public class SoldierLifecycleTests
         Assert.True(unit.InCombat);
         Assert.Same(castle, unit.CurrentEnemy);
         var attack = unit.Object.Require<SoldierAttack>();
-        Assert.Same(castle, attack._currentTarget);
-        Assert.True(attack._canAttack);
+        Assert.Same(castle, attack.CurrentTarget);
+        Assert.True(attack.CanAttack);
         Assert.True(Bannerfall.Engine.MathUtil.Angle(Quaternion.Identity, unit.Transform.Rotation) < 1f);
         Assert.True(Animator(unit).GetBool("InFight"));
     }

@@ -105,7 +105,7 @@ public static class SiegeBuilder
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
         // Soldiers sent at the castle stop about 9 units before its middle in z, a little off the front wall.
-        controller.armyUnit = SiegeParts.TargetProfile(layout.Health, 10f);
+        controller.structure = SiegeParts.TargetProfile(layout.Health, 10f);
         var health = obj.AddComponent<EnemyHealth>();
         health.isCastle = true;
         health.Rig = parts;
@@ -175,7 +175,7 @@ public static class SiegeBuilder
 
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
-        controller.armyUnit = SiegeParts.TargetProfile(health, 1.8f);
+        controller.structure = SiegeParts.TargetProfile(health, 1.8f);
         var h = obj.AddComponent<EnemyHealth>();
         h.Rig = parts;
         h.isWall = true;
@@ -254,7 +254,7 @@ public static class SiegeBuilder
         obstacle.Carve = true;
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
-        controller.armyUnit = SiegeParts.TargetProfile(layout.Health, 2.6f);
+        controller.structure = SiegeParts.TargetProfile(layout.Health, 2.6f);
         var health = obj.AddComponent<EnemyHealth>();
         health.isTent = true;
         health.Rig = parts;
@@ -325,7 +325,7 @@ public static class SiegeBuilder
         obj.AddComponent<CameraImpulseSource>().Amplitude = 0.35f;
         var controller = obj.AddComponent<EnemyController>();
         controller.isBuilding = true;
-        controller.armyUnit = SiegeParts.TargetProfile(health, standOff);
+        controller.structure = SiegeParts.TargetProfile(health, standOff);
         var enemyHealth = obj.AddComponent<EnemyHealth>();
         enemyHealth.isBuilding = true;
         enemyHealth.Rig = parts;

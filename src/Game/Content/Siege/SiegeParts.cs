@@ -59,10 +59,5 @@ internal static class SiegeParts
     }
 
     /// <summary>The profile of a static target: its hit points, and how far soldiers stand off it.</summary>
-    public static ArmyUnitSO TargetProfile(int health, float standOff) => new()
-    {
-        UnitType = ArmyUnitType.FootSoldier,
-        Health = health,
-        StoppingDistance = standOff,
-    };
+    public static StructureProfile TargetProfile(int health, float standOff) => new(health, standOff);
 }
