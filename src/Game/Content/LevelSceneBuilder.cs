@@ -136,7 +136,7 @@ public static class LevelSceneBuilder
         foreach (var unit in units)
         {
             // Units on walls and towers stand above the ground on purpose.
-            if (unit.isBuilding || unit.aboveGround) continue;
+            if (unit.IsBuilding || unit.aboveGround) continue;
             var at = unit.Transform.Position;
             // Every unit asks the way to the same point, so after the first few the search is a look-up.
             if (nav.IsWalkable(at) && nav.FindPath(at, playerSide, corners, out bool cutOff) && !cutOff) continue;

@@ -17,11 +17,10 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
 
     public ArmyUnitSO armyUnit = null!;
 
-    /// <summary>A building's profile in place of a unit's; set with <see cref="isBuilding"/>.</summary>
+    /// <summary>A building's profile in place of a unit's; set with <see cref="IsBuilding"/>.</summary>
     public StructureProfile? structure;
     public bool aboveGround;
     internal bool _isArcher;
-    public bool isBuilding;
     internal bool _enemySet;
     private float _enemyDistance;
     private float _nextEnemyCheck;
@@ -54,7 +53,7 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
 
     public bool IsArcher => _isArcher;
 
-    public bool IsBuilding => isBuilding;
+    public bool IsBuilding { get; set; }
 
     public bool EnemySet => _enemySet;
 
@@ -86,7 +85,7 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
         _animation = GetComponent<SoldierAnimation>()!;
         _soldierId = BattleChecker.NextEnemyId();
 
-        if (isBuilding)
+        if (IsBuilding)
         {
             var built = structure ?? throw new InvalidOperationException($"'{Name}' is a building without a structure profile.");
             _zExtent = built.StandOff;
@@ -134,7 +133,7 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
 
     protected override void OnUpdate()
     {
-        if (_hasBattleEnded || _isDead || isBuilding || IsBehindWall) return;
+        if (_hasBattleEnded || _isDead || IsBuilding || IsBehindWall) return;
 
         if (!_isArcher)
         {
@@ -199,7 +198,7 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     public void SetCurrentEnemy(SoldierController soldier)
     {
         // A unit registered this frame has not started yet (no parts to steer); it picks its own target once it has.
-        if (isBuilding || IsBehindWall || soldier == _currentEnemy || _targetController == null) return;
+        if (IsBuilding || IsBehindWall || soldier == _currentEnemy || _targetController == null) return;
         _inCombat = false;
         _enemyDistance = FreshTargetDistance;
         _enemySet = true;
@@ -253,7 +252,7 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     {
         if (_isDead) return;
         _isDead = _health.GetDamage(amount);
-        if (!_isDead || isBuilding) return;
+        if (!_isDead || IsBuilding) return;
         _enemyAttack.ReleaseClaim();
         Object.SetActive(false);
     }

@@ -46,7 +46,7 @@ public sealed class BattleOutcome
         var enemies = new List<EnemyController>();
         _world.FindAll(enemies);
         foreach (var e in enemies)
-            if (Alive(e) && !e.isBuilding && !e.IsWall && e.armyUnit != null) EnemySurvivors[(int)e.armyUnit.UnitType]++;
+            if (Alive(e) && !e.IsBuilding && !e.IsWall && e.armyUnit != null) EnemySurvivors[(int)e.armyUnit.UnitType]++;
     }
 
     // The controller learns of a death a moment after its health does.

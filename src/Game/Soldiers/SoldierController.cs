@@ -153,7 +153,7 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
         _enemySet = true;
         _navmesh.SetTarget(enemy.Transform);
         _animation.SetWalking(true);
-        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
+        _enemyStoppingDistance = enemy.IsBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
     }
 
     public void InformCurrentEnemy(EnemyController target)
@@ -266,7 +266,7 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
         _enemySet = true;
         _navmesh.SetTarget(enemy.Transform);
         _animation.SetWalking(true);
-        _enemyStoppingDistance = enemy.isBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
+        _enemyStoppingDistance = enemy.IsBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
     }
 
     protected override void OnUpdate()
@@ -414,7 +414,7 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
 
     private void ONWallExplosion(int line)
     {
-        if (_currentEnemy != null && _currentEnemy.isBuilding) LookForAnotherEnemy();
+        if (_currentEnemy != null && _currentEnemy.IsBuilding) LookForAnotherEnemy();
     }
 
     internal void ONBattleEnded(bool hasWon)

@@ -129,7 +129,7 @@ internal static class EnemyFixtures
         }
 
         var controller = obj.AddComponent<EnemyController>();
-        controller.isBuilding = true;
+        controller.IsBuilding = true;
         controller.structure = new StructureProfile(health, 4f);
         return controller;
     }

@@ -93,7 +93,7 @@ internal sealed class Battlefield : IDisposable
         var e = obj.AddComponent<EnemyController>();
         e.Enabled = false;
         e._isArcher = archer;
-        e.isBuilding = building;
+        e.IsBuilding = building;
         e.aboveGround = aboveGround;
         EnemyIdField.SetValue(e, obj.Transform.SiblingIndex);
         ZExtentField.SetValue(e, zExtent);
@@ -124,7 +124,7 @@ internal sealed class Battlefield : IDisposable
         obj.AddComponent<EnemyHealth>().isBuilding = true;
         obj.AddComponent<SoldierAnimation>();
         var e = obj.AddComponent<EnemyController>();
-        e.isBuilding = true;
+        e.IsBuilding = true;
         e.structure = new StructureProfile(health, zExtent);
         EnemyIdField.SetValue(e, obj.Transform.SiblingIndex);
         ZExtentField.SetValue(e, zExtent);

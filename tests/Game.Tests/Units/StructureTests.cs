@@ -17,7 +17,7 @@ public class StructureTests
         var all = new List<EnemyController>();
         game.World.FindAll(all, includeInactive: true);
 
-        var buildings = all.Where(e => e.isBuilding).ToList();
+        var buildings = all.Where(e => e.IsBuilding).ToList();
         Assert.NotEmpty(buildings);
         Assert.All(buildings, b =>
         {
@@ -25,7 +25,7 @@ public class StructureTests
             Assert.NotNull(b.structure);
             Assert.Equal(b.structure!.StandOff, b.ZExtent);
         });
-        Assert.All(all.Where(e => !e.isBuilding), u =>
+        Assert.All(all.Where(e => !e.IsBuilding), u =>
         {
             Assert.NotNull(u.armyUnit);
             Assert.Null(u.structure);

@@ -103,7 +103,7 @@ public static class SiegeBuilder
         obj.AddComponent<CameraImpulseSource>().Amplitude = 0.6f;
 
         var controller = obj.AddComponent<EnemyController>();
-        controller.isBuilding = true;
+        controller.IsBuilding = true;
         // Soldiers sent at the castle stop about 9 units before its middle in z, a little off the front wall.
         controller.structure = SiegeParts.TargetProfile(layout.Health, 10f);
         var health = obj.AddComponent<EnemyHealth>();
@@ -174,7 +174,7 @@ public static class SiegeBuilder
         obstacle.Enabled = false;
 
         var controller = obj.AddComponent<EnemyController>();
-        controller.isBuilding = true;
+        controller.IsBuilding = true;
         controller.structure = SiegeParts.TargetProfile(health, 1.8f);
         var h = obj.AddComponent<EnemyHealth>();
         h.Rig = parts;
@@ -253,7 +253,7 @@ public static class SiegeBuilder
         obstacle.Size = new Vector3(2.6f, 1f, 2.8f);
         obstacle.Carve = true;
         var controller = obj.AddComponent<EnemyController>();
-        controller.isBuilding = true;
+        controller.IsBuilding = true;
         controller.structure = SiegeParts.TargetProfile(layout.Health, 2.6f);
         var health = obj.AddComponent<EnemyHealth>();
         health.isTent = true;
@@ -324,7 +324,7 @@ public static class SiegeBuilder
     {
         obj.AddComponent<CameraImpulseSource>().Amplitude = 0.35f;
         var controller = obj.AddComponent<EnemyController>();
-        controller.isBuilding = true;
+        controller.IsBuilding = true;
         controller.structure = SiegeParts.TargetProfile(health, standOff);
         var enemyHealth = obj.AddComponent<EnemyHealth>();
         enemyHealth.isBuilding = true;
