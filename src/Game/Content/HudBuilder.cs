@@ -7,12 +7,12 @@ namespace Bannerfall.Game.Content;
 /// <summary>
 /// Lays out the level HUD on a portrait canvas (1080 × 1920 reference pixels, scaled with the window
 /// height): the gold panel top left (coin icon, number label on child 3), the two unit counters top right
-/// (bar on child 1, number on child 3), the four unit buttons along the bottom (child 1 background,
+/// (bar on child 1, number on child 3), one unit button per player kind along the bottom (child 1 background,
 /// child 2 icon with the price label as its child 0, child 3 lock sign) and the start button above them.
 /// </summary>
 public static class HudBuilder
 {
-    public static readonly ArmyUnitType[] ButtonOrder = [ArmyUnitType.FootSoldier, ArmyUnitType.Archer, ArmyUnitType.Barbarian, ArmyUnitType.Catapult];
+    public static ArmyUnitType[] ButtonOrder => UnitKinds.PlayerKinds;
 
     public const string StartText = "START";
 

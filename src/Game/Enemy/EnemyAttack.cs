@@ -175,7 +175,7 @@ public class EnemyAttack : Component
 
     public void Attack()
     {
-        if (UnitType == ArmyUnitType.Barbarian)
+        if (UnitKinds.Of(UnitType).Weapon == KindWeapon.Hammer)
         {
             _hammerController?.Attack();
             return;
@@ -212,7 +212,7 @@ public class EnemyAttack : Component
             return;
         }
 
-        _currentTarget.GetDamage(_controller, DamageAmount);
+        _currentTarget.GetDamage(_controller, ArrowGuard.Damage(DamageAmount, Transform.Position, _currentTarget.armyUnit, _currentTarget.Transform));
         CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckSeconds);
     }
 

@@ -105,11 +105,12 @@ public class EnemyController : Component
     private void ApplyProfile()
     {
         var unit = armyUnit;
-        if (unit.UnitType == ArmyUnitType.Barbarian)
+        var weapon = UnitKinds.Of(unit.UnitType).Weapon;
+        if (weapon == KindWeapon.Hammer)
         {
             _enemyAttack.SetBarbarianReady();
         }
-        else if (unit.UnitType == ArmyUnitType.Archer)
+        else if (weapon == KindWeapon.Bow)
         {
             _isArcher = true;
             _enemyAttack.IsArcher = true;

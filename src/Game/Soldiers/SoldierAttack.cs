@@ -142,7 +142,7 @@ public class SoldierAttack : Component
     {
         var target = _currentTarget;
         if (target == null) return;
-        if (UnitType == ArmyUnitType.Barbarian)
+        if (UnitKinds.Of(UnitType).Weapon == KindWeapon.Hammer)
         {
             _hammerController?.Attack();
             return;
@@ -278,7 +278,7 @@ public class SoldierAttack : Component
         // An arrow that lands after the battle was decided hits nobody: the battle is over.
         if (target == null || target.IsDead || BattleChecker.IsBattleDecided()) return;
         target.SetCurrentEnemy(_soldierController);
-        target.GetDamage(DamageAmount);
+        target.GetDamage(ArrowGuard.Damage(DamageAmount, Transform.Position, target.armyUnit, target.Transform));
         CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckDelay);
     }
 

@@ -360,19 +360,19 @@ public class SoldierController : Component
     private void SetUnitValues()
     {
         var unit = armyUnit;
-        switch (unit.UnitType)
+        switch (UnitKinds.Of(unit.UnitType).Weapon)
         {
-            case ArmyUnitType.Catapult:
+            case KindWeapon.Stone:
                 _catapult = GetComponent<CatapultController>();
                 _navmesh.IsStationary = true;
                 IsCatapult = true;
                 _navmesh.DisableAgent();
                 _attack.SetCatapultReady(unit.AttackFrequency, unit.Damage);
                 break;
-            case ArmyUnitType.Barbarian:
+            case KindWeapon.Hammer:
                 _attack.SetBarbarianReady();
                 break;
-            case ArmyUnitType.Archer:
+            case KindWeapon.Bow:
                 IsArcher = true;
                 _attack.IsArcher = true;
                 _health.IsArcher = true;
@@ -404,13 +404,13 @@ public class SoldierController : Component
 
     private void ONBattleStarted()
     {
-        switch (armyUnit.UnitType)
+        switch (UnitKinds.Of(armyUnit.UnitType).Weapon)
         {
-            case ArmyUnitType.Archer:
+            case KindWeapon.Bow:
                 SetBattleModOn();
                 break;
-            case ArmyUnitType.FootSoldier:
-            case ArmyUnitType.Barbarian:
+            case KindWeapon.Sword:
+            case KindWeapon.Hammer:
                 SetBattleCondition(true);
                 break;
         }
