@@ -45,6 +45,15 @@ public static class UnitKinds
             // A stone cannot be thrown at a tent or a building: a catapult there is gold thrown away.
             Bot = new BotShares(0f, 0f, 0.2f, 0.35f), RingTint = Palette.Dirt, BarTint = Palette.Player,
         },
+        new()
+        {
+            // A slow wall of a man behind a shield to the ground: arrows from the front barely get through.
+            Type = ArmyUnitType.ShieldBearer, Name = "Shield", Plural = "shield bearers", Enemy = true,
+            PlayerModel = "unit.shieldbearer", EnemyModel = "unit.enemy.shieldbearer", Posed = UnitModel.ShieldBearer,
+            Graph = UnitAnimationGraphs.Melee, Weapon = KindWeapon.Sword, PoolSize = 30, ReusesFallen = false,
+            FrontArrowShare = 0.25f, Cry = UnitCry.Soldier,
+            Bot = new BotShares(0.2f, 0.15f, 0.1f, 0.1f), RingTint = Palette.Stone, BarTint = Palette.Blade,
+        },
     ];
 
     private static readonly UnitKind[] Checked = Check(Table, Enum.GetValues<ArmyUnitType>());
