@@ -65,7 +65,7 @@ public static class GalleryScene
 
         var kinds = Models;
         var xs = new float[kinds.Length];
-        for (int k = 0; k < xs.Length; k++) xs[k] = (k - (xs.Length - 1) * 0.5f) * 2.6f;
+        for (int k = 0; k < xs.Length; k++) xs[k] = (k - (xs.Length - 1) * 0.5f) * 2.1f;
         var barMaterial = new Material("bar", Color.White, ShaderNames.Bar);
         for (int row = 0; row < Poses.Length; row++)
         {
