@@ -200,7 +200,7 @@ public static class GameBuild
     /// <summary>Every unit button unlocked, as a custom level on a scratch save wants.</summary>
     public static void UnlockEveryUnit(Bannerfall.Engine.Prefs.IPrefsStore prefs)
     {
-        for (int i = 0; i <= (int)ArmyUnitType.Catapult; i++) prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
+        for (int i = 0; i < UnitKinds.Count; i++) prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
     }
 
     private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, BotStyle bot, string? dataFolder)

@@ -90,7 +90,7 @@ public class HeadlessRunTests
                     "--data-dir", Path.Combine(dir, "data")], underXvfb: false, TimeSpan.FromMinutes(2), NoDisplay());
                 Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
                 // No --frames: the run ends with the battle.
-                Assert.Matches(@"^winner (player|enemy) after \d+\.\d s; your army left: \d+ FootSoldier, \d+ Archer, \d+ Barbarian, \d+ Catapult; enemy army left: ", r.StdOut);
+                Assert.Matches(@"^winner (player|enemy) after \d+\.\d s; your army left: \d+ FootSoldier, \d+ Archer, \d+ Barbarian, \d+ Catapult, \d+ ShieldBearer; enemy army left: \d+ FootSoldier, \d+ Archer, \d+ Barbarian, \d+ ShieldBearer$", r.StdOut.TrimEnd());
                 return r.StdOut;
             }
 

@@ -26,7 +26,8 @@ public static class GalleryScene
     private static readonly UnitPose[] PoseOfState =
         [UnitPose.Idle, UnitPose.Walk, UnitPose.Attack, UnitPose.Hit, UnitPose.DeathBack, UnitPose.DeathForward, UnitPose.Victory, UnitPose.Hanging, UnitPose.Falling];
 
-    public static readonly UnitModel[] Models = [UnitModel.Soldier, UnitModel.Archer, UnitModel.Barbarian, UnitModel.Catapult];
+    /// <summary>The posed model of every kind in the catalog, in its order.</summary>
+    public static readonly UnitModel[] Models = UnitKinds.All.Select(k => k.Posed).ToArray();
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -63,7 +64,8 @@ public static class GalleryScene
         world.CreateObject("Sound reel").AddComponent<GallerySoundReel>();
 
         var kinds = Models;
-        float[] xs = [-3.9f, -1.3f, 1.3f, 3.9f];
+        var xs = new float[kinds.Length];
+        for (int k = 0; k < xs.Length; k++) xs[k] = (k - (xs.Length - 1) * 0.5f) * 2.1f;
         var barMaterial = new Material("bar", Color.White, ShaderNames.Bar);
         for (int row = 0; row < Poses.Length; row++)
         {

@@ -120,6 +120,23 @@ public static class ModelLibrary
             b.Cone(0.05f, 0.2f, 6, Matrix4x4.CreateRotationZ(-1.1f) * Matrix4x4.CreateTranslation(0.18f, 0.33f, 0), Palette.Canvas);
             Eyes(b);
         });
+        Part("shieldbearer.torso", b =>
+        {
+            b.Box(new(0.56f, 0.52f, 0.34f), new Vector3(0, 0.28f, 0), tint, BoxFaces.Bottom);
+            b.Box(new(0.58f, 0.1f, 0.36f), new Vector3(0, 0.06f, 0), Palette.Leather);
+            // Plate over the chest and on both shoulders: the heavy one reads as metal from above.
+            b.Box(new(0.44f, 0.3f, 0.06f), new Vector3(0, 0.34f, 0.18f), Palette.Steel);
+            b.Box(new(0.2f, 0.1f, 0.3f), new Vector3(0.3f, 0.5f, 0), Palette.Steel);
+            b.Box(new(0.2f, 0.1f, 0.3f), new Vector3(-0.3f, 0.5f, 0), Palette.Steel);
+        });
+        Part("shieldbearer.head", b =>
+        {
+            b.Sphere(5, 8, Matrix4x4.CreateScale(0.17f) * Matrix4x4.CreateTranslation(0, 0.2f, 0), Palette.Skin);
+            // A closed helm down to the chin, a slit to see through and a crest in the team colour.
+            b.Frustum(0.2f, 0.18f, 0.34f, 8, Matrix4x4.CreateTranslation(0, 0.05f, 0), Palette.Steel);
+            b.Decal(new(0.22f, 0.04f, 0.02f), new Vector3(0, 0.24f, 0.19f), Palette.Hair);
+            b.Box(new(0.06f, 0.1f, 0.34f), new Vector3(0, 0.44f, 0), tint, BoxFaces.Bottom);
+        });
 
         // ---- weapons (pivot in the hand, blade pointing +Z when the arm hangs) ----
         Part("sword", b =>
@@ -161,6 +178,18 @@ public static class ModelLibrary
             b.Cylinder(0.28f, 0.06f, 10, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.03f), tint);
             b.Frustum(0.09f, 0.09f, 0.05f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.08f), Palette.Blade, capBottom: !b.Coarse);
             if (!b.Coarse) b.Frustum(0.3f, 0.3f, 0.05f, 10, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.02f), Palette.Wood, false, false);
+        });
+
+        // A tall shield to the ground, its face towards +Z, pivot at its middle.
+        Part("shield.tower", b =>
+        {
+            b.Box(new(0.64f, 1.4f, 0.06f), new Vector3(0, 0, 0), tint);
+            b.Box(new(0.7f, 0.07f, 0.09f), new Vector3(0, 0.7f, 0), Palette.Steel);
+            b.Box(new(0.7f, 0.07f, 0.09f), new Vector3(0, -0.7f, 0), Palette.Steel);
+            b.Box(new(0.05f, 1.4f, 0.09f), new Vector3(0.33f, 0, 0), Palette.Steel, BoxFaces.Top | BoxFaces.Bottom);
+            b.Box(new(0.05f, 1.4f, 0.09f), new Vector3(-0.33f, 0, 0), Palette.Steel, BoxFaces.Top | BoxFaces.Bottom);
+            b.Decal(new(0.12f, 1.26f, 0.02f), new Vector3(0, 0, 0.035f), Palette.PlayerTrim);
+            b.Sphere(3, 6, Matrix4x4.CreateScale(0.11f, 0.11f, 0.06f) * Matrix4x4.CreateTranslation(0, 0.08f, 0.05f), Palette.Blade);
         });
 
         // ---- catapult: a frame on wheels and a throwing arm pivoting on the axle ----

@@ -15,6 +15,9 @@ public struct Pose
     public Vector3 LegLeft;
     public Vector3 Weapon;
 
+    /// <summary>A tall shield's turn against the hips it is held before, so it can stay square to the front.</summary>
+    public Vector3 Shield;
+
     /// <summary>Catapult arm angle, degrees about X from resting.</summary>
     public float ThrowArm;
 }

@@ -28,7 +28,7 @@ public static class PoseSampler
         }
 
         // Shield or bow arm held a little forward by default.
-        p.ArmLeft = new Vector3(kind == UnitModel.Archer ? -70f : -35f, 0, -6f);
+        p.ArmLeft = new Vector3(kind == UnitModel.Archer ? -70f : kind == UnitModel.ShieldBearer ? -62f : -35f, 0, -6f);
         p.ArmRight = new Vector3(-20f, 0, 6f);
         p.Weapon = new Vector3(kind == UnitModel.Barbarian ? -40f : 20f, 0, 0);
         switch (pose)
@@ -42,13 +42,16 @@ public static class PoseSampler
             case UnitPose.Walk:
             {
                 float s = MathF.Sin(w);
-                p.LegRight.X = 32f * s;
-                p.LegLeft.X = -32f * s;
+                // The shield bearer plods: a short stride, the shield arm held still.
+                float stride = kind == UnitModel.ShieldBearer ? 20f : 32f;
+                p.LegRight.X = stride * s;
+                p.LegLeft.X = -stride * s;
                 p.ArmRight.X += -26f * s;
-                if (kind != UnitModel.Archer) p.ArmLeft.X += 12f * s;
+                if (kind is not UnitModel.Archer and not UnitModel.ShieldBearer) p.ArmLeft.X += 12f * s;
                 p.RootOffset.Y = 0.05f * MathF.Abs(MathF.Cos(w));
                 p.Torso.X = 6f;
                 p.Torso.Y = 5f * s;
+                p.Shield.Y = -p.Torso.Y;
                 break;
             }
 
@@ -152,6 +155,21 @@ public static class PoseSampler
                 p.Torso.X = -12f * lift + 22f * slam * (1 - rest);
                 p.Weapon = new Vector3(-40f + 30f * slam * (1 - rest), 0, 0);
                 p.RootOffset.Y = 0.04f * lift;
+                break;
+            }
+
+            case UnitModel.ShieldBearer:
+            {
+                // Behind the shield: raise the blade over its rim and chop straight down in front, the shield kept square.
+                float wind = t < 0.45f ? Smooth(t / 0.45f) : 1f;
+                float chop = t >= 0.45f ? Smooth(Math.Min(1f, (t - 0.45f) / 0.12f)) : 0f;
+                float rest = t > 0.7f ? Smooth((t - 0.7f) / 0.3f) : 0f;
+                float arm = -20f - 150f * wind + 90f * chop;
+                arm = MathUtilLerp(arm, -20f, rest);
+                p.ArmRight = new Vector3(arm, 0, 8f);
+                p.Torso.X = (-6f * wind + 16f * chop) * (1 - rest);
+                p.Weapon = new Vector3(20f + 30f * chop * (1 - rest), 0, 0);
+                p.RootOffset.Z = 0.06f * chop * (1 - rest);
                 break;
             }
 

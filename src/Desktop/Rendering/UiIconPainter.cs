@@ -52,6 +52,14 @@ public static class UiIconPainter
                 Line(r, 0.64f, 0.86f, 0.80f, 0.26f, 0.05f, Palette.Wood.WithAlpha(c.A));
                 Box(r, 0.68f, 0.14f, 0.26f, 0.18f, Palette.Stone.WithAlpha(c.A));
                 return true;
+            case "shieldbearer":
+                // The figure half hidden behind a tall shield that reaches its feet.
+                Figure(r, c, 1.1f);
+                Line(r, 0.74f, 0.22f, 0.74f, 0.56f, 0.05f, Color.FromHex("D9D9D9").WithAlpha(c.A));
+                Rounded(r, 0.14f, 0.36f, 0.44f, 0.58f, 0.25f, Palette.Steel.WithAlpha(c.A));
+                Rounded(r, 0.17f, 0.39f, 0.38f, 0.52f, 0.25f, c);
+                Box(r, 0.33f, 0.41f, 0.06f, 0.48f, Trim(c));
+                return true;
             case "catapult":
                 var wood = Palette.Wood.WithAlpha(c.A);
                 Box(r, 0.16f, 0.62f, 0.68f, 0.12f, wood);

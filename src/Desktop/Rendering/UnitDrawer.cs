@@ -12,6 +12,8 @@ public sealed class UnitDrawer
     private static readonly Color ShadowTint = new(1f, 1f, 1f, 0.38f);
     private static readonly Matrix4x4 Hand = Matrix4x4.CreateTranslation(UnitRig.Hand);
     private static readonly Matrix4x4 ShieldOnArm = Matrix4x4.CreateRotationY(-0.35f) * Matrix4x4.CreateTranslation(-0.06f, -0.36f, 0.1f);
+    // Held upright before the body rather than swung with the arm, its foot just off the ground.
+    private static readonly Matrix4x4 TowerShieldBeforeHips = Matrix4x4.CreateRotationY(-0.12f) * Matrix4x4.CreateTranslation(-0.08f, -0.18f, 0.4f);
     private readonly IInstanceSink _r;
     private readonly UnitParts _near, _far;
 
@@ -30,7 +32,7 @@ public sealed class UnitDrawer
         var parts = far ? _far : _near;
         var pose = PoseSampler.Sample(kind, poseKind, time);
         var scale = world.Translation;
-        var blob = Matrix4x4.CreateScale(kind == UnitModel.Catapult ? 2.6f : kind == UnitModel.Barbarian ? 1.2f : 1f)
+        var blob = Matrix4x4.CreateScale(kind == UnitModel.Catapult ? 2.6f : kind is UnitModel.Barbarian or UnitModel.ShieldBearer ? 1.2f : 1f)
             * Matrix4x4.CreateTranslation(scale.X, scale.Y + 0.02f, scale.Z);
         if (poseKind is not UnitPose.Hanging and not UnitPose.Falling)
             _r.Add(parts.Blob, blob, ShadowTint, RenderPass.Unlit);
@@ -45,6 +47,7 @@ public sealed class UnitDrawer
         }
 
         if (kind == UnitModel.Barbarian) root = Matrix4x4.CreateScale(1.12f) * root;
+        else if (kind == UnitModel.ShieldBearer) root = Matrix4x4.CreateScale(1.06f) * root;
         int k = (int)kind - (int)UnitModel.Soldier;
         if ((uint)k >= (uint)parts.Torso.Length) return;
         var hips = Rot(pose.Torso) * Matrix4x4.CreateTranslation(UnitRig.Hips) * root;
@@ -65,6 +68,10 @@ public sealed class UnitDrawer
             case UnitModel.Soldier:
                 _r.Add(parts.Sword, Rot(pose.Weapon) * hand * armR, team);
                 _r.Add(parts.Shield, ShieldOnArm * armL, team);
+                break;
+            case UnitModel.ShieldBearer:
+                _r.Add(parts.Sword, Rot(pose.Weapon) * hand * armR, team);
+                _r.Add(parts.TowerShield, TowerShieldBeforeHips * Rot(pose.Shield) * hips, team);
                 break;
             case UnitModel.Archer:
                 _r.Add(parts.Bow, Rot(pose.Weapon) * hand * armL, team);

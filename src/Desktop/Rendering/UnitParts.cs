@@ -18,13 +18,14 @@ public sealed class UnitParts
         Bow = Id("bow");
         Hammer = Id("hammer");
         Shield = Id("shield");
+        TowerShield = Id("shield.tower");
         Staff = Id("staff");
         Axe = Id("axe");
         Blob = Id("blob");
         CatapultFrame = Id("catapult.frame");
         CatapultArm = Id("catapult.arm");
         // Indexed by model minus Soldier; the catapult (index 3) has no torso.
-        string[] bodies = ["soldier", "archer", "barbarian", "", "villager", "wizard", "woodcutter"];
+        string[] bodies = ["soldier", "archer", "barbarian", "", "villager", "wizard", "woodcutter", "shieldbearer"];
         Torso = new int[bodies.Length];
         Head = new int[bodies.Length];
         for (int i = 0; i < bodies.Length; i++)
@@ -41,6 +42,7 @@ public sealed class UnitParts
     public int Bow { get; }
     public int Hammer { get; }
     public int Shield { get; }
+    public int TowerShield { get; }
     public int Staff { get; }
     public int Axe { get; }
     public int Blob { get; }

@@ -42,7 +42,7 @@ public class ButtonPanel : Component
         var prefs = World.Prefs;
         for (int i = 0; i < _units.Length; i++)
         {
-            if (prefs.HasKey(PrefKeys.UnlockedUnit(i))) _units[i].UnlockUnit();
+            if (prefs.HasKey(PrefKeys.UnlockedUnit((int)_units[i].unitType))) _units[i].UnlockUnit();
             else _units[i].LockUnit();
         }
     }

@@ -4,24 +4,18 @@ using Bannerfall.Engine;
 
 namespace Bannerfall.Game.Army;
 
-/// <summary>The player's side of unit creation: pools per unit type, turning each placement into a unit on the field.</summary>
+/// <summary>
+/// The player's side of unit creation: one pool per unit kind, sized by the catalog, turning each placement
+/// into a unit on the field. A siege engine has its own pool, since its controller sits beside a soldier's.
+/// </summary>
 public class Commander : Component
 {
-    private const int _poolCount = 100;
-    private const int _archerPoolCount = 30;
-    private const int _barbarianPoolCount = 20;
-    private const int _catapultPoolCount = 10;
     private const float PoolDelay = 0.05f;
-    private const float FootSoldierHeight = 0.02f;
 
-    public SoldierController soldierTemplate = null!;
-    public SoldierController archerTemplate = null!;
-    public SoldierController barbarianTemplate = null!;
+    private readonly SoldierController?[] _templates = new SoldierController?[UnitKinds.Count];
+    private readonly List<SoldierController>?[] _pools = new List<SoldierController>?[UnitKinds.Count];
     internal CatapultController _catapultTemplate = null!;
 
-    private List<SoldierController>? _basicSoldierList;
-    private List<SoldierController>? _archerList;
-    private List<SoldierController>? _barbarianList;
     private List<CatapultController>? _catapultList;
     private List<SoldierController>? _catapultSoldierList;
     private SoldierController? _lastCatapult;
@@ -29,15 +23,29 @@ public class Commander : Component
     private EnemyController? _castleTarget;
     private bool _subscribed;
 
-    public IReadOnlyList<SoldierController>? BasicSoldierList => _basicSoldierList;
+    public SoldierController soldierTemplate { get => Template(ArmyUnitType.FootSoldier); set => SetTemplate(ArmyUnitType.FootSoldier, value); }
 
-    public IReadOnlyList<SoldierController>? ArcherList => _archerList;
+    public SoldierController archerTemplate { get => Template(ArmyUnitType.Archer); set => SetTemplate(ArmyUnitType.Archer, value); }
 
-    public IReadOnlyList<SoldierController>? BarbarianList => _barbarianList;
+    public SoldierController barbarianTemplate { get => Template(ArmyUnitType.Barbarian); set => SetTemplate(ArmyUnitType.Barbarian, value); }
+
+    public IReadOnlyList<SoldierController>? BasicSoldierList => PoolOf(ArmyUnitType.FootSoldier);
+
+    public IReadOnlyList<SoldierController>? ArcherList => PoolOf(ArmyUnitType.Archer);
+
+    public IReadOnlyList<SoldierController>? BarbarianList => PoolOf(ArmyUnitType.Barbarian);
 
     public IReadOnlyList<CatapultController>? CatapultList => _catapultList;
 
     public SoldierController? LastCatapult => _lastCatapult;
+
+    /// <summary>The units made so far for one kind; null until its pool starts.</summary>
+    public IReadOnlyList<SoldierController>? PoolOf(ArmyUnitType type) => _pools[(int)type];
+
+    public SoldierController Template(ArmyUnitType type) =>
+        _templates[(int)type] ?? throw new InvalidOperationException($"the commander has no {type} template");
+
+    public void SetTemplate(ArmyUnitType type, SoldierController template) => _templates[(int)type] = template;
 
     protected override void OnStart()
     {
@@ -62,32 +70,17 @@ public class Commander : Component
 
     public void ONGenerateUnit(ArmyUnitType unitType, Vector3 position)
     {
-        SoldierController unit;
-        float height = 0f;
-        var hub = EventManager.Instance;
-        switch (unitType)
+        var kind = UnitKinds.Of(unitType);
+        if (!kind.Player) throw new ArgumentOutOfRangeException(nameof(unitType), unitType, $"the player side has no {unitType}");
+        if (kind.Siege)
         {
-            case ArmyUnitType.FootSoldier:
-                unit = GetSoldierFromThePool();
-                hub.OnONSoldierSpawn(unit);
-                height = FootSoldierHeight;
-                break;
-            case ArmyUnitType.Archer:
-                unit = GetArcherFromThePool();
-                hub.OnONSoldierSpawn(unit);
-                break;
-            case ArmyUnitType.Barbarian:
-                unit = GetBarbarianFromThePool();
-                hub.OnONSoldierSpawn(unit);
-                break;
-            case ArmyUnitType.Catapult:
-                GenerateCatapult(position);
-                return;
-            default:
-                return;
+            GenerateCatapult(position);
+            return;
         }
 
-        unit.Transform.Position = new Vector3(position.X, height, position.Z);
+        var unit = GetFromThePool(unitType);
+        EventManager.Instance.OnONSoldierSpawn(unit);
+        unit.Transform.Position = new Vector3(position.X, kind.PlaceHeight, position.Z);
         unit.Object.SetActive(true);
         unit.SpawnReset();
         BattleChecker.AddUnitPlayerArmy(unit);
@@ -108,35 +101,26 @@ public class Commander : Component
         World.Services.Find<IVibration>()?.Pop();
     }
 
-    public SoldierController GetSoldierFromThePool()
-    {
-        // A foot soldier that has died is never reused.
-        _basicSoldierList ??= new List<SoldierController>(_poolCount);
-        foreach (var s in _basicSoldierList)
-            if (!s.IsActiveAndEnabled && !s.IsDead) return s;
-        return MakeOnDemand(soldierTemplate, _basicSoldierList);
-    }
+    public SoldierController GetSoldierFromThePool() => GetFromThePool(ArmyUnitType.FootSoldier);
 
-    public SoldierController GetArcherFromThePool()
-    {
-        _archerList ??= new List<SoldierController>(_archerPoolCount);
-        foreach (var s in _archerList)
-            if (!s.IsActiveAndEnabled) return s;
-        return MakeOnDemand(archerTemplate, _archerList);
-    }
+    public SoldierController GetArcherFromThePool() => GetFromThePool(ArmyUnitType.Archer);
 
-    public SoldierController GetBarbarianFromThePool()
+    public SoldierController GetBarbarianFromThePool() => GetFromThePool(ArmyUnitType.Barbarian);
+
+    /// <summary>An idle unit of the kind from its pool, or a new one when all are out.</summary>
+    public SoldierController GetFromThePool(ArmyUnitType type)
     {
-        _barbarianList ??= new List<SoldierController>(_barbarianPoolCount);
-        foreach (var s in _barbarianList)
-            if (!s.IsActiveAndEnabled) return s;
-        return MakeOnDemand(barbarianTemplate, _barbarianList);
+        var kind = UnitKinds.Of(type);
+        var list = _pools[(int)type] ??= new List<SoldierController>(kind.PoolSize);
+        foreach (var s in list)
+            if (!s.IsActiveAndEnabled && (kind.ReusesFallen || !s.IsDead)) return s;
+        return MakeOnDemand(Template(type), list);
     }
 
     public CatapultController GetCatapultFromThePool()
     {
-        _catapultList ??= new List<CatapultController>(_catapultPoolCount);
-        _catapultSoldierList ??= new List<SoldierController>(_catapultPoolCount);
+        _catapultList ??= new List<CatapultController>();
+        _catapultSoldierList ??= new List<SoldierController>();
         for (int i = 0; i < _catapultList.Count; i++)
         {
             if (_catapultList[i].Object.ActiveInHierarchy) continue;
@@ -165,36 +149,33 @@ public class Commander : Component
         yield return Wait.Seconds(PoolDelay);
 
         // A list already made on demand keeps its units; the pool grows after them.
-        _basicSoldierList ??= new List<SoldierController>(_poolCount);
-        for (int i = 0; i < _poolCount; i++)
+        foreach (var kind in UnitKinds.All)
         {
-            AddPooled(soldierTemplate, _basicSoldierList);
-            yield return Wait.NextFrame;
-        }
+            if (!kind.Player) continue;
+            if (kind.Siege)
+            {
+                _catapultList ??= new List<CatapultController>(kind.PoolSize);
+                _catapultSoldierList ??= new List<SoldierController>(kind.PoolSize);
+                for (int i = 0; i < kind.PoolSize; i++)
+                {
+                    var copy = World.Clone(_catapultTemplate.Object);
+                    _catapultList.Add(copy.Require<CatapultController>());
+                    _catapultSoldierList.Add(copy.Require<SoldierController>());
+                    copy.SetActive(false);
+                    yield return Wait.NextFrame;
+                }
 
-        _archerList ??= new List<SoldierController>(_archerPoolCount);
-        for (int i = 0; i < _archerPoolCount; i++)
-        {
-            AddPooled(archerTemplate, _archerList);
-            yield return Wait.NextFrame;
-        }
+                continue;
+            }
 
-        _barbarianList ??= new List<SoldierController>(_barbarianPoolCount);
-        for (int i = 0; i < _barbarianPoolCount; i++)
-        {
-            AddPooled(barbarianTemplate, _barbarianList);
-            yield return Wait.NextFrame;
-        }
-
-        _catapultList ??= new List<CatapultController>(_catapultPoolCount);
-        _catapultSoldierList ??= new List<SoldierController>(_catapultPoolCount);
-        for (int i = 0; i < _catapultPoolCount; i++)
-        {
-            var copy = World.Clone(_catapultTemplate.Object);
-            _catapultList.Add(copy.Require<CatapultController>());
-            _catapultSoldierList.Add(copy.Require<SoldierController>());
-            copy.SetActive(false);
-            yield return Wait.NextFrame;
+            // A scene without this kind's template (a test's own) pools none; asking for one then fails, naming it.
+            if (_templates[(int)kind.Type] == null) continue;
+            var list = _pools[(int)kind.Type] ??= new List<SoldierController>(kind.PoolSize);
+            for (int i = 0; i < kind.PoolSize; i++)
+            {
+                AddPooled(Template(kind.Type), list);
+                yield return Wait.NextFrame;
+            }
         }
     }
 

@@ -78,7 +78,7 @@ public class GoldManager : Component
 
     private void ConfigureTreasury()
     {
-        SoldierTreasury.CreatePriceList(Enum.GetValues<ArmyUnitType>().Length);
+        SoldierTreasury.CreatePriceList(UnitKinds.Count);
         foreach (var entry in soldierPriceList)
             SoldierTreasury.SetListPrice((int)entry.unitType, entry.price);
 

@@ -3,12 +3,5 @@ namespace Bannerfall.Game.Army;
 /// <summary>The names a player reads for the unit types: on the cards, in lessons and in the sandbox's result.</summary>
 public static class UnitNames
 {
-    public static string Of(ArmyUnitType type) => type switch
-    {
-        ArmyUnitType.FootSoldier => "Foot",
-        ArmyUnitType.Archer => "Archer",
-        ArmyUnitType.Barbarian => "Barbarian",
-        ArmyUnitType.Catapult => "Catapult",
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no name for this unit type"),
-    };
+    public static string Of(ArmyUnitType type) => UnitKinds.Of(type).Name;
 }

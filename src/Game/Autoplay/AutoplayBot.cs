@@ -217,50 +217,39 @@ public sealed class AutoplayBot : Component
 
     private ArmyUnitType? DearestAffordable()
     {
-        for (var t = ArmyUnitType.Catapult; t >= ArmyUnitType.FootSoldier; t--)
-            if (Unlocked(t) && Affordable(t)) return t;
-        return null;
+        ArmyUnitType? best = null;
+        int price = -1;
+        foreach (var t in UnitKinds.PlayerKinds)
+        {
+            if (!Unlocked(t) || !Affordable(t)) continue;
+            int p = SoldierTreasury.GetUnitPrice((int)t);
+            if (p > price) (best, price) = (t, p);
+        }
+
+        return best;
     }
 
-    // Walls and castles want stones and hammers; an open field wants numbers.
-    private static (ArmyUnitType, float)[] Mix(LevelDefinition? level) => level switch
+    // Walls and castles want stones and hammers; an open field wants numbers. Heavy kinds come last in the
+    // catalog and are bought first, so they stand at the front.
+    private static (ArmyUnitType, float)[] Mix(LevelDefinition? level)
     {
-        { Castle: not null } => CastleMix,
-        { IsSiege: true } => FortMix,
-        // A stone cannot be thrown at a tent or a building: a catapult there is gold thrown away.
-        { Tents.Count: > 0 } or { Buildings.Count: > 0 } => CampMix,
-        _ => FieldMix,
-    };
+        var mix = new List<(ArmyUnitType, float)>();
+        for (int i = UnitKinds.Count - 1; i >= 0; i--)
+        {
+            var kind = UnitKinds.All[i];
+            if (!kind.Player) continue;
+            float share = level switch
+            {
+                { Castle: not null } => kind.Bot.Castle,
+                { IsSiege: true } => kind.Bot.Fort,
+                { Tents.Count: > 0 } or { Buildings.Count: > 0 } => kind.Bot.Camp,
+                _ => kind.Bot.Field,
+            };
+            if (share > 0f) mix.Add((kind.Type, share));
+        }
 
-    private static readonly (ArmyUnitType, float)[] CampMix =
-    [
-        (ArmyUnitType.Barbarian, 0.3f),
-        (ArmyUnitType.Archer, 0.15f),
-        (ArmyUnitType.FootSoldier, 1f),
-    ];
-
-    private static readonly (ArmyUnitType, float)[] FieldMix =
-    [
-        (ArmyUnitType.Barbarian, 0.25f),
-        (ArmyUnitType.Archer, 0.25f),
-        (ArmyUnitType.FootSoldier, 1f),
-    ];
-
-    private static readonly (ArmyUnitType, float)[] FortMix =
-    [
-        (ArmyUnitType.Catapult, 0.2f),
-        (ArmyUnitType.Barbarian, 0.3f),
-        (ArmyUnitType.Archer, 0.15f),
-        (ArmyUnitType.FootSoldier, 1f),
-    ];
-
-    private static readonly (ArmyUnitType, float)[] CastleMix =
-    [
-        (ArmyUnitType.Catapult, 0.35f),
-        (ArmyUnitType.Barbarian, 0.3f),
-        (ArmyUnitType.Archer, 0.15f),
-        (ArmyUnitType.FootSoldier, 1f),
-    ];
+        return mix.ToArray();
+    }
 
     /// <summary>Where the bot sets down squads and carried units: across the front of the player's half.</summary>
     public const float HandFrontZ = -2.5f, HandSpacing = 2.6f;

@@ -580,7 +580,7 @@ public sealed class PlayerLife : IDisposable
         }
 
         int units = 0;
-        for (int t = 0; t <= (int)ArmyUnitType.Catapult; t++)
+        for (int t = 0; t < UnitKinds.Count; t++)
         {
             bool has = save.ContainsKey(PrefKeys.UnlockedUnit(t));
             if (has && t > 0 && !save.ContainsKey(PrefKeys.UnlockedUnit(t - 1))) return $"unit {t} is open before unit {t - 1}";
@@ -589,8 +589,11 @@ public sealed class PlayerLife : IDisposable
 
         if (Scene != GameBuild.LoadingScene && units == 0) return "the foot soldier is locked";
         // Every campaign win counts towards the next unit, a quarter each, whatever the player does next.
-        int implied = units >= 4 || save.ContainsKey(PrefKeys.UnlockOver) ? 12 : 4 * Math.Max(0, units - 1) + save.GetValueOrDefault(PrefKeys.LastFillIndex);
-        if (implied != Math.Min(12, _campaignWins)) return $"the unit unlocks count {implied} wins, the player has won {_campaignWins} campaign levels";
+        int lastUnlock = UnitKinds.All[^1].UnlockWin;
+        int implied = units >= UnitKinds.Count || save.ContainsKey(PrefKeys.UnlockOver)
+            ? lastUnlock
+            : CampaignProgress.WinsPerUnit * Math.Max(0, units - 1) + save.GetValueOrDefault(PrefKeys.LastFillIndex);
+        if (implied != Math.Min(lastUnlock, _campaignWins)) return $"the unit unlocks count {implied} wins, the player has won {_campaignWins} campaign levels";
 
         if (save.TryGetValue(PrefKeys.GoldAmount, out int gold))
         {

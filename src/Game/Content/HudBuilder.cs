@@ -7,12 +7,12 @@ namespace Bannerfall.Game.Content;
 /// <summary>
 /// Lays out the level HUD on a portrait canvas (1080 × 1920 reference pixels, scaled with the window
 /// height): the gold panel top left (coin icon, number label on child 3), the two unit counters top right
-/// (bar on child 1, number on child 3), the four unit buttons along the bottom (child 1 background,
+/// (bar on child 1, number on child 3), one unit button per player kind along the bottom (child 1 background,
 /// child 2 icon with the price label as its child 0, child 3 lock sign) and the start button above them.
 /// </summary>
 public static class HudBuilder
 {
-    public static readonly ArmyUnitType[] ButtonOrder = [ArmyUnitType.FootSoldier, ArmyUnitType.Archer, ArmyUnitType.Barbarian, ArmyUnitType.Catapult];
+    public static ArmyUnitType[] ButtonOrder => UnitKinds.PlayerKinds;
 
     public const string StartText = "START";
 
@@ -138,12 +138,15 @@ public static class HudBuilder
     // The bottom ad banner is 110 reference pixels tall; the buttons sit above it.
     private const float BannerClearance = 110f;
 
-    private const float CardSize = 236f, CardGap = 20f, StartWidth = 460f, StartHeight = 150f;
+    private const float CardGap = 20f, StartWidth = 460f, StartHeight = 150f;
+
+    // Cards keep their full size while the row fits the portrait canvas's width, and share it when it does not.
+    private static float CardSize => MathF.Min(236f, (1040f - (ButtonOrder.Length - 1) * CardGap) / ButtonOrder.Length);
     private static float UnitPanelWidth => ButtonOrder.Length * CardSize + (ButtonOrder.Length - 1) * CardGap;
 
     private static (ButtonPanel, GenerateUnit[]) UnitPanel(World world, Transform root)
     {
-        const float size = CardSize, gap = CardGap;
+        float size = CardSize, gap = CardGap;
         float width = ButtonOrder.Length * size + (ButtonOrder.Length - 1) * gap;
         var panel = Element(world, root, "UnitPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f - BannerClearance), new Vector2(width, size));
         panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);

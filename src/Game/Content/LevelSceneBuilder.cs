@@ -39,9 +39,8 @@ public static class LevelSceneBuilder
 
         var commanderObj = world.CreateObject("Commander");
         var commander = commanderObj.AddComponent<Commander>();
-        commander.soldierTemplate = templates.FootSoldier;
-        commander.archerTemplate = templates.Archer;
-        commander.barbarianTemplate = templates.Barbarian;
+        foreach (var kind in UnitKinds.All)
+            if (kind.Player && !kind.Siege) commander.SetTemplate(kind.Type, templates.Player(kind.Type));
         commander._catapultTemplate = templates.Catapult;
 
         var enemyObj = world.CreateObject("EnemyArmy");
@@ -52,9 +51,8 @@ public static class LevelSceneBuilder
         {
             var ledger = enemyObj.AddComponent<EnemyArmyLedger>();
             ledger.ledger = new UnitLedgerSO { unitTypes = (ArmyUnitType[])level.Ledger!.UnitTypes.Clone(), unitPositions = (Vector3[])level.Ledger.UnitPositions.Clone() };
-            ledger.infantryTemplate = templates.EnemyInfantry;
-            ledger.archerTemplate = templates.EnemyArcher;
-            ledger.barbarianTemplate = templates.EnemyBarbarian;
+            foreach (var kind in UnitKinds.All)
+                if (kind.Enemy) ledger.SetTemplate(kind.Type, templates.Enemy(kind.Type));
             ledgerCommander = enemyObj.AddComponent<EnemyCommander>();
         }
         else

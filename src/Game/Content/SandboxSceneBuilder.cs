@@ -96,10 +96,15 @@ public static class SandboxSceneBuilder
         panel.tools = new SandboxButton[tools.Length];
         for (int i = 0; i < tools.Length; i++)
             panel.tools[i] = Button(world, t, tools[i] + "Tool", top, new Vector2(-390f + i * 260f, 170f), new Vector2(240f, 100f), tools[i], top);
-        string[] kinds = ["FOOT", "ARCHER", "BARBARIAN", "CATAPULT"];
-        panel.kinds = new SandboxButton[kinds.Length];
-        for (int i = 0; i < kinds.Length; i++)
-            panel.kinds[i] = Button(world, t, "Kind" + (ArmyUnitType)i, bottom, new Vector2(-390f + i * 260f, -40f), new Vector2(240f, 120f), kinds[i], bottom);
+        // One button per kind, sharing the row the four tools take.
+        int n = UnitKinds.Count;
+        float step = 1040f / n;
+        panel.kinds = new SandboxButton[n];
+        for (int i = 0; i < n; i++)
+        {
+            var kind = UnitKinds.All[i];
+            panel.kinds[i] = Button(world, t, "Kind" + kind.Type, bottom, new Vector2((i - (n - 1) * 0.5f) * step, -40f), new Vector2(step - 20f, 120f), kind.Name.ToUpperInvariant(), bottom);
+        }
         panel.save = Button(world, t, "SaveButton", bottom, new Vector2(-260f, -190f), new Vector2(240f, 100f), "SAVE", bottom);
         panel.load = Button(world, t, "LoadButton", bottom, new Vector2(0f, -190f), new Vector2(240f, 100f), "LOAD", bottom);
         panel.map = Button(world, t, "BackToMapButton", bottom, new Vector2(260f, -190f), new Vector2(240f, 100f), "MAP", bottom);

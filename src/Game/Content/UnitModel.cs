@@ -14,4 +14,5 @@ public enum UnitModel
     Villager,
     Wizard,
     Woodcutter,
+    ShieldBearer,
 }

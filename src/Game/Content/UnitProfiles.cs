@@ -3,15 +3,14 @@ using System.Text.Json;
 namespace Bannerfall.Game.Content;
 
 /// <summary>
-/// The seven unit profiles from units.json (the four player kinds and the three enemy kinds) and the
-/// price of each player kind. Loading checks every field.
+/// The unit profiles from units.json, one for every kind each side fields in the catalog (<see cref="UnitKinds"/>),
+/// and the price of each player kind. Loading checks every field; a kind without a profile or a price fails, naming it.
 /// </summary>
 public sealed class UnitProfiles
 {
-    public static readonly ArmyUnitType[] PlayerKinds = [ArmyUnitType.FootSoldier, ArmyUnitType.Archer, ArmyUnitType.Barbarian, ArmyUnitType.Catapult];
+    public static ArmyUnitType[] PlayerKinds => UnitKinds.PlayerKinds;
 
-    /// <summary>The enemy side has no catapult.</summary>
-    public static readonly ArmyUnitType[] EnemyKinds = [ArmyUnitType.FootSoldier, ArmyUnitType.Archer, ArmyUnitType.Barbarian];
+    public static ArmyUnitType[] EnemyKinds => UnitKinds.EnemyKinds;
 
     private static readonly string[] Fields =
         ["damage", "health", "moveSpeed", "rotationSpeed", "attackFrequency", "archerRadius", "enemyCheckRadius", "stoppingDistance"];
@@ -39,11 +38,17 @@ public sealed class UnitProfiles
     /// <summary>The price of every player kind, in <see cref="PlayerKinds"/> order.</summary>
     public IReadOnlyList<SoldierPrice> Prices => _prices;
 
-    public int Price(ArmyUnitType type) => _prices[System.Array.IndexOf(PlayerKinds, type)].price;
+    public int Price(ArmyUnitType type)
+    {
+        int i = System.Array.IndexOf(PlayerKinds, type);
+        return i >= 0 ? _prices[i].price : throw new ArgumentOutOfRangeException(nameof(type), type, $"the player side has no {type}");
+    }
 
-    public ArmyUnitSO Player(ArmyUnitType type) => _player[type];
+    public ArmyUnitSO Player(ArmyUnitType type) =>
+        _player.TryGetValue(type, out var p) ? p : throw new ArgumentOutOfRangeException(nameof(type), type, $"the player side has no {type}");
 
-    public ArmyUnitSO Enemy(ArmyUnitType type) => _enemy[type];
+    public ArmyUnitSO Enemy(ArmyUnitType type) =>
+        _enemy.TryGetValue(type, out var p) ? p : throw new ArgumentOutOfRangeException(nameof(type), type, $"the enemy side has no {type}");
 
     /// <summary>Profiles with every one passed through <paramref name="change"/>, for tuning runs and benchmarks.</summary>
     public UnitProfiles Map(Func<ArmyUnitSO, ArmyUnitSO> change) =>
@@ -53,6 +58,7 @@ public sealed class UnitProfiles
 
     public static UnitProfiles Parse(string json, string file)
     {
+        UnitKinds.EnsureChecked();
         var r = new JsonFieldReader(file);
         using var doc = r.Parse(json);
         var root = doc.RootElement;

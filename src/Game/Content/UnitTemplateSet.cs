@@ -7,37 +7,35 @@ public sealed class UnitTemplateSet
 {
     public required SceneObject Holder { get; init; }
 
-    public required SoldierController FootSoldier { get; init; }
+    /// <summary>The player's template of each kind, by number; null where the player fields no such kind.</summary>
+    public required IReadOnlyList<SoldierController?> PlayerTemplates { get; init; }
 
-    public required SoldierController Archer { get; init; }
-
-    public required SoldierController Barbarian { get; init; }
+    /// <summary>The enemy's template of each kind, by number; null where the enemy fields no such kind.</summary>
+    public required IReadOnlyList<EnemyController?> EnemyTemplates { get; init; }
 
     public required CatapultController Catapult { get; init; }
 
-    public required EnemyController EnemyInfantry { get; init; }
+    public SoldierController FootSoldier => Player(ArmyUnitType.FootSoldier);
 
-    public required EnemyController EnemyArcher { get; init; }
+    public SoldierController Archer => Player(ArmyUnitType.Archer);
 
-    public required EnemyController EnemyBarbarian { get; init; }
+    public SoldierController Barbarian => Player(ArmyUnitType.Barbarian);
+
+    public EnemyController EnemyInfantry => Enemy(ArmyUnitType.FootSoldier);
+
+    public EnemyController EnemyArcher => Enemy(ArmyUnitType.Archer);
+
+    public EnemyController EnemyBarbarian => Enemy(ArmyUnitType.Barbarian);
 
     public required ArrowController PlayerArrow { get; init; }
 
     public required ArrowController EnemyArrow { get; init; }
 
-    public SoldierController Player(ArmyUnitType type) => type switch
-    {
-        ArmyUnitType.FootSoldier => FootSoldier,
-        ArmyUnitType.Archer => Archer,
-        ArmyUnitType.Barbarian => Barbarian,
-        _ => Catapult.Object.GetComponent<SoldierController>()!,
-    };
+    public SoldierController Player(ArmyUnitType type) =>
+        ((uint)type < (uint)PlayerTemplates.Count ? PlayerTemplates[(int)type] : null)
+        ?? throw new ArgumentOutOfRangeException(nameof(type), type, $"the player side has no {type}");
 
-    public EnemyController Enemy(ArmyUnitType type) => type switch
-    {
-        ArmyUnitType.Archer => EnemyArcher,
-        ArmyUnitType.Barbarian => EnemyBarbarian,
-        ArmyUnitType.FootSoldier => EnemyInfantry,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "the enemy side has no such unit"),
-    };
+    public EnemyController Enemy(ArmyUnitType type) =>
+        ((uint)type < (uint)EnemyTemplates.Count ? EnemyTemplates[(int)type] : null)
+        ?? throw new ArgumentOutOfRangeException(nameof(type), type, $"the enemy side has no {type}");
 }

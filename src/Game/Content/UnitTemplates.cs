@@ -9,7 +9,7 @@ using Bannerfall.Engine.Rendering;
 namespace Bannerfall.Game.Content;
 
 /// <summary>
-/// Builds the unit templates of a level: the four player kinds, the three enemy kinds and their arrows,
+/// Builds the unit templates of a level: every kind of the catalog for each side that fields it, and the arrows,
 /// each handing its components the parts they use (<see cref="SoldierRig"/>, <see cref="EnemyRig"/>,
 /// <see cref="HammerRig"/>, <see cref="CatapultRig"/>), colliders on the layers of <see cref="GameLayers"/>,
 /// a navigation agent and an animation controller playing the kind's graph. The body is one renderer
@@ -28,74 +28,64 @@ public static class UnitTemplates
         var h = holder.Transform;
         var playerArrow = Arrow(world, h, "PlayerArrow", Palette.Player);
         var enemyArrow = Arrow(world, h, "EnemyArrow", Palette.Enemy);
+        var players = new SoldierController?[UnitKinds.Count];
+        var enemies = new EnemyController?[UnitKinds.Count];
+        CatapultController? catapult = null;
+        foreach (var kind in UnitKinds.All)
+        {
+            if (kind.Player && kind.Siege)
+            {
+                catapult = PlayerCatapult(world, h, profiles.Player(kind.Type));
+                players[(int)kind.Type] = catapult.Object.GetComponent<SoldierController>();
+            }
+            else if (kind.Player) players[(int)kind.Type] = PlayerUnit(world, h, profiles.Player(kind.Type), playerArrow);
+
+            if (kind.Enemy) enemies[(int)kind.Type] = EnemyUnit(world, h, profiles.Enemy(kind.Type), enemyArrow);
+        }
+
         return new UnitTemplateSet
         {
             Holder = holder,
-            FootSoldier = PlayerUnit(world, h, profiles.Player(ArmyUnitType.FootSoldier), playerArrow),
-            Archer = PlayerUnit(world, h, profiles.Player(ArmyUnitType.Archer), playerArrow),
-            Barbarian = PlayerUnit(world, h, profiles.Player(ArmyUnitType.Barbarian), playerArrow),
-            Catapult = PlayerCatapult(world, h, profiles.Player(ArmyUnitType.Catapult)),
-            EnemyInfantry = EnemyUnit(world, h, profiles.Enemy(ArmyUnitType.FootSoldier), enemyArrow),
-            EnemyArcher = EnemyUnit(world, h, profiles.Enemy(ArmyUnitType.Archer), enemyArrow),
-            EnemyBarbarian = EnemyUnit(world, h, profiles.Enemy(ArmyUnitType.Barbarian), enemyArrow),
+            PlayerTemplates = players,
+            EnemyTemplates = enemies,
+            Catapult = catapult ?? throw new InvalidOperationException("the catalog has no siege engine for the player"),
             PlayerArrow = playerArrow,
             EnemyArrow = enemyArrow,
         };
     }
 
-    public static string PlayerModel(ArmyUnitType type) => type switch
-    {
-        ArmyUnitType.Archer => ModelNames.Archer,
-        ArmyUnitType.Barbarian => ModelNames.Barbarian,
-        ArmyUnitType.Catapult => ModelNames.Catapult,
-        _ => ModelNames.FootSoldier,
-    };
+    public static string PlayerModel(ArmyUnitType type) => UnitKinds.Of(type).PlayerModel;
 
-    public static string EnemyModel(ArmyUnitType type) => type switch
-    {
-        ArmyUnitType.Archer => ModelNames.EnemyArcher,
-        ArmyUnitType.Barbarian => ModelNames.EnemyBarbarian,
-        _ => ModelNames.EnemyInfantry,
-    };
+    public static string EnemyModel(ArmyUnitType type) =>
+        UnitKinds.Of(type).EnemyModel ?? throw new ArgumentOutOfRangeException(nameof(type), type, $"the enemy side has no {type}");
 
-    public static UnitModel PosedModelOf(ArmyUnitType type) => type switch
-    {
-        ArmyUnitType.Archer => UnitModel.Archer,
-        ArmyUnitType.Barbarian => UnitModel.Barbarian,
-        ArmyUnitType.Catapult => UnitModel.Catapult,
-        _ => UnitModel.Soldier,
-    };
+    public static UnitModel PosedModelOf(ArmyUnitType type) => UnitKinds.Of(type).Posed;
 
-    public static AnimationGraph GraphOf(ArmyUnitType type) => type switch
-    {
-        ArmyUnitType.Archer => UnitAnimationGraphs.Archer,
-        ArmyUnitType.Barbarian => UnitAnimationGraphs.Barbarian,
-        ArmyUnitType.Catapult => UnitAnimationGraphs.Catapult,
-        _ => UnitAnimationGraphs.Melee,
-    };
+    public static AnimationGraph GraphOf(ArmyUnitType type) => UnitKinds.Of(type).Graph;
 
     // ---- player ----
 
     private static SoldierController PlayerUnit(World world, Transform parent, ArmyUnitSO profile, ArrowController arrow)
     {
         var type = profile.UnitType;
+        var kind = UnitKinds.Of(type);
         var obj = world.CreateObject("Player" + type, parent);
         obj.Layer = GameLayers.PlayerUnit;
         obj.Tag = GameTags.Player;
         var t = obj.Transform;
 
-        Body(world, t, PlayerModel(type), PosedModelOf(type), Palette.Player, type == ArmyUnitType.Barbarian);
-        Weapon(world, t, type, enemy: false);
+        Body(world, t, kind.PlayerModel, kind.Posed, Palette.Player, kind.Bulky);
+        Weapon(world, t, kind, enemy: false);
         Helmet(world, t);
         var rig = new SoldierRig
         {
             HealthBar = ContentEffects.HealthBar(world, t),
             RayPoint = ContentEffects.Empty(world, t, "RayPoint", new Vector3(0f, 1f, 0.6f)).Transform,
             SpawnParticle = ContentEffects.SpawnDust(world, t),
-            ShootPoint = type == ArmyUnitType.Archer ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
+            ShootPoint = kind.Ranged ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
             DeathParticle = ContentEffects.DeathBurst(world, t, Palette.Player),
         };
-        if (type == ArmyUnitType.Archer) RangeCircle(world, t, profile);
+        if (kind.Ranged) RangeCircle(world, t, profile);
 
         var controller = obj.AddComponent<SoldierController>();
         controller.Rig = rig;
@@ -106,21 +96,21 @@ public static class UnitTemplates
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<NavmeshController>();
         Agent(obj, profile);
-        Animator(obj, type);
+        Animator(obj, kind);
         obj.AddComponent<SoldierScalePop>();
-        BodyCollider(obj, type);
+        BodyCollider(obj, kind);
         var trigger = obj.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.45f;
         trigger.Center = new Vector3(0f, 0.5f, 0f);
-        if (type == ArmyUnitType.Archer)
+        if (kind.Ranged)
         {
             var archer = obj.AddComponent<ArcherAttack>();
             archer.arrowTemplate = arrow;
             archer.Rig = rig;
         }
 
-        if (type is ArmyUnitType.FootSoldier or ArmyUnitType.Barbarian)
+        if (kind.Melee)
         {
             obj.AddComponent<WallChecker>().Rig = rig;
             obj.AddComponent<CastleChecker>();
@@ -166,7 +156,7 @@ public static class UnitTemplates
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<NavmeshController>();
         Agent(obj, profile);
-        Animator(obj, ArmyUnitType.Catapult);
+        Animator(obj, UnitKinds.Of(profile.UnitType));
         obj.AddComponent<SoldierScalePop>();
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 2f, 3f);
@@ -181,12 +171,13 @@ public static class UnitTemplates
     private static EnemyController EnemyUnit(World world, Transform parent, ArmyUnitSO profile, ArrowController arrow)
     {
         var type = profile.UnitType;
+        var kind = UnitKinds.Of(type);
         var obj = world.CreateObject("Enemy" + type, parent);
         obj.Layer = GameLayers.EnemyUnit;
         var t = obj.Transform;
 
-        Body(world, t, EnemyModel(type), PosedModelOf(type), Palette.Enemy, type == ArmyUnitType.Barbarian);
-        Weapon(world, t, type, enemy: true);
+        Body(world, t, EnemyModel(type), kind.Posed, Palette.Enemy, kind.Bulky);
+        Weapon(world, t, kind, enemy: true);
         Helmet(world, t);
         var death = ContentEffects.DeathBurst(world, t, Palette.Enemy);
         var bar = ContentEffects.HealthBar(world, t);
@@ -200,7 +191,7 @@ public static class UnitTemplates
             SkullParticle = skull,
             GoldParticle = gold,
             RayPoint = bar.Transform,
-            ShootPoint = type == ArmyUnitType.Archer ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
+            ShootPoint = kind.Ranged ? ContentEffects.Empty(world, t, "ShootPoint", new Vector3(0.3f, 1.5f, 0.4f)).Transform : null,
         };
 
         var controller = obj.AddComponent<EnemyController>();
@@ -211,9 +202,9 @@ public static class UnitTemplates
         obj.AddComponent<SoldierAnimation>();
         obj.AddComponent<NavmeshController>().isEnemy = true;
         Agent(obj, profile);
-        Animator(obj, type);
-        BodyCollider(obj, type);
-        if (type == ArmyUnitType.Archer)
+        Animator(obj, kind);
+        BodyCollider(obj, kind);
+        if (kind.Ranged)
         {
             var archer = obj.AddComponent<EnemyArcher>();
             archer.arrowTemplate = arrow;
@@ -241,14 +232,14 @@ public static class UnitTemplates
     }
 
     // The renderer draws sword, bow and hammer with the body; these objects carry the weapon's components and poses.
-    private static void Weapon(World world, Transform unit, ArmyUnitType type, bool enemy)
+    private static void Weapon(World world, Transform unit, UnitKind kind, bool enemy)
     {
-        switch (type)
+        switch (kind.Weapon)
         {
-            case ArmyUnitType.Archer:
+            case WeaponKind.Bow:
                 ContentEffects.Empty(world, unit, "Bow", new Vector3(-0.35f, 1.2f, 0.2f));
                 break;
-            case ArmyUnitType.Barbarian:
+            case WeaponKind.Hammer:
                 var rig = ContentEffects.Empty(world, unit, "HammerRig", new Vector3(0.45f, 1.1f, 0f));
                 var raised = ContentEffects.Empty(world, rig.Transform, "HammerRaised", new Vector3(0f, 0.9f, -0.2f));
                 raised.Transform.LocalRotation = MathUtil.Euler(-110f, 0f, 0f);
@@ -295,22 +286,22 @@ public static class UnitTemplates
     private static void Agent(SceneObject obj, ArmyUnitSO profile)
     {
         var agent = obj.AddComponent<NavAgent>();
-        agent.Radius = profile.UnitType == ArmyUnitType.Barbarian ? 0.5f : AgentRadius;
+        agent.Radius = UnitKinds.Of(profile.UnitType).Bulky ? 0.5f : AgentRadius;
         agent.Speed = profile.MoveSpeed;
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
     }
 
-    private static void Animator(SceneObject obj, ArmyUnitType type)
+    private static void Animator(SceneObject obj, UnitKind kind)
     {
-        obj.AddComponent<AnimationController>().Graph = GraphOf(type);
+        obj.AddComponent<AnimationController>().Graph = kind.Graph;
         obj.AddComponent<AnimationResetOnEnable>();
     }
 
-    private static void BodyCollider(SceneObject obj, ArmyUnitType type)
+    private static void BodyCollider(SceneObject obj, UnitKind kind)
     {
         var box = obj.AddComponent<BoxCollider>();
-        bool bulky = type == ArmyUnitType.Barbarian;
+        bool bulky = kind.Bulky;
         box.Size = bulky ? new Vector3(1f, 2f, 1f) : new Vector3(0.8f, 1.8f, 0.8f);
         box.Center = new Vector3(0f, box.Size.Y * 0.5f, 0f);
     }

@@ -7,9 +7,15 @@ namespace Bannerfall.Game.Enemy;
 public class EnemyArmyLedger : Component
 {
     public UnitLedgerSO ledger = null!;
-    public EnemyController infantryTemplate = null!;
-    public EnemyController archerTemplate = null!;
-    public EnemyController barbarianTemplate = null!;
+    private readonly EnemyController?[] _templates = new EnemyController?[UnitKinds.Count];
+
+    public EnemyController infantryTemplate { get => TemplateFor(ArmyUnitType.FootSoldier)!; set => SetTemplate(ArmyUnitType.FootSoldier, value); }
+
+    public EnemyController archerTemplate { get => TemplateFor(ArmyUnitType.Archer)!; set => SetTemplate(ArmyUnitType.Archer, value); }
+
+    public EnemyController barbarianTemplate { get => TemplateFor(ArmyUnitType.Barbarian)!; set => SetTemplate(ArmyUnitType.Barbarian, value); }
+
+    public void SetTemplate(ArmyUnitType type, EnemyController template) => _templates[(int)type] = template;
 
     private EnemyCommander? _commander;
 
@@ -39,13 +45,8 @@ public class EnemyArmyLedger : Component
         _commander?.ResumeInit();
     }
 
-    private EnemyController? TemplateFor(ArmyUnitType type) => type switch
-    {
-        ArmyUnitType.Barbarian => barbarianTemplate,
-        ArmyUnitType.Archer => archerTemplate,
-        ArmyUnitType.FootSoldier => infantryTemplate,
-        _ => null,
-    };
+    // The level loader lets only the enemy's kinds into a ledger; a kind without a template leaves its place empty.
+    private EnemyController? TemplateFor(ArmyUnitType type) => (uint)type < (uint)_templates.Length ? _templates[(int)type] : null;
 
     private void Spawn(EnemyController template, int index)
     {

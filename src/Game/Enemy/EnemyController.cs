@@ -17,6 +17,8 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
 
     public ArmyUnitSO armyUnit = null!;
 
+    ArmyUnitSO? ICombatant.ArmyUnit => armyUnit;
+
     /// <summary>A building's profile in place of a unit's; set with <see cref="IsBuilding"/>.</summary>
     public StructureProfile? structure;
     public bool aboveGround;
@@ -110,11 +112,12 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     private void ApplyProfile()
     {
         var unit = armyUnit;
-        if (unit.UnitType == ArmyUnitType.Barbarian)
+        var weapon = UnitKinds.Of(unit.UnitType).Weapon;
+        if (weapon == WeaponKind.Hammer)
         {
             _enemyAttack.SetBarbarianReady();
         }
-        else if (unit.UnitType == ArmyUnitType.Archer)
+        else if (weapon == WeaponKind.Bow)
         {
             _isArcher = true;
             _enemyAttack.IsArcher = true;

@@ -59,12 +59,12 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     public void PlayUnitSelection(ArmyUnitType type)
     {
-        switch (type)
+        switch (UnitKinds.Of(type).Cry)
         {
-            case ArmyUnitType.Archer:
+            case UnitCry.Archer:
                 sfxSource?.PlayOneShot(unitArcher);
                 break;
-            case ArmyUnitType.FootSoldier:
+            case UnitCry.Soldier:
                 sfxSource?.PlayOneShot(unitSoldier);
                 break;
         }

@@ -30,7 +30,7 @@ public static class PrefKeys
     public const string CellLessonSeen = "lessonSeenCells";
 
     // The keys in use are built once, so readers in frame loops do not allocate.
-    private static readonly string[] UnitKeys = Build(4, static i => "unlockedUnit" + Decimal(i));
+    private static readonly string[] UnitKeys = Build(UnitKinds.Count, static i => "unlockedUnit" + Decimal(i));
     private static readonly string[] PinKeys = Build(30, static i => Decimal(i) + "Unlocked");
 
     /// <summary>"unlockedUnit{0}" with the unit type's number in plain decimal.</summary>
@@ -41,7 +41,7 @@ public static class PrefKeys
     public static string PinUnlocked(int order) =>
         (uint)order < (uint)PinKeys.Length ? PinKeys[order] : Decimal(order) + "Unlocked";
 
-    /// <summary>Every key the game reads or writes: the fixed ones, the four unit keys and the thirty pin keys.</summary>
+    /// <summary>Every key the game reads or writes: the fixed ones, one unit key per kind and the thirty pin keys.</summary>
     public static IEnumerable<string> All()
     {
         string[] fixedKeys = [LastComplete, LastScene, LastLevel, GoldAmount, OnSecondIsland, PrivacyAccepted, RewardedCounter, UnlockOver,

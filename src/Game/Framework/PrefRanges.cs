@@ -15,7 +15,8 @@ public static class PrefRanges
     /// <summary>More gold than any campaign can pay; keeps sums of rewards far from overflow.</summary>
     public const int MaxGold = 1_000_000_000;
 
-    public const int MaxUnlockIndex = 2;
+    /// <summary>The kind whose bar fills last is the one before the last kind: the last win of the schedule unlocks the last.</summary>
+    public static int MaxUnlockIndex => UnitKinds.Count - 2;
     public const int MaxFillIndex = 3;
     public const int MaxRewardedCounter = 5;
 
@@ -29,7 +30,7 @@ public static class PrefRanges
             case PrefKeys.LastLevel: return value >= GameBuild.FirstLevel;
             case PrefKeys.GoldAmount: return value is >= 0 and <= MaxGold;
             case PrefKeys.RewardedCounter: return value is >= 0 and <= MaxRewardedCounter;
-            case PrefKeys.LastUnlockIndex: return value is >= 0 and <= MaxUnlockIndex;
+            case PrefKeys.LastUnlockIndex: return value >= 0 && value <= MaxUnlockIndex;
             case PrefKeys.LastFillIndex: return value is >= 0 and <= MaxFillIndex;
             case PrefKeys.OnSecondIsland:
             case PrefKeys.PrivacyAccepted:
@@ -57,7 +58,7 @@ public static class PrefRanges
 
     private static bool IsFlagKey(string key)
     {
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < UnitKinds.Count; i++)
             if (key == PrefKeys.UnlockedUnit(i)) return true;
         for (int i = 0; i <= MaxLastComplete; i++)
             if (key == PrefKeys.PinUnlocked(i)) return true;

@@ -119,8 +119,9 @@ internal static class HandUnitsReader
     private static ArmyUnitType UnitType(JsonFieldReader r, JsonElement v, string field)
     {
         var type = r.Enum<ArmyUnitType>(v, field, "unit type");
-        // A catapult is not a soldier that can stand in a squad or be carried.
-        if (type == ArmyUnitType.Catapult) throw r.Fail(field, "a catapult cannot stand on the field from the start");
+        // A siege engine is not a soldier that can stand in a squad or be carried.
+        if (!UnitKinds.Fields(type, enemy: false)) throw r.Fail(field, $"the player side has no {type}");
+        if (UnitKinds.Of(type).Siege) throw r.Fail(field, $"a {UnitKinds.Of(type).Name.ToLowerInvariant()} cannot stand on the field from the start");
         return type;
     }
 

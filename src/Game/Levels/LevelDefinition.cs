@@ -97,7 +97,7 @@ public sealed record LevelDefinition
     {
         int n = 0;
         foreach (var t in ledger.UnitTypes)
-            if (t != ArmyUnitType.Catapult) n++;
+            if (!UnitKinds.Of(t).Siege) n++;
         return n;
     }
 }

@@ -33,7 +33,16 @@ public static class CampaignProgress
     /// <summary>One win's quarter of the unit being earned: the fourth unlocks it, and after the last the bar retires.</summary>
     public static void CountTowardsNextUnit(IPrefsStore prefs)
     {
-        if (prefs.HasKey(PrefKeys.UnlockOver)) return;
+        if (prefs.HasKey(PrefKeys.UnlockOver))
+        {
+            int last = UnitKinds.Count - 1;
+            if (prefs.HasKey(PrefKeys.UnlockedUnit(last))) return;
+            // A save made before the last kind joined closed the bar one kind early: the bar takes up that kind.
+            prefs.DeleteKey(PrefKeys.UnlockOver);
+            prefs.SetInt(PrefKeys.LastUnlockIndex, last - 1);
+            prefs.SetInt(PrefKeys.LastFillIndex, 0);
+        }
+
         int unit = PrefRanges.Get(prefs, PrefKeys.LastUnlockIndex, 0);
         int fill = PrefRanges.Get(prefs, PrefKeys.LastFillIndex, 0) + 1;
         if (fill < WinsPerUnit)

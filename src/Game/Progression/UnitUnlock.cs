@@ -27,7 +27,6 @@ public sealed class UnitUnlock : Component
     private SuccessScreenController? _successScreen;
     private int _unlockIndex;
     private readonly float[] _fillRates = { 0f, 0.25f, 0.5f, 0.75f, 1f };
-    private readonly string[] _unitNames = { "Archer", "Barbarian", "Catapult" };
     private int _fillIndex;
     private CanvasGroup _canvasGroup = null!;
     private readonly WaitSeconds _waitForSeconds = new(0.15f);
@@ -71,7 +70,8 @@ public sealed class UnitUnlock : Component
         Apply(_border, _borderSprites);
         Apply(_fill, _fillSprites);
         _fill.FillAmount = _fillRates[_fillIndex];
-        _nameLabel.Text = _unitNames[_unlockIndex];
+        // The bar fills for the kind after the last one unlocked.
+        _nameLabel.Text = UnitKinds.Of((ArmyUnitType)Math.Min(_unlockIndex + 1, UnitKinds.Count - 1)).Name;
     }
 
     private void Apply(Image image, PanelSprite[] sprites)

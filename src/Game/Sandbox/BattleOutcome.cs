@@ -32,9 +32,11 @@ public sealed class BattleOutcome
 
     public float Seconds { get; private set; }
 
-    public int[] PlayerSurvivors { get; } = new int[4];
+    /// <summary>Indexed by <see cref="ArmyUnitType"/>.</summary>
+    public int[] PlayerSurvivors { get; } = new int[UnitKinds.Count];
 
-    public int[] EnemySurvivors { get; } = new int[4];
+    /// <summary>Indexed by <see cref="ArmyUnitType"/>.</summary>
+    public int[] EnemySurvivors { get; } = new int[UnitKinds.Count];
 
     private void Count()
     {
@@ -58,8 +60,8 @@ public sealed class BattleOutcome
         var sb = new StringBuilder();
         sb.Append(PlayerWon switch { true => "winner player", false => "winner enemy", null => "no winner yet" });
         sb.Append(string.Create(CultureInfo.InvariantCulture, $" after {Seconds:F1} s"));
-        sb.Append("; your army left: ").Append(Kinds(PlayerSurvivors, 4));
-        sb.Append("; enemy army left: ").Append(Kinds(EnemySurvivors, 3));
+        sb.Append("; your army left: ").Append(Kinds(PlayerSurvivors, enemy: false));
+        sb.Append("; enemy army left: ").Append(Kinds(EnemySurvivors, enemy: true));
         return sb.ToString();
     }
 
@@ -77,18 +79,18 @@ public sealed class BattleOutcome
             (PlayerWon == true ? "YOUR ARMY WINS" : PlayerWon == false ? "THE ENEMY WINS" : "STILL FIGHTING") +
             string.Create(CultureInfo.InvariantCulture, $" in {Seconds:F0} s"),
         };
-        Side(lines, "Yours left:", PlayerSurvivors, 4);
-        Side(lines, "Enemy left:", EnemySurvivors, 3);
+        Side(lines, "Yours left:", PlayerSurvivors, enemy: false);
+        Side(lines, "Enemy left:", EnemySurvivors, enemy: true);
         return string.Join("\n", lines);
     }
 
-    private static void Side(List<string> lines, string head, int[] counts, int kinds)
+    private static void Side(List<string> lines, string head, int[] counts, bool enemy)
     {
         var line = new StringBuilder(head);
         bool any = false;
-        for (int i = 0; i < kinds; i++)
+        for (int i = 0; i < counts.Length; i++)
         {
-            if (counts[i] == 0) continue;
+            if (counts[i] == 0 || !UnitKinds.Fields((ArmyUnitType)i, enemy)) continue;
             string item = string.Create(CultureInfo.InvariantCulture, $"{UnitNames.Of((ArmyUnitType)i)} {counts[i]}");
             if (any && line.Length + 2 + item.Length > SummaryLineLength)
             {
@@ -105,10 +107,11 @@ public sealed class BattleOutcome
         lines.Add(line.ToString());
     }
 
-    private static string Kinds(int[] counts, int kinds)
+    private static string Kinds(int[] counts, bool enemy)
     {
         var parts = new List<string>();
-        for (int i = 0; i < kinds; i++) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{counts[i]} {(ArmyUnitType)i}"));
+        for (int i = 0; i < counts.Length; i++)
+            if (UnitKinds.Fields((ArmyUnitType)i, enemy)) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{counts[i]} {(ArmyUnitType)i}"));
         return string.Join(", ", parts);
     }
 }

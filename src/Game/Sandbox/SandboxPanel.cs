@@ -5,7 +5,7 @@ using Bannerfall.Engine.UI;
 namespace Bannerfall.Game.Sandbox;
 
 /// <summary>
-/// The sandbox's controls: the side switch, the four unit kinds, the works palette and eraser, the counts,
+/// The sandbox's controls: the side switch, one button per unit kind, the works palette and eraser, the counts,
 /// START, RESET, SAVE, the list of saved battles to load, and the way back to the map.
 /// </summary>
 public class SandboxPanel : Component
@@ -200,10 +200,16 @@ public class SandboxPanel : Component
         for (int i = 0; i < tools.Length; i++) tools[i].Light(state.Tool == ToolOrder[i]);
         var inv = CultureInfo.InvariantCulture;
         counts.Text = string.Create(inv,
-            $"YOU {s.Count(SandboxSide.Player)}: {s.Count(SandboxSide.Player, ArmyUnitType.FootSoldier)} foot, {s.Count(SandboxSide.Player, ArmyUnitType.Archer)} archers, " +
-            $"{s.Count(SandboxSide.Player, ArmyUnitType.Barbarian)} barbarians, {s.Count(SandboxSide.Player, ArmyUnitType.Catapult)} catapults\n" +
-            $"ENEMY {s.Count(SandboxSide.Enemy)}: {s.Count(SandboxSide.Enemy, ArmyUnitType.FootSoldier)} foot, {s.Count(SandboxSide.Enemy, ArmyUnitType.Archer)} archers, " +
-            $"{s.Count(SandboxSide.Enemy, ArmyUnitType.Barbarian)} barbarians; {s.WallRows.Count} walls, {(s.Castle != null ? 1 : 0)} castle, {s.Tents.Count} tents");
+            $"YOU {s.Count(SandboxSide.Player)}: {SideCounts(s, SandboxSide.Player)}\n" +
+            $"ENEMY {s.Count(SandboxSide.Enemy)}: {SideCounts(s, SandboxSide.Enemy)}; {s.WallRows.Count} walls, {(s.Castle != null ? 1 : 0)} castle, {s.Tents.Count} tents");
         message.Text = state.Message;
+    }
+
+    private static string SideCounts(SandboxSetup s, SandboxSide side)
+    {
+        var parts = new List<string>();
+        foreach (var kind in UnitKinds.All)
+            if (SandboxSetup.Fields(side, kind.Type)) parts.Add(string.Create(CultureInfo.InvariantCulture, $"{s.Count(side, kind.Type)} {kind.Plural}"));
+        return string.Join(", ", parts);
     }
 }

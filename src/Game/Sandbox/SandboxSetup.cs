@@ -51,7 +51,7 @@ public sealed class SandboxSetup
 
     /// <summary>Whether the field may take this kind for this side (the enemy has no catapults).</summary>
     public static bool Fields(SandboxSide side, ArmyUnitType type) =>
-        side == SandboxSide.Player || Array.IndexOf(UnitProfiles.EnemyKinds, type) >= 0;
+        UnitKinds.Fields(type, side == SandboxSide.Enemy);
 
     public static bool OnField(Vector3 p) => MathF.Abs(p.X) <= Field.Width * 0.5f && p.Z >= Field.Near && p.Z <= Field.Far;
 

@@ -69,7 +69,7 @@ public class SandboxView : Component
         var r = obj.AddComponent<MeshRenderer>();
         r.MeshName = enemy ? UnitTemplates.EnemyModel(u.Type) : UnitTemplates.PlayerModel(u.Type);
         r.PosedModel = (int)UnitTemplates.PosedModelOf(u.Type);
-        r.SharedMaterial = u.Type == ArmyUnitType.Catapult ? Wood : enemy ? EnemyTeam : PlayerTeam;
+        r.SharedMaterial = UnitKinds.Of(u.Type).Siege ? Wood : enemy ? EnemyTeam : PlayerTeam;
         r.CastsBlobShadow = true;
         r.BlobShadowRadius = 0.5f;
     }

@@ -1,10 +1,11 @@
 namespace Bannerfall.Game.Soldiers;
 
-/// <summary>The four unit types; the number indexes prices, forms the unlock keys and gives the unlock order.</summary>
+/// <summary>The unit types; the number indexes prices, forms the unlock keys and gives the unlock order (see <c>UnitKinds</c>).</summary>
 public enum ArmyUnitType
 {
     FootSoldier = 0,
     Archer = 1,
     Barbarian = 2,
     Catapult = 3,
+    ShieldBearer = 4,
 }

@@ -17,6 +17,8 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
     public bool startOnField;
     public ArmyUnitSO armyUnit = null!;
 
+    ArmyUnitSO? ICombatant.ArmyUnit => armyUnit;
+
     private int _soldierId;
     private EnemyController? _currentEnemy;
     private bool _enemySet;
@@ -356,19 +358,19 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
     private void SetUnitValues()
     {
         var unit = armyUnit;
-        switch (unit.UnitType)
+        switch (UnitKinds.Of(unit.UnitType).Weapon)
         {
-            case ArmyUnitType.Catapult:
+            case WeaponKind.Throw:
                 _catapult = GetComponent<CatapultController>();
                 _navmesh.IsStationary = true;
                 IsCatapult = true;
                 _navmesh.DisableAgent();
                 _attack.SetCatapultReady(unit.AttackFrequency, unit.Damage);
                 break;
-            case ArmyUnitType.Barbarian:
+            case WeaponKind.Hammer:
                 _attack.SetBarbarianReady();
                 break;
-            case ArmyUnitType.Archer:
+            case WeaponKind.Bow:
                 IsArcher = true;
                 _attack.IsArcher = true;
                 _health.IsArcher = true;
@@ -400,13 +402,13 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
 
     private void ONBattleStarted()
     {
-        switch (armyUnit.UnitType)
+        switch (UnitKinds.Of(armyUnit.UnitType).Weapon)
         {
-            case ArmyUnitType.Archer:
+            case WeaponKind.Bow:
                 SetBattleModOn();
                 break;
-            case ArmyUnitType.FootSoldier:
-            case ArmyUnitType.Barbarian:
+            case WeaponKind.Melee:
+            case WeaponKind.Hammer:
                 SetBattleCondition(true);
                 break;
         }

@@ -22,7 +22,7 @@ public sealed record CampaignLevelResult
     public required int LevelReward { get; init; }
 
     /// <summary>Units bought, indexed by <see cref="ArmyUnitType"/>.</summary>
-    public int[] Bought { get; } = new int[4];
+    public int[] Bought { get; } = new int[UnitKinds.Count];
 
     /// <summary>1 for the first try of this level in the run, 2 for the first retry, and so on.</summary>
     public required int Attempt { get; init; }

@@ -45,7 +45,7 @@ public sealed class CampaignReport
 
     private static string Outcome(CampaignLevelResult r) => r.Won switch { true => "won", false => "lost", null => "unfinished" };
 
-    private static string Units(CampaignLevelResult r) => $"{r.Bought[0]}/{r.Bought[1]}/{r.Bought[2]}/{r.Bought[3]}";
+    private static string Units(CampaignLevelResult r) => string.Join("/", r.Bought);
 
     /// <summary>The sensible bot's first try of each level.</summary>
     public IEnumerable<CampaignLevelResult> SensibleFirstTries => Sensible.Levels.Where(r => r.Attempt == 1);

@@ -116,9 +116,14 @@ public static class CampaignRun
         prefs.SetInt(PrefKeys.PrivacyAccepted, 1);
         prefs.SetInt(PrefKeys.FirstPlayStart, 1);
         int wins = buildIndex - GameBuild.FirstLevel;
-        for (int type = 0; type <= (int)ArmyUnitType.Catapult; type++)
-            if (wins >= 4 * type) prefs.SetInt(PrefKeys.UnlockedUnit(type), 1);
-        if (wins >= 12) prefs.SetInt(PrefKeys.UnlockOver, 1);
+        foreach (var kind in UnitKinds.All)
+            if (wins >= kind.UnlockWin) prefs.SetInt(PrefKeys.UnlockedUnit((int)kind.Type), 1);
+        if (wins >= UnitKinds.All[^1].UnlockWin) prefs.SetInt(PrefKeys.UnlockOver, 1);
+        else if (wins > 0)
+        {
+            prefs.SetInt(PrefKeys.LastUnlockIndex, wins / CampaignProgress.WinsPerUnit);
+            prefs.SetInt(PrefKeys.LastFillIndex, wins % CampaignProgress.WinsPerUnit);
+        }
         if (wins > 0)
         {
             prefs.SetInt(PrefKeys.LastComplete, wins - 1);

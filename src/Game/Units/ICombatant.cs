@@ -18,6 +18,9 @@ public interface ICombatant
     /// <summary>How far a building's near side stands before its centre.</summary>
     float ZExtent { get; }
 
+    /// <summary>The unit's profile; null for a structure.</summary>
+    ArmyUnitSO? ArmyUnit { get; }
+
     Transform Transform { get; }
 
     SceneObject Object { get; }

@@ -39,7 +39,7 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
         set
         {
             field = value;
-            Weapon = UnitWeapons.Of(value);
+            Weapon = UnitKinds.Of(value).Weapon;
         }
     }
 
@@ -270,8 +270,8 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
             return;
         }
 
-        // The one place an arrow's damage meets its victim.
-        Hit(foe, DamageAmount);
+        // The one place an arrow's damage meets its victim; a guarded front lets only a share through.
+        Hit(foe, ArrowGuard.Damage(DamageAmount, Transform.Position, foe.ArmyUnit, foe.Transform));
         CallLater(_checkFoe ??= CheckFoe, HitCheck);
     }
 

@@ -43,6 +43,6 @@ public class SiegeLevelSceneTests
         Assert.Equal(level.EnemyCount, BattleChecker.GetEnemyUnitCount());
         // A fresh save: the level hands out nothing beyond the foot soldier.
         foreach (var button in scene.Hud.UnitButtons) Assert.Equal(button.unitType != ArmyUnitType.FootSoldier, button.isLocked);
-        for (int i = 1; i < 4; i++) Assert.False(game.Prefs.HasKey(PrefKeys.UnlockedUnit(i)));
+        for (int i = 1; i < UnitKinds.Count; i++) Assert.False(game.Prefs.HasKey(PrefKeys.UnlockedUnit(i)));
     }
 }

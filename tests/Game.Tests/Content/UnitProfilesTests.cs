@@ -20,7 +20,7 @@ public class UnitProfilesTests
         Assert.True(p.Enemy(ArmyUnitType.Archer).ArcherRadius > 10f);
         Assert.True(p.Player(ArmyUnitType.FootSoldier).StoppingDistance > 1f);
 
-        Assert.Equal([10, 20, 100, 250], UnitProfiles.PlayerKinds.Select(p.Price));
+        Assert.Equal([10, 20, 100, 250, 40], UnitProfiles.PlayerKinds.Select(p.Price));
 
         static void Check(ArmyUnitSO so, ArmyUnitType kind)
         {

@@ -33,12 +33,12 @@ public class CampaignFlowTests
 
             Assert.Equal(win - 1, prefs.GetInt(PrefKeys.LastComplete));
             Assert.Equal(FlowWorld.StartingGold + win * FlowWorld.LevelReward, prefs.GetInt(PrefKeys.GoldAmount));
-            int counted = Math.Min(win, 12);
+            int counted = Math.Min(win, 16);
             Assert.Equal(counted % 4, prefs.GetInt(PrefKeys.LastFillIndex));
-            Assert.Equal(win >= 12, prefs.HasKey(PrefKeys.UnlockOver));
+            Assert.Equal(win >= 16, prefs.HasKey(PrefKeys.UnlockOver));
             Assert.Equal(win >= 4, prefs.HasKey(PrefKeys.LastUnlockIndex));
-            if (win >= 4) Assert.Equal(win >= 8 ? 2 : 1, prefs.GetInt(PrefKeys.LastUnlockIndex));
-            for (int button = 1; button <= 3; button++) Assert.Equal(win >= 4 * button, prefs.HasKey(PrefKeys.UnlockedUnit(button)));
+            if (win >= 4) Assert.Equal(Math.Min(3, counted / 4), prefs.GetInt(PrefKeys.LastUnlockIndex));
+            for (int button = 1; button < UnitKinds.Count; button++) Assert.Equal(win >= 4 * button, prefs.HasKey(PrefKeys.UnlockedUnit(button)));
 
             // Back on the map the pin of the next level unlocks, and only it.
             Assert.True(flow.Game.RunUntil(() => prefs.HasKey(PrefKeys.PinUnlocked(win)), 2f), $"pin {win} stayed locked");
@@ -57,12 +57,13 @@ public class CampaignFlowTests
     }
 
     [Fact]
-    public void The_thirteenth_win_shows_no_unlock_panel()
+    public void The_seventeenth_win_shows_no_unlock_panel()
     {
         using var flow = new FlowWorld(32);
         flow.Game.Prefs.SetInt(PrefKeys.UnlockOver, 1);
-        flow.Game.Prefs.SetInt(PrefKeys.LastUnlockIndex, 2);
-        flow.Load(14);
+        flow.Game.Prefs.SetInt(PrefKeys.LastUnlockIndex, UnitKinds.Count - 2);
+        for (int i = 0; i < UnitKinds.Count; i++) flow.Game.Prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
+        flow.Load(18);
         flow.WinUntilContinue();
 
         Assert.Equal(0f, flow.Screens!.Unlock.Object.Require<Bannerfall.Engine.UI.CanvasGroup>().Alpha);

@@ -10,7 +10,8 @@ public class UnitUnlockTests
         { null, null, "Archer", 0f, 0.25f, 1, null, false, -1 },
         { 1, 2, "Barbarian", 0.5f, 0.75f, 3, 1, false, -1 },
         { 0, 3, "Archer", 0.75f, 1f, 0, 1, false, 1 },
-        { 2, 3, "Catapult", 0.75f, 1f, 0, 2, true, 3 },
+        { 2, 3, "Catapult", 0.75f, 1f, 0, 3, false, 3 },
+        { 3, 3, "Shield", 0.75f, 1f, 0, 3, true, 4 },
         // Values the game never writes read as a fresh start (the bad unlock index itself is left as found).
         { -1, 8, "Archer", 0f, 0.25f, 1, -1, false, -1 },
         { 30, -1, "Archer", 0f, 0.25f, 1, 30, false, -1 },
@@ -45,11 +46,36 @@ public class UnitUnlockTests
         Assert.Equal(unlockAfter.HasValue, prefs.HasKey(PrefKeys.LastUnlockIndex));
         if (unlockAfter is { } ua) Assert.Equal(ua, prefs.GetInt(PrefKeys.LastUnlockIndex));
         Assert.Equal(over, prefs.HasKey(PrefKeys.UnlockOver));
-        for (int button = 1; button < 4; button++) Assert.Equal(button == unlockedButton, prefs.HasKey(PrefKeys.UnlockedUnit(button)));
+        for (int button = 1; button < UnitKinds.Count; button++) Assert.Equal(button == unlockedButton, prefs.HasKey(PrefKeys.UnlockedUnit(button)));
         Assert.Equal(unlockedButton >= 0, sign.Object.ActiveSelf);
         if (unlockedButton >= 0) Assert.InRange(sign.LocalScale.X, 0.99f, 1.01f);
         // The panel keeps the unit it started with.
         Assert.Equal(name, unlock.Transform.GetChild(3).Object.Require<Label>().Text);
+    }
+
+    [Fact]
+    public void A_save_whose_bar_retired_before_the_shield_bearer_takes_the_bar_up_for_it()
+    {
+        // What the twelfth win wrote when the catapult was the last kind.
+        var prefs = new Bannerfall.Engine.Prefs.MemoryPrefsStore();
+        for (int i = 0; i <= (int)ArmyUnitType.Catapult; i++) prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
+        prefs.SetInt(PrefKeys.LastUnlockIndex, 2);
+        prefs.SetInt(PrefKeys.LastFillIndex, 0);
+        prefs.SetInt(PrefKeys.UnlockOver, 1);
+
+        CampaignProgress.CountTowardsNextUnit(prefs);
+        Assert.False(prefs.HasKey(PrefKeys.UnlockOver));
+        Assert.Equal((int)ArmyUnitType.Catapult, prefs.GetInt(PrefKeys.LastUnlockIndex));
+        Assert.Equal(1, prefs.GetInt(PrefKeys.LastFillIndex));
+
+        for (int win = 2; win <= CampaignProgress.WinsPerUnit; win++) CampaignProgress.CountTowardsNextUnit(prefs);
+        Assert.Equal(1, prefs.GetInt(PrefKeys.UnlockedUnit((int)ArmyUnitType.ShieldBearer)));
+        Assert.True(prefs.HasKey(PrefKeys.UnlockOver));
+
+        // Retired with every kind open, the bar stays retired.
+        CampaignProgress.CountTowardsNextUnit(prefs);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.LastFillIndex));
+        Assert.True(prefs.HasKey(PrefKeys.UnlockOver));
     }
 
     [Fact]

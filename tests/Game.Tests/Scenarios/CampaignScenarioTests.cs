@@ -70,10 +70,12 @@ public class CampaignScenarioTests : IClassFixture<CampaignPlaythrough>
     }
 
     [Fact]
-    public void AfterTheTwelfthWinTheUnlockPanelRetires()
+    public void AfterTheSixteenthWinTheUnlockPanelRetires()
     {
-        Assert.False(_run.AtStartOf(12).HasKey(PrefKeys.UnlockOver));
-        Assert.Equal(1, _run.AtStartOf(13).GetInt(PrefKeys.UnlockOver));
+        Assert.False(_run.AtStartOf(16).HasKey(PrefKeys.UnlockOver));
+        Assert.False(_run.AtStartOf(16).HasKey(PrefKeys.UnlockedUnit((int)ArmyUnitType.ShieldBearer)));
+        Assert.Equal(1, _run.AtStartOf(17).GetInt(PrefKeys.UnlockOver));
+        Assert.Equal(1, _run.AtStartOf(17).GetInt(PrefKeys.UnlockedUnit((int)ArmyUnitType.ShieldBearer)));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Bannerfall.Game.Tests.Scenarios;
 /// </summary>
 public class DuelScenarioTests
 {
-    private const ArmyUnitType Foot = ArmyUnitType.FootSoldier, Archer = ArmyUnitType.Archer, Barbarian = ArmyUnitType.Barbarian, Catapult = ArmyUnitType.Catapult;
+    private const ArmyUnitType Foot = ArmyUnitType.FootSoldier, Archer = ArmyUnitType.Archer, Barbarian = ArmyUnitType.Barbarian, Catapult = ArmyUnitType.Catapult, Shield = ArmyUnitType.ShieldBearer;
 
     public static TheoryData<ArmyUnitType, ArmyUnitType, int, bool> Duels => new()
     {
@@ -27,7 +27,14 @@ public class DuelScenarioTests
         // stopping distance of 2.6) and lands the first blow.
         { Barbarian, Barbarian, 1, false }, { Barbarian, Barbarian, 3, false },
         // A catapult throws at walls and castles only; with neither, and nothing left to buy, it has lost.
-        { Catapult, Foot, 1, false }, { Catapult, Archer, 1, false }, { Catapult, Barbarian, 1, false },
+        { Catapult, Foot, 1, false }, { Catapult, Archer, 1, false }, { Catapult, Barbarian, 1, false }, { Catapult, Shield, 1, false },
+        // The shield bearer walks into the arrows at a quarter of their damage and cuts the archers down; a
+        // hammer fells it like anyone; it outlasts a foot soldier one on one.
+        { Shield, Archer, 1, true }, { Shield, Archer, 3, true },
+        { Archer, Shield, 1, false }, { Archer, Shield, 3, false },
+        { Shield, Barbarian, 1, false }, { Shield, Barbarian, 3, false },
+        { Barbarian, Shield, 1, true }, { Barbarian, Shield, 3, true },
+        { Shield, Foot, 1, true }, { Foot, Shield, 1, false },
     };
 
     [Theory]
@@ -38,6 +45,7 @@ public class DuelScenarioTests
         Assert.True(p.WaitUntilFieldAccepts());
         for (int i = 0; i < perSide; i++) Assert.True(p.PlaceOne(player, new Vector3((i - (perSide - 1) / 2f) * 2f, 0f, -6f)));
         var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        Assert.All(soldiers, s => Assert.Equal(player, s.armyUnit.UnitType));
         var enemies = p.Scene.PlacedCommander!.EnemyUnits.ToList();
         var watch = new FallWatch(
             enemies.Select(e => ((Func<bool>)(() => e.IsDead), (Func<bool>)(() => e.Object.GetComponent<EnemyHealth>()!.CurrentHealth < e.Object.GetComponent<EnemyHealth>()!._maxHealth))).ToList(),
@@ -59,11 +67,20 @@ public class DuelScenarioTests
             $"victims fell in {string.Join(", ", fallen.Select(t => t.ToString("F2")))} s; the profiles give {expected:F2} s");
     }
 
-    /// <summary>A hammer fells at once; anything else needs enough blows for the health, one period apart.</summary>
-    private static double ExpectedTimeToKill(ArmyUnitSO attacker, ArmyUnitSO victim) =>
-        attacker.UnitType == Barbarian ? 0 : (Math.Ceiling((double)victim.Health / attacker.Damage) - 1) * attacker.AttackFrequency;
+    /// <summary>
+    /// A hammer fells at once; anything else needs enough blows for the health, one period apart. Face to face,
+    /// an arrow does what the victim's front guard lets through.
+    /// </summary>
+    private static double ExpectedTimeToKill(ArmyUnitSO attacker, ArmyUnitSO victim)
+    {
+        if (attacker.UnitType == Barbarian) return 0;
+        double damage = attacker.UnitType == Archer ? ArrowGuard.Damage(attacker.Damage, new Vector3(0f, 0f, 1f), victim, FacingPlusZ) : attacker.Damage;
+        return (Math.Ceiling(victim.Health / damage) - 1) * attacker.AttackFrequency;
+    }
 
-    private static int Price(ArmyUnitType kind) => kind switch { Foot => 10, Archer => 20, Barbarian => 100, _ => 250 };
+    private static readonly Bannerfall.Engine.Transform FacingPlusZ = new Bannerfall.Engine.World().CreateObject("Victim").Transform;
+
+    private static int Price(ArmyUnitType kind) => UnitProfiles.Load().Price(kind);
 
     /// <summary>Frame by frame, when each unit of both sides was first wounded and when it fell.</summary>
     private sealed class FallWatch

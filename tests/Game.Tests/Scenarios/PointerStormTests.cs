@@ -48,7 +48,7 @@ public class PointerStormTests
     {
         using var game = ContentWorld.Create(seed: 11);
         // Every unit bought, so the storm reaches every button and kind of unit.
-        for (int t = 0; t < 4; t++) game.Prefs.SetInt(PrefKeys.UnlockedUnit(t), 1);
+        for (int t = 0; t < UnitKinds.Count; t++) game.Prefs.SetInt(PrefKeys.UnlockedUnit(t), 1);
         game.LoadNow(buildIndex);
 
         var storm = new PointerStorm(game, seed: 1000 + buildIndex);

@@ -43,8 +43,8 @@ internal sealed class ScenarioPlayer : IDisposable
     public static Action<GameTestWorld> UnlocksOfTheCampaignAt(int buildIndex) => game =>
     {
         int wins = buildIndex - GameBuild.FirstLevel;
-        for (int type = 0; type <= (int)ArmyUnitType.Catapult; type++)
-            if (wins >= 4 * type) game.Prefs.SetInt(PrefKeys.UnlockedUnit(type), 1);
+        foreach (var kind in UnitKinds.All)
+            if (wins >= kind.UnlockWin) game.Prefs.SetInt(PrefKeys.UnlockedUnit((int)kind.Type), 1);
     };
 
     /// <summary>A save holding <paramref name="gold"/> and every unit, for tests of what a won battle pays rather than of balance.</summary>
@@ -64,7 +64,7 @@ internal sealed class ScenarioPlayer : IDisposable
         game.World.MakeCurrent();
         game.World.Scenes.SetBuildList(GameBuild.CreateBuildList(null, [level.Build()]));
         if (unlockAll)
-            for (int i = 0; i < 4; i++) game.Prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
+            UnlockAll(game);
         var p = new ScenarioPlayer(game, GameBuild.FirstLevel);
         p.Scene = ContentWorld.LoadLevel(game, GameBuild.FirstLevel);
         p.Hub = game.Record();

@@ -27,7 +27,7 @@ public class ScreenLookTests
             Assert.True(r.X >= c.X && r.Right <= c.Right && r.Y >= c.Y && r.Bottom <= c.Bottom, $"{name.Text} at {r} leaves its card {c}");
         }
 
-        Assert.Equal(["Foot", "Archer", "Barbarian", "Catapult"], p.Scene.Hud.UnitButtons.Select(b => UnitNames.Of(b.unitType)));
+        Assert.Equal(["Foot", "Archer", "Barbarian", "Catapult", "Shield"], p.Scene.Hud.UnitButtons.Select(b => UnitNames.Of(b.unitType)));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Bannerfall.Game.Tests.Scenarios;
 public class UnlockScheduleScenarioTests
 {
     [Fact]
-    public void AcrossThirteenWinsFromAFreshSaveEachUnitOpensOnlyWhenItsWinsAreIn()
+    public void AcrossSeventeenWinsFromAFreshSaveEachUnitOpensOnlyWhenItsWinsAreIn()
     {
         // Autoplay taps through loading, map and end screens and starts each battle; the win itself is forced.
         using var game = ContentWorld.Create(new GameBuildOptions { Autoplay = true });
@@ -16,7 +16,7 @@ public class UnlockScheduleScenarioTests
         LevelScene? last = null;
         var seen = new List<string>();
 
-        for (int wins = 0; wins < 13; wins++)
+        for (int wins = 0; wins < 17; wins++)
         {
             Assert.True(game.RunUntil(() => LevelSceneBuilder.Current(world) is { } s && s != last && s.Bot!.StartPressed, 60f), $"no level started after {wins} wins");
             var scene = LevelSceneBuilder.Current(world)!;
@@ -27,6 +27,8 @@ public class UnlockScheduleScenarioTests
             if (wins >= 4) expected.Add(ArmyUnitType.Archer);
             if (wins >= 8) expected.Add(ArmyUnitType.Barbarian);
             if (wins >= 12) expected.Add(ArmyUnitType.Catapult);
+            // The second island's first level comes with the shield bearer.
+            if (wins >= 16) expected.Add(ArmyUnitType.ShieldBearer);
             Assert.True(expected.SequenceEqual(open), string.Join("; ", seen));
 
             EventManager.Instance.OnONAllEnemyHasKilled();
@@ -34,7 +36,7 @@ public class UnlockScheduleScenarioTests
             Assert.True(game.RunUntil(() => world.Scenes.ActiveScene.BuildIndex == GameBuild.MapScene, 30f), $"win {wins + 1} did not lead back to the map");
         }
 
-        for (int button = 1; button <= 3; button++) Assert.Equal(1, prefs.GetInt(PrefKeys.UnlockedUnit(button)));
+        for (int button = 1; button < UnitKinds.Count; button++) Assert.Equal(1, prefs.GetInt(PrefKeys.UnlockedUnit(button)));
         Assert.True(prefs.HasKey(PrefKeys.UnlockOver));
     }
 

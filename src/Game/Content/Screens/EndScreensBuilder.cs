@@ -14,19 +14,12 @@ public static class EndScreensBuilder
     public const int FailSortOrder = 51;
 
     /// <summary>Sprites of the unlock panel by unlock index (archer, barbarian, catapult): the bar's frame and its fill.</summary>
+    /// <summary>The ring of the next kind to unlock, for every kind after the first.</summary>
     public static readonly PanelSprite[] BorderSprites =
-    {
-        new("ring_unlock_archer", Palette.Gold),
-        new("ring_unlock_barbarian", Palette.Paper),
-        new("ring_unlock_catapult", Palette.Dirt),
-    };
+        UnitKinds.All.Skip(1).Select(k => new PanelSprite("ring_unlock_" + k.Type.ToString().ToLowerInvariant(), k.RingTint)).ToArray();
 
     public static readonly PanelSprite[] FillSprites =
-    {
-        new("bar_unlock_archer", Palette.HealthFill),
-        new("bar_unlock_barbarian", Palette.Ember),
-        new("bar_unlock_catapult", Palette.Player),
-    };
+        UnitKinds.All.Skip(1).Select(k => new PanelSprite("bar_unlock_" + k.Type.ToString().ToLowerInvariant(), k.BarTint)).ToArray();
 
     public static EndScreens Build(World world, Transform? parent)
     {

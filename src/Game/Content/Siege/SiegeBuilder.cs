@@ -361,7 +361,7 @@ public static class SiegeBuilder
             group.SetActive(false);
             foreach (var unit in groups[g].Units)
             {
-                if (unit.Type == ArmyUnitType.Catapult) throw new ArgumentException("a wave cannot hold a catapult", nameof(groups));
+                if (!UnitKinds.Fields(unit.Type, enemy: true)) throw new ArgumentException($"a wave cannot hold a {unit.Type}", nameof(groups));
                 world.Clone(template(unit.Type).Object, unit.Position, MathUtil.Euler(0f, 180f, 0f), group.Transform);
             }
 
