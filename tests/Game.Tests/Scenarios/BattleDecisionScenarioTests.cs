@@ -131,7 +131,7 @@ public class BattleDecisionScenarioTests
         Assert.True(p.Game.RunUntil(() => !unit.Object.ActiveSelf, 2f));
 
         Assert.True(p.PlaceOne(kind, new Vector3(6f, 0f, -8f)));
-        Assert.Same(unit, p.Hub.Of("ONSoldierSpawn").Last().Arg);
+        Assert.Same(unit, p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Last().Arg);
         Assert.Null(attack.CurrentTarget);
         Assert.False(attack.ArcherTargetFound);
         Assert.False(oldTarget.IsArcherLocked);

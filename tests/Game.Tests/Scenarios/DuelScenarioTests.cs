@@ -44,7 +44,7 @@ public class DuelScenarioTests
         using var p = ScenarioPlayer.OpenFixture(new FixtureLevel(gold: Price(player) * perSide).Enemies(enemy, perSide, 6f));
         Assert.True(p.WaitUntilFieldAccepts());
         for (int i = 0; i < perSide; i++) Assert.True(p.PlaceOne(player, new Vector3((i - (perSide - 1) / 2f) * 2f, 0f, -6f)));
-        var soldiers = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).ToList();
+        var soldiers = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).ToList();
         Assert.All(soldiers, s => Assert.Equal(player, s.armyUnit.UnitType));
         var enemies = p.Scene.PlacedCommander!.EnemyUnits.ToList();
         var watch = new FallWatch(

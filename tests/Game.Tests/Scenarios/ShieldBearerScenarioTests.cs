@@ -40,7 +40,7 @@ public class ShieldBearerScenarioTests
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.True(p.PlaceOne(player, new Vector3(0f, 0f, -6f)));
         Assert.Equal(6, p.Scene.Templates.EnemyArcher.armyUnit.Damage);
-        var health = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).Single().Object.GetComponent<SoldierHealth>()!;
+        var health = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).Single().Object.GetComponent<SoldierHealth>()!;
         p.PressStart();
 
         Assert.True(p.Game.RunUntil(() => health._currentHealth < health._maxHealth, 20f), "no arrow landed");
@@ -84,7 +84,7 @@ public class ShieldBearerScenarioTests
         Assert.True(p.PlaceOne(Shield, new Vector3(0f, 0f, -6f)));
         Assert.Equal(gold - 40, SoldierTreasury.GetCurrentGold());
 
-        var placed = p.Hub.Of("ONSoldierSpawn").Select(e => (SoldierController)e.Arg!).Single();
+        var placed = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!).Single();
         Assert.Equal(Shield, placed.armyUnit.UnitType);
         Assert.Same(placed, p.Scene.Commander.PoolOf(Shield)![0]);
         Assert.All(p.Scene.PlacedCommander!.EnemyUnits, e => Assert.Equal(Shield, e.armyUnit.UnitType));
@@ -101,7 +101,7 @@ public class ShieldBearerScenarioTests
         int level = GameBuild.FirstLevel + 16;
         using var p = ScenarioPlayer.Open(level, ScenarioPlayer.UnlocksOfTheCampaignAt(level), new GameBuildOptions { Autoplay = true });
         Assert.True(p.Game.RunUntil(() => p.Scene.Bot!.StartPressed, 60f), "the bot never pressed start");
-        var bought = p.Hub.Of("ONSoldierSpawn").Select(e => ((SoldierController)e.Arg!).armyUnit.UnitType).ToList();
+        var bought = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => ((SoldierController)e.Arg!).armyUnit.UnitType).ToList();
         Assert.Equal(Shield, bought.FirstOrDefault());
     }
 }
