@@ -50,9 +50,11 @@ public class BothSidesFightTests
         Assert.Null(d.Target);
     }
 
+    // The enemy's archers end the claim with the foe; the player's leave it on the dead (they never come back).
     [Theory]
-    [MemberData(nameof(Sides))]
-    public void AnArchersFoeWhoseDeathIsAnnouncedIsLetGoAndItsClaimEndsIfTheSideSaysSo(string side)
+    [InlineData(SideDuel.Player, false)]
+    [InlineData(SideDuel.Enemy, true)]
+    public void AnArchersFoeWhoseDeathIsAnnouncedIsLetGo(string side, bool claimEnds)
     {
         var (d, foe) = Claiming(side);
         using var _ = d;
@@ -61,7 +63,7 @@ public class BothSidesFightTests
 
         Assert.Null(d.Target);
         Assert.False(d.Aiming);
-        Assert.Equal(!d.Side.ReleasesClaimOnLoss, foe.IsArcherLocked);
+        Assert.Equal(!claimEnds, foe.IsArcherLocked);
     }
 
     [Theory]
@@ -210,15 +212,17 @@ public class BothSidesFightTests
         Assert.Equal(before - 6, d.HealthOf(foe));
     }
 
-    // The foe falls without a death event (a stake, the castle) a little before or after the arrow lands, or not at all.
+    // The foe falls without a death event (a stake, the castle) a little before or after the arrow lands, or not
+    // at all. Fallen after the hit, it is let go at the look that follows; fallen in flight, only the enemy's archers
+    // let go of it at the landing.
     [Theory]
-    [InlineData(SideDuel.Player, -0.1f)]
-    [InlineData(SideDuel.Player, 0.05f)]
-    [InlineData(SideDuel.Player, float.NaN)]
-    [InlineData(SideDuel.Enemy, -0.1f)]
-    [InlineData(SideDuel.Enemy, 0.05f)]
-    [InlineData(SideDuel.Enemy, float.NaN)]
-    public void AFoeThatFallsSilentlyIsHitOnlyIfItStoodWhenTheArrowLanded(string side, float fallAfterLanding)
+    [InlineData(SideDuel.Player, -0.1f, false)]
+    [InlineData(SideDuel.Player, 0.05f, true)]
+    [InlineData(SideDuel.Player, float.NaN, false)]
+    [InlineData(SideDuel.Enemy, -0.1f, true)]
+    [InlineData(SideDuel.Enemy, 0.05f, true)]
+    [InlineData(SideDuel.Enemy, float.NaN, false)]
+    public void AFoeThatFallsSilentlyIsHitOnlyIfItStoodWhenTheArrowLanded(string side, float fallAfterLanding, bool letGo)
     {
         using var d = SideDuel.For(side);
         var foe = d.Foe(new Vector3(0, 0, 15), sturdy: true);
@@ -236,8 +240,6 @@ public class BothSidesFightTests
             d.Game.Step();
         }
 
-        // Fallen after the hit, it is let go at the look that follows; fallen in flight, only if the side lets go at the landing.
-        bool letGo = falls && (fallAfterLanding > 0f || d.Side.DropsDeadFoeOnLanding);
         Assert.Equal(falls && fallAfterLanding < 0f ? before : before - 6, d.HealthOf(foe));
         Assert.Equal(letGo, d.Target == null);
         Assert.Equal(!letGo, d.Aiming);
