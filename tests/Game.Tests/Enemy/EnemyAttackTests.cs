@@ -132,28 +132,6 @@ public class EnemyAttackTests
     }
 
     [Fact]
-    public void TargetThatDiesBeforeTheArrowLandsIsDropped()
-    {
-        using var game = Level();
-        var w = game.World;
-        var archer = Unit(w, Vector3.Zero, Profile(ArmyUnitType.Archer, archerRadius: 30f, attackFrequency: 5f));
-        var soldier = Soldier(w, new Vector3(0, 0, 20), id: 7);
-        game.Step();
-        StartBattle(game);
-        game.RunFor(2.2f);
-        var attack = archer.Attack();
-
-        attack.ArcherAttack();
-        Kill(soldier);
-        game.RunFor(1.05f);
-
-        Assert.Null(attack.CurrentTarget);
-        Assert.False(attack.ArcherTargetFound);
-        Assert.Null(archer.CurrentEnemy);
-        Assert.False(attack.HitCheckPending);
-    }
-
-    [Fact]
     public void SoldierDeathEventDropsTheArchersTarget()
     {
         using var game = Level();

@@ -133,35 +133,6 @@ public class SoldierAttackTests
         Assert.InRange(f.Now, nextAsk, nextAsk + 1f / 60f + 0.001f);
     }
 
-    [Theory]
-    [InlineData(-1f, false)]
-    [InlineData(1.0f, false)]
-    [InlineData(1.05f, false)]
-    [InlineData(1.15f, true)]
-    public void ArcherDamageLandsAfterTheFlightTimeAndNotOnATargetThatDied(float killAt, bool targetDropped)
-    {
-        using var f = new Battlefield();
-        var foe = f.Target(new Vector3(0, 0, 15));
-        f.RegisterEnemies(foe);
-        var archer = f.Spawn(Archer, Vector3.Zero);
-        var attack = archer.Object.Require<SoldierAttack>();
-        f.StartBattle();
-        Assert.True(f.Game.RunUntil(() => attack.ArcherTargetFound, 1f));
-
-        attack.ArcherAttack();
-        float shot = f.Now;
-        Assert.Contains("arrow", f.Game.Audio.Started);
-        while (f.Now - shot < 1.3f)
-        {
-            if (killAt >= 0f && foe.IsDead == false && f.Now - shot >= killAt - 0.001f) f.Kill(foe, announce: false);
-            f.Step();
-        }
-
-        // The check 0.1 s after the damage sees the dead target and drops it; with no damage there is no check.
-        Assert.Equal(targetDropped, attack.CurrentTarget == null);
-        Assert.Equal(targetDropped, !attack.ArcherTargetFound);
-    }
-
     [Fact]
     public void ArcherShootsNothingAtADeadTarget()
     {

@@ -50,6 +50,22 @@ public class BothSidesFightTests
         Assert.Null(d.Target);
     }
 
+    // The enemy's archers end the claim with the foe; the player's leave it on the dead (they never come back).
+    [Theory]
+    [InlineData(SideDuel.Player, false)]
+    [InlineData(SideDuel.Enemy, true)]
+    public void AnArchersFoeWhoseDeathIsAnnouncedIsLetGo(string side, bool claimEnds)
+    {
+        var (d, foe) = Claiming(side);
+        using var _ = d;
+
+        d.Kill(foe, announce: true);
+
+        Assert.Null(d.Target);
+        Assert.False(d.Aiming);
+        Assert.Equal(!claimEnds, foe.IsArcherLocked);
+    }
+
     [Theory]
     [MemberData(nameof(SidesAndFalls))]
     public void AnArcherThatFallsLetsGoOfItsClaim(string side, string how)
@@ -194,6 +210,39 @@ public class BothSidesFightTests
         BattleChecker.DeclareLoss();
         d.Game.RunFor(d.Side.ArrowFlight + 0.1f);
         Assert.Equal(before - 6, d.HealthOf(foe));
+    }
+
+    // The foe falls without a death event (a stake, the castle) a little before or after the arrow lands, or not
+    // at all. Fallen after the hit, it is let go at the look that follows; fallen in flight, only the enemy's archers
+    // let go of it at the landing.
+    [Theory]
+    [InlineData(SideDuel.Player, -0.1f, false)]
+    [InlineData(SideDuel.Player, 0.05f, true)]
+    [InlineData(SideDuel.Player, float.NaN, false)]
+    [InlineData(SideDuel.Enemy, -0.1f, true)]
+    [InlineData(SideDuel.Enemy, 0.05f, true)]
+    [InlineData(SideDuel.Enemy, float.NaN, false)]
+    public void AFoeThatFallsSilentlyIsHitOnlyIfItStoodWhenTheArrowLanded(string side, float fallAfterLanding, bool letGo)
+    {
+        using var d = SideDuel.For(side);
+        var foe = d.Foe(new Vector3(0, 0, 15), sturdy: true);
+        d.Fighter(ArmyUnitType.Archer, Vector3.Zero, period: 5f, damage: 6);
+        d.StartBattle();
+        Assert.True(d.Game.RunUntil(() => d.Aiming, 3f));
+        int before = d.HealthOf(foe);
+        bool falls = !float.IsNaN(fallAfterLanding);
+
+        d.Shoot();
+        float shot = d.Now;
+        while (d.Now - shot < d.Side.ArrowFlight + 0.3f)
+        {
+            if (falls && !foe.IsDead && d.Now - shot >= d.Side.ArrowFlight + fallAfterLanding) d.Kill(foe, announce: false);
+            d.Game.Step();
+        }
+
+        Assert.Equal(falls && fallAfterLanding < 0f ? before : before - 6, d.HealthOf(foe));
+        Assert.Equal(letGo, d.Target == null);
+        Assert.Equal(!letGo, d.Aiming);
     }
 
     // Turning is written once; a side's units either pitch towards a foe above them or stay upright.
