@@ -27,9 +27,24 @@ public class FarModelTests
             Assert.Equal(meshes[nearIds[i]].Name + ModelLibrary.FarSuffix, meshes[farIds[i]].Name);
     }
 
+    [Fact]
+    public void TheDrawerStopsAtStartOnAKindWhoseModelIsMissingAndNamesIt()
+    {
+        new UnitParts(new MeshRegistry(All.Values), "").CheckKinds(UnitKinds.All);
+
+        var without = new MeshRegistry(All.Values.Where(m => !m.Name.StartsWith("shieldbearer.torso", StringComparison.Ordinal)));
+        var e = Assert.Throws<InvalidOperationException>(() => new UnitDrawer(new NullSink(), without));
+        Assert.Contains("ShieldBearer", e.Message);
+    }
+
+    private sealed class NullSink : IInstanceSink
+    {
+        public void Add(int mesh, in Matrix4x4 world, Bannerfall.Engine.Color tint, RenderPass pass = RenderPass.Lit) { }
+    }
+
     private static int[] Ids(UnitParts p) =>
     [
-        p.Leg, p.Arm, p.ArmBare, p.Sword, p.Bow, p.Hammer, p.Shield, p.Staff, p.Axe, p.Blob, p.CatapultFrame, p.CatapultArm,
+        p.Leg, p.Arm, p.ArmBare, p.Sword, p.Bow, p.Hammer, p.Shield, p.TowerShield, p.Staff, p.Axe, p.Blob, p.CatapultFrame, p.CatapultArm,
         .. p.Torso.Where(i => i >= 0), .. p.Head.Where(i => i >= 0),
     ];
 

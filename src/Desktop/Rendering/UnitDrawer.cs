@@ -22,6 +22,7 @@ public sealed class UnitDrawer
         _r = sink;
         _near = new UnitParts(meshes, "");
         _far = new UnitParts(meshes, ModelLibrary.FarSuffix);
+        _near.CheckKinds(UnitKinds.All);
     }
 
     public void Draw(UnitModel kind, UnitPose poseKind, float time, in Matrix4x4 world, Color team) =>

@@ -35,6 +35,21 @@ public sealed class UnitParts
         }
     }
 
+    /// <summary>Whether every part the model is drawn from is here.</summary>
+    public bool Draws(UnitModel kind)
+    {
+        if (kind == UnitModel.Catapult) return CatapultFrame >= 0 && CatapultArm >= 0;
+        int k = (int)kind - (int)UnitModel.Soldier;
+        return (uint)k < (uint)Torso.Length && Torso[k] >= 0 && Head[k] >= 0 && Leg >= 0 && Arm >= 0;
+    }
+
+    /// <summary>Stops the host at start when a kind of the catalog has no model to draw, naming the kind.</summary>
+    public void CheckKinds(IEnumerable<UnitKind> kinds)
+    {
+        foreach (var k in kinds)
+            if (!Draws(k.Posed)) throw new InvalidOperationException($"the renderer has no {k.Posed} model for unit kind {k.Type}");
+    }
+
     public int Leg { get; }
     public int Arm { get; }
     public int ArmBare { get; }

@@ -139,7 +139,9 @@ public static class SandboxSceneBuilder
         rect.Pivot = pivot;
         var back = UiParts.Image(rect, "button", Palette.Panel);
         var button = rect.Object.AddComponent<Button>();
-        var label = UiParts.FillLabel(world, "Label", rect.Transform, text, text.Length > 7 ? 38f : 46f, Palette.Accent);
+        // A long word on a narrow button takes a smaller size, so it stays inside.
+        float fontSize = MathF.Min(text.Length > 7 ? 38f : 46f, size.X / (text.Length * 0.62f));
+        var label = UiParts.FillLabel(world, "Label", rect.Transform, text, fontSize, Palette.Accent);
         return new SandboxButton(button, back, label);
     }
 }

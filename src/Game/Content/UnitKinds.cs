@@ -8,7 +8,6 @@ namespace Bannerfall.Game.Content;
 /// </summary>
 public static class UnitKinds
 {
-    // Declared first: the check below runs while the fields are set, in order.
     // The poses a unit's animation driver asks its graph for; a graph without one of them would leave the unit frozen.
     private static readonly string[] NeededStates =
         [UnitAnimationGraphs.Idle, UnitAnimationGraphs.Walk, UnitAnimationGraphs.Attack, UnitAnimationGraphs.Death, UnitAnimationGraphs.Victory];
@@ -56,7 +55,12 @@ public static class UnitKinds
         },
     ];
 
-    private static readonly UnitKind[] Checked = Check(Table, Enum.GetValues<ArmyUnitType>());
+    // Checked on first use, outside any type's initializer, so the failure reaches the player as it is.
+    private static readonly Lazy<UnitKind[]> s_checked = new(() => Check(Table, Enum.GetValues<ArmyUnitType>()));
+    private static readonly Lazy<ArmyUnitType[]> s_player = new(() => Checked.Where(k => k.Player).Select(k => k.Type).ToArray());
+    private static readonly Lazy<ArmyUnitType[]> s_enemy = new(() => Checked.Where(k => k.Enemy).Select(k => k.Type).ToArray());
+
+    private static UnitKind[] Checked => s_checked.Value;
 
     /// <summary>Every kind, by number: the unlock order, the card order and the index of every per-kind count.</summary>
     public static IReadOnlyList<UnitKind> All => Checked;
@@ -64,10 +68,10 @@ public static class UnitKinds
     public static int Count => Checked.Length;
 
     /// <summary>The kinds the player fields, in card order.</summary>
-    public static readonly ArmyUnitType[] PlayerKinds = Checked.Where(k => k.Player).Select(k => k.Type).ToArray();
+    public static ArmyUnitType[] PlayerKinds => s_player.Value;
 
     /// <summary>The kinds the enemy fields.</summary>
-    public static readonly ArmyUnitType[] EnemyKinds = Checked.Where(k => k.Enemy).Select(k => k.Type).ToArray();
+    public static ArmyUnitType[] EnemyKinds => s_enemy.Value;
 
     public static UnitKind Of(ArmyUnitType type) =>
         (uint)type < (uint)Checked.Length ? Checked[(int)type] : throw new ArgumentOutOfRangeException(nameof(type), type, $"unit kind {type} is not in the catalog");
@@ -75,17 +79,7 @@ public static class UnitKinds
     public static bool Fields(ArmyUnitType type, bool enemy) => (uint)type < (uint)Checked.Length && (enemy ? Checked[(int)type].Enemy : Checked[(int)type].Player);
 
     /// <summary>Makes the catalog check itself now, so start-up fails before any scene is built.</summary>
-    public static void EnsureChecked()
-    {
-        try
-        {
-            _ = Table.Length;
-        }
-        catch (TypeInitializationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
-    }
+    public static void EnsureChecked() => _ = Checked.Length;
 
     /// <summary>
     /// The table, ordered by kind, when every kind of <paramref name="types"/> has exactly one complete entry;

@@ -74,7 +74,7 @@ public sealed class CampaignReport
     {
         var s = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
-        s.AppendLine("units bought: foot soldier/archer/barbarian/catapult; gold is the saved amount before and after the level");
+        s.AppendLine($"units bought: {string.Join("/", UnitKinds.All.Select(k => k.Plural))}; gold is the saved amount before and after the level");
         s.AppendLine(string.Format(c, "{0,3} {1,-20} | {2,-6} {3,5} {4,6} {5,6} {6,6} {7,-12} | {8,-6} {9,5} {10,6} {11,-12}",
             "lvl", "name", "bot 1", "secs", "before", "after", "reward", "units", "bot 2", "secs", "after", "units"));
         foreach (var r in Sensible.Levels)
