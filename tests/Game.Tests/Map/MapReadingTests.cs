@@ -90,11 +90,10 @@ public class MapReadingTests
     }
 
     [Fact]
-    public void PressingTheCurrentPinOpensItsLevelAndOtherPinsDoNothing()
+    public void PressingTheCurrentPinOpensItsLevelAndLockedPinsDoNothing()
     {
         using var flow = MapAfter(3, 345);
         flow.Game.RunFor(1.5f);
-        PressAt(flow, PinObject(flow, 2));
         PressAt(flow, PinObject(flow, 9));
         Assert.Equal(GameBuild.MapScene, flow.ActiveIndex);
 
