@@ -33,6 +33,11 @@ public sealed record CampaignLevelResult
     /// <summary>The level's challenge, or null when it has none.</summary>
     public LevelChallenge? Challenge { get; init; }
 
+    /// <summary>Of a win: the share of the starting purse still in hand, and the share of the army fallen.</summary>
+    public float GoldKept { get; set; }
+
+    public float ArmyLost { get; set; }
+
     /// <summary>A win that kept to the level's challenge.</summary>
     public bool ChallengeMet { get; set; }
 

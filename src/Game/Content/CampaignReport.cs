@@ -54,7 +54,8 @@ public sealed class CampaignReport
     private static string Describe(CampaignLevelResult r) =>
         string.Create(CultureInfo.InvariantCulture, $"level {Level(r)} try {r.Attempt}: {Outcome(r)} in {r.BattleSeconds:F0} s, gold {r.GoldBefore} -> {r.GoldAfter}, {r.Stars} stars");
 
-    private static string StarsOf(CampaignLevelResult r) => r.Won == true ? new string('*', r.Stars) : "-";
+    private static string StarsOf(CampaignLevelResult r) =>
+        r.Won == true ? string.Create(CultureInfo.InvariantCulture, $"{new string('*', r.Stars),-3} {r.GoldKept * 100f,3:F0}/{r.ArmyLost * 100f,3:F0}") : "-";
 
     private static string ChallengeOf(CampaignLevelResult r) =>
         r.Challenge == null ? "" : (r.Won == true && r.ChallengeMet ? "met " : "no  ") + r.Challenge.Short();
@@ -105,13 +106,13 @@ public sealed class CampaignReport
         var s = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         s.AppendLine($"difficulty {DifficultySetting.Label(Difficulty).ToLowerInvariant()}{(Challenges ? ", bots keep to the challenges" : "")}");
-        s.AppendLine("units bought: foot soldier/archer/barbarian/catapult; gold is the saved amount before and after the level; stars of bot 1's win");
-        s.AppendLine(string.Format(c, "{0,3} {1,-20} | {2,-6} {3,5} {4,6} {5,6} {6,6} {7,-12} {12,-5} {13,-17} | {8,-6} {9,5} {10,6} {11,-12}",
+        s.AppendLine("units bought: foot soldier/archer/barbarian/catapult; gold is the saved amount before and after the level; stars of bot 1's win with the % of its purse kept / of its army lost");
+        s.AppendLine(string.Format(c, "{0,3} {1,-20} | {2,-6} {3,5} {4,6} {5,6} {6,6} {7,-12} {12,-11} {13,-17} | {8,-6} {9,5} {10,6} {11,-12}",
             "lvl", "name", "bot 1", "secs", "before", "after", "reward", "units", "bot 2", "secs", "after", "units", "stars", "challenge"));
         foreach (var r in Sensible.Levels)
         {
             var careless = r.Attempt == 1 ? Careless.Find(x => x.BuildIndex == r.BuildIndex) : null;
-            s.AppendLine(string.Format(c, "{0,3} {1,-20} | {2,-6} {3,5:F0} {4,6} {5,6} {6,6} {7,-12} {12,-5} {13,-17} | {8,-6} {9,5} {10,6} {11,-12}",
+            s.AppendLine(string.Format(c, "{0,3} {1,-20} | {2,-6} {3,5:F0} {4,6} {5,6} {6,6} {7,-12} {12,-11} {13,-17} | {8,-6} {9,5} {10,6} {11,-12}",
                 Level(r), Trim(r.Name + (r.Attempt > 1 ? $" (try {r.Attempt})" : "")), Outcome(r), r.BattleSeconds, r.GoldBefore, r.GoldAfter, r.LevelReward, Units(r),
                 careless == null ? "" : Outcome(careless), careless == null ? "" : careless.BattleSeconds.ToString("F0", c),
                 careless == null ? "" : careless.GoldAfter.ToString(c), careless == null ? "" : Units(careless), StarsOf(r), ChallengeOf(r)));
@@ -123,8 +124,12 @@ public sealed class CampaignReport
             $"(3: {wins.Count(r => r.Stars == 3)}, 2: {wins.Count(r => r.Stars == 2)}, 1: {wins.Count(r => r.Stars == 1)})"));
         if (Challenges)
         {
+            // Kept to, a challenge costs the bot levels and time: the goals are for free play.
             var (met, set) = ChallengesMet;
-            s.AppendLine(string.Create(c, $"[info]   challenges met by the sensible bot on its first tries: {met} of {set}"));
+            var each = string.Join(", ", SensibleFirstTries.Where(r => r.Challenge != null).Select(r => $"{Level(r)} {(r.Won == true && r.ChallengeMet ? "met" : "not met")}"));
+            s.AppendLine(string.Create(c, $"[info]   challenges met by the sensible bot on its first tries: {met} of {set}") + (set == 0 ? "" : " (" + each + ")"));
+            s.AppendLine("[info]   the bots kept to the challenges: no goal is held");
+            return s.ToString();
         }
 
         if (Difficulty == Difficulty.Relaxed)
@@ -154,7 +159,7 @@ public sealed class CampaignReport
     }
 
     /// <summary>The goals of the report's difficulty: Normal's four, Relaxed's and Hard's one each.</summary>
-    public bool AllGoalsMet => Difficulty switch
+    public bool AllGoalsMet => Challenges || Difficulty switch
     {
         Difficulty.Relaxed => CarelessWinsHalf,
         Difficulty.Hard => SensibleWinsEnoughOnHard,

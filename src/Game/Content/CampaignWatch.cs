@@ -33,6 +33,8 @@ public sealed class CampaignWatch : IDisposable
         {
             _current.Stars = score.Stars;
             _current.ChallengeMet = score.ChallengeMet;
+            _current.GoldKept = score.StartingPurse > 0 ? (float)score.GoldLeft / score.StartingPurse : 1f;
+            _current.ArmyLost = score.FieldedAtWin > 0 ? (float)score.UnitsLost / score.FieldedAtWin : 0f;
         }
 
         var scene = _world.ActiveScene;
@@ -89,6 +91,8 @@ public sealed class CampaignWatch : IDisposable
         {
             _current.Stars = score.Stars;
             _current.ChallengeMet = score.ChallengeMet;
+            _current.GoldKept = score.StartingPurse > 0 ? (float)score.GoldLeft / score.StartingPurse : 1f;
+            _current.ArmyLost = score.FieldedAtWin > 0 ? (float)score.UnitsLost / score.FieldedAtWin : 0f;
         }
 
         _current.GoldAfter = SavedGold(_current.GoldAfter);

@@ -7,8 +7,9 @@ namespace Bannerfall.Game.Levels;
 public sealed record StarShares(float GoldLeft, float ArmyLost)
 {
     /// <summary>
-    /// A third of the purse back and no more than a third of the army gone: the sensible bot, which spends
-    /// most of its purse and trades units freely, earns one or two; a careful player can earn three.
+    /// A little of the purse kept and no more than about a third of the army lost. The sensible bot spends
+    /// nearly all it has, reinforcing with what kills pay, and trades units freely: on the campaign it earns
+    /// the gold star on a few levels, the army star on a few others and all three on one or two.
     /// </summary>
-    public static readonly StarShares Default = new(0.3f, 0.3f);
+    public static readonly StarShares Default = new(0.03f, 0.35f);
 }

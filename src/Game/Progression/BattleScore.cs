@@ -45,6 +45,14 @@ public sealed class BattleScore : Component
 
     public float BattleSeconds { get; private set; }
 
+    /// <summary>The purse and the gold left (before the reward) the stars were judged on.</summary>
+    public int StartingPurse { get; private set; }
+
+    public int GoldLeft { get; private set; }
+
+    /// <summary>Units that had fought when the battle was won.</summary>
+    public int FieldedAtWin { get; private set; }
+
     protected override void OnStart()
     {
         Level = CampaignProgress.CampaignLevel(World, World.Scenes.ActiveScene.BuildIndex);
@@ -73,9 +81,9 @@ public sealed class BattleScore : Component
         if (!won || _judged) return;
         _judged = true;
         BattleSeconds = _startedAt < 0f ? 0f : (float)World.Time.Time - _startedAt;
-        int purse = gold?.StartingPurse ?? 0;
-        int left = gold?.GoldLeft ?? 0;
-        int fielded = UnitsFielded;
+        int purse = StartingPurse = gold?.StartingPurse ?? 0;
+        int left = GoldLeft = gold?.GoldLeft ?? 0;
+        int fielded = FieldedAtWin = UnitsFielded;
         Stars = StarRules.Count(shares, purse, left, fielded, _deaths);
         ChallengeMet = challenge != null && challenge.MetBy(_kindsBought, fielded, BattleSeconds);
         if (Level >= 0) LevelResults.Record(World.Prefs, Level, Stars, difficulty, ChallengeMet);

@@ -8,11 +8,15 @@ namespace Bannerfall.Game.Progression;
 /// </summary>
 public static class DifficultySetting
 {
-    /// <summary>Relaxed: half as much gold again and enemies at three quarters of their health.</summary>
-    public const float RelaxedPurse = 1.5f, RelaxedHealth = 0.75f;
+    /// <summary>Relaxed: half as much gold again and enemies at 60% of their health.</summary>
+    public const float RelaxedPurse = 1.5f, RelaxedHealth = 0.6f;
 
-    /// <summary>Hard: a tenth less gold and enemies a fifth tougher.</summary>
-    public const float HardPurse = 0.9f, HardHealth = 1.2f;
+    /// <summary>
+    /// Hard: 3% less gold and enemies a tenth tougher. Small, because the campaign is balanced close: on Normal
+    /// the sensible bot wins some early levels with a few percent of its purse to spare, and a little more
+    /// than this stops it at one of them for good.
+    /// </summary>
+    public const float HardPurse = 0.97f, HardHealth = 1.1f;
 
     public static Difficulty Read(IPrefsStore prefs) =>
         PrefRanges.TryGet(prefs, PrefKeys.Difficulty, out int v) ? (Difficulty)v : Difficulty.Normal;

@@ -14,8 +14,9 @@ public class StarsAndReplayScenarioTests
 {
     private const ArmyUnitType Foot = ArmyUnitType.FootSoldier, Archer = ArmyUnitType.Archer, Barbarian = ArmyUnitType.Barbarian;
 
-    // Three swordsmen to beat; 1,000 gold; 100 for the win. Three hammers win it without loss.
-    private static FixtureLevel Field() => new FixtureLevel(gold: 1000).Enemies(Foot, 3, 6f);
+    // Three swordsmen to beat; 1,000 gold; 100 for the win. Three hammers win it without loss. The star shares
+    // are set here (30% kept, 30% lost), so the defaults can be retuned without touching these battles.
+    private static FixtureLevel Field() => new FixtureLevel(gold: 1000).Enemies(Foot, 3, 6f).Stars(0.3f, 0.3f);
 
     /// <summary>Plays the level at build index 2 again in the same world, placing <paramref name="army"/> and pressing start.</summary>
     private static BattleScore Play(ScenarioPlayer p, params (ArmyUnitType Type, int Count)[] army)
@@ -81,14 +82,13 @@ public class StarsAndReplayScenarioTests
         Assert.Equal(progress, Progress(prefs));
     }
 
-    // Four swordsmen against four win with three of them fallen: past the default share, within a file's 0.8.
+    // Four swordsmen against four win with three of them fallen: past a share of 0.5, within one of 0.8.
     [Theory]
-    [InlineData(null, 2)]
+    [InlineData(0.5f, 2)]
     [InlineData(0.8f, 3)]
-    public void UnitsLostPastTheLevelsShareCostTheThirdStar(float? armyLost, int stars)
+    public void UnitsLostPastTheLevelsShareCostTheThirdStar(float armyLost, int stars)
     {
-        var level = new FixtureLevel(gold: 1000).Enemies(Foot, 4, 6f);
-        if (armyLost is { } share) level.Stars(0.3f, share);
+        var level = new FixtureLevel(gold: 1000).Enemies(Foot, 4, 6f).Stars(0.3f, armyLost);
         using var p = ScenarioPlayer.OpenFixture(level);
         var score = Play(p, (Foot, 4));
         Assert.Equal(3, score.UnitsLost);
@@ -127,14 +127,19 @@ public class StarsAndReplayScenarioTests
         Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.ChallengeMet(0)));
     }
 
-    // difficulty → gold in hand from 1,000 saved, a swordsman's health, the castle's, and the saved gold after
-    // spending 300 and winning 100 (the extra or missing share of the purse stays in the battle)
+    // Each difficulty from 1,000 saved: its share of that in hand, its share of the enemy's health, and after
+    // spending 300 and winning 100 the gold left back at the save's scale plus the reward (the extra or
+    // missing share of the purse stays in the battle).
     [Theory]
-    [InlineData(Difficulty.Relaxed, 1500, 0.75f, 800 + 100)]
-    [InlineData(Difficulty.Normal, 1000, 1f, 700 + 100)]
-    [InlineData(Difficulty.Hard, 900, 1.2f, 667 + 100)]
-    public void EachDifficultySetsThePurseAndTheEnemysHealth(Difficulty difficulty, int purse, float health, int savedAfter)
+    [InlineData(Difficulty.Relaxed)]
+    [InlineData(Difficulty.Normal)]
+    [InlineData(Difficulty.Hard)]
+    public void EachDifficultySetsThePurseAndTheEnemysHealth(Difficulty difficulty)
     {
+        float factor = DifficultySetting.PurseFactor(difficulty), health = DifficultySetting.HealthFactor(difficulty);
+        Assert.Equal(difficulty == Difficulty.Normal, factor == 1f && health == 1f);
+        int purse = (int)MathF.Round(1000 * factor);
+        int savedAfter = (int)MathF.Round((purse - 300) / factor) + 100;
         var level = new FixtureLevel(gold: 1000).Enemies(Foot, 3, 6f).Castle(30f, health: 50);
         using var p = ScenarioPlayer.OpenFixture(level.WithoutArmyCondition(), prefs: g =>
         {
