@@ -151,7 +151,12 @@ public class MapReadingTests
         Assert.True(gold.IsReplay);
         Assert.Equal(FlowWorld.StartingGold, SoldierTreasury.GetCurrentGold());
 
+        // The success screen counts no reward in: none is paid.
+        var counter = flow.Screens!.Success.Object.Require<RewardCounter>();
+        counter.reward = FlowWorld.LevelReward;
         flow.WinUntilContinue();
+        flow.Game.RunFor(2f);
+        Assert.False(flow.Screens.Success.Rig!.TotalAmount!.ActiveSelf, $"the success screen counts in {counter.Shown}");
         Assert.True(flow.ContinueButton.Press());
         Assert.True(flow.RunUntilScene(GameBuild.MapScene, 10f), "the replay did not return to the map");
         Assert.Equal(before, Progress(flow.Game.Prefs));

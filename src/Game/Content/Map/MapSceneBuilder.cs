@@ -159,19 +159,20 @@ public static class MapSceneBuilder
         for (int i = 0; i < stars.Length; i++)
         {
             var o = world.CreateObject("Star" + i, pin);
-            o.Transform.LocalPosition = new Vector3((i - 1) * 0.3f, 0.02f, -0.62f);
+            // Below the pin's square, big enough to count from the map's height.
+            o.Transform.LocalPosition = new Vector3((i - 1) * 0.4f, 0.05f, -0.78f);
             stars[i] = o.AddComponent<WorldText>();
             stars[i].Text = "★";
-            stars[i].Size = 0.3f;
+            stars[i].Size = 0.46f;
         }
 
         WorldText? note = null;
         if (challenge != null)
         {
             var o = world.CreateObject("Challenge", pin);
-            o.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.9f);
+            o.Transform.LocalPosition = new Vector3(0f, 0.05f, -1.1f);
             note = o.AddComponent<WorldText>();
-            note.Size = 0.2f;
+            note.Size = 0.24f;
         }
 
         var look = pin.Object.AddComponent<LevelPinStars>();
