@@ -101,7 +101,7 @@ public static class GameBuild
         list.Add(new SceneDefinition(WizardScene, (w, _) =>
         {
             WakeServices(w, sounds, campaignScenes);
-            var scene = BuildLevel(w, wizardLevel, autoplay, bot, folder);
+            var scene = BuildLevel(w, wizardLevel, autoplay, bot, folder, options.PlayChallenges);
             WizardLevelBuilder.Build(w, scene);
         }));
         list.Add(new SceneDefinition(CampScene, (w, _) =>
@@ -136,6 +136,7 @@ public static class GameBuild
         // Play wraps within these: loading, map and the given levels; what comes after opens by name only.
         int campaignScenes = FirstLevel + levels.Count;
         int startingGold = levels.Count > 0 ? levels[0].Gold.StartingGoldAmount : 0;
+        var challenges = levels.Select(l => l.Challenge).ToArray();
 
         var list = new List<SceneDefinition>
         {
@@ -148,7 +149,7 @@ public static class GameBuild
             new("Map", (w, s) =>
             {
                 WakeServices(w, sounds, campaignScenes);
-                MapSceneBuilder.Build(w, s, islandNames, startingGold);
+                MapSceneBuilder.Build(w, s, islandNames, startingGold, challenges);
                 if (autoplay) AutoplayTapper.Add(w, "NextLevelButton");
             }),
         };
@@ -158,7 +159,7 @@ public static class GameBuild
             list.Add(new SceneDefinition(def.Name, (w, _) =>
             {
                 WakeServices(w, sounds, campaignScenes);
-                var scene = BuildLevel(w, def, autoplay, bot, folder);
+                var scene = BuildLevel(w, def, autoplay, bot, folder, options.PlayChallenges);
                 // The wizard's level keeps its summoning in the campaign, on its own and from --level-file.
                 if (def.Wizard) WizardLevelBuilder.Build(w, scene);
             }));
@@ -170,7 +171,7 @@ public static class GameBuild
             list.Add(new SceneDefinition(scene, (w, _) =>
             {
                 WakeServices(w, sounds, campaignScenes);
-                BuildLevel(w, def, autoplay, bot, folder);
+                BuildLevel(w, def, autoplay, bot, folder, options.PlayChallenges);
             }));
         }
 
@@ -203,10 +204,15 @@ public static class GameBuild
         for (int i = 0; i < UnitKinds.Count; i++) prefs.SetInt(PrefKeys.UnlockedUnit(i), 1);
     }
 
-    private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, BotStyle bot, string? dataFolder)
+    private static LevelScene BuildLevel(World world, LevelDefinition level, bool autoplay, BotStyle bot, string? dataFolder, bool playChallenges = false)
     {
         var scene = LevelSceneBuilder.Build(world, level, UnitProfiles.Load(dataFolder), autoplay);
-        if (scene.Bot != null) scene.Bot.style = bot;
+        if (scene.Bot != null)
+        {
+            scene.Bot.style = bot;
+            if (playChallenges) scene.Bot.challenge = level.Challenge;
+        }
+
         var screens = EndScreensBuilder.Build(world, null);
         var counter = screens.Success.GetComponent<RewardCounter>();
         if (counter != null) counter.reward = level.Gold.LevelReward;

@@ -118,6 +118,9 @@ public class CommandLineTests
     [InlineData(new[] { "--balance-probe", "0" }, "--balance-probe wants")]
     [InlineData(new[] { "--bot", "1" }, "--bot wants")]
     [InlineData(new[] { "--verbose=1" }, "takes no value")]
+    [InlineData(new[] { "--campaign-report", "--difficulty", "brutal" }, "--difficulty wants relaxed, normal or hard")]
+    [InlineData(new[] { "--difficulty", "hard" }, "are for --campaign-report")]
+    [InlineData(new[] { "--challenge" }, "are for --campaign-report")]
     public void BadInputGivesOneLineError(string[] args, string expected)
     {
         var r = CommandLine.Parse(args);
@@ -137,6 +140,10 @@ public class CommandLineTests
         // The report is always headless, even when only it is asked for.
         var report = CommandLine.Parse(["--campaign-report"]).Options!;
         Assert.True(report.CampaignReport && report.Headless);
+        Assert.Null(report.Difficulty);
+        var hard = CommandLine.Parse(["--campaign-report", "--difficulty", "Hard", "--challenge"]).Options!;
+        Assert.Equal(Bannerfall.Game.Progression.Difficulty.Hard, hard.Difficulty);
+        Assert.True(hard.Challenge);
         Assert.False(CommandLine.Parse([]).Options!.Headless);
     }
 
@@ -144,7 +151,7 @@ public class CommandLineTests
     public void UsageNamesEveryOption()
     {
         foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose",
-                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe", "--sandbox" })
+                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe", "--sandbox", "--difficulty", "--challenge" })
             Assert.Contains(opt, CommandLine.Usage);
         Assert.Contains("16384", CommandLine.Usage);
     }

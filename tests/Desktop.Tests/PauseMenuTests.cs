@@ -83,6 +83,23 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void TheDifficultyRowStepsRelaxedNormalHardAndAsksTheHostToSaveIt()
+    {
+        var menu = Opened();
+        menu.Click(CentreOf(menu, "settings", 1280, 720), 1280, 720);
+        Assert.Equal("Normal", menu.Layout(1280, 720).Single(i => i.Id == "difficulty").Value);
+        var seen = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(PauseCommand.DifficultyChanged, menu.Click(CentreOf(menu, "difficulty", 1280, 720), 1280, 720));
+            seen.Add(menu.Layout(1280, 720).Single(r => r.Id == "difficulty").Value);
+        }
+
+        Assert.Equal(["Hard", "Relaxed", "Normal"], seen);
+        Assert.Equal(Difficulty.Normal, menu.Difficulty);
+    }
+
+    [Fact]
     public void PressesOutsideTheRowsOrWhileClosedDoNothing()
     {
         var menu = Opened();

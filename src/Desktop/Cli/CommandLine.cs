@@ -40,7 +40,11 @@ public static class CommandLine
                                on a scratch save with every unit unlocked
           --sandbox            open the sandbox: set up both armies, save the battle, play it
           --campaign-report    play all levels headless with a sensible and a careless bot
-                               and print won/lost, battle seconds, gold and units per level
+                               and print won/lost, battle seconds, gold, units and stars per level
+          --difficulty relaxed|normal|hard
+                               the difficulty the campaign report plays at (default normal)
+          --challenge          the campaign report's bots keep to each level's challenge, and
+                               the report says which challenges were met
           --no-warmup          skip playing a few hidden battles at start-up that compile the
                                battles' code ahead (for measuring the first battle's hitches)
           --verbose            show every log line on the console, not just warnings and errors
@@ -71,7 +75,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all" or "--sandbox" or "--no-warmup";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all" or "--sandbox" or "--no-warmup" or "--challenge";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -120,6 +124,17 @@ public static class CommandLine
                 case "--campaign-report":
                     o = o with { CampaignReport = true, Headless = true };
                     break;
+                case "--challenge":
+                    o = o with { Challenge = true };
+                    break;
+                case "--difficulty":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (DifficultySetting.TryParse(v, out var d)) o = o with { Difficulty = d };
+                    else error = $"--difficulty wants relaxed, normal or hard, got '{v}'";
+                    break;
+                }
                 case "--balance-probe":
                 {
                     string v = Value();
@@ -230,6 +245,7 @@ public static class CommandLine
         }
 
         if (o.LevelFile != null && (o.SceneIndex != null || o.Gallery || o.Crowd)) return CommandLineResult.Fail("--level-file and --scene both name what to open; give one");
+        if ((o.Difficulty != null || o.Challenge) && !o.CampaignReport) return CommandLineResult.Fail("--difficulty and --challenge are for --campaign-report; in the game the difficulty is in the settings");
         if (o.CampaignReport && (o.LevelFile != null || o.SceneIndex != null || o.Gallery || o.Crowd))
             return CommandLineResult.Fail("--campaign-report plays the whole campaign; it takes no --scene or --level-file");
         return CommandLineResult.Ok(o);

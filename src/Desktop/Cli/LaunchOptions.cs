@@ -57,6 +57,12 @@ public sealed record LaunchOptions
     /// <summary>Play the whole campaign headless with both bots and print the balance table.</summary>
     public bool CampaignReport { get; init; }
 
+    /// <summary>The campaign report's difficulty; null for normal.</summary>
+    public Difficulty? Difficulty { get; init; }
+
+    /// <summary>The campaign report's bots keep to the levels' challenges.</summary>
+    public bool Challenge { get; init; }
+
     /// <summary>Try each level on its own with both bots over several seeds, for balancing.</summary>
     public int? BalanceProbeSeeds { get; init; }
 

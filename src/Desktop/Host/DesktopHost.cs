@@ -335,7 +335,8 @@ public sealed class DesktopHost
         CampaignReport report;
         try
         {
-            report = CampaignReport.Run(_options.Seed, line => Console.Error.WriteLine(line));
+            report = CampaignReport.Run(_options.Seed, line => Console.Error.WriteLine(line),
+                difficulty: _options.Difficulty ?? Difficulty.Normal, challenges: _options.Challenge);
         }
         catch (GameDataException e)
         {
@@ -470,6 +471,7 @@ public sealed class DesktopHost
     private void Pause(World world)
     {
         _menu.Replace(_settings);
+        _menu.Difficulty = DifficultySetting.Read(world.Prefs);
         _menu.Open(RunningTutorial(world) != null, inLevel: world.ActiveScene.BuildIndex >= GameBuild.FirstLevel);
         world.SendAppPause(true);
     }
@@ -516,6 +518,9 @@ public sealed class DesktopHost
                 break;
             case PauseCommand.SettingsChanged:
                 ChangeSettings(world, _menu.Settings);
+                break;
+            case PauseCommand.DifficultyChanged:
+                DifficultySetting.Write(world.Prefs, _menu.Difficulty);
                 break;
         }
     }

@@ -15,4 +15,7 @@ public enum PauseCommand
 
     /// <summary>The menu's settings changed; apply and save them.</summary>
     SettingsChanged,
+
+    /// <summary>The difficulty changed; saved with the progress, it takes effect from the next level.</summary>
+    DifficultyChanged,
 }

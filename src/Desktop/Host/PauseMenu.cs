@@ -36,6 +36,9 @@ public sealed class PauseMenu
 
     public PauseMenu(GameSettings settings) => Settings = settings;
 
+    /// <summary>The player's difficulty: kept in the save, not in settings.json; the host hands it over and saves a change.</summary>
+    public Difficulty Difficulty { get; set; } = Difficulty.Normal;
+
     /// <summary>A lesson is running in the level behind the menu, so the main page offers to skip it.</summary>
     public bool CanSkipTutorial { get; private set; }
 
@@ -171,6 +174,9 @@ public sealed class PauseMenu
             case "interstitials":
                 Settings = s with { Interstitials = !s.Interstitials };
                 return PauseCommand.SettingsChanged;
+            case "difficulty":
+                Difficulty = DifficultySetting.Next(Difficulty);
+                return PauseCommand.DifficultyChanged;
             default: return PauseCommand.None;
         }
     }
@@ -198,6 +204,7 @@ public sealed class PauseMenu
         var s = Settings;
         return
         [
+            ("difficulty", "Difficulty", DifficultySetting.Label(Difficulty), false),
             ("sound", "Sound (M)", OnOff(!s.Muted), false),
             ("music", "Music", Percent(s.MusicVolume), true),
             ("effects", "Effects", Percent(s.EffectsVolume), true),

@@ -38,6 +38,11 @@ public class GoldManager : Component
     private bool _battleLost;
     private bool _subscribed;
     private int _pendingReward;
+    private bool _replay;
+    /// <summary>The difficulty's factor on the gold in hand at the start; set by the level's builder, 1 elsewhere.</summary>
+    public float purseFactor = 1f;
+    private int _startingPurse;
+    private int _goldBeforeReward;
 
     /// <summary>Seconds after the reward is paid before the label starts counting it in (the success screen is up by then).</summary>
     public const float RewardCountDelay = 2.5f;
@@ -51,6 +56,15 @@ public class GoldManager : Component
     public int CurrentGoldAmount => _currentGoldAmount;
 
     public bool RanOutOfSquadSpace => _ranOutOfSquadSpace;
+
+    /// <summary>The level was won before: it started from its own purse and pays and saves nothing.</summary>
+    public bool IsReplay => _replay;
+
+    /// <summary>The gold in hand when the level started, the difficulty's factor applied.</summary>
+    public int StartingPurse => _startingPurse;
+
+    /// <summary>The gold in hand now, or at the win before the level's reward was added.</summary>
+    public int GoldLeft => _rewardPaid ? _goldBeforeReward : SoldierTreasury.GetCurrentGold();
 
     public bool RanOutOfArcherSpace => _ranOutOfArcherSpace;
 
@@ -83,7 +97,11 @@ public class GoldManager : Component
             SoldierTreasury.SetListPrice((int)entry.unitType, entry.price);
 
         var prefs = World.Prefs;
-        int gold = PrefRanges.Get(prefs, PrefKeys.GoldAmount, startingGoldAmount);
+        _replay = CampaignProgress.IsReplay(World, World.Scenes.ActiveScene.BuildIndex);
+        // A replay plays the level as it was balanced, whatever the player has saved since.
+        int saved = _replay ? startingGoldAmount : PrefRanges.Get(prefs, PrefKeys.GoldAmount, startingGoldAmount);
+        int gold = Math.Clamp((int)MathF.Round(saved * purseFactor), 0, PrefRanges.MaxGold);
+        _startingPurse = gold;
         _currentGoldAmount = gold;
         SoldierTreasury.SetStartGold(gold);
         WriteLabel();
@@ -163,11 +181,14 @@ public class GoldManager : Component
     {
         if (_rewardPaid || _battleLost) return;
         _rewardPaid = true;
+        _goldBeforeReward = SoldierTreasury.GetCurrentGold();
+        // A replay is played for its stars only.
+        if (_replay) return;
         // Paid and saved at once; the label counts it in once the success screen shows it.
         _pendingReward = Math.Max(0, levelReward);
         SoldierTreasury.AddGold(levelReward);
         GoldPopUp();
-        World.Prefs.SetInt(PrefKeys.GoldAmount, _currentGoldAmount);
+        World.Prefs.SetInt(PrefKeys.GoldAmount, Math.Min(ToSaved(_goldBeforeReward) + Math.Max(0, levelReward), PrefRanges.MaxGold));
         if (_pendingReward > 0) StartRoutine(RewardCountRoutine(_pendingReward));
     }
 
@@ -221,7 +242,10 @@ public class GoldManager : Component
     {
         SoldierTreasury.AddGold(AddedGold);
         _currentGoldAmount += AddedGold;
-        World.Prefs.SetInt(PrefKeys.GoldAmount, _currentGoldAmount);
+        if (!_replay) World.Prefs.SetInt(PrefKeys.GoldAmount, Math.Min(ToSaved(_currentGoldAmount), PrefRanges.MaxGold));
     }
+
+    // Gold in hand back to what the save holds: the difficulty's extra (or missing) share is this battle's only.
+    private int ToSaved(int inHand) => purseFactor == 1f ? inHand : Math.Max(0, (int)MathF.Round(inHand / purseFactor));
 
 }

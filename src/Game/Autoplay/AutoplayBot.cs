@@ -24,6 +24,11 @@ public sealed class AutoplayBot : Component
     /// <summary>How it spends; set by the build before the bot's first frame.</summary>
     public BotStyle style = BotStyle.Sensible;
 
+    /// <summary>A challenge to keep to while buying, or null to buy freely.</summary>
+    public LevelChallenge? challenge;
+
+    private BattleScore? _score;
+
     private Battlefield? _field;
     private BattleHud? _hud;
     private LevelDefinition? _level;
@@ -382,9 +387,13 @@ public sealed class AutoplayBot : Component
         throw new InvalidOperationException($"No unit button for {type}.");
     }
 
-    private bool Unlocked(ArmyUnitType type) => !Button(type).isLocked;
+    private bool Unlocked(ArmyUnitType type) => !Button(type).isLocked && (challenge == null || challenge.Allows(type));
 
-    private static bool Affordable(ArmyUnitType type) => SoldierTreasury.CheckForAffordability(type);
+    private bool Affordable(ArmyUnitType type) => SoldierTreasury.CheckForAffordability(type) && !AtUnitCap;
+
+    // Under a unit cap the bot stops buying once the units that have fought reach it.
+    private bool AtUnitCap => challenge is { Kind: ChallengeKind.MaxUnits } c
+        && (_score ??= World.FindFirst<BattleScore>()) is { } score && score.UnitsFielded >= c.UnitCap;
 
     private static Vector2 Centre(SceneObject element)
     {

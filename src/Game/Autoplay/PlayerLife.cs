@@ -10,8 +10,8 @@ namespace Bannerfall.Game.Autoplay;
 /// <summary>
 /// A long life of one player, drawn at random from a seed: levels opened from the button or the pin, armies
 /// too small and big enough, retries, videos, restarts, trips to the camp and the sandbox, named scenes,
-/// quits, relaunches and kills mid-save, all through the real build list, pointer presses and a real save
-/// file in a data folder. After every step the save on disk is checked against a model of what the player
+/// quits, relaunches and kills mid-save, replays of won levels and changes of difficulty, all through the real
+/// build list, pointer presses and a real save file in a data folder. After every step the save on disk is checked against a model of what the player
 /// has won; the first broken rule ends the life and says which step broke it.
 /// </summary>
 public sealed class PlayerLife : IDisposable
@@ -24,10 +24,11 @@ public sealed class PlayerLife : IDisposable
     /// <summary>Longest any screen may take to let the player go on.</summary>
     public const float ScreenLimit = 30f;
 
-    public sealed record Report(int Seed, int StepsTaken, int Wins, int Losses, int Launches, int Conquests, string? Broken, IReadOnlyList<string> Trail)
+    public sealed record Report(int Seed, int StepsTaken, int Wins, int Losses, int Launches, int Conquests, string? Broken, IReadOnlyList<string> Trail,
+        int Replays = 0, int DifficultyChanges = 0)
     {
         public override string ToString() =>
-            string.Create(CultureInfo.InvariantCulture, $"seed {Seed}: {StepsTaken} steps, {Wins} wins, {Losses} losses, {Launches} launches, {Conquests} campaigns won to the second island's conquest")
+            string.Create(CultureInfo.InvariantCulture, $"seed {Seed}: {StepsTaken} steps, {Wins} wins, {Losses} losses, {Launches} launches, {Conquests} campaigns won to the second island's conquest, {Replays} replays, {DifficultyChanges} changes of difficulty")
             + (Broken == null ? ", every rule held" : $"; broken at step {StepsTaken}: {Broken}\n  last steps: {string.Join(" | ", Trail)}");
     }
 
@@ -49,6 +50,11 @@ public sealed class PlayerLife : IDisposable
     private int _progress;
     private int _savedGold = -1;
     private int _campaignWins;
+    private int _paidWins;
+    private readonly int[] _bestStars = new int[30];
+    private readonly int[] _hardStars = new int[30];
+    private int _replays;
+    private int _difficultyChanges;
 
     public PlayerLife(string dataDir, int seed)
     {
@@ -83,7 +89,7 @@ public sealed class PlayerLife : IDisposable
         }
 
         // The step that broke a rule is the last one taken.
-        return new Report(_seed, Math.Min(_step, steps), _wins, _losses, _launches, _conquests, broken, _trail.ToArray());
+        return new Report(_seed, Math.Min(_step, steps), _wins, _losses, _launches, _conquests, broken, _trail.ToArray(), _replays, _difficultyChanges);
     }
 
     private World World => _world ?? throw new InvalidOperationException("no world");
@@ -228,7 +234,9 @@ public sealed class PlayerLife : IDisposable
         if (Scene != GameBuild.MapScene) return "the map changed scene on its own";
         if (!ready) return "the map's next-level button never came";
         AfterMapVisit();
+        if (_random.Next(8) == 0) ChangeDifficulty();
         int roll = _random.Next(100);
+        if (roll < 14 && WonPinInView() is { } won) return Replay(won);
         if (roll < 55) return OpenNext(byPin: roll >= 45);
         if (roll < 63) return Open("CampButton", "camp");
         if (roll < 68) return Open("SandboxButton", "sandbox");
@@ -275,6 +283,38 @@ public sealed class PlayerLife : IDisposable
         if (!opened && !TapButton("NextLevelButton")) return "the next-level button could not be pressed";
         if (!RunUntil(() => Scene != GameBuild.MapScene, 2f)) return "the next level never opened" + WhatCoversTheButton("NextLevelButton");
         if (Scene != expected) return $"the map opened build index {Scene}, the save says {expected} is next";
+        Frames(1);
+        return null;
+    }
+
+    // As the pause menu's settings page does: the next level is played at the new difficulty.
+    private void ChangeDifficulty()
+    {
+        var next = (Difficulty)_random.Next(3);
+        Note("difficulty " + DifficultySetting.Label(next).ToLowerInvariant());
+        DifficultySetting.Write(World.Prefs, next);
+        _difficultyChanges++;
+    }
+
+    private LevelPinLook? WonPinInView()
+    {
+        var pins = new List<LevelPinLook>();
+        World.FindAll(pins);
+        bool second = World.Prefs.HasKey(PrefKeys.OnSecondIsland);
+        var won = pins.Where(p => p.State == PinState.Won && p.Order >= 15 == second).ToList();
+        return won.Count == 0 ? null : won[_random.Next(won.Count)];
+    }
+
+    private string? Replay(LevelPinLook pin)
+    {
+        Note("replay level " + (pin.Order + 1) + " by its pin");
+        var camera = World.Cameras.Main;
+        if (camera == null) return "the map has no camera";
+        var p = camera.WorldToScreenPoint(pin.Transform.Position);
+        Tap(new Vector2(p.X, p.Y));
+        if (!RunUntil(() => Scene != GameBuild.MapScene, 2f)) return $"the won pin of level {pin.Order + 1} opened nothing";
+        if (Scene != GameBuild.FirstLevel + pin.Order) return $"the won pin of level {pin.Order + 1} opened build index {Scene}";
+        _replays++;
         Frames(1);
         return null;
     }
@@ -388,6 +428,17 @@ public sealed class PlayerLife : IDisposable
         bool campaign = scene < GameBuild.CampaignSceneCount;
         int opened = SoldierTreasury.GetCurrentGold();
         if (campaign && opened < 0) return "a level opened with negative gold";
+        var gold = level.Hud.GoldPanel;
+        bool replay = gold.IsReplay;
+        // A level the player has won is played again as a replay, and only such a level.
+        if (replay != (campaign && scene - GameBuild.FirstLevel < Math.Min(_progress, _levels.Count)))
+            return $"'{level.Level.Name}' opened as {(replay ? "a replay" : "a new level")} with {_progress} levels won";
+        // The purse: the level's own on a replay, else the saved gold; the difficulty's factor on either.
+        var difficulty = DifficultySetting.Read(World.Prefs);
+        int purse = replay ? level.Level.Gold.StartingGoldAmount : PrefRanges.Get(World.Prefs, PrefKeys.GoldAmount, level.Level.Gold.StartingGoldAmount);
+        int expectedPurse = (int)MathF.Round(purse * DifficultySetting.PurseFactor(difficulty));
+        if (campaign && gold.StartingPurse != expectedPurse)
+            return $"'{level.Level.Name}' opened on {DifficultySetting.Label(difficulty)} with {gold.StartingPurse} gold, not {expectedPurse}";
         // Villager levels get no tiny army: their armies come out of the cells.
         bool villagers = level.Hand.Villagers.Count > 0;
         bool tiny = roll < 35 && !villagers;
@@ -407,10 +458,17 @@ public sealed class PlayerLife : IDisposable
         if (won == true)
         {
             _wins++;
+            if (!replay) _paidWins++;
             if (campaign && scene == ExpectedNextScene())
             {
                 _progress++;
                 _campaignWins++;
+            }
+
+            if (campaign && World.FindFirst<BattleScore>() is { Won: true, Level: >= 0 } score)
+            {
+                _bestStars[score.Level] = Math.Max(_bestStars[score.Level], score.Stars);
+                if (score.difficulty == Difficulty.Hard) _hardStars[score.Level] = Math.Max(_hardStars[score.Level], score.Stars);
             }
         }
         else
@@ -512,6 +570,7 @@ public sealed class PlayerLife : IDisposable
         if (!retried) return $"the fail screen of '{level.Level.Name}' could not be left";
         Frames(2);
         int after = PrefRanges.Get(World.Prefs, PrefKeys.GoldAmount, start);
+        if (after != before && old?.Hud.GoldPanel.IsReplay == true) return $"a replay's retry turned the saved {before} gold into {after}";
         if (after != before && after != Math.Max(before, start) + FailScreenController.RewardGold)
             return $"a retry turned the saved {before} gold into {after}";
         if (after != before)
@@ -549,8 +608,9 @@ public sealed class PlayerLife : IDisposable
 
     private string? Check()
     {
-        bool mayPay = _wins != _winsAtLastCheck;
-        _winsAtLastCheck = _wins;
+        // Only a win that is not a replay pays: a replay never changes the saved gold.
+        bool mayPay = _paidWins != _winsAtLastCheck;
+        _winsAtLastCheck = _paidWins;
         if (_world == null) return null;
         if (File.Exists(_prefsPath + ".bad")) return "the save was moved aside as unreadable";
         if (!File.Exists(_prefsPath)) return _launches > 1 ? "the save file is gone" : null;
@@ -599,8 +659,18 @@ public sealed class PlayerLife : IDisposable
         {
             if (gold < 0) return "the saved gold is negative";
             // Without a win, a video or a deposit (each checked where it happens) the purse stays as it was.
-            if (_savedGold >= 0 && gold != _savedGold && !mayPay) return $"the saved gold went from {_savedGold} to {gold} with no win, video or deposit";
+            if (_savedGold >= 0 && gold != _savedGold && !mayPay)
+                return $"the saved gold went from {_savedGold} to {gold} with no win, video or deposit" + (_replays > 0 ? $" ({_replays} replays so far)" : "");
             _savedGold = gold;
+        }
+
+        // Each level's best stars: what its best win earned, never less, on Hard kept apart.
+        for (int level = 0; level < _levels.Count; level++)
+        {
+            int stars = save.GetValueOrDefault(PrefKeys.BestStars(level));
+            if (stars != _bestStars[level]) return $"level {level + 1} is saved with {stars} stars, its best win earned {_bestStars[level]}";
+            int hard = save.GetValueOrDefault(PrefKeys.HardStars(level));
+            if (hard != _hardStars[level]) return $"level {level + 1} is saved with {hard} stars on Hard, its best win there earned {_hardStars[level]}";
         }
 
         return null;

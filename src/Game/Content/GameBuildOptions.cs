@@ -23,6 +23,9 @@ public sealed record GameBuildOptions
     /// <summary>How the autoplay bot spends its gold.</summary>
     public BotStyle Bot { get; init; } = BotStyle.Sensible;
 
+    /// <summary>The autoplay bot keeps to each level's challenge (no archers, a unit cap, first-island kinds).</summary>
+    public bool PlayChallenges { get; init; }
+
     /// <summary>How the opening scene ends; the first start plays the victory.</summary>
     public PrologueOutcome PrologueOutcome { get; init; } = PrologueOutcome.Victory;
 }

@@ -24,8 +24,19 @@ public static class LevelSceneBuilder
         manager.enemyArmy = level.EnemyArmy;
         manager.enemyCastle = level.EnemyCastle;
 
+        var difficulty = DifficultySetting.Read(world.Prefs);
+        float health = DifficultySetting.HealthFactor(difficulty);
         var battlefield = BattlefieldBuilder.Build(world, level);
         var templates = UnitTemplates.Build(world, profiles);
+        // The difficulty's health, set once here on the level's enemy units and strongholds.
+        if (health != 1f)
+        {
+            foreach (var kind in UnitProfiles.EnemyKinds)
+            {
+                var t = templates.Enemy(kind);
+                t.armyUnit = t.armyUnit with { Health = DifficultySetting.ScaleHealth(t.armyUnit.Health, health) };
+            }
+        }
 
         // The HUD starts before the enemy commander, so the gold panel hears the last enemy death before
         // the army's end is announced and the saved reward includes that kill.
@@ -36,6 +47,15 @@ public static class LevelSceneBuilder
         hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
         hud.GoldPanel.levelReward = level.Gold.LevelReward;
         hud.GoldPanel.soldierPriceList = profiles.Prices.ToArray();
+        hud.GoldPanel.purseFactor = DifficultySetting.PurseFactor(difficulty);
+        var score = managerObj.AddComponent<BattleScore>();
+        score.shares = level.Stars;
+        score.challenge = level.Challenge;
+        score.difficulty = difficulty;
+        score.gold = hud.GoldPanel;
+        LevelBadgesBuilder.DifficultyBadge(world, hud, difficulty);
+        int campaignLevel = CampaignProgress.CampaignLevel(world, world.Scenes.ActiveScene.BuildIndex);
+        LevelBadgesBuilder.ChallengeBanner(world, hud, level.Challenge, campaignLevel >= 0 && LevelResults.ChallengeMet(world.Prefs, campaignLevel));
 
         var commanderObj = world.CreateObject("Commander");
         var commander = commanderObj.AddComponent<Commander>();
@@ -69,7 +89,7 @@ public static class LevelSceneBuilder
             placedCommander = enemyObj.AddComponent<EnemyCommanderCpi>();
         }
 
-        BuildSiege(world, level, templates, hud, enemyObj.Transform, placedCommander);
+        BuildSiege(world, health == 1f ? level : Tougher(level, health), templates, hud, enemyObj.Transform, placedCommander);
         var hand = new HandPlacement();
         HandPlacementBuilder.Build(world, level, templates, commander, hand);
         OntoOpenGround(world, level, enemyObj);
@@ -143,6 +163,20 @@ public static class LevelSceneBuilder
             var agent = unit.GetComponent<Bannerfall.Engine.Navigation.NavAgent>();
             if (agent == null || !agent.Warp(ground)) unit.Transform.Position = ground;
         }
+    }
+
+    /// <summary>The level's strongholds with the difficulty's health: castle, wall pieces, tents, buildings and the king.</summary>
+    private static LevelDefinition Tougher(LevelDefinition level, float factor)
+    {
+        int H(int h) => DifficultySetting.ScaleHealth(h, factor);
+        return level with
+        {
+            Castle = level.Castle is { } c ? c with { Health = H(c.Health) } : null,
+            WallRows = level.WallRows.Select(w => w with { PieceHealth = H(w.PieceHealth) }).ToArray(),
+            Tents = level.Tents.Select(t => t with { Health = H(t.Health) }).ToArray(),
+            Buildings = level.Buildings.Select(b => b with { Health = H(b.Health) }).ToArray(),
+            King = level.King is { } k ? k with { Health = H(k.Health) } : null,
+        };
     }
 
     /// <summary>The level's shared effects, silent until something replays them at a place.</summary>

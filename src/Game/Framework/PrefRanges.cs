@@ -19,6 +19,7 @@ public static class PrefRanges
     public static int MaxUnlockIndex => UnitKinds.Count - 2;
     public const int MaxFillIndex = 3;
     public const int MaxRewardedCounter = 5;
+    public const int MaxStars = 3;
 
     /// <summary>True when the game could have written <paramref name="value"/> under <paramref name="key"/>; keys the game does not know pass.</summary>
     public static bool Accepts(string key, int value)
@@ -36,9 +37,11 @@ public static class PrefRanges
             case PrefKeys.PrivacyAccepted:
             case PrefKeys.UnlockOver:
             case PrefKeys.FirstPlayStart: return value == 1;
+            case PrefKeys.Difficulty: return value is >= 0 and <= 2;
         }
 
         if (IsFlagKey(key)) return value == 1;
+        if (IsStarKey(key)) return value is >= 1 and <= MaxStars;
         return true;
     }
 
@@ -56,12 +59,20 @@ public static class PrefRanges
     /// <summary>The stored value, or <paramref name="fallback"/> when absent or out of range.</summary>
     public static int Get(IPrefsStore prefs, string key, int fallback) => TryGet(prefs, key, out int v) ? v : fallback;
 
+    private static bool IsStarKey(string key)
+    {
+        if (!key.StartsWith("stars", StringComparison.Ordinal)) return false;
+        for (int i = 0; i <= MaxLastComplete; i++)
+            if (key == PrefKeys.BestStars(i) || key == PrefKeys.HardStars(i)) return true;
+        return false;
+    }
+
     private static bool IsFlagKey(string key)
     {
         for (int i = 0; i < UnitKinds.Count; i++)
             if (key == PrefKeys.UnlockedUnit(i)) return true;
         for (int i = 0; i <= MaxLastComplete; i++)
-            if (key == PrefKeys.PinUnlocked(i)) return true;
+            if (key == PrefKeys.PinUnlocked(i) || key == PrefKeys.ChallengeMet(i)) return true;
         return false;
     }
 }

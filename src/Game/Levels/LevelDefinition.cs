@@ -78,6 +78,12 @@ public sealed record LevelDefinition
     /// <summary>Most living player units on the field at once; 0 for no limit.</summary>
     public int UnitLimit { get; init; }
 
+    /// <summary>What the second and third star ask for; the defaults unless the file sets its own.</summary>
+    public StarShares Stars { get; init; } = StarShares.Default;
+
+    /// <summary>The level's optional goal, or null when it sets none.</summary>
+    public LevelChallenge? Challenge { get; init; }
+
     /// <summary>The z of the placement line the file sets, or null for the default.</summary>
     public float? PlacementLine { get; init; }
 

@@ -18,7 +18,7 @@ public static class LevelLoader
         "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
         "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
         "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit", "ground", "stagedArmy", "wizard",
-        "placementLine",
+        "placementLine", "stars", "challenge",
     ];
 
     public static LevelDefinition Load(string path, string? dataFolder = null) => Parse(GameData.ReadText(path, dataFolder), path);
@@ -79,6 +79,9 @@ public static class LevelLoader
         int unitLimit = r.Has(root, "unitLimit") ? r.Int(root, "", "unitLimit") : 0;
         if (r.Has(root, "unitLimit") && unitLimit < 1) throw r.Fail("unitLimit", "must be at least 1 (leave it out for no limit)");
 
+        var stars = r.Has(root, "stars") ? ReadStars(r, r.Object(root, "", "stars")) : StarShares.Default;
+        var challenge = r.Has(root, "challenge") ? ReadChallenge(r, r.Object(root, "", "challenge")) : null;
+
         // The stronghold's fall is announced by a castle, a tent or the king; a castle level needs one.
         bool stronghold = castle != null || tents.Length > 0 || king != null || finishZones.Length > 0;
         if (enemyCastle && !stronghold) throw r.Fail("levelManager.enemyCastle", "is true but the level has no castle, tent or king to destroy, nor a finish zone to reach");
@@ -120,6 +123,8 @@ public static class LevelLoader
             Wizard = wizard,
             UnitLimit = unitLimit,
             PlacementLine = placementLine,
+            Stars = stars,
+            Challenge = challenge,
             File = file,
             Name = name,
             Ground = ground,
@@ -400,4 +405,27 @@ public static class LevelLoader
         return list;
     }
 
+
+    private static StarShares ReadStars(JsonFieldReader r, JsonElement o)
+    {
+        r.OnlyKnownFields(o, "stars", ["goldLeft", "armyLost"]);
+        var d = StarShares.Default;
+        return new StarShares(r.Float(o, "stars", "goldLeft", 0f, 1f, d.GoldLeft), r.Float(o, "stars", "armyLost", 0f, 1f, d.ArmyLost));
+    }
+
+    private static LevelChallenge ReadChallenge(JsonFieldReader r, JsonElement o)
+    {
+        r.OnlyKnownFields(o, "challenge", ["kind", "value"]);
+        var kind = r.Enum<ChallengeKind>(r.Required(o, "challenge", "kind"), "challenge.kind", "challenge");
+        if (kind is ChallengeKind.NoArchers or ChallengeKind.FirstIslandKinds)
+        {
+            if (r.Has(o, "value")) throw r.Fail("challenge.value", $"is not used by {kind}");
+            return new LevelChallenge(kind);
+        }
+
+        int value = r.Int(o, "challenge", "value");
+        int max = kind == ChallengeKind.MaxUnits ? LevelLimits.MaxPlayerUnits : 3600;
+        if (value < 1 || value > max) throw r.Fail("challenge.value", $"must be between 1 and {max}");
+        return new LevelChallenge(kind, value);
+    }
 }

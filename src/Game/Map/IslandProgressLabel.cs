@@ -4,7 +4,7 @@ using Bannerfall.Engine.UI;
 
 namespace Bannerfall.Game.Map;
 
-/// <summary>"won / 15" under an island's bar, from the saved progress; it follows the camera to the second island.</summary>
+/// <summary>"won / 15" and the island's stars under its bar, from the saved progress; it follows the camera to the second island.</summary>
 public sealed class IslandProgressLabel : Component
 {
     public const int PinsPerIsland = 15;
@@ -29,5 +29,12 @@ public sealed class IslandProgressLabel : Component
         return onSecond ? Math.Clamp(won - PinsPerIsland, 0, PinsPerIsland) : 0;
     }
 
-    public void Refresh() => _label.Text = $"{WonOn(secondIsland, World.Prefs)} / {PinsPerIsland}";
+    /// <summary>Set by the map's builder: the island's stars beside the count.</summary>
+    public Label? starsLabel;
+
+    public void Refresh()
+    {
+        _label.Text = $"{WonOn(secondIsland, World.Prefs)} / {PinsPerIsland}";
+        if (starsLabel != null) starsLabel.Text = $"★ {LevelResults.IslandStars(World.Prefs, secondIsland ? 1 : 0)} / {3 * PinsPerIsland}";
+    }
 }

@@ -6,12 +6,15 @@ namespace Bannerfall.Game.Map;
 
 /// <summary>
 /// Presses on the map that no button takes: a press on the pulsing pin of the next level opens that level,
-/// as the next-level button does, once, and not while the camera is on its way to another island.
+/// as the next-level button does; a press on a won pin plays that level again (a replay). Once, and not
+/// while the camera is on its way to another island.
 /// </summary>
 public sealed class LevelPinPress : Component, IPointerClickHandler
 {
     /// <summary>How near the pin's centre, in screen pixels, a press counts as on the pin.</summary>
     public float reach = 48f;
+
+    private const int PinsPerIsland = 15;
 
     private readonly List<LevelPinLook> _pins = new();
     private bool _cameraMoving;
@@ -39,16 +42,25 @@ public sealed class LevelPinPress : Component, IPointerClickHandler
         if (_used || _cameraMoving) return;
         var camera = World.Cameras.Main;
         if (camera == null) return;
+        // Only the island in view, and the pin nearest the press: pins of the island below or above can project close by.
+        bool second = World.Prefs.HasKey(PrefKeys.OnSecondIsland);
+        LevelPinLook? best = null;
+        float bestDistance = reach;
         foreach (var pin in _pins)
         {
-            if (pin.State is not (PinState.Current or PinState.Open) || !pin.Object.ActiveInHierarchy) continue;
+            if (pin.State is not (PinState.Current or PinState.Open or PinState.Won) || !pin.Object.ActiveInHierarchy) continue;
+            if (pin.Order >= PinsPerIsland != second) continue;
             var p = camera.WorldToScreenPoint(pin.Transform.Position);
-            if (p.Z <= 0f || Vector2.Distance(new Vector2(p.X, p.Y), e.Position) > reach) continue;
-            _used = true;
-            AudioManager.Instance.PlayButtonClick();
-            if (pin.State == PinState.Current) GameManager.Instance.OpenNextLevel();
-            else GameManager.Instance.OpenLevel(GameBuild.FirstLevel + pin.Order);
-            return;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), e.Position);
+            if (p.Z <= 0f || d > bestDistance) continue;
+            best = pin;
+            bestDistance = d;
         }
+
+        if (best == null) return;
+        _used = true;
+        AudioManager.Instance.PlayButtonClick();
+        if (best.State == PinState.Current) GameManager.Instance.OpenNextLevel();
+        else GameManager.Instance.OpenLevel(GameBuild.FirstLevel + best.Order);
     }
 }

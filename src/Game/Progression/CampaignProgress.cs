@@ -14,13 +14,32 @@ public static class CampaignProgress
     /// <summary>Wins that fill one unit's bar; the fourth unlocks it.</summary>
     public const int WinsPerUnit = 4;
 
+    /// <summary>
+    /// True when the level at <paramref name="buildIndex"/> is a campaign level the save has already won: playing it
+    /// again is a replay, which starts from the level's own purse, pays nothing and moves no progress.
+    /// </summary>
+    public static bool IsReplay(World world, int buildIndex)
+    {
+        int level = buildIndex - GameBuild.FirstLevel;
+        if (level < 0 || buildIndex >= CampaignScenes(world)) return false;
+        return PrefRanges.TryGet(world.Prefs, PrefKeys.LastComplete, out int last) && level <= last;
+    }
+
+    /// <summary>The campaign level (from 0) at <paramref name="buildIndex"/>, or −1 for a scene outside the campaign.</summary>
+    public static int CampaignLevel(World world, int buildIndex)
+    {
+        int level = buildIndex - GameBuild.FirstLevel;
+        return level >= 0 && level <= PrefRanges.MaxLastComplete && buildIndex < CampaignScenes(world) ? level : -1;
+    }
+
+    private static int CampaignScenes(World world) =>
+        GameManager.IsInitialized && GameManager.Instance.campaignSceneCount > 0 ? GameManager.Instance.campaignSceneCount : world.Scenes.SceneCount;
+
     /// <summary>Records the win of the level at <paramref name="buildIndex"/>; true when it moved the campaign on.</summary>
     public static bool RecordWin(World world, int buildIndex)
     {
         int won = buildIndex - GameBuild.FirstLevel;
-        int campaignScenes = GameManager.IsInitialized && GameManager.Instance.campaignSceneCount > 0
-            ? GameManager.Instance.campaignSceneCount
-            : world.Scenes.SceneCount;
+        int campaignScenes = CampaignScenes(world);
         if (won < 0 || buildIndex >= campaignScenes || won > PrefRanges.MaxLastComplete) return false;
         var prefs = world.Prefs;
         int next = PrefRanges.TryGet(prefs, PrefKeys.LastComplete, out int last) ? last + 1 : 0;

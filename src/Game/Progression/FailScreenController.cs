@@ -84,6 +84,8 @@ public sealed class FailScreenController : Component
     {
         get
         {
+            // A replay starts from the level's own purse every time, so gold for the retry would be lost: none is offered.
+            if (IsReplay) return BonusOffer.None;
             var ads = _video?.Service;
             if (ads == null || !ads.CardsShown) return BonusOffer.Retry;
             return ads.IsRewardedVideoAvailable ? BonusOffer.Video : BonusOffer.None;
@@ -182,8 +184,13 @@ public sealed class FailScreenController : Component
     /// Saves the retry's gold (what a plain retry would load, plus 250) before any scene change, so it
     /// holds even when the hub was already emptied by another handler of the same notification.
     /// </summary>
+    private bool? _replay;
+
+    private bool IsReplay => _replay ??= World.FindFirst<GoldManager>()?.IsReplay ?? false;
+
     private void GrantRetryGold()
     {
+        if (IsReplay) return;
         var prefs = World.Prefs;
         // Never less than the level's own starting gold plus the bonus: a player who spent everything on the
         // last win can always come back with the army the level was balanced for, and more.

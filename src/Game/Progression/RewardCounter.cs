@@ -35,7 +35,8 @@ public sealed class RewardCounter : Component
 
     private void ONLevelEnd(bool isSuccess)
     {
-        if (isSuccess && reward > 0) StartRoutine(CountRoutine());
+        // A replay pays nothing, so there is nothing to count in.
+        if (isSuccess && reward > 0 && World.FindFirst<GoldManager>() is not { IsReplay: true }) StartRoutine(CountRoutine());
     }
 
     // The level end comes 1.5 s after the reward was paid; the gold panel starts counting 2.5 s after payment.

@@ -27,5 +27,19 @@ public sealed record CampaignLevelResult
     /// <summary>1 for the first try of this level in the run, 2 for the first retry, and so on.</summary>
     public required int Attempt { get; init; }
 
+    /// <summary>Stars of a win, 0 otherwise.</summary>
+    public int Stars { get; set; }
+
+    /// <summary>The level's challenge, or null when it has none.</summary>
+    public LevelChallenge? Challenge { get; init; }
+
+    /// <summary>Of a win: the share of the starting purse still in hand, and the share of the army fallen.</summary>
+    public float GoldKept { get; set; }
+
+    public float ArmyLost { get; set; }
+
+    /// <summary>A win that kept to the level's challenge.</summary>
+    public bool ChallengeMet { get; set; }
+
     internal float StartedAt { get; set; } = -1f;
 }

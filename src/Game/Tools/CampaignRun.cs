@@ -26,14 +26,16 @@ public static class CampaignRun
     public sealed record Outcome(List<CampaignLevelResult> Levels, Dictionary<int, MemoryPrefsStore> SavesAtStart, MemoryPrefsStore FinalSave, bool Finished);
 
     /// <summary>The whole campaign from a fresh save: until the second island's conquest has reset the map, or a level is lost too often.</summary>
-    public static Outcome PlaySensible(int seed = 1, Action<CampaignLevelResult>? levelDone = null, string? dataFolder = null, Action<World>? services = null)
+    public static Outcome PlaySensible(int seed = 1, Action<CampaignLevelResult>? levelDone = null, string? dataFolder = null, Action<World>? services = null,
+        Difficulty difficulty = Difficulty.Normal, bool challenges = false)
     {
         var prefs = new MemoryPrefsStore();
+        DifficultySetting.Write(prefs, difficulty);
         var wall = new ManualWallClock();
         using var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, WallClock = wall });
         world.MakeCurrent();
         services?.Invoke(world);
-        GameBuild.Install(world, new GameBuildOptions { Autoplay = true, Bot = BotStyle.Sensible, DataFolder = dataFolder });
+        GameBuild.Install(world, new GameBuildOptions { Autoplay = true, Bot = BotStyle.Sensible, DataFolder = dataFolder, PlayChallenges = challenges });
         int lastLevel = GameBuild.CampaignSceneCount - 1;
         var saves = new Dictionary<int, MemoryPrefsStore>();
         using var watch = new CampaignWatch(world);
@@ -80,13 +82,13 @@ public static class CampaignRun
     }
 
     /// <summary>One level from a given save with the chosen bot, up to the battle's end.</summary>
-    public static CampaignLevelResult PlayLevel(int buildIndex, MemoryPrefsStore save, BotStyle bot, int seed = 1, string? dataFolder = null)
+    public static CampaignLevelResult PlayLevel(int buildIndex, MemoryPrefsStore save, BotStyle bot, int seed = 1, string? dataFolder = null, bool challenges = false)
     {
         var prefs = Copy(save);
         var wall = new ManualWallClock();
         using var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, WallClock = wall });
         world.MakeCurrent();
-        GameBuild.Install(world, new GameBuildOptions { Autoplay = true, Bot = bot, DataFolder = dataFolder });
+        GameBuild.Install(world, new GameBuildOptions { Autoplay = true, Bot = bot, DataFolder = dataFolder, PlayChallenges = challenges });
         using var watch = new CampaignWatch(world);
         world.Scenes.LoadSceneNow(buildIndex);
         int frames = (int)(LevelTimeLimit / FrameTime);

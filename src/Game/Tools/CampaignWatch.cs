@@ -13,6 +13,7 @@ public sealed class CampaignWatch : IDisposable
     private readonly Dictionary<int, int> _attempts = new();
     private Scene? _scene;
     private CampaignLevelResult? _current;
+    private BattleScore? _score;
 
     public CampaignWatch(World world)
     {
@@ -27,6 +28,15 @@ public sealed class CampaignWatch : IDisposable
 
     private void OnFrameEnded()
     {
+        // The win's stars are settled in the frame the battle ends, whichever handler hears it first.
+        if (_current is { Won: true, Stars: 0 } && _score is { Won: true } score)
+        {
+            _current.Stars = score.Stars;
+            _current.ChallengeMet = score.ChallengeMet;
+            _current.GoldKept = score.StartingPurse > 0 ? (float)score.GoldLeft / score.StartingPurse : 1f;
+            _current.ArmyLost = score.FieldedAtWin > 0 ? (float)score.UnitsLost / score.FieldedAtWin : 0f;
+        }
+
         var scene = _world.ActiveScene;
         if (ReferenceEquals(scene, _scene)) return;
         _scene = scene;
@@ -45,7 +55,9 @@ public sealed class CampaignWatch : IDisposable
             GoldBefore = before,
             LevelReward = level.Level.Gold.LevelReward,
             Attempt = attempt,
+            Challenge = level.Level.Challenge,
         };
+        _score = _world.FindFirst<BattleScore>();
         record.GoldAfter = before;
         _current = record;
         Results.Add(record);
@@ -75,6 +87,14 @@ public sealed class CampaignWatch : IDisposable
     public void Finish()
     {
         if (_current == null) return;
+        if (_current is { Won: true, Stars: 0 } && _score is { Won: true } score)
+        {
+            _current.Stars = score.Stars;
+            _current.ChallengeMet = score.ChallengeMet;
+            _current.GoldKept = score.StartingPurse > 0 ? (float)score.GoldLeft / score.StartingPurse : 1f;
+            _current.ArmyLost = score.FieldedAtWin > 0 ? (float)score.UnitsLost / score.FieldedAtWin : 0f;
+        }
+
         _current.GoldAfter = SavedGold(_current.GoldAfter);
         // A battle still running when the run gave up shows how long it had run.
         if (_current.Won == null && _current.StartedAt >= 0f) _current.BattleSeconds = (float)_world.Time.Time - _current.StartedAt;

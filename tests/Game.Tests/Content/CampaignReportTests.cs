@@ -73,4 +73,40 @@ public class CampaignReportTests
         Assert.Equal(hoarded, report.HoardedWins.Any());
         Assert.Contains(hoarded ? "[missed] no level is won" : "[met]    no level is won", report.Format());
     }
+
+    // Each difficulty is held to its own goal: Relaxed to the careless bot's wins over all 30 levels, Hard to the
+    // sensible bot's first tries; a table that misses Normal's goals (a careless bot that never loses) still meets them.
+    [Theory]
+    [InlineData(Difficulty.Relaxed, 15, 30, true)]
+    [InlineData(Difficulty.Relaxed, 14, 30, false)]
+    [InlineData(Difficulty.Hard, 0, 25, true)]
+    [InlineData(Difficulty.Hard, 0, 24, false)]
+    public void RelaxedAndHardAreHeldToTheirOwnGoals(Difficulty difficulty, int carelessWins, int sensibleFirstTryWins, bool met)
+    {
+        var sensible = Enumerable.Range(1, 30).Select(n => Result(n, n <= sensibleFirstTryWins)).ToList();
+        var careless = Enumerable.Range(1, 30).Select(n => Result(n, n <= carelessWins)).ToList();
+        var report = new CampaignReport(new CampaignRun.Outcome(sensible, new(), new MemoryPrefsStore(), false), careless, difficulty);
+        Assert.Equal(met, report.AllGoalsMet);
+        Assert.Contains((met ? "[met]    " : "[missed] ") + (difficulty == Difficulty.Hard ? "hard:" : "relaxed:"), report.Format());
+        Assert.DoesNotContain("careless bot loses at least a third", report.Format());
+    }
+
+    [Fact]
+    public void TheTableShowsEachWinsStarsAndWhichChallengesWereMet()
+    {
+        var sensible = AllWon();
+        sensible[0].Stars = 3;
+        sensible[15] = Result(16, true) with { Challenge = new LevelChallenge(ChallengeKind.NoArchers) };
+        sensible[15].Stars = 2;
+        sensible[15].ChallengeMet = true;
+        sensible[16] = Result(17, true) with { Challenge = new LevelChallenge(ChallengeKind.MaxUnits, 20) };
+        sensible[16].Stars = 1;
+        var report = new CampaignReport(new CampaignRun.Outcome(sensible, new(), new MemoryPrefsStore(), true), [], challenges: true);
+        var lines = report.Format().Split('\n');
+        Assert.Contains("***", lines.Single(l => l.Contains(" L1 ")));
+        Assert.Contains("met no archers", lines.Single(l => l.Contains(" L16 ")));
+        Assert.Contains("no  <=20 units", lines.Single(l => l.Contains(" L17 ")));
+        Assert.Equal((1, 2), report.ChallengesMet);
+        Assert.Contains("challenges met by the sensible bot on its first tries: 1 of 2 (16 met, 17 not met)", report.Format());
+    }
 }

@@ -92,7 +92,38 @@ public class LevelLoaderTests
         { "placement line at the near edge", o => o["placementLine"] = -20, "placementLine", "beyond the field's near edge" },
         { "placement line past the far edge", o => o["placementLine"] = 41, "placementLine", "at most at its far edge" },
         { "placement line as text", o => o["placementLine"] = "half", "placementLine", "number" },
+        { "star share above one", o => o["stars"] = JsonNode.Parse("{ \"goldLeft\": 1.5 }"), "stars.goldLeft", "between 0 and 1" },
+        { "unknown star field", o => o["stars"] = JsonNode.Parse("{ \"kills\": 3 }"), "stars.kills", "is not a known field" },
+        { "unknown challenge", o => o["challenge"] = JsonNode.Parse("{ \"kind\": \"NoCatapults\" }"), "challenge.kind", "unknown challenge 'NoCatapults'" },
+        { "unit cap without a count", o => o["challenge"] = JsonNode.Parse("{ \"kind\": \"MaxUnits\" }"), "challenge.value", "is missing" },
+        { "zero seconds", o => o["challenge"] = JsonNode.Parse("{ \"kind\": \"WithinSeconds\", \"value\": 0 }"), "challenge.value", "between 1 and 3600" },
+        { "a count for no archers", o => o["challenge"] = JsonNode.Parse("{ \"kind\": \"NoArchers\", \"value\": 3 }"), "challenge.value", "is not used by NoArchers" },
     };
+
+    // Every level of the second island sets one challenge the reader can state; the first island's set none.
+    [Fact]
+    public void EachSecondIslandLevelHasAChallengeAndTheFirstIslandsHaveNone()
+    {
+        var files = CampaignLoader.Load().LevelFiles;
+        for (int i = 0; i < files.Count; i++)
+        {
+            var level = LevelLoader.Load(files[i]);
+            if (i < CampaignLoader.LevelsPerIsland) Assert.Null(level.Challenge);
+            else Assert.False(string.IsNullOrEmpty(level.Challenge?.Describe()), $"{files[i]} has no challenge");
+        }
+    }
+
+    [Fact]
+    public void StarSharesAndAChallengeAreReadWithTheirDefaults()
+    {
+        var o = ValidLedgerLevel();
+        Assert.Equal(StarShares.Default, LevelLoader.Parse(o.ToJsonString(), "t.json").Stars);
+        o["stars"] = JsonNode.Parse("{ \"armyLost\": 0.5 }");
+        o["challenge"] = JsonNode.Parse("{ \"kind\": \"MaxUnits\", \"value\": 12 }");
+        var level = LevelLoader.Parse(o.ToJsonString(), "t.json");
+        Assert.Equal(new StarShares(StarShares.Default.GoldLeft, 0.5f), level.Stars);
+        Assert.Equal(new LevelChallenge(ChallengeKind.MaxUnits, 12), level.Challenge);
+    }
 
     // No shipped level lets the player start a battle beside the enemy: between the placement line and the
     // enemy's first rank, first wall row or stronghold lies some open ground.

@@ -34,6 +34,15 @@ public sealed class PrefRangesTests : IDisposable
     [InlineData("unlockedUnit3", 2, false)]
     [InlineData("29Unlocked", 7, false)]
     [InlineData("SomeOtherKey", int.MinValue, true)]
+    [InlineData("stars0", 3, true)]
+    [InlineData("stars29", 0, false)]
+    [InlineData("stars4", 4, false)]
+    [InlineData("starsHard7", 1, true)]
+    [InlineData("starsHard7", -1, false)]
+    [InlineData("challenge15", 1, true)]
+    [InlineData("challenge15", 2, false)]
+    [InlineData(PrefKeys.Difficulty, 2, true)]
+    [InlineData(PrefKeys.Difficulty, 3, false)]
     public void AcceptsOnlyWhatTheGameWrites(string key, int value, bool accepted) =>
         Assert.Equal(accepted, PrefRanges.Accepts(key, value));
 

@@ -4,7 +4,8 @@ namespace Bannerfall.Game.Tests.Life;
 
 /// <summary>
 /// Long seeded lives of one player through the real build list, pointer presses and a save file on disk:
-/// quits, kills, relaunches, side scenes and returns to the map, with the save checked after every step.
+/// quits, kills, relaunches, side scenes, returns to the map, replays of won levels and changes of difficulty,
+/// with the save checked after every step (a replay changes neither gold nor progress; each level's stars are its best).
 /// The longer run is `--player-life STEPS --seed N` on the desktop program.
 /// </summary>
 public class PlayerLifeTests
@@ -28,5 +29,7 @@ public class PlayerLifeTests
         // The lives really played: battles won and lost, relaunches, and at least one island conquered.
         Assert.All(reports, r => Assert.True(r.Wins > 0 && r.Losses > 0 && r.Launches > 1, r.ToString()));
         Assert.Contains(reports, r => r.Conquests > 0);
+        // Won levels were played again and the difficulty was changed, with the save checked after each.
+        Assert.All(reports, r => Assert.True(r.Replays > 0 && r.DifficultyChanges > 0, r.ToString()));
     }
 }

@@ -90,11 +90,10 @@ public class MapReadingTests
     }
 
     [Fact]
-    public void PressingTheCurrentPinOpensItsLevelAndOtherPinsDoNothing()
+    public void PressingTheCurrentPinOpensItsLevelAndLockedPinsDoNothing()
     {
         using var flow = MapAfter(3, 345);
         flow.Game.RunFor(1.5f);
-        PressAt(flow, PinObject(flow, 2));
         PressAt(flow, PinObject(flow, 9));
         Assert.Equal(GameBuild.MapScene, flow.ActiveIndex);
 
@@ -128,5 +127,85 @@ public class MapReadingTests
         PressAt(flow, PinObject(flow, 14));
         PressAt(flow, PinObject(flow, 15));
         Assert.Equal(GameBuild.MapScene, flow.ActiveIndex);
+    }
+
+    // A won pin plays its level again: from the level's own purse, paying and saving nothing, moving no progress,
+    // and back on the map the current pin and the next-level button still lead to the campaign's next level.
+    // The save's progress and gold: every key but the ad rotation, the last scene opened and the per-level results.
+    private static Dictionary<string, int> Progress(IPrefsStore prefs) => PrefKeys.All()
+        .Where(k => k is not (PrefKeys.RewardedCounter or PrefKeys.LastScene or PrefKeys.LastLevel) && !k.StartsWith("stars") && !k.StartsWith("challenge"))
+        .Where(prefs.HasKey).ToDictionary(k => k, prefs.GetInt);
+
+    [Fact]
+    public void PressingAWonPinReplaysItsLevelAndTheMapStillLeadsToTheNextOne()
+    {
+        using var flow = MapAfter(3, 345);
+        flow.AdsReturnToMap();
+        flow.Game.Prefs.SetInt(PrefKeys.LastFillIndex, 3);
+        var before = Progress(flow.Game.Prefs);
+        flow.Game.RunFor(1.5f);
+        PressAt(flow, PinObject(flow, 2));
+        Assert.True(flow.RunUntilScene(GameBuild.FirstLevel + 2));
+        flow.Game.Step();
+        var gold = flow.World.FindFirst<GoldManager>()!;
+        Assert.True(gold.IsReplay);
+        Assert.Equal(FlowWorld.StartingGold, SoldierTreasury.GetCurrentGold());
+
+        // The success screen counts no reward in: none is paid.
+        var counter = flow.Screens!.Success.Object.Require<RewardCounter>();
+        counter.reward = FlowWorld.LevelReward;
+        flow.WinUntilContinue();
+        flow.Game.RunFor(2f);
+        Assert.False(flow.Screens.Success.Rig!.TotalAmount!.ActiveSelf, $"the success screen counts in {counter.Shown}");
+        Assert.True(flow.ContinueButton.Press());
+        Assert.True(flow.RunUntilScene(GameBuild.MapScene, 10f), "the replay did not return to the map");
+        Assert.Equal(before, Progress(flow.Game.Prefs));
+
+        flow.Game.RunFor(1.5f);
+        Assert.Equal(PinState.Current, PinObject(flow, 4).Object.Require<LevelPinLook>().State);
+        flow.PressNextLevel();
+        Assert.Equal(GameBuild.FirstLevel + 4, flow.ActiveIndex);
+    }
+
+    [Fact]
+    public void AReplayThatIsLostOffersNoGoldForTheRetry()
+    {
+        using var flow = MapAfter(3, 345);
+        flow.Load(GameBuild.FirstLevel + 1);
+        flow.Lose();
+        var fail = flow.Screens!.Fail;
+        Assert.True(flow.Game.RunUntil(() => fail.Object.Require<Bannerfall.Engine.UI.CanvasGroup>().Alpha > 0.9f, 5f));
+        Assert.Equal(BonusOffer.None, fail.Offer);
+        Assert.Equal(345, flow.Game.Prefs.GetInt(PrefKeys.GoldAmount));
+    }
+
+    // Won pins show their best stars (red when the best was won on Hard) and the island its total; locked pins show none.
+    [Fact]
+    public void WonPinsShowTheirBestStarsAndEachIslandItsTotal()
+    {
+        using var flow = new FlowWorld();
+        flow.Game.Prefs.SetInt(PrefKeys.LastComplete, 3);
+        flow.Game.Prefs.SetInt(PrefKeys.BestStars(1), 3);
+        flow.Game.Prefs.SetInt(PrefKeys.HardStars(1), 3);
+        flow.Game.Prefs.SetInt(PrefKeys.BestStars(2), 2);
+        flow.Game.Prefs.SetInt(PrefKeys.HardStars(2), 1);
+        flow.Game.Prefs.SetInt(PrefKeys.BestStars(9), 3); // a pin no longer won (after the campaign's reset)
+        flow.Load(GameBuild.MapScene);
+        flow.Game.RunFor(0.3f);
+
+        LevelPinStars Stars(int n) => PinObject(flow, n).Object.Require<LevelPinStars>();
+        Assert.Equal((3, true), (Stars(1).Shown, Stars(1).ShownHard));
+        Assert.Equal((2, false), (Stars(2).Shown, Stars(2).ShownHard));
+        Assert.Equal(0, Stars(0).Shown);
+        Assert.True(Stars(0).stars.All(s => s.Visible), "a won pin without a saved result shows three unlit stars");
+        Assert.Equal(0, Stars(9).Shown);
+        Assert.True(Stars(9).stars.All(s => !s.Visible), "a locked pin shows stars");
+        Assert.Equal(LevelPinStars.HardLit, Stars(1).stars[2].Color);
+        Assert.Equal(LevelPinStars.Unlit, Stars(2).stars[2].Color);
+
+        var labels = new List<Label>();
+        flow.World.FindObject("MapHud")!.GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.Text == "★ 8 / 45");
+        Assert.Contains(labels, l => l.Text == "★ 0 / 45");
     }
 }

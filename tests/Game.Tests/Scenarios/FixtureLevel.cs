@@ -129,6 +129,21 @@ internal sealed class FixtureLevel
         return this;
     }
 
+    /// <summary>The level's challenge; <paramref name="value"/> is left out when 0.</summary>
+    public FixtureLevel Challenge(ChallengeKind kind, int value = 0)
+    {
+        var c = new JsonObject { ["kind"] = kind.ToString() };
+        if (value != 0) c["value"] = value;
+        _root["challenge"] = c;
+        return this;
+    }
+
+    public FixtureLevel Stars(float goldLeft, float armyLost)
+    {
+        _root["stars"] = new JsonObject { ["goldLeft"] = goldLeft, ["armyLost"] = armyLost };
+        return this;
+    }
+
     public string ToJson()
     {
         var o = (JsonObject)_root.DeepClone();

@@ -58,13 +58,14 @@ internal sealed class ScenarioPlayer : IDisposable
     /// Opens a fixture level as the only level of the real build list (build index 2), with every unit
     /// button unlocked unless <paramref name="unlockAll"/> is false.
     /// </summary>
-    public static ScenarioPlayer OpenFixture(FixtureLevel level, bool unlockAll = true, int seed = 1)
+    public static ScenarioPlayer OpenFixture(FixtureLevel level, bool unlockAll = true, int seed = 1, Action<GameTestWorld>? prefs = null)
     {
         var game = new GameTestWorld(seed: seed);
         game.World.MakeCurrent();
         game.World.Scenes.SetBuildList(GameBuild.CreateBuildList(null, [level.Build()]));
         if (unlockAll)
             UnlockAll(game);
+        prefs?.Invoke(game);
         var p = new ScenarioPlayer(game, GameBuild.FirstLevel);
         p.Scene = ContentWorld.LoadLevel(game, GameBuild.FirstLevel);
         p.Hub = game.Record();

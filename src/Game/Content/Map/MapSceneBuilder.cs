@@ -21,14 +21,15 @@ public static class MapSceneBuilder
     private static readonly Vector3 CameraOffset = new(0f, 19f, -11.4f);
 
 
-    public static MapScene Build(World world, Scene scene, IReadOnlyList<string>? islandNames = null, int startingGold = 0)
+    public static MapScene Build(World world, Scene scene, IReadOnlyList<string>? islandNames = null, int startingGold = 0,
+        IReadOnlyList<LevelChallenge?>? challenges = null)
     {
         var root = world.CreateObject("Map");
 
         var camera = BuildCamera(world);
         BuildIsland(world, root.Transform, "FirstIsland", FirstIslandY, floating: false);
         BuildIsland(world, root.Transform, "SecondIsland", FirstIslandY + MapCamera.SecondIslandHeight, floating: true);
-        var pins = BuildPins(world, root.Transform);
+        var pins = BuildPins(world, root.Transform, challenges);
         var clouds = BuildClouds(world, root.Transform);
 
         var (first, second, next) = BuildHud(world, islandNames, startingGold);
@@ -76,7 +77,7 @@ public static class MapSceneBuilder
         }
     }
 
-    private static LevelMapController BuildPins(World world, Transform parent)
+    private static LevelMapController BuildPins(World world, Transform parent, IReadOnlyList<LevelChallenge?>? challenges)
     {
         var pins = world.CreateObject("LevelPins", parent);
         var controller = pins.AddComponent<LevelMapController>();
@@ -84,7 +85,12 @@ public static class MapSceneBuilder
         {
             float top = FirstIslandY + island * MapCamera.SecondIslandHeight;
             var group = world.CreateObject(island == 0 ? "FirstIslandPins" : "SecondIslandPins", parent: pins.Transform);
-            for (int i = 0; i < PinsPerIsland; i++) BuildPin(world, group.Transform, i, PinPosition(i, top));
+            for (int i = 0; i < PinsPerIsland; i++)
+            {
+                var pin = BuildPin(world, group.Transform, i, PinPosition(i, top));
+                int level = island * PinsPerIsland + i;
+                BuildPinStars(world, pin.Transform, challenges != null && level < challenges.Count ? challenges[level] : null);
+            }
         }
 
         return controller;
@@ -144,6 +150,35 @@ public static class MapSceneBuilder
         controller.Rig = new LevelPinRig { LockedIcon = locked, UnlockedIcon = unlocked, LevelNumber = text, UnlockParticle = particles };
         pin.AddComponent<LevelPinLook>().wonFlag = flag;
         return controller;
+    }
+
+    /// <summary>Three stars under the pin, and its challenge beneath them; drawn once the level is won (the challenge always).</summary>
+    private static void BuildPinStars(World world, Transform pin, LevelChallenge? challenge)
+    {
+        var stars = new WorldText[3];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var o = world.CreateObject("Star" + i, pin);
+            // Below the pin's square, big enough to count from the map's height.
+            o.Transform.LocalPosition = new Vector3((i - 1) * 0.4f, 0.05f, -0.78f);
+            stars[i] = o.AddComponent<WorldText>();
+            stars[i].Text = "★";
+            stars[i].Size = 0.46f;
+        }
+
+        WorldText? note = null;
+        if (challenge != null)
+        {
+            var o = world.CreateObject("Challenge", pin);
+            o.Transform.LocalPosition = new Vector3(0f, 0.05f, -1.1f);
+            note = o.AddComponent<WorldText>();
+            note.Size = 0.24f;
+        }
+
+        var look = pin.Object.AddComponent<LevelPinStars>();
+        look.stars = stars;
+        look.challengeNote = note;
+        look.challenge = challenge;
     }
 
     private static SpriteRenderer Icon(World world, Transform pin, string name, string sprite, Color colour)
@@ -256,7 +291,10 @@ public static class MapSceneBuilder
         UiParts.Label(text, caption, 40f, Palette.Text, bold: true, shadow: true);
         var progress = UiParts.Rect(world, "Progress", bar.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(460f, 44f));
         UiParts.Label(progress, "", 34f, Palette.Text, bold: true, shadow: true);
-        progress.Object.AddComponent<IslandProgressLabel>().secondIsland = secondIsland;
+        var progressLabel = progress.Object.AddComponent<IslandProgressLabel>();
+        progressLabel.secondIsland = secondIsland;
+        var stars = UiParts.Rect(world, "Stars", bar.Transform, new Vector2(1f, 1f), new Vector2(-60f, 40f), new Vector2(200f, 44f));
+        progressLabel.starsLabel = UiParts.Label(stars, "", 34f, Palette.Gold, bold: true, shadow: true);
 
         bar.Object.AddComponent<CameraImpulseSource>().Amplitude = 0.12f;
         // Confetti in the team and gold colours (played with its children), small and spinning: no flat white squares.

@@ -75,6 +75,8 @@ public static class EndScreensBuilder
         UiParts.Label(totalText, "+0", 84f, Palette.Accent, bold: true, shadow: true);
         total.Object.SetActive(false);
 
+        BuildStars(world, root);
+
         var controller = canvas.Object.AddComponent<SuccessScreenController>();
         canvas.Object.AddComponent<RewardCounter>();
         controller.Rig = new SuccessScreenRig
@@ -86,6 +88,24 @@ public static class EndScreensBuilder
             TotalAmount = total.Object,
         };
         return controller;
+    }
+
+    /// <summary>Child 7: the stars over the title, and the line under them (Hard, a new best, the challenge).</summary>
+    private static StarsPanel BuildStars(World world, Transform root)
+    {
+        var panel = UiParts.Rect(world, "Stars", root, new Vector2(0.5f, 0f), new Vector2(0f, 75f), new Vector2(600f, 110f));
+        var labels = new Label[3];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var star = UiParts.Rect(world, "Star" + i, panel.Transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 130f, i == 1 ? -12f : 0f), new Vector2(120f, 120f));
+            labels[i] = UiParts.Label(star, "★", i == 1 ? 120f : 100f, StarsPanel.Unlit, bold: true, shadow: true);
+        }
+
+        var line = UiParts.Rect(world, "Note", root, new Vector2(0.5f, 0f), new Vector2(0f, 152f), new Vector2(1000f, 46f));
+        var stars = panel.Object.AddComponent<StarsPanel>();
+        stars.stars = labels;
+        stars.note = UiParts.Label(line, "", 34f, Palette.Accent, bold: true, shadow: true);
+        return stars;
     }
 
     /// <summary>Children: 0 border, 1 fill, 2 caption, 3 unit name, 4 unlocked sign (hidden, zero scale).</summary>
