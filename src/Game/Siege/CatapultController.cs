@@ -30,8 +30,7 @@ public class CatapultController : Component
     private Routine? _attackRoutine;
     internal bool _canAttack;
     private Vector3 _targetPosition;
-    private float _attackFrequency;
-    private float _nextAttack;
+    private SwingClock _clock = new(0f);
     private Quaternion _armStartRotation;
     private Transform? _stoneTarget;
     private EnemyController? _enemyController;
@@ -55,7 +54,7 @@ public class CatapultController : Component
 
     internal int WallLineOrder => _wallLineOrder;
 
-    internal float NextAttack => _nextAttack;
+    internal float NextAttack => _clock.Next;
 
     internal EnemyController? CurrentTarget => _currentTarget;
 
@@ -79,7 +78,7 @@ public class CatapultController : Component
 
     public void SetAttack(float frequency)
     {
-        _attackFrequency = frequency;
+        _clock.Period = frequency;
         if (!BattleChecker.GetBattleStarted()) return;
         _wallLineOrder = BattleChecker.GetWallLineOrder();
         ONBattleStarted();
@@ -95,8 +94,8 @@ public class CatapultController : Component
     {
         if (!_canAttack) return;
         float now = Now;
-        if (now < _nextAttack) return;
-        _nextAttack = now + _attackFrequency;
+        if (now < _clock.Next) return;
+        _clock.Swing(now);
 
         if (_currentTarget != null && _currentTarget.IsDead)
         {
@@ -244,7 +243,7 @@ public class CatapultController : Component
     private void ONBattleStarted()
     {
         if (_soldierOnlyLevel && !_hasWalls) return;
-        _nextAttack = Now + FirstThrowDelay + World.Random.Range(0.5f, 1f);
+        _clock.StartAt(Now + FirstThrowDelay + World.Random.Range(0.5f, 1f));
         _canAttack = true;
     }
 
