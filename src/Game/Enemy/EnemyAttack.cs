@@ -28,6 +28,8 @@ public class EnemyAttack : UnitAttack<SoldierController>
         StartLooking();
     }
 
+    protected override IFightingUnit<SoldierController> FindUnit() => _controller = Require<EnemyController>();
+
     public void SetBarbarianReady() => Hammer = GetComponentInChildren<HammerController>();
 
     protected override SoldierController? PickInReach(float reach) => BattleChecker.GetSoldier(Transform.Position, reach);

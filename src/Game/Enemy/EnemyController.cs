@@ -27,7 +27,8 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     private float _enemyDistance;
     private float _nextEnemyCheck;
     private float _nextEnemyScan;
-    private SoldierController? _currentEnemy;
+    // Whom it fights, held once: its targeting and attack read and write this one.
+    private Engagement<SoldierController> _engagement = new();
     private int _soldierId;
     private SoldierAnimation _animation = null!;
     private EnemyAttack _enemyAttack = null!;
@@ -70,7 +71,9 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     // Health that ran out by a path that does not pass here (a direct blow on it) also ends the fight.
     bool IFightingUnit<SoldierController>.IsDown => _isDead || _health.IsDead;
 
-    internal SoldierController? CurrentEnemy => _currentEnemy;
+    Engagement<SoldierController> IFightingUnit<SoldierController>.Engagement => _engagement;
+
+    internal SoldierController? CurrentEnemy => _engagement.Foe;
 
     internal float EnemyDistance => _enemyDistance;
 
@@ -141,10 +144,11 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
         if (!_isArcher)
         {
             float now = Now;
-            if (_battleStarted && _enemySet && !_inCombat && _currentEnemy != null)
+            var foe = _engagement.Foe;
+            if (_battleStarted && _enemySet && !_inCombat && foe != null)
             {
-                _enemyDistance = MeasureDistance(_currentEnemy);
-                if (_currentEnemy.IsDead)
+                _enemyDistance = MeasureDistance(foe);
+                if (foe.IsDead)
                 {
                     _enemySet = false;
                     LookForAnotherEnemy();
@@ -163,7 +167,8 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
                 if (!_enemySet) _targetController.CheckForEnemy();
             }
 
-            if (_enemySet && !_inCombat && _enemyDistance < EngageDistance && _currentEnemy != null)
+            foe = _engagement.Foe;
+            if (_enemySet && !_inCombat && _enemyDistance < EngageDistance && foe != null)
             {
                 _animation.SetWalking(false);
                 _animation.SetMoving(false);
@@ -173,7 +178,7 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
                 // side) turns to it, or its hammer swings at the air for ever.
                 _canRotate = true;
                 _navmesh.Stop();
-                _enemyAttack.SetTarget(_currentEnemy);
+                _enemyAttack.SetTarget(foe);
             }
         }
 
@@ -185,13 +190,14 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     private void RotateTowardsEnemy()
     {
         if (_isDead || !_canRotate) return;
-        _facing.Turn(Transform, _currentEnemy?.Transform.Position, World.Time.DeltaTime);
+        _facing.Turn(Transform, _engagement.Foe?.Transform.Position, World.Time.DeltaTime);
     }
 
     public void SetEnemy(SoldierController soldier)
     {
         if (IsBehindWall) return;
-        _currentEnemy = soldier;
+        _engagement.Foe = soldier;
+        _enemyAttack.StandDown();
         _enemyDistance = FreshTargetDistance;
         _enemySet = true;
         _navmesh.SetTarget(soldier.Transform);
@@ -201,12 +207,17 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     public void SetCurrentEnemy(SoldierController soldier)
     {
         // A unit registered this frame has not started yet (no parts to steer); it picks its own target once it has.
-        if (IsBuilding || IsBehindWall || soldier == _currentEnemy || _targetController == null) return;
+        if (IsBuilding || IsBehindWall || soldier == _engagement.Foe || _targetController == null) return;
         _inCombat = false;
         _enemyDistance = FreshTargetDistance;
         _enemySet = true;
-        _currentEnemy = soldier;
-        _targetController.CurrentEnemy = soldier;
+        // An archer keeps shooting the foe its bow picked and claimed; a melee unit turns on its attacker.
+        if (!_isArcher)
+        {
+            _engagement.Foe = soldier;
+            _enemyAttack.StandDown();
+        }
+
         _navmesh.SetTarget(soldier.Transform);
         _canRotate = true;
         _animation.SetMoving(true);
@@ -214,8 +225,6 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
 
     public void InformCurrentEnemy(SoldierController soldier)
     {
-        _currentEnemy = soldier;
-        _targetController.CurrentEnemy = soldier;
         _enemySet = true;
         _canRotate = true;
     }
@@ -244,7 +253,7 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
     public void LookForAnotherEnemy()
     {
         _animation.SetMoving(false);
-        _currentEnemy = null;
+        _engagement.Foe = null;
         _canRotate = false;
         _enemySet = false;
         _inCombat = false;

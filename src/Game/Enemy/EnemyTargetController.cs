@@ -22,7 +22,6 @@ public class EnemyTargetController : UnitTargeting<SoldierController>
     protected override void OnStart()
     {
         Unit = _controller = Require<EnemyController>();
-        JoinDeathWatch();
         EventManager.Instance.ONEnemyBackUpCharge += ONEnemyBackUpCharge;
         ScheduleNearestCheck();
     }
@@ -31,21 +30,21 @@ public class EnemyTargetController : UnitTargeting<SoldierController>
     {
         if (_checkForNearest)
         {
-            _currentEnemy = BattleChecker.GetNearestSoldier(Transform.Position);
-            if (_currentEnemy != null) _controller.SetEnemy(_currentEnemy);
+            var nearest = BattleChecker.GetNearestSoldier(Transform.Position);
+            if (nearest != null) _controller.SetEnemy(nearest);
             return;
         }
 
         LookAhead();
     }
 
-    // Before the battle a soldier seen straight ahead is only remembered; nobody moves.
+    // Before the battle a soldier seen straight ahead is only remembered, not engaged; nobody moves.
     private void LookAhead()
     {
-        if (!SightAhead(out var sighting, out float distance)) return;
-        if (_currentEnemy != null && distance > _enemyDistance) return;
+        if (!SightAhead(_sighted, out var sighting, out float distance)) return;
+        if (_sighted != null && distance > _enemyDistance) return;
         if (sighting.IsDead) return;
-        _currentEnemy = sighting;
+        _sighted = sighting;
         _enemyDistance = CandidateDistance;
     }
 
@@ -53,9 +52,11 @@ public class EnemyTargetController : UnitTargeting<SoldierController>
     {
         if (_nearbyFound) return;
         var nearest = BattleChecker.GetNearestSoldier(Transform.Position);
-        if (nearest == null || nearest == _currentEnemy) return;
+        if (nearest == null || nearest == CurrentEnemy) return;
         SwitchToNearby(nearest);
     }
+
+    protected override IFightingUnit<SoldierController> FindUnit() => _controller = Require<EnemyController>();
 
     protected override void NearestCheck()
     {

@@ -42,6 +42,8 @@ public class SoldierAttack : UnitAttack<EnemyController>
 
     public void SetAttackAnimation(EnemyController target) => Engage(target);
 
+    protected override IFightingUnit<EnemyController> FindUnit() => _soldierController = Require<SoldierController>();
+
     protected override EnemyController? PickInReach(float reach) => _targetController.GetEnemy(reach) ?? CastleInReach(reach);
 
     // With nobody in reach the archer walks towards the nearest enemy, or the castle once the army is gone.

@@ -20,7 +20,8 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
     ArmyUnitSO? ICombatant.ArmyUnit => armyUnit;
 
     private int _soldierId;
-    private EnemyController? _currentEnemy;
+    // Whom it fights, held once: its targeting and attack read and write this one.
+    private Engagement<EnemyController> _engagement = new();
     private bool _enemySet;
     private float _nextEnemyCheck;
     private float _nextEnemyScan;
@@ -80,7 +81,9 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
 
     bool IFightingUnit<EnemyController>.IsDown => _isDead;
 
-    internal EnemyController? CurrentEnemy => _currentEnemy;
+    Engagement<EnemyController> IFightingUnit<EnemyController>.Engagement => _engagement;
+
+    internal EnemyController? CurrentEnemy => _engagement.Foe;
 
     internal bool EnemySet => _enemySet;
 
@@ -104,7 +107,6 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
             _targetController.DeathReset();
             _attack.ResetForReuse();
             _navmesh.HoldPosition();
-            _currentEnemy = null;
             _enemySet = false;
             _inCombat = false;
             _canRotate = false;
@@ -149,7 +151,16 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
     public void SetEnemy(EnemyController enemy)
     {
         if (!_hasBattleStarted || enemy == null || enemy.IsDead) return;
-        _currentEnemy = enemy;
+        WalkTo(enemy);
+    }
+
+    public void SetWallEnemy(EnemyController enemy) => WalkTo(enemy);
+
+    // The one way a foe is taken up from afar: the unit walks to it and strikes only once it has reached it.
+    private void WalkTo(EnemyController enemy)
+    {
+        _engagement.Foe = enemy;
+        _attack.StandDown();
         _nextEnemyScan = Now + EnemyScanPeriod;
         _enemyDistance = FarDistance;
         _enemySet = true;
@@ -160,8 +171,6 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
 
     public void InformCurrentEnemy(EnemyController target)
     {
-        _currentEnemy = target;
-        _targetController.CurrentEnemy = target;
         MeasureDistance();
         _enemySet = true;
         _canRotate = true;
@@ -184,7 +193,7 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
 
     public void LookForAnotherEnemy()
     {
-        _currentEnemy = null;
+        _engagement.Foe = null;
         _canRotate = false;
         IsArcherLocked = false;
         _inCombat = false;
@@ -197,7 +206,6 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
     public void AttackCastle()
     {
         var castle = BattleChecker.GetCastleController();
-        _currentEnemy = castle;
         _animation.SetWalking(false);
         _animation.SetMoving(false);
         _animation.SetInFight();
@@ -215,7 +223,6 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
         _isDead = _health.GetDamage(damage);
         if (_isDead)
         {
-            _targetController.CurrentEnemy = null;
             if (IsCatapult)
             {
                 _catapult?.StopForGood();
@@ -232,9 +239,7 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
             return;
         }
 
-        if (enemy.IsArcher || IsCatapult || enemy == _currentEnemy) return;
-        _currentEnemy = enemy;
-        _targetController.CurrentEnemy = enemy;
+        if (enemy.IsArcher || IsCatapult || enemy == _engagement.Foe) return;
         _enemySet = true;
         _navmesh.Stop();
         _animation.SetWalking(false);
@@ -253,22 +258,10 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
         _health.SetBarbarianKill();
         Transform.Position -= Transform.Forward * 3f;
         _navmesh.Stop();
-        _targetController.CurrentEnemy = null;
         _animation.ActivateAnimationEvents(false);
         _attack.ReleaseClaim();
         EventManager.Instance.OnONSoldierDeath(_soldierId);
         CallLater(_setItDead ??= SetItDead, 0.75f);
-    }
-
-    public void SetWallEnemy(EnemyController enemy)
-    {
-        _currentEnemy = enemy;
-        _nextEnemyScan = Now + EnemyScanPeriod;
-        _enemyDistance = FarDistance;
-        _enemySet = true;
-        _navmesh.SetTarget(enemy.Transform);
-        _animation.SetWalking(true);
-        _enemyStoppingDistance = enemy.IsBuilding ? enemy.ZExtent : armyUnit.StoppingDistance;
     }
 
     protected override void OnUpdate()
@@ -318,21 +311,23 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
         _inCombat = true;
         _navmesh.Stop();
         _canRotate = true;
-        ArmAttack(_currentEnemy);
+        ArmAttack(_engagement.Foe);
     }
 
     private void ArmAttack(EnemyController? target) => _attack.Engage(target);
 
     private void MeasureDistance()
     {
-        if (_currentEnemy == null) return;
-        _enemyDistance = UnitDistance.Between(Transform.Position, _currentEnemy.Transform.Position);
+        var foe = _engagement.Foe;
+        if (foe == null) return;
+        _enemyDistance = UnitDistance.Between(Transform.Position, foe.Transform.Position);
     }
 
     private void Turn()
     {
-        if (_isDead || !_canRotate || _currentEnemy == null || _enemyDistance < MinTurnDistance) return;
-        _facing.Turn(Transform, _currentEnemy.Transform.Position, World.Time.DeltaTime);
+        var foe = _engagement.Foe;
+        if (_isDead || !_canRotate || foe == null || _enemyDistance < MinTurnDistance) return;
+        _facing.Turn(Transform, foe.Transform.Position, World.Time.DeltaTime);
     }
 
     private void StartUnitDelay()
@@ -416,7 +411,7 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
 
     private void ONWallExplosion(int line)
     {
-        if (_currentEnemy != null && _currentEnemy.IsBuilding) LookForAnotherEnemy();
+        if (_engagement.Foe is { IsBuilding: true }) LookForAnotherEnemy();
     }
 
     internal void ONBattleEnded(bool hasWon)

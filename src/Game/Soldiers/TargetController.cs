@@ -32,6 +32,8 @@ public class TargetController : UnitTargeting<EnemyController>
 
     internal bool CheckingForNearest => _checkForNearest;
 
+    protected override IFightingUnit<EnemyController> FindUnit() => _controller = Require<SoldierController>();
+
     /// <summary>A copy of the snapshot, for inspection.</summary>
     internal EnemyController[]? EnemyArmy => _enemySource?.GetRange(0, _enemySeen).ToArray();
 
@@ -42,7 +44,6 @@ public class TargetController : UnitTargeting<EnemyController>
         _attack = Require<SoldierAttack>();
         _navmesh = Require<NavmeshController>();
         var hub = EventManager.Instance;
-        JoinDeathWatch();
         hub.ONEnemyArmyCreated += ONEnemyArmyCreated;
         hub.ONBattleStarted += ONBattleStarted;
         hub.ONAllEnemyHasKilled += ONAllEnemyHasKilled;
@@ -59,10 +60,10 @@ public class TargetController : UnitTargeting<EnemyController>
             return;
         }
 
-        _currentEnemy = NearestEnemy();
+        var pick = NearestEnemy();
         // With the army gone before this unit joined (or never there), the castle is what is left to fight.
-        if (_currentEnemy == null && _castle != null && !_castle.IsDead && BattleChecker.GetAllEnemyHaveKilled()) _currentEnemy = _castle;
-        if (_currentEnemy != null) _controller.SetEnemy(_currentEnemy);
+        if (pick == null && _castle != null && !_castle.IsDead && BattleChecker.GetAllEnemyHaveKilled()) pick = _castle;
+        if (pick != null) _controller.SetEnemy(pick);
     }
 
     public void CheckNearbyEnemy(float distance)
@@ -70,7 +71,7 @@ public class TargetController : UnitTargeting<EnemyController>
         if (_resetting || _nearbyFound) return;
         TakeInLateUnits();
         var nearest = NearestEnemy();
-        if (nearest == null || nearest == _currentEnemy) return;
+        if (nearest == null || nearest == CurrentEnemy) return;
         if (DistanceSquared(nearest) > distance * distance) return;
         SwitchToNearby(nearest);
     }
@@ -145,10 +146,10 @@ public class TargetController : UnitTargeting<EnemyController>
 
     private void CastForward()
     {
-        if (!SightAhead(out var candidate, out _)) return;
-        if (_currentEnemy != null && DistanceSquared(candidate) > _enemyDistance * _enemyDistance) return;
+        if (!SightAhead(CurrentEnemy, out var candidate, out _)) return;
+        if (CurrentEnemy != null && DistanceSquared(candidate) > _enemyDistance * _enemyDistance) return;
         if (candidate.IsDead) return;
-        _currentEnemy = candidate;
+        _sighted = candidate;
         _controller.SetEnemy(candidate);
         _enemyDistance = CastPickDistance;
     }
@@ -225,9 +226,8 @@ public class TargetController : UnitTargeting<EnemyController>
 
     private void ONAllEnemyHasKilled()
     {
-        if (_controller.IsDead || _soldierOnlyLevel) return;
-        _currentEnemy = _castle;
-        if (_castle != null) _controller.SetEnemy(_castle);
+        if (_controller.IsDead || _soldierOnlyLevel || _castle == null) return;
+        _controller.SetEnemy(_castle);
     }
 
     // The wait after a snapshot as a routine the unit keeps and restarts, so taking a snapshot allocates nothing.

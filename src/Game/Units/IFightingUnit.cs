@@ -1,8 +1,13 @@
+using Bannerfall.Engine;
+
 namespace Bannerfall.Game.Units;
 
 /// <summary>What a unit's attack asks of the unit's own brain: whether it still stands, and how it follows a foe.</summary>
-public interface IFightingUnit<in TFoe> where TFoe : class
+public interface IFightingUnit<TFoe> where TFoe : Component, ICombatant
 {
+    /// <summary>Whom the unit fights: held here once, read by its targeting and its attack.</summary>
+    Engagement<TFoe> Engagement { get; }
+
     /// <summary>The unit has fallen and fights no more.</summary>
     bool IsDown { get; }
 
@@ -12,7 +17,7 @@ public interface IFightingUnit<in TFoe> where TFoe : class
     /// <summary>Someone is in reach: an archer walking in stops where it is and shoots.</summary>
     void HoldToShoot();
 
-    /// <summary>Tells the brain whom the weapon now aims at.</summary>
+    /// <summary>The weapon now aims at the engaged foe: the brain follows it.</summary>
     void InformCurrentEnemy(TFoe foe);
 
     /// <summary>The weapon has lost its foe: the unit looks for another.</summary>

@@ -4,8 +4,9 @@ using Bannerfall.Engine;
 namespace Bannerfall.Game.Units;
 
 /// <summary>
-/// One unit's fight, the same on both sides: its engagement, its swing clock, and its weapon (a blow, a hammer,
-/// or a bow that picks within its reach, shoots, and lands the hit after the flight). A side's attack component
+/// One unit's fight, the same on both sides: its swing clock and its weapon (a blow, a hammer,
+/// or a bow that picks within its reach, shoots, and lands the hit after the flight), aimed at the unit's one
+/// engagement, whose foe's death it listens for. A side's attack component
 /// says only how its side picks, walks in and hurts; the rest of the difference is the side's data.
 /// </summary>
 public abstract class UnitAttack<TFoe> : Component where TFoe : Component, ICombatant
@@ -16,10 +17,13 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     /// <summary>How soon after a hit the archer looks whether its foe fell.</summary>
     public const float HitCheck = 0.1f;
 
-    private Engagement<TFoe> _engagement = new();
+    private IFightingUnit<TFoe>? _unit;
     private Vector3[] _arc = new Vector3[4];
     private SwingClock _clock = new(0f);
     private bool _aiming;
+
+    // Walking to a new foe: the swings keep their beat but none falls until the unit is engaged again.
+    private bool _standingDown;
     private Action? _landArrow;
     private Action? _checkFoe;
 
@@ -59,7 +63,7 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     /// <summary>A bow's reach.</summary>
     public float ArcherRadius { get; set; }
 
-    internal TFoe? CurrentTarget => _engagement.Foe;
+    internal TFoe? CurrentTarget => Engaged.Foe;
 
     internal bool CanAttack => _clock.Armed;
 
@@ -74,8 +78,12 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     /// <summary>Set while the look after a hit is still to come.</summary>
     internal bool HitCheckPending => IsCallPending(_checkFoe ??= CheckFoe);
 
-    /// <summary>The unit's brain; set once its parts are found.</summary>
-    protected IFightingUnit<TFoe>? Unit { get; set; }
+    /// <summary>The unit's brain, which holds its engagement; found on first use.</summary>
+    protected IFightingUnit<TFoe> Unit
+    {
+        get => _unit ??= FindUnit();
+        set => _unit = value;
+    }
 
     protected SoldierAnimation Animation { get; set; } = null!;
 
@@ -85,7 +93,12 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
 
     protected float Now => (float)World.Time.Time;
 
-    protected void JoinDeathWatch() => _engagement.Join(Side.FoeDeaths, OnFoeDeath);
+    private Engagement<TFoe> Engaged => Unit.Engagement;
+
+    /// <summary>The unit's one death watch: its foe's death reaches the weapon, which lets go and looks on.</summary>
+    protected void JoinDeathWatch() => Engaged.Join(Side.FoeDeaths, OnFoeDeath);
+
+    protected abstract IFightingUnit<TFoe> FindUnit();
 
     /// <summary>The side's own pick within the bow's reach, or null.</summary>
     protected abstract TFoe? PickInReach(float reach);
@@ -109,9 +122,19 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     /// </summary>
     internal void Engage(TFoe? foe)
     {
-        _engagement.Foe = foe;
+        Engaged.Foe = foe;
+        _standingDown = false;
         _clock.Arm(Now, UnitSide.Draw(World, Side.FirstBlowMin, Side.FirstBlowMax));
         WakeUpdates();
+    }
+
+    /// <summary>
+    /// The unit walks to a new foe: no blow falls on it until it is engaged up close, where the rhythm is kept.
+    /// A bow keeps looking round: it picks its own foe within reach.
+    /// </summary>
+    internal void StandDown()
+    {
+        if (Weapon != WeaponKind.Bow) _standingDown = true;
     }
 
     /// <summary>An archer's first look round, after the side's delay.</summary>
@@ -124,14 +147,15 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     /// <summary>Clip event: the blow of a strike, or the hammer coming down.</summary>
     public void Attack()
     {
-        var foe = _engagement.Foe;
+        var foe = Engaged.Foe;
         if (Weapon == WeaponKind.Hammer)
         {
             if (foe != null || !Side.HammerNeedsFoe) Hammer?.Attack();
             return;
         }
 
-        if (foe == null) return;
+        // A swing under way when the unit turned to walk to another foe lands on nobody.
+        if (foe == null || _standingDown) return;
         Hit(foe, DamageAmount);
         if (Side.SoundsBlows) AudioManager.Instance.PlaySwordHit();
     }
@@ -139,9 +163,9 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     /// <summary>Clip event: the shot, on an arc from the archer up and down onto the foe; the hit lands after the flight.</summary>
     public void ArcherAttack()
     {
-        var foe = _engagement.Foe;
-        if (foe == null) return;
-        if (Side.ShootsOnlyLiveFoeInReach && (!_aiming || foe.IsDead || !InReach(foe))) return;
+        var foe = Engaged.Foe;
+        // Only a living foe the bow still holds in reach is shot at: an arrow at a dead or distant one is wasted.
+        if (foe == null || !_aiming || foe.IsDead || !InReach(foe)) return;
         var t = foe.Transform.Position;
         var u = Transform.Position;
         _arc[1] = new Vector3(t.X, Side.ArcHeightAtFoe, t.Z);
@@ -159,22 +183,24 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     public void RevertHammerTransform() => Hammer?.RevertStartTransform();
 
     /// <summary>Gives up this archer's claim on its foe, so other archers may pick it.</summary>
-    internal void ReleaseClaim() => _engagement.ReleaseClaim();
+    internal void ReleaseClaim() => Engaged.ReleaseClaim();
+
+
 
     internal bool InReach(TFoe foe) => UnitDistance.InReach(Transform.Position, foe, ArcherRadius);
 
     /// <summary>Aims at <paramref name="foe"/> without a claim (the castle), as if the bow had picked it.</summary>
     protected void Aim(TFoe foe)
     {
-        _engagement.Foe = foe;
+        Engaged.Foe = foe;
         _aiming = true;
     }
 
     /// <summary>Lets go of the foe and the claim on it, and tells nobody.</summary>
     protected void LetGo()
     {
-        _engagement.ReleaseClaim();
-        _engagement.Foe = null;
+        Engaged.ReleaseClaim();
+        Engaged.Foe = null;
         _aiming = false;
     }
 
@@ -185,6 +211,7 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     internal void ResetForReuse()
     {
         LetGo();
+        _standingDown = false;
         _clock.Reset();
         CancelCall(_landArrow ??= LandArrow);
         CancelCall(_checkFoe ??= CheckFoe);
@@ -194,10 +221,10 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     {
         if (!_clock.Armed) return;
         // A fallen unit fights no more: an archer still picking while it falls would claim a foe and never let go.
-        if (Unit is { IsDown: true })
+        if (Unit.IsDown)
         {
             _clock.Armed = false;
-            _engagement.ReleaseClaim();
+            Engaged.ReleaseClaim();
             return;
         }
 
@@ -207,20 +234,19 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
         if (Weapon == WeaponKind.Bow)
         {
             // A foe that has gone out of reach is given up for one in reach, or walked towards.
-            var held = _engagement.Foe;
+            var held = Engaged.Foe;
             if (_aiming && (held == null || !InReach(held))) LeaveOutOfReach();
             if (!_aiming) Pick(now);
             else Animation.SetAttack();
             return;
         }
 
-        var foe = _engagement.Foe;
-        if (foe == null) return;
+        var foe = Engaged.Foe;
+        if (foe == null || _standingDown) return;
         if (foe.IsDead)
         {
             _clock.Armed = false;
-            if (Side.ForgetsDeadFoeOnSwing) _engagement.Foe = null;
-            Unit?.LookForAnotherEnemy();
+            Unit.LookForAnotherEnemy();
             return;
         }
 
@@ -238,35 +264,34 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
             return;
         }
 
-        Unit?.HoldToShoot();
-        _engagement.TakeAndClaim(foe);
+        Unit.HoldToShoot();
+        Engaged.TakeAndClaim(foe);
         _aiming = true;
-        Unit?.InformCurrentEnemy(foe);
+        Unit.InformCurrentEnemy(foe);
         Animation.SetAttack();
     }
 
     private void LeaveOutOfReach()
     {
         LetGo();
-        if (Side.LooksOnWhenFoeLeavesReach) Unit?.LookForAnotherEnemy();
+        Unit.LookForAnotherEnemy();
     }
 
+    // A foe lost for good gives up the claim too, or other archers would skip it for the rest of the battle.
     private void Lose()
     {
-        if (Side.ReleasesClaimOnLoss) _engagement.ReleaseClaim();
-        _engagement.Foe = null;
-        _aiming = false;
-        Unit?.LookForAnotherEnemy();
+        LetGo();
+        Unit.LookForAnotherEnemy();
     }
 
     private void LandArrow()
     {
-        var foe = _engagement.Foe;
+        var foe = Engaged.Foe;
         // An arrow that lands after the battle was decided hits nobody: the battle is over.
         if (foe == null || BattleChecker.IsBattleDecided()) return;
         if (foe.IsDead)
         {
-            if (Side.DropsDeadFoeOnLanding) Lose();
+            Lose();
             return;
         }
 
@@ -277,14 +302,15 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
 
     private void CheckFoe()
     {
-        var foe = _engagement.Foe;
+        var foe = Engaged.Foe;
         if (foe == null) return;
-        if (foe.IsDead || (Side.LetsGoOfInactiveFoe && !foe.Object.ActiveInHierarchy)) Lose();
+        // A foe taken off the field is as gone as a dead one.
+        if (foe.IsDead || !foe.Object.ActiveInHierarchy) Lose();
     }
 
     private void OnFoeDeath(int id)
     {
-        if (!_engagement.Holds(id)) return;
+        if (!Engaged.Holds(id)) return;
         Lose();
     }
 }

@@ -4,7 +4,7 @@ namespace Bannerfall.Game.Units;
 
 /// <summary>
 /// What sets one side's units apart from the other's when they fight: whose deaths they watch, how soon they
-/// strike and shoot, how their arrows fly, how they turn, and the few habits the two armies have always had.
+/// strike and shoot, how their arrows fly, how they turn, and whether a hammer needs a foe to fall.
 /// </summary>
 public sealed class UnitSide
 {
@@ -19,8 +19,6 @@ public sealed class UnitSide
         ArcHeightAtArcher = 20f,
         AimRaise = 0.5f,
         UprightFacing = false,
-        ShootsOnlyLiveFoeInReach = true,
-        ForgetsDeadFoeOnSwing = true,
         HammerNeedsFoe = true,
         SoundsBlows = true,
     };
@@ -37,10 +35,6 @@ public sealed class UnitSide
         AimRaise = 0f,
         UprightFacing = true,
         SignalsShots = true,
-        DropsDeadFoeOnLanding = true,
-        ReleasesClaimOnLoss = true,
-        LetsGoOfInactiveFoe = true,
-        LooksOnWhenFoeLeavesReach = true,
     };
 
     private UnitSide(bool player) => IsPlayer = player;
@@ -76,25 +70,11 @@ public sealed class UnitSide
     /// <summary>Every shot tells the registry an archer of this side is still at work.</summary>
     public bool SignalsShots { get; private init; }
 
-    /// <summary>The bow looses only at a living foe it still holds in reach.</summary>
-    public bool ShootsOnlyLiveFoeInReach { get; private init; }
-
-    /// <summary>An arrow landing on a foe that died in flight lets that foe go.</summary>
-    public bool DropsDeadFoeOnLanding { get; private init; }
-
-    /// <summary>A foe lost to death also gives up the claim on it.</summary>
-    public bool ReleasesClaimOnLoss { get; private init; }
-
-    /// <summary>The check after a hit also lets go of a foe taken off the field.</summary>
-    public bool LetsGoOfInactiveFoe { get; private init; }
-
-    /// <summary>An archer whose foe left its reach looks for another foe, not only another target.</summary>
-    public bool LooksOnWhenFoeLeavesReach { get; private init; }
-
-    /// <summary>A swing finding its foe dead lets go of it.</summary>
-    public bool ForgetsDeadFoeOnSwing { get; private init; }
-
-    /// <summary>The hammer comes down only while the unit still has a foe.</summary>
+    /// <summary>
+    /// The hammer comes down only while the unit still has a foe. A choice, not a slip: the player's barbarian
+    /// holds back a blow whose foe fell, so a costly unit never spends it on the air; the enemy's swing, once
+    /// begun, lands on whoever stands under it, which keeps its barbarians a threat to the crowd around them.
+    /// </summary>
     public bool HammerNeedsFoe { get; private init; }
 
     /// <summary>A melee blow rings out.</summary>

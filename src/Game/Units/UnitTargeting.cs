@@ -5,9 +5,10 @@ using Bannerfall.Engine.Physics;
 namespace Bannerfall.Game.Units;
 
 /// <summary>
-/// Whom a unit goes for, the same on both sides: its engagement and the death watch on it, a look straight ahead
+/// Whom a unit goes for, the same on both sides: a look straight ahead
 /// before the battle, a switch to a nearer foe with a cool-down, and the back-up trigger that starts the nearest
-/// search. A side's targeting says only where its foes are listed and how it weighs a sighting.
+/// search. The foe it picks is the unit's one engagement: the targeting hands it to the unit and reads it back.
+/// A side's targeting says only where its foes are listed and how it weighs a sighting.
 /// </summary>
 public abstract class UnitTargeting<TFoe> : Component where TFoe : Component, ICombatant
 {
@@ -17,7 +18,7 @@ public abstract class UnitTargeting<TFoe> : Component where TFoe : Component, IC
 
     public LayerMask enemyLayer;
 
-    private Engagement<TFoe> _engagement = new();
+    private IFightingUnit<TFoe>? _unit;
     private Action? _nearestCheck;
     private Action? _nearbyCoolDown;
 
@@ -26,6 +27,9 @@ public abstract class UnitTargeting<TFoe> : Component where TFoe : Component, IC
 
     /// <summary>The battle is on: the nearest foe is searched, not only the one straight ahead.</summary>
     protected bool _checkForNearest;
+
+    /// <summary>The last foe seen straight ahead: only a candidate, not whom the unit fights.</summary>
+    protected TFoe? _sighted;
 
     /// <summary>How far a sighting may stand and still replace the one remembered.</summary>
     protected float _enemyDistance;
@@ -43,27 +47,21 @@ public abstract class UnitTargeting<TFoe> : Component where TFoe : Component, IC
     /// <summary>Radius of the look straight ahead.</summary>
     public float EnemyCheckRadius { get; set; }
 
-    internal TFoe? _currentEnemy
-    {
-        get => _engagement.Foe;
-        set => _engagement.Foe = value;
-    }
-
-    /// <summary>The foe the unit goes for; its controller sets it when it switches or dies.</summary>
-    internal TFoe? CurrentEnemy
-    {
-        get => _engagement.Foe;
-        set => _engagement.Foe = value;
-    }
+    /// <summary>The foe the unit goes for: its engagement, set by the unit.</summary>
+    internal TFoe? CurrentEnemy => Unit.Engagement.Foe;
 
     internal bool NearbyFound => _nearbyFound;
 
-    /// <summary>The unit's brain; found when the unit starts.</summary>
-    protected IFightingUnit<TFoe> Unit { get; set; } = null!;
+    internal TFoe? Sighted => _sighted;
 
-    public void InformCurrentEnemy(TFoe foe) => _currentEnemy = foe;
+    /// <summary>The unit's brain, which holds its engagement; found on first use.</summary>
+    protected IFightingUnit<TFoe> Unit
+    {
+        get => _unit ??= FindUnit();
+        set => _unit = value;
+    }
 
-    protected void JoinDeathWatch() => _engagement.Join(Side.FoeDeaths, OnFoeDeath);
+    protected abstract IFightingUnit<TFoe> FindUnit();
 
     protected void ScheduleNearestCheck() => CallLater(_nearestCheck ??= NearestCheck, NearestCheckDelay);
 
@@ -76,40 +74,32 @@ public abstract class UnitTargeting<TFoe> : Component where TFoe : Component, IC
         ScheduleNearestCheck();
     }
 
-    /// <summary>A living foe seen straight ahead that is not the one already held, and how far the cast went.</summary>
-    protected bool SightAhead([NotNullWhen(true)] out TFoe? sighting, out float castDistance)
+    /// <summary>A foe seen straight ahead that is not <paramref name="held"/>, and how far the cast went.</summary>
+    protected bool SightAhead(TFoe? held, [NotNullWhen(true)] out TFoe? sighting, out float castDistance)
     {
         sighting = null;
         castDistance = 0f;
         if (!World.Physics.SphereCast(Transform.Position, EnemyCheckRadius, Transform.Forward, LookAheadLength, out var hit, enemyLayer)) return false;
         sighting = hit.Collider!.GetComponent<TFoe>();
         castDistance = hit.Distance;
-        return sighting != null && sighting != _currentEnemy;
+        return sighting != null && sighting != held;
     }
 
     /// <summary>Goes for a nearer foe, then leaves the next switch to the cool-down.</summary>
     protected void SwitchToNearby(TFoe nearest)
     {
         _nearbyFound = true;
-        _currentEnemy = nearest;
         Unit.SetEnemy(nearest);
         CallLater(_nearbyCoolDown ??= NearbyCoolDown, NearbyCoolDownTime);
     }
 
-    /// <summary>The last life's target and its switch cool-down are not this life's.</summary>
+    /// <summary>The last life's switch cool-down is not this life's.</summary>
     protected void ForgetForReuse()
     {
-        _currentEnemy = null;
+        _sighted = null;
         _nearbyFound = false;
         CancelCall(_nearbyCoolDown ??= NearbyCoolDown);
     }
 
     private void NearbyCoolDown() => _nearbyFound = false;
-
-    private void OnFoeDeath(int id)
-    {
-        if (!_engagement.Holds(id)) return;
-        _currentEnemy = null;
-        Unit.LookForAnotherEnemy();
-    }
 }

@@ -63,7 +63,7 @@ public class EnemyAttackTests
         Assert.True(playerArcher.IsArcherLocked);
         Assert.True(archer.Attack().ArcherTargetFound);
         Assert.Same(playerArcher, archer.CurrentEnemy);
-        Assert.Same(playerArcher, archer.Targeting()._currentEnemy);
+        Assert.Same(playerArcher, archer.Targeting().CurrentEnemy);
     }
 
     [Fact]

@@ -163,7 +163,7 @@ public class EnemyControllerTests
         Assert.Same(soldier, unit.CurrentEnemy);
         Assert.Equal(distance, unit.EnemyDistance, 4);
         Assert.Equal(engaged, unit.InCombat);
-        Assert.Equal(engaged ? soldier : null, unit.Attack().CurrentTarget);
+        Assert.Equal(engaged, unit.Attack().CanAttack);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public class EnemyTargetingTests
         var soldier = Soldier(w, new Vector3(0, 0, z));
         game.RunFor(1f);
 
-        Assert.Equal(seen ? soldier : null, unit.Targeting()._currentEnemy);
+        Assert.Equal(seen ? soldier : null, unit.Targeting().Sighted);
         Assert.False(unit.EnemySet);
         Assert.Null(unit.CurrentEnemy);
         Assert.Equal(Vector3.Zero, unit.Transform.Position);
@@ -78,7 +78,7 @@ public class EnemyTargetingTests
 
         EventManager.Instance.OnONSoldierDeath(deadId);
 
-        Assert.Equal(dropped ? null : soldier, unit.Targeting()._currentEnemy);
+        Assert.Equal(dropped ? null : soldier, unit.Targeting().CurrentEnemy);
         Assert.Equal(dropped ? null : soldier, unit.CurrentEnemy);
     }
 

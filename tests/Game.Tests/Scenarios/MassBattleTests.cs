@@ -126,7 +126,7 @@ public class MassBattleTests
                 var attack = s.Object.Require<SoldierAttack>();
                 var aim = s.Object.Require<TargetController>();
                 Assert.False(attack.CurrentTarget is { IsDead: true }, $"{s.Object.Name} still strikes a dead enemy");
-                Assert.False(aim._currentEnemy is { IsDead: true }, $"{s.Object.Name} still walks to a dead enemy");
+                Assert.False(aim.CurrentEnemy is { IsDead: true }, $"{s.Object.Name} still walks to a dead enemy");
             }
 
             var enemies = new List<EnemyTargetController>();
@@ -134,7 +134,7 @@ public class MassBattleTests
             foreach (var e in enemies)
             {
                 if (e.GetComponent<EnemyHealth>() is { IsDead: true }) continue;
-                Assert.False(e._currentEnemy is { IsDead: true }, $"{e.Object.Name} still walks to a dead soldier");
+                Assert.False(e.CurrentEnemy is { IsDead: true }, $"{e.Object.Name} still walks to a dead soldier");
             }
         }
 

@@ -125,7 +125,7 @@ public class SoldierLifecycleTests
         var expected = switches ? second : first;
         Assert.Same(expected, unit.CurrentEnemy);
         Assert.Same(expected, unit.Object.Require<SoldierAttack>().CurrentTarget);
-        Assert.Same(expected, unit.Object.Require<TargetController>()._currentEnemy);
+        Assert.Same(expected, unit.Object.Require<TargetController>().CurrentEnemy);
         Assert.True(unit.InCombat);
     }
 
@@ -176,7 +176,6 @@ public class SoldierLifecycleTests
 
         Assert.Equal(start.Z - 3f, unit.Transform.Position.Z, 4);
         Assert.Single(hub.Of(nameof(EventManager.ONSoldierDeath)));
-        Assert.Null(unit.Object.Require<TargetController>()._currentEnemy);
         f.RunFor(0.7f);
         Assert.True(unit.Object.ActiveSelf);
         f.RunFor(0.1f);

@@ -66,10 +66,10 @@ public class TargetingTests
         Assert.Same(foe, targeting.GetEnemy());
 
         targeting.DeathReset();
-        targeting._currentEnemy = null;
+        unit.Object.Require<SoldierAttack>().ResetForReuse();
         Assert.Null(targeting.GetEnemy());
         targeting.CheckForEnemy();
-        Assert.Null(targeting._currentEnemy);
+        Assert.Null(targeting.CurrentEnemy);
 
         f.Step();
         Assert.Same(foe, targeting.GetEnemy());
@@ -178,7 +178,7 @@ public class TargetingTests
 
         targeting.CheckForEnemy();
 
-        Assert.Equal(found ? foe : null, targeting._currentEnemy);
+        Assert.Equal(found ? foe : null, targeting.Sighted);
         Assert.Null(unit.CurrentEnemy);
     }
 }

@@ -50,9 +50,9 @@ public class BothSidesFightTests
         Assert.Null(d.Target);
     }
 
-    // The enemy's archers end the claim with the foe; the player's leave it on the dead (they never come back).
+    // Both sides' archers end the claim with the foe, so a foe that comes back is not skipped.
     [Theory]
-    [InlineData(SideDuel.Player, false)]
+    [InlineData(SideDuel.Player, true)]
     [InlineData(SideDuel.Enemy, true)]
     public void AnArchersFoeWhoseDeathIsAnnouncedIsLetGo(string side, bool claimEnds)
     {
@@ -213,10 +213,9 @@ public class BothSidesFightTests
     }
 
     // The foe falls without a death event (a stake, the castle) a little before or after the arrow lands, or not
-    // at all. Fallen after the hit, it is let go at the look that follows; fallen in flight, only the enemy's archers
-    // let go of it at the landing.
+    // at all. Fallen after the hit, it is let go at the look that follows; fallen in flight, at the landing.
     [Theory]
-    [InlineData(SideDuel.Player, -0.1f, false)]
+    [InlineData(SideDuel.Player, -0.1f, true)]
     [InlineData(SideDuel.Player, 0.05f, true)]
     [InlineData(SideDuel.Player, float.NaN, false)]
     [InlineData(SideDuel.Enemy, -0.1f, true)]
