@@ -34,6 +34,8 @@ public class EnemyAttack : UnitAttack<SoldierController>
 
     protected override SoldierController? PickInReach(float reach) => BattleChecker.GetSoldier(Transform.Position, reach);
 
+    protected override SoldierController? NearestFoe() => BattleChecker.GetNearestSoldier(Transform.Position);
+
     // Unless it is held behind a wall or stands on high ground, it walks towards the nearest soldier.
     protected override bool WalkIn() => _controller.WalkInTowardsNearest();
 

@@ -257,7 +257,6 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
         _canRotate = false;
         _enemySet = false;
         _inCombat = false;
-        IsArcherLocked = false;
     }
 
     public void GetDamage(int amount)

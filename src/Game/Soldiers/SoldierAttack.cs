@@ -46,6 +46,8 @@ public class SoldierAttack : UnitAttack<EnemyController>
 
     protected override EnemyController? PickInReach(float reach) => _targetController.GetEnemy(reach) ?? CastleInReach(reach);
 
+    protected override EnemyController? NearestFoe() => _targetController.NearestLivingEnemy();
+
     // With nobody in reach the archer walks towards the nearest enemy, or the castle once the army is gone.
     protected override bool WalkIn()
     {

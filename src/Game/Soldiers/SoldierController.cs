@@ -195,7 +195,6 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
     {
         _engagement.Foe = null;
         _canRotate = false;
-        IsArcherLocked = false;
         _inCombat = false;
         _enemySet = false;
         if (_isDead || IsArcher) return;

@@ -37,12 +37,15 @@ public sealed class Engagement<TFoe> : ITreeParts where TFoe : Component, IComba
 
     public bool Holds(int id) => _foe != null && _foe.SoldierId == id;
 
-    /// <summary>Takes the foe and, unless it is a building, claims it for this archer alone.</summary>
+    /// <summary>
+    /// Takes the foe and, unless it is a building or another archer's already, claims it for this archer alone: a
+    /// shared foe stays its first archer's, whose letting go is the one that frees it.
+    /// </summary>
     public void TakeAndClaim(TFoe foe)
     {
         ReleaseClaim();
         Foe = foe;
-        if (foe.IsBuilding) return;
+        if (foe.IsBuilding || foe.IsArcherLocked) return;
         foe.IsArcherLocked = true;
         _claimed = foe;
     }

@@ -103,6 +103,9 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     /// <summary>The side's own pick within the bow's reach, or null.</summary>
     protected abstract TFoe? PickInReach(float reach);
 
+    /// <summary>The side's nearest living foe, claimed or not, or null.</summary>
+    protected abstract TFoe? NearestFoe();
+
     /// <summary>Nobody in reach: the side's archer walks towards someone; true when it should look again soon.</summary>
     protected abstract bool WalkIn();
 
@@ -257,7 +260,8 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     // shortly, so it stops as soon as someone is in reach.
     private void Pick(float now)
     {
-        var foe = PickInReach(ArcherRadius);
+        // Every foe in reach already claimed: the archer shares the nearest rather than stand idle.
+        var foe = PickInReach(ArcherRadius) ?? SharedInReach();
         if (foe == null)
         {
             if (WalkIn()) _clock.Next = now + WalkInCheck;
@@ -269,6 +273,12 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
         _aiming = true;
         Unit.InformCurrentEnemy(foe);
         Animation.SetAttack();
+    }
+
+    private TFoe? SharedInReach()
+    {
+        var near = NearestFoe();
+        return near != null && !near.IsDead && InReach(near) ? near : null;
     }
 
     private void LeaveOutOfReach()

@@ -298,7 +298,7 @@ public class EnemyControllerTests
     }
 
     [Fact]
-    public void LookForAnotherEnemyClearsTargetAndClaim()
+    public void LookForAnotherEnemyClearsTheTargetButNotTheClaimOnTheUnit()
     {
         using var game = Level();
         var w = game.World;
@@ -312,6 +312,8 @@ public class EnemyControllerTests
         unit.LookForAnotherEnemy();
 
         Assert.Null(unit.CurrentEnemy);
-        Assert.False(unit.EnemySet || unit.CanRotate || unit.InCombat || unit.IsArcherLocked);
+        Assert.False(unit.EnemySet || unit.CanRotate || unit.InCombat);
+        // The claim is the archer's that aims at this unit, not this unit's own.
+        Assert.True(unit.IsArcherLocked);
     }
 }

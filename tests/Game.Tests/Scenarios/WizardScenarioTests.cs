@@ -117,7 +117,7 @@ public class WizardScenarioTests
             using var p = ScenarioPlayer.Open(WizardIndex(), ScenarioPlayer.Earned(ArmyUnitType.Archer));
             Assert.True(p.WaitUntilFieldAccepts());
             Assert.True(p.Place(ArmyUnitType.FootSoldier, 20) >= 19);
-            Assert.Equal(6, p.Place(ArmyUnitType.Archer, 6, z: -12f));
+            Assert.Equal(5, p.Place(ArmyUnitType.Archer, 5, z: -12f));
             if (summon)
             {
                 TapWizard(p);

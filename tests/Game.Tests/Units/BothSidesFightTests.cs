@@ -66,6 +66,27 @@ public class BothSidesFightTests
         Assert.Equal(!claimEnds, foe.IsArcherLocked);
     }
 
+    // The claim on a unit is its archer's, not the unit's: losing its own foe must not end it, or a second archer
+    // picks the same unit. A melee unit and an archer, on both sides.
+    [Theory]
+    [InlineData(SideDuel.Player, ArmyUnitType.FootSoldier)]
+    [InlineData(SideDuel.Player, ArmyUnitType.Archer)]
+    [InlineData(SideDuel.Enemy, ArmyUnitType.FootSoldier)]
+    [InlineData(SideDuel.Enemy, ArmyUnitType.Archer)]
+    public void AUnitThatLosesItsFoeStaysClaimedByTheArcherAimingAtIt(string side, ArmyUnitType type)
+    {
+        using var d = SideDuel.For(side);
+        var foe = d.Foe(new Vector3(0, 0, 1));
+        d.Fighter(type, Vector3.Zero);
+        d.Engage(foe);
+        d.Me.IsArcherLocked = true;
+
+        d.Kill(foe, announce: true);
+
+        Assert.Null(d.Target);
+        Assert.True(d.Me.IsArcherLocked);
+    }
+
     [Theory]
     [MemberData(nameof(SidesAndFalls))]
     public void AnArcherThatFallsLetsGoOfItsClaim(string side, string how)

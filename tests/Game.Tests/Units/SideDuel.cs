@@ -34,6 +34,9 @@ internal abstract class SideDuel : IDisposable
 
     public abstract Transform Self { get; }
 
+    /// <summary>The fighting unit as the other side sees it: a foe it may claim.</summary>
+    public abstract ICombatant Me { get; }
+
     public abstract void StartBattle();
 
     public abstract void Kill(ICombatant foe, bool announce);
@@ -75,6 +78,8 @@ internal abstract class SideDuel : IDisposable
         private readonly List<EnemyController> _foes = new();
         private SoldierController _unit = null!;
         private SoldierAttack _attack = null!;
+
+        public override ICombatant Me => _unit;
 
         public override GameTestWorld Game => _f.Game;
 
@@ -150,6 +155,8 @@ internal abstract class SideDuel : IDisposable
         private int _nextId = 1;
 
         public override GameTestWorld Game => _game;
+
+        public override ICombatant Me => _unit;
 
         public override UnitSide Side => UnitSide.Enemy;
 
