@@ -13,7 +13,8 @@ public class AttackRange : Component
     public const float StartAngle = 20f;
 
     public int segments = 48;
-    public ArmyUnitSO? _armyUnit;
+    /// <summary>The profile whose bow reach is drawn; handed over by the unit's template.</summary>
+    public ArmyUnitSO? ArmyUnit { get; set; }
 
     private LineRenderer? _line;
     private float _radius;
@@ -24,14 +25,14 @@ public class AttackRange : Component
     {
         _line = GetComponent<LineRenderer>();
         if (_line == null) return;
-        if (_armyUnit == null || segments <= 0)
+        if (ArmyUnit == null || segments <= 0)
         {
             _line.PositionCount = 0;
             _line.Visible = false;
             return;
         }
 
-        _radius = _armyUnit.ArcherRadius;
+        _radius = ArmyUnit.ArcherRadius;
         _line.UseWorldSpace = false;
         _line.PositionCount = segments + 1;
         CreatePoints();

@@ -14,7 +14,8 @@ public class Commander : Component
 
     private readonly SoldierController?[] _templates = new SoldierController?[UnitKinds.Count];
     private readonly List<SoldierController>?[] _pools = new List<SoldierController>?[UnitKinds.Count];
-    internal CatapultController _catapultTemplate = null!;
+    /// <summary>The catapult every placed catapult is cloned from; handed over by the level builder.</summary>
+    public CatapultController CatapultTemplate { get; set; } = null!;
 
     private List<CatapultController>? _catapultList;
     private List<SoldierController>? _catapultSoldierList;
@@ -128,7 +129,7 @@ public class Commander : Component
             return _catapultList[i];
         }
 
-        var copy = World.Clone(_catapultTemplate.Object, Transform);
+        var copy = World.Clone(CatapultTemplate.Object, Transform);
         var catapult = copy.Require<CatapultController>();
         _catapultList.Add(catapult);
         _lastCatapult = copy.Require<SoldierController>();
@@ -158,7 +159,7 @@ public class Commander : Component
                 _catapultSoldierList ??= new List<SoldierController>(kind.PoolSize);
                 for (int i = 0; i < kind.PoolSize; i++)
                 {
-                    var copy = World.Clone(_catapultTemplate.Object);
+                    var copy = World.Clone(CatapultTemplate.Object);
                     _catapultList.Add(copy.Require<CatapultController>());
                     _catapultSoldierList.Add(copy.Require<SoldierController>());
                     copy.SetActive(false);

@@ -61,7 +61,7 @@ public static class LevelSceneBuilder
         var commander = commanderObj.AddComponent<Commander>();
         foreach (var kind in UnitKinds.All)
             if (kind.Player && !kind.Siege) commander.SetTemplate(kind.Type, templates.Player(kind.Type));
-        commander._catapultTemplate = templates.Catapult;
+        commander.CatapultTemplate = templates.Catapult;
 
         var enemyObj = world.CreateObject("EnemyArmy");
         enemyObj.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);

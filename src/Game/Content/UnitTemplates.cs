@@ -275,7 +275,7 @@ public static class UnitTemplates
         line.Color = new Color(1f, 1f, 1f, 0.55f);
         line.SharedMaterial = new Material("Range", Color.White, ShaderNames.Unlit);
         var range = obj.AddComponent<AttackRange>();
-        range._armyUnit = profile;
+        range.ArmyUnit = profile;
         obj.AddComponent<ShowUntilBattle>().groundHeight = 0.06f;
         return range;
     }

@@ -311,12 +311,6 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
         _health.SetSuddenKill();
     }
 
-    public void RespawnReset()
-    {
-        _isDead = false;
-        _health.RespawnReset();
-    }
-
     public void SetBattleModOn() => _enemyAttack.SetArcherReady();
 
     public void ChargeAgainDelay()

@@ -284,15 +284,6 @@ public class EnemyHealth : Component
         Object.SetActive(false);
     }
 
-    public void RespawnReset()
-    {
-        _isDead = false;
-        if (_collider != null) _collider.Enabled = true;
-        _currentHealth = _maxHealth;
-        _healthBar.SetFloat(_fillAmount, 1f);
-        _healthBarObject.SetActive(false);
-    }
-
     public void SetHealth(int amount)
     {
         _maxHealth = amount;

@@ -23,7 +23,7 @@ public class CommanderTests
                 Commander.archerTemplate = Template(w, "Archer", archer: true);
                 Commander.barbarianTemplate = Template(w, "Barbarian");
                 var catapult = Template(w, "Catapult").Object;
-                Commander._catapultTemplate = catapult.Require<CatapultController>();
+                Commander.CatapultTemplate = catapult.Require<CatapultController>();
             });
             Game.LoadNow(2);
             Hub = Game.Record();

@@ -97,7 +97,7 @@ public class HandPiecesTests
         var line = obj.AddComponent<LineRenderer>();
         var range = obj.AddComponent<AttackRange>();
         range.segments = segments;
-        range._armyUnit = profile ? new ArmyUnitSO { ArcherRadius = 7f } : null;
+        range.ArmyUnit = profile ? new ArmyUnitSO { ArcherRadius = 7f } : null;
         game.Step();
 
         Assert.Equal(points, line.PositionCount);

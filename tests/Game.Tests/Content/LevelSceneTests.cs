@@ -52,7 +52,7 @@ public class LevelSceneTests
         Assert.Equal(level.NotLandable.Count, scene.Battlefield.NotLandable.Count);
         Assert.Same(scene.Templates.FootSoldier, scene.Commander.soldierTemplate);
         Assert.Same(scene.Templates.Barbarian, scene.Commander.barbarianTemplate);
-        Assert.Same(scene.Templates.Catapult, scene.Commander._catapultTemplate);
+        Assert.Same(scene.Templates.Catapult, scene.Commander.CatapultTemplate);
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.UnlockedUnit(0)));
     }
 

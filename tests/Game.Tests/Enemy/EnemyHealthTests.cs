@@ -167,7 +167,7 @@ public class EnemyHealthTests
     }
 
     [Fact]
-    public void SuddenKillAndRespawn()
+    public void SuddenKillTakesTheUnitOffTheFieldAndAnnouncesItOnce()
     {
         using var game = Level();
         var unit = Unit(game.World, Vector3.Zero, Profile(ArmyUnitType.FootSoldier, health: 30));
@@ -182,12 +182,6 @@ public class EnemyHealthTests
         Assert.True(unit.IsDead);
         Assert.False(unit.Object.ActiveSelf);
         Assert.Equal(1, recorder.Count(nameof(EventManager.ONEnemyDeath)));
-
-        unit.RespawnReset();
-        Assert.False(unit.IsDead);
-        Assert.Equal(30, unit.Health().CurrentHealth);
-        Assert.True(unit.Object.Require<BoxCollider>().Enabled);
-        Assert.Equal(1f, bar.GetFloat("_fillAmount"));
     }
 
     [Theory]
