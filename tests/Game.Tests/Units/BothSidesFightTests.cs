@@ -87,6 +87,25 @@ public class BothSidesFightTests
         Assert.True(d.Me.IsArcherLocked);
     }
 
+    // With every foe in reach claimed by another archer, an archer shares one rather than stand idle, and leaves the
+    // claim to its owner: its own fall does not free the foe.
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void AnArcherSharesAClaimedFoeWithoutTakingTheClaim(string side)
+    {
+        using var d = SideDuel.For(side);
+        var foe = d.Foe(new Vector3(0, 0, 15));
+        foe.IsArcherLocked = true;
+        d.Fighter(ArmyUnitType.Archer, Vector3.Zero, reach: 20f);
+        d.StartBattle();
+
+        Assert.True(d.Game.RunUntil(() => d.Aiming, 3f), "the archer stood idle");
+        Assert.Same(foe, d.Target);
+
+        d.Fell(SideDuel.ByBlow);
+        Assert.True(foe.IsArcherLocked);
+    }
+
     [Theory]
     [MemberData(nameof(SidesAndFalls))]
     public void AnArcherThatFallsLetsGoOfItsClaim(string side, string how)
@@ -188,6 +207,31 @@ public class BothSidesFightTests
 
         Assert.Equal(before - 7, d.HealthOf(foe));
         Assert.Equal(d.Side.SoundsBlows ? 1 : 0, d.Game.Audio.Started.Count(s => s.StartsWith("hit")));
+    }
+
+    // A swing under way when the unit turns to walk to another foe lands on neither: not on the one left behind,
+    // nor on the one still far off.
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void AUnitWalkingToANewFoeStrikesNobodyUntilItIsEngagedAgain(string side)
+    {
+        using var d = SideDuel.For(side);
+        var left = d.Foe(new Vector3(0, 0, 1), sturdy: true);
+        var next = d.Foe(new Vector3(0, 0, 12), sturdy: true);
+        d.Fighter(ArmyUnitType.FootSoldier, Vector3.Zero, damage: 7);
+        d.StartBattle();
+        d.Engage(left);
+        int leftBefore = d.HealthOf(left), nextBefore = d.HealthOf(next);
+
+        d.WalkTo(next);
+        d.Blow();
+
+        Assert.Same(next, d.Target);
+        Assert.Equal((leftBefore, nextBefore), (d.HealthOf(left), d.HealthOf(next)));
+
+        d.Engage(next);
+        d.Blow();
+        Assert.Equal(nextBefore - 7, d.HealthOf(next));
     }
 
     [Theory]

@@ -62,6 +62,9 @@ internal abstract class SideDuel : IDisposable
 
     public abstract void Engage(ICombatant foe);
 
+    /// <summary>The unit turns from its fight to walk to <paramref name="foe"/>, as the side's brain does.</summary>
+    public abstract void WalkTo(ICombatant foe);
+
     public abstract void Blow();
 
     public abstract void Shoot();
@@ -140,6 +143,8 @@ internal abstract class SideDuel : IDisposable
 
         public override void Engage(ICombatant foe) => _attack.Engage((EnemyController)foe);
 
+        public override void WalkTo(ICombatant foe) => _unit.SetEnemy((EnemyController)foe);
+
         public override void Blow() => _attack.Attack();
 
         public override void Shoot() => _attack.ArcherAttack();
@@ -211,6 +216,8 @@ internal abstract class SideDuel : IDisposable
         public override bool ArrowInFlight => _attack.ArrowInFlight;
 
         public override void Engage(ICombatant foe) => _attack.SetTarget((SoldierController)foe);
+
+        public override void WalkTo(ICombatant foe) => _unit.SetCurrentEnemy((SoldierController)foe);
 
         public override void Blow() => _attack.Attack();
 
