@@ -35,6 +35,9 @@ public class StarsAndReplayScenarioTests
         return p.Game.World.FindFirst<BattleScore>()!;
     }
 
+    private static Bannerfall.Engine.UI.Label? Banner(ScenarioPlayer p) =>
+        p.Game.World.FindObject("ChallengeBanner") is { ActiveInHierarchy: true } banner ? banner.GetComponentInChildren<Bannerfall.Engine.UI.Label>() : null;
+
     private static void Reopen(ScenarioPlayer p)
     {
         p.Game.Step(10);
@@ -121,8 +124,12 @@ public class StarsAndReplayScenarioTests
     public void AChallengeOnceMetStaysMetAfterAWinThatBreaksIt()
     {
         using var p = ScenarioPlayer.OpenFixture(Field().Challenge(ChallengeKind.NoArchers));
+        // The challenge is read before the start, and the banner goes when the battle starts.
+        Assert.Equal("CHALLENGE: NO ARCHERS", Banner(p)!.Text);
         Assert.True(Play(p, (Barbarian, 3)).ChallengeMet);
+        Assert.Null(Banner(p));
         Reopen(p);
+        Assert.Equal("CHALLENGE: NO ARCHERS  ✓", Banner(p)!.Text);
         Assert.False(Play(p, (Barbarian, 3), (Archer, 2)).ChallengeMet);
         Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.ChallengeMet(0)));
     }
