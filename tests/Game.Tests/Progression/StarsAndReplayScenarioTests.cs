@@ -173,4 +173,15 @@ public class StarsAndReplayScenarioTests
         Assert.Equal(savedAfter, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
         Assert.Equal(difficulty == Difficulty.Hard, p.Game.Prefs.HasKey(PrefKeys.HardStars(0)));
     }
+
+    [Fact]
+    public void AStagedBattlePlaysTheSameOnEveryDifficulty()
+    {
+        var level = new FixtureLevel(gold: 0).Enemies(Foot, 2, 6f).Staged(Barbarian, 0f, -6f);
+        using var p = ScenarioPlayer.OpenFixture(level, prefs: g => DifficultySetting.Write(g.Prefs, Difficulty.Hard));
+        p.Game.Step(2);
+        int foot = UnitProfiles.Load().Enemy(Foot).Health;
+        Assert.All(p.Scene.PlacedCommander!.EnemyUnits, e => Assert.Equal(foot, e.Object.GetComponent<EnemyHealth>()!._maxHealth));
+        Assert.Null(p.Game.World.FindObject("DifficultyBadge"));
+    }
 }
