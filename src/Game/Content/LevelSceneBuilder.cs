@@ -24,7 +24,8 @@ public static class LevelSceneBuilder
         manager.enemyArmy = level.EnemyArmy;
         manager.enemyCastle = level.EnemyCastle;
 
-        var difficulty = DifficultySetting.Read(world.Prefs);
+        // A staged battle (the sandbox's) plays the same every time it is opened, whatever the difficulty.
+        var difficulty = level.StagedArmy.Count > 0 ? Difficulty.Normal : DifficultySetting.Read(world.Prefs);
         float health = DifficultySetting.HealthFactor(difficulty);
         var battlefield = BattlefieldBuilder.Build(world, level);
         var templates = UnitTemplates.Build(world, profiles);
