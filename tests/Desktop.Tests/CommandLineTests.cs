@@ -114,6 +114,9 @@ public class CommandLineTests
     [InlineData(new[] { "--level-file", "a.json", "--scene", "3" }, "give one")]
     [InlineData(new[] { "--sandbox", "--level-file", "a.json" }, "give one")]
     [InlineData(new[] { "--campaign-report", "--scene", "3" }, "takes no --scene")]
+    [InlineData(new[] { "--strategy-report", "--campaign-report" }, "--strategy-report plays every level")]
+    [InlineData(new[] { "--seeds", "0" }, "--seeds wants")]
+    [InlineData(new[] { "--seeds", "51" }, "--seeds wants")]
     [InlineData(new[] { "--bot", "lazy" }, "--bot wants")]
     [InlineData(new[] { "--balance-probe", "0" }, "--balance-probe wants")]
     [InlineData(new[] { "--bot", "1" }, "--bot wants")]
@@ -137,6 +140,10 @@ public class CommandLineTests
         // The report is always headless, even when only it is asked for.
         var report = CommandLine.Parse(["--campaign-report"]).Options!;
         Assert.True(report.CampaignReport && report.Headless);
+        var strategies = CommandLine.Parse(["--strategy-report", "--seeds", "3"]).Options!;
+        Assert.True(strategies.StrategyReport && strategies.Headless);
+        Assert.Equal(3, strategies.StrategySeeds);
+        Assert.Equal(5, CommandLine.Parse(["--strategy-report"]).Options!.StrategySeeds);
         Assert.False(CommandLine.Parse([]).Options!.Headless);
     }
 
@@ -144,7 +151,7 @@ public class CommandLineTests
     public void UsageNamesEveryOption()
     {
         foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose",
-                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe", "--sandbox" })
+                     "--headless", "--level-file", "--campaign-report", "--strategy-report", "--seeds", "--bot", "--balance-probe", "--sandbox" })
             Assert.Contains(opt, CommandLine.Usage);
         Assert.Contains("16384", CommandLine.Usage);
     }

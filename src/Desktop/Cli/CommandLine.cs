@@ -41,6 +41,9 @@ public static class CommandLine
           --sandbox            open the sandbox: set up both armies, save the battle, play it
           --campaign-report    play all levels headless with a sensible and a careless bot
                                and print won/lost, battle seconds, gold and units per level
+          --strategy-report    play every level with fixed strategies of equal cost at 100, 60
+                               and 40 % of its purse and print wins and the choice goals
+          --seeds N            seeds 1 to N for --strategy-report (default 5)
           --no-warmup          skip playing a few hidden battles at start-up that compile the
                                battles' code ahead (for measuring the first battle's hitches)
           --verbose            show every log line on the console, not just warnings and errors
@@ -49,7 +52,7 @@ public static class CommandLine
         Keys: Esc pause menu, F11 fullscreen, F3 frame figures, M mute, F12 screenshot,
               Tab battle speed, wheel or +/- zoom, right-drag or WASD pan, R reset view,
               Backspace skip tutorial.
-        Exit codes: 0 done, 1 campaign report's goals missed or a player's life broke a rule, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
+        Exit codes: 0 done, 1 a report's goals missed or a player's life broke a rule, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
         6 unusable data folder, 70 crashed (the crash-<time>.log it names has the details).
         """;
 
@@ -71,7 +74,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all" or "--sandbox" or "--no-warmup";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--strategy-report" or "--unlock-all" or "--sandbox" or "--no-warmup";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -120,6 +123,18 @@ public static class CommandLine
                 case "--campaign-report":
                     o = o with { CampaignReport = true, Headless = true };
                     break;
+                case "--strategy-report":
+                    o = o with { StrategyReport = true, Headless = true };
+                    break;
+                case "--seeds":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (TryInt(v, out int n) && n is > 0 and <= 50) o = o with { StrategySeeds = n };
+                    else error = $"--seeds wants a number from 1 to 50, got '{v}'";
+                    break;
+                }
+
                 case "--balance-probe":
                 {
                     string v = Value();
@@ -232,6 +247,8 @@ public static class CommandLine
         if (o.LevelFile != null && (o.SceneIndex != null || o.Gallery || o.Crowd)) return CommandLineResult.Fail("--level-file and --scene both name what to open; give one");
         if (o.CampaignReport && (o.LevelFile != null || o.SceneIndex != null || o.Gallery || o.Crowd))
             return CommandLineResult.Fail("--campaign-report plays the whole campaign; it takes no --scene or --level-file");
+        if (o.StrategyReport && (o.CampaignReport || o.LevelFile != null || o.SceneIndex != null || o.Gallery || o.Crowd))
+            return CommandLineResult.Fail("--strategy-report plays every level; it takes no --campaign-report, --scene or --level-file");
         return CommandLineResult.Ok(o);
     }
 

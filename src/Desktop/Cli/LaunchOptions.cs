@@ -57,6 +57,12 @@ public sealed record LaunchOptions
     /// <summary>Play the whole campaign headless with both bots and print the balance table.</summary>
     public bool CampaignReport { get; init; }
 
+    /// <summary>Play every level with the fixed strategies at three purses and print the table of wins and the choice goals.</summary>
+    public bool StrategyReport { get; init; }
+
+    /// <summary>Seeds 1 to this for the strategy report.</summary>
+    public int StrategySeeds { get; init; } = 5;
+
     /// <summary>Try each level on its own with both bots over several seeds, for balancing.</summary>
     public int? BalanceProbeSeeds { get; init; }
 
