@@ -150,11 +150,14 @@ public sealed class AutoplayBot : Component
             var type = plan.Shares[i].Type!.Value;
             bool last = i == plan.Shares.Count - 1;
             int spendUntil = last ? 0 : SoldierTreasury.GetCurrentGold() - (int)(budget * plan.Shares[i].Share);
+            // A dear kind stops at the unit that comes nearest its share rather than eating the next share.
+            int half = last ? 0 : SoldierTreasury.GetUnitPrice((int)type) / 2;
+            bool Enough() => SoldierTreasury.GetCurrentGold() - half <= spendUntil;
             int row = 0, guard = 0;
-            while (Affordable(type) && SoldierTreasury.GetCurrentGold() > spendUntil && guard++ < 40)
+            while (Affordable(type) && !Enough() && guard++ < 40)
             {
                 int before = SoldierTreasury.GetCurrentGold();
-                var e = SelectAndDrag(type, () => SoldierTreasury.GetCurrentGold() <= spendUntil, plan.Area(i, row), row);
+                var e = SelectAndDrag(type, Enough, plan.Area(i, row), row);
                 while (e.MoveNext()) yield return e.Current;
                 row++;
                 // A row that bought nothing (all taken, out of view) is skipped; enough of them end the share.

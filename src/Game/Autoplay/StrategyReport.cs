@@ -103,7 +103,7 @@ public sealed class StrategyReport
         var c = CultureInfo.InvariantCulture;
         var s = new StringBuilder();
         int seeds = Cells.Count > 0 ? Cells.Max(x => x.Seeds) : 0;
-        s.AppendLine($"wins out of {seeds} at {string.Join(" / ", Percents.Select(p => p + " %"))} of the level's purse; n/a: a kind it needs is locked there or not in the game");
+        s.AppendLine($"wins out of {seeds} (within {StrategyRun.BattleLimit:F0} s) at {string.Join(" / ", Percents.Select(p => p + " %"))} of the level's purse; n/a: a kind it needs is locked there or not in the game");
         for (int i = 0; i < Strategies.Count; i++)
             s.AppendLine(string.Format(c, "  s{0} {1,-16} {2,-8} {3}", i + 1, Strategies[i].Name, Strategies[i].Placement.ToString().ToLowerInvariant(),
                 string.Join(", ", Strategies[i].Shares.Select(x => string.Create(c, $"{x.Kind} {x.Share * 100:F0} %")))));

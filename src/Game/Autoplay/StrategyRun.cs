@@ -8,8 +8,14 @@ namespace Bannerfall.Game.Autoplay;
 /// </summary>
 public static class StrategyRun
 {
-    /// <summary>A battle still running after this long counts as lost: no player waits for it.</summary>
-    public const float BattleLimit = 300f;
+    /// <summary>
+    /// A battle still running after this long counts as lost: a castle ground down by arrows for minutes is not a
+    /// way a player chooses to win (the campaign holds a well-played battle to 120 s).
+    /// </summary>
+    public const float BattleLimit = 150f;
+
+    /// <summary>Seconds with nobody left to fight before the try counts as lost; the plan buys nothing more.</summary>
+    public const float Abandoned = 2f;
 
     /// <summary>What one try showed: won or not, the battle's seconds, or that the plan could not be bought here.</summary>
     public readonly record struct Outcome(bool Won, float Seconds, bool Refused);
@@ -27,6 +33,7 @@ public static class StrategyRun
         var bot = LevelSceneBuilder.Current(world)?.Bot ?? throw new InvalidOperationException($"Build index {buildIndex} built no level with a bot.");
         bot.strategy = strategy;
         int frames = (int)(CampaignRun.LevelTimeLimit / CampaignRun.FrameTime);
+        float idle = 0f;
         for (int i = 0; i < frames; i++)
         {
             world.Step(CampaignRun.FrameTime);
@@ -35,6 +42,9 @@ public static class StrategyRun
             var current = watch.Current;
             if (current is { Won: not null }) return new Outcome(current.Won == true, current.BattleSeconds, false);
             if (current is { StartedAt: >= 0f } && world.Time.Time - current.StartedAt > BattleLimit) break;
+            if (bot.StartPressed && current is { StartedAt: >= 0f } && !BattleChecker.HasFightingPlayerUnit()) idle += CampaignRun.FrameTime;
+            else idle = 0f;
+            if (idle > Abandoned) break;
         }
 
         return new Outcome(false, BattleLimit, false);

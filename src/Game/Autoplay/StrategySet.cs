@@ -12,7 +12,7 @@ public static class StrategySet
         new("all archers", StrategyPlacement.Spread, [new("Archer", 1f)]),
         new("mixed", StrategyPlacement.Spread, [new("Barbarian", 0.3f), new("Archer", 0.3f), new("FootSoldier", 0.4f)]),
         new("barbarian-heavy", StrategyPlacement.Spread, [new("Barbarian", 0.7f), new("FootSoldier", 0.3f)]),
-        new("catapult screen", StrategyPlacement.Screen, [new("Catapult", 0.5f), new("FootSoldier", 0.5f)]),
+        new("catapult screen", StrategyPlacement.Screen, [new("Catapult", 0.4f), new("Archer", 0.3f), new("FootSoldier", 0.3f)]),
         new("shield bearers", StrategyPlacement.Spread, [new("ShieldBearer", 0.4f), new("Archer", 0.4f), new("FootSoldier", 0.2f)]),
         new("deep", StrategyPlacement.Deep, [new("Archer", 0.5f), new("FootSoldier", 0.5f)]),
         new("forward", StrategyPlacement.Forward, [new("Archer", 0.5f), new("FootSoldier", 0.5f)]),

@@ -36,6 +36,7 @@ public static class LevelSceneBuilder
         hud.GoldPanel.enemyKillReward = level.Gold.EnemyKillReward;
         hud.GoldPanel.levelReward = level.Gold.LevelReward;
         hud.GoldPanel.soldierPriceList = profiles.Prices.ToArray();
+        IdleUnitNote.Apply(world, hud.UnitButtons, level);
 
         var commanderObj = world.CreateObject("Commander");
         var commander = commanderObj.AddComponent<Commander>();

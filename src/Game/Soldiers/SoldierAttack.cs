@@ -58,6 +58,9 @@ public class SoldierAttack : Component
 
     public int DamageAmount { get; set; }
 
+    /// <summary>What a hit takes from a wall piece, the castle or a tent.</summary>
+    public int StructureDamage { get; set; }
+
     public ArmyUnitType UnitType { get; set; }
 
     internal bool ArcherTargetFound => _archerTargetFound;
@@ -85,12 +88,13 @@ public class SoldierAttack : Component
 
     public void SetBarbarianReady() => _hammerController = GetComponentInChildren<HammerController>(includeInactive: true);
 
-    /// <summary>Hands the catapult its rhythm and the damage of each stone, both from the unit's profile.</summary>
-    public void SetCatapultReady(float freq, int stoneDamage)
+    /// <summary>Hands the catapult its rhythm, the damage of each stone and what it does to a crowd where it lands, from the unit's profile.</summary>
+    public void SetCatapultReady(float freq, int stoneDamage, int splashDamage = 0)
     {
         _catapultController = GetComponent<CatapultController>();
         if (_catapultController == null) return;
         _catapultController.StoneDamage = stoneDamage;
+        _catapultController.SplashDamage = splashDamage;
         _catapultController.SetAttack(freq);
     }
 
@@ -144,12 +148,13 @@ public class SoldierAttack : Component
         if (target == null) return;
         if (UnitType == ArmyUnitType.Barbarian)
         {
+            if (_hammerController != null) _hammerController.structureDamage = StructureDamage;
             _hammerController?.Attack();
             return;
         }
 
         target.SetCurrentEnemy(_soldierController);
-        target.GetDamage(DamageAmount);
+        target.GetDamage(target.IsStructure ? StructureDamage : DamageAmount);
         AudioManager.Instance.PlaySwordHit();
     }
 
@@ -278,7 +283,7 @@ public class SoldierAttack : Component
         // An arrow that lands after the battle was decided hits nobody: the battle is over.
         if (target == null || target.IsDead || BattleChecker.IsBattleDecided()) return;
         target.SetCurrentEnemy(_soldierController);
-        target.GetDamage(DamageAmount);
+        target.GetDamage(target.IsStructure ? StructureDamage : DamageAmount);
         CallLater(_checkTargetCondition ??= CheckTargetCondition, TargetCheckDelay);
     }
 

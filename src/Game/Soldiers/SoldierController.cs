@@ -367,7 +367,7 @@ public class SoldierController : Component
                 _navmesh.IsStationary = true;
                 IsCatapult = true;
                 _navmesh.DisableAgent();
-                _attack.SetCatapultReady(unit.AttackFrequency, unit.Damage);
+                _attack.SetCatapultReady(unit.AttackFrequency, unit.BlowOnStructures, unit.Damage);
                 break;
             case ArmyUnitType.Barbarian:
                 _attack.SetBarbarianReady();
@@ -385,6 +385,7 @@ public class SoldierController : Component
         _enemyStoppingDistance = unit.StoppingDistance;
         _attack.UnitType = unit.UnitType;
         _attack.DamageAmount = unit.Damage;
+        _attack.StructureDamage = unit.BlowOnStructures;
         _attack.AttackFrequency = unit.AttackFrequency;
         _attack.ArcherRadius = unit.ArcherRadius;
         _health.SetHealth(unit.Health);
