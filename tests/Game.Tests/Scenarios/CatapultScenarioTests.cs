@@ -63,7 +63,7 @@ public class CatapultScenarioTests
     [Fact]
     public void StonesThumpWhereTheyLandAndTheWallAndCastleShowTheirDamageBeforeTheyFall()
     {
-        var level = new FixtureLevel(gold: 250).WallRow(1, 8f, 1, pieceHealth: 100).Castle(22f, health: 200).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
+        var level = new FixtureLevel(gold: 250).WallRow(1, 8f, 1, pieceHealth: 400).Castle(22f, health: 600).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
         using var p = ScenarioPlayer.OpenFixture(level);
         Assert.True(p.WaitUntilFieldAccepts());
         AudioManager.Instance.stoneThump = Bannerfall.Engine.Audio.AudioClip.Silence("thump", 0.3f);
@@ -83,7 +83,7 @@ public class CatapultScenarioTests
         Assert.Equal(hits, p.Game.Audio.Started.Count(n => n == "thump"));
         var health = piece.GetComponent<EnemyHealth>()!;
         Assert.False(health.IsDead);
-        Assert.Equal(health.CurrentHealth / 100f, look.Shown, 3);
+        Assert.Equal(health.CurrentHealth / 400f, look.Shown, 3);
         var hit = block.Material.BaseColor;
         Assert.True(hit.R + hit.G + hit.B < whole.R + whole.G + whole.B - 0.2f, $"the struck piece kept its colour {hit}");
         Assert.True(Quaternion.Dot(upright, look.lean.LocalRotation) < 0.99999f, "the struck piece stands as true as before");
@@ -91,7 +91,7 @@ public class CatapultScenarioTests
         var castle = BattleChecker.GetCastleController()!;
         var castleLook = castle.GetComponent<DamageLook>()!;
         var keep = castleLook.stones[0].Material.BaseColor;
-        Assert.True(p.Game.RunUntil(() => castle.GetComponent<EnemyHealth>()!.CurrentHealth < 200, 60f), "the castle was never hit");
+        Assert.True(p.Game.RunUntil(() => castle.GetComponent<EnemyHealth>()!.CurrentHealth < 600, 60f), "the castle was never hit");
         Assert.False(castle.IsDead);
         var darker = castleLook.stones[0].Material.BaseColor;
         Assert.True(darker.R < keep.R && castleLook.Shown < 1f, $"the keep stayed {darker}");

@@ -8,8 +8,8 @@ public class RoleScenarioTests
     [Fact]
     public void ACatapultBringsACastleDownInTensOfSeconds()
     {
-        // The castle stands behind a wall piece, as on the siege levels; one enemy waits behind it so the level stays open.
-        var level = new FixtureLevel(gold: 500).WallRow(1, 14f, 1, pieceHealth: 40).Castle(30f, health: 300)
+        // A keep as strong as the siege levels' behind a wall piece; one enemy waits behind it so the level stays open.
+        var level = new FixtureLevel(gold: 500).WallRow(1, 14f, 1, pieceHealth: 40).Castle(30f, health: 1200)
             .Enemy(ArmyUnitType.FootSoldier, 6f, 34f, behindWall: true);
         using var p = ScenarioPlayer.OpenFixture(level);
         Assert.True(p.WaitUntilFieldAccepts());
