@@ -116,7 +116,8 @@ public static class CampaignRun
         prefs.SetInt(PrefKeys.PrivacyAccepted, 1);
         prefs.SetInt(PrefKeys.FirstPlayStart, 1);
         int wins = buildIndex - GameBuild.FirstLevel;
-        for (int type = 0; type <= (int)ArmyUnitType.Catapult; type++)
+        // Every kind, each four wins after the last: a kind added later is open where its turn comes.
+        for (int type = 0; type < Enum.GetValues<ArmyUnitType>().Length; type++)
             if (wins >= 4 * type) prefs.SetInt(PrefKeys.UnlockedUnit(type), 1);
         if (wins >= 12) prefs.SetInt(PrefKeys.UnlockOver, 1);
         if (wins > 0)
