@@ -117,6 +117,8 @@ public class CommandLineTests
     [InlineData(new[] { "--strategy-report", "--campaign-report" }, "--strategy-report plays every level")]
     [InlineData(new[] { "--seeds", "0" }, "--seeds wants")]
     [InlineData(new[] { "--seeds", "51" }, "--seeds wants")]
+    [InlineData(new[] { "--levels", "3,x" }, "--levels wants")]
+    [InlineData(new[] { "--levels", "31" }, "--levels wants")]
     [InlineData(new[] { "--bot", "lazy" }, "--bot wants")]
     [InlineData(new[] { "--balance-probe", "0" }, "--balance-probe wants")]
     [InlineData(new[] { "--bot", "1" }, "--bot wants")]
@@ -144,6 +146,7 @@ public class CommandLineTests
         Assert.True(strategies.StrategyReport && strategies.Headless);
         Assert.Equal(3, strategies.StrategySeeds);
         Assert.Equal(5, CommandLine.Parse(["--strategy-report"]).Options!.StrategySeeds);
+        Assert.Equal([15, 17], CommandLine.Parse(["--strategy-report", "--levels", "15,17"]).Options!.StrategyLevels);
         Assert.False(CommandLine.Parse([]).Options!.Headless);
     }
 
@@ -151,7 +154,7 @@ public class CommandLineTests
     public void UsageNamesEveryOption()
     {
         foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose",
-                     "--headless", "--level-file", "--campaign-report", "--strategy-report", "--seeds", "--bot", "--balance-probe", "--sandbox" })
+                     "--headless", "--level-file", "--campaign-report", "--strategy-report", "--seeds", "--levels", "--bot", "--balance-probe", "--sandbox" })
             Assert.Contains(opt, CommandLine.Usage);
         Assert.Contains("16384", CommandLine.Usage);
     }

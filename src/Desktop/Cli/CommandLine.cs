@@ -44,6 +44,7 @@ public static class CommandLine
           --strategy-report    play every level with fixed strategies of equal cost at 100, 60
                                and 40 % of its purse and print wins and the choice goals
           --seeds N            seeds 1 to N for --strategy-report (default 5)
+          --levels A,B,...     only these levels (1 to 30) for --strategy-report
           --no-warmup          skip playing a few hidden battles at start-up that compile the
                                battles' code ahead (for measuring the first battle's hitches)
           --verbose            show every log line on the console, not just warnings and errors
@@ -132,6 +133,23 @@ public static class CommandLine
                     if (error != null) break;
                     if (TryInt(v, out int n) && n is > 0 and <= 50) o = o with { StrategySeeds = n };
                     else error = $"--seeds wants a number from 1 to 50, got '{v}'";
+                    break;
+                }
+
+                case "--levels":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    var levels = new List<int>();
+                    foreach (var part in v.Split(','))
+                        if (TryInt(part.Trim(), out int n) && n is > 0 and <= 30) levels.Add(n);
+                        else
+                        {
+                            error = $"--levels wants level numbers from 1 to 30 separated by commas, got '{v}'";
+                            break;
+                        }
+
+                    if (error == null) o = o with { StrategyLevels = levels };
                     break;
                 }
 

@@ -60,6 +60,9 @@ public sealed record LaunchOptions
     /// <summary>Play every level with the fixed strategies at three purses and print the table of wins and the choice goals.</summary>
     public bool StrategyReport { get; init; }
 
+    /// <summary>The levels (1-based) the strategy report plays; null for all.</summary>
+    public IReadOnlyList<int>? StrategyLevels { get; init; }
+
     /// <summary>Seeds 1 to this for the strategy report.</summary>
     public int StrategySeeds { get; init; } = 5;
 

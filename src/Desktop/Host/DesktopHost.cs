@@ -356,7 +356,7 @@ public sealed class DesktopHost
         StrategyReport report;
         try
         {
-            report = StrategyReport.Run(_options.StrategySeeds, line => Console.Error.WriteLine(line));
+            report = StrategyReport.Run(_options.StrategySeeds, line => Console.Error.WriteLine(line), levels: _options.StrategyLevels);
         }
         catch (GameDataException e)
         {

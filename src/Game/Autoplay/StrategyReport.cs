@@ -53,7 +53,7 @@ public sealed class StrategyReport
     private Strategy Find(string name) => Strategies.First(s => s.Name == name);
 
     /// <summary>Levels from <see cref="ChoicesFromLevel"/> on without two winning make-ups and a losing strategy at the full purse.</summary>
-    public IEnumerable<int> LevelsWithoutChoice => Enumerable.Range(ChoicesFromLevel, Math.Max(0, LevelCount - ChoicesFromLevel + 1)).Where(level =>
+    public IEnumerable<int> LevelsWithoutChoice => Cells.Select(c => c.Level).Distinct().Order().Where(level => level >= ChoicesFromLevel).Where(level =>
     {
         var full = Cells.Where(c => c.Level == level && c.Percent == 100).ToList();
         int makeUps = full.Where(c => c.Won).Select(c => Find(c.Strategy).MakeUp).Distinct().Count();
@@ -110,7 +110,7 @@ public sealed class StrategyReport
         s.Append(string.Format(c, "{0,3} {1,-18}", "lvl", "name"));
         for (int i = 0; i < Strategies.Count; i++) s.Append(string.Format(c, " {0,-7}", "s" + (i + 1)));
         s.AppendLine(" cheapest win");
-        for (int level = 1; level <= LevelCount; level++)
+        foreach (int level in Cells.Select(c => c.Level).Distinct().Order())
         {
             s.Append(string.Format(c, "{0,3} {1,-18}", level, Trim(LevelNames[level - 1])));
             foreach (var strategy in Strategies)
