@@ -57,6 +57,7 @@ public static class LevelSceneBuilder
         LevelBadgesBuilder.DifficultyBadge(world, hud, difficulty);
         int campaignLevel = CampaignProgress.CampaignLevel(world, world.Scenes.ActiveScene.BuildIndex);
         LevelBadgesBuilder.ChallengeBanner(world, hud, level.Challenge, campaignLevel >= 0 && LevelResults.ChallengeMet(world.Prefs, campaignLevel));
+        IdleUnitNote.Apply(world, hud.UnitButtons, level);
 
         var commanderObj = world.CreateObject("Commander");
         var commander = commanderObj.AddComponent<Commander>();

@@ -103,6 +103,14 @@ internal sealed class FixtureLevel
         return this;
     }
 
+    /// <summary>A river or pond: nothing set down on it, nobody walking through it.</summary>
+    public FixtureLevel Water(float x, float z, float width, float depth)
+    {
+        if (!_root.ContainsKey("water")) _root["water"] = new JsonArray();
+        _root["water"]!.AsArray().Add(new JsonObject { ["center"] = new JsonArray(Num(x), Num(z)), ["size"] = new JsonArray(Num(width), Num(depth)) });
+        return this;
+    }
+
     /// <summary>The level's own placement line instead of the middle of the field.</summary>
     public FixtureLevel PlacementLine(float z)
     {
