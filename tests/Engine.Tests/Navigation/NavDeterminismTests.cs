@@ -137,17 +137,19 @@ public class NavDeterminismTests
         f.Nav.FindPath(a, b, corners);
         f.Nav.FindPath(b, walled, corners);
 
+        int expanded = 0;
         long allocated = Allocations.BestOf(3, () =>
         {
             for (int i = 0; i < 50; i++)
             {
                 f.Nav.FindPath(a, b, corners);
+                expanded = Math.Max(expanded, f.Nav.LastSearchExpanded);
                 f.Nav.FindPath(b, walled, corners, out _);
                 f.Nav.SamplePosition(walled, 3f, out _);
                 f.Nav.Raycast(a, b, out _);
             }
         });
-        Assert.True(f.Nav.LastSearchExpanded > 0, "the searches really ran");
+        Assert.True(expanded > 0, "the searches really ran");
         Assert.Equal(0, allocated);
     }
 
