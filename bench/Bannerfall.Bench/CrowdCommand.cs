@@ -8,7 +8,8 @@ namespace Bannerfall.Bench;
 /// <summary>
 /// How well a crowd keeps its agents apart: two blocks of agents of the soldiers' size and pace walk head-on through
 /// each other on an open field, and after 4 s the command counts the agents that overlap another by more than 0.1 m.
-/// Prints per size the share overlapping, the median ms a frame and the share of agents that made it past the middle.
+/// Prints per size the share overlapping, the median ms a frame and the share of agents that made it past the middle;
+/// the last line holds the 5,000 a side cost against the figure measured before walkers kept off one another.
 /// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- crowd [rounds] [size,size,...]
 /// </summary>
 public static class CrowdCommand
@@ -21,6 +22,10 @@ public static class CrowdCommand
     private const float OverlapBy = 0.1f;
 
     private static readonly int[] DefaultSizes = [1000, 5000];
+
+    // The 5,000 a side crossing's median ms a frame before walkers stopped pressing into one another (three
+    // runs on the 15-core bench machine: 3.38, 3.45, 3.50 ms), the cost the summary line is held against.
+    private const double TodayMs = 3.45;
 
     public static int Run(string[] args)
     {
@@ -44,7 +49,7 @@ public static class CrowdCommand
         foreach (int size in sizes)
             Console.WriteLine($"{size,9} {ScalingCommand.Median(share[size]),14:F1} {ScalingCommand.Median(ms[size]),10:F2} {ScalingCommand.Median(Crossed[size]),10:F1}");
         if (sizes.Contains(5000))
-            Console.WriteLine($"crowd: 5000 a side {ScalingCommand.Median(share[5000]):F1} % overlapping, {ScalingCommand.Median(ms[5000]):F2} ms a frame");
+            Console.WriteLine($"crowd: 5000 a side {ScalingCommand.Median(share[5000]):F1} % overlapping, {ScalingCommand.Median(ms[5000]) / TodayMs:F2}x today's cost ({ScalingCommand.Median(ms[5000]):F2} ms a frame)");
         return 0;
     }
 

@@ -182,8 +182,18 @@ public static class ScalingCommand
         var frames = new List<double>(8192);
         double worst = 0, worstAt = 0;
         int maxFrames = (int)(MaxBattleSeconds / Frame);
+        // With --breakdown, the worst frame's time by phase (the probe's own cost included).
+        var phases = _breakdown ? new PhaseTimes() : null;
+        world.Probe = phases;
+        var before = new double[PhaseTimes.Phases.Length];
+        var worstPhases = new double[PhaseTimes.Phases.Length];
+        TypeTimes? worstKinds = null;
         for (int f = 0; f < maxFrames && !ended; f++)
         {
+            if (phases != null)
+                for (int p = 0; p < before.Length; p++) before[p] = phases.Milliseconds(PhaseTimes.Phases[p]);
+            // With --types, each frame's work by kind, the worst one's kept.
+            if (_byType) world.Probe = new TypeTimes();
             watch.Restart();
             world.Step(Frame);
             double ms = watch.Elapsed.TotalMilliseconds;
@@ -191,6 +201,25 @@ public static class ScalingCommand
             if (ms <= worst) continue;
             worst = ms;
             worstAt = f * Frame;
+            if (phases != null)
+                for (int p = 0; p < before.Length; p++) worstPhases[p] = phases.Milliseconds(PhaseTimes.Phases[p]) - before[p];
+            if (_byType) worstKinds = (TypeTimes)world.Probe!;
+        }
+
+        if (worstKinds != null)
+        {
+            Console.WriteLine($"worst frame of a {perSide} a side battle, {worst:F2} ms at {worstAt:F1} s, by kind of work:");
+            foreach (var (kind, ms, calls) in worstKinds.Work().OrderByDescending(k => k.Ms).Take(12))
+                Console.WriteLine($"   {kind,-44} {ms,7:F2} ms {calls,7} calls");
+            foreach (var phase in PhaseTimes.Phases)
+                if (worstKinds.PhaseMilliseconds(phase) >= 0.1) Console.WriteLine($"   phase {phase,-20} {worstKinds.PhaseMilliseconds(phase),7:F2} ms");
+        }
+
+        if (phases != null)
+        {
+            Console.WriteLine($"worst frame of a {perSide} a side battle, {worst:F2} ms at {worstAt:F1} s, by phase:");
+            for (int p = 0; p < worstPhases.Length; p++)
+                if (worstPhases[p] >= 0.05) Console.WriteLine($"   {PhaseTimes.Phases[p],-20} {worstPhases[p],7:F2} ms");
         }
 
         var sorted = frames.ToArray();
