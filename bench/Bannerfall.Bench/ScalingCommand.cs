@@ -187,13 +187,10 @@ public static class ScalingCommand
         world.Probe = phases;
         var before = new double[PhaseTimes.Phases.Length];
         var worstPhases = new double[PhaseTimes.Phases.Length];
-        TypeTimes? worstKinds = null;
         for (int f = 0; f < maxFrames && !ended; f++)
         {
             if (phases != null)
                 for (int p = 0; p < before.Length; p++) before[p] = phases.Milliseconds(PhaseTimes.Phases[p]);
-            // With --types, each frame's work by kind, the worst one's kept.
-            if (_byType) world.Probe = new TypeTimes();
             watch.Restart();
             world.Step(Frame);
             double ms = watch.Elapsed.TotalMilliseconds;
@@ -203,16 +200,6 @@ public static class ScalingCommand
             worstAt = f * Frame;
             if (phases != null)
                 for (int p = 0; p < before.Length; p++) worstPhases[p] = phases.Milliseconds(PhaseTimes.Phases[p]) - before[p];
-            if (_byType) worstKinds = (TypeTimes)world.Probe!;
-        }
-
-        if (worstKinds != null)
-        {
-            Console.WriteLine($"worst frame of a {perSide} a side battle, {worst:F2} ms at {worstAt:F1} s, by kind of work:");
-            foreach (var (kind, ms, calls) in worstKinds.Work().OrderByDescending(k => k.Ms).Take(12))
-                Console.WriteLine($"   {kind,-44} {ms,7:F2} ms {calls,7} calls");
-            foreach (var phase in PhaseTimes.Phases)
-                if (worstKinds.PhaseMilliseconds(phase) >= 0.1) Console.WriteLine($"   phase {phase,-20} {worstKinds.PhaseMilliseconds(phase),7:F2} ms");
         }
 
         if (phases != null)
