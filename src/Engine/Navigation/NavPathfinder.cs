@@ -350,10 +350,18 @@ internal sealed class NavPathfinder
         if (slot.Built) return slot;
         if (++slot.Requests < FieldAfterRequests) return null;
         // One field is built at a time; one for ground that has changed since is given up.
+        if (_building != null && _building.Revision != revision) _building = null;
         if (_building != null && _building != slot)
         {
-            if (_building.Revision == revision) return null;
-            _building = null;
+            // Another goal's field is under way: this request floods a share of it, so it is finished even when
+            // nobody heads for that goal any more, and this goal's turn comes.
+            if (AdvanceField())
+            {
+                _building.Built = true;
+                _building = null;
+            }
+
+            return null;
         }
 
         if (_building == null) StartField(slot);
