@@ -8,7 +8,10 @@ namespace Bannerfall.Bench;
 /// <summary>
 /// How well a crowd keeps its agents apart: two blocks of agents of the soldiers' size and pace walk head-on through
 /// each other on an open field, and after 4 s the command counts the agents that overlap another by more than 0.1 m.
-/// Prints per size the share overlapping, the median ms a frame and the share of agents that made it past the middle.
+/// Prints per size the share overlapping, the median ms a frame and the share of agents that made it past the middle;
+/// each is played as the game's crowd and with solid walkers (the navigation's option that keeps walkers from
+/// pressing into one another). The last lines hold the 5,000 a side cost against the figure measured before that
+/// option existed, solid walkers first, the game's crowd last.
 /// Run: dotnet run -c Release --project bench/Bannerfall.Bench -- crowd [rounds] [size,size,...]
 /// </summary>
 public static class CrowdCommand
@@ -22,36 +25,47 @@ public static class CrowdCommand
 
     private static readonly int[] DefaultSizes = [1000, 5000];
 
+    // The 5,000 a side crossing's median ms a frame before walkers stopped pressing into one another (three
+    // runs on the 15-core bench machine: 3.38, 3.45, 3.50 ms), the cost the summary line is held against.
+    private const double TodayMs = 3.45;
+
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int[] sizes = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : DefaultSizes;
-        var ms = sizes.ToDictionary(s => s, _ => new List<double>());
-        var share = sizes.ToDictionary(s => s, _ => new List<double>());
-        Play(250, out _);
+        // The game's crowd (walkers press on into one another), then the same with solid walkers, interleaved.
+        bool[] modes = [false, true];
+        var ms = modes.ToDictionary(m => m, _ => sizes.ToDictionary(s => s, _ => new List<double>()));
+        var share = modes.ToDictionary(m => m, _ => sizes.ToDictionary(s => s, _ => new List<double>()));
+        Play(250, false, out _);
         for (int round = 0; round < rounds; round++)
         {
             foreach (int size in sizes)
             {
-                share[size].Add(Play(size, out double median));
-                ms[size].Add(median);
-                Console.Error.Write('.');
+                foreach (bool solid in modes)
+                {
+                    share[solid][size].Add(Play(size, solid, out double median));
+                    ms[solid][size].Add(median);
+                    Console.Error.Write('.');
+                }
             }
         }
 
         Console.Error.WriteLine();
-        Console.WriteLine($"{"per side",9} {"overlapping %",14} {"median ms",10} {"crossed %",10}");
-        foreach (int size in sizes)
-            Console.WriteLine($"{size,9} {ScalingCommand.Median(share[size]),14:F1} {ScalingCommand.Median(ms[size]),10:F2} {ScalingCommand.Median(Crossed[size]),10:F1}");
-        if (sizes.Contains(5000))
-            Console.WriteLine($"crowd: 5000 a side {ScalingCommand.Median(share[5000]):F1} % overlapping, {ScalingCommand.Median(ms[5000]):F2} ms a frame");
+        Console.WriteLine($"{"walkers",8} {"per side",9} {"overlapping %",14} {"median ms",10} {"crossed %",10}");
+        foreach (bool solid in modes)
+            foreach (int size in sizes)
+                Console.WriteLine($"{(solid ? "solid" : "game"),8} {size,9} {ScalingCommand.Median(share[solid][size]),14:F1} {ScalingCommand.Median(ms[solid][size]),10:F2} {ScalingCommand.Median(Crossed[(solid, size)]),10:F1}");
+        if (!sizes.Contains(5000)) return 0;
+        Console.WriteLine($"crowd, solid walkers: 5000 a side {ScalingCommand.Median(share[true][5000]):F1} % overlapping, {ScalingCommand.Median(ms[true][5000]) / TodayMs:F2}x today's cost ({ScalingCommand.Median(ms[true][5000]):F2} ms a frame)");
+        Console.WriteLine($"crowd: 5000 a side {ScalingCommand.Median(share[false][5000]):F1} % overlapping, {ScalingCommand.Median(ms[false][5000]) / TodayMs:F2}x today's cost ({ScalingCommand.Median(ms[false][5000]):F2} ms a frame)");
         return 0;
     }
 
-    private static readonly Dictionary<int, List<double>> Crossed = new();
+    private static readonly Dictionary<(bool, int), List<double>> Crossed = new();
 
     // Plays the crossing and returns the share of agents overlapping one another by more than OverlapBy after it.
-    private static double Play(int perSide, out double medianMs)
+    private static double Play(int perSide, bool solid, out double medianMs)
     {
         using var world = new World(new WorldOptions { Seed = 3, WallClock = new ManualWallClock() });
         world.Log.Enabled = false;
@@ -61,6 +75,7 @@ public static class CrowdCommand
         var field = world.CreateObject("Field", Vector3.Zero);
         field.AddComponent<NavSurface>().Size = new Vector2(Columns * Spacing + 40f, 4f * depth + 60f);
         world.Navigation.AvoidancePredictionTime = 1f;
+        world.Navigation.SolidWalkers = solid;
         var agents = new List<NavAgent>(2 * perSide);
         for (int side = 0; side < 2; side++)
         {
@@ -104,7 +119,7 @@ public static class CrowdCommand
         int crossed = 0;
         for (int k = 0; k < agents.Count; k++)
             if (k < perSide ? agents[k].Transform.Position.Z > 0f : agents[k].Transform.Position.Z < 0f) crossed++;
-        if (!Crossed.TryGetValue(perSide, out var list)) Crossed[perSide] = list = new List<double>();
+        if (!Crossed.TryGetValue((solid, perSide), out var list)) Crossed[(solid, perSide)] = list = new List<double>();
         list.Add(100.0 * crossed / agents.Count);
         return 100.0 * Overlapping(agents) / agents.Count;
     }

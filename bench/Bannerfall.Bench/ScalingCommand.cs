@@ -182,8 +182,20 @@ public static class ScalingCommand
         var frames = new List<double>(8192);
         double worst = 0, worstAt = 0;
         int maxFrames = (int)(MaxBattleSeconds / Frame);
+        // With --breakdown, the worst frame's time by phase (the probe's own cost included); --types comes first.
+        var phases = _breakdown && !_byType ? new PhaseTimes() : null;
+        world.Probe = phases;
+        var before = new double[PhaseTimes.Phases.Length];
+        var worstPhases = new double[PhaseTimes.Phases.Length];
+        // With --types, the worst frame's work by kind, from one probe cleared every frame.
+        var kinds = _byType ? new TypeTimes() : null;
+        var worstKinds = new List<(string Kind, long Ticks, long Calls)>(256);
+        if (kinds != null) world.Probe = kinds;
         for (int f = 0; f < maxFrames && !ended; f++)
         {
+            if (phases != null)
+                for (int p = 0; p < before.Length; p++) before[p] = phases.Milliseconds(PhaseTimes.Phases[p]);
+            kinds?.ClearWork();
             watch.Restart();
             world.Step(Frame);
             double ms = watch.Elapsed.TotalMilliseconds;
@@ -191,6 +203,23 @@ public static class ScalingCommand
             if (ms <= worst) continue;
             worst = ms;
             worstAt = f * Frame;
+            kinds?.CopyWork(worstKinds);
+            if (phases != null)
+                for (int p = 0; p < before.Length; p++) worstPhases[p] = phases.Milliseconds(PhaseTimes.Phases[p]) - before[p];
+        }
+
+        if (kinds != null)
+        {
+            Console.WriteLine($"worst frame of a {perSide} a side battle, {worst:F2} ms at {worstAt:F1} s, by kind of work:");
+            foreach (var (kind, ticks, calls) in worstKinds.OrderByDescending(k => k.Ticks).Take(12))
+                Console.WriteLine($"   {kind,-44} {ticks * 1000.0 / Stopwatch.Frequency,7:F2} ms {calls,7} calls");
+        }
+
+        if (phases != null)
+        {
+            Console.WriteLine($"worst frame of a {perSide} a side battle, {worst:F2} ms at {worstAt:F1} s, by phase:");
+            for (int p = 0; p < worstPhases.Length; p++)
+                if (worstPhases[p] >= 0.05) Console.WriteLine($"   {PhaseTimes.Phases[p],-20} {worstPhases[p],7:F2} ms");
         }
 
         var sorted = frames.ToArray();

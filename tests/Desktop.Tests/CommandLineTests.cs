@@ -114,6 +114,11 @@ public class CommandLineTests
     [InlineData(new[] { "--level-file", "a.json", "--scene", "3" }, "give one")]
     [InlineData(new[] { "--sandbox", "--level-file", "a.json" }, "give one")]
     [InlineData(new[] { "--campaign-report", "--scene", "3" }, "takes no --scene")]
+    [InlineData(new[] { "--strategy-report", "--campaign-report" }, "--strategy-report plays every level")]
+    [InlineData(new[] { "--seeds", "0" }, "--seeds wants")]
+    [InlineData(new[] { "--seeds", "51" }, "--seeds wants")]
+    [InlineData(new[] { "--levels", "3,x" }, "--levels wants")]
+    [InlineData(new[] { "--levels", "31" }, "--levels wants")]
     [InlineData(new[] { "--bot", "lazy" }, "--bot wants")]
     [InlineData(new[] { "--balance-probe", "0" }, "--balance-probe wants")]
     [InlineData(new[] { "--bot", "1" }, "--bot wants")]
@@ -144,6 +149,11 @@ public class CommandLineTests
         var hard = CommandLine.Parse(["--campaign-report", "--difficulty", "Hard", "--challenge"]).Options!;
         Assert.Equal(Bannerfall.Game.Progression.Difficulty.Hard, hard.Difficulty);
         Assert.True(hard.Challenge);
+        var strategies = CommandLine.Parse(["--strategy-report", "--seeds", "3"]).Options!;
+        Assert.True(strategies.StrategyReport && strategies.Headless);
+        Assert.Equal(3, strategies.StrategySeeds);
+        Assert.Equal(5, CommandLine.Parse(["--strategy-report"]).Options!.StrategySeeds);
+        Assert.Equal([15, 17], CommandLine.Parse(["--strategy-report", "--levels", "15,17"]).Options!.StrategyLevels);
         Assert.False(CommandLine.Parse([]).Options!.Headless);
     }
 
@@ -151,7 +161,7 @@ public class CommandLineTests
     public void UsageNamesEveryOption()
     {
         foreach (var opt in new[] { "--help", "--scene", "--data-dir", "--seed", "--mute", "--size", "--fullscreen", "--frames", "--screenshot", "--autoplay", "--outcome", "--verbose",
-                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe", "--sandbox", "--difficulty", "--challenge" })
+                     "--headless", "--level-file", "--campaign-report", "--bot", "--balance-probe", "--sandbox", "--difficulty", "--challenge", "--strategy-report", "--seeds", "--levels" })
             Assert.Contains(opt, CommandLine.Usage);
         Assert.Contains("16384", CommandLine.Usage);
     }

@@ -45,6 +45,11 @@ public static class CommandLine
                                the difficulty the campaign report plays at (default normal)
           --challenge          the campaign report's bots keep to each level's challenge, and
                                the report says which challenges were met
+                               and print won/lost, battle seconds, gold and units per level
+          --strategy-report    play every level with fixed strategies of equal cost at 100, 60
+                               and 40 % of its purse and print wins and the choice goals
+          --seeds N            seeds 1 to N for --strategy-report (default 5)
+          --levels A,B,...     only these levels (1 to 30) for --strategy-report
           --no-warmup          skip playing a few hidden battles at start-up that compile the
                                battles' code ahead (for measuring the first battle's hitches)
           --verbose            show every log line on the console, not just warnings and errors
@@ -53,7 +58,7 @@ public static class CommandLine
         Keys: Esc pause menu, F11 fullscreen, F3 frame figures, M mute, F12 screenshot,
               Tab battle speed, wheel or +/- zoom, right-drag or WASD pan, R reset view,
               Backspace skip tutorial.
-        Exit codes: 0 done, 1 campaign report's goals missed or a player's life broke a rule, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
+        Exit codes: 0 done, 1 a report's goals missed or a player's life broke a rule, 2 bad options, 3 no window, 4 bad data file, 5 screenshot not saved,
         6 unusable data folder, 70 crashed (the crash-<time>.log it names has the details).
         """;
 
@@ -75,7 +80,7 @@ public static class CommandLine
                 a = a[..eq];
             }
 
-            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all" or "--sandbox" or "--no-warmup" or "--challenge";
+            bool isFlag = a is "--help" or "-h" or "--mute" or "--fullscreen" or "--autoplay" or "--verbose" or "--headless" or "--campaign-report" or "--unlock-all" or "--sandbox" or "--no-warmup" or "--challenge" or "--strategy-report";
             if (isFlag && inlineValue != null) return CommandLineResult.Fail($"option '{a}' takes no value");
 
             string? error = null;
@@ -135,6 +140,35 @@ public static class CommandLine
                     else error = $"--difficulty wants relaxed, normal or hard, got '{v}'";
                     break;
                 }
+                case "--strategy-report":
+                    o = o with { StrategyReport = true, Headless = true };
+                    break;
+                case "--seeds":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (TryInt(v, out int n) && n is > 0 and <= 50) o = o with { StrategySeeds = n };
+                    else error = $"--seeds wants a number from 1 to 50, got '{v}'";
+                    break;
+                }
+
+                case "--levels":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    var levels = new List<int>();
+                    foreach (var part in v.Split(','))
+                        if (TryInt(part.Trim(), out int n) && n is > 0 and <= 30) levels.Add(n);
+                        else
+                        {
+                            error = $"--levels wants level numbers from 1 to 30 separated by commas, got '{v}'";
+                            break;
+                        }
+
+                    if (error == null) o = o with { StrategyLevels = levels };
+                    break;
+                }
+
                 case "--balance-probe":
                 {
                     string v = Value();
@@ -248,6 +282,8 @@ public static class CommandLine
         if ((o.Difficulty != null || o.Challenge) && !o.CampaignReport) return CommandLineResult.Fail("--difficulty and --challenge are for --campaign-report; in the game the difficulty is in the settings");
         if (o.CampaignReport && (o.LevelFile != null || o.SceneIndex != null || o.Gallery || o.Crowd))
             return CommandLineResult.Fail("--campaign-report plays the whole campaign; it takes no --scene or --level-file");
+        if (o.StrategyReport && (o.CampaignReport || o.LevelFile != null || o.SceneIndex != null || o.Gallery || o.Crowd))
+            return CommandLineResult.Fail("--strategy-report plays every level; it takes no --campaign-report, --scene or --level-file");
         return CommandLineResult.Ok(o);
     }
 

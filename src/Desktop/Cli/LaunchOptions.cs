@@ -62,6 +62,14 @@ public sealed record LaunchOptions
 
     /// <summary>The campaign report's bots keep to the levels' challenges.</summary>
     public bool Challenge { get; init; }
+    /// <summary>Play every level with the fixed strategies at three purses and print the table of wins and the choice goals.</summary>
+    public bool StrategyReport { get; init; }
+
+    /// <summary>The levels (1-based) the strategy report plays; null for all.</summary>
+    public IReadOnlyList<int>? StrategyLevels { get; init; }
+
+    /// <summary>Seeds 1 to this for the strategy report.</summary>
+    public int StrategySeeds { get; init; } = 5;
 
     /// <summary>Try each level on its own with both bots over several seeds, for balancing.</summary>
     public int? BalanceProbeSeeds { get; init; }

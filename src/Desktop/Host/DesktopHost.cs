@@ -50,6 +50,7 @@ public sealed class DesktopHost
         try
         {
             if (_options.CampaignReport) return RunCampaignReport();
+            if (_options.StrategyReport) return RunStrategyReport();
             if (_options.BalanceProbeSeeds is { } seeds) return RunBalanceProbe(seeds);
             if (_options.PlayerLifeSteps is { } steps) return RunPlayerLife(steps, _options.Seed);
             return RunWindow();
@@ -346,6 +347,26 @@ public sealed class DesktopHost
 
         Console.Write(report.Format());
         Console.Error.WriteLine($"campaign report played in {clock.Elapsed.TotalSeconds:F0} s");
+        return report.AllGoalsMet ? ExitCodes.Ok : ExitCodes.GoalsMissed;
+    }
+
+    // Every level by every strategy, each try in its own world on a memory save.
+    private int RunStrategyReport()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        StrategyReport report;
+        try
+        {
+            report = StrategyReport.Run(_options.StrategySeeds, line => Console.Error.WriteLine(line), levels: _options.StrategyLevels);
+        }
+        catch (GameDataException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return ExitCodes.BadDataFile;
+        }
+
+        Console.Write(report.Format());
+        Console.Error.WriteLine($"strategy report played in {clock.Elapsed.TotalSeconds:F0} s");
         return report.AllGoalsMet ? ExitCodes.Ok : ExitCodes.GoalsMissed;
     }
 

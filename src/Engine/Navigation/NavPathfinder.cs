@@ -32,7 +32,6 @@ internal sealed class NavPathfinder
     private int[] _queue = Array.Empty<int>();
     private int _regionRevision = -1;
     private readonly DistanceField[] _fields = [new(), new(), new(), new()];
-    private bool _fieldSearch;
     private int _fieldClock;
 
     // Distance fields kept at once, and how often one goal is asked for before its field pays.
@@ -51,9 +50,24 @@ internal sealed class NavPathfinder
     private int _heapCount;
     private int _gen;
 
+    /// <summary>
+    /// Cells a shared field floods per request for its goal: a field over a big level is built a share at a time,
+    /// over the requests of the walkers heading there, so no one frame pays for all of it.
+    /// </summary>
+    public const int FieldStepExpansions = 12000;
+
+    // The field being built, with a heap of its own, so the searches that run meanwhile leave it be.
+    private DistanceField? _building;
+    private int[] _fieldHeap = Array.Empty<int>();
+    private int[] _fieldHeapPos = Array.Empty<int>();
+    private byte[] _fieldState = Array.Empty<byte>();
+    private int _fieldHeapCount;
+    private const byte FieldOpen = 1;
+    private const byte FieldClosed = 2;
+
     public NavPathfinder(NavGrid grid) => _grid = grid;
 
-    /// <summary>Cells expanded by the last search; for tests and tuning.</summary>
+    /// <summary>Cells expanded by the last path request (its search, or its share of a shared field); for tests and tuning.</summary>
     public int LastExpanded { get; private set; }
 
     public void Resize()
@@ -73,6 +87,10 @@ internal sealed class NavPathfinder
         _regionRevision = -1;
         // Made with the grid, so sharing a field never allocates during play.
         for (int i = 0; i < FieldSlots; i++) _fields[i] = new DistanceField { Distance = new float[n] };
+        _fieldHeap = new int[n];
+        _fieldHeapPos = new int[n];
+        _fieldState = new byte[n];
+        _building = null;
         _gen = 0;
     }
 
@@ -85,6 +103,7 @@ internal sealed class NavPathfinder
     {
         corners.Clear();
         partial = false;
+        LastExpanded = 0;
         var grid = _grid;
         if (grid.IsEmpty) return false;
 
@@ -171,7 +190,6 @@ internal sealed class NavPathfinder
 
     private float Heuristic(int x, int z, int gx, int gz)
     {
-        if (_fieldSearch) return 0f;
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int mn = Math.Min(dx, dz);
         // Scaled up a hair so near-equal routes stop tying: far fewer expansions, at most 0.1% longer.
@@ -212,7 +230,7 @@ internal sealed class NavPathfinder
             }
 
             _closedGen[cur] = gen;
-            if (++expanded > MaxExpansions && !_fieldSearch) break;
+            if (++expanded > MaxExpansions) break;
             int cz = cur / w, cx = cur - cz * w;
             float gc = _g[cur];
             float hc = _f[cur] - gc;
@@ -237,7 +255,7 @@ internal sealed class NavPathfinder
             if (openE && openN && grid.IsWalkable(cur + w + 1)) Relax(cur + w + 1, cx + 1, cz + 1, cur, gc + Sqrt2, gx, gz, gen);
         }
 
-        LastExpanded = expanded;
+        LastExpanded += expanded;
         return best;
     }
 
@@ -315,6 +333,7 @@ internal sealed class NavPathfinder
         if (slot == null)
         {
             slot = oldest!;
+            if (_building == slot) _building = null;
             slot.Goal = goal;
             slot.Revision = -1;
         }
@@ -322,6 +341,7 @@ internal sealed class NavPathfinder
         slot.LastUse = clock;
         if (slot.Revision != revision)
         {
+            if (_building == slot) _building = null;
             slot.Revision = revision;
             slot.Requests = 0;
             slot.Built = false;
@@ -329,28 +349,148 @@ internal sealed class NavPathfinder
 
         if (slot.Built) return slot;
         if (++slot.Requests < FieldAfterRequests) return null;
-        BuildField(slot);
+        // One field is built at a time; one for ground that has changed since is given up.
+        if (_building != null && _building.Revision != revision) _building = null;
+        if (_building != null && _building != slot)
+        {
+            // Another goal's field is under way: this request floods a share of it, so it is finished even when
+            // nobody heads for that goal any more, and this goal's turn comes.
+            if (AdvanceField())
+            {
+                _building.Built = true;
+                _building = null;
+            }
+
+            return null;
+        }
+
+        if (_building == null) StartField(slot);
+        if (!AdvanceField()) return null;
+        _building = null;
+        slot.Built = true;
         return slot;
     }
 
-    // Dijkstra outwards from the goal over the whole region: the search without heuristic, goal or cap.
-    private void BuildField(DistanceField field)
+    // Dijkstra outwards from the goal over the whole region (the search without heuristic, goal or cap), begun.
+    private void StartField(DistanceField field)
     {
         int n = _grid.CellCount;
-        _fieldSearch = true;
-        try
+        var dist = field.Distance;
+        Array.Fill(dist, float.PositiveInfinity, 0, n);
+        Array.Clear(_fieldState, 0, n);
+        _fieldHeapCount = 0;
+        dist[field.Goal] = 0f;
+        _fieldState[field.Goal] = FieldOpen;
+        FieldPush(field.Goal, dist);
+        _building = field;
+    }
+
+    // Floods up to FieldStepExpansions more cells of the field being built; true once it is whole.
+    private bool AdvanceField()
+    {
+        var grid = _grid;
+        int w = grid.Width, h = grid.Height;
+        var dist = _building!.Distance;
+        int expanded = 0;
+        while (_fieldHeapCount > 0)
         {
-            Search(field.Goal, -1, 0, 0);
-        }
-        finally
-        {
-            _fieldSearch = false;
+            if (expanded == FieldStepExpansions)
+            {
+                LastExpanded += expanded;
+                return false;
+            }
+
+            int cur = FieldPop(dist);
+            _fieldState[cur] = FieldClosed;
+            expanded++;
+            int cz = cur / w, cx = cur - cz * w;
+            float gc = dist[cur];
+            bool openW = cx > 0 && grid.IsWalkable(cur - 1);
+            bool openE = cx < w - 1 && grid.IsWalkable(cur + 1);
+            bool openS = cz > 0 && grid.IsWalkable(cur - w);
+            bool openN = cz < h - 1 && grid.IsWalkable(cur + w);
+            if (openW) FieldRelax(cur - 1, gc + 1f, dist);
+            if (openE) FieldRelax(cur + 1, gc + 1f, dist);
+            if (openS) FieldRelax(cur - w, gc + 1f, dist);
+            if (openN) FieldRelax(cur + w, gc + 1f, dist);
+            if (openW && openS && grid.IsWalkable(cur - w - 1)) FieldRelax(cur - w - 1, gc + Sqrt2, dist);
+            if (openE && openS && grid.IsWalkable(cur - w + 1)) FieldRelax(cur - w + 1, gc + Sqrt2, dist);
+            if (openW && openN && grid.IsWalkable(cur + w - 1)) FieldRelax(cur + w - 1, gc + Sqrt2, dist);
+            if (openE && openN && grid.IsWalkable(cur + w + 1)) FieldRelax(cur + w + 1, gc + Sqrt2, dist);
         }
 
-        var dist = field.Distance;
-        int gen = _gen;
-        for (int i = 0; i < n; i++) dist[i] = _closedGen[i] == gen ? _g[i] : float.PositiveInfinity;
-        field.Built = true;
+        LastExpanded += expanded;
+        return true;
+    }
+
+    private void FieldRelax(int n, float g, float[] dist)
+    {
+        byte state = _fieldState[n];
+        if (state == FieldClosed) return;
+        if (state == FieldOpen)
+        {
+            if (g >= dist[n]) return;
+            dist[n] = g;
+            FieldSiftUp(_fieldHeapPos[n], dist);
+            return;
+        }
+
+        _fieldState[n] = FieldOpen;
+        dist[n] = g;
+        FieldPush(n, dist);
+    }
+
+    // Nearer first; on ties the lower cell, as the search orders them.
+    private static bool FieldLess(int a, int b, float[] dist) => dist[a] < dist[b] || (dist[a] == dist[b] && a < b);
+
+    private void FieldPush(int n, float[] dist)
+    {
+        int i = _fieldHeapCount++;
+        _fieldHeap[i] = n;
+        _fieldHeapPos[n] = i;
+        FieldSiftUp(i, dist);
+    }
+
+    private int FieldPop(float[] dist)
+    {
+        var heap = _fieldHeap;
+        int top = heap[0];
+        int last = heap[--_fieldHeapCount];
+        if (_fieldHeapCount == 0) return top;
+        int i = 0, count = _fieldHeapCount;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= count) break;
+            int r = l + 1;
+            int c = r < count && FieldLess(heap[r], heap[l], dist) ? r : l;
+            if (!FieldLess(heap[c], last, dist)) break;
+            heap[i] = heap[c];
+            _fieldHeapPos[heap[i]] = i;
+            i = c;
+        }
+
+        heap[i] = last;
+        _fieldHeapPos[last] = i;
+        return top;
+    }
+
+    private void FieldSiftUp(int i, float[] dist)
+    {
+        var heap = _fieldHeap;
+        int n = heap[i];
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            int pn = heap[p];
+            if (!FieldLess(n, pn, dist)) break;
+            heap[i] = pn;
+            _fieldHeapPos[pn] = i;
+            i = p;
+        }
+
+        heap[i] = n;
+        _fieldHeapPos[n] = i;
     }
 
     // Labels every walkable cell with its 4-connected region (diagonal steps need both sides open, so

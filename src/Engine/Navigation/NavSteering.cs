@@ -22,6 +22,11 @@ internal sealed class NavSteering
     private const float CrowdCell = 0.5f;
     private const int MaxWalls = 8;
 
+    // Walkers this close (beyond touching) bound how fast a walker may close on them within one step, so that
+    // it presses in by no more than the allowance however hard the crowd behind it walks.
+    private const float ContactSlack = 0.1f;
+    private const float PressAllowance = 0.05f;
+
     // Crowds this big share the steering with worker threads; smaller ones are not worth the hand-over.
     private const int ParallelFrom = 768;
 
@@ -55,6 +60,9 @@ internal sealed class NavSteering
 
     /// <summary>How far ahead, in seconds, agents look for others they would run into.</summary>
     public float PredictionTime { get; set; } = 2f;
+
+    /// <summary>Walkers keep off one another: none presses into another by more than a hair, however dense the crowd.</summary>
+    public bool SolidWalkers { get; set; }
 
     public void Step(float deltaTime, IAgentPreparer? prepare = null)
     {
@@ -279,6 +287,7 @@ internal sealed class NavSteering
         bool holdsGround = a.Stopped;
         float pushX = 0f, pushZ = 0f, avoidX = 0f, avoidZ = 0f;
         bool chainArrive = false;
+        bool solid = SolidWalkers;
 
         // Standing agents only resolve overlaps; walkers also look ahead for the nearest few, within the
         // avoidance reach.
@@ -304,9 +313,12 @@ internal sealed class NavSteering
             }
         }
 
-        // Normals of stopped agents this walker touches: it slides along them instead of pressing in.
+        // Normals of the stopped agents this walker touches and of the walkers it touches or is about to, with the
+        // least speed along each it may keep: it slides along them instead of pressing in, however dense the crowd.
         Span<float> wallX = stackalloc float[MaxWalls];
         Span<float> wallZ = stackalloc float[MaxWalls];
+        Span<float> wallMin = stackalloc float[MaxWalls];
+        Span<bool> wallHeld = stackalloc bool[MaxWalls];
         int walls = 0;
         float myEndDist2 = MathUtil.FlatDistanceSquared(pos, end);
         int kept = 0;
@@ -344,11 +356,31 @@ internal sealed class NavSteering
                 {
                     wallX[walls] = nx;
                     wallZ[walls] = nz;
+                    wallMin[walls] = 0f;
+                    wallHeld[walls] = true;
                     walls++;
                 }
             }
 
             if (!wantsToWalk) continue;
+
+            // Walkers are not walked into: however hard the crowd behind presses, the two close no faster than the
+            // gap allows. Those standing idle are shoved aside; those holding their ground are slid along above.
+            float contact = rsum + ContactSlack;
+            if (solid && bWalking && d2 < contact * contact && walls < MaxWalls && d2 > 1e-8f)
+            {
+                float dist = MathF.Sqrt(d2);
+                float nx = (pos.X - gx[j]) / dist, nz = (pos.Z - gz[j]) / dist;
+                // Never faster into it than it draws away, and of the gap left only half within the step: the
+                // other closes the other half.
+                float away = MathF.Min(0f, g.VX[j] * nx + g.VZ[j] * nz);
+                float gap = MathF.Max(0f, dist - rsum + PressAllowance) / dt;
+                wallX[walls] = nx;
+                wallZ[walls] = nz;
+                wallMin[walls] = away - gap * 0.5f;
+                wallHeld[walls] = false;
+                walls++;
+            }
 
             // Arrive on touching an agent nearer the same end that stands there already, or
             // that is in the way within a body's length of it: crowds settle round a point.
@@ -412,13 +444,8 @@ internal sealed class NavSteering
 
         a.Arrived = arrived;
         float desX = seekX + avoidX * a.Speed, desZ = seekZ + avoidZ * a.Speed;
-        for (int w = 0; w < walls; w++)
-        {
-            float into = desX * wallX[w] + desZ * wallZ[w];
-            if (into >= 0f) continue;
-            desX -= into * wallX[w];
-            desZ -= into * wallZ[w];
-        }
+        if (!wantsToWalk) walls = 0;
+        Slide(ref desX, ref desZ, wallX, wallZ, wallMin, wallHeld, walls, walkersOnly: false);
 
         float dl = MathF.Sqrt(desX * desX + desZ * desZ);
         if (dl > a.Speed && dl > 0f)
@@ -430,7 +457,17 @@ internal sealed class NavSteering
         var desired = new Vector3(desX, 0f, desZ);
         a.SimDesiredVelocity = desired;
         var v = new Vector3(a.SimVelocity.X, 0f, a.SimVelocity.Z);
-        a.NewVelocity = MathUtil.MoveTowards(v, desired, a.Acceleration * dt);
+        var next = MathUtil.MoveTowards(v, desired, a.Acceleration * dt);
+        // A walker does not brake through another: the contacts bound the velocity it keeps, not only the one it wants.
+        // (Against those holding their ground it brakes as it always did.)
+        if (walls > 0)
+        {
+            float nvx = next.X, nvz = next.Z;
+            Slide(ref nvx, ref nvz, wallX, wallZ, wallMin, wallHeld, walls, walkersOnly: true);
+            next = new Vector3(nvx, next.Y, nvz);
+        }
+
+        a.NewVelocity = next;
 
         float pl = MathF.Sqrt(pushX * pushX + pushZ * pushZ) * SeparationGain;
         if (pl > 0f)
@@ -438,6 +475,19 @@ internal sealed class NavSteering
             float cap = MathF.Max(a.Speed, 1.5f);
             float scale = SeparationGain * (pl > cap ? cap / pl : 1f);
             a.PushVelocity = new Vector3(pushX * scale, 0f, pushZ * scale);
+        }
+    }
+
+    // Takes out of the velocity what would close on each contact faster than it may, one contact after another.
+    private static void Slide(ref float vx, ref float vz, Span<float> nx, Span<float> nz, Span<float> min, Span<bool> held, int count, bool walkersOnly)
+    {
+        for (int w = 0; w < count; w++)
+        {
+            if (walkersOnly && held[w]) continue;
+            float under = vx * nx[w] + vz * nz[w] - min[w];
+            if (under >= 0f) continue;
+            vx -= under * nx[w];
+            vz -= under * nz[w];
         }
     }
 

@@ -50,6 +50,16 @@ public sealed class NavigationWorld
         set => _steering.PredictionTime = MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// Walkers do not press into one another (standing agents are still shoved aside, and those holding their
+    /// ground slid along, as without it): a dense crowd keeps its bodies apart instead of packing in.
+    /// </summary>
+    public bool SolidWalkers
+    {
+        get => _steering.SolidWalkers;
+        set => _steering.SolidWalkers = value;
+    }
+
     /// <summary>Threads that share the steering of big crowds, the stepping one included; the outcome is the same for any count.</summary>
     public int Workers
     {

@@ -28,6 +28,11 @@ public sealed class AutoplayBot : Component
     public LevelChallenge? challenge;
 
     private BattleScore? _score;
+    /// <summary>A fixed plan that takes the style's place: the purse split by it, set down where it says, no reinforcements.</summary>
+    public Strategy? strategy;
+
+    /// <summary>The plan names a kind this level has locked or the game lacks: nothing was bought and the start was not pressed.</summary>
+    public bool StrategyRefused { get; private set; }
 
     private Battlefield? _field;
     private BattleHud? _hud;
@@ -91,6 +96,13 @@ public sealed class AutoplayBot : Component
             yield return Wait.Seconds(WizardWait);
         }
 
+        if (strategy != null)
+        {
+            var plan = PlayStrategy(input, strategy);
+            while (plan.MoveNext()) yield return plan.Current;
+            yield break;
+        }
+
         // Buy in a simple mix: heavy units first (at the front), archers at the back, foot soldiers for the rest.
         int budget = SoldierTreasury.GetCurrentGold();
         foreach (var (type, share) in Mix(_level))
@@ -122,6 +134,48 @@ public sealed class AutoplayBot : Component
             if (!input.Accepting) break;
             var e = Reinforce();
             while (e.MoveNext()) yield return e.Current;
+        }
+    }
+
+    // Every kind gets its share of what the purse held, the last one the rest; kills pay for nothing more, so
+    // every plan costs the same.
+    private IEnumerator PlayStrategy(IndicatorOnDrag input, Strategy plan)
+    {
+        foreach (var share in plan.Shares)
+            if (share.Type is not { } kind || FindButton(kind) is not { isLocked: false })
+            {
+                StrategyRefused = true;
+                yield break;
+            }
+
+        int budget = SoldierTreasury.GetCurrentGold();
+        for (int i = 0; i < plan.Shares.Count; i++)
+        {
+            var type = plan.Shares[i].Type!.Value;
+            bool last = i == plan.Shares.Count - 1;
+            int spendUntil = last ? 0 : SoldierTreasury.GetCurrentGold() - (int)(budget * plan.Shares[i].Share);
+            // A dear kind stops at the unit that comes nearest its share rather than eating the next share.
+            int half = last ? 0 : SoldierTreasury.GetUnitPrice((int)type) / 2;
+            bool Enough() => SoldierTreasury.GetCurrentGold() - half <= spendUntil;
+            int row = 0, guard = 0;
+            while (Affordable(type) && !Enough() && guard++ < 40)
+            {
+                int before = SoldierTreasury.GetCurrentGold();
+                var e = SelectAndDrag(type, Enough, plan.Area(i, row), row);
+                while (e.MoveNext()) yield return e.Current;
+                row++;
+                // A row that bought nothing (all taken, out of view) is skipped; enough of them end the share.
+                if (SoldierTreasury.GetCurrentGold() == before) guard += 3;
+            }
+        }
+
+        var tap = Tap(Centre(_hud!.StartButton.Object));
+        while (tap.MoveNext()) yield return tap.Current;
+        StartPressed = true;
+        if (_hand != null && _hand.Villagers.Count > 0)
+        {
+            var mustering = Muster(input, static () => Enumerable.Empty<object>().GetEnumerator());
+            while (mustering.MoveNext()) yield return mustering.Current;
         }
     }
 
@@ -332,18 +386,20 @@ public sealed class AutoplayBot : Component
         return new Vector2(p.X, p.Y);
     }
 
-    private IEnumerator SelectAndDrag(ArmyUnitType type, Func<bool> enough)
+    private IEnumerator SelectAndDrag(ArmyUnitType type, Func<bool> enough) =>
+        SelectAndDrag(type, enough, PlacementArea.Default, _row++);
+
+    private IEnumerator SelectAndDrag(ArmyUnitType type, Func<bool> enough, PlacementArea area, int row)
     {
         var tap = Tap(Centre(Button(type).Object));
         while (tap.MoveNext()) yield return tap.Current;
 
         var feed = World.Input.Feed;
         var camera = _field!.Camera;
-        float z = BackZ + RowStep * (_row % (int)((FrontZ - BackZ) / RowStep + 1));
-        _row++;
+        float z = area.RowZ(row);
         RowsDragged++;
         bool pressed = false;
-        for (float x = MinX; x <= MaxX + 1e-3f; x += ColumnStep)
+        for (float x = area.MinX; x <= area.MaxX + 1e-3f; x += ColumnStep)
         {
             if (!Affordable(type) || enough()) break;
             var p = camera.WorldToScreenPoint(new Vector3(x, 0f, z));
@@ -380,11 +436,13 @@ public sealed class AutoplayBot : Component
         yield return Wait.NextFrame;
     }
 
-    private GenerateUnit Button(ArmyUnitType type)
+    private GenerateUnit Button(ArmyUnitType type) => FindButton(type) ?? throw new InvalidOperationException($"No unit button for {type}.");
+
+    private GenerateUnit? FindButton(ArmyUnitType type)
     {
         foreach (var b in _hud!.UnitButtons)
             if (b.unitType == type) return b;
-        throw new InvalidOperationException($"No unit button for {type}.");
+        return null;
     }
 
     private bool Unlocked(ArmyUnitType type) => !Button(type).isLocked && (challenge == null || challenge.Allows(type));

@@ -37,6 +37,11 @@ public static class BattlefieldBuilder
         var ground = Ground(world, level.Field, level.Ground);
         var areas = new List<LandableHighlight>();
         foreach (var area in level.NotLandable) areas.Add(NotLandable(world, area));
+        foreach (var area in level.Water)
+        {
+            areas.Add(NotLandable(world, area));
+            WaterBuilder.Build(world, area, level.Ground);
+        }
         FieldEdges(world, level.Field);
         Decoration(world, level.Decoration);
         var (camera, rig) = Cameras(world, level);

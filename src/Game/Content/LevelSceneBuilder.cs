@@ -24,7 +24,8 @@ public static class LevelSceneBuilder
         manager.enemyArmy = level.EnemyArmy;
         manager.enemyCastle = level.EnemyCastle;
 
-        var difficulty = DifficultySetting.Read(world.Prefs);
+        // A staged battle (the sandbox's) plays the same every time it is opened, whatever the difficulty.
+        var difficulty = level.StagedArmy.Count > 0 ? Difficulty.Normal : DifficultySetting.Read(world.Prefs);
         float health = DifficultySetting.HealthFactor(difficulty);
         var battlefield = BattlefieldBuilder.Build(world, level);
         var templates = UnitTemplates.Build(world, profiles);
@@ -56,6 +57,7 @@ public static class LevelSceneBuilder
         LevelBadgesBuilder.DifficultyBadge(world, hud, difficulty);
         int campaignLevel = CampaignProgress.CampaignLevel(world, world.Scenes.ActiveScene.BuildIndex);
         LevelBadgesBuilder.ChallengeBanner(world, hud, level.Challenge, campaignLevel >= 0 && LevelResults.ChallengeMet(world.Prefs, campaignLevel));
+        IdleUnitNote.Apply(world, hud.UnitButtons, level);
 
         var commanderObj = world.CreateObject("Commander");
         var commander = commanderObj.AddComponent<Commander>();

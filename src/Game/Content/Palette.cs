@@ -13,6 +13,8 @@ public static class Palette
     public static readonly Color GrassDark = Color.FromHex("5AA53D");
     public static readonly Color Dirt = Color.FromHex("C9A66B");
     public static readonly Color NotLandable = Color.FromHex("B04A3A", 0.35f);
+    public static readonly Color Ice = Color.FromHex("86BEDD");
+    public static readonly Color Lava = Color.FromHex("6E3A2A");
     public static readonly Color PlacementLine = Color.FromHex("F2F2F2", 0.85f);
     public static readonly Color PlacementShade = Color.FromHex("1E1E1E", 0.12f);
     public static readonly Color Stone = Color.FromHex("9A9A9A");

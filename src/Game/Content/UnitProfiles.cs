@@ -13,7 +13,7 @@ public sealed class UnitProfiles
     public static ArmyUnitType[] EnemyKinds => UnitKinds.EnemyKinds;
 
     private static readonly string[] Fields =
-        ["damage", "health", "moveSpeed", "rotationSpeed", "attackFrequency", "archerRadius", "enemyCheckRadius", "stoppingDistance"];
+        ["damage", "health", "moveSpeed", "rotationSpeed", "attackFrequency", "archerRadius", "enemyCheckRadius", "stoppingDistance", "wallDamage"];
 
     // Ranges a profile can use: a unit faster than this crosses the field between two frames, and an attack
     // period shorter than a frame would strike every frame.
@@ -103,6 +103,7 @@ public sealed class UnitProfiles
             {
                 UnitType = kind,
                 Damage = r.NonNegativeInt(o, at, "damage"),
+                WallDamage = r.Has(o, "wallDamage") ? r.NonNegativeInt(o, at, "wallDamage") : null,
                 Health = r.Int(o, at, "health"),
                 MoveSpeed = NonNegative(r, o, at, "moveSpeed", MaxSpeed),
                 RotationSpeed = NonNegative(r, o, at, "rotationSpeed", MaxRotationSpeed),
@@ -113,6 +114,7 @@ public sealed class UnitProfiles
             };
             if (so.Health <= 0) throw r.Fail(JsonFieldReader.Join(at, "health"), "must be at least 1");
             if (so.Health > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "health"), $"must be at most {LevelLimits.MaxHealth} (is {so.Health})");
+            if (so.WallDamage > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "wallDamage"), $"must be at most {LevelLimits.MaxHealth} (is {so.WallDamage})");
             if (so.Damage > LevelLimits.MaxHealth) throw r.Fail(JsonFieldReader.Join(at, "damage"), $"must be at most {LevelLimits.MaxHealth} (is {so.Damage})");
             if (!(so.AttackFrequency > 0f)) throw r.Fail(JsonFieldReader.Join(at, "attackFrequency"), "must be a positive period in seconds");
             r.InRange(so.AttackFrequency, JsonFieldReader.Join(at, "attackFrequency"), MinAttackPeriod, MaxAttackPeriod);

@@ -268,19 +268,22 @@ public class EnemyController : Component, ICombatant, IFightingUnit<SoldierContr
         Object.SetActive(false);
     }
 
-    public void SetBarbarianKill()
+    /// <summary>A wall piece, the castle or a tent: heavy blows break it, light ones barely scratch it.</summary>
+    public bool IsStructure => IsWall || _health.IsStronghold;
+
+    public void SetBarbarianKill(int? structureDamage = null)
     {
         if (_isDead) return;
         if (IsWall)
         {
-            GetDamage(BarbarianWallDamage);
+            GetDamage(structureDamage ?? BarbarianWallDamage);
             return;
         }
 
         // A tent or the castle cannot be knocked over like a soldier: the blow takes what a blow on the castle takes.
         if (_health.IsStronghold)
         {
-            GetDamage(BarbarianStrongholdDamage);
+            GetDamage(structureDamage ?? BarbarianStrongholdDamage);
             return;
         }
 

@@ -31,6 +31,9 @@ public sealed record LevelDefinition
 
     public IReadOnlyList<NotLandableArea> NotLandable { get; init; } = Array.Empty<NotLandableArea>();
 
+    /// <summary>Rivers and ponds: nothing is set down on them and nobody walks through them.</summary>
+    public IReadOnlyList<NotLandableArea> Water { get; init; } = Array.Empty<NotLandableArea>();
+
     public IReadOnlyList<LevelDecoration> Decoration { get; init; } = Array.Empty<LevelDecoration>();
 
     public CastleLayout? Castle { get; init; }

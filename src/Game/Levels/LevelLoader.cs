@@ -15,7 +15,7 @@ public static class LevelLoader
     /// <summary>Every top-level field a level file may have ("unlockUnits" only to be refused with its own reason).</summary>
     public static readonly string[] TopLevelFields =
     [
-        "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "decoration",
+        "name", "levelManager", "gold", "enemyCommander", "ledger", "placedUnits", "field", "notLandable", "water", "decoration",
         "castle", "wallRows", "tents", "buildings", "king", "backUpZones", "waves", "unlockUnits",
         "playerUnits", "squads", "villagers", "castleCells", "finishZones", "stakes", "tutorial", "unitLimit", "ground", "stagedArmy", "wizard",
         "placementLine", "stars", "challenge",
@@ -136,6 +136,7 @@ public static class LevelLoader
             PlacedUnits = placed,
             Field = field,
             NotLandable = r.Has(root, "notLandable") ? ReadNotLandable(r, r.Array(root, "", "notLandable", LevelLimits.MaxAreas)) : Array.Empty<NotLandableArea>(),
+            Water = r.Has(root, "water") ? ReadNotLandable(r, r.Array(root, "", "water", LevelLimits.MaxAreas), "water") : Array.Empty<NotLandableArea>(),
             Decoration = r.Has(root, "decoration") ? ReadDecoration(r, r.Array(root, "", "decoration", LevelLimits.MaxDecorations)) : Array.Empty<LevelDecoration>(),
         };
 
@@ -232,12 +233,12 @@ public static class LevelLoader
         return list;
     }
 
-    private static NotLandableArea[] ReadNotLandable(JsonFieldReader r, JsonElement array)
+    private static NotLandableArea[] ReadNotLandable(JsonFieldReader r, JsonElement array, string field = "notLandable")
     {
         var list = new NotLandableArea[array.GetArrayLength()];
         for (int i = 0; i < list.Length; i++)
         {
-            var at = JsonFieldReader.Index("notLandable", i);
+            var at = JsonFieldReader.Index(field, i);
             var e = array[i];
             var center = Centre2(r, e, at);
             var size = Size2(r, e, at);

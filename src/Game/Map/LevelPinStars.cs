@@ -13,6 +13,8 @@ public sealed class LevelPinStars : Component
     public static readonly Color HardLit = Palette.Enemy;
     public static readonly Color Unlit = new(0.1f, 0.12f, 0.18f, 0.55f);
 
+    private const int PinsPerIsland = 15;
+
     public WorldText[] stars = [];
     public WorldText? challengeNote;
     public LevelChallenge? challenge;
@@ -33,17 +35,20 @@ public sealed class LevelPinStars : Component
         var prefs = World.Prefs;
         int order = Transform.SiblingIndex + 15 * (Transform.Parent?.SiblingIndex ?? 0);
         bool won = LevelPinLook.StateOf(order, prefs) == PinState.Won;
+        // World text shows through the island in front, so only the island in view shows its results.
+        bool inView = order >= PinsPerIsland == prefs.HasKey(PrefKeys.OnSecondIsland);
         int best = won ? LevelResults.BestStars(prefs, order) : 0;
         int hard = won ? LevelResults.HardStars(prefs, order) : 0;
         Shown = best;
         ShownHard = hard > 0 && hard >= best;
         for (int i = 0; i < stars.Length; i++)
         {
-            stars[i].Visible = won;
+            stars[i].Visible = won && inView;
             stars[i].Color = i < best ? (ShownHard ? HardLit : Lit) : Unlit;
         }
 
         if (challengeNote == null || challenge == null) return;
+        challengeNote.Visible = inView;
         bool met = LevelResults.ChallengeMet(prefs, order);
         challengeNote.Text = (met ? "✓ " : "") + challenge.Short();
         challengeNote.Color = met ? Lit : Palette.Text;

@@ -52,6 +52,9 @@ public class CatapultController : Component
     /// <summary>What each stone takes from the piece or castle it lands on: the catapult's profile damage.</summary>
     public int StoneDamage { get; set; } = CatapultStone.DefaultDamage;
 
+    /// <summary>What each stone does to the enemies standing where it lands.</summary>
+    public int SplashDamage { get; set; }
+
     internal int WallLineOrder => _wallLineOrder;
 
     internal float NextAttack => _clock.Next;
@@ -212,6 +215,7 @@ public class CatapultController : Component
         var stone = _throwingStone!;
         stone.Transform.Position = throwPoint;
         stone.Object.SetActive(true);
+        stone.splashDamage = SplashDamage;
         stone.MoveToTarget(arc, target, StoneDamage);
     }
 

@@ -18,6 +18,11 @@ public class CatapultStone : Component
 
     public float moveDuration = 1.5f;
 
+    /// <summary>What the crowd where it lands takes; set by the thrower.</summary>
+    public int splashDamage;
+
+    private readonly StoneSplash _splash = new();
+
     private ParticleSystem? _particle;
     /// <summary>The stone's parts, handed over by the template; read from the child layout when none was.</summary>
     public CatapultStoneRig? Rig { get; set; }
@@ -84,6 +89,7 @@ public class CatapultStone : Component
         if (_turnOffHit) return;
         _turnOffHit = true;
         _castleController?.GetDamage(_damage);
+        _splash.Land(World, Transform.Position, splashDamage, _castleController);
         EventManager.Instance.OnONCastleWallHit(Transform.Position);
         CallLater(_turnOffDelay ??= TurnOffDelay, TurnOffSeconds);
     }

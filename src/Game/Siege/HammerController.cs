@@ -17,6 +17,9 @@ public class HammerController : Component
     public float impactRadius;
     public LayerMask enemyLayer;
 
+    /// <summary>What a blow takes from a wall piece or the castle; null: the built-in blow.</summary>
+    public int? structureDamage;
+
     /// <summary>The hammer's parts, handed over by the template; read from the child layout when none was.</summary>
     public HammerRig? Rig { get; set; }
 
@@ -59,13 +62,13 @@ public class HammerController : Component
                 var hit = _hits[i];
                 _hits[i] = null!;
                 if (isEnemy) hit.GetComponent<SoldierController>()?.SetBarbarianKill();
-                else hit.GetComponent<EnemyController>()?.SetBarbarianKill();
+                else hit.GetComponent<EnemyController>()?.SetBarbarianKill(structureDamage);
             }
 
             return;
         }
 
-        if (!isEnemy && _castleController != null) _castleController.GetDamage(CastleDamage);
+        if (!isEnemy && _castleController != null) _castleController.GetDamage(structureDamage ?? CastleDamage);
     }
 
     public void SetAttackTransform()

@@ -11,6 +11,11 @@ public sealed record ArmyUnitSO
     /// <summary>Health points taken from the target per hit.</summary>
     public int Damage { get; init; }
 
+    /// <summary>What a hit takes from a wall piece, the castle or a tent; null: the same as <see cref="Damage"/>.</summary>
+    public int? WallDamage { get; init; }
+
+    public int BlowOnStructures => WallDamage ?? Damage;
+
     /// <summary>Starting and maximum health.</summary>
     public int Health { get; init; }
 

@@ -29,14 +29,30 @@ public class SoldierAttack : UnitAttack<EnemyController>
         if (BattleChecker.GetAllEnemyHaveKilled()) ONAllEnemyHasKilled();
     }
 
-    public void SetBarbarianReady() => Hammer = GetComponentInChildren<HammerController>(includeInactive: true);
+    /// <summary>What a hit takes from a wall piece, the castle or a tent.</summary>
+    public int StructureDamage
+    {
+        get;
+        set
+        {
+            field = value;
+            if (Hammer != null) Hammer.structureDamage = value;
+        }
+    }
 
-    /// <summary>Hands the catapult its rhythm and the damage of each stone, both from the unit's profile.</summary>
-    public void SetCatapultReady(float freq, int stoneDamage)
+    public void SetBarbarianReady()
+    {
+        Hammer = GetComponentInChildren<HammerController>(includeInactive: true);
+        if (Hammer != null) Hammer.structureDamage = StructureDamage;
+    }
+
+    /// <summary>Hands the catapult its rhythm, the damage of each stone and what it does to a crowd where it lands, from the unit's profile.</summary>
+    public void SetCatapultReady(float freq, int stoneDamage, int splashDamage = 0)
     {
         _catapultController = GetComponent<CatapultController>();
         if (_catapultController == null) return;
         _catapultController.StoneDamage = stoneDamage;
+        _catapultController.SplashDamage = splashDamage;
         _catapultController.SetAttack(freq);
     }
 
@@ -60,7 +76,7 @@ public class SoldierAttack : UnitAttack<EnemyController>
     protected override void Hit(EnemyController foe, int damage)
     {
         foe.SetCurrentEnemy(_soldierController);
-        foe.GetDamage(damage);
+        foe.GetDamage(foe.IsStructure ? StructureDamage : damage);
     }
 
     private void CacheSiblings()

@@ -359,7 +359,7 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
                 _navmesh.IsStationary = true;
                 IsCatapult = true;
                 _navmesh.DisableAgent();
-                _attack.SetCatapultReady(unit.AttackFrequency, unit.Damage);
+                _attack.SetCatapultReady(unit.AttackFrequency, unit.BlowOnStructures, unit.Damage);
                 break;
             case WeaponKind.Hammer:
                 _attack.SetBarbarianReady();
@@ -377,6 +377,7 @@ public class SoldierController : Component, ICombatant, IFightingUnit<EnemyContr
         _enemyStoppingDistance = unit.StoppingDistance;
         _attack.UnitType = unit.UnitType;
         _attack.DamageAmount = unit.Damage;
+        _attack.StructureDamage = unit.BlowOnStructures;
         _attack.AttackFrequency = unit.AttackFrequency;
         _attack.ArcherRadius = unit.ArcherRadius;
         _health.SetHealth(unit.Health);

@@ -28,15 +28,7 @@ public sealed class CampaignWatch : IDisposable
 
     private void OnFrameEnded()
     {
-        // The win's stars are settled in the frame the battle ends, whichever handler hears it first.
-        if (_current is { Won: true, Stars: 0 } && _score is { Won: true } score)
-        {
-            _current.Stars = score.Stars;
-            _current.ChallengeMet = score.ChallengeMet;
-            _current.GoldKept = score.StartingPurse > 0 ? (float)score.GoldLeft / score.StartingPurse : 1f;
-            _current.ArmyLost = score.FieldedAtWin > 0 ? (float)score.UnitsLost / score.FieldedAtWin : 0f;
-        }
-
+        TakeScore();
         var scene = _world.ActiveScene;
         if (ReferenceEquals(scene, _scene)) return;
         _scene = scene;
@@ -83,18 +75,21 @@ public sealed class CampaignWatch : IDisposable
 
     private int SavedGold(int fallback) => _world.Prefs.HasKey(PrefKeys.GoldAmount) ? _world.Prefs.GetInt(PrefKeys.GoldAmount) : fallback;
 
+    // The win's stars are settled in the frame the battle ends, whichever handler hears it first.
+    private void TakeScore()
+    {
+        if (_current is not { Won: true, Stars: 0 } || _score is not { Won: true } score) return;
+        _current.Stars = score.Stars;
+        _current.ChallengeMet = score.ChallengeMet;
+        _current.GoldKept = score.StartingPurse > 0 ? (float)score.GoldLeft / score.StartingPurse : 1f;
+        _current.ArmyLost = score.FieldedAtWin > 0 ? (float)score.UnitsLost / score.FieldedAtWin : 0f;
+    }
+
     /// <summary>Completes the last record with the gold saved now.</summary>
     public void Finish()
     {
         if (_current == null) return;
-        if (_current is { Won: true, Stars: 0 } && _score is { Won: true } score)
-        {
-            _current.Stars = score.Stars;
-            _current.ChallengeMet = score.ChallengeMet;
-            _current.GoldKept = score.StartingPurse > 0 ? (float)score.GoldLeft / score.StartingPurse : 1f;
-            _current.ArmyLost = score.FieldedAtWin > 0 ? (float)score.UnitsLost / score.FieldedAtWin : 0f;
-        }
-
+        TakeScore();
         _current.GoldAfter = SavedGold(_current.GoldAfter);
         // A battle still running when the run gave up shows how long it had run.
         if (_current.Won == null && _current.StartedAt >= 0f) _current.BattleSeconds = (float)_world.Time.Time - _current.StartedAt;

@@ -82,6 +82,53 @@ public class NavAvoidanceTests
         Assert.True(Flat(b.Transform.Position, new Vector3(-6f, 0f, 0f)) < 0.2f);
     }
 
+    // Two blocks walking head-on into each other: with solid walkers, the walkers behind press the fronts on, yet
+    // no body is ever pressed far into another; without, the fronts are pushed deep into each other.
+    [Theory]
+    [InlineData(true, 0f, 0.15f)]
+    [InlineData(false, 0.3f, 0.8f)]
+    public void BlocksWalkingIntoEachOtherOverlapOnlyWhenWalkersAreNotSolid(bool solid, float least, float most)
+    {
+        using var f = new NavFixture(40f, 40f);
+        f.Nav.SolidWalkers = solid;
+        var agents = new List<NavAgent>();
+        for (int side = 0; side < 2; side++)
+            for (int i = 0; i < 120; i++)
+                agents.Add(f.Agent(new Vector3((i % 12 - 5.5f) * 1.1f, 0f, (side == 0 ? -1f : 1f) * (1f + i / 12 * 1.1f))));
+        f.World.Step(NavFixture.Frame);
+        foreach (var a in agents)
+        {
+            var p = a.Transform.Position;
+            a.SetDestination(new Vector3(p.X, 0f, -p.Z - 12f * MathF.Sign(p.Z)));
+        }
+
+        float worst = 0f;
+        f.Run(180, () =>
+        {
+            for (int i = 0; i < agents.Count; i++)
+                for (int j = i + 1; j < agents.Count; j++)
+                    worst = MathF.Max(worst, 0.8f - Flat(agents[i].Transform.Position, agents[j].Transform.Position));
+            return false;
+        });
+        Assert.InRange(worst, least, most);
+    }
+
+    [Fact]
+    public void TwoSolidWalkersSentToOnePointBothSettle()
+    {
+        using var f = new NavFixture();
+        f.Nav.SolidWalkers = true;
+        var a = f.Agent(new Vector3(-4f, 0f, -4f));
+        var b = f.Agent(new Vector3(4f, 0f, -4f));
+        var dest = new Vector3(0f, 0f, 4f);
+        f.World.Step(NavFixture.Frame);
+        a.SetDestination(dest);
+        b.SetDestination(dest);
+        f.Run(600);
+        Assert.InRange(Flat(a.Transform.Position, b.Transform.Position), 0.7f, 1.5f);
+        Assert.True(a.Velocity.Length() < 0.05f && b.Velocity.Length() < 0.05f, "both settle");
+    }
+
     [Fact]
     public void LessImportantAgentGivesWayMore()
     {

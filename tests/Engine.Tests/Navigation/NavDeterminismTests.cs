@@ -47,10 +47,11 @@ public class NavDeterminismTests
 
     // Two crowds big enough to share the steering cross each other round posts, one of them partly held
     // still, some agents nested under parents (with underAgents, a few under other agents), and a few retargets.
-    private static (Vector3[] Positions, Quaternion[] Rotations) RunCrowd(int workers, int frames, bool underAgents = false)
+    private static (Vector3[] Positions, Quaternion[] Rotations) RunCrowd(int workers, int frames, bool underAgents = false, bool solid = false)
     {
         using var f = new NavFixture(80f, 80f);
         f.Nav.Workers = workers;
+        f.Nav.SolidWalkers = solid;
         for (int i = 0; i < 5; i++) f.Cylinder(new Vector3(-16f + i * 8f, 0f, 0f), 1f);
         var holder = f.World.CreateObject("Holder", Vector3.Zero);
         // A rig touched every frame keeps the inner holder's placement stale, so its agents turn on the stepping thread.
@@ -90,22 +91,24 @@ public class NavDeterminismTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void CrowdStepsTheSameWhateverTheThreadCount(bool underAgents)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void CrowdStepsTheSameWhateverTheThreadCount(bool underAgents, bool solid)
     {
-        var one = RunCrowd(workers: 1, frames: 420, underAgents);
-        var start = RunCrowd(workers: 1, frames: 0, underAgents);
+        var one = RunCrowd(workers: 1, frames: 420, underAgents, solid);
+        var start = RunCrowd(workers: 1, frames: 0, underAgents, solid);
         foreach (int workers in new[] { 2, 5 })
         {
-            var many = RunCrowd(workers, frames: 420, underAgents);
+            var many = RunCrowd(workers, frames: 420, underAgents, solid);
             Assert.Equal(one.Positions, many.Positions);
             Assert.Equal(one.Rotations, many.Rotations);
         }
 
-        // The crowds really walked into each other's half.
+        // The crowds really walked into each other's half (solid walkers jam where the dense blocks meet head-on,
+        // so only those that find a way round get past).
         int crossed = one.Positions.Where((p, i) => MathF.Sign(p.Z) != MathF.Sign(start.Positions[i].Z)).Count();
-        Assert.True(crossed > 200, $"only {crossed} agents crossed");
+        Assert.True(crossed > (solid ? 40 : 200), $"only {crossed} agents crossed");
     }
 
     // Handing a big crowd's steering to the worker threads and waiting for them allocates nothing on the stepping thread.
@@ -137,17 +140,19 @@ public class NavDeterminismTests
         f.Nav.FindPath(a, b, corners);
         f.Nav.FindPath(b, walled, corners);
 
+        int expanded = 0;
         long allocated = Allocations.BestOf(3, () =>
         {
             for (int i = 0; i < 50; i++)
             {
                 f.Nav.FindPath(a, b, corners);
+                expanded = Math.Max(expanded, f.Nav.LastSearchExpanded);
                 f.Nav.FindPath(b, walled, corners, out _);
                 f.Nav.SamplePosition(walled, 3f, out _);
                 f.Nav.Raycast(a, b, out _);
             }
         });
-        Assert.True(f.Nav.LastSearchExpanded > 0, "the searches really ran");
+        Assert.True(expanded > 0, "the searches really ran");
         Assert.Equal(0, allocated);
     }
 

@@ -95,6 +95,52 @@ public class NavSharedPathTests
         }
     }
 
+    [Fact]
+    public void ASharedWayOverABigFieldIsBuiltAShareAtATime()
+    {
+        // 160 m square: some 100,000 cells, and a wall with its opening at the far end, so no way is straight.
+        using var f = new NavFixture(160f, 160f);
+        f.Box(new Vector3(-10f, 0f, 0f), new Vector3(140f, 1f, 1f));
+        var goal = new Vector3(-60f, 0f, 60f);
+        var corners = new List<Vector3>();
+        int most = 0, cheap = 0;
+        bool partial = true;
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.True(f.Nav.FindPath(new Vector3(-70f + i * 3f, 0f, -60f), goal, corners, out partial));
+            most = Math.Max(most, f.Nav.LastSearchExpanded);
+            if (f.Nav.LastSearchExpanded < 100) cheap++;
+        }
+
+        // No request floods the whole field at once; once the field is whole, the walkers read their way off it.
+        Assert.InRange(most, 1, 40_000);
+        Assert.True(cheap > 10, $"only {cheap} requests went down a finished field");
+        Assert.False(partial);
+        Assert.Equal(goal.Z, corners[^1].Z, 3);
+        for (int k = 1; k < corners.Count; k++) Assert.False(f.Nav.Raycast(corners[k - 1], corners[k], out _), $"leg {k} crosses the wall");
+    }
+
+    [Fact]
+    public void AFieldLeftHalfBuiltDoesNotHoldUpTheNextGoals()
+    {
+        using var f = new NavFixture(160f, 160f);
+        f.Box(new Vector3(-10f, 0f, 0f), new Vector3(140f, 1f, 1f));
+        var corners = new List<Vector3>();
+        // Enough walkers for one goal to start its field, then nobody heads there again.
+        for (int i = 0; i < 9; i++) f.Nav.FindPath(new Vector3(-70f + i * 3f, 0f, -60f), new Vector3(-60f, 0f, 60f), corners, out _);
+        var goal = new Vector3(40f, 0f, 50f);
+        int cheap = 0;
+        bool partial = true;
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.True(f.Nav.FindPath(new Vector3(-70f + i * 2f, 0f, -50f), goal, corners, out partial));
+            if (f.Nav.LastSearchExpanded < 100) cheap++;
+        }
+
+        Assert.True(cheap > 10, $"only {cheap} requests went down a finished field");
+        Assert.False(partial);
+    }
+
     private static float Length(List<Vector3> corners)
     {
         float sum = 0f;

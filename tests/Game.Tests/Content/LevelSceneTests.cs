@@ -49,7 +49,8 @@ public class LevelSceneTests
         Assert.Equal((level.EnemyArmy, level.EnemyCastle), (scene.LevelManager.enemyArmy, scene.LevelManager.enemyCastle));
         var gold = scene.Hud.GoldPanel;
         Assert.Equal(new LevelGold(gold.startingGoldAmount, gold.enemyKillReward, gold.levelReward), level.Gold);
-        Assert.Equal(level.NotLandable.Count, scene.Battlefield.NotLandable.Count);
+        // Water is not landable either.
+        Assert.Equal(level.NotLandable.Count + level.Water.Count, scene.Battlefield.NotLandable.Count);
         Assert.Same(scene.Templates.FootSoldier, scene.Commander.soldierTemplate);
         Assert.Same(scene.Templates.Barbarian, scene.Commander.barbarianTemplate);
         Assert.Same(scene.Templates.Catapult, scene.Commander.CatapultTemplate);

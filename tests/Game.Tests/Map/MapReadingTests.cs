@@ -207,5 +207,15 @@ public class MapReadingTests
         flow.World.FindObject("MapHud")!.GetComponentsInChildren(labels);
         Assert.Contains(labels, l => l.Text == "★ 8 / 45");
         Assert.Contains(labels, l => l.Text == "★ 0 / 45");
+
+        // From the second island the first island's results are not drawn through it; its own are.
+        flow.Game.Prefs.SetInt(PrefKeys.LastComplete, 16);
+        flow.Game.Prefs.SetInt(PrefKeys.OnSecondIsland, 1);
+        flow.Game.Prefs.SetInt(PrefKeys.BestStars(15), 1);
+        flow.Load(GameBuild.MapScene);
+        flow.Game.RunFor(0.3f);
+        Assert.True(Stars(1).stars.All(s => !s.Visible), "the first island's stars show from the second");
+        Assert.True(Stars(15).stars.All(s => s.Visible));
+        Assert.Equal(1, Stars(15).Shown);
     }
 }

@@ -35,6 +35,9 @@ public class StarsAndReplayScenarioTests
         return p.Game.World.FindFirst<BattleScore>()!;
     }
 
+    private static Bannerfall.Engine.UI.Label? Banner(ScenarioPlayer p) =>
+        p.Game.World.FindObject("ChallengeBanner") is { ActiveInHierarchy: true } banner ? banner.GetComponentInChildren<Bannerfall.Engine.UI.Label>() : null;
+
     private static void Reopen(ScenarioPlayer p)
     {
         p.Game.Step(10);
@@ -121,8 +124,12 @@ public class StarsAndReplayScenarioTests
     public void AChallengeOnceMetStaysMetAfterAWinThatBreaksIt()
     {
         using var p = ScenarioPlayer.OpenFixture(Field().Challenge(ChallengeKind.NoArchers));
+        // The challenge is read before the start, and the banner goes when the battle starts.
+        Assert.Equal("CHALLENGE: NO ARCHERS", Banner(p)!.Text);
         Assert.True(Play(p, (Barbarian, 3)).ChallengeMet);
+        Assert.Null(Banner(p));
         Reopen(p);
+        Assert.Equal("CHALLENGE: NO ARCHERS  ✓", Banner(p)!.Text);
         Assert.False(Play(p, (Barbarian, 3), (Archer, 2)).ChallengeMet);
         Assert.Equal(1, p.Game.Prefs.GetInt(PrefKeys.ChallengeMet(0)));
     }
@@ -165,5 +172,16 @@ public class StarsAndReplayScenarioTests
         Assert.Equal([true], p.Hub.Of("ONLevelEnd").Select(e => e.Arg));
         Assert.Equal(savedAfter, p.Game.Prefs.GetInt(PrefKeys.GoldAmount));
         Assert.Equal(difficulty == Difficulty.Hard, p.Game.Prefs.HasKey(PrefKeys.HardStars(0)));
+    }
+
+    [Fact]
+    public void AStagedBattlePlaysTheSameOnEveryDifficulty()
+    {
+        var level = new FixtureLevel(gold: 0).Enemies(Foot, 2, 6f).Staged(Barbarian, 0f, -6f);
+        using var p = ScenarioPlayer.OpenFixture(level, prefs: g => DifficultySetting.Write(g.Prefs, Difficulty.Hard));
+        p.Game.Step(2);
+        int foot = UnitProfiles.Load().Enemy(Foot).Health;
+        Assert.All(p.Scene.PlacedCommander!.EnemyUnits, e => Assert.Equal(foot, e.Object.GetComponent<EnemyHealth>()!._maxHealth));
+        Assert.Null(p.Game.World.FindObject("DifficultyBadge"));
     }
 }

@@ -25,8 +25,9 @@ public class CatapultScenarioTests
         var rows = p.Hub.Of(nameof(EventManager.ONWallExplosion)).Select(e => (int)e.Arg!).ToList();
         Assert.Equal(1, rows[0]);
         Assert.Equal([1, 2], rows.Distinct());
-        // A piece of 20 takes four stones of 5: every stone thrown at a piece lands on it.
-        Assert.InRange(hits.Count, 8, 9);
+        // A piece of 20 takes as many stones as the profile's wall damage needs: every stone thrown at a piece lands on it.
+        int perPiece = (int)Math.Ceiling(20.0 / p.Scene.Templates.Player(ArmyUnitType.Catapult).armyUnit.BlowOnStructures);
+        Assert.InRange(hits.Count, 2 * perPiece, 2 * perPiece + 1);
         p.Game.RunFor(10f);
         Assert.False(catapult.CanAttack, "the catapult kept throwing with no row left");
     }
@@ -34,7 +35,7 @@ public class CatapultScenarioTests
     [Fact]
     public void StonesLandOnTheWallPieceTheyWereThrownAt()
     {
-        var level = new FixtureLevel(gold: 250).WallRow(1, 10f, 3, pieceHealth: 100).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
+        var level = new FixtureLevel(gold: 250).WallRow(1, 10f, 3, pieceHealth: 1000).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
         using var p = ScenarioPlayer.OpenFixture(level);
         Assert.True(p.WaitUntilFieldAccepts());
         Assert.True(p.PlaceOne(ArmyUnitType.Catapult, CatapultSpot));
@@ -51,10 +52,10 @@ public class CatapultScenarioTests
         var foot = piece.Transform.Position;
         foreach (var at in landed)
             Assert.True(new Vector2(at.X - foot.X, at.Z - foot.Z).Length() < 1.5f && at.Y < 3.5f, $"a stone came down at {at}, the piece stands at {foot}");
-        // Each stone takes what the catapult's profile says it does.
-        int damage = p.Scene.Templates.Catapult.Object.GetComponent<SoldierController>()!.armyUnit.Damage;
-        Assert.Equal(5, damage);
-        Assert.Equal(100 - damage * landed.Count, piece.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
+        // Each stone takes what the catapult's profile says it does to a wall.
+        int damage = p.Scene.Templates.Catapult.Object.GetComponent<SoldierController>()!.armyUnit.BlowOnStructures;
+        Assert.True(damage > 0);
+        Assert.Equal(1000 - damage * landed.Count, piece.Object.GetComponent<EnemyHealth>()!.CurrentHealth);
     }
 
     // A siege reads at a glance: each stone lands with a thump, a wall piece darkens and leans with every hit
@@ -62,7 +63,7 @@ public class CatapultScenarioTests
     [Fact]
     public void StonesThumpWhereTheyLandAndTheWallAndCastleShowTheirDamageBeforeTheyFall()
     {
-        var level = new FixtureLevel(gold: 250).WallRow(1, 8f, 1, pieceHealth: 20).Castle(22f, health: 60).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
+        var level = new FixtureLevel(gold: 250).WallRow(1, 8f, 1, pieceHealth: 400).Castle(22f, health: 600).Enemy(ArmyUnitType.FootSoldier, 0f, 20f, behindWall: true);
         using var p = ScenarioPlayer.OpenFixture(level);
         Assert.True(p.WaitUntilFieldAccepts());
         AudioManager.Instance.stoneThump = Bannerfall.Engine.Audio.AudioClip.Silence("thump", 0.3f);
@@ -82,7 +83,7 @@ public class CatapultScenarioTests
         Assert.Equal(hits, p.Game.Audio.Started.Count(n => n == "thump"));
         var health = piece.GetComponent<EnemyHealth>()!;
         Assert.False(health.IsDead);
-        Assert.Equal(health.CurrentHealth / 20f, look.Shown, 3);
+        Assert.Equal(health.CurrentHealth / 400f, look.Shown, 3);
         var hit = block.Material.BaseColor;
         Assert.True(hit.R + hit.G + hit.B < whole.R + whole.G + whole.B - 0.2f, $"the struck piece kept its colour {hit}");
         Assert.True(Quaternion.Dot(upright, look.lean.LocalRotation) < 0.99999f, "the struck piece stands as true as before");
@@ -90,7 +91,7 @@ public class CatapultScenarioTests
         var castle = BattleChecker.GetCastleController()!;
         var castleLook = castle.GetComponent<DamageLook>()!;
         var keep = castleLook.stones[0].Material.BaseColor;
-        Assert.True(p.Game.RunUntil(() => castle.GetComponent<EnemyHealth>()!.CurrentHealth < 60, 60f), "the castle was never hit");
+        Assert.True(p.Game.RunUntil(() => castle.GetComponent<EnemyHealth>()!.CurrentHealth < 600, 60f), "the castle was never hit");
         Assert.False(castle.IsDead);
         var darker = castleLook.stones[0].Material.BaseColor;
         Assert.True(darker.R < keep.R && castleLook.Shown < 1f, $"the keep stayed {darker}");

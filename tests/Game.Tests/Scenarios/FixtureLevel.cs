@@ -20,6 +20,7 @@ internal sealed class FixtureLevel
     private readonly JsonArray _squads = new();
     private readonly JsonArray _villagers = new();
     private readonly JsonArray _cells = new();
+    private readonly JsonArray _staged = new();
 
     public FixtureLevel(string name = "Fixture", int gold = 1000)
     {
@@ -102,6 +103,14 @@ internal sealed class FixtureLevel
         return this;
     }
 
+    /// <summary>A river or pond: nothing set down on it, nobody walking through it.</summary>
+    public FixtureLevel Water(float x, float z, float width, float depth)
+    {
+        if (!_root.ContainsKey("water")) _root["water"] = new JsonArray();
+        _root["water"]!.AsArray().Add(new JsonObject { ["center"] = new JsonArray(Num(x), Num(z)), ["size"] = new JsonArray(Num(width), Num(depth)) });
+        return this;
+    }
+
     /// <summary>The level's own placement line instead of the middle of the field.</summary>
     public FixtureLevel PlacementLine(float z)
     {
@@ -138,6 +147,13 @@ internal sealed class FixtureLevel
         return this;
     }
 
+    /// <summary>A unit of the player's staged army: the battle starts by itself once it is set down.</summary>
+    public FixtureLevel Staged(ArmyUnitType type, float x, float z)
+    {
+        _staged.Add(new JsonObject { ["type"] = type.ToString(), ["position"] = Point(x, 0f, z) });
+        return this;
+    }
+
     public FixtureLevel Stars(float goldLeft, float armyLost)
     {
         _root["stars"] = new JsonObject { ["goldLeft"] = goldLeft, ["armyLost"] = armyLost };
@@ -156,6 +172,7 @@ internal sealed class FixtureLevel
         if (_squads.Count > 0) o["squads"] = _squads.DeepClone();
         if (_villagers.Count > 0) o["villagers"] = _villagers.DeepClone();
         if (_cells.Count > 0) o["castleCells"] = _cells.DeepClone();
+        if (_staged.Count > 0) o["stagedArmy"] = _staged.DeepClone();
         return o.ToJsonString();
     }
 

@@ -101,7 +101,12 @@ public class ShieldBearerScenarioTests
         int level = GameBuild.FirstLevel + 16;
         using var p = ScenarioPlayer.Open(level, ScenarioPlayer.UnlocksOfTheCampaignAt(level), new GameBuildOptions { Autoplay = true });
         Assert.True(p.Game.RunUntil(() => p.Scene.Bot!.StartPressed, 60f), "the bot never pressed start");
-        var bought = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => ((SoldierController)e.Arg!).armyUnit.UnitType).ToList();
+        // Units the level hands the player (squads, field units) are not bought.
+        var inSquads = new List<SoldierController>();
+        foreach (var squad in p.Scene.Hand.Squads) squad.Object.GetComponentsInChildren(inSquads, includeInactive: true);
+        var handed = p.Scene.Hand.FieldUnits.Concat(inSquads).ToHashSet();
+        var bought = p.Hub.Of(nameof(EventManager.ONSoldierSpawn)).Select(e => (SoldierController)e.Arg!)
+            .Where(u => !handed.Contains(u)).Select(u => u.armyUnit.UnitType).ToList();
         Assert.Equal(Shield, bought.FirstOrDefault());
     }
 }

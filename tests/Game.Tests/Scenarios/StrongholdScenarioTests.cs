@@ -85,9 +85,9 @@ public class StrongholdScenarioTests
     [MemberData(nameof(Blows))]
     public void OneUnitWearsATargetDownAtItsProfilesRate(string target, ArmyUnitType kind)
     {
-        // A castle of 60 with no army; or one wall piece of 20 with a unit held behind it, so the hammer still swings at walls.
+        // A castle of 20 with no army; or one wall piece of 20 with a unit held behind it, so the hammer still swings at walls.
         var level = new FixtureLevel(gold: GoldFor(kind));
-        if (target == "castle") level.Castle(30f);
+        if (target == "castle") level.Castle(30f, health: 20);
         else level.WallRow(1, 8f, 1).Enemy(Foot, 0f, 14f, behindWall: true);
         using var p = ScenarioPlayer.OpenFixture(level);
         Assert.True(p.WaitUntilFieldAccepts());
@@ -106,7 +106,8 @@ public class StrongholdScenarioTests
         double taken = p.Game.World.Time.Time - first!.Value;
 
         var profile = p.Scene.Templates.Player(kind).armyUnit;
-        int perBlow = kind switch { Barbarian => target == "castle" ? 3 : 4, _ => profile.Damage };
+        // Walls and the castle take a kind's wall damage, not what it does to a soldier.
+        int perBlow = profile.BlowOnStructures;
         double expected = (Math.Ceiling((double)full / perBlow) - 1) * profile.AttackFrequency;
         Assert.True(Math.Abs(taken - expected) <= 0.25 * expected, $"the {target} fell {taken:F2} s after the first blow; the profile gives {expected:F2} s");
     }
