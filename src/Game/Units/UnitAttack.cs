@@ -188,8 +188,6 @@ public abstract class UnitAttack<TFoe> : Component where TFoe : Component, IComb
     /// <summary>Gives up this archer's claim on its foe, so other archers may pick it.</summary>
     internal void ReleaseClaim() => Engaged.ReleaseClaim();
 
-
-
     internal bool InReach(TFoe foe) => UnitDistance.InReach(Transform.Position, foe, ArcherRadius);
 
     /// <summary>Aims at <paramref name="foe"/> without a claim (the castle), as if the bow had picked it.</summary>
