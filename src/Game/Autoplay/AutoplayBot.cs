@@ -109,10 +109,14 @@ public sealed class AutoplayBot : Component
         {
             if (!Unlocked(type)) continue;
             int spendUntil = SoldierTreasury.GetCurrentGold() - (int)(budget * share);
+            // A dear kind stops at the unit that comes nearest its share: a second catapult bought on a share of
+            // one and a half leaves nothing for the numbers.
+            int half = share >= 1f ? 0 : SoldierTreasury.GetUnitPrice((int)type) / 2;
+            bool Enough() => SoldierTreasury.GetCurrentGold() - half <= spendUntil;
             int guard = 0;
-            while (Affordable(type) && SoldierTreasury.GetCurrentGold() > spendUntil && guard++ < 12)
+            while (Affordable(type) && !Enough() && guard++ < 12)
             {
-                var e = SelectAndDrag(type, () => SoldierTreasury.GetCurrentGold() <= spendUntil);
+                var e = SelectAndDrag(type, Enough);
                 while (e.MoveNext()) yield return e.Current;
             }
         }
