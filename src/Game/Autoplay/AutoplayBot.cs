@@ -292,14 +292,14 @@ public sealed class AutoplayBot : Component
         return best;
     }
 
-    // Walls and castles want stones and hammers; an open field wants numbers. Heavy kinds come last in the
-    // catalog and are bought first, so they stand at the front.
+    // Walls and castles want stones and hammers; an open field wants numbers; shields go where enemy bows are.
+    // Rows are dragged from the back forwards in buying order: stones first, then bows, then the melee kinds,
+    // dearest first, and the kind that takes the rest stands at the front.
     private static (ArmyUnitType, float)[] Mix(LevelDefinition? level)
     {
-        var mix = new List<(ArmyUnitType, float)>();
-        for (int i = UnitKinds.Count - 1; i >= 0; i--)
+        var mix = new List<(ArmyUnitType Type, float Share)>();
+        foreach (var kind in UnitKinds.All)
         {
-            var kind = UnitKinds.All[i];
             if (!kind.Player) continue;
             float share = level switch
             {
@@ -308,10 +308,24 @@ public sealed class AutoplayBot : Component
                 { Tents.Count: > 0 } or { Buildings.Count: > 0 } => kind.Bot.Camp,
                 _ => kind.Bot.Field,
             };
+            if (kind.FrontArrowShare < 1f && level != null && !HasEnemyArchers(level)) share = 0f;
             if (share > 0f) mix.Add((kind.Type, share));
         }
 
-        return mix.ToArray();
+        return mix.OrderBy(m => m.Share >= 1f ? 1 : 0)
+            .ThenBy(m => UnitKinds.Of(m.Type).Weapon switch { WeaponKind.Throw => 0, WeaponKind.Bow => 1, _ => 2 })
+            .ThenByDescending(m => SoldierTreasury.GetUnitPrice((int)m.Type))
+            .Select(m => (m.Type, m.Share)).ToArray();
+    }
+
+    private static bool HasEnemyArchers(LevelDefinition level)
+    {
+        foreach (var u in level.PlacedUnits)
+            if (u.Type == ArmyUnitType.Archer) return true;
+        if (level.Ledger != null)
+            foreach (var t in level.Ledger.UnitTypes)
+                if (t == ArmyUnitType.Archer) return true;
+        return level.Waves.Count > 0;
     }
 
     /// <summary>Where the bot sets down squads and carried units: across the front of the player's half.</summary>

@@ -42,7 +42,7 @@ public static class UnitKinds
             PlayerModel = ModelNames.Catapult, Posed = UnitModel.Catapult,
             Graph = UnitAnimationGraphs.Catapult, Weapon = WeaponKind.Throw, PoolSize = 10,
             // A stone cannot be thrown at a tent or a building: a catapult there is gold thrown away.
-            Bot = new BotShares(0f, 0f, 0.2f, 0.35f), RingTint = Palette.Dirt, BarTint = Palette.Player,
+            Bot = new BotShares(0f, 0f, 0.2f, 0.15f), RingTint = Palette.Dirt, BarTint = Palette.Player,
         },
         new()
         {
@@ -51,7 +51,7 @@ public static class UnitKinds
             PlayerModel = "unit.shieldbearer", EnemyModel = "unit.enemy.shieldbearer", Posed = UnitModel.ShieldBearer,
             Graph = UnitAnimationGraphs.Melee, Weapon = WeaponKind.Melee, PoolSize = 30, ReusesFallen = false,
             FrontArrowShare = 0.25f, Cry = UnitCry.Soldier,
-            Bot = new BotShares(0.2f, 0.15f, 0.1f, 0.1f), RingTint = Palette.Stone, BarTint = Palette.Blade,
+            Bot = new BotShares(0.2f, 0.15f, 0.15f, 0.15f), RingTint = Palette.Stone, BarTint = Palette.Blade,
         },
     ];
 
