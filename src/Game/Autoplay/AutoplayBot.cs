@@ -308,7 +308,8 @@ public sealed class AutoplayBot : Component
                 { Tents.Count: > 0 } or { Buildings.Count: > 0 } => kind.Bot.Camp,
                 _ => kind.Bot.Field,
             };
-            if (kind.FrontArrowShare < 1f && level != null && !HasEnemyArchers(level)) share = 0f;
+            // A shield is worth as much as the bows it blunts: none without them, more the more of them there are.
+            if (kind.FrontArrowShare < 1f && level != null) share *= ArcherWeight(level);
             if (share > 0f) mix.Add((kind.Type, share));
         }
 
@@ -318,14 +319,24 @@ public sealed class AutoplayBot : Component
             .Select(m => (m.Type, m.Share)).ToArray();
     }
 
-    private static bool HasEnemyArchers(LevelDefinition level)
+    /// <summary>Enemy bows against a quarter of the enemy's foot, from none to twice that.</summary>
+    private static float ArcherWeight(LevelDefinition level)
     {
+        int archers = 0, all = 0;
         foreach (var u in level.PlacedUnits)
-            if (u.Type == ArmyUnitType.Archer) return true;
+        {
+            all++;
+            if (u.Type == ArmyUnitType.Archer) archers++;
+        }
+
         if (level.Ledger != null)
             foreach (var t in level.Ledger.UnitTypes)
-                if (t == ArmyUnitType.Archer) return true;
-        return level.Waves.Count > 0;
+            {
+                all++;
+                if (t == ArmyUnitType.Archer) archers++;
+            }
+
+        return all == 0 ? 0f : Math.Clamp(archers * 4f / all, 0f, 2f);
     }
 
     /// <summary>Where the bot sets down squads and carried units: across the front of the player's half.</summary>

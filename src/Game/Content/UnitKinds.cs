@@ -27,14 +27,14 @@ public static class UnitKinds
             Type = ArmyUnitType.Archer, Name = "Archer", Plural = "archers", Enemy = true,
             PlayerModel = ModelNames.Archer, EnemyModel = ModelNames.EnemyArcher, Posed = UnitModel.Archer,
             Graph = UnitAnimationGraphs.Archer, Weapon = WeaponKind.Bow, PoolSize = 30, Cry = UnitCry.Archer,
-            Bot = new BotShares(0.25f, 0.15f, 0.15f, 0.15f), RingTint = Palette.Gold, BarTint = Palette.HealthFill,
+            Bot = new BotShares(0.25f, 0.15f, 0.25f, 0.15f), RingTint = Palette.Gold, BarTint = Palette.HealthFill,
         },
         new()
         {
             Type = ArmyUnitType.Barbarian, Name = "Barbarian", Plural = "barbarians", Enemy = true,
             PlayerModel = ModelNames.Barbarian, EnemyModel = ModelNames.EnemyBarbarian, Posed = UnitModel.Barbarian,
             Graph = UnitAnimationGraphs.Barbarian, Weapon = WeaponKind.Hammer, PoolSize = 20, Bulky = true,
-            Bot = new BotShares(0.25f, 0.3f, 0.3f, 0.3f), RingTint = Palette.Paper, BarTint = Palette.Ember,
+            Bot = new BotShares(0.15f, 0.3f, 0.3f, 0.3f), RingTint = Palette.Paper, BarTint = Palette.Ember,
         },
         new()
         {
