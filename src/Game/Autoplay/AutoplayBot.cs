@@ -113,10 +113,12 @@ public sealed class AutoplayBot : Component
             // one and a half leaves nothing for the numbers.
             int half = share >= 1f ? 0 : SoldierTreasury.GetUnitPrice((int)type) / 2;
             bool Enough() => SoldierTreasury.GetCurrentGold() - half <= spendUntil;
-            int guard = 0;
+            // Shields take the front rows, counted back from the front, so arrows meet them before anyone else.
+            bool front = UnitKinds.Of(type).FrontArrowShare < 1f;
+            int guard = 0, frontRow = PlacementArea.Default.Rows - 1;
             while (Affordable(type) && !Enough() && guard++ < 12)
             {
-                var e = SelectAndDrag(type, Enough);
+                var e = front ? SelectAndDrag(type, Enough, PlacementArea.Default, frontRow--) : SelectAndDrag(type, Enough);
                 while (e.MoveNext()) yield return e.Current;
             }
         }
@@ -292,9 +294,12 @@ public sealed class AutoplayBot : Component
         return best;
     }
 
+    /// <summary>The castle health at which the bot spends a castle level's full catapult share.</summary>
+    public const float StrongCastle = 1000f;
+
     // Walls and castles want stones and hammers; an open field wants numbers; shields go where enemy bows are.
-    // Rows are dragged from the back forwards in buying order: stones first, then bows, then the melee kinds,
-    // dearest first, and the kind that takes the rest stands at the front.
+    // Shields are bought first, onto the front rows; the rest are dragged from the back forwards in buying order:
+    // stones, then bows, then the melee kinds, dearest first, and the kind that takes the rest last.
     private static (ArmyUnitType, float)[] Mix(LevelDefinition? level)
     {
         var mix = new List<(ArmyUnitType Type, float Share)>();
@@ -310,10 +315,13 @@ public sealed class AutoplayBot : Component
             };
             // A shield is worth as much as the bows it blunts: none without them, more the more of them there are.
             if (kind.FrontArrowShare < 1f && level != null) share *= ArcherWeight(level);
+            // A weak castle falls to hammers alone; stones are for the strong ones.
+            if (kind.Siege && level?.Castle is { } castle) share *= Math.Clamp(castle.Health / StrongCastle, 1f, 1.5f);
             if (share > 0f) mix.Add((kind.Type, share));
         }
 
         return mix.OrderBy(m => m.Share >= 1f ? 1 : 0)
+            .ThenBy(m => UnitKinds.Of(m.Type).FrontArrowShare < 1f ? 0 : 1)
             .ThenBy(m => UnitKinds.Of(m.Type).Weapon switch { WeaponKind.Throw => 0, WeaponKind.Bow => 1, _ => 2 })
             .ThenByDescending(m => SoldierTreasury.GetUnitPrice((int)m.Type))
             .Select(m => (m.Type, m.Share)).ToArray();

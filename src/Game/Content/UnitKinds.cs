@@ -42,7 +42,7 @@ public static class UnitKinds
             PlayerModel = ModelNames.Catapult, Posed = UnitModel.Catapult,
             Graph = UnitAnimationGraphs.Catapult, Weapon = WeaponKind.Throw, PoolSize = 10,
             // A stone cannot be thrown at a tent or a building: a catapult there is gold thrown away.
-            Bot = new BotShares(0f, 0f, 0.2f, 0.15f), RingTint = Palette.Dirt, BarTint = Palette.Player,
+            Bot = new BotShares(0f, 0f, 0.2f, 0.2f), RingTint = Palette.Dirt, BarTint = Palette.Player,
         },
         new()
         {
