@@ -103,7 +103,7 @@ public sealed class AutoplayBot : Component
             yield break;
         }
 
-        // Buy in a simple mix: heavy units first (at the front), archers at the back, foot soldiers for the rest.
+        // Buy in the mix the level calls for: shields on the front rows, stones and bows at the back, hammers, then foot for the rest.
         int budget = SoldierTreasury.GetCurrentGold();
         foreach (var (type, share) in Mix(_level))
         {
