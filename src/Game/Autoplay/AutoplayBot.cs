@@ -294,7 +294,7 @@ public sealed class AutoplayBot : Component
         return best;
     }
 
-    /// <summary>The castle health at which the bot spends a castle level's full catapult share.</summary>
+    /// <summary>The castle health beyond which the bot raises a castle level's catapult share, up to half as much again.</summary>
     public const float StrongCastle = 1000f;
 
     // Walls and castles want stones and hammers; an open field wants numbers; shields go where enemy bows are.
@@ -315,7 +315,7 @@ public sealed class AutoplayBot : Component
             };
             // A shield is worth as much as the bows it blunts: none without them, more the more of them there are.
             if (kind.FrontArrowShare < 1f && level != null) share *= ArcherWeight(level);
-            // A weak castle falls to hammers alone; stones are for the strong ones.
+            // A strong castle is worth more stones; a weak one still gets the share, as hammers alone take too long.
             if (kind.Siege && level?.Castle is { } castle) share *= Math.Clamp(castle.Health / StrongCastle, 1f, 1.5f);
             if (share > 0f) mix.Add((kind.Type, share));
         }

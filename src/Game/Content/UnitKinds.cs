@@ -27,7 +27,7 @@ public static class UnitKinds
             Type = ArmyUnitType.Archer, Name = "Archer", Plural = "archers", Enemy = true,
             PlayerModel = ModelNames.Archer, EnemyModel = ModelNames.EnemyArcher, Posed = UnitModel.Archer,
             Graph = UnitAnimationGraphs.Archer, Weapon = WeaponKind.Bow, PoolSize = 30, Cry = UnitCry.Archer,
-            Bot = new BotShares(0.25f, 0.25f, 0.25f, 0.25f), RingTint = Palette.Gold, BarTint = Palette.HealthFill,
+            Bot = new BotShares(0.45f, 0.3f, 0.35f, 0.3f), RingTint = Palette.Gold, BarTint = Palette.HealthFill,
         },
         new()
         {
