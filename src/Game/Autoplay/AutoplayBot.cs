@@ -103,16 +103,22 @@ public sealed class AutoplayBot : Component
             yield break;
         }
 
-        // Buy in a simple mix: heavy units first (at the front), archers at the back, foot soldiers for the rest.
+        // Buy in the mix the level calls for: shields on the front rows, stones and bows at the back, hammers, then foot for the rest.
         int budget = SoldierTreasury.GetCurrentGold();
         foreach (var (type, share) in Mix(_level))
         {
             if (!Unlocked(type)) continue;
             int spendUntil = SoldierTreasury.GetCurrentGold() - (int)(budget * share);
-            int guard = 0;
-            while (Affordable(type) && SoldierTreasury.GetCurrentGold() > spendUntil && guard++ < 12)
+            // A dear kind stops at the unit that comes nearest its share: a second catapult bought on a share of
+            // one and a half leaves nothing for the numbers.
+            int half = share >= 1f ? 0 : SoldierTreasury.GetUnitPrice((int)type) / 2;
+            bool Enough() => SoldierTreasury.GetCurrentGold() - half <= spendUntil;
+            // Shields take the front rows, counted back from the front, so arrows meet them before anyone else.
+            bool front = UnitKinds.Of(type).FrontArrowShare < 1f;
+            int guard = 0, frontRow = PlacementArea.Default.Rows - 1;
+            while (Affordable(type) && !Enough() && guard++ < 12)
             {
-                var e = SelectAndDrag(type, () => SoldierTreasury.GetCurrentGold() <= spendUntil);
+                var e = front ? SelectAndDrag(type, Enough, PlacementArea.Default, frontRow--) : SelectAndDrag(type, Enough);
                 while (e.MoveNext()) yield return e.Current;
             }
         }
@@ -288,14 +294,17 @@ public sealed class AutoplayBot : Component
         return best;
     }
 
-    // Walls and castles want stones and hammers; an open field wants numbers. Heavy kinds come last in the
-    // catalog and are bought first, so they stand at the front.
+    /// <summary>The castle health beyond which the bot raises a castle level's catapult share, up to half as much again.</summary>
+    public const float StrongCastle = 1000f;
+
+    // Walls and castles want stones and hammers; an open field wants numbers; shields go where enemy bows are.
+    // Shields are bought first, onto the front rows; the rest are dragged from the back forwards in buying order:
+    // stones, then bows, then the melee kinds, dearest first, and the kind that takes the rest last.
     private static (ArmyUnitType, float)[] Mix(LevelDefinition? level)
     {
-        var mix = new List<(ArmyUnitType, float)>();
-        for (int i = UnitKinds.Count - 1; i >= 0; i--)
+        var mix = new List<(ArmyUnitType Type, float Share)>();
+        foreach (var kind in UnitKinds.All)
         {
-            var kind = UnitKinds.All[i];
             if (!kind.Player) continue;
             float share = level switch
             {
@@ -304,10 +313,38 @@ public sealed class AutoplayBot : Component
                 { Tents.Count: > 0 } or { Buildings.Count: > 0 } => kind.Bot.Camp,
                 _ => kind.Bot.Field,
             };
+            // A shield is worth as much as the bows it blunts: none without them, more the more of them there are.
+            if (kind.FrontArrowShare < 1f && level != null) share *= ArcherWeight(level);
+            // A strong castle is worth more stones; a weak one still gets the share, as hammers alone take too long.
+            if (kind.Siege && level?.Castle is { } castle) share *= Math.Clamp(castle.Health / StrongCastle, 1f, 1.5f);
             if (share > 0f) mix.Add((kind.Type, share));
         }
 
-        return mix.ToArray();
+        return mix.OrderBy(m => m.Share >= 1f ? 1 : 0)
+            .ThenBy(m => UnitKinds.Of(m.Type).FrontArrowShare < 1f ? 0 : 1)
+            .ThenBy(m => UnitKinds.Of(m.Type).Weapon switch { WeaponKind.Throw => 0, WeaponKind.Bow => 1, _ => 2 })
+            .ThenByDescending(m => SoldierTreasury.GetUnitPrice((int)m.Type))
+            .Select(m => (m.Type, m.Share)).ToArray();
+    }
+
+    /// <summary>Enemy bows against a quarter of the enemy's foot, from none to twice that.</summary>
+    private static float ArcherWeight(LevelDefinition level)
+    {
+        int archers = 0, all = 0;
+        foreach (var u in level.PlacedUnits)
+        {
+            all++;
+            if (u.Type == ArmyUnitType.Archer) archers++;
+        }
+
+        if (level.Ledger != null)
+            foreach (var t in level.Ledger.UnitTypes)
+            {
+                all++;
+                if (t == ArmyUnitType.Archer) archers++;
+            }
+
+        return all == 0 ? 0f : Math.Clamp(archers * 4f / all, 0f, 2f);
     }
 
     /// <summary>Where the bot sets down squads and carried units: across the front of the player's half.</summary>

@@ -27,14 +27,14 @@ public static class UnitKinds
             Type = ArmyUnitType.Archer, Name = "Archer", Plural = "archers", Enemy = true,
             PlayerModel = ModelNames.Archer, EnemyModel = ModelNames.EnemyArcher, Posed = UnitModel.Archer,
             Graph = UnitAnimationGraphs.Archer, Weapon = WeaponKind.Bow, PoolSize = 30, Cry = UnitCry.Archer,
-            Bot = new BotShares(0.25f, 0.15f, 0.15f, 0.15f), RingTint = Palette.Gold, BarTint = Palette.HealthFill,
+            Bot = new BotShares(0.45f, 0.3f, 0.35f, 0.3f), RingTint = Palette.Gold, BarTint = Palette.HealthFill,
         },
         new()
         {
             Type = ArmyUnitType.Barbarian, Name = "Barbarian", Plural = "barbarians", Enemy = true,
             PlayerModel = ModelNames.Barbarian, EnemyModel = ModelNames.EnemyBarbarian, Posed = UnitModel.Barbarian,
             Graph = UnitAnimationGraphs.Barbarian, Weapon = WeaponKind.Hammer, PoolSize = 20, Bulky = true,
-            Bot = new BotShares(0.25f, 0.3f, 0.3f, 0.3f), RingTint = Palette.Paper, BarTint = Palette.Ember,
+            Bot = new BotShares(0.15f, 0.3f, 0.3f, 0.3f), RingTint = Palette.Paper, BarTint = Palette.Ember,
         },
         new()
         {
@@ -42,7 +42,7 @@ public static class UnitKinds
             PlayerModel = ModelNames.Catapult, Posed = UnitModel.Catapult,
             Graph = UnitAnimationGraphs.Catapult, Weapon = WeaponKind.Throw, PoolSize = 10,
             // A stone cannot be thrown at a tent or a building: a catapult there is gold thrown away.
-            Bot = new BotShares(0f, 0f, 0.2f, 0.35f), RingTint = Palette.Dirt, BarTint = Palette.Player,
+            Bot = new BotShares(0f, 0f, 0.2f, 0.2f), RingTint = Palette.Dirt, BarTint = Palette.Player,
         },
         new()
         {
@@ -51,7 +51,7 @@ public static class UnitKinds
             PlayerModel = "unit.shieldbearer", EnemyModel = "unit.enemy.shieldbearer", Posed = UnitModel.ShieldBearer,
             Graph = UnitAnimationGraphs.Melee, Weapon = WeaponKind.Melee, PoolSize = 30, ReusesFallen = false,
             FrontArrowShare = 0.25f, Cry = UnitCry.Soldier,
-            Bot = new BotShares(0.2f, 0.15f, 0.1f, 0.1f), RingTint = Palette.Stone, BarTint = Palette.Blade,
+            Bot = new BotShares(0.2f, 0.15f, 0.15f, 0.15f), RingTint = Palette.Stone, BarTint = Palette.Blade,
         },
     ];
 
