@@ -37,8 +37,9 @@ public class SiegeScenarioTests
         p.Game.RunFor(0.5f);
         Assert.Contains(front, e => !e.IsBehindWall);
         Assert.All(back, e => Assert.True(e.IsBehindWall || e.IsDead, "a unit behind the second row came out with the first"));
-        // The released front fights on; it falls here so the army reaches the second row whatever the level's numbers.
-        foreach (var e in front.Where(e => !e.IsDead)) e.GetDamage(10000);
+        // The released front and whoever stood out in the open fight on; they fall here so the army reaches the
+        // second row whatever the level's numbers.
+        foreach (var e in Enemies(p).Except(back).Where(e => !e.IsDead)) e.GetDamage(10000);
 
         Assert.True(p.Game.RunUntil(() => p.Hub.Of(nameof(EventManager.ONWallExplosion)).Any(e => (int)e.Arg! == 2), 60f), "the second row did not break");
         // Pieces of a row may fall after it broke; a row is never announced before the one in front of it.
