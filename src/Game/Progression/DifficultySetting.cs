@@ -8,8 +8,8 @@ namespace Bannerfall.Game.Progression;
 /// </summary>
 public static class DifficultySetting
 {
-    /// <summary>Relaxed: half as much gold again and enemies at 60% of their health.</summary>
-    public const float RelaxedPurse = 1.5f, RelaxedHealth = 0.6f;
+    /// <summary>Relaxed: three quarters as much gold again and enemies at half their health, so even a careless army wins half the campaign.</summary>
+    public const float RelaxedPurse = 1.75f, RelaxedHealth = 0.5f;
 
     /// <summary>
     /// Hard: 3% less gold and enemies a tenth tougher. Small, because the campaign is balanced close: on Normal
